@@ -1,0 +1,27 @@
+#!/usr/bin/env bash
+# Builds and starts the client against the embedded local server.
+# Without a display it runs under Xvfb, stops after a bounded number of frames and writes a screenshot.
+# Extra arguments go to the client (for example --frames 300 --screenshot shot.png).
+set -euo pipefail
+cd "$(dirname "$0")"
+bash scripts/setup.sh
+dotnet build Client.slnx -c Release -nologo -v q
+
+port="${PORT:-9933}"
+out="$PWD/out"
+mkdir -p "$out"
+server="src/LocalServer/bin/Release/net10.0/LocalServer"
+client="src/Client.Desktop/bin/Release/net10.0/Client.Desktop"
+
+"$server" --port "$port" >"$out/localserver.log" 2>&1 &
+server_pid=$!
+trap 'kill $server_pid 2>/dev/null || true' EXIT
+
+if [ -z "${DISPLAY:-}" ]; then
+  args=("$@")
+  [ ${#args[@]} -gt 0 ] || args=(--frames 240 --screenshot "$out/screenshot.png")
+  xvfb-run -a -s "-screen 0 1280x720x24" "$client" --server "127.0.0.1:$port" "${args[@]}"
+  echo "run: screenshot in $out/screenshot.png"
+else
+  "$client" --server "127.0.0.1:$port" "$@"
+fi
