@@ -1,0 +1,122 @@
+using System.Globalization;
+
+namespace Client.Desktop;
+
+/// <summary>The executable's command line.</summary>
+public sealed class ClientOptions
+{
+    public const string DefaultServerHost = "127.0.0.1";
+    public const int DefaultServerPort = 9933;
+
+    /// <summary>Stop after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; private set; }
+
+    /// <summary>Absolute path of the PNG written from the last frame, or null.</summary>
+    public string? ScreenshotPath { get; private set; }
+
+    public string ServerHost { get; private set; } = DefaultServerHost;
+
+    public int ServerPort { get; private set; } = DefaultServerPort;
+
+    /// <summary>Absolute assets folder that replaces the default one, or null.</summary>
+    public string? AssetsRoot { get; private set; }
+
+    /// <summary>Options of the running process, for the parts of the game that need the server address.</summary>
+    public static ClientOptions Current { get; set; } = new();
+
+    public const string Usage =
+        "usage: Client.Desktop [--frames N] [--screenshot FILE.png] [--server HOST:PORT] [--assets DIR]";
+
+    /// <summary>
+    /// Parses the arguments. Relative paths are made absolute against <paramref name="workingDirectory"/> now,
+    /// because raylib and the engine may change or ignore the working directory later.
+    /// </summary>
+    public static bool TryParse(IReadOnlyList<string> args, string workingDirectory, out ClientOptions options, out string? error)
+    {
+        options = new ClientOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? value = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            {
+                name = arg[..eq];
+                value = arg[(eq + 1)..];
+            }
+
+            if (name is "--help" or "-h")
+            {
+                error = Usage;
+                return false;
+            }
+            if (name is not ("--frames" or "--screenshot" or "--server" or "--assets"))
+            {
+                error = $"unknown option '{arg}'";
+                return false;
+            }
+            if (value == null)
+            {
+                if (i + 1 >= args.Count)
+                {
+                    error = $"{name} needs a value";
+                    return false;
+                }
+                value = args[++i];
+            }
+
+            switch (name)
+            {
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    {
+                        error = $"--frames needs a whole number of frames of at least 1, got '{value}'";
+                        return false;
+                    }
+                    options.Frames = frames;
+                    break;
+                case "--screenshot":
+                    if (value.Length == 0)
+                    {
+                        error = "--screenshot needs a file name";
+                        return false;
+                    }
+                    options.ScreenshotPath = Path.GetFullPath(value, workingDirectory);
+                    break;
+                case "--server":
+                    if (!TryParseEndpoint(value, out string host, out int port))
+                    {
+                        error = $"--server needs HOST:PORT with a port from 1 to 65535, got '{value}'";
+                        return false;
+                    }
+                    options.ServerHost = host;
+                    options.ServerPort = port;
+                    break;
+                case "--assets":
+                    if (value.Length == 0)
+                    {
+                        error = "--assets needs a folder";
+                        return false;
+                    }
+                    options.AssetsRoot = Path.GetFullPath(value, workingDirectory);
+                    break;
+            }
+        }
+        return true;
+    }
+
+    private static bool TryParseEndpoint(string text, out string host, out int port)
+    {
+        host = string.Empty;
+        port = 0;
+        int colon = text.LastIndexOf(':');
+        if (colon <= 0 || colon == text.Length - 1)
+            return false;
+        host = text[..colon].Trim('[', ']');
+        return host.Length > 0
+            && int.TryParse(text.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out port)
+            && port is >= 1 and <= 65535;
+    }
+}

@@ -1,0 +1,35 @@
+using Engine;
+
+/// <summary>A scene component that ticks its interval timers about every <see cref="m_IntervalTime"/>
+/// seconds, passing each the time summed since the last tick.</summary>
+public class TimeListManage : Component
+{
+    public float m_IntervalTime = 0.5f;
+    public readonly List<TimeListHelp> m_timeList = new();
+    private float m_passTime;
+
+    public void AddTimer(TimeListHelp timer)
+    {
+        if (timer != null && !m_timeList.Contains(timer)) m_timeList.Add(timer);
+    }
+
+    public void RemoveTimer(TimeListHelp timer) => m_timeList.Remove(timer);
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        OnFrame(Clock.Delta);
+    }
+
+    /// <summary>Adds one frame's time; ticks every timer once the sum exceeds the interval.</summary>
+    public void OnFrame(float frameTime)
+    {
+        m_passTime += frameTime;
+        if (m_passTime <= m_IntervalTime) return;
+        float passed = m_passTime;
+        m_passTime = 0;
+        // A callback may add or remove timers.
+        foreach (var timer in m_timeList.ToArray()) timer.OnFrame(passed);
+        m_timeList.RemoveAll(t => t.m_remove);
+    }
+}

@@ -1,0 +1,180 @@
+using System.Globalization;
+using System.Text;
+
+/// <summary>
+/// Server times (whole seconds or milliseconds since 1970-01-01 UTC) to dates and seconds left.
+/// Spans are computed on the UTC clock; dates are shown in the local zone with that zone's rules for the
+/// instant in question, so a summer date is not an hour off. The clock and the zone can be replaced by tests.
+/// </summary>
+public static class TimeUtil
+{
+    private sealed record Source(Func<DateTime>? UtcNow, TimeZoneInfo? Zone);
+
+    // A source set for the whole process, and one set for the calling flow only (a test's own clock and
+    // zone, which must not leak into code running beside it).
+    private static Source? s_global;
+    private static readonly AsyncLocal<Source?> s_scoped = new();
+
+    // Shared by GetDDHHMMSS(TimeSpan, char): main thread only, not reentrant.
+    private static readonly StringBuilder _timeStr = new();
+
+    private static readonly long MinUnixMs = (DateTime.MinValue.Ticks - DateTime.UnixEpoch.Ticks) / TimeSpan.TicksPerMillisecond;
+    private static readonly long MaxUnixMs = (DateTime.MaxValue.Ticks - DateTime.UnixEpoch.Ticks) / TimeSpan.TicksPerMillisecond;
+
+    /// <summary>The zone used for display: the machine's unless another was set.</summary>
+    public static TimeZoneInfo LocalZone => (s_scoped.Value ?? s_global)?.Zone ?? TimeZoneInfo.Local;
+
+    /// <summary>The UTC clock's now.</summary>
+    public static DateTime UtcNow =>
+        DateTime.SpecifyKind((s_scoped.Value ?? s_global)?.UtcNow?.Invoke() ?? DateTime.UtcNow, DateTimeKind.Utc);
+
+    /// <summary>The local clock's now, for display.</summary>
+    public static DateTime LocalNow => ToLocal(UtcNow);
+
+    /// <summary>Replaces the clock and/or the display zone for the whole process; null keeps the system's.</summary>
+    public static void SetTimeSource(Func<DateTime>? utcNow, TimeZoneInfo? zone) =>
+        s_global = utcNow == null && zone == null ? null : new Source(utcNow, zone);
+
+    /// <summary>Replaces the clock and/or the display zone for the calling flow (and the tasks it starts)
+    /// until the returned scope is disposed.</summary>
+    public static IDisposable UseTimeSource(Func<DateTime>? utcNow, TimeZoneInfo? zone)
+    {
+        var previous = s_scoped.Value;
+        s_scoped.Value = new Source(utcNow, zone);
+        return new Scope(previous);
+    }
+
+    private sealed class Scope(Source? previous) : IDisposable
+    {
+        public void Dispose() => s_scoped.Value = previous;
+    }
+
+    /// <summary>Back to the system clock and zone.</summary>
+    public static void Reset()
+    {
+        s_global = null;
+        s_scoped.Value = null;
+    }
+
+    /// <summary>A UTC instant in the display zone.</summary>
+    public static DateTime ToLocal(DateTime utc) =>
+        TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), LocalZone);
+
+    /// <summary>The UTC instant of a count of seconds since 1970; out-of-range counts are clamped.</summary>
+    public static DateTime UtcFromSeconds(long seconds) => UtcFromMilliseconds(
+        seconds > MaxUnixMs / 1000 ? MaxUnixMs : seconds < MinUnixMs / 1000 ? MinUnixMs : seconds * 1000);
+
+    /// <summary>The UTC instant of a count of milliseconds since 1970; out-of-range counts are clamped.</summary>
+    public static DateTime UtcFromMilliseconds(long ms) =>
+        DateTime.UnixEpoch.AddMilliseconds(Math.Clamp(ms, MinUnixMs, MaxUnixMs));
+
+    /// <summary>Server seconds as a local date.</summary>
+    public static DateTime ConverIntToDateTime(int seconds) => ToLocal(UtcFromSeconds(seconds));
+
+    /// <summary>Server milliseconds as a local date (the count is in milliseconds).</summary>
+    public static DateTime ConverLongToDateTime(long ticks) => ToLocal(UtcFromMilliseconds(ticks));
+
+    /// <summary>Whole seconds from now to a server time in seconds, truncated toward zero; negative once past.</summary>
+    public static int GetLeftSeconds(int seconds) => LeftSeconds(UtcFromSeconds(seconds));
+
+    /// <summary>Whole seconds from now to a server time in milliseconds, truncated toward zero.</summary>
+    public static int GetLeftSeconds(long ticks) => LeftSeconds(UtcFromMilliseconds(ticks));
+
+    private static int LeftSeconds(DateTime targetUtc)
+    {
+        double left = Math.Truncate((targetUtc - UtcNow).TotalSeconds);
+        return (int)Math.Clamp(left, int.MinValue, int.MaxValue);
+    }
+
+    /// <summary>A duration as clock text with a chosen separator: days and hours only when not zero,
+    /// then minutes and seconds with two digits each.</summary>
+    public static string GetDDHHMMSS(TimeSpan ts, char split)
+    {
+        _timeStr.Clear();
+        if (ts < TimeSpan.Zero)
+        {
+            _timeStr.Append('-');
+            ts = ts == TimeSpan.MinValue ? TimeSpan.MaxValue : ts.Negate();
+        }
+        var inv = CultureInfo.InvariantCulture;
+        if (ts.Days >= 1) _timeStr.Append(ts.Days.ToString("00", inv)).Append(split);
+        if (ts.Hours >= 1) _timeStr.Append(ts.Hours.ToString("00", inv)).Append(split);
+        _timeStr.Append(ts.Minutes.ToString("00", inv)).Append(split).Append(ts.Seconds.ToString("00", inv));
+        return _timeStr.ToString();
+    }
+
+    /// <summary>Seconds in the standard duration form ("1.01:01:01", "01:02:05", "-00:00:05").</summary>
+    public static string GetDDHHMMSS(int seconds) =>
+        TimeSpan.FromSeconds(seconds).ToString("c", CultureInfo.InvariantCulture);
+}
+
+/// <summary>Countdown texts: hours:minutes:seconds, or minutes:seconds below one hour.</summary>
+public static class TimeTransition
+{
+    public static string GetTime(int totalSecond) => GetTime((long)totalSecond);
+
+    public static string GetTime(long totalSecond)
+    {
+        // A countdown that has just run out may be read a moment late; it shows zero, not a negative clock.
+        long n = Math.Max(0, totalSecond);
+        var inv = CultureInfo.InvariantCulture;
+        long r = n % 3600;
+        string ms = (r / 60).ToString("00", inv) + ":" + (r % 60).ToString("00", inv);
+        return n >= 3600 ? (n / 3600).ToString("00", inv) + ":" + ms : ms;
+    }
+}
+
+/// <summary>Server times as local date texts "MM/dd/yy HH:mm:ss".</summary>
+public static class TimeData
+{
+    public const string Format = "MM/dd/yy HH:mm:ss";
+
+    /// <summary>Server seconds as a local date text.</summary>
+    public static string GetTime(int second) => FromSeconds(second);
+
+    /// <summary>Server milliseconds as a local date text (whole seconds, truncated).</summary>
+    public static string GetTime(long second) => FromSeconds(second / 1000);
+
+    private static string FromSeconds(long seconds) =>
+        TimeUtil.ToLocal(TimeUtil.UtcFromSeconds(seconds)).ToString(Format, CultureInfo.InvariantCulture);
+}
+
+/// <summary>Amounts as texts: groups of three digits, or a short form with a suffix.</summary>
+public static class StringUtils
+{
+    private const string Grouped = "#,###";
+
+    public static string FormatNum(long value) =>
+        value == 0 ? "0" : value.ToString(Grouped, CultureInfo.InvariantCulture);
+
+    /// <summary>Rounded half away from zero; a non-zero value that rounds to 0 gives the empty text.</summary>
+    public static string FormatNum(double value)
+    {
+        if (value == 0) return "0";
+        double rounded = Math.Round(value, MidpointRounding.AwayFromZero);
+        if (rounded == 0) return string.Empty;
+        return rounded.ToString(Grouped, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Short form: below 10000 the plain digits, else at most four characters (digits cut, not
+    /// rounded) and "K", "M", "B", "KB" or "MB".</summary>
+    public static string FormatResNum(long value)
+    {
+        double a = value;
+        if (a < 1e4) return value.ToString(CultureInfo.InvariantCulture);
+
+        double divisor;
+        string suffix;
+        if (a < 1e7) { divisor = 1e3; suffix = "K"; }
+        else if (a < 1e10) { divisor = 1e6; suffix = "M"; }
+        else if (a < 1e13) { divisor = 1e9; suffix = "B"; }
+        else if (a < 1e16) { divisor = 1e12; suffix = "KB"; }
+        else { divisor = 1e15; suffix = "MB"; }
+
+        string text = (a / divisor).ToString("G15", CultureInfo.InvariantCulture);
+        if (text.Length > 4) text = text.Substring(0, 4);
+        return text.TrimEnd('.') + suffix;
+    }
+
+    public static string FormatDiamon(long value) => value < 10000 ? FormatNum(value) : FormatResNum(value);
+}

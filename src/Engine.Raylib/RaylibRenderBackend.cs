@@ -1,0 +1,176 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// Draws an engine frame with raylib: each camera clears its part of the window and draws the shapes of the layers
+/// it sees, then the screen texts go on top. Runs inside the window's BeginDrawing/EndDrawing.
+/// </summary>
+public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
+{
+    /// <summary>Used when no camera is active, so an empty scene is visibly empty rather than stale.</summary>
+    public static readonly Rgba EmptyScreenColor = new(0.09f, 0.11f, 0.15f);
+
+    /// <summary>Where the flat shading's light comes from (engine convention): high, from the front left.</summary>
+    public static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.45f, 1f, -0.6f));
+
+    private readonly ShapeLibrary _shapes;
+    private readonly List<ShapeRenderer> _transparent = new();
+    private readonly List<Vector3> _segments = new();
+
+    public RaylibRenderBackend(TextRenderer text)
+    {
+        Text = text;
+        _shapes = new ShapeLibrary();
+    }
+
+    public TextRenderer Text { get; }
+
+    public int FramesDrawn { get; private set; }
+
+    public void Draw(RenderFrame frame)
+    {
+        FramesDrawn++;
+        int height = frame.ScreenHeight;
+        // Render pixels differ from window units on high-density screens.
+        float density = Raylib.GetScreenWidth() > 0 ? (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth() : 1f;
+
+        if (frame.Cameras.Count == 0)
+            Raylib.ClearBackground(ToColor(EmptyScreenColor));
+        for (int i = 0; i < frame.Cameras.Count; i++)
+            DrawCamera(frame.Cameras[i], frame, density);
+
+        for (int i = 0; i < frame.Texts.Count; i++)
+            DrawText(frame.Texts[i], height);
+    }
+
+    private void DrawCamera(Camera camera, RenderFrame frame, float density)
+    {
+        var rect = camera.PixelRect;
+        int px = (int)MathF.Round(rect.X * density), py = (int)MathF.Round(rect.Y * density);
+        int pw = Math.Max(1, (int)MathF.Round(rect.Width * density)), ph = Math.Max(1, (int)MathF.Round(rect.Height * density));
+        int fullW = Raylib.GetRenderWidth(), fullH = Raylib.GetRenderHeight();
+
+        Rlgl.DrawRenderBatchActive();
+        // GL's scissor and viewport count from the bottom left, as the engine does.
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(px, py, pw, ph);
+        if (camera.ClearMode != ClearMode.None)
+        {
+            var c = camera.ClearColor;
+            Rlgl.ClearColor(c.R8, c.G8, c.B8, c.A8);
+            if (camera.ClearMode == ClearMode.DepthOnly)
+                Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+
+        var owner = camera.Owner;
+        var eyeEngine = owner.Position;
+        var forward = owner.Forward;
+        var eye = Handedness.ToRaylib(eyeEngine);
+        var target = Handedness.ToRaylib(eyeEngine + forward);
+        var up = Handedness.ToRaylib(owner.Up);
+        double aspect = (double)pw / ph;
+        Matrix4x4 projection = camera.Projection == Projection.Orthographic
+            ? Raymath.MatrixOrtho(-camera.OrthographicSize * aspect, camera.OrthographicSize * aspect,
+                -camera.OrthographicSize, camera.OrthographicSize, camera.Near, camera.Far)
+            : Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, aspect, camera.Near, camera.Far);
+        var view = Raymath.MatrixLookAt(eye, target, up);
+
+        Rlgl.Viewport(px, py, pw, ph);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(view);
+        Rlgl.EnableDepthTest();
+
+        _shapes.SetView(eye, Handedness.ToRaylib(SunDirection));
+        // For silhouettes an orthographic eye sits far back along the view.
+        var silhouetteEye = camera.Projection == Projection.Orthographic ? eyeEngine - forward * 1e4f : eyeEngine;
+
+        _transparent.Clear();
+        var shapes = frame.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if (!camera.SeesLayer(s.Owner.Layer))
+                continue;
+            if (s.Color.A < 0.999f)
+            {
+                _transparent.Add(s);
+                continue;
+            }
+            DrawShape(s, silhouetteEye);
+        }
+        if (_transparent.Count > 0)
+        {
+            // Far to near, so nearer glass blends over farther shapes.
+            _transparent.Sort((a, b) =>
+                Vector3.DistanceSquared(b.Owner.Position, eyeEngine).CompareTo(Vector3.DistanceSquared(a.Owner.Position, eyeEngine)));
+            Rlgl.DisableDepthMask();
+            foreach (var s in _transparent)
+                DrawShape(s, silhouetteEye);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, fullW, fullH);
+        Rlgl.DisableScissorTest();
+    }
+
+    private void DrawShape(ShapeRenderer shape, Vector3 eyeEngine)
+    {
+        var world = shape.Owner.LocalToWorld;
+        var model = Handedness.ToRaylib(world);
+        var color = ToColor(shape.Color);
+        // A mirrored transform turns its triangles inside out; draw both sides rather than lose them.
+        bool mirrored = world.GetDeterminant() < 0f;
+        if (mirrored)
+            Rlgl.DisableBackfaceCulling();
+        _shapes.Draw(shape.Shape, model, color);
+        if (mirrored)
+            Rlgl.EnableBackfaceCulling();
+
+        if (!shape.Outline || !Matrix4x4.Invert(world, out var toLocal))
+            return;
+        _segments.Clear();
+        ShapeOutlines.Build(shape.Shape, Vector3.Transform(eyeEngine, toLocal), _segments);
+        var edge = new Color((byte)(color.R * 0.35f), (byte)(color.G * 0.35f), (byte)(color.B * 0.4f), color.A);
+        var eye = Handedness.ToRaylib(eyeEngine);
+        for (int i = 0; i + 1 < _segments.Count; i += 2)
+        {
+            var a = Handedness.ToRaylib(Vector3.Transform(_segments[i], world));
+            var b = Handedness.ToRaylib(Vector3.Transform(_segments[i + 1], world));
+            // Nudged towards the eye so the lines win the depth test against their own faces.
+            a += (eye - a) * 0.004f;
+            b += (eye - b) * 0.004f;
+            Raylib.DrawLine3D(a, b, edge);
+        }
+    }
+
+    private void DrawText(ScreenText t, int screenHeight)
+    {
+        if (string.IsNullOrEmpty(t.Text) || t.Size <= 0f)
+            return;
+        var size = Text.Measure(t.Text, t.Size);
+        float left = t.Position.X - t.Pivot.X * size.X;
+        float topFromBottom = t.Position.Y + (1f - t.Pivot.Y) * size.Y;
+        var topLeft = new Vector2(MathF.Round(left), MathF.Round(Handedness.FlipY(topFromBottom, screenHeight)));
+        Text.Draw(t.Text, topLeft, t.Size, ToColor(t.Color));
+    }
+
+    public static Color ToColor(Rgba c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Dispose() => _shapes.Dispose();
+}

@@ -1,0 +1,100 @@
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>How the window opens and how long it runs.</summary>
+public sealed class WindowSettings
+{
+    public string Title { get; init; } = "City";
+
+    public int Width { get; init; } = Platform.DefaultScreenWidth;
+
+    public int Height { get; init; } = Platform.DefaultScreenHeight;
+
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Close after this many frames (smoke runs, screenshots); null runs until the window closes.</summary>
+    public int? MaxFrames { get; init; }
+
+    /// <summary>Absolute path of a PNG written from the last frame drawn.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public string? LatinFontPath { get; init; } = TextRenderer.LatinFontPath;
+
+    public string? CjkFontPath { get; init; } = TextRenderer.CjkFontPath;
+}
+
+/// <summary>
+/// The window and its loop: open, then each frame feed input, report the size and step the engine (which draws
+/// through <see cref="RaylibRenderBackend"/>), then close. The engine never sees raylib.
+/// </summary>
+public static class RaylibWindow
+{
+    /// <summary>The open window's text service (drawing and measuring), or null while no window is open.</summary>
+    public static TextRenderer? Text { get; private set; }
+
+    /// <summary>Runs until the window closes, the engine quits or the frame budget is spent. Returns the process exit code.</summary>
+    /// <param name="settings">Window and run settings.</param>
+    /// <param name="started">Called once the window, fonts and backend exist, before the first frame (load the first scene here).</param>
+    public static int Run(WindowSettings settings, Action? started = null)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Math.Max(1, settings.Width), Math.Max(1, settings.Height), settings.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("Window: could not open a window (is there a display?)");
+            return 1;
+        }
+
+        int exitCode = 0;
+        TextRenderer? text = null;
+        RaylibRenderBackend? backend = null;
+        var previousBackend = EngineHost.RenderBackend;
+        try
+        {
+            // The game decides what Escape means; raylib would close the window on it.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(Math.Max(1, settings.TargetFps));
+            Raylib.SetWindowMinSize(320, 240);
+
+            text = new TextRenderer(settings.LatinFontPath, settings.CjkFontPath);
+            Text = text;
+            backend = new RaylibRenderBackend(text);
+            EngineHost.RenderBackend = backend;
+            EngineHost.FrameClock = new SystemFrameClock();
+            var input = new RaylibInput();
+            Platform.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+            started?.Invoke();
+
+            int frames = 0;
+            while (!Raylib.WindowShouldClose() && !EngineHost.QuitRequested)
+            {
+                input.Feed();
+                Platform.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Raylib.BeginDrawing();
+                EngineHost.Step(EngineHost.FrameClock.NextDelta());
+                frames++;
+                bool last = settings.MaxFrames is int max && frames >= max;
+                if (last && settings.ScreenshotPath != null && !Screenshot.Save(settings.ScreenshotPath))
+                    exitCode = 1;
+                Raylib.EndDrawing();
+                if (last)
+                    break;
+            }
+
+            if (!EngineHost.QuitRequested)
+                EngineHost.Quit();
+        }
+        finally
+        {
+            EngineHost.RenderBackend = previousBackend;
+            Text = null;
+            backend?.Dispose();
+            text?.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+}

@@ -1,0 +1,54 @@
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>Writes the frame being drawn to a PNG file.</summary>
+public static class Screenshot
+{
+    /// <summary>
+    /// Call after the frame is drawn and before it is presented: the back buffer holds the frame only until the swap.
+    /// raylib's own screenshot call writes relative to the working directory, so the path is resolved here.
+    /// </summary>
+    public static bool Save(string path)
+    {
+        string full = Path.GetFullPath(path);
+        try
+        {
+            string? folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot: cannot create the folder for {full}: {e.Message}");
+            return false;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            // raylib picks the format from the extension; write PNG whatever the name says.
+            bool png = full.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
+            string target = png ? full : full + ".tmp.png";
+            if (!Raylib.ExportImage(image, target))
+            {
+                Log.Error($"Screenshot: could not write {full}");
+                return false;
+            }
+            if (!png)
+                File.Move(target, full, overwrite: true);
+            Log.Info($"Screenshot: {full} ({image.Width}x{image.Height})");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot: could not write {full}: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

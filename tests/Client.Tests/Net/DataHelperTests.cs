@@ -1,0 +1,238 @@
+using System.IO.Compression;
+using Network;
+using ProtoBuf;
+
+namespace Client.Tests.Net;
+
+/// <summary>Message bodies: compression on the way out, recognition and inflation on the way in.</summary>
+public class DataHelperTests
+{
+    /// <summary>A mail whose body is exactly <paramref name="size"/> bytes: tag 11 text of filler.</summary>
+    private static response.UserMail MailOfSize(int size, Func<int, char> filler)
+    {
+        // Key (1 byte) + length varint (2 bytes for 128..16383) + text.
+        int textLength = size - 3;
+        return new response.UserMail { content = new string(Enumerable.Range(0, textLength).Select(filler).ToArray()) };
+    }
+
+    [Theory]
+    [InlineData(256, false, false)]
+    [InlineData(257, true, true)]
+    [InlineData(4000, true, true)]
+    public void Compresses_only_bodies_longer_than_256_bytes(int size, bool expectZip, bool expectDeflated)
+    {
+        response.UserMail mail = MailOfSize(size, _ => 'a');
+        Assert.Equal(size, WireFormatTests.Encode(mail).Length);
+
+        byte[]? body = DataHelper.ObjectToBytes(mail, out bool zip);
+
+        Assert.NotNull(body);
+        Assert.Equal(expectZip, zip);
+        Assert.Equal(expectDeflated, DataHelper.ChcekUnpress(body));
+        Assert.Equal(mail.content, DataHelper.BytesToObject<response.UserMail>(body, 0, body.Length)!.content);
+    }
+
+    [Fact]
+    public void Incompressible_body_goes_out_raw_but_flagged()
+    {
+        var random = new Random(7);
+        var noise = new Noise { data = new byte[254] };
+        random.NextBytes(noise.data);
+        byte[] raw = WireFormatTests.Encode(noise);
+        Assert.Equal(257, raw.Length);
+        Assert.True(DataHelper.Compress(raw).Length >= raw.Length);
+
+        byte[]? body = DataHelper.ObjectToBytes(noise, out bool zip);
+
+        Assert.True(zip);
+        Assert.Equal(raw, body);
+
+        TCPOutPacket packet = DataHelper.ObjectToTCPOutPacket(noise, new TCPOutPacketPool(1), 134)!;
+        Assert.Equal(0x08, packet.PacketBytes![2]);
+        Assert.Equal(raw.Length + 13, packet.m_lastLength);
+        Assert.Equal(raw, packet.PacketBytes[13..]);
+    }
+
+    [Fact]
+    public void Missing_message_gives_an_empty_unflagged_body()
+    {
+        byte[]? body = DataHelper.ObjectToBytes<request.LoginReq>(null, out bool zip);
+
+        Assert.Equal(Array.Empty<byte>(), body);
+        Assert.False(zip);
+    }
+
+    [Fact]
+    public void A_message_that_cannot_be_serialised_gives_no_packet()
+    {
+        var pool = new TCPOutPacketPool(1);
+
+        Assert.Null(DataHelper.ObjectToBytes(new Unserialisable(), out bool zip));
+        Assert.False(zip);
+        Assert.Null(DataHelper.ObjectToTCPOutPacket(new Unserialisable(), pool, 1));
+        Assert.Null(DataHelper.ObjectToTCPOutPacket(new object(), pool, 1));
+    }
+
+    [Fact]
+    public void Default_level_zlib_starts_78_9C()
+    {
+        byte[] compressed = DataHelper.Compress(new byte[1000]);
+
+        Assert.Equal(new byte[] { 0x78, 0x9C }, compressed[..2]);
+        Assert.Equal(new byte[1000], DataHelper.Uncompress(compressed));
+    }
+
+    public static TheoryData<string, CompressionLevel> RecognisedLevels => new()
+    {
+        { "78 9C default", CompressionLevel.Optimal },
+        { "78 DA best", CompressionLevel.SmallestSize },
+    };
+
+    [Theory]
+    [MemberData(nameof(RecognisedLevels))]
+    public void Bodies_starting_with_a_recognised_zlib_header_are_inflated(string name, CompressionLevel level)
+    {
+        var points = new world.WorldInfoResp { k = 1 };
+        for (int i = 0; i < 50; i++)
+        {
+            points.points.Add(new world.PointInfo { id = i, x = i, y = 2 * i, pointType = 3, name = "res" });
+        }
+
+        byte[] body = Deflate(WireFormatTests.Encode(points), level);
+        Assert.True(DataHelper.ChcekUnpress(body), name);
+
+        var decoded = DataHelper.BytesToObject<world.WorldInfoResp>(body, 0, body.Length);
+
+        Assert.NotNull(decoded);
+        Assert.Equal(50, decoded.points.Count);
+        Assert.Equal(98, decoded.points[49].y);
+    }
+
+    [Fact]
+    public void Lowest_level_zlib_78_01_is_not_recognised_and_is_decoded_raw()
+    {
+        byte[] body = Deflate(WireFormatTests.Encode(new common.Position { k = 1 }), CompressionLevel.Fastest);
+        Assert.Equal(new byte[] { 0x78, 0x01 }, body[..2]);
+
+        Assert.False(DataHelper.ChcekUnpress(body));
+        Assert.Same(body, DataHelper.Uncompress(body));
+        // Read as a protobuf body it is malformed (tag 15 then a truncated varint or worse): nothing, no throw.
+        var decoded = DataHelper.BytesToObject<common.Position>(body, 0, body.Length);
+        Assert.True(decoded == null || decoded.k != 1);
+    }
+
+    [Fact]
+    public void Raw_body_that_happens_to_start_78_9C_is_taken_for_zlib_and_gives_nothing()
+    {
+        // Tag 15 varint 0x9C 0x01: a valid encoding, but the header decides.
+        byte[] body = { 0x78, 0x9C, 0x01, 0x08, 0x01 };
+
+        Assert.Null(DataHelper.BytesToObject<common.Position>(body, 0, body.Length));
+    }
+
+    [Fact]
+    public void Truncated_or_corrupt_zlib_bodies_are_undecodable()
+    {
+        var mail = new response.UserMail { content = new string('x', 3000), title = "t" };
+        byte[] body = DataHelper.Compress(WireFormatTests.Encode(mail));
+
+        Assert.NotNull(DataHelper.BytesToObject<response.UserMail>(body, 0, body.Length));
+        Assert.Null(DataHelper.BytesToObject<response.UserMail>(body, 0, body.Length - 1));
+        Assert.Null(DataHelper.BytesToObject<response.UserMail>(body, 0, body.Length / 2));
+        byte[] flipped = (byte[])body.Clone();
+        flipped[body.Length / 2] ^= 0x55;
+        Assert.Null(DataHelper.BytesToObject<response.UserMail>(flipped, 0, flipped.Length));
+        Assert.Null(DataHelper.Uncompress(body[..^2]));
+    }
+
+    [Fact]
+    public void Inflation_is_capped_at_16_MiB()
+    {
+        // A repeated string field of 'a's: highly compressible, so a small body inflates hugely.
+        byte[] atCap = Bomb(DataHelper.MaxInflatedSize);
+        byte[] pastCap = Bomb(DataHelper.MaxInflatedSize + 1);
+        Assert.True(pastCap.Length < TCPCmdPacketSize.MAX_SIZE);
+
+        Assert.NotNull(DataHelper.BytesToObject<request.StringParamList>(atCap, 0, atCap.Length));
+        Assert.Null(DataHelper.BytesToObject<request.StringParamList>(pastCap, 0, pastCap.Length));
+        Assert.Null(DataHelper.Uncompress(pastCap));
+    }
+
+    [Fact]
+    public void Empty_buffers_ranges_and_offsets()
+    {
+        // An empty buffer gives nothing; zero valid bytes of a longer buffer give an empty message.
+        Assert.Null(DataHelper.BytesToObject<common.Position>(Array.Empty<byte>(), 0, 0));
+        Assert.Null(DataHelper.BytesToObject<common.Position>(null, 0, 0));
+        var empty = DataHelper.BytesToObject<common.Position>(new byte[100], 0, 0);
+        Assert.NotNull(empty);
+        Assert.Equal((0, 0, 0), (empty.k, empty.x, empty.y));
+
+        // The valid range decides, not what lies beyond it or before the offset.
+        byte[] buffer = WireFormatTests.FromHex("78 9C 08 05 FF FF");
+        Assert.Equal(5, DataHelper.BytesToObject<common.Position>(buffer, 2, 2)!.k);
+
+        // A range outside the buffer is refused, not thrown.
+        Assert.Null(DataHelper.BytesToObject<common.Position>(new byte[4], 2, 3));
+        Assert.Null(DataHelper.BytesToObject<common.Position>(new byte[4], -1, 1));
+    }
+
+    [Fact]
+    public void Bare_lists_and_texts_decode_from_field_1()
+    {
+        byte[] list = WireFormatTests.FromHex("0A 02 20 01 0A 00");
+        byte[] text = WireFormatTests.FromHex("0A 04 74 69 6D 65");
+
+        var marches = DataHelper.BytesToObject<List<world.UserMarchInfo>>(list, 0, list.Length);
+        Assert.NotNull(marches);
+        Assert.Equal(2, marches.Count);
+        Assert.Equal(1, marches[0].armyLoad);
+        Assert.Equal("time", DataHelper.BytesToObject<string>(text, 0, text.Length));
+        Assert.Empty(DataHelper.BytesToObject<List<world.UserMarchInfo>>(new byte[100], 0, 0)!);
+    }
+
+    /// <summary>One StringParamList entry of 'a's that inflates to exactly <paramref name="inflatedSize"/> bytes.</summary>
+    private static byte[] Bomb(int inflatedSize)
+    {
+        // Key, a four-byte length varint (the text is above 2 MiB), then the text.
+        int textLength = inflatedSize - 5;
+        byte[] key = { 0x0A, (byte)(textLength | 0x80), (byte)((textLength >> 7) | 0x80), (byte)((textLength >> 14) | 0x80), (byte)(textLength >> 21) };
+        using var output = new MemoryStream();
+        using (var zlib = new ZLibStream(output, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            zlib.Write(key);
+            byte[] text = Enumerable.Repeat((byte)'a', 1 << 16).ToArray();
+            for (int left = textLength; left > 0; left -= text.Length)
+            {
+                zlib.Write(text, 0, Math.Min(left, text.Length));
+            }
+        }
+
+        return output.ToArray();
+    }
+
+    private static byte[] Deflate(byte[] raw, CompressionLevel level)
+    {
+        using var output = new MemoryStream();
+        using (var zlib = new ZLibStream(output, level, leaveOpen: true))
+        {
+            zlib.Write(raw);
+        }
+
+        return output.ToArray();
+    }
+
+    [ProtoContract]
+    private sealed class Noise
+    {
+        [ProtoMember(1)]
+        public byte[] data { get; set; } = Array.Empty<byte>();
+    }
+
+    [ProtoContract]
+    private sealed class Unserialisable
+    {
+        [ProtoMember(1)]
+        public int Broken => throw new InvalidOperationException("no value");
+    }
+}

@@ -1,0 +1,56 @@
+using Client.Desktop;
+
+namespace Desktop.Tests;
+
+public class ClientOptionsTests
+{
+    private const string Cwd = "/tmp/work";
+
+    [Fact]
+    public void Defaults_point_at_the_local_server_and_run_unbounded()
+    {
+        Assert.True(ClientOptions.TryParse([], Cwd, out var o, out _));
+        Assert.Null(o.Frames);
+        Assert.Null(o.ScreenshotPath);
+        Assert.Null(o.AssetsRoot);
+        Assert.Equal("127.0.0.1", o.ServerHost);
+        Assert.Equal(9933, o.ServerPort);
+    }
+
+    [Fact]
+    public void Reads_every_option_and_makes_paths_absolute()
+    {
+        Assert.True(ClientOptions.TryParse(
+            ["--frames", "12", "--screenshot", "out/shot.png", "--server=127.0.0.1:4000", "--assets", "../data"],
+            Cwd, out var o, out _));
+        Assert.Equal(12, o.Frames);
+        Assert.Equal("/tmp/work/out/shot.png", o.ScreenshotPath);
+        Assert.Equal(("127.0.0.1", 4000), (o.ServerHost, o.ServerPort));
+        Assert.Equal("/tmp/data", o.AssetsRoot);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames", "1.5")]
+    [InlineData("--server", "127.0.0.1")]
+    [InlineData("--server", "127.0.0.1:0")]
+    [InlineData("--server", "127.0.0.1:70000")]
+    [InlineData("--server", ":9933")]
+    [InlineData("--server", "127.0.0.1:")]
+    [InlineData("--screenshot", "")]
+    [InlineData("--bogus", "1")]
+    public void Rejects_bad_values_with_a_message(string name, string value)
+    {
+        Assert.False(ClientOptions.TryParse([name, value], Cwd, out _, out var error));
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void An_option_without_its_value_is_an_error()
+    {
+        Assert.False(ClientOptions.TryParse(["--frames"], Cwd, out _, out var error));
+        Assert.Contains("--frames", error);
+    }
+}

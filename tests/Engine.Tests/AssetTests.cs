@@ -1,0 +1,76 @@
+using Engine;
+
+namespace Engine.Tests;
+
+public class AssetTests : EngineTest
+{
+    [Theory]
+    [InlineData("/etc/passwd")]
+    [InlineData("../secret")]
+    [InlineData("Table/../../secret")]
+    [InlineData("..\\secret")]
+    [InlineData("C:\\Windows\\win")]
+    [InlineData("./Table/a")]
+    [InlineData("")]
+    public void RefusedPathsGiveNothingAndALogLine(string path)
+    {
+        File.WriteAllText(Path.Combine(Temp, "secret.txt"), "no");
+        Assert.Null(Assets.LoadText(path));
+        Assert.Null(Assets.Resolve(path));
+        Assert.True(LoggedLike("refused", LogKind.Warning));
+    }
+
+    [Fact]
+    public void ResolvesTheFirstKnownExtensionAndIgnoresCaseAsAFallback()
+    {
+        WriteAsset("Table/building.xml", "<Root><Row id=\"1\"/></Root>");
+        WriteAsset("Table/building.txt", "text");
+        WriteAsset("Config/AssetsBigMap.bytes", "\u0001\u0002");
+        Assert.EndsWith("building.xml", Assets.Resolve("Table/building"));
+        Assert.Equal("1", Assets.LoadXml("table/Building")!.Root!.Element("Row")!.Attribute("id")!.Value);
+        Assert.Equal(new byte[] { 1, 2 }, Assets.LoadBytes("Config/AssetsBigMap"));
+    }
+
+    [Fact]
+    public void MissingOrBrokenAssetsGiveNothingAndALogLine()
+    {
+        WriteAsset("Table/broken.xml", "<Root><Row></Root>");
+        Assert.Null(Assets.LoadText("Table/none"));
+        Assert.True(LoggedLike("missing 'Table/none'", LogKind.Warning));
+        Assert.Null(Assets.LoadXml("Table/broken"));
+        Assert.True(LoggedLike("not well-formed", LogKind.Warning));
+    }
+
+    [Fact]
+    public void TextDropsTheByteOrderMark()
+    {
+        File.WriteAllBytes(Path.Combine(AssetsDir, "t.txt"), new byte[] { 0xEF, 0xBB, 0xBF, (byte)'h', (byte)'i' });
+        Assert.Equal("hi", Assets.LoadText("t"));
+    }
+
+    [Fact]
+    public void BackgroundLoadsCompleteInALaterFrameOnly()
+    {
+        WriteAsset("Prefabs/UI/Panel.xml", "<Panel/>");
+        var req = Assets.LoadInBackground("Prefabs/UI/Panel", AssetKind.Layout);
+        var missing = Assets.LoadInBackground("../escape", AssetKind.Text);
+        Assert.False(req.IsDone);
+        Assert.Null(req.Asset);
+        Frame();
+        Assert.True(req.IsDone);
+        Assert.Equal("Panel", ((System.Xml.Linq.XDocument)req.Asset!).Root!.Name.LocalName);
+        Assert.True(missing.IsDone);
+        Assert.Null(missing.Asset);
+        Assert.NotNull(missing.Error);
+    }
+
+    [Fact]
+    public void AssetsRootComesFromTheOverrideAndFoldersExist()
+    {
+        Assert.Equal(AssetsDir, AppFolders.AssetsRoot);
+        Assert.Equal(DataDir, AppFolders.PersistentData);
+        Assert.Equal(Path.Combine(AssetsDir, "Shipped"), AppFolders.ShippedFiles);
+        AppFolders.Override(shippedFiles: Temp);
+        Assert.Equal(Temp, AppFolders.ShippedFiles);
+    }
+}

@@ -1,0 +1,100 @@
+using Engine;
+
+namespace Engine.Tests;
+
+public class SceneLoadTests : EngineTest
+{
+    public SceneLoadTests()
+    {
+        Scenes.Register("Login", root => SceneObject.Create("LoginThing", root));
+        Scenes.Register("Main", root => SceneObject.Create("City", root));
+    }
+
+    [Fact]
+    public void HeldActivationStallsAtNinetyPercentUntilAllowed()
+    {
+        Scenes.Load("Login");
+        var op = Scenes.LoadInBackground("main");
+        op.AllowActivation = false;
+        Assert.False(op.IsDone);
+        for (var i = 0; i < 5; i++)
+        {
+            Frame();
+            Assert.Equal(0.9f, op.Progress);
+            Assert.False(op.IsDone);
+            Assert.Equal("Login", Scenes.ActiveSceneName);
+        }
+
+        var completedInFrame = -1;
+        op.Completed += _ => completedInFrame = Clock.FrameCount;
+        op.AllowActivation = true;
+        Assert.Equal("Login", Scenes.ActiveSceneName); // never inside the call
+        Frame();
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
+        Assert.Equal(5, completedInFrame);
+        Assert.Equal("Main", Scenes.ActiveSceneName);
+        Assert.NotNull(Scenes.Find("City"));
+        Assert.Null(Scenes.Find("LoginThing"));
+    }
+
+    [Fact]
+    public void BackgroundLoadAskedInsideAFrameCompletesInALaterOne()
+    {
+        SceneLoad? op = null;
+        var host = SceneObject.Create("Asker").AddComponent<Asker>();
+        host.Ask = () => op = Scenes.LoadInBackground("Main");
+        Frame();
+        Assert.NotNull(op);
+        Assert.False(op!.IsDone);
+        Frame();
+        Assert.True(op.IsDone);
+        Assert.Equal("Main", Scenes.ActiveSceneName);
+    }
+
+    private sealed class Asker : Component
+    {
+        public Action? Ask;
+
+        protected override void OnUpdate()
+        {
+            Ask?.Invoke();
+            Ask = null;
+        }
+    }
+
+    [Fact]
+    public void HandlerAddedAfterCompletionRunsAtOnce()
+    {
+        var op = Scenes.LoadInBackground("Main");
+        Frame();
+        var ran = false;
+        op.Completed += _ => ran = true;
+        Assert.True(ran);
+    }
+
+    [Fact]
+    public void UnknownBackgroundSceneCompletesWithAnError()
+    {
+        var op = Scenes.LoadInBackground("Atlantis");
+        Frame();
+        Assert.True(op.IsDone);
+        Assert.NotNull(op.Error);
+        Assert.True(LoggedLike("Atlantis", LogKind.Error));
+    }
+
+    [Fact]
+    public void LoadsSwitchInTheOrderAsked()
+    {
+        var first = Scenes.LoadInBackground("Login");
+        first.AllowActivation = false;
+        var second = Scenes.LoadInBackground("Main");
+        EngineHost.Run(3, 0.1f);
+        Assert.False(second.IsDone); // held behind the first
+        first.AllowActivation = true;
+        Frame();
+        Assert.Equal("Login", Scenes.ActiveSceneName);
+        Frame();
+        Assert.Equal("Main", Scenes.ActiveSceneName);
+    }
+}
