@@ -5,7 +5,10 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 bash scripts/setup.sh
-dotnet build Client.slnx -c Release -nologo -v q
+# Only what runs here: a half-finished test elsewhere in the tree must not stop the client from starting.
+for project in src/LocalServer src/Client.Desktop; do
+  dotnet build "$project" -c Release -nologo -v q
+done
 
 port="${PORT:-9933}"
 out="$PWD/out"
@@ -21,7 +24,7 @@ if [ -z "${DISPLAY:-}" ]; then
   args=("$@")
   [ ${#args[@]} -gt 0 ] || args=(--frames 240 --screenshot "$out/screenshot.png")
   xvfb-run -a -s "-screen 0 1280x720x24" "$client" --server "127.0.0.1:$port" "${args[@]}"
-  echo "run: screenshot in $out/screenshot.png"
+  [ ! -f "$out/screenshot.png" ] || echo "run: screenshot in $out/screenshot.png"
 else
   "$client" --server "127.0.0.1:$port" "$@"
 fi

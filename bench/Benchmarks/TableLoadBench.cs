@@ -78,10 +78,13 @@ public class TableLoadBench
 
     private static string? FindTableFolder()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        foreach (var start in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory })
         {
-            var candidate = Path.Combine(dir.FullName, "assets", "Table");
-            if (File.Exists(Path.Combine(candidate, "building.xml"))) return candidate;
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "assets", "Table");
+                if (File.Exists(Path.Combine(candidate, "building.xml"))) return candidate;
+            }
         }
         return null;
     }

@@ -33,8 +33,8 @@ public static class TestScene
     {
         var cameraObject = SceneObject.Create("Main Camera", root);
         cameraObject.Tag = "MainCamera";
-        cameraObject.LocalPosition = new Vector3(0f, 6.5f, -10.5f);
-        cameraObject.LookAt(new Vector3(0f, 0.6f, 0.5f));
+        cameraObject.LocalPosition = new Vector3(0f, 5.2f, -8.4f);
+        cameraObject.LookAt(new Vector3(0f, 0.5f, 1.2f));
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 50f;
         camera.ClearColor = Sky;
@@ -43,8 +43,12 @@ public static class TestScene
         var box = Shape(root, "Box", ShapeKind.Box, Rgba.FromBytes(0xe0, 0x7a, 0x4f), new Vector3(-3f, 0.8f, 0.5f), new Vector3(1.6f, 1.6f, 1.6f));
         box.LocalEuler = new Vector3(0f, 25f, 0f);
         box.AddComponent<Spin>().DegreesPerSecond = 40f;
-        Shape(root, "Sphere", ShapeKind.Sphere, Rgba.FromBytes(0xf2, 0xc1, 0x4e), new Vector3(0f, 1f, 1.5f), new Vector3(2f, 2f, 2f));
-        Shape(root, "Cylinder", ShapeKind.Cylinder, Rgba.FromBytes(0x3f, 0xb0, 0xac), new Vector3(3.2f, 1.1f, 0f), new Vector3(1.4f, 2.2f, 1.4f));
+        Shape(root, "Sphere", ShapeKind.Sphere, Rgba.FromBytes(0xf2, 0xc1, 0x4e), new Vector3(0f, 1f, 1.8f), new Vector3(2f, 2f, 2f));
+        Shape(root, "Cylinder", ShapeKind.Cylinder, Rgba.FromBytes(0x3f, 0xb0, 0xac), new Vector3(3.2f, 1.1f, 0.4f), new Vector3(1.4f, 2.2f, 1.4f));
+        // Soft contact shadows, pushed away from the light, so the shapes stand on the ground instead of floating.
+        Shadow(root, new Vector3(-3f, 0f, 0.5f), 2.3f);
+        Shadow(root, new Vector3(0f, 0f, 1.8f), 2.2f);
+        Shadow(root, new Vector3(3.2f, 0f, 0.4f), 1.6f);
 
         Line(root, "English", EnglishLine, 0);
         Line(root, "Chinese", ChineseLine, 1);
@@ -60,6 +64,13 @@ public static class TestScene
         shape.Color = color;
         shape.Outline = true;
         return obj;
+    }
+
+    private static void Shadow(SceneObject root, Vector3 under, float width)
+    {
+        var obj = Shape(root, "Shadow", ShapeKind.Cylinder, new Rgba(0.05f, 0.08f, 0.06f, 0.35f),
+            under + new Vector3(0.25f, 0.01f, 0.3f), new Vector3(width, 0.01f, width));
+        obj.GetComponent<ShapeRenderer>()!.Outline = false;
     }
 
     private static void Line(SceneObject root, string name, string text, int index)

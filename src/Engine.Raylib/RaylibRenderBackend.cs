@@ -36,8 +36,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         // Render pixels differ from window units on high-density screens.
         float density = Raylib.GetScreenWidth() > 0 ? (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth() : 1f;
 
-        if (frame.Cameras.Count == 0)
-            Raylib.ClearBackground(ToColor(EmptyScreenColor));
+        // Parts of the window that no camera covers show a plain colour, not an old frame.
+        Raylib.ClearBackground(ToColor(EmptyScreenColor));
         for (int i = 0; i < frame.Cameras.Count; i++)
             DrawCamera(frame.Cameras[i], frame, density);
 
@@ -88,7 +88,27 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(view);
         Rlgl.EnableDepthTest();
+        try
+        {
+            DrawShapes(camera, frame, eye, eyeEngine, forward);
+        }
+        finally
+        {
+            // Whatever happened, the next camera and the screen texts start from raylib's 2D state.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PopMatrix();
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            Rlgl.DisableDepthTest();
+            Rlgl.EnableDepthMask();
+            Rlgl.Viewport(0, 0, fullW, fullH);
+            Rlgl.DisableScissorTest();
+        }
+    }
 
+    private void DrawShapes(Camera camera, RenderFrame frame, Vector3 eye, Vector3 eyeEngine, Vector3 forward)
+    {
         _shapes.SetView(eye, Handedness.ToRaylib(SunDirection));
         // For silhouettes an orthographic eye sits far back along the view.
         var silhouetteEye = camera.Projection == Projection.Orthographic ? eyeEngine - forward * 1e4f : eyeEngine;
@@ -118,15 +138,6 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
-        Rlgl.Viewport(0, 0, fullW, fullH);
-        Rlgl.DisableScissorTest();
     }
 
     private void DrawShape(ShapeRenderer shape, Vector3 eyeEngine)

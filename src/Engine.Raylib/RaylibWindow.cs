@@ -1,3 +1,4 @@
+using Engine.Ui;
 using Raylib_cs;
 
 namespace Engine.RaylibBackend;
@@ -43,6 +44,12 @@ public static class RaylibWindow
         Raylib.InitWindow(Math.Max(1, settings.Width), Math.Max(1, settings.Height), settings.Title);
         if (!Raylib.IsWindowReady())
         {
+            // Some displays offer no multisampled surface; smooth edges are not worth failing for.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(Math.Max(1, settings.Width), Math.Max(1, settings.Height), settings.Title);
+        }
+        if (!Raylib.IsWindowReady())
+        {
             Log.Error("Window: could not open a window (is there a display?)");
             return 1;
         }
@@ -56,10 +63,13 @@ public static class RaylibWindow
             // The game decides what Escape means; raylib would close the window on it.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(Math.Max(1, settings.TargetFps));
-            Raylib.SetWindowMinSize(320, 240);
+            Raylib.SetWindowMinSize(160, 120);
 
             text = new TextRenderer(settings.LatinFontPath, settings.CjkFontPath);
             Text = text;
+            var measure = text;
+            // Widgets lay out with the fonts that will draw them, not the headless estimate.
+            Label.Measurer = (s, size) => measure.Measure(s, size).X;
             backend = new RaylibRenderBackend(text);
             EngineHost.RenderBackend = backend;
             EngineHost.FrameClock = new SystemFrameClock();
@@ -90,6 +100,7 @@ public static class RaylibWindow
         finally
         {
             EngineHost.RenderBackend = previousBackend;
+            Label.Measurer = null!;
             Text = null;
             backend?.Dispose();
             text?.Dispose();

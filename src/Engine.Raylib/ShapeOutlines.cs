@@ -23,7 +23,6 @@ public static class ShapeOutlines
                 Rectangle(segments);
                 break;
             case ShapeKind.Sphere:
-                Ring(segments, 0f, 0.5f);
                 SphereSilhouette(segments, Vector3.Zero, 0.5f, eye);
                 break;
             case ShapeKind.Cylinder:

@@ -100,9 +100,10 @@ public sealed class TextRenderer : IDisposable
                 float lineTop = origin.Y + (lines - 1) * LineSpacing * size;
                 // Each face places its glyphs from its own line top; align the baselines instead.
                 float faceTop = lineTop + baseline - face.BaselineRatio * faceSize;
+                // Whole-pixel glyph corners keep stems sharp; advances stay fractional so spacing stays even.
                 var dest = new Rectangle(
-                    origin.X + x + glyph.OffsetX * scale,
-                    faceTop + glyph.OffsetY * scale,
+                    MathF.Round(origin.X + x + glyph.OffsetX * scale),
+                    MathF.Round(faceTop + glyph.OffsetY * scale),
                     glyph.Source.Width * scale,
                     glyph.Source.Height * scale);
                 Raylib.DrawTexturePro(texture, glyph.Source, dest, Vector2.Zero, 0f, color);

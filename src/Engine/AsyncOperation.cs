@@ -129,3 +129,23 @@ internal static class Operations
         }
     }
 }
+
+/// <summary>An operation finished by the code that made it (main thread only), for work the engine does not run itself.</summary>
+public sealed class PendingOperation : AsyncOperation
+{
+    /// <summary>Progress 0..1 while not done (values of 1 or above wait for <see cref="Finish"/>).</summary>
+    public void SetProgress(float progress)
+    {
+        if (!IsDone)
+        {
+            Progress = Math.Clamp(progress, 0f, 0.999f);
+        }
+    }
+
+    /// <summary>Completes now; <see cref="AsyncOperation.Completed"/> handlers run inside this call.</summary>
+    public void Finish(string? error = null)
+    {
+        Error = error;
+        Complete();
+    }
+}

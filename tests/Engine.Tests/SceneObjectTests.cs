@@ -87,7 +87,8 @@ public class SceneObjectTests : EngineTest
         Assert.Same(live, Scenes.FindFirstActive<Marker>());
         live.Owner.SetActive(false);
         Assert.Null(Scenes.FindFirstActive<Marker>());
-        Assert.Same(off.GetComponent<Marker>(), SceneObject.Create("P").GetComponentInChildren<Marker>() ?? off.GetComponentInChildren<Marker>(includeInactive: true));
+        Assert.Null(off.GetComponentInChildren<Marker>());
+        Assert.Same(off.GetComponent<Marker>(), off.GetComponentInChildren<Marker>(includeInactive: true));
     }
 
     [Fact]

@@ -53,7 +53,7 @@ internal static class Misc
         var defs = new (string Cn, string En)[]
         {
             ("{1}建造完成，当前等级 {0}", "{1} is done: now {0}"),                 // 1 BuildUp: {0} "Lv n", {1} name
-            ("{0}训练完成 {1}", "{0} trained {1}"),                                // 2 TrainSolider
+            ("{0}训练完成{1}", "Training done: {0} {1}"),                                // 2 TrainSolider
             ("陷阱建造完成", "Traps are built"),                                    // 3 CreateTrap
             ("伤兵治疗完成", "The wounded are healed"),                             // 4 CureSolider
             ("部队已返回城市", "Your troops are back"),                             // 5 MarchBack

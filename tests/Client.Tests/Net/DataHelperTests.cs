@@ -5,6 +5,8 @@ using ProtoBuf;
 namespace Client.Tests.Net;
 
 /// <summary>Message bodies: compression on the way out, recognition and inflation on the way in.</summary>
+// Shares the engine log with tests that count its entries.
+[Collection(Tables.GameDataCollection.Name)]
 public class DataHelperTests
 {
     /// <summary>A mail whose body is exactly <paramref name="size"/> bytes: tag 11 text of filler.</summary>
@@ -65,12 +67,14 @@ public class DataHelperTests
     [Fact]
     public void A_message_that_cannot_be_serialised_gives_no_packet()
     {
+        using var log = new Tables.LogCapture();
         var pool = new TCPOutPacketPool(1);
 
         Assert.Null(DataHelper.ObjectToBytes(new Unserialisable(), out bool zip));
         Assert.False(zip);
         Assert.Null(DataHelper.ObjectToTCPOutPacket(new Unserialisable(), pool, 1));
         Assert.Null(DataHelper.ObjectToTCPOutPacket(new object(), pool, 1));
+        Assert.Contains(log.Errors, e => e.Contains("request 1 not sent", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -126,8 +130,10 @@ public class DataHelperTests
     {
         // Tag 15 varint 0x9C 0x01: a valid encoding, but the header decides.
         byte[] body = { 0x78, 0x9C, 0x01, 0x08, 0x01 };
+        using var log = new Tables.LogCapture();
 
         Assert.Null(DataHelper.BytesToObject<common.Position>(body, 0, body.Length));
+        Assert.Contains("undecodable", Assert.Single(log.Warnings));
     }
 
     [Fact]

@@ -4,6 +4,8 @@ using Network;
 namespace Client.Tests.Net;
 
 /// <summary>Outgoing frames and the reassembly of incoming ones.</summary>
+// Shares the engine log with tests that count its entries.
+[Collection(Tables.GameDataCollection.Name)]
 public class FrameTests
 {
     internal sealed record Frame(int Cmd, int Status, string Body);
@@ -194,6 +196,7 @@ public class FrameTests
     [InlineData(int.MinValue)]
     public void Impossible_body_length_breaks_the_stream(int announced)
     {
+        using var log = new Tables.LogCapture();
         var (reader, frames) = Collector();
         var reasons = new List<string>();
         reader.StreamBroken += (_, reason) => reasons.Add(reason);
@@ -205,6 +208,7 @@ public class FrameTests
         Assert.Empty(frames);
         Assert.True(reader.IsStreamBroken);
         Assert.Contains(announced.ToString(System.Globalization.CultureInfo.InvariantCulture), Assert.Single(reasons));
+        Assert.Contains("stream broken", Assert.Single(log.Errors));
         // Stays broken: nothing more is read from this connection.
         Assert.Equal(-1, reader.WriteData(good, 0, good.Length));
         Assert.Empty(frames);

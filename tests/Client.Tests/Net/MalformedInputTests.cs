@@ -7,6 +7,8 @@ namespace Client.Tests.Net;
 /// exception, every call makes progress, and the memory a body can claim stays bounded.
 /// Fixed seed and fixed counts, so a failure reproduces.
 /// </summary>
+// Shares the engine log with tests that count its entries.
+[Collection(Tables.GameDataCollection.Name)]
 public class MalformedInputTests
 {
     private const int Streams = 1500;

@@ -2,22 +2,26 @@ using Engine;
 
 namespace Client.Tests.Tables;
 
-/// <summary>Tests that share the table store, the language, the asset host or the engine's frame loop.</summary>
+/// <summary>Tests that share the table store, the language, the asset host or the engine's frame loop
+/// (<c>EngineHost.Reset</c> included): they never run in parallel with each other.</summary>
 [CollectionDefinition(Name)]
 public sealed class GameDataCollection
 {
     public const string Name = "GameData";
 }
 
-/// <summary>Collects the log messages raised while it lives.</summary>
+/// <summary>Collects the log messages raised on the creating thread while it lives (tests of other
+/// collections may log meanwhile on theirs).</summary>
 internal sealed class LogCapture : IDisposable
 {
     public readonly List<(string Message, LogKind Kind)> Entries = new();
+    private readonly int m_thread = Environment.CurrentManagedThreadId;
 
     public LogCapture() => Log.MessageLogged += OnLog;
 
     private void OnLog(string message, string stack, LogKind kind)
     {
+        if (Environment.CurrentManagedThreadId != m_thread) return;
         lock (Entries) Entries.Add((message, kind));
     }
 

@@ -151,7 +151,7 @@ internal sealed partial class TableSchema<TRow>
                 return true;
             case TableColumnType.Int:
                 if (value.Length == 0) return true; // an empty number cell keeps 0
-                if (int.TryParse(value, IntStyle, CultureInfo.InvariantCulture, out int i))
+                if (TableCells.TryParseInt(value, out int i))
                 {
                     column.SetInt!(row, i);
                     return true;
@@ -160,7 +160,7 @@ internal sealed partial class TableSchema<TRow>
                 return false;
             default:
                 if (value.Length == 0) return true;
-                if (float.TryParse(value, FloatStyle, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f))
+                if (TableCells.TryParseFloat(value, out float f))
                 {
                     column.SetFloat!(row, f);
                     return true;
@@ -168,6 +168,71 @@ internal sealed partial class TableSchema<TRow>
                 error = $"'{value}' is not a finite decimal number";
                 return false;
         }
+    }
+}
+
+/// <summary>Conversions of cell texts to number columns, invariant whatever the culture.</summary>
+internal static class TableCells
+{
+    /// <summary>A decimal integer with an optional sign and blanks around it, fitting in 32 bits.</summary>
+    internal static bool TryParseInt(string s, out int result)
+    {
+        // Plain digits are by far the common cell; anything else takes the framework's parser.
+        int len = s.Length;
+        if (len is > 0 and <= 9)
+        {
+            int acc = 0;
+            int k = 0;
+            for (; k < len; k++)
+            {
+                uint d = (uint)(s[k] - '0');
+                if (d > 9) break;
+                acc = acc * 10 + (int)d;
+            }
+            if (k == len)
+            {
+                result = acc;
+                return true;
+            }
+        }
+        return int.TryParse(s, IntStyle, CultureInfo.InvariantCulture, out result);
+    }
+
+    private static readonly double[] s_pow10 = { 1, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10 };
+
+    /// <summary>A finite decimal number with a point as separator (an exponent is allowed).</summary>
+    internal static bool TryParseFloat(string s, out float result)
+    {
+        // Short plain decimals ("12", "-0.25"): digits below 2^24 over a power of ten up to 10^10 are both
+        // exact floats, so one division in double rounded to float gives the correctly rounded value.
+        int len = s.Length;
+        if (len is > 0 and <= 12)
+        {
+            int k = 0;
+            bool negative = s[0] == '-';
+            if (negative) k = 1;
+            int mantissa = 0, digits = 0, fraction = -1;
+            for (; k < len; k++)
+            {
+                char c = s[k];
+                uint d = (uint)(c - '0');
+                if (d <= 9)
+                {
+                    mantissa = mantissa * 10 + (int)d;
+                    digits++;
+                    if (fraction >= 0) fraction++;
+                }
+                else if (c == '.' && fraction < 0) fraction = 0;
+                else break;
+            }
+            if (k == len && digits is > 0 and <= 7 && fraction <= 10)
+            {
+                double v = fraction > 0 ? mantissa / s_pow10[fraction] : mantissa;
+                result = (float)(negative ? -v : v);
+                return true;
+            }
+        }
+        return float.TryParse(s, FloatStyle, CultureInfo.InvariantCulture, out result) && float.IsFinite(result);
     }
 
     private const NumberStyles IntStyle =

@@ -20,9 +20,7 @@ internal static class MessageTime
     };
 
     /// <summary>The server's present time as the client estimates it: the clock plus the synchronised offset.</summary>
-    public static DateTime ServerUtcNow => AddSecondsClamped(TimeUtil.UtcNow, ServerDeltaSeconds);
-
-    private static double ServerDeltaSeconds => 0;
+    public static DateTime ServerUtcNow => GlobalData.GetServerUtcNow();
 
     /// <summary>A server time in Unix seconds as a UTC instant.</summary>
     public static DateTime FromSeconds(int seconds) => TimeUtil.UtcFromSeconds(seconds);

@@ -3,7 +3,8 @@ using System.Globalization;
 namespace Client.Tests.Net;
 
 /// <summary>The hand-written time and position members of the march records, and the debug texts.</summary>
-public class MarchTimeTests
+[Collection(Tables.GameDataCollection.Name)]
+public sealed class MarchTimeTests : IDisposable
 {
     private const int Start = 1719835200; // 2024-07-01 12:00:00 UTC, summer time in Berlin
 
@@ -17,6 +18,10 @@ public class MarchTimeTests
                 TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 2, 0, 0), 3, 5, DayOfWeek.Sunday),
                 TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 3, 0, 0), 10, 5, DayOfWeek.Sunday)),
         });
+
+    public MarchTimeTests() => GlobalData.ServerDeltaTime = 0;
+
+    public void Dispose() => GlobalData.ServerDeltaTime = 0;
 
     private static IDisposable ClockAt(int unixSeconds) =>
         TimeUtil.UseTimeSource(() => DateTime.UnixEpoch.AddSeconds(unixSeconds), Berlin);
@@ -46,6 +51,18 @@ public class MarchTimeTests
         Assert.Equal(TimeSpan.FromSeconds(600), march.ReturnTotalTime);
         Assert.Equal(TimeSpan.FromSeconds(-300), march.ReturnLastTime);
         Assert.Equal(TimeSpan.FromSeconds(900), march.ReturnLeftTime);
+    }
+
+    [Fact]
+    public void Server_now_is_the_clock_corrected_by_the_synchronised_offset()
+    {
+        using var clock = ClockAt(Start + 100);
+        world.MarchInfo march = March(state: 1);
+        GlobalData.ServerDeltaTime = -90.5;
+
+        Assert.Equal(TimeSpan.FromSeconds(9.5), march.LastTime);
+        Assert.Equal(TimeSpan.FromSeconds(290.5), march.LeftTime);
+        Assert.Equal(TimeSpan.FromSeconds(300), march.TottalTime);
     }
 
     [Fact]
@@ -138,5 +155,33 @@ public class MarchTimeTests
 
         var own = new world.UserMarchInfo { marchInfo = March(state: 1) };
         Assert.StartsWith("start:10\nend:20\ntime:07/01/2024 14:01:00", own.ToString());
+    }
+}
+
+/// <summary>The table row behind a hero record.</summary>
+[Collection(Tables.GameDataCollection.Name)]
+public sealed class UserHeroRowTests : IDisposable
+{
+    public UserHeroRowTests() => TableDataManager.Reset();
+
+    public void Dispose() => TableDataManager.Reset();
+
+    [Fact]
+    public void Row_is_looked_up_until_found_and_then_kept()
+    {
+        var hero = new response.UserHero { heroId = 5 };
+        Assert.Null(hero.ClientData);
+        Assert.Null(hero.ClientData);
+
+        var row = new CharacterClientData { id = 5 };
+        var table = new TableData();
+        table.AddRowData(5, row);
+        TableDataManager.Instance.AddTableData(TableDefine.GetTableName(TableType.CharacterClientData), table);
+        Assert.Same(row, hero.ClientData);
+
+        // Kept in the record: the store going away does not take the row with it.
+        TableDataManager.Reset();
+        Assert.Same(row, hero.ClientData);
+        Assert.Null(new response.UserHero { heroId = 5 }.ClientData);
     }
 }

@@ -1,0 +1,279 @@
+using Client.Tests.Tables;
+using common;
+using Network;
+
+namespace Client.Tests.State;
+
+[Collection(GameDataCollection.Name)]
+public sealed class ItemStoreTests : StateFixture
+{
+    private sealed class RecordingSender : IGameRequestSender
+    {
+        public readonly List<(object Message, TCPGameServerCmds Cmd, ReplyBodyHandler? Reply)> Sent = new();
+
+        public void SendData<T>(T message, TCPGameServerCmds cmd, ReplyBodyHandler? onReply) where T : class =>
+            Sent.Add((message, cmd, onReply));
+    }
+
+    private sealed record Dialog(Action? OnSure, Action? OnCancel, string Content, string Title, string Sure, string Cancel);
+
+    private readonly RecordingSender m_sender = new();
+    private readonly List<Dialog> m_dialogs = new();
+    private readonly List<string> m_feed = new();
+    private readonly List<(world.TeleportReq Req, bool IsTarget)> m_teleports = new();
+    private int m_changes;
+
+    public ItemStoreTests()
+    {
+        ItemActionHooks.Sender = m_sender;
+        ItemActionHooks.ShowSureOption = (sure, cancel, content, title, s, c) => m_dialogs.Add(new Dialog(sure, cancel, content, title, s, c));
+        ItemActionHooks.SendReqTeleport = (req, isTarget) => m_teleports.Add((req, isTarget));
+        CItemManage.ItemChangeCallBack += () => m_changes++;
+        Store("item_client",
+            "<row id=\"1\" name=\"item_1\" tab=\"2\" text_para1=\"60\"/>",
+            "<row id=\"2\" name=\"item_2\" tab=\"2\"/>",
+            "<row id=\"3\" name=\"item_3\" tab=\"5\"/>",
+            "<row id=\"220001\" name=\"move\" tips=\"tip_random\" tab=\"1\"/>",
+            "<row id=\"220002\" name=\"move_to\" tips=\"tip_target\" tab=\"1\"/>",
+            "<row id=\"220003\" name=\"shield\" tab=\"1\"/>");
+        Store("item", "<row id=\"220001\" price_shop=\"500\"/>");
+        Store("text",
+            "<row id=\"item_1\" CN=\"加速{0}分钟\" EN=\"Speed-up {0} min\"/>",
+            "<row id=\"tip_random\" CN=\"随机迁城?\" EN=\"Move at random?\"/>",
+            "<row id=\"TS_tip_003\" CN=\"提示\" EN=\"Note\"/>",
+            "<row id=\"TS_tip_010\" CN=\"护盾将失效\" EN=\"The shield will end\"/>",
+            "<row id=\"Button_000\" CN=\"确定\" EN=\"OK\"/>",
+            "<row id=\"JZui_006\" CN=\"取消\" EN=\"Cancel\"/>");
+    }
+
+    private static ItemSpec Spec(int id, int count) => new() { itemId = id, itemCount = count };
+
+    private static response.LoginResponse Login(params ItemSpec[] items)
+    {
+        var reply = new response.LoginResponse { items = new response.UserItems() };
+        reply.items.items.AddRange(items);
+        return reply;
+    }
+
+    [Fact]
+    public void NewIdsComeFirstAndKeepTheirPlaceWhenTheirCountChanges()
+    {
+        CItemManage.LoginReceive(Login(Spec(1, 5), Spec(2, 1)));
+        Assert.Equal(0, m_changes); // the login reply raises nothing
+
+        var list = new response.UserItems { items = { Spec(3, 9), Spec(1, 0), Spec(2, 4) } };
+        CItemManage.OnReceiveItemListInfo(Body(list), Body(list).Length);
+
+        Assert.Equal(1, m_changes); // one event for the whole list
+        Assert.Equal(new[] { 2, 1 }, CItemManage.GetTypeItemData(0, 2).Select(c => c.m_id));
+        Assert.Equal(new[] { 3 }, CItemManage.GetTypeItemData(0, 5).Select(c => c.m_id));
+
+        // A count of 0 stays an entry.
+        Assert.Equal(0, CItemManage.GetItemCount(1));
+        Assert.NotNull(CItemManage.SearchItemCell(1));
+        Assert.Equal(4, CItemManage.GetItemCount(2));
+    }
+
+    [Fact]
+    public void PushesAndTheirEmptyBodies()
+    {
+        var body = Body(Spec(1, 3));
+        CItemManage.OnReceiveItemSpec(body, body.Length);
+        CItemManage.OnReceiveItemSpec(Array.Empty<byte>(), 0);
+        CItemManage.OnReceiveItemListInfo(null, 0);
+
+        Assert.Equal(3, CItemManage.GetItemCount(1));
+        Assert.Equal(3, m_changes);
+        Assert.Null(CItemManage.SearchItemCell(99));
+        Assert.Equal(0, CItemManage.GetItemCount(99));
+    }
+
+    [Fact]
+    public void ItemsWithoutARowAreCountedButNeverListed()
+    {
+        CItemManage.UpdateAddItem(Spec(777, 2));
+
+        Assert.Equal(2, CItemManage.GetItemCount(777));
+        Assert.Null(CItemManage.SearchItemCell(777)!.GetItemData());
+        Assert.Empty(CItemManage.GetTypeItemData(0, 0));
+    }
+
+    [Fact]
+    public void ASecondLoginReplacesTheBag()
+    {
+        // Enough entries to use up the pool's first block, the row-carrying one last, so that the second
+        // login reuses its cell for another id.
+        var first = Enumerable.Range(1000, 19).Select(id => Spec(id, 1)).Append(Spec(1, 5)).ToArray();
+        CItemManage.LoginReceive(Login(first));
+        Assert.Equal("item_1", CItemManage.SearchItemCell(1)!.GetItemData()!.name);
+
+        CItemManage.LoginReceive(Login(Spec(3, 7)));
+
+        Assert.Null(CItemManage.SearchItemCell(1));
+        Assert.Equal(0, CItemManage.GetItemCount(1000));
+        Assert.Equal(7, CItemManage.GetItemCount(3));
+        Assert.Empty(CItemManage.GetTypeItemData(0, 2));
+        Assert.Equal("item_3", CItemManage.SearchItemCell(3)!.GetItemData()!.name); // not the previous id's row
+        Assert.Equal(new[] { 3 }, CItemManage.GetTypeItemData(0, 5).Select(c => c.m_id));
+
+        CItemManage.LoginReceive(new response.LoginResponse()); // a login without items empties the bag
+        Assert.Null(CItemManage.SearchItemCell(3));
+    }
+
+    [Fact]
+    public void UsingAnItemSendsItsIdAndCountAndTheReplyUpdatesTheBag()
+    {
+        ItemActionHooks.GetMessageType = kind => kind == 14 ? "used {0}" : "";
+        ItemActionHooks.ShowMessage = m_feed.Add;
+        var spec = Spec(1, 2);
+
+        CItemManage.SendUseItem(spec, false);
+
+        var (message, cmd, reply) = Assert.Single(m_sender.Sent);
+        var req = Assert.IsType<request.BuildingReq>(message);
+        Assert.Equal((TCPGameServerCmds.ITEM_USE, 1, 2, false), (cmd, req.item1!.itemId, req.item1.itemCount, req.isImmediately));
+        Assert.NotSame(spec, req.item1);
+        Assert.Equal(0, CItemManage.GetItemCount(1)); // the client waits for the server's count
+
+        var body = Body(Spec(1, 8));
+        reply!(body, body.Length);
+        Assert.Equal(8, CItemManage.GetItemCount(1));
+        Assert.Equal(new[] { "used 加速60分钟" }, m_feed);
+        Assert.Equal(1, m_changes);
+
+        reply(null, 0); // nothing decoded: nothing shown or stored, the event still runs
+        Assert.Single(m_feed);
+        Assert.Equal(2, m_changes);
+    }
+
+    [Fact]
+    public void APurchaseReplyShowsItsMessageAfterTheBagChanged()
+    {
+        ItemActionHooks.GetMessageType = kind => kind == 18 ? "bought {0}" : "";
+        ItemActionHooks.ShowMessage = text => m_feed.Add(text + " now " + CItemManage.GetItemCount(1));
+        LanguageString.languageType = LANGUAGE_TYPE.EN;
+
+        CItemManage.SendCrystalShop(Spec(1, 3));
+        var (message, cmd, reply) = Assert.Single(m_sender.Sent);
+        Assert.Equal(TCPGameServerCmds.ITEM_CRYSTAL_SHOP, cmd);
+        Assert.Equal(3, Assert.IsType<request.ItemReq>(message).item!.itemCount);
+
+        var body = Body(Spec(1, 13));
+        reply!(body, body.Length);
+        Assert.Equal(new[] { "bought Speed-up 60 min now 13" }, m_feed);
+        Assert.Equal(1, m_changes);
+
+        reply(Array.Empty<byte>(), 0); // an empty reply does nothing at all
+        Assert.Equal(1, m_changes);
+    }
+
+    [Fact]
+    public void WithoutTheMessageFeedTheBagStillChanges()
+    {
+        ItemActionHooks.GetMessageType = _ => "used {0}";
+        var body = Body(Spec(2, 1));
+
+        CItemManage.OnReceiveUseItemSpec(body, body.Length);
+
+        Assert.Equal(1, CItemManage.GetItemCount(2));
+        Assert.Empty(m_feed);
+    }
+
+    [Theory]
+    [InlineData(false, 0, true)]    // no shield state
+    [InlineData(true, -10, true)]  // the shield has ended
+    [InlineData(true, 0, false)]   // ends right now: still up, so the player is asked
+    [InlineData(true, 600, false)]
+    public void TheShieldItemAsksWhileAShieldIsUp(bool hasState, int secondsLeft, bool sentAtOnce)
+    {
+        if (hasState)
+        {
+            CUserStateManage.UpdateAddState(new response.UserState
+            {
+                effectId = (int)StateType.Shield,
+                endTime = (int)Seconds(Now) + secondsLeft,
+            });
+        }
+
+        CItemManage.SendUseItem(Spec(220003, 1), false);
+
+        if (sentAtOnce)
+        {
+            Assert.Single(m_sender.Sent);
+            Assert.Empty(m_dialogs);
+            return;
+        }
+
+        var dialog = Assert.Single(m_dialogs);
+        Assert.Equal(("护盾将失效", "提示", "确定", "取消"), (dialog.Content, dialog.Title, dialog.Sure, dialog.Cancel));
+        Assert.Empty(m_sender.Sent);
+        dialog.OnCancel!();
+        Assert.Empty(m_sender.Sent);
+        dialog.OnSure!();
+        Assert.Equal(TCPGameServerCmds.ITEM_USE, Assert.Single(m_sender.Sent).Cmd);
+    }
+
+    [Fact]
+    public void WithoutADialogTheRunningShieldIsNotEndedUnasked()
+    {
+        ItemActionHooks.ShowSureOption = null;
+        CUserStateManage.UpdateAddState(new response.UserState { effectId = 900000, endTime = (int)Seconds(Now) + 60 });
+
+        CItemManage.SendUseItem(Spec(220003, 1), false);
+
+        Assert.Empty(m_sender.Sent);
+    }
+
+    [Fact]
+    public void TheRandomMoveAsksWithTheItemsTipAndSendsARandomTeleport()
+    {
+        CItemManage.SendUseItem(Spec(220001, 1), false);
+
+        var dialog = Assert.Single(m_dialogs);
+        Assert.Equal(("随机迁城?", "提示", "", ""), (dialog.Content, dialog.Title, dialog.Sure, dialog.Cancel));
+        Assert.Empty(m_teleports);
+        dialog.OnSure!();
+
+        var (req, isTarget) = Assert.Single(m_teleports);
+        Assert.False(isTarget);
+        Assert.Equal((true, false, 0, 220001, false), (req.randomTeleport, req.buyAndUse, req.gold, req.itemId, req.breakShield));
+        Assert.Empty(m_sender.Sent); // the move goes through the world map, not the item request
+    }
+
+    [Fact]
+    public void BuyingAndUsingAMovePaysTheShopPriceAndATargetedMoveCarriesItsPoint()
+    {
+        CItemManage.SendUseSpecialItem(Global.getItemClientData(220001), true, null);
+        m_dialogs[0].OnSure!();
+        Assert.Equal((true, 500), (m_teleports[0].Req.buyAndUse, m_teleports[0].Req.gold));
+
+        var point = new Position { k = 1, x = 20, y = 40 };
+        CItemManage.SendUseSpecialItem(Global.getItemClientData(220002), false, point);
+        m_dialogs[1].OnSure!();
+        Assert.Equal((true, false), (m_teleports[1].IsTarget, m_teleports[1].Req.randomTeleport));
+        Assert.Same(point, m_teleports[1].Req.target);
+    }
+
+    [Fact]
+    public void ATargetedMoveFromTheBagHasNoPointAndIsNotOffered()
+    {
+        CItemManage.SendUseItem(Spec(220002, 1), false);
+        CItemManage.SendUseSpecialItem(Global.getItemClientData(1), false, null); // not a move item
+
+        Assert.Empty(m_dialogs);
+        Assert.Empty(m_teleports);
+    }
+
+    [Theory]
+    [InlineData("item_1", "60", "加速60分钟")]
+    [InlineData("no_text", "x", "no_text")]
+    [InlineData("broken", "x", "坏{1")] // not a valid format: shown as it stands
+    public void DisplayNames(string name, string para, string expected)
+    {
+        Store("text", "<row id=\"item_1\" CN=\"加速{0}分钟\" EN=\"\"/>", "<row id=\"broken\" CN=\"坏{1\" EN=\"\"/>");
+        Store("item_client", $"<row id=\"9\" name=\"{name}\" text_para1=\"{para}\"/>");
+
+        Assert.Equal(expected, ItemClientDataExtent.GetName(Global.getItemClientData(9)));
+        Assert.Equal("", ItemClientDataExtent.GetName(null));
+    }
+}

@@ -1,0 +1,170 @@
+using System.Diagnostics;
+using Client.Desktop;
+using Engine;
+using Engine.RaylibBackend;
+using Xunit.Abstractions;
+
+namespace Desktop.Tests;
+
+/// <summary>Starts the real executable in a window, lets it draw a few frames and reads back its screenshot.</summary>
+[Collection(WindowCollection.Name)]
+public class ClientSmokeTests(ITestOutputHelper output)
+{
+    private static string FindExecutable()
+    {
+        string name = OperatingSystem.IsWindows() ? "Client.Desktop.exe" : "Client.Desktop";
+        // The test project references the executable, so the build puts it beside the tests.
+        string beside = Path.Combine(AppContext.BaseDirectory, name);
+        if (File.Exists(beside))
+            return beside;
+        string config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Client.slnx")))
+                return Path.Combine(dir.FullName, "src", "Client.Desktop", "bin", config, "net10.0", name);
+        }
+        throw new FileNotFoundException("Client.Desktop executable not found; build the solution first");
+    }
+
+    private sealed record Run(int ExitCode, string Stdout, string Stderr);
+
+    private static Run Start(string workingDirectory, params string[] args)
+    {
+        var info = new ProcessStartInfo(FindExecutable())
+        {
+            WorkingDirectory = workingDirectory,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args)
+            info.ArgumentList.Add(a);
+        // Keep the run's preferences and logs out of the user's folder.
+        info.Environment[AppFolders.PersistentDataVariable] = Path.Combine(workingDirectory, "data");
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        // Only a guard against a hung window; a normal run takes about a second.
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the client did not exit");
+        }
+        return new Run(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Fact]
+    public void Draws_the_test_scene_and_writes_a_screenshot_of_the_last_frame()
+    {
+        if (Display.Missing(output))
+            return;
+        var dir = Directory.CreateTempSubdirectory("client-smoke-");
+        try
+        {
+            // A relative path in a folder that does not exist yet: resolved against the working directory.
+            var run = Start(dir.FullName, "--frames", "8", "--screenshot", "shots/last.png", "--server", "127.0.0.1:9933");
+            output.WriteLine(run.Stderr);
+            Assert.Equal(0, run.ExitCode);
+            Assert.DoesNotContain("[Error]", run.Stderr);
+            Assert.DoesNotContain("[Exception]", run.Stderr);
+            Assert.DoesNotContain("[Assert]", run.Stderr);
+            // raylib reports its own failures (shader, texture, window) on standard output.
+            Assert.DoesNotContain("ERROR:", run.Stdout);
+            if (File.Exists(TextRenderer.LatinFontPath) && File.Exists(TextRenderer.CjkFontPath))
+                Assert.DoesNotContain("Fonts:", run.Stderr);
+
+            var png = PngImage.Read(Path.Combine(dir.FullName, "shots", "last.png"));
+            CheckPicture(png);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static void CheckPicture(PngImage png)
+    {
+        Assert.True(png.Width >= 320 && png.Height >= 240, $"screenshot is {png.Width}x{png.Height}");
+
+        var colours = new HashSet<int>();
+        for (int y = 0; y < png.Height; y += 3)
+            for (int x = 0; x < png.Width; x += 3)
+                colours.Add(png.Rgb(x, y));
+        Assert.True(colours.Count > 50, $"only {colours.Count} distinct colours: the frame looks blank");
+
+        // The sky is at the top and the ground at the bottom: screen y was flipped the right way.
+        int sky = Rgb(TestScene.Sky);
+        Assert.Equal(sky, png.Rgb(png.Width - 5, 5));
+        int ground = png.Rgb(png.Width / 2, png.Height - 5);
+        Assert.True(G(ground) > R(ground) + 20 && G(ground) > B(ground) + 20, $"bottom of the frame is {ground:x6}, not ground");
+
+        // Shapes: warm (box, sphere) and teal (cylinder) pixels in the middle of the frame.
+        int warm = 0, teal = 0;
+        for (int y = png.Height / 4; y < png.Height * 3 / 4; y += 2)
+        {
+            for (int x = png.Width / 5; x < png.Width * 4 / 5; x += 2)
+            {
+                int c = png.Rgb(x, y);
+                if (R(c) > B(c) + 60 && R(c) > 120) warm++;
+                if (G(c) > R(c) + 40 && B(c) > R(c) + 40) teal++;
+            }
+        }
+        Assert.True(warm > 500, $"{warm} warm pixels: box and sphere missing");
+        Assert.True(teal > 300, $"{teal} teal pixels: cylinder missing");
+
+        // Both lines of text: pixels of the text colour inside each line's band, spread along it.
+        CheckTextBand(png, TestScene.TextMargin, "English", TestScene.EnglishLine.Length);
+        CheckTextBand(png, TestScene.TextMargin + TestScene.LineStep, "Chinese", TestScene.ChineseLine.Length);
+    }
+
+    private static void CheckTextBand(PngImage png, float top, string which, int characters)
+    {
+        int text = Rgb(TestScene.TextColor);
+        int x0 = (int)TestScene.TextMargin, y0 = (int)top;
+        int bright = 0;
+        var columnsWithInk = new HashSet<int>();
+        for (int y = y0; y < y0 + (int)TestScene.TextSize && y < png.Height; y++)
+        {
+            for (int x = x0; x < x0 + 500 && x < png.Width; x++)
+            {
+                if (Near(png.Rgb(x, y), text, 40))
+                {
+                    bright++;
+                    columnsWithInk.Add(x / 10);
+                }
+            }
+        }
+        Assert.True(bright > characters * 15, $"{which} line: only {bright} text-coloured pixels");
+        Assert.True(columnsWithInk.Count > 15, $"{which} line: ink in only {columnsWithInk.Count} ten-pixel columns");
+    }
+
+    private static int Rgb(Rgba c) => (c.R8 << 16) | (c.G8 << 8) | c.B8;
+
+    private static int R(int c) => (c >> 16) & 0xff;
+
+    private static int G(int c) => (c >> 8) & 0xff;
+
+    private static int B(int c) => c & 0xff;
+
+    private static bool Near(int a, int b, int tolerance) =>
+        Math.Abs(R(a) - R(b)) <= tolerance && Math.Abs(G(a) - G(b)) <= tolerance && Math.Abs(B(a) - B(b)) <= tolerance;
+
+    [Theory]
+    [InlineData("--frames", "zero")]
+    [InlineData("--server", "127.0.0.1:99999")]
+    [InlineData("--unknown", "1")]
+    public void Refuses_a_bad_command_line_before_opening_a_window(string name, string value)
+    {
+        var dir = Directory.CreateTempSubdirectory("client-args-");
+        try
+        {
+            var run = Start(dir.FullName, name, value);
+            Assert.Equal(2, run.ExitCode);
+            Assert.Contains("usage:", run.Stderr);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
