@@ -77,7 +77,7 @@ public sealed record FaultOptions
             "error" => current with
             {
                 ErrorOn = trigger,
-                ErrorStatus = value.Length == 0 ? ServerStatus.InjectedDefault : checked((short)ParseInt(value, text, min: 1)),
+                ErrorStatus = value.Length == 0 ? ServerStatus.InjectedDefault : (short)ParseInt(value, text, min: 1, max: short.MaxValue),
             },
             "close" => current with { CloseOn = trigger },
             "oversize" => current with
@@ -93,9 +93,9 @@ public sealed record FaultOptions
         };
     }
 
-    private static int ParseInt(string value, string text, int min = 0)
+    private static int ParseInt(string value, string text, int min = 0, int max = int.MaxValue)
     {
-        if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min)
+        if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
             throw new FormatException($"bad number in fault '{text}'; {Usage}");
         return n;
     }

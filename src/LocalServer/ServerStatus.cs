@@ -19,4 +19,7 @@ public static class ServerStatus
 
     /// <summary>The status of the error-status fault when none is named.</summary>
     public const short InjectedDefault = 5;
+
+    /// <summary>A handler failed; the request is answered rather than left hanging.</summary>
+    public const short InternalError = 6;
 }

@@ -26,6 +26,9 @@ internal sealed class ClientFrame
     /// <summary>Why the body could not be taken (a bad zlib stream, a flag this server does not speak); null when fine.</summary>
     public string? BodyError { get; init; }
 
+    /// <summary>The status that answers a body error.</summary>
+    public short BodyErrorStatus { get; init; } = ServerStatus.MalformedBody;
+
     public bool WasCompressed { get; init; }
 
     public string BodyText() => Encoding.UTF8.GetString(Body);

@@ -39,9 +39,9 @@ internal sealed class ClientFrameReader
     {
         const byte known = FrameFormat.FlagCompressed | FrameFormat.FlagEncrypted;
         if ((header.Flags & ~known) != 0)
-            return new ClientFrame(header.CommandId, header.Flags, body, body.Length) { BodyError = $"unknown flag bits 0x{header.Flags:X2}" };
+            return new ClientFrame(header.CommandId, header.Flags, body, body.Length) { BodyError = $"unknown flag bits 0x{header.Flags:X2}", BodyErrorStatus = ServerStatus.UnsupportedFrame };
         if ((header.Flags & FrameFormat.FlagEncrypted) != 0)
-            return new ClientFrame(header.CommandId, header.Flags, body, body.Length) { BodyError = "encrypted bodies are not supported" };
+            return new ClientFrame(header.CommandId, header.Flags, body, body.Length) { BodyError = "encrypted bodies are not supported", BodyErrorStatus = ServerStatus.UnsupportedFrame };
 
         // The compressed flag only says the client tried: a body that did not shrink goes out raw with the flag set.
         if ((header.Flags & FrameFormat.FlagCompressed) != 0 && Zlib.HasHeader(body))

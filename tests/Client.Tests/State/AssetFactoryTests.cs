@@ -27,6 +27,7 @@ public sealed class AssetFactoryTests : IDisposable
 
     public void Dispose()
     {
+        Engine.Ui.UiTemplates.Reset();
         GlobalData.Reset();
         m_host.Dispose();
     }
@@ -54,6 +55,20 @@ public sealed class AssetFactoryTests : IDisposable
     }
 
     [Fact]
+    public void PanelsAreBuiltByTheWidgetToolkitUnlessReplaced()
+    {
+        GlobalData.Reset();
+        Engine.Ui.UiTemplates.RegisterComponentAssembly(typeof(ProbePanel).Assembly);
+        m_host.WriteAsset("Prefabs/UI/ProbePanel.xml", "<Object name=\"ProbePanel\" component=\"ProbePanel\"><Label name=\"Title\"/></Object>");
+
+        var panel = GlobalData.NEWUI<ProbePanel>(null, isAsync: false);
+
+        Assert.NotNull(panel);
+        Assert.NotNull(panel.Owner.FindChild("Title"));
+        Assert.Empty(m_host.Log.Errors);
+    }
+
+    [Fact]
     public void APanelMadeAtOnceIsReturnedAndHandedToTheCallback()
     {
         Component? received = null;
@@ -70,6 +85,10 @@ public sealed class AssetFactoryTests : IDisposable
         var received = new List<Component?>();
         GlobalData.NEWUI<ProbeBuilding>(c => received.Add(c), isAsync: false); // no template of that name
         Assert.Equal(new Component?[] { null }, received);
+
+        GlobalData.UiTemplateBuilder = (_, _, _) => throw new FormatException("bad attribute");
+        Assert.Null(GlobalData.NEWUI<ProbePanel>(null, isAsync: false));
+        Assert.Contains(m_host.Log.Errors, e => e.Contains("Prefabs/UI/ProbePanel' could not be built: bad attribute", StringComparison.Ordinal));
 
         GlobalData.UiTemplateBuilder = null;
         Assert.Null(GlobalData.NEWUI<ProbePanel>(null, isAsync: false));

@@ -22,16 +22,24 @@ public static partial class GlobalData
     private const bool UseTypeTyped = true;
     private const bool UseTypeUntyped = false;
 
-    /// <summary>Builds panels from their templates. Start-up installs the widget toolkit's template builder.</summary>
-    internal static TemplateBuilder? UiTemplateBuilder { get; set; }
+    /// <summary>Builds panels from their templates: the widget toolkit's template builder unless replaced.</summary>
+    internal static TemplateBuilder? UiTemplateBuilder { get; set; } = BuildFromUiTemplate;
 
     /// <summary>Builds models (buildings, heroes, effects, formations, monsters) from their templates.</summary>
     internal static TemplateBuilder ModelBuilder { get; set; } = BuildNamedModel;
 
     private static void ResetFactories()
     {
-        UiTemplateBuilder = null;
+        UiTemplateBuilder = BuildFromUiTemplate;
         ModelBuilder = BuildNamedModel;
+    }
+
+    // The toolkit reads the template itself (it keeps parsed templates); the game's panel classes must be
+    // known to it by name, so the game assembly is registered here (registering again costs nothing).
+    private static SceneObject? BuildFromUiTemplate(string assetPath, object asset, Type? component)
+    {
+        Engine.Ui.UiTemplates.RegisterComponentAssembly(typeof(GlobalData).Assembly);
+        return Engine.Ui.UiTemplates.Instantiate(assetPath);
     }
 
     // Until the engine draws models from their data, a model is an object of its template's name carrying
@@ -41,7 +49,7 @@ public static partial class GlobalData
         int slash = assetPath.LastIndexOf('/');
         var obj = SceneObject.Create(slash >= 0 ? assetPath[(slash + 1)..] : assetPath);
         if (component != null && typeof(Component).IsAssignableFrom(component) && !component.IsAbstract
-            && component.GetConstructor(Type.EmptyTypes) != null && obj.GetComponent<Component>() is null)
+            && component.GetConstructor(Type.EmptyTypes) != null)
         {
             obj.AddComponent((Component)Activator.CreateInstance(component)!);
         }
@@ -160,7 +168,7 @@ public static partial class GlobalData
                 return;
             }
 
-            var obj = ModelBuilder(pool.assetPath + param.assetName, param.assetObj, null);
+            var obj = Build(ModelBuilder, pool.assetPath + param.assetName, param.assetObj, null);
             if (obj != null) done(obj);
         }, new object[] { name, UseTypeUntyped, true }, UseTypeUntyped, true);
     }
@@ -173,12 +181,26 @@ public static partial class GlobalData
             return null;
         }
 
-        var obj = builder(path, asset, typeof(T));
+        var obj = Build(builder, path, asset, typeof(T));
         if (obj == null) return null;
 
         var component = obj.GetComponent<T>();
         if (component == null) Log.Warning("template '" + path + "' carries no " + typeof(T).Name);
         return component;
+    }
+
+    // A broken template is bad data, not a reason to stop the game: it is logged and counts as missing.
+    private static SceneObject? Build(TemplateBuilder builder, string path, object asset, Type? component)
+    {
+        try
+        {
+            return builder(path, asset, component);
+        }
+        catch (Exception ex)
+        {
+            Log.Error("template '" + path + "' could not be built: " + ex.Message);
+            return null;
+        }
     }
 
     // ---- parenting ----

@@ -1,0 +1,24 @@
+using Network;
+
+namespace LocalServer.Commands;
+
+/// <summary>The first request of a connection: answered with the whole player.</summary>
+internal static class LoginCommand
+{
+    public static void Register(CommandTable table) =>
+        table.Add(TCPGameServerCmds.CMD_LOGIN_ON, Handle, needsLogin: false);
+
+    private static void Handle(CommandContext context)
+    {
+        if (!context.TryDecode<request.LoginReq>(out var login)) return;
+        // The client names its text language "CN" or "EN"; anything else means it built the request wrong.
+        if (login.lang is not ("" or "CN" or "EN"))
+        {
+            context.Fail(ServerStatus.MalformedBody, $"unknown language \"{CommandContext.Printable(login.lang)}\"");
+            return;
+        }
+
+        context.Session.LoggedIn = true;
+        context.Reply(context.State.ToLoginResponse());
+    }
+}

@@ -1,0 +1,26 @@
+using Network;
+
+namespace LocalServer.Commands;
+
+/// <summary>
+/// "push", sent once the home city has loaded: an empty reply, then the pushes that bring the client's
+/// copies up to date: resources, troops, bag, energy, might and the (empty) march list.
+/// </summary>
+internal static class PushCommand
+{
+    public static void Register(CommandTable table) => table.Add(TCPGameServerCmds.CMD_GET_PUSH_INFO, Handle);
+
+    private static void Handle(CommandContext context)
+    {
+        if (!context.ExpectBareString("push")) return;
+        var state = context.State;
+        context.ReplyEmpty();
+        context.Push(TcpServerGameCmds.RESOURCE_INFO, state.Resource);
+        context.Push(TcpServerGameCmds.ARMY_LIST_INFO, state.ToArmyList());
+        context.Push(TcpServerGameCmds.ITEM_LIST_INFO, state.ToUserItems());
+        context.Push(TcpServerGameCmds.ENERGY_PUSH, state.Energy);
+        context.Push(TcpServerGameCmds.POWER_INFO, new response.PowerInfo { power = state.Power });
+        // No marches are out yet; the empty list still tells the client so.
+        context.Push(TcpServerGameCmds.USER_MARCH_LIST, new world.UserMarchList());
+    }
+}

@@ -1,0 +1,133 @@
+using System.Net.Sockets;
+using LocalServer.Commands;
+using LocalServer.Framing;
+
+namespace LocalServer;
+
+/// <summary>One client connection: reads requests, answers each through the command table, applies the faults.</summary>
+internal sealed class Connection
+{
+    private readonly GameServer m_server;
+    private readonly TcpClient m_client;
+    private readonly NetworkStream m_stream;
+    private readonly Session m_session;
+    private readonly CancellationTokenSource m_cancel;
+    private readonly Task m_firstByteGate;
+    private readonly int m_number;
+
+    public Connection(GameServer server, TcpClient client, int number, CancellationToken serverCancel)
+    {
+        m_server = server;
+        m_client = client;
+        m_client.NoDelay = true; // split writes must leave as separate segments, not be merged by the sender
+        m_stream = client.GetStream();
+        m_session = new Session(server.State);
+        m_number = number;
+        m_cancel = CancellationTokenSource.CreateLinkedTokenSource(serverCancel);
+        var delay = server.Faults.FirstByteDelay;
+        // Counted from the accept, as the client counts its connect timeout from its connect.
+        m_firstByteGate = delay > TimeSpan.Zero ? Task.Delay(delay, server.Time, m_cancel.Token) : Task.CompletedTask;
+    }
+
+    public void Close()
+    {
+        try
+        {
+            m_cancel.Cancel();
+        }
+        catch (ObjectDisposedException)
+        {
+            // The connection already ended on its own.
+        }
+
+        m_client.Dispose();
+    }
+
+    public async Task RunAsync()
+    {
+        var reader = new ClientFrameReader(m_stream);
+        string end = "closed by the client";
+        try
+        {
+            while (true)
+            {
+                var frame = await reader.ReadAsync(m_cancel.Token).ConfigureAwait(false);
+                if (frame == null) break;
+                if (!await AnswerAsync(frame).ConfigureAwait(false))
+                {
+                    end = "closed by the close fault";
+                    break;
+                }
+            }
+        }
+        catch (FrameException e)
+        {
+            end = "closed: " + e.Message;
+        }
+        catch (OperationCanceledException)
+        {
+            end = "closed by the server";
+        }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
+        {
+            end = m_cancel.IsCancellationRequested ? "closed by the server" : "dropped: " + e.Message;
+        }
+        finally
+        {
+            m_client.Dispose();
+            m_cancel.Dispose();
+        }
+
+        m_server.WriteLog($"#{m_number} {end}");
+    }
+
+    /// <summary>Answers one request; false when the close fault ends the connection.</summary>
+    private async Task<bool> AnswerAsync(ClientFrame frame)
+    {
+        var faults = m_server.Faults;
+        string name = CommandNames.Of(frame.CommandId);
+        m_server.WriteLog($"#{m_number} recv {name} len={frame.WireLength}{(frame.WasCompressed ? " zip" : "")}");
+
+        if (FaultOptions.Triggers(faults.CloseOn, frame.CommandId))
+            return false;
+
+        var context = new CommandContext(m_session, frame, m_server.Time.GetUtcNow().ToUnixTimeSeconds());
+        lock (m_server.State.SyncRoot)
+        {
+            try
+            {
+                m_server.Commands.Handle(context);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                context.Fail(ServerStatus.InternalError, $"handler failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
+
+        if (context.FailReason != null)
+            m_server.WriteLog($"#{m_number} refused {name} status={context.Frames[0].Status}: {context.FailReason}");
+
+        var frames = new List<ServerFrame>(context.Frames);
+        if (FaultOptions.Triggers(faults.ErrorOn, frame.CommandId))
+            frames = new List<ServerFrame> { ServerFrame.Error(frame.CommandId, faults.ErrorStatus) };
+        if (FaultOptions.Triggers(faults.OversizeOn, frame.CommandId) && frames.Count > 0)
+            frames = new List<ServerFrame> { frames[0].Announcing(faults.OversizeLength) };
+        if (faults.UnknownIds)
+            frames.InsertRange(0, faults.UnknownIdList.Select(id => ServerFrame.Raw(id, new byte[] { 0x08, 0x01 })));
+
+        var encoded = frames.Select(f => f.Encode(faults.CompressAll)).ToList();
+        await m_firstByteGate.ConfigureAwait(false);
+        foreach (var write in WritePlan.Plan(encoded, faults.JoinWrites, faults.SplitWrites))
+            await m_stream.WriteAsync(write, m_cancel.Token).ConfigureAwait(false);
+
+        for (int i = 0; i < frames.Count; i++)
+        {
+            var f = frames[i];
+            bool zip = (encoded[i][2] & FrameFormat.FlagCompressed) != 0;
+            string length = f.AnnouncedLength is int announced ? $"announced={announced}" : $"len={encoded[i].Length - FrameFormat.ServerHeaderLength}";
+            m_server.WriteLog($"#{m_number} send {CommandNames.Of(f.CommandId)} status={f.Status} {length}{(zip ? " zip" : "")}");
+        }
+
+        return true;
+    }
+}
