@@ -15,6 +15,8 @@ public abstract class Tween : Component
     private float _direction = 1f;
     private float _delayLeft;
     private bool _delayArmed;
+    private bool _armedFresh;
+    private float _delay;
 
     /// <summary>The tween whose finished listeners are running, or null.</summary>
     public static Tween? Current { get; private set; }
@@ -25,7 +27,19 @@ public abstract class Tween : Component
         set => _duration = float.IsNaN(value) || value < 0f ? 0f : value;
     }
 
-    public float Delay { get; set; }
+    /// <summary>Seconds to wait after each start; setting it before the first update of a start applies it to that start.</summary>
+    public float Delay
+    {
+        get => _delay;
+        set
+        {
+            _delay = float.IsNaN(value) || value < 0f ? 0f : value;
+            if (_armedFresh)
+            {
+                _delayLeft = _delay;
+            }
+        }
+    }
 
     public TweenStyle Style { get; set; } = TweenStyle.Once;
 
@@ -60,6 +74,7 @@ public abstract class Tween : Component
         _direction = forward ? 1f : -1f;
         _delayLeft = Delay;
         _delayArmed = true;
+        _armedFresh = true;
         Sample(_factor);
         Enabled = true;
     }
@@ -70,6 +85,7 @@ public abstract class Tween : Component
         _factor = _direction < 0f ? 1f : 0f;
         _delayLeft = Delay;
         _delayArmed = true;
+        _armedFresh = true;
         Sample(_factor);
     }
 
@@ -100,6 +116,7 @@ public abstract class Tween : Component
         t._factor = 0f;
         t._delayLeft = t.Delay;
         t._delayArmed = true;
+        t._armedFresh = true;
         t.Enabled = true;
         return t;
     }
@@ -113,6 +130,7 @@ public abstract class Tween : Component
         {
             _delayLeft = Delay;
             _delayArmed = true;
+            _armedFresh = true;
         }
     }
 
@@ -121,6 +139,7 @@ public abstract class Tween : Component
     protected override void OnUpdate()
     {
         var dt = IgnoreTimeScale ? Clock.UnscaledDelta : Clock.Delta;
+        _armedFresh = false;
         if (_delayLeft > 0f)
         {
             _delayLeft -= dt;

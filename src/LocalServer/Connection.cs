@@ -115,7 +115,19 @@ internal sealed class Connection
         if (faults.UnknownIds)
             frames.InsertRange(0, faults.UnknownIdList.Select(id => ServerFrame.Raw(id, new byte[] { 0x08, 0x01 })));
 
-        var encoded = frames.Select(f => f.Encode(faults.CompressAll)).ToList();
+        List<byte[]> encoded;
+        try
+        {
+            encoded = frames.Select(f => f.Encode(faults.CompressAll)).ToList();
+        }
+        catch (InvalidOperationException e)
+        {
+            // An answer too large for the client's buffer: say so rather than send what it cannot read.
+            m_server.WriteLog($"#{m_number} refused {name} status={ServerStatus.InternalError}: {e.Message}");
+            frames = new List<ServerFrame> { ServerFrame.Error(frame.CommandId, ServerStatus.InternalError) };
+            encoded = new List<byte[]> { frames[0].Encode() };
+        }
+
         await m_firstByteGate.ConfigureAwait(false);
         foreach (var write in WritePlan.Plan(encoded, faults.JoinWrites, faults.SplitWrites))
             await m_stream.WriteAsync(write, m_cancel.Token).ConfigureAwait(false);

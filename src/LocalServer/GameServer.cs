@@ -143,7 +143,18 @@ public sealed class GameServer : IAsyncDisposable
 
             int number = Interlocked.Increment(ref m_connections);
             WriteLog($"#{number} accepted {remote}");
-            var connection = new Connection(this, client, number, m_cancel.Token);
+            Connection connection;
+            try
+            {
+                connection = new Connection(this, client, number, m_cancel.Token);
+            }
+            catch (Exception e) when (e is IOException or SocketException or InvalidOperationException or ObjectDisposedException)
+            {
+                WriteLog($"#{number} dropped at once: {e.Message}");
+                client.Dispose();
+                continue;
+            }
+
             lock (m_connectionLock)
             {
                 if (m_current != null) WriteLog($"#{number} replaces the current connection");

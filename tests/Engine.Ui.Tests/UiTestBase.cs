@@ -29,6 +29,28 @@ public abstract class UiTestBase : IDisposable
         GC.SuppressFinalize(this);
     }
 
+    /// <summary>The repository's assets folder (found above the test assembly).</summary>
+    protected static string RepoAssets
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "assets");
+                if (File.Exists(Path.Combine(candidate, "Ui", "theme.xml")))
+                {
+                    return candidate;
+                }
+            }
+
+            throw new DirectoryNotFoundException("assets/Ui/theme.xml not found above " + AppContext.BaseDirectory);
+        }
+    }
+
+    /// <summary>Loads the shipped theme whatever the assets root is.</summary>
+    protected static void LoadShippedTheme() =>
+        UiTheme.Load(System.Xml.Linq.XDocument.Load(Path.Combine(RepoAssets, "Ui", "theme.xml"), System.Xml.Linq.LoadOptions.SetLineInfo), "Ui/theme");
+
     protected IEnumerable<string> Errors => Logged.Where(l => l.Kind is LogKind.Error or LogKind.Exception).Select(l => l.Message);
 
     protected static UiRoot MakeRoot()

@@ -73,9 +73,10 @@ public static class DataHelper
 
     /// <summary>
     /// The message decoded from <paramref name="length"/> bytes at <paramref name="offset"/>, inflated first
-    /// when they begin with a zlib header; null (logged as a warning: it is the server's data, not a fault
-    /// of the client) when they cannot be decoded. An empty buffer gives
-    /// null; zero valid bytes in a non-empty buffer give an empty message.
+    /// when they begin with a zlib header; null when they cannot be decoded (logged as a warning: it is the
+    /// server's data, not a fault of the client). An empty buffer gives null; zero valid bytes in a
+    /// non-empty buffer give an empty message. The header is looked for at the start of the valid range,
+    /// never in bytes outside it.
     /// </summary>
     public static T? BytesToObject<T>(byte[]? bytesData, int offset, int length)
         where T : class

@@ -25,6 +25,13 @@ internal static class Zlib
             deflate.Write(data);
         }
 
+        // The deflater writes nothing at all for empty input; a zlib stream still needs its one final block.
+        if (output.Length == 2)
+        {
+            output.WriteByte(0x03);
+            output.WriteByte(0x00);
+        }
+
         Span<byte> trailer = stackalloc byte[4];
         BinaryPrimitives.WriteUInt32BigEndian(trailer, Adler32(data));
         output.Write(trailer);

@@ -94,13 +94,13 @@ public class WireFormatTests
     [Fact]
     public void Extension_store_is_created_only_when_asked_for()
     {
-        var spec = new common.ItemSpec();
+        var item = new common.ItemSpec();
 
-        Assert.Null(spec.GetExtensionObject(false));
-        IExtension created = spec.GetExtensionObject(true);
+        Assert.Null(item.GetExtensionObject(false));
+        IExtension created = item.GetExtensionObject(true);
         Assert.NotNull(created);
-        Assert.Same(created, spec.GetExtensionObject(false));
-        Assert.Equal("", Hex(Encode(spec)));
+        Assert.Same(created, item.GetExtensionObject(false));
+        Assert.Equal("", Hex(Encode(item)));
     }
 
     [Fact]

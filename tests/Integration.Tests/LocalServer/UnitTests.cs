@@ -18,6 +18,7 @@ public sealed class UnitTests
         var data = Enumerable.Range(0, size).Select(i => (byte)(i * 7 % 251)).ToArray();
         byte[] ours = Zlib.Compress(data);
         Assert.Equal(new byte[] { 0x78, 0x9C }, ours[..2]);
+        if (size == 0) Assert.Equal(new byte[] { 0x78, 0x9C, 0x03, 0x00, 0x00, 0x00, 0x00, 0x01 }, ours);
         using (var inflater = new ZLibStream(new MemoryStream(ours), CompressionMode.Decompress))
         using (var plain = new MemoryStream())
         {
@@ -25,7 +26,8 @@ public sealed class UnitTests
             Assert.Equal(data, plain.ToArray());
         }
 
-        foreach (var level in new[] { CompressionLevel.Fastest, CompressionLevel.Optimal, CompressionLevel.SmallestSize })
+        // (A standard deflater writes nothing at all for empty input, so there is no stream to read back.)
+        foreach (var level in size == 0 ? Array.Empty<CompressionLevel>() : new[] { CompressionLevel.Fastest, CompressionLevel.Optimal, CompressionLevel.SmallestSize })
         {
             using var output = new MemoryStream();
             using (var zlib = new ZLibStream(output, level, leaveOpen: true))
@@ -73,6 +75,15 @@ public sealed class UnitTests
         byte[] frame = ServerFrame.Raw(10012, body, status: 3).Encode();
         Assert.Equal(new byte[] { 0xBA, 0xFC, 0x08, 0x27, 0x1C, 0x00, 0x03, 0, 0, 0, 0, 0x00, 0x00, 0x01, 0x2C }, frame[..15]);
         Assert.Equal(body, frame[15..]);
+    }
+
+    [Fact]
+    public void A_body_the_client_could_not_take_is_never_framed()
+    {
+        var body = new byte[131072];
+        new Random(3).NextBytes(body);
+        Assert.Throws<InvalidOperationException>(() => ServerFrame.Raw(1, body).Encode());
+        Assert.Equal(15, ServerFrame.Raw(1, body).Announcing(131072).Encode().Length); // only the oversize fault announces it
     }
 
     [Fact]
@@ -135,7 +146,7 @@ public sealed class UnitTests
     [InlineData(new[] { "--verbose" }, false)]
     public void The_command_line_accepts_only_known_options_and_the_loopback(string[] args, bool ok)
     {
-        Assert.Equal(ok, Program.TryParse(args, out var options, out var error));
+        Assert.Equal(ok, Program.TryParse(args, out _, out var error));
         if (ok)
         {
             Assert.Empty(error);
@@ -144,8 +155,12 @@ public sealed class UnitTests
         {
             Assert.NotEmpty(error);
         }
+    }
 
-        if (args.SequenceEqual(new[] { "--port", "9933", "--fault", "join", "--fault", "split=2" }))
-            Assert.Equal((true, 2), (options.Faults.JoinWrites, options.Faults.SplitWrites));
+    [Fact]
+    public void Repeated_faults_add_up()
+    {
+        Assert.True(Program.TryParse(new[] { "--fault", "join", "--fault", "split=2", "--seed", "x.json" }, out var options, out _));
+        Assert.Equal((true, 2, "x.json"), (options.Faults.JoinWrites, options.Faults.SplitWrites, options.SeedPath));
     }
 }
