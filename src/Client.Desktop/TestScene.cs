@@ -1,11 +1,12 @@
 using System.Numerics;
 using Engine;
+using Engine.Ui;
 
 namespace Client.Desktop;
 
 /// <summary>
 /// A small scene that shows the drawing layer at work: ground, three shapes (one turning), a camera looking down
-/// at an angle, and an English and a Chinese line of text.
+/// at an angle, an English and a Chinese line of text, and the widget demo panel at the right edge of the screen.
 /// </summary>
 public static class TestScene
 {
@@ -27,14 +28,28 @@ public static class TestScene
     public static readonly Rgba TextColor = Rgba.FromBytes(0xf4, 0xf1, 0xe8);
     public static readonly Rgba ShadowColor = Rgba.FromBytes(0x0b, 0x0f, 0x18, 0xc0);
 
-    public static void Register() => Scenes.Register(Name, Build);
+    /// <summary>Name of the UI root object.</summary>
+    public const string UiRootName = "UIRoot";
+
+    /// <summary>Gap between the demo panel and the right edge of the screen, in UI units.</summary>
+    public const float PanelMargin = 28f;
+
+    /// <summary>The camera looks a little right of the shapes so that they stand clear of the panel.</summary>
+    public const float CameraShift = 1.5f;
+
+    public static void Register()
+    {
+        Scenes.Register(Name, Build);
+        // The demo panel's template names its component by class name.
+        UiTemplates.RegisterComponentAssembly(typeof(TestScene).Assembly);
+    }
 
     private static void Build(SceneObject root)
     {
         var cameraObject = SceneObject.Create("Main Camera", root);
         cameraObject.Tag = "MainCamera";
-        cameraObject.LocalPosition = new Vector3(0f, 5.2f, -8.4f);
-        cameraObject.LookAt(new Vector3(0f, 0.5f, 1.2f));
+        cameraObject.LocalPosition = new Vector3(CameraShift, 5.2f, -8.4f);
+        cameraObject.LookAt(new Vector3(CameraShift, 0.5f, 1.2f));
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 50f;
         camera.ClearColor = Sky;
@@ -52,6 +67,22 @@ public static class TestScene
 
         Line(root, "English", EnglishLine, 0);
         Line(root, "Chinese", ChineseLine, 1);
+
+        BuildUi(root);
+    }
+
+    private static void BuildUi(SceneObject root)
+    {
+        var uiObject = SceneObject.Create(UiRootName, root);
+        var ui = uiObject.AddComponent<UiRoot>();
+        var panel = UiTemplates.Instantiate(DemoPanel.TemplatePath, ui.AnchorRight);
+        if (panel is null)
+        {
+            return; // the template loader has logged why
+        }
+
+        float width = panel.GetComponent<Widget>()?.Width ?? 0f;
+        panel.LocalPosition = new Vector3(-PanelMargin - width * 0.5f, 0f, 0f);
     }
 
     private static SceneObject Shape(SceneObject root, string name, ShapeKind kind, Rgba color, Vector3 position, Vector3 scale)

@@ -5,7 +5,8 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// Draws an engine frame with raylib: each camera clears its part of the window and draws the shapes of the layers
-/// it sees, then the screen texts go on top. Runs inside the window's BeginDrawing/EndDrawing.
+/// it sees, then the screen texts go on top, and the widget trees of the UI roots over everything.
+/// Runs inside the window's BeginDrawing/EndDrawing.
 /// </summary>
 public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 {
@@ -23,9 +24,12 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         Text = text;
         _shapes = new ShapeLibrary();
+        Ui = new UiRenderer(text);
     }
 
     public TextRenderer Text { get; }
+
+    public UiRenderer Ui { get; }
 
     public int FramesDrawn { get; private set; }
 
@@ -43,6 +47,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
         for (int i = 0; i < frame.Texts.Count; i++)
             DrawText(frame.Texts[i], height);
+
+        Ui.Draw(frame.ScreenWidth, frame.ScreenHeight);
     }
 
     private void DrawCamera(Camera camera, RenderFrame frame, float density)
@@ -183,5 +189,9 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public static Color ToColor(Rgba c) => new(c.R8, c.G8, c.B8, c.A8);
 
-    public void Dispose() => _shapes.Dispose();
+    public void Dispose()
+    {
+        Ui.Dispose();
+        _shapes.Dispose();
+    }
 }

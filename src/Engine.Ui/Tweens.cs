@@ -327,8 +327,10 @@ public sealed class FadeTween : Tween
             return;
         }
 
-        // Nothing to fade: a plain widget carries the alpha to everything below.
-        Owner.AddComponent<Widget>().Alpha = a;
+        // Nothing to fade: a plain widget of no size carries the alpha to everything below.
+        var carrier = Owner.AddComponent<Widget>();
+        carrier.SetSize(0f, 0f);
+        carrier.Alpha = a;
     }
 }
 

@@ -36,6 +36,7 @@ public static class UiInput
     private static int _hitFrame = -1;
     private static bool _overUi;
     private static InputField? _selected;
+    private static int _touchId = -1;
 
     /// <summary>Screen pixels the pointer may move during a press before it counts as a drag (no click then).</summary>
     public static float DragThreshold { get; set; } = 8f;
@@ -107,13 +108,26 @@ public static class UiInput
         _hitFrame = Clock.FrameCount;
         Vector2 screen;
         bool pressedNow, releasedNow, touch;
-        if (Input.TouchCount > 0)
+        if (Input.TouchCount > 0 || _touchId >= 0)
         {
-            var t = Input.GetTouch(0);
+            // The finger that began the press drives it to its end, whatever other fingers do.
             touch = true;
-            screen = t.Position;
-            pressedNow = t.Phase == TouchPhase.Began;
-            releasedNow = t.Phase is TouchPhase.Ended or TouchPhase.Canceled;
+            var t = FindTouch(_pressing ? _touchId : -1);
+            if (t is null)
+            {
+                screen = _lastScreen;
+                pressedNow = false;
+                releasedNow = _pressing;
+                _touchId = -1;
+            }
+            else
+            {
+                var v = t.Value;
+                screen = v.Position;
+                pressedNow = !_pressing && v.Phase == TouchPhase.Began;
+                releasedNow = v.Phase is TouchPhase.Ended or TouchPhase.Canceled;
+                _touchId = releasedNow ? -1 : pressedNow || _pressing ? v.Id : -1;
+            }
         }
         else if (Input.HasPointer)
         {
@@ -147,11 +161,6 @@ public static class UiInput
 
         if (releasedNow && _pressing)
         {
-            if (!pressedNow)
-            {
-                Move(root, screen);
-            }
-
             EndPress(hit);
         }
 
@@ -232,11 +241,40 @@ public static class UiInput
         _hitFrame = -1;
         _overUi = false;
         _selected = null;
+        _touchId = -1;
         Simulating = false;
         PressBegan = null;
         DragThreshold = 8f;
         WheelStep = 40f;
         PointerUiPosition = default;
+    }
+
+    /// <summary>The touch with this id, or (id below 0) the first one that began this frame, else the first one.</summary>
+    private static Touch? FindTouch(int id)
+    {
+        var n = Input.TouchCount;
+        if (id >= 0)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                if (Input.GetTouch(i).Id == id)
+                {
+                    return Input.GetTouch(i);
+                }
+            }
+
+            return null;
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            if (Input.GetTouch(i).Phase == TouchPhase.Began)
+            {
+                return Input.GetTouch(i);
+            }
+        }
+
+        return n > 0 ? Input.GetTouch(0) : null;
     }
 
     private static void RefreshHoverIfStale()

@@ -176,7 +176,8 @@ public sealed class UiRoot : Component
         _draw.Clear();
         var order = 0;
         Walk(Owner, 0, 0, false, default, 1f, true, false, ref order);
-        _draw.Sort(DrawOrder.Instance);
+        // A cached delegate over the list's span: sorting allocates nothing.
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_draw).Sort(DrawOrder.Comparison);
         for (var i = 0; i < _draw.Count; i++)
         {
             into.Add(_draw[i].Widget);
@@ -447,6 +448,7 @@ public sealed class UiRoot : Component
     private sealed class DrawOrder : IComparer<DrawEntry>
     {
         public static readonly DrawOrder Instance = new();
+        public static readonly Comparison<DrawEntry> Comparison = Instance.Compare;
 
         public int Compare(DrawEntry a, DrawEntry b)
         {

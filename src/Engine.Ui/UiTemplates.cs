@@ -115,8 +115,24 @@ public static class UiTemplates
         }
 
         var ctx = new BuildContext(assetPath, check: false);
-        var root = ctx.BuildRoot(doc.Root, parent);
-        ctx.Finish(root);
+        SceneObject? root = null;
+        try
+        {
+            root = ctx.BuildRoot(doc.Root, parent);
+            ctx.Finish(root);
+        }
+        catch (Exception ex)
+        {
+            // A parent destroyed meanwhile, or a game component that throws while it is made: report, keep running.
+            ctx.Problems.Add(assetPath + ": cannot build: " + ex.GetType().Name + ": " + ex.Message);
+            if (root is { IsAlive: true })
+            {
+                EngineHost.DestroyImmediately(root);
+            }
+
+            root = null;
+        }
+
         foreach (var problem in ctx.Problems)
         {
             Log.Error("UiTemplates: " + problem);

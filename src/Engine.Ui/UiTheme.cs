@@ -297,7 +297,7 @@ public static class UiTheme
                 var label = rule.LabelTemplate
                     .Replace("{rest}", rest, StringComparison.Ordinal)
                     .Replace("{name}", spriteName, StringComparison.Ordinal)
-                    .Replace("{short}", ShortLabel(spriteName, rule.MaxLabel), StringComparison.Ordinal);
+                    .Replace("{short}", ShortLabel(rest.Length > 0 ? rest : spriteName, rule.MaxLabel), StringComparison.Ordinal);
                 if (label.Length > rule.MaxLabel)
                 {
                     label = label[..rule.MaxLabel];

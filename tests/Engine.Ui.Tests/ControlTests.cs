@@ -182,4 +182,21 @@ public class ControlTests : UiTestBase
         Pointer(500f, 300f, down: true);
         Assert.False(popup.IsOpen);
     }
+
+    [Fact]
+    public void A_copied_control_starts_with_its_own_empty_listener_lists()
+    {
+        var root = MakeRoot();
+        var original = Hittable(root.Owner, "Btn", 0f, 0f);
+        var clicks = new List<string>();
+        original.AddComponent<Button>().OnClick.Add(() => clicks.Add("original"));
+        UiEventListener.Get(original).onClick = _ => clicks.Add("listener");
+
+        var copy = original.Clone(root.Owner);
+        copy.GetComponent<Button>()!.OnClick.Add(() => clicks.Add("copy"));
+        UiInput.SimulateClick(copy);
+
+        Assert.Equal(new[] { "copy" }, clicks);
+        Assert.Equal(1, original.GetComponent<Button>()!.OnClick.Count);
+    }
 }

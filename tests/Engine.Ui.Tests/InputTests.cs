@@ -184,8 +184,18 @@ public class InputTests : UiTestBase
         Frame();
         Input.FeedTouches([]);
         Frame();
-
         Assert.Equal(new[] { "press", "release", "click" }, log);
+
+        // The finger that pressed ends the press, even when another finger stays down.
+        log.Clear();
+        Input.FeedTouches([new TouchPoint(5, Screen(0f, 0f))]);
+        Frame();
+        Input.FeedTouches([new TouchPoint(5, Screen(0f, 0f)), new TouchPoint(6, Screen(400f, 300f))]);
+        Frame();
+        Input.FeedTouches([new TouchPoint(6, Screen(400f, 300f))]);
+        Frame();
+        Assert.Equal(new[] { "press", "release", "click" }, log);
+        Assert.False(UiInput.IsPressing);
     }
 
     [Fact]
@@ -208,5 +218,23 @@ public class InputTests : UiTestBase
         Assert.Equal(640f, root.AnchorTopRight.Position.Y, 2);
         Assert.Equal(-640f, root.AnchorBottomCenter.Position.Y, 2);
         Assert.Equal(0f, root.AnchorBottomCenter.Position.X, 2);
+    }
+
+    [Fact]
+    public void Dragging_a_drag_rotate_control_turns_its_target_about_y()
+    {
+        var root = MakeRoot();
+        var pad = Hittable(root.Owner, "Pad", 0f, 0f, 400f, 400f);
+        var model = SceneObject.Create("Model");
+        var rotate = pad.AddComponent<DragRotate>();
+        rotate.Target = model;
+        Frame();
+
+        Pointer(0f, 0f, down: true);
+        Pointer(-60f, 0f, down: true);
+        Pointer(-180f, 0f, down: false);
+
+        Assert.Equal(90f, model.LocalEuler.Y, 2);
+        Assert.True(UiInput.IsPointerOverUi);
     }
 }

@@ -1,0 +1,583 @@
+using System.Numerics;
+using Engine.Ui;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// Draws the widget trees of every active UI root in screen space, over the 3D view: sprites as the flat shapes of their
+/// theme look, labels from their laid-out runs, texture views from image assets. Each root's draw list comes in its own
+/// order (<see cref="UiRoot.CollectDrawList"/>); roots draw by the depth of their UI cameras.
+/// UI space (origin at the screen centre, y up) becomes raylib pixels (origin top left, y down) through the root's own
+/// mapping, so what is drawn is exactly where hit testing looks.
+/// </summary>
+public sealed class UiRenderer : IDisposable
+{
+    private readonly TextRenderer _text;
+    private readonly List<UiRoot> _roots = new();
+    private readonly List<Widget> _widgets = new();
+    private readonly List<Vector2> _outer = new();
+    private readonly List<Vector2> _inner = new();
+    private readonly List<Vector2> _poly = new();
+    private readonly List<Vector2> _scratch = new();
+    private readonly List<HalfPlane> _cuts = new();
+    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private readonly HashSet<Widget> _failed = new(ReferenceEqualityComparer.Instance);
+    private bool _scissorOn;
+    private (int X, int Y, int W, int H) _scissor;
+    private int _screenHeight;
+
+    public UiRenderer(TextRenderer text) => _text = text;
+
+    /// <summary>Widgets drawn in the last frame.</summary>
+    public int WidgetsDrawn { get; private set; }
+
+    /// <summary>Images turned into textures so far (each path once).</summary>
+    public int TexturesLoaded => _textures.Values.Count(t => t.HasValue);
+
+    /// <summary>Draws every active UI root. Call inside BeginDrawing/EndDrawing, after the 3D view.</summary>
+    public void Draw(int screenWidth, int screenHeight)
+    {
+        WidgetsDrawn = 0;
+        _roots.Clear();
+        Scenes.FindAllActive(_roots);
+        if (_roots.Count == 0 || screenWidth <= 0 || screenHeight <= 0)
+        {
+            return;
+        }
+
+        if (_roots.Count > 1)
+        {
+            // Stable: roots of equal depth keep their creation order.
+            var ordered = _roots.OrderBy(r => r.UiCamera.Depth).ToList();
+            _roots.Clear();
+            _roots.AddRange(ordered);
+        }
+
+        _screenHeight = screenHeight;
+        Rlgl.DrawRenderBatchActive();
+        // Flat shapes are built in whatever winding their outline has; in 2D there is no back to hide.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        try
+        {
+            foreach (var root in _roots)
+            {
+                root.CollectDrawList(_widgets);
+                foreach (var w in _widgets)
+                {
+                    DrawWidget(root, w);
+                }
+            }
+        }
+        finally
+        {
+            if (_scissorOn)
+            {
+                Raylib.EndScissorMode();
+                _scissorOn = false;
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            _widgets.Clear();
+        }
+    }
+
+    private void DrawWidget(UiRoot root, Widget w)
+    {
+        float alpha = w.FinalAlpha;
+        if (alpha <= 0.002f)
+        {
+            return;
+        }
+
+        if (!TryFrame(root, w, out var frame))
+        {
+            return;
+        }
+
+        if (!ApplyClip(root, w))
+        {
+            return;
+        }
+
+        bool pushed = false;
+        try
+        {
+            if (frame.Rotated)
+            {
+                Rlgl.PushMatrix();
+                pushed = true;
+                Rlgl.Translatef(frame.Origin.X, frame.Origin.Y, 0f);
+                Rlgl.Rotatef(frame.Angle * 180f / MathF.PI, 0f, 0f, 1f);
+            }
+
+            switch (w)
+            {
+                case Label label:
+                    DrawLabel(label, frame, alpha);
+                    break;
+                case Sprite sprite:
+                    DrawSprite(sprite, frame, alpha);
+                    break;
+                case TextureView view:
+                    DrawTexture(view, frame, alpha);
+                    break;
+                default:
+                    return;
+            }
+
+            WidgetsDrawn++;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // One broken widget must not take the rest of the screen with it, nor fill the log frame after frame.
+            if (_failed.Add(w))
+            {
+                Log.Error($"UiRenderer: cannot draw '{w.Owner.PathFrom()}' ({w.GetType().Name}): {e.Message}");
+            }
+        }
+        finally
+        {
+            if (pushed)
+            {
+                Rlgl.PopMatrix();
+            }
+        }
+    }
+
+    // ---- from the widget's space to pixels ----
+
+    /// <summary>
+    /// How a widget's own space (UI units, y up, pivot at the origin) lands on the screen. Without rotation a point maps to
+    /// <c>Origin + (x·Sx, −y·Sy)</c> pixels; with rotation the same pixel-local point is turned by <see cref="Angle"/> about
+    /// <see cref="Origin"/> by the matrix pushed around the drawing.
+    /// </summary>
+    internal readonly record struct PixelFrame(Vector2 Origin, float Angle, float Sx, float Sy, bool Rotated)
+    {
+        public Vector2 Map(float x, float y) => Rotated ? new Vector2(x * Sx, -y * Sy) : new Vector2(Origin.X + x * Sx, Origin.Y - y * Sy);
+
+        /// <summary>Pixels per UI unit (the smaller axis), for radii, borders and font sizes.</summary>
+        public float Scale => MathF.Min(MathF.Abs(Sx), MathF.Abs(Sy));
+
+        /// <summary>The pixel rectangle of a local rectangle: (x0, y0) top left, (x1, y1) bottom right; snapped to whole pixels when upright.</summary>
+        public (float X0, float Y0, float X1, float Y1) Pixels(Rect r)
+        {
+            var a = Map(r.X, r.YMax);
+            var b = Map(r.XMax, r.Y);
+            float x0 = MathF.Min(a.X, b.X), x1 = MathF.Max(a.X, b.X), y0 = MathF.Min(a.Y, b.Y), y1 = MathF.Max(a.Y, b.Y);
+            if (!Rotated)
+            {
+                // Whole-pixel edges keep one-pixel borders sharp.
+                x0 = MathF.Round(x0);
+                y0 = MathF.Round(y0);
+                x1 = MathF.Round(x1);
+                y1 = MathF.Round(y1);
+            }
+
+            return (x0, y0, x1, y1);
+        }
+    }
+
+    internal static PixelFrame BuildFrame(Matrix4x4 localToWorld, Func<Vector2, Vector2> uiToScreen, int screenHeight)
+    {
+        Vector2 P(float x, float y)
+        {
+            var world = Vector3.Transform(new Vector3(x, y, 0f), localToWorld);
+            var s = uiToScreen(new Vector2(world.X, world.Y));
+            return new Vector2(s.X, Handedness.FlipY(s.Y, screenHeight));
+        }
+
+        var o = P(0f, 0f);
+        var ax = P(1f, 0f) - o;
+        var ay = P(0f, 1f) - o;
+        if (MathF.Abs(ax.Y) < 1e-4f && MathF.Abs(ay.X) < 1e-4f)
+        {
+            return new PixelFrame(o, 0f, ax.X, -ay.Y, false);
+        }
+
+        float angle = MathF.Atan2(ax.Y, ax.X);
+        // Local y up is pixel-local y down turned by the angle; a mirrored widget points the other way.
+        var upright = new Vector2(MathF.Sin(angle), -MathF.Cos(angle));
+        float sy = Vector2.Dot(ay, upright) >= 0f ? ay.Length() : -ay.Length();
+        return new PixelFrame(o, angle, ax.Length(), sy, true);
+    }
+
+    private bool TryFrame(UiRoot root, Widget w, out PixelFrame frame)
+    {
+        frame = BuildFrame(w.Owner.LocalToWorld, root.UiToScreen, _screenHeight);
+        return MathF.Abs(frame.Sx) > 1e-4f && MathF.Abs(frame.Sy) > 1e-4f;
+    }
+
+    /// <summary>Sets the scissor to the widget's clip area; false when that area is empty (nothing to draw).</summary>
+    private bool ApplyClip(UiRoot root, Widget w)
+    {
+        if (!w.TryGetClip(out var clip))
+        {
+            if (_scissorOn)
+            {
+                Raylib.EndScissorMode();
+                _scissorOn = false;
+            }
+
+            return true;
+        }
+
+        var s = root.UiToScreen(clip);
+        int x0 = (int)MathF.Floor(s.X), x1 = (int)MathF.Ceiling(s.X + s.Width);
+        int y0 = (int)MathF.Floor(Handedness.FlipY(s.Y + s.Height, _screenHeight)), y1 = (int)MathF.Ceiling(Handedness.FlipY(s.Y, _screenHeight));
+        if (x1 <= x0 || y1 <= y0)
+        {
+            return false;
+        }
+
+        var rect = (x0, y0, x1 - x0, y1 - y0);
+        if (!_scissorOn || _scissor != rect)
+        {
+            // BeginScissorMode flushes what was batched under the previous area.
+            Raylib.BeginScissorMode(rect.x0, rect.y0, rect.Item3, rect.Item4);
+            _scissorOn = true;
+            _scissor = rect;
+        }
+
+        return true;
+    }
+
+    // ---- labels ----
+
+    private void DrawLabel(Label label, PixelFrame frame, float alpha)
+    {
+        var runs = label.Runs;
+        var r = label.LocalRect;
+        bool grey = label.Desaturated;
+        float sy = MathF.Abs(frame.Sy);
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            if (string.IsNullOrWhiteSpace(run.Text))
+            {
+                continue;
+            }
+
+            int size = run.FontSize > 0 ? run.FontSize : label.PrintedFontSize;
+            var topLeft = RunTopLeft(frame, r, run.Offset, run.Width, size);
+            _text.Draw(run.Text, topLeft, size * sy, ToColor(run.Color, alpha, grey));
+        }
+
+        if (UiInput.Selected is { } field && ReferenceEquals(field.Label, label))
+        {
+            DrawCaret(label, frame, alpha);
+        }
+    }
+
+    /// <summary>Top-left pixel of a run's box (the line box is one font size tall, as the label lays it out).</summary>
+    private static Vector2 RunTopLeft(PixelFrame frame, Rect r, Vector2 offset, float width, int size)
+    {
+        var a = frame.Map(r.X + offset.X, r.YMax + offset.Y);
+        var b = frame.Map(r.X + offset.X + width, r.YMax + offset.Y - size);
+        return new Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y));
+    }
+
+    /// <summary>A blinking bar after the text of the selected input field.</summary>
+    private static void DrawCaret(Label label, PixelFrame frame, float alpha)
+    {
+        if (Clock.FrameCount / 30 % 2 == 1)
+        {
+            return;
+        }
+
+        var runs = label.Runs;
+        var r = label.LocalRect;
+        int size = label.PrintedFontSize;
+        Vector2 top;
+        if (runs.Count > 0)
+        {
+            var last = runs[^1];
+            top = new Vector2(r.X + last.Offset.X + last.Width + 1f, r.YMax + last.Offset.Y);
+        }
+        else
+        {
+            var f = PivotMath.Factor(label.Pivot);
+            float align = label.Alignment switch
+            {
+                TextAlignment.Left => 0f,
+                TextAlignment.Center => 0.5f,
+                TextAlignment.Right => 1f,
+                _ => f.X,
+            };
+            float fromTop = f.Y >= 1f ? 0f : f.Y <= 0f ? r.Height - size : (r.Height - size) * 0.5f;
+            top = new Vector2(r.X + r.Width * align, r.YMax - fromTop);
+        }
+
+        var a = frame.Map(top.X, top.Y);
+        var b = frame.Map(top.X + 2f, top.Y - size);
+        var color = ToColor(label.Color.WithAlpha(1f), alpha, label.Desaturated);
+        Raylib.DrawRectangleRec(new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(1f, MathF.Abs(b.X - a.X)), MathF.Abs(b.Y - a.Y)), color);
+    }
+
+    // ---- sprites ----
+
+    private void DrawSprite(Sprite sprite, PixelFrame frame, float alpha)
+    {
+        var look = sprite.Look;
+        if (look.Shape == SpriteShape.None)
+        {
+            return;
+        }
+
+        var (x0, y0, x1, y1) = frame.Pixels(sprite.DrawLocalRect);
+        if (x1 - x0 < 0.5f || y1 - y0 < 0.5f)
+        {
+            return;
+        }
+
+        var tint = sprite.Color;
+        bool grey = sprite.Desaturated;
+        float scale = frame.Scale;
+        var groups = sprite.Kind == SpriteKind.Filled
+            ? UiGeometry.FillCuts(x0, y0, x1, y1, sprite.FillDirection, sprite.FillAmount, sprite.FillInvert, sprite.Flip)
+            : NoCuts;
+
+        if (look.Shape != SpriteShape.Glyph && groups.Count > 0)
+        {
+            var fill = Tinted(look.Fill, tint, alpha, grey);
+            var border = Tinted(look.Border, tint, alpha, grey);
+            var highlight = Tinted(look.Highlight, tint, alpha, grey);
+            float bw = look.BorderWidth > 0f && border.A > 0 ? MathF.Max(1f, MathF.Round(look.BorderWidth * scale)) : 0f;
+            bw = MathF.Min(bw, MathF.Min(x1 - x0, y1 - y0) * 0.5f);
+            float radius = look.Shape is SpriteShape.RoundedRect or SpriteShape.Frame ? look.Radius * scale : 0f;
+            Outline(look.Shape, x0, y0, x1, y1, radius, 0f, _outer);
+            Outline(look.Shape, x0, y0, x1, y1, radius, bw, _inner);
+            var body = bw > 0f ? _inner : _outer;
+
+            foreach (var cuts in groups)
+            {
+                if (look.Shape != SpriteShape.Frame && fill.A > 0)
+                {
+                    FillClipped(body, cuts, null, fill);
+                }
+
+                if (look.Shape != SpriteShape.Frame && highlight.A > 0)
+                {
+                    // The band over the top part of the inside.
+                    float top = y0 + bw, bottom = y1 - bw;
+                    var band = new HalfPlane(new Vector2(0f, 1f), top + (bottom - top) * UiGeometry.HighlightShare);
+                    FillClipped(body, cuts, band, highlight);
+                }
+
+                if (bw > 0f)
+                {
+                    FillRing(cuts, border);
+                }
+            }
+        }
+
+        if (look.Label.Length > 0)
+        {
+            var labelColor = Tinted(look.LabelColor, tint, alpha, grey);
+            DrawCentred(look.Label, x0, y0, x1, y1, MathF.Min(x1 - x0, y1 - y0) * look.LabelScale, labelColor);
+        }
+    }
+
+    private static readonly List<HalfPlane[]> NoCuts = [[]];
+
+    private static void Outline(SpriteShape shape, float x0, float y0, float x1, float y1, float radius, float inset, List<Vector2> into)
+    {
+        if (shape == SpriteShape.Circle)
+        {
+            UiGeometry.Ellipse(x0, y0, x1, y1, inset, UiGeometry.EllipseSegments((x1 - x0) * 0.5f, (y1 - y0) * 0.5f), into);
+            return;
+        }
+
+        UiGeometry.RoundedRect(x0, y0, x1, y1, radius, inset, UiGeometry.CornerSegments(radius), into);
+    }
+
+    private void FillClipped(List<Vector2> shape, HalfPlane[] cuts, HalfPlane? extra, Color color)
+    {
+        _poly.Clear();
+        _poly.AddRange(shape);
+        _cuts.Clear();
+        _cuts.AddRange(cuts);
+        if (extra is { } e)
+        {
+            _cuts.Add(e);
+        }
+
+        UiGeometry.Clip(_poly, _cuts, _scratch);
+        FillConvex(_poly, color);
+    }
+
+    /// <summary>The border: the band between the outline and its inset, quad by quad so any cut keeps each piece convex.</summary>
+    private void FillRing(HalfPlane[] cuts, Color color)
+    {
+        int n = Math.Min(_outer.Count, _inner.Count);
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            _poly.Clear();
+            _poly.Add(_outer[i]);
+            _poly.Add(_outer[j]);
+            _poly.Add(_inner[j]);
+            _poly.Add(_inner[i]);
+            if (cuts.Length > 0)
+            {
+                UiGeometry.Clip(_poly, cuts, _scratch);
+            }
+
+            FillConvex(_poly, color);
+        }
+    }
+
+    private static void FillConvex(List<Vector2> poly, Color color)
+    {
+        for (int i = 1; i + 1 < poly.Count; i++)
+        {
+            Raylib.DrawTriangle(poly[0], poly[i], poly[i + 1], color);
+        }
+    }
+
+    /// <summary>A short text centred in a box, made smaller when it would not fit the width.</summary>
+    private void DrawCentred(string text, float x0, float y0, float x1, float y1, float size, Color color)
+    {
+        if (size < 4f || color.A == 0)
+        {
+            return;
+        }
+
+        var measured = _text.Measure(text, size);
+        float room = (x1 - x0) * 0.9f;
+        if (measured.X > room && measured.X > 0f)
+        {
+            size *= room / measured.X;
+            if (size < 4f)
+            {
+                return;
+            }
+
+            measured = _text.Measure(text, size);
+        }
+
+        var topLeft = new Vector2(MathF.Round((x0 + x1 - measured.X) * 0.5f), MathF.Round((y0 + y1 - size) * 0.5f));
+        _text.Draw(text, topLeft, size, color);
+    }
+
+    // ---- textures ----
+
+    private void DrawTexture(TextureView view, PixelFrame frame, float alpha)
+    {
+        var (x0, y0, x1, y1) = frame.Pixels(view.DrawLocalRect);
+        if (x1 - x0 < 0.5f || y1 - y0 < 0.5f)
+        {
+            return;
+        }
+
+        var tex = GetTexture(view.TexturePath);
+        if (tex is not { } t)
+        {
+            // A missing image keeps its place on screen as a quiet frame; the asset layer has logged it.
+            Outline(SpriteShape.RoundedRect, x0, y0, x1, y1, 6f, 0f, _outer);
+            FillConvex(_outer, new Color((byte)34, (byte)44, (byte)62, (byte)(200 * alpha)));
+            return;
+        }
+
+        var uv = view.Uv;
+        var d = view.DrawRegion;
+        float u0 = uv.X + uv.Width * d.X, u1 = uv.X + uv.Width * d.Z;
+        float v0 = uv.Y + uv.Height * d.Y, v1 = uv.Y + uv.Height * d.W;
+        // Texture rows run from the top; UV v runs from the bottom.
+        var source = new Rectangle(u0 * t.Width, (1f - v1) * t.Height, (u1 - u0) * t.Width, (v1 - v0) * t.Height);
+        if (frame.Sx < 0f)
+        {
+            source.Width = -source.Width;
+        }
+
+        if (frame.Sy < 0f)
+        {
+            source.Height = -source.Height;
+        }
+
+        var tint = view.Color;
+        if (view.Desaturated)
+        {
+            float l = (0.3f * tint.R + 0.59f * tint.G + 0.11f * tint.B) * 0.7f;
+            tint = new Rgba(l, l, l, tint.A);
+        }
+
+        var color = new Color(ToByte(tint.R), ToByte(tint.G), ToByte(tint.B), ToByte(alpha));
+        Raylib.DrawTexturePro(t, source, new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, color);
+    }
+
+    private Texture2D? GetTexture(string path)
+    {
+        if (_textures.TryGetValue(path, out var cached))
+        {
+            return cached;
+        }
+
+        Texture2D? loaded = null;
+        var asset = Assets.LoadImage(path);
+        if (asset is not null)
+        {
+            var image = Raylib.LoadImageFromMemory(Path.GetExtension(asset.FilePath).ToLowerInvariant(), asset.Data);
+            if (image.Width <= 0 || image.Height <= 0)
+            {
+                Log.Warning($"UiRenderer: cannot decode the image '{path}' ({Path.GetFileName(asset.FilePath)})");
+            }
+            else
+            {
+                var tex = Raylib.LoadTextureFromImage(image);
+                if (tex.Id == 0)
+                {
+                    Log.Warning($"UiRenderer: cannot make a texture of '{path}'");
+                }
+                else
+                {
+                    Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+                    loaded = tex;
+                }
+            }
+
+            Raylib.UnloadImage(image);
+        }
+
+        // A failure is remembered too: one log line, not one per frame.
+        _textures[path] = loaded;
+        return loaded;
+    }
+
+    // ---- colours ----
+
+    /// <summary>A theme colour times the widget's tint (its colour, without alpha), times the widget's final alpha.</summary>
+    private static Color Tinted(Rgba look, Rgba tint, float alpha, bool grey)
+    {
+        var c = new Rgba(look.R * tint.R, look.G * tint.G, look.B * tint.B, look.A);
+        return ToColor(c, alpha, grey);
+    }
+
+    private static Color ToColor(Rgba c, float alpha, bool grey)
+    {
+        if (grey)
+        {
+            float l = 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+            c = new Rgba(l, l, l, c.A);
+        }
+
+        return new Color(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A * alpha));
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values)
+        {
+            if (t is { } tex)
+            {
+                Raylib.UnloadTexture(tex);
+            }
+        }
+
+        _textures.Clear();
+    }
+}
