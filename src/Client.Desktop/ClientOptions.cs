@@ -21,11 +21,17 @@ public sealed class ClientOptions
     /// <summary>Absolute assets folder that replaces the default one, or null.</summary>
     public string? AssetsRoot { get; private set; }
 
+    /// <summary>Absolute path of an input script that drives the window instead of mouse and keyboard, or null.</summary>
+    public string? ScriptPath { get; private set; }
+
+    /// <summary>Absolute path of a file that receives the engine log, one line per entry, or null.</summary>
+    public string? LogPath { get; private set; }
+
     /// <summary>Options of the running process, for the parts of the game that need the server address.</summary>
     public static ClientOptions Current { get; set; } = new();
 
     public const string Usage =
-        "usage: Client.Desktop [--frames N] [--screenshot FILE.png] [--server HOST:PORT] [--assets DIR]";
+        "usage: Client.Desktop [--frames N] [--screenshot FILE.png] [--server HOST:PORT] [--assets DIR] [--script FILE] [--log FILE]";
 
     /// <summary>
     /// Parses the arguments. Relative paths are made absolute against <paramref name="workingDirectory"/> now,
@@ -52,7 +58,7 @@ public sealed class ClientOptions
                 error = Usage;
                 return false;
             }
-            if (name is not ("--frames" or "--screenshot" or "--server" or "--assets"))
+            if (name is not ("--frames" or "--screenshot" or "--server" or "--assets" or "--script" or "--log"))
             {
                 error = $"unknown option '{arg}'";
                 return false;
@@ -101,6 +107,22 @@ public sealed class ClientOptions
                         return false;
                     }
                     options.AssetsRoot = Path.GetFullPath(value, workingDirectory);
+                    break;
+                case "--script":
+                    if (value.Length == 0)
+                    {
+                        error = "--script needs a file";
+                        return false;
+                    }
+                    options.ScriptPath = Path.GetFullPath(value, workingDirectory);
+                    break;
+                case "--log":
+                    if (value.Length == 0)
+                    {
+                        error = "--log needs a file";
+                        return false;
+                    }
+                    options.LogPath = Path.GetFullPath(value, workingDirectory);
                     break;
             }
         }

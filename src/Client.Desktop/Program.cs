@@ -8,6 +8,9 @@ public static class Program
 {
     public const string WindowTitle = "City client";
 
+    /// <summary>Clock step of each frame under a script.</summary>
+    public const float ScriptFrameDelta = 1f / 60f;
+
     public static int Main(string[] args)
     {
         // Numbers and dates read and write the same on every machine, whatever its locale.
@@ -23,8 +26,34 @@ public static class Program
         }
         ClientOptions.Current = options;
 
+        // The log file comes first, so that it holds everything the run logs.
+        LogFile? logFile = null;
+        if (options.LogPath != null)
+        {
+            logFile = LogFile.Open(options.LogPath, out string? logError);
+            if (logFile == null)
+            {
+                Console.Error.WriteLine(logError);
+                return 2;
+            }
+        }
+
         try
         {
+            ScriptRunner? script = null;
+            if (options.ScriptPath != null)
+            {
+                try
+                {
+                    script = new ScriptRunner(InputScript.Load(options.ScriptPath, Environment.CurrentDirectory));
+                }
+                catch (ScriptFormatException e)
+                {
+                    Console.Error.WriteLine("script error: " + e.Message);
+                    return 2;
+                }
+            }
+
             if (options.AssetsRoot != null)
             {
                 if (!Directory.Exists(options.AssetsRoot))
@@ -38,6 +67,9 @@ public static class Program
                 Title = WindowTitle,
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
+                Script = script,
+                // Scripted runs count frames, not seconds: every frame is the same sixtieth of a second.
+                FixedFrameDelta = script != null ? ScriptFrameDelta : null,
             };
             return RaylibWindow.Run(settings, () => Scenes.Load(TestScene.Name));
         }
@@ -45,6 +77,10 @@ public static class Program
         {
             Log.Exception(e);
             return 1;
+        }
+        finally
+        {
+            logFile?.Dispose();
         }
     }
 }

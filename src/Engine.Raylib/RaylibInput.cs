@@ -36,9 +36,20 @@ internal sealed class RaylibInput
         (InputKey.F12, KeyboardKey.F12),
     ];
 
+    private static readonly HashSet<InputKey> Repeating =
+        [InputKey.Backspace, InputKey.Delete, InputKey.Left, InputKey.Right, InputKey.Up, InputKey.Down];
+
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
     private readonly StringBuilder _typed = new();
+
+    /// <summary>Drops what raylib queued (typed characters) without passing it on: a script drives the input then.</summary>
+    public static void Discard()
+    {
+        while (Raylib.GetCharPressed() > 0)
+        {
+        }
+    }
 
     public void Feed()
     {
@@ -55,7 +66,15 @@ internal sealed class RaylibInput
         // here is the mouse again, which would make every click arrive twice.
 
         foreach (var (engineKey, raylibKey) in Keys)
-            Input.FeedKey(engineKey, Raylib.IsKeyDown(raylibKey));
+        {
+            bool down = Raylib.IsKeyDown(raylibKey);
+            if (down && Repeating.Contains(engineKey) && Raylib.IsKeyPressedRepeat(raylibKey))
+            {
+                // A held editing key repeats as the system's key repeat says: up and down again counts as a new press.
+                Input.FeedKey(engineKey, false);
+            }
+            Input.FeedKey(engineKey, down);
+        }
 
         _typed.Clear();
         for (int cp = Raylib.GetCharPressed(); cp > 0; cp = Raylib.GetCharPressed())

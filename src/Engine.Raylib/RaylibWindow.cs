@@ -20,6 +20,15 @@ public sealed class WindowSettings
     /// <summary>Absolute path of a PNG written from the last frame drawn.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// A script that drives the input instead of the mouse and keyboard (which are then ignored); the run ends with the
+    /// script and its exit code.
+    /// </summary>
+    public ScriptRunner? Script { get; init; }
+
+    /// <summary>Seconds each frame advances the clock by, whatever the wall clock says (reproducible scripted runs); null: real time.</summary>
+    public float? FixedFrameDelta { get; init; }
+
     public string? LatinFontPath { get; init; } = TextRenderer.LatinFontPath;
 
     public string? CjkFontPath { get; init; } = TextRenderer.CjkFontPath;
@@ -72,8 +81,11 @@ public static class RaylibWindow
             Label.Measurer = (s, size) => measure.Measure(s, size).X;
             backend = new RaylibRenderBackend(text);
             EngineHost.RenderBackend = backend;
-            EngineHost.FrameClock = new SystemFrameClock();
+            EngineHost.FrameClock = settings.FixedFrameDelta is float fixedDelta && fixedDelta > 0f
+                ? new ManualClock(fixedDelta)
+                : new SystemFrameClock();
             var input = new RaylibInput();
+            var script = settings.Script;
             Platform.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             started?.Invoke();
@@ -81,19 +93,33 @@ public static class RaylibWindow
             int frames = 0;
             while (!Raylib.WindowShouldClose() && !EngineHost.QuitRequested)
             {
-                input.Feed();
+                // A script owns the input: a mouse that happens to sit over the window must not add clicks of its own.
+                if (script == null)
+                    input.Feed();
+                else
+                    RaylibInput.Discard();
                 Platform.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                script?.BeforeFrame();
+                if (EngineHost.QuitRequested)
+                    break;
                 Raylib.BeginDrawing();
                 EngineHost.Step(EngineHost.FrameClock.NextDelta());
                 frames++;
                 bool last = settings.MaxFrames is int max && frames >= max;
+                script?.AfterDraw(Screenshot.Save);
                 if (last && settings.ScreenshotPath != null && !Screenshot.Save(settings.ScreenshotPath))
                     exitCode = 1;
+                if (last && script is { IsFinished: false })
+                    script.Fail($"the script did not finish within {frames} frames");
                 Raylib.EndDrawing();
                 if (last)
                     break;
             }
 
+            if (script is { IsFinished: false })
+                script.Fail("the window closed before the script finished");
+            if (script != null)
+                exitCode = Math.Max(exitCode, script.ExitCode);
             if (!EngineHost.QuitRequested)
                 EngineHost.Quit();
         }

@@ -370,6 +370,20 @@ public sealed class UiRenderer : IDisposable
                 {
                     FillRing(cuts, border);
                 }
+
+                // Soft outer edge: the window may have no multisampling, and curves would show their steps.
+                var edge = bw > 0f ? border : fill;
+                if (edge.A > 0 && (frame.Rotated || look.Shape == SpriteShape.Circle || radius > 0.5f))
+                {
+                    _poly.Clear();
+                    _poly.AddRange(_outer);
+                    if (cuts.Length > 0)
+                    {
+                        UiGeometry.Clip(_poly, cuts, _scratch);
+                    }
+
+                    Fringe(_poly, edge, skipStraight: !frame.Rotated);
+                }
             }
         }
 
@@ -427,6 +441,95 @@ public sealed class UiRenderer : IDisposable
 
             FillConvex(_poly, color);
         }
+    }
+
+    /// <summary>
+    /// A one-pixel band outside a convex outline that fades from the colour to nothing. Upright straight edges sit on whole
+    /// pixels already and are left sharp when <paramref name="skipStraight"/>.
+    /// </summary>
+    private void Fringe(List<Vector2> poly, Color color, bool skipStraight)
+    {
+        _scratch.Clear();
+        foreach (var p in poly)
+        {
+            if (_scratch.Count == 0 || Vector2.DistanceSquared(_scratch[^1], p) > 1e-4f)
+            {
+                _scratch.Add(p);
+            }
+        }
+
+        while (_scratch.Count > 1 && Vector2.DistanceSquared(_scratch[0], _scratch[^1]) <= 1e-4f)
+        {
+            _scratch.RemoveAt(_scratch.Count - 1);
+        }
+
+        int n = _scratch.Count;
+        if (n < 3)
+        {
+            return;
+        }
+
+        float area = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            var a = _scratch[i];
+            var b = _scratch[(i + 1) % n];
+            area += a.X * b.Y - b.X * a.Y;
+        }
+
+        float side = area >= 0f ? 1f : -1f;
+        var clear = new Color(color.R, color.G, color.B, (byte)0);
+        for (int i = 0; i < n; i++)
+        {
+            var a = _scratch[i];
+            var b = _scratch[(i + 1) % n];
+            var d = b - a;
+            if (skipStraight && (MathF.Abs(d.X) < 0.01f || MathF.Abs(d.Y) < 0.01f))
+            {
+                continue;
+            }
+
+            var na = VertexNormal(_scratch[(i + n - 1) % n], a, b, side);
+            var nb = VertexNormal(a, b, _scratch[(i + 2) % n], side);
+            Rlgl.CheckRenderBatchLimit(6);
+            Rlgl.Begin(DrawMode.Triangles);
+            Vertex(a, color);
+            Vertex(b, color);
+            Vertex(b + nb, clear);
+            Vertex(a, color);
+            Vertex(b + nb, clear);
+            Vertex(a + na, clear);
+            Rlgl.End();
+        }
+    }
+
+    /// <summary>Outward offset of one pixel at the corner <paramref name="at"/> between two edges.</summary>
+    private static Vector2 VertexNormal(Vector2 before, Vector2 at, Vector2 after, float side)
+    {
+        var n1 = EdgeNormal(at - before, side);
+        var n2 = EdgeNormal(after - at, side);
+        var n = n1 + n2;
+        if (n.LengthSquared() < 1e-6f)
+        {
+            return n2;
+        }
+
+        n = Vector2.Normalize(n);
+        float c = Vector2.Dot(n, n2);
+        // Keeps the band one pixel wide at sharp corners without letting it spike.
+        return n * MathF.Min(2f, 1f / MathF.Max(0.5f, c));
+    }
+
+    private static Vector2 EdgeNormal(Vector2 d, float side)
+    {
+        float len = d.Length();
+        return len < 1e-6f ? Vector2.Zero : new Vector2(d.Y, -d.X) * (side / len);
+    }
+
+    private static void Vertex(Vector2 p, Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private static void FillConvex(List<Vector2> poly, Color color)

@@ -89,7 +89,10 @@ internal sealed class Connection
         m_server.WriteLog($"#{m_number} recv {name} len={frame.WireLength}{(frame.WasCompressed ? " zip" : "")}");
 
         if (FaultOptions.Triggers(faults.CloseOn, frame.CommandId))
+        {
+            m_server.WriteLog($"#{m_number} fault: close instead of answering {name}");
             return false;
+        }
 
         var context = new CommandContext(m_session, frame, m_server.Time.GetUtcNow().ToUnixTimeSeconds());
         lock (m_server.State.SyncRoot)
@@ -109,9 +112,17 @@ internal sealed class Connection
 
         var frames = new List<ServerFrame>(context.Frames);
         if (FaultOptions.Triggers(faults.ErrorOn, frame.CommandId))
+        {
+            m_server.WriteLog($"#{m_number} fault: error status {faults.ErrorStatus} for {name}");
             frames = new List<ServerFrame> { ServerFrame.Error(frame.CommandId, faults.ErrorStatus) };
+        }
+
         if (FaultOptions.Triggers(faults.OversizeOn, frame.CommandId) && frames.Count > 0)
+        {
+            m_server.WriteLog($"#{m_number} fault: oversize header for {name}");
             frames = new List<ServerFrame> { frames[0].Announcing(faults.OversizeLength) };
+        }
+
         if (faults.UnknownIds)
             frames.InsertRange(0, faults.UnknownIdList.Select(id => ServerFrame.Raw(id, new byte[] { 0x08, 0x01 })));
 

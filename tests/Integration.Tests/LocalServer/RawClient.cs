@@ -10,6 +10,12 @@ namespace Integration.Tests.LocalServerTests;
 /// <summary>One frame as the server sent it.</summary>
 internal sealed record ServerFrameRead(ushort Magic, byte Flags, short CommandId, short Status, int CheckWord, int Length, byte[] WireBody)
 {
+    /// <summary>The 15 header bytes as they arrived.</summary>
+    public byte[] Header { get; init; } = Array.Empty<byte>();
+
+    /// <summary>Header and body exactly as they travelled.</summary>
+    public byte[] Wire => Header.Concat(WireBody).ToArray();
+
     public bool IsZlib => WireBody.Length >= 2 && WireBody[0] == 0x78 && (WireBody[1] == 0x9C || WireBody[1] == 0xDA);
 
     /// <summary>The body, inflated when it is a zlib stream.</summary>
@@ -70,6 +76,9 @@ internal sealed class RawClient : IAsyncDisposable
         await m_stream.WriteAsync(frame);
     }
 
+    /// <summary>Sends bytes as they are (a frame built elsewhere).</summary>
+    public async Task SendAsync(byte[] wire) => await m_stream.WriteAsync(wire);
+
     /// <summary>Sends a message as the game client does: compressed (flag 0x08) when above 256 bytes.</summary>
     public Task SendMessageAsync<T>(int command, T message)
     {
@@ -101,7 +110,7 @@ internal sealed class RawClient : IAsyncDisposable
             BinaryPrimitives.ReadInt16BigEndian(header.AsSpan(5)),
             BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(7)),
             BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(11)),
-            Array.Empty<byte>());
+            Array.Empty<byte>()) { Header = header };
         if (frame.Length is < 0 or >= 131072) return frame; // an announced body we must not try to read
         return frame with { WireBody = await ReadExactlyAsync(frame.Length) };
     }

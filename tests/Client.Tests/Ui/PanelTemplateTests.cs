@@ -1,0 +1,85 @@
+using System.Reflection;
+using Client.Tests.Tables;
+using Engine;
+using Engine.Ui;
+
+namespace Client.Tests.Ui;
+
+/// <summary>The data check of the panel templates: each one builds without a problem and gives its component every widget it looks up.</summary>
+[Collection(GameDataCollection.Name)]
+public sealed class PanelTemplateTests : IDisposable
+{
+    // Another part of the client owns it (the desktop build's widget demo).
+    private const string DemoPanel = "Prefabs/UI/Common/DemoPanel";
+
+    /// <summary>Template, its component, and the members that must be found after its first frame.</summary>
+    public static readonly TheoryData<string, Type, string> Templates = new()
+    {
+        { "Prefabs/UI/MessageBox", typeof(MessageBox), "m_messageOk m_messageCancel m_messageContent" },
+        { "Prefabs/UI/ViewSureOption", typeof(ViewSureOption), "_btnSure _labSure _btnCancle _labCancle _labContent _labTittle type0 type1 type1BtnSure type1SureLabel _btnClose" },
+        { "Prefabs/UI/ViewMessagePanel", typeof(ViewMessagePanel), "m_gridTr m_grid" },
+        { "Prefabs/UI/ViewQuest", typeof(ViewQuest), "_tsPanelsRoot _tsTabRoot _btnClose" },
+        { "Prefabs/UI/ViewQuestTurf", typeof(ViewQuestTurf), "" },
+        { "Prefabs/UI/ViewQuestAdmin", typeof(ViewQuestAdmin), "" },
+        { "Prefabs/UI/ViewCalculator", typeof(ViewCalculator), "m_resultLabel m_numberParent m_clearBtn m_ackBtn _btnClose" },
+        { "Prefabs/UI/ZheDangSceneView", typeof(ZheDangSceneView), "m_sprite" },
+        { "Prefabs/UI/Common/MessageItem", typeof(MessageItem), "m_messageLabel" },
+        { "Prefabs/UI/Common/HudText", typeof(HudText), "labText sprBg _twAlpha" },
+        { "Prefabs/UI/Common/ViewResourceItem", typeof(ViewResourceItem), "_food _ore _gold _wood _stone _grid" },
+    };
+
+    private readonly UiTestHost m_host = new();
+
+    public void Dispose() => m_host.Dispose();
+
+    [Fact]
+    public void EveryTemplatePassesTheDataCheckAndIsListedHere()
+    {
+        var paths = UiCheck.TemplatePaths().Where(p => p != DemoPanel).ToList();
+
+        var problems = paths.SelectMany(p => UiCheck.Check(p, checkSprites: true)).ToList();
+
+        Assert.Empty(problems);
+        Assert.Equal(paths.OrderBy(p => p), Templates.Select(row => (string)row[0]).OrderBy(p => p));
+    }
+
+    [Theory]
+    [MemberData(nameof(Templates))]
+    public void EveryTemplateGivesItsComponentTheWidgetsItLooksUp(string template, Type component, string members)
+    {
+        var root = UiTemplates.Instantiate(template)!;
+        m_host.Step(); // first-frame set-ups (the close buttons) run now
+
+        var c = root.Components.SingleOrDefault(x => x.GetType() == component);
+        Assert.NotNull(c);
+        foreach (var name in members.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Assert.True(Member(c, name) != null, template + ": " + name + " not found");
+        }
+
+        Assert.Empty(m_host.Problems);
+    }
+
+    [Fact]
+    public void TheKeypadHasTenDigitKeysInOrder()
+    {
+        var view = ClientUi.MakeFromTemplate<ViewCalculator>("Prefabs/UI/ViewCalculator")!;
+        var keys = view.m_numberParent!.Children;
+
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)), keys.Select(k => k.FindChild("Label")!.GetComponent<Label>()!.Text));
+    }
+
+    private static object? Member(object target, string name)
+    {
+        for (var t = target.GetType(); t != null; t = t.BaseType)
+        {
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            if (t.GetField(name, flags) is { } f)
+            {
+                return f.GetValue(target);
+            }
+        }
+
+        throw new ArgumentException(target.GetType().Name + " has no field " + name);
+    }
+}
