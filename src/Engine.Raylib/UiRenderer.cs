@@ -294,7 +294,7 @@ public sealed class UiRenderer : IDisposable
         if (runs.Count > 0)
         {
             var last = runs[^1];
-            top = new Vector2(r.X + last.Offset.X + last.Width + 1f, r.YMax + last.Offset.Y);
+            top = new Vector2(r.X + last.Offset.X + last.Width + 2f, r.YMax + last.Offset.Y);
         }
         else
         {

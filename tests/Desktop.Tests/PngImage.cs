@@ -3,7 +3,7 @@ using System.IO.Compression;
 
 namespace Desktop.Tests;
 
-/// <summary>Just enough of PNG to read back the client's screenshots: 8-bit RGB or RGBA, not interlaced.</summary>
+/// <summary>Just enough of PNG to read back the client's screenshots (8-bit RGB or RGBA, not interlaced) and to write test images.</summary>
 public sealed class PngImage
 {
     private readonly byte[] _rgba;
@@ -69,6 +69,64 @@ public sealed class PngImage
         var raw = new byte[(stride + 1) * height];
         z.ReadExactly(raw);
         return new PngImage(width, height, Unfilter(raw, width, height, channels));
+    }
+
+    /// <summary>Writes an 8-bit RGB PNG whose pixel (x, y) (from the top left) is <paramref name="rgb"/>(x, y) as 0xRRGGBB.</summary>
+    public static void Write(string path, int width, int height, Func<int, int, int> rgb)
+    {
+        var raw = new byte[(width * 3 + 1) * height];
+        for (int y = 0, i = 0; y < height; y++)
+        {
+            raw[i++] = 0;
+            for (int x = 0; x < width; x++)
+            {
+                int c = rgb(x, y);
+                raw[i++] = (byte)(c >> 16);
+                raw[i++] = (byte)(c >> 8);
+                raw[i++] = (byte)c;
+            }
+        }
+
+        using var compressed = new MemoryStream();
+        using (var z = new ZLibStream(compressed, CompressionLevel.Fastest, leaveOpen: true))
+            z.Write(raw);
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = 8;
+        header[9] = 2;
+        using var file = File.Create(path);
+        file.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        Chunk(file, "IHDR", header);
+        Chunk(file, "IDAT", compressed.ToArray());
+        Chunk(file, "IEND", []);
+    }
+
+    private static void Chunk(Stream to, string type, byte[] data)
+    {
+        var head = new byte[8];
+        BinaryPrimitives.WriteInt32BigEndian(head, data.Length);
+        System.Text.Encoding.ASCII.GetBytes(type, head.AsSpan(4));
+        to.Write(head);
+        to.Write(data);
+        var crc = new byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(crc, Crc(head.AsSpan(4), data));
+        to.Write(crc);
+    }
+
+    private static uint Crc(ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)
+    {
+        uint c = 0xFFFFFFFF;
+        foreach (var part in new[] { type.ToArray(), data.ToArray() })
+        {
+            foreach (byte b in part)
+            {
+                c ^= b;
+                for (int k = 0; k < 8; k++)
+                    c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
+            }
+        }
+        return c ^ 0xFFFFFFFF;
     }
 
     private static byte[] Unfilter(byte[] raw, int width, int height, int channels)

@@ -1,0 +1,170 @@
+using System.Numerics;
+using System.Xml.Linq;
+using Engine;
+using Engine.RaylibBackend;
+using Engine.Ui;
+using Xunit.Abstractions;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// Widgets drawn in a real window over a black camera, read back pixel by pixel. The window is 400×300 and so is the
+/// design screen: UI point (x, y) is pixel (200 + x, 150 − y) counted from the top left.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class UiRenderTests(ITestOutputHelper output)
+{
+    private const string Theme = """
+        <Theme>
+          <Defaults shape="rect" fill="ffffff" borderWidth="0"/>
+          <Look name="probe_red" fill="ff0000"/>
+          <Look name="probe_green" fill="00ff00"/>
+          <Look name="probe_blue" fill="0000ff"/>
+          <Look name="probe_white" fill="ffffff"/>
+          <Look name="probe_box" shape="roundrect" fill="00ff00" border="ffffff" borderWidth="4" radius="12"/>
+        </Theme>
+        """;
+
+    private static Sprite AddSprite(SceneObject parent, string look, float x, float y, float w, float h)
+    {
+        var obj = SceneObject.Create(look, parent);
+        obj.LocalPosition = new Vector3(x, y, 0f);
+        var s = obj.AddComponent<Sprite>();
+        s.SpriteName = look;
+        s.SetSize(w, h);
+        return s;
+    }
+
+    [Fact]
+    public void Sprites_fills_clips_alpha_rotation_textures_and_labels_land_where_the_ui_says()
+    {
+        if (Display.Missing(output))
+            return;
+        var assets = Directory.CreateTempSubdirectory("ui-render-");
+        var shot = Path.Combine(assets.FullName, "shot.png");
+        var errors = new List<string>();
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(assets.FullName, "Img"));
+            // Top half red, bottom half blue: the image's top must show at the top.
+            PngImage.Write(Path.Combine(assets.FullName, "Img", "probe.png"), 4, 4, (_, y) => y < 2 ? 0xff0000 : 0x0000ff);
+
+            EngineHost.Reset();
+            UiToolkit.Reset();
+            AppFolders.Override(assetsRoot: assets.FullName);
+            UiTheme.Load(XDocument.Parse(Theme), "probe");
+            Log.MessageLogged += (m, _, k) =>
+            {
+                if (k is LogKind.Error or LogKind.Exception or LogKind.Warning)
+                    errors.Add(m);
+            };
+            Label? label = null;
+            Scenes.Register("UiProbe", root =>
+            {
+                var cam = SceneObject.Create("Cam", root).AddComponent<Camera>();
+                cam.ClearColor = Rgba.Black;
+                var ui = SceneObject.Create("UI", root).AddComponent<UiRoot>();
+                ui.DesignWidth = 400f;
+                ui.DesignHeight = 300f;
+                var top = ui.Owner;
+
+                // Row 1 (pixel rows 30..70).
+                AddSprite(top, "probe_red", -150f, 100f, 40f, 40f);
+                var fill = AddSprite(top, "probe_green", -50f, 100f, 80f, 40f);
+                fill.Kind = SpriteKind.Filled;
+                fill.FillAmount = 0.5f;
+                var clipObj = SceneObject.Create("Clip", top);
+                clipObj.LocalPosition = new Vector3(50f, 100f, 0f);
+                var panel = clipObj.AddComponent<UiPanel>();
+                panel.Clip = true;
+                panel.ClipRect = new Rect(-20f, -20f, 40f, 40f);
+                AddSprite(clipObj, "probe_blue", 0f, 0f, 80f, 80f);
+                var texObj = SceneObject.Create("Tex", top);
+                texObj.LocalPosition = new Vector3(150f, 100f, 0f);
+                var tex = texObj.AddComponent<TextureView>();
+                tex.TexturePath = "Img/probe";
+                tex.SetSize(40f, 40f);
+
+                // Row 2 (pixel rows around 150).
+                AddSprite(top, "probe_white", -150f, 0f, 40f, 40f).Alpha = 0.5f;
+                AddSprite(top, "probe_red", -50f, 0f, 40f, 40f).Owner.LocalEuler = new Vector3(0f, 0f, 45f);
+                AddSprite(top, "probe_box", 100f, 0f, 80f, 60f);
+
+                // Row 3 (pixel rows around 250).
+                var labelObj = SceneObject.Create("Label", top);
+                labelObj.LocalPosition = new Vector3(-100f, -100f, 0f);
+                label = labelObj.AddComponent<Label>();
+                label.Overflow = LabelOverflow.ResizeFreely;
+                label.FontSize = 30;
+                label.Text = "MMMM";
+                labelObj.AddComponent<RectProbe>();
+            });
+            int code = RaylibWindow.Run(new WindowSettings { Title = "ui test", Width = 400, Height = 300, MaxFrames = 3, ScreenshotPath = shot },
+                () => Scenes.Load("UiProbe"));
+            Assert.Equal(0, code);
+            var png = PngImage.Read(shot);
+            Assert.Empty(errors);
+
+            // y runs down the screen: the red square is in the top row, not mirrored into the bottom one.
+            Assert.True(Is(png.Rgb(50, 50), 0xff0000), "red square missing at its place");
+            Assert.False(Is(png.Rgb(50, 250), 0xff0000), "red square drawn upside down");
+            // Filled to one half: the left half only.
+            Assert.True(Is(png.Rgb(130, 50), 0x00ff00), "the filled half is missing");
+            Assert.False(Is(png.Rgb(170, 50), 0x00ff00), "the empty half is filled");
+            // The panel clips its 80-unit square to 40 units.
+            Assert.True(Is(png.Rgb(250, 50), 0x0000ff), "clipped square missing inside the clip area");
+            Assert.False(Is(png.Rgb(222, 50), 0x0000ff), "drawn left of the clip area");
+            Assert.False(Is(png.Rgb(278, 50), 0x0000ff), "drawn right of the clip area");
+            // The texture: its top row at the top.
+            Assert.True(Is(png.Rgb(350, 36), 0xff0000), $"texture top is {png.Rgb(350, 36):x6}");
+            Assert.True(Is(png.Rgb(350, 64), 0x0000ff), $"texture bottom is {png.Rgb(350, 64):x6}");
+
+            // Half alpha white over black is mid grey.
+            Assert.True(Is(png.Rgb(50, 150), 0x808080, 12), $"half-transparent white is {png.Rgb(50, 150):x6}");
+            // Turned by 45°: a diamond, reaching further up than the square would and leaving the square's corner empty.
+            Assert.True(Is(png.Rgb(150, 125), 0xff0000), "turned square does not reach up to its corner");
+            Assert.False(Is(png.Rgb(134, 134), 0xff0000), "turned square still covers the upright corner");
+            // Rounded box: fill inside, border along the edge, the corner cut away.
+            Assert.True(Is(png.Rgb(300, 150), 0x00ff00), "rounded box fill missing");
+            Assert.True(Is(png.Rgb(300, 122), 0xffffff), $"rounded box border is {png.Rgb(300, 122):x6}");
+            Assert.True(Is(png.Rgb(261, 121), 0x000000, 40), "rounded box corner not rounded");
+
+            // The label's ink stays inside its rectangle and fills a good part of it.
+            // The rectangle as laid out with the window's font metrics (after the run the headless measure is back).
+            var r = label!.Owner.GetComponent<RectProbe>()!.Seen;
+            int x0 = (int)(200 + r.X), x1 = (int)(200 + r.XMax), y0 = (int)(150 - r.YMax), y1 = (int)(150 - r.Y);
+            int inside = 0, outside = 0;
+            for (int y = 200; y < 300; y++)
+            {
+                for (int x = 0; x < 200; x++)
+                {
+                    if ((png.Rgb(x, y) & 0xff) < 128)
+                        continue;
+                    bool within = x >= x0 - 1 && x <= x1 + 1 && y >= y0 - 1 && y <= y1 + 1;
+                    if (within) inside++; else outside++;
+                }
+            }
+            Assert.True(inside > 200, $"only {inside} text pixels in the label's rectangle");
+            Assert.Equal(0, outside);
+        }
+        finally
+        {
+            EngineHost.Reset();
+            UiToolkit.Reset();
+            assets.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>Remembers its label's rectangle as it was while the window ran.</summary>
+    private sealed class RectProbe : Component
+    {
+        public Rect Seen { get; private set; }
+
+        protected override void OnLateUpdate() => Seen = Owner.GetComponent<Label>()!.WorldRect;
+    }
+
+    private static bool Is(int actual, int expected, int tolerance = 30) =>
+        Math.Abs(((actual >> 16) & 0xff) - ((expected >> 16) & 0xff)) <= tolerance
+        && Math.Abs(((actual >> 8) & 0xff) - ((expected >> 8) & 0xff)) <= tolerance
+        && Math.Abs((actual & 0xff) - (expected & 0xff)) <= tolerance;
+}
