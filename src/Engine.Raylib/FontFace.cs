@@ -6,12 +6,16 @@ namespace Engine.RaylibBackend;
 internal readonly record struct BakedGlyph(Rectangle Source, float OffsetX, float OffsetY, float Advance);
 
 /// <summary>
-/// One TrueType file baked by raylib into atlases, one atlas per size bucket.
-/// raylib bakes a fixed set of codepoints, so each atlas remembers its set and is rebuilt only when
-/// a text brings a codepoint the set lacks: the cost is paid once per new glyph, never per frame.
+/// One TrueType file baked by raylib into atlases, per size bucket a few pages of at most <see cref="PageSize"/> glyphs.
+/// raylib bakes a fixed set of codepoints, so a page remembers its set and is rebuilt only when a text brings a codepoint
+/// that no page has: the cost is paid once per new glyph, never per frame, and only for the page that grows. raylib's
+/// packer sometimes cannot fit every glyph it was given; those move on to the next page instead of going missing.
 /// </summary>
 internal sealed class FontFace : IGlyphFace, IDisposable
 {
+    /// <summary>Glyphs per page: enough for all of Latin-1 in two pages, small enough that adding one stays cheap.</summary>
+    public const int PageSize = 128;
+
     private readonly string _path;
     private readonly Dictionary<int, Atlas> _atlases = new();
     private readonly int[] _seed;
@@ -25,7 +29,7 @@ internal sealed class FontFace : IGlyphFace, IDisposable
 
     public TrueTypeInfo Info { get; }
 
-    /// <summary>How many times an atlas was (re)built; the tests of the caching read it.</summary>
+    /// <summary>How many times a page was (re)built; the tests of the caching read it.</summary>
     public int Rebuilds { get; private set; }
 
     public bool Has(int codepoint) => Info.HasGlyph(codepoint);
@@ -52,7 +56,7 @@ internal sealed class FontFace : IGlyphFace, IDisposable
 
     private static readonly int[] Buckets = [12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128];
 
-    /// <summary>Makes sure the bucket's atlas holds these codepoints (ignoring those the font lacks); rebuilds at most once.</summary>
+    /// <summary>Makes sure the bucket's pages hold these codepoints (ignoring those the font lacks); bakes at most once per page.</summary>
     public void Require(int bucket, IEnumerable<int> codepoints)
     {
         var atlas = GetAtlas(bucket);
@@ -60,20 +64,27 @@ internal sealed class FontFace : IGlyphFace, IDisposable
             return;
         foreach (int cp in codepoints)
         {
-            if (Info.HasGlyph(cp) && !atlas.Glyphs.ContainsKey(cp))
+            if (Info.HasGlyph(cp) && !atlas.Glyphs.ContainsKey(cp) && !atlas.Unbakeable.Contains(cp))
                 atlas.Pending.Add(cp);
         }
         if (atlas.Pending.Count > 0)
-            Rebuild(bucket, atlas);
+            Bake(bucket, atlas);
     }
 
     public bool TryGetGlyph(int bucket, int codepoint, out BakedGlyph glyph, out Texture2D texture)
     {
         var atlas = GetAtlas(bucket);
         if (atlas.Pending.Count > 0 && !atlas.Broken)
-            Rebuild(bucket, atlas);
-        texture = atlas.Font.Texture;
-        return atlas.Glyphs.TryGetValue(codepoint, out glyph);
+            Bake(bucket, atlas);
+        if (atlas.Glyphs.TryGetValue(codepoint, out var entry))
+        {
+            glyph = entry.Glyph;
+            texture = entry.Page.Font.Texture;
+            return true;
+        }
+        glyph = default;
+        texture = atlas.Pages.Count > 0 ? atlas.Pages[0].Font.Texture : default;
+        return false;
     }
 
     private Atlas GetAtlas(int bucket)
@@ -87,14 +98,45 @@ internal sealed class FontFace : IGlyphFace, IDisposable
         return atlas;
     }
 
-    private unsafe void Rebuild(int bucket, Atlas atlas)
+    /// <summary>Adds the pending codepoints: to the last page while it has room, then to new pages.</summary>
+    private void Bake(int bucket, Atlas atlas)
     {
-        var wanted = new HashSet<int>(atlas.Glyphs.Keys);
-        wanted.UnionWith(atlas.Pending);
+        var todo = atlas.Pending.Where(cp => !atlas.Glyphs.ContainsKey(cp)).Order().ToList();
         atlas.Pending.Clear();
-        if (wanted.Count == 0)
-            return;
-        int[] codepoints = wanted.Order().ToArray();
+        while (todo.Count > 0 && !atlas.Broken)
+        {
+            var page = atlas.Pages.Count > 0 && !atlas.Pages[^1].Full ? atlas.Pages[^1] : null;
+            if (page == null)
+            {
+                page = new Page();
+                atlas.Pages.Add(page);
+            }
+
+            int take = Math.Min(PageSize - page.Codepoints.Count, todo.Count);
+            var wanted = page.Codepoints.Concat(todo.Take(take)).Order().ToArray();
+            todo.RemoveRange(0, take);
+            var left = BakePage(bucket, atlas, page, wanted);
+            if (left == null)
+                return;
+            if (left.Count == 0)
+                continue;
+            page.Full = true;
+            if (page.Codepoints.Count == 0)
+            {
+                // Not even one of them fits an empty page: they would fail again on every new page.
+                atlas.Pages.Remove(page);
+                foreach (int cp in left)
+                    atlas.Unbakeable.Add(cp);
+                Log.Warning($"Fonts: {Path.GetFileName(_path)} cannot bake {left.Count} glyph(s) at {bucket}px; they fall back");
+                continue;
+            }
+            todo.InsertRange(0, left);
+        }
+    }
+
+    /// <summary>Bakes one page; returns the codepoints raylib could not fit (empty when all fit), or null when baking failed.</summary>
+    private unsafe List<int>? BakePage(int bucket, Atlas atlas, Page page, int[] codepoints)
+    {
         var font = Raylib.LoadFontEx(_path, bucket, codepoints, codepoints.Length);
         Rebuilds++;
         if (font.GlyphCount == 0 || font.Texture.Id == 0)
@@ -103,41 +145,68 @@ internal sealed class FontFace : IGlyphFace, IDisposable
             Raylib.UnloadFont(font);
             // Baking failed once; trying again every frame would only repeat the failure.
             atlas.Broken = true;
-            return;
+            return null;
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        if (atlas.Loaded)
-            Raylib.UnloadFont(atlas.Font);
-        atlas.Font = font;
-        atlas.Loaded = true;
-        atlas.Glyphs.Clear();
+        if (page.Loaded)
+        {
+            // Quads already batched this frame still point at the old texture: draw them before it goes.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UnloadFont(page.Font);
+        }
+        page.Font = font;
+        page.Loaded = true;
+        page.Codepoints.Clear();
+        var left = new List<int>();
         float pad = font.GlyphPadding;
         for (int i = 0; i < font.GlyphCount; i++)
         {
             var info = font.Glyphs[i];
             var rec = font.Recs[i];
+            // raylib leaves a glyph it could not fit with an empty rectangle though its image has ink.
+            if (rec.Width <= 0 && info.Image.Width > 0 && info.Image.Height > 0)
+            {
+                atlas.Glyphs.Remove(info.Value);
+                left.Add(info.Value);
+                continue;
+            }
             float advance = info.AdvanceX != 0 ? info.AdvanceX : rec.Width;
             var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-            atlas.Glyphs[info.Value] = new BakedGlyph(source, info.OffsetX - pad, info.OffsetY - pad, advance);
+            atlas.Glyphs[info.Value] = (new BakedGlyph(source, info.OffsetX - pad, info.OffsetY - pad, advance), page);
+            page.Codepoints.Add(info.Value);
         }
+        return left;
     }
 
     public void Dispose()
     {
         foreach (var atlas in _atlases.Values)
         {
-            if (atlas.Loaded)
-                Raylib.UnloadFont(atlas.Font);
+            foreach (var page in atlas.Pages)
+            {
+                if (page.Loaded)
+                    Raylib.UnloadFont(page.Font);
+            }
         }
         _atlases.Clear();
     }
 
-    private sealed class Atlas
+    private sealed class Page
     {
         public Font Font;
         public bool Loaded;
+
+        /// <summary>raylib could not fit all it was given: new codepoints go to a new page.</summary>
+        public bool Full;
+        public readonly List<int> Codepoints = new();
+    }
+
+    private sealed class Atlas
+    {
         public bool Broken;
-        public readonly Dictionary<int, BakedGlyph> Glyphs = new();
+        public readonly List<Page> Pages = new();
+        public readonly Dictionary<int, (BakedGlyph Glyph, Page Page)> Glyphs = new();
         public readonly HashSet<int> Pending = new();
+        public readonly HashSet<int> Unbakeable = new();
     }
 }

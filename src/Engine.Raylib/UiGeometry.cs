@@ -133,7 +133,7 @@ internal static class UiGeometry
     public static List<HalfPlane[]> FillCuts(float x0, float y0, float x1, float y1, FillDirection direction, float amount, bool invert, bool flip)
     {
         var groups = new List<HalfPlane[]>();
-        amount = Math.Clamp(amount, 0f, 1f);
+        amount = float.IsNaN(amount) ? 0f : Math.Clamp(amount, 0f, 1f);
         if (amount >= 1f)
         {
             groups.Add([]);

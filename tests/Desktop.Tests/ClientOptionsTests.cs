@@ -13,6 +13,8 @@ public class ClientOptionsTests
         Assert.Null(o.Frames);
         Assert.Null(o.ScreenshotPath);
         Assert.Null(o.AssetsRoot);
+        Assert.Null(o.ScriptPath);
+        Assert.Null(o.LogPath);
         Assert.Equal("127.0.0.1", o.ServerHost);
         Assert.Equal(9933, o.ServerPort);
     }
@@ -21,8 +23,10 @@ public class ClientOptionsTests
     public void Reads_every_option_and_makes_paths_absolute()
     {
         Assert.True(ClientOptions.TryParse(
-            ["--frames", "12", "--screenshot", "out/shot.png", "--server=127.0.0.1:4000", "--assets", "../data"],
+            ["--frames", "12", "--screenshot", "out/shot.png", "--server=127.0.0.1:4000", "--assets", "../data", "--script", "s/click.txt", "--log=logs/c.log"],
             Cwd, out var o, out _));
+        Assert.Equal("/tmp/work/s/click.txt", o.ScriptPath);
+        Assert.Equal("/tmp/work/logs/c.log", o.LogPath);
         Assert.Equal(12, o.Frames);
         Assert.Equal("/tmp/work/out/shot.png", o.ScreenshotPath);
         Assert.Equal(("127.0.0.1", 4000), (o.ServerHost, o.ServerPort));
@@ -40,6 +44,8 @@ public class ClientOptionsTests
     [InlineData("--server", ":9933")]
     [InlineData("--server", "127.0.0.1:")]
     [InlineData("--screenshot", "")]
+    [InlineData("--script", "")]
+    [InlineData("--log", "")]
     [InlineData("--bogus", "1")]
     public void Rejects_bad_values_with_a_message(string name, string value)
     {

@@ -149,6 +149,118 @@ public class ClientSmokeTests(ITestOutputHelper output)
     private static bool Near(int a, int b, int tolerance) =>
         Math.Abs(R(a) - R(b)) <= tolerance && Math.Abs(G(a) - G(b)) <= tolerance && Math.Abs(B(a) - B(b)) <= tolerance;
 
+    [Fact]
+    public void A_script_clicks_the_demo_button_in_the_real_window_and_the_log_and_screenshots_show_it()
+    {
+        if (Display.Missing(output))
+            return;
+        var dir = Directory.CreateTempSubdirectory("client-script-");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "click.txt"), """
+                # The panel is built from its template in the first frame.
+                waitfor DemoPanel/Btn_Click
+                screenshot shots/before.png
+                click DemoPanel/Btn_Click
+                expecttext DemoPanel/Lbl_Status Clicked 1
+                screenshot shots/after.png
+                log clicked and shot
+                """);
+            var run = Start(dir.FullName, "--script", "click.txt", "--log", "logs/client.log");
+            output.WriteLine(run.Stderr);
+            Assert.Equal(0, run.ExitCode);
+
+            var log = File.ReadAllLines(Path.Combine(dir.FullName, "logs", "client.log"));
+            Assert.Contains("[Log] Demo: Clicked 1", log);
+            Assert.Contains("[Log] Script: clicked and shot", log);
+            Assert.DoesNotContain(log, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
+            // The handler ran before the marker that follows the click in the script.
+            Assert.True(Array.IndexOf(log, "[Log] Demo: Clicked 1") < Array.IndexOf(log, "[Log] Script: clicked and shot"));
+
+            var before = PngImage.Read(Path.Combine(dir.FullName, "shots", "before.png"));
+            var after = PngImage.Read(Path.Combine(dir.FullName, "shots", "after.png"));
+            CheckPanel(after);
+            // The status line above the button changed its text between the two shots.
+            var (cx, cy) = PanelCentre(after);
+            int changed = 0;
+            for (int y = cy - 135; y < cy - 110; y++)
+                for (int x = cx - 130; x < cx + 130; x++)
+                    if (before.Rgb(x, y) != after.Rgb(x, y))
+                        changed++;
+            Assert.True(changed > 60, $"only {changed} pixels of the status line changed after the click");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>Centre of the demo panel in screenshot pixels: at the right edge, half way down.</summary>
+    private static (int X, int Y) PanelCentre(PngImage png) =>
+        ((int)(png.Width - TestScene.PanelMargin - 180), png.Height / 2);
+
+    private static void CheckPanel(PngImage png)
+    {
+        var (cx, cy) = PanelCentre(png);
+        int panel = 0, gold = 0;
+        var colours = new HashSet<int>();
+        for (int y = cy - 200; y < cy + 200; y += 2)
+        {
+            for (int x = cx - 170; x < cx + 170; x += 2)
+            {
+                int c = png.Rgb(x, y);
+                colours.Add(c);
+                if (Near(c, 0x1b2740, 6)) panel++;
+                if (R(c) > 180 && G(c) > 140 && B(c) < 120) gold++;
+            }
+        }
+        Assert.True(panel > 8000, $"{panel} pixels of the panel's fill: the panel is not drawn");
+        Assert.True(gold > 500, $"{gold} gold pixels: border and button missing");
+        Assert.True(colours.Count > 40, $"only {colours.Count} colours in the panel: its widgets are missing");
+    }
+
+    [Theory]
+    [InlineData("expect DemoPanel/Btn_Nowhere", "click.txt:1: expect DemoPanel/Btn_Nowhere: no active object there")]
+    [InlineData("wait 100", "the script did not finish within 5 frames")]
+    public void A_failing_script_ends_the_window_run_with_exit_code_3_and_says_why(string script, string message)
+    {
+        if (Display.Missing(output))
+            return;
+        var dir = Directory.CreateTempSubdirectory("client-script-");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "click.txt"), script + "\n");
+            var run = Start(dir.FullName, "--script", "click.txt", "--frames", "5");
+            Assert.Equal(3, run.ExitCode);
+            Assert.Contains(message, run.Stderr);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("wait 1\nclik DemoPanel/Btn_Click\n", "click.txt:2: unknown command 'clik'")]
+    [InlineData("key Hyper\n", "click.txt:1: unknown key 'Hyper'")]
+    [InlineData(null, "cannot read the script")]
+    public void A_broken_script_is_refused_with_exit_code_2_before_the_window_opens(string? script, string message)
+    {
+        var dir = Directory.CreateTempSubdirectory("client-script-");
+        try
+        {
+            if (script != null)
+                File.WriteAllText(Path.Combine(dir.FullName, "click.txt"), script);
+            var run = Start(dir.FullName, "--script", "click.txt");
+            Assert.Equal(2, run.ExitCode);
+            Assert.Contains(message, run.Stderr);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("--frames", "zero")]
     [InlineData("--server", "127.0.0.1:99999")]

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using Engine;
+using static System.FormattableString;
 
 /// <summary>
 /// One building position known to the client: the last server record of the position, the table rows of its
@@ -45,7 +46,7 @@ public class CBuilding : CBaseProcess
     {
         if (record == null)
         {
-            Log.Warning("InitBuilding: no record for position " + m_positionID);
+            Log.Warning(Invariant($"InitBuilding: no record for position {m_positionID}"));
             return;
         }
 

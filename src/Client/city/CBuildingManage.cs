@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using Engine;
 using Network;
+using static System.FormattableString;
 
 /// <summary>
 /// The registry of the city's buildings by position id, and the building protocol: the login's buildings and the
@@ -51,7 +52,7 @@ public sealed class CBuildingManage
         if (record == null) return;
 
         ShowFinishMessage(AnalysisMessage(record));
-        Log.Info("build :" + record.itemId);
+        Log.Info(Invariant($"build :{record.itemId}"));
         UpdateAddBuilding(record);
         GlobalData.RaiseMightChanged(MightType.Build);
         LiveCityScene?.ShowBuilding(record.position);
@@ -161,8 +162,8 @@ public sealed class CBuildingManage
     public void SendBuildCreate(response.UserBuilding? record, bool isImmediately, long gold)
     {
         if (!CheckRequest(record, "SendBuildCreate")) return;
-        Log.Info("SendBuild CS_BUILDING_CREATE  " + record!.position + "     " + record.itemId);
-        Log.Info("position : " + record.position);
+        Log.Info(Invariant($"SendBuild CS_BUILDING_CREATE  {record!.position}     {record.itemId}"));
+        Log.Info(Invariant($"position : {record.position}"));
         GameLink.Send(MakeRequest(record, isImmediately, gold, withItem: true), TCPGameServerCmds.BUILDING_CREATE);
     }
 
@@ -170,7 +171,7 @@ public sealed class CBuildingManage
     public void SendBuildUp(response.UserBuilding? record, bool isImmediately, long gold)
     {
         if (!CheckRequest(record, "SendBuildUp")) return;
-        Log.Info("SendUpBuild : buildingID:" + record!.itemId + "    positionID : " + record.position);
+        Log.Info(Invariant($"SendUpBuild : buildingID:{record!.itemId}    positionID : {record.position}"));
         GameLink.Send(MakeRequest(record, isImmediately, gold, withItem: true), TCPGameServerCmds.BUILDING_UPGRADE);
     }
 
@@ -178,7 +179,7 @@ public sealed class CBuildingManage
     public void SendBuildingRemove(response.UserBuilding? record, bool isImmediately, long gold)
     {
         if (!CheckRequest(record, "SendBuildingRemove")) return;
-        Log.Info("SendRemoveBuilding : positionID : " + record!.position);
+        Log.Info(Invariant($"SendRemoveBuilding : positionID : {record!.position}"));
         GameLink.Send(MakeRequest(record, isImmediately, gold, withItem: false), TCPGameServerCmds.BUILDING_REMOVE);
     }
 

@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Globalization;
 using Engine;
+using static System.FormattableString;
 
 /// <summary>The checks the building panels run before they send a construct or upgrade request. No state.</summary>
 public static class CheckBuildingUp
@@ -42,7 +43,7 @@ public static class CheckBuildingUp
             if (!int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out int pre))
             {
                 // A broken cell must not open the building: the unreadable requirement stays unmet.
-                Log.Error("building " + buildID + ": prerequisite \"" + part + "\" is not a building id");
+                Log.Error(Invariant($"building {buildID}: prerequisite \"{part}\" is not a building id"));
                 return false;
             }
 

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using Engine;
 using Network;
+using static System.FormattableString;
 
 /// <summary>
 /// The player's timed queues as the server reports them, the once-a-second countdown between records, the finish
@@ -20,6 +21,15 @@ public static class QueueListManage
 
     /// <summary>Seconds between two ticks.</summary>
     public const float TickInterval = 1f;
+
+    /// <summary>
+    /// Real seconds after which a free speed-up request still unanswered no longer blocks the next one: a reply lost
+    /// with a dropped connection must not stop free speed-ups for the rest of the run.
+    /// </summary>
+    public const double FreeReplyTimeout = 10;
+
+    // Real time at which the free speed-up in flight was sent.
+    private static double s_freeSentAt;
 
     // ---- tick ----
 
@@ -195,7 +205,7 @@ public static class QueueListManage
         var held = SearchQueueByID(record.qid);
         if (record.type < (int)PROCESS_TYPE.PROCESS_TYPE_UpgradeBuilding || record.type > (int)PROCESS_TYPE.PROCESS_TYPE_Max)
         {
-            Log.Error("AnalysisMessage: queue " + record.qid + " has kind " + record.type + ", outside 1.." + (int)PROCESS_TYPE.PROCESS_TYPE_Max + "; the record is not applied");
+            Log.Error(Invariant($"AnalysisMessage: queue {record.qid} has kind {record.type}, outside 1..{(int)PROCESS_TYPE.PROCESS_TYPE_Max}; the record is not applied"));
             return false;
         }
 
@@ -259,12 +269,14 @@ public static class QueueListManage
     /// <summary>
     /// Finishes a queue free within its free window (116). While one such request is in flight a second is dropped
     /// silently. The reply is a queue record, taken in like a push before the caller's handler runs; a refusal also
-    /// ends the request, so later free speed-ups are not blocked.
+    /// ends the request, and so does silence for <see cref="FreeReplyTimeout"/>, so later free speed-ups are not blocked.
     /// </summary>
     public static void SendQueFreeSpeedUp(int qid, OnReceiveServerMsgHandler? handler)
     {
-        if (freeCount > 0) return;
-        freeCount++;
+        double now = Clock.RealTime;
+        if (freeCount > 0 && now - s_freeSentAt < FreeReplyTimeout) return;
+        freeCount = 1;
+        s_freeSentAt = now;
         GameLink.Send(
             new request.BuildingReq { item1 = new common.ItemSpec { itemId = qid } },
             TCPGameServerCmds.FREE_SPEED_UP,
@@ -319,5 +331,6 @@ public static class QueueListManage
         m_intervalTime = 0;
         m_queueListPool = new SSList.SList<QueueItem>();
         freeCount = 0;
+        s_freeSentAt = 0;
     }
 }

@@ -15,7 +15,7 @@ internal static class SafeText
         }
         catch (FormatException)
         {
-            Log.Warning("text \"" + format + "\" is not a valid format for " + args.Length + " argument(s)");
+            Log.Warning(FormattableString.Invariant($"text \"{format}\" is not a valid format for {args.Length} argument(s)"));
             return format;
         }
     }

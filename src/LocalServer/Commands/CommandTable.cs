@@ -19,6 +19,7 @@ internal sealed class CommandTable
         LoginCommand.Register,
         TimeCommand.Register,
         PushCommand.Register,
+        CityCommands.Register,
     };
 
     public static CommandTable CreateDefault()

@@ -1,4 +1,5 @@
 using Client.Tests.Tables;
+using Engine;
 using Network;
 
 namespace Client.Tests.Queues;
@@ -44,6 +45,33 @@ public sealed class QueueRequestTests : CityQueueFixture
         // A stray later reply of 116 (the handler of the latest request receives them all) never drives the count negative.
         Reply(Link.Sent[1], Queue(3, PROCESS_TYPE.PROCESS_TYPE_UpgradeBuilding, 0));
         Reply(Link.Sent[1], Queue(3, PROCESS_TYPE.PROCESS_TYPE_UpgradeBuilding, 0));
+        Assert.Equal(0, QueueListManage.freeCount);
+    }
+
+    [Fact]
+    public void ARequestLeftUnansweredStopsBlockingAfterTheTimeout()
+    {
+        QueueListManage.SendQueFreeSpeedUp(3, null);
+        EngineHost.Step((float)QueueListManage.FreeReplyTimeout - 1f);
+        QueueListManage.SendQueFreeSpeedUp(3, null);
+        Assert.Single(Link.Sent);
+
+        EngineHost.Step(1f);
+        QueueListManage.SendQueFreeSpeedUp(3, null);
+        Assert.Equal(2, Link.Sent.Count);
+    }
+
+    [Fact]
+    public void TheRefusalOfTheLatestRequestOfAnIdRunsThroughTheConnectionHub()
+    {
+        // Through the hub itself: no connection, so the sends are lost, but the refusal callbacks are kept by id.
+        GameLink.Override = null;
+        QueueListManage.SendQueFreeSpeedUp(3, null);
+        Assert.Equal(1, QueueListManage.freeCount);
+
+        GameLink.NotifyRefused((int)TCPGameServerCmds.QUEUE_SPEEDUP); // another id: nothing
+        Assert.Equal(1, QueueListManage.freeCount);
+        GameLink.NotifyRefused((int)TCPGameServerCmds.FREE_SPEED_UP);
         Assert.Equal(0, QueueListManage.freeCount);
     }
 

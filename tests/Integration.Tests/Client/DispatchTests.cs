@@ -33,10 +33,9 @@ public sealed class DispatchTests
         host.Box!.m_messageOk!.Click();
         Assert.Null(host.Box);
         Assert.True(host.Client.Connected);
-        Global.SendData("time", TCPGameServerCmds.GET_SERVER_TIME, _ => handled++);
         host.Server!.Faults = FaultOptions.None;
         Global.SendData("time", TCPGameServerCmds.GET_SERVER_TIME, _ => handled++);
-        host.PumpUntil(() => handled == 1, "the second reply");
+        host.PumpUntil(() => handled == 1, "an answer without error");
     }
 
     [Fact]

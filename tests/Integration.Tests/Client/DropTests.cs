@@ -108,7 +108,8 @@ public sealed class DropTests
                 Assert.True(host.Client.Connected);
                 break;
             case Outcome.Dropped:
-                host.PumpUntil(() => host.Client.ConnectState == 0, "the drop");
+                // The close event is raised once the client is idle; its record goes back at the frame after.
+                host.PumpUntil(() => host.Client.ConnectState == 0 && SocketEventManage.BusyCount == 0, "the drop");
                 Assert.Empty(host.Logins);
                 Assert.Null(host.Box);
                 break;

@@ -1,0 +1,160 @@
+using Network;
+using response;
+using static System.FormattableString;
+
+namespace LocalServer.Commands;
+
+/// <summary>
+/// Cancel (111), speed-up (112) and free speed-up (116) of the building queue. Queues of other kinds have no timer
+/// on this server yet and are refused.
+/// </summary>
+internal static class QueueCommands
+{
+    public static void Register(CommandTable table)
+    {
+        table.Add(TCPGameServerCmds.QUEUE_CANCEL, context => CityCommands.Run(context, Cancel));
+        table.Add(TCPGameServerCmds.QUEUE_SPEEDUP, context => CityCommands.Run(context, SpeedUp));
+        table.Add(TCPGameServerCmds.FREE_SPEED_UP, FreeSpeedUp);
+    }
+
+    private static void Cancel(CommandContext context, CityTables tables)
+    {
+        if (!context.TryDecode<request.ItemReq>(out var req)) return;
+        if (!FindRunning(context, req.item?.itemId ?? 0, out var queue)) return;
+
+        var (cancelled, building, refunded) = CityWork.Cancel(context.State, tables, queue, context.Now);
+        context.ReplyEmpty();
+        if (refunded) context.Push(TcpServerGameCmds.RESOURCE_INFO, context.State.Resource);
+        context.Push(TcpServerGameCmds.QUEUE_INFO, cancelled);
+        if (building != null) context.Push(TcpServerGameCmds.BUILDING_INFO, building);
+    }
+
+    // Three forms: diamonds for the rest (no item), n owned time items, or one time item bought and used at once.
+    private static void SpeedUp(CommandContext context, CityTables tables)
+    {
+        if (!context.TryDecode<request.BuildingReq>(out var req)) return;
+        if (!FindRunning(context, req.item1?.itemId ?? 0, out var queue)) return;
+        var state = context.State;
+        int left = CityWork.SecondsLeft(queue, context.Now);
+        int itemId = req.item2?.itemId ?? 0;
+
+        if (itemId == 0)
+        {
+            int paid = tables.FreeQueueKinds.Contains(queue.type) ? left - tables.FreeWindow : left;
+            long price = tables.Price(CityTables.TimeItem, paid);
+            long offered = req.costRes?.gold ?? 0;
+            if (offered < price || state.Resource.gold < price)
+            {
+                context.Fail(CityStatus.NotEnoughGold, Invariant($"costs {price} diamonds; offered {offered}, owned {state.Resource.gold}"));
+                return;
+            }
+
+            state.Resource.gold -= price;
+            context.ReplyEmpty();
+            context.Push(TcpServerGameCmds.RESOURCE_INFO, state.Resource);
+            PushFinish(context, queue);
+            return;
+        }
+
+        var item = tables.Items.FirstOrDefault(i => i.Id == itemId);
+        if (item == null || item.Type != CityTables.TimeItem || item.Amount <= 0)
+        {
+            context.Fail(ServerStatus.MalformedBody, Invariant($"{itemId} is not a time item"));
+            return;
+        }
+
+        int count;
+        if (req.isImmediately)
+        {
+            // Bought and used at once: the bag keeps its count.
+            if (item.Price < 0 || state.Resource.gold < item.Price)
+            {
+                context.Fail(CityStatus.NotEnoughGold, Invariant($"item {itemId} costs {item.Price} diamonds; owned {state.Resource.gold}"));
+                return;
+            }
+
+            count = 1;
+            state.Resource.gold -= item.Price;
+        }
+        else
+        {
+            count = req.item2!.itemCount;
+            state.Items.TryGetValue(itemId, out int owned);
+            if (count <= 0 || owned < count)
+            {
+                context.Fail(CityStatus.NotEnoughItems, Invariant($"uses {count} of item {itemId}; owned {owned}"));
+                return;
+            }
+
+            state.Items[itemId] = owned - count;
+        }
+
+        state.Items.TryGetValue(itemId, out int now);
+        var spec = new common.ItemSpec { itemId = itemId, itemCount = now };
+        context.Reply(spec);
+        if (req.isImmediately) context.Push(TcpServerGameCmds.RESOURCE_INFO, state.Resource);
+        else context.Push(TcpServerGameCmds.ITEM_SINGLE_INFO, spec);
+
+        if (CityWork.Shorten(state, queue, context.Now, item.Amount * count))
+        {
+            PushFinish(context, queue);
+            return;
+        }
+
+        context.Push(TcpServerGameCmds.QUEUE_INFO, queue);
+        if (state.Buildings.TryGetValue(queue.@params, out var building)) context.Push(TcpServerGameCmds.BUILDING_INFO, building);
+    }
+
+    // The reply is the finished queue record itself, then the building follows as a push.
+    private static void FreeSpeedUp(CommandContext context)
+    {
+        var settled = new List<int>();
+        CityCommands.Run(context, (c, tables) =>
+        {
+            if (!c.TryDecode<request.BuildingReq>(out var req)) return;
+            int qid = req.item1?.itemId ?? 0;
+            if (settled.Contains(qid))
+            {
+                // Its time ran out before the request came: the finish goes out below with the settled work.
+                c.Reply(new UserQueue { qid = qid, type = CityWork.BuildingQueue, lastTime = 0, pushState = 3 });
+                return;
+            }
+
+            if (!FindRunning(c, qid, out var queue)) return;
+            int left = CityWork.SecondsLeft(queue, c.Now);
+            if (!tables.FreeQueueKinds.Contains(queue.type) || left > tables.FreeWindow)
+            {
+                c.Fail(CityStatus.NotAllowed, Invariant($"queue {qid} has {left} s left; free only within {tables.FreeWindow} s"));
+                return;
+            }
+
+            var (finished, building) = CityWork.Finish(c.State, queue);
+            c.Reply(finished);
+            if (building != null) c.Push(TcpServerGameCmds.BUILDING_INFO, building);
+        }, settled);
+    }
+
+    private static void PushFinish(CommandContext context, UserQueue queue)
+    {
+        var (finished, building) = CityWork.Finish(context.State, queue);
+        context.Push(TcpServerGameCmds.QUEUE_INFO, finished);
+        if (building != null) context.Push(TcpServerGameCmds.BUILDING_INFO, building);
+    }
+
+    private static bool FindRunning(CommandContext context, int qid, out UserQueue queue)
+    {
+        if (!context.State.Queues.TryGetValue(qid, out queue!) || queue.finishTime <= context.Now)
+        {
+            context.Fail(CityStatus.NotAllowed, Invariant($"no running queue {qid}"));
+            return false;
+        }
+
+        if (queue.type != CityWork.BuildingQueue)
+        {
+            context.Fail(CityStatus.NotAllowed, Invariant($"queue {qid} is of kind {queue.type}; only building queues are timed here"));
+            return false;
+        }
+
+        return true;
+    }
+}
