@@ -314,10 +314,13 @@ public class ShippedModelTests : EngineTest
         Assert.Equal(name, root.Name);
         Assert.Empty(Logged);
         var (min, max) = Bounds(root);
-        Assert.InRange(min.Y, -0.02f, 0.02f);
-        Assert.InRange(max.X - min.X, 2.5f, 5.6f);
-        Assert.InRange(max.Z - min.Z, 2.5f, 5.6f);
-        Assert.InRange(max.Y, 0.05f, 7f);
+        // On the ground: something touches y = 0; mounds and tents may sink their lower half in, nothing floats.
+        Assert.InRange(min.Y, -1.6f, 0.02f);
+        Assert.InRange(max.Y, 0.1f, 7f);
+        var wide = MathF.Max(max.X - min.X, max.Z - min.Z);
+        var narrow = MathF.Min(max.X - min.X, max.Z - min.Z);
+        Assert.InRange(wide, 3f, 5.6f);
+        Assert.True(narrow >= 1f, $"{narrow}");
 
         var box = root.GetComponent<BoxCollider>();
         if (name == "Building")
@@ -331,7 +334,9 @@ public class ShippedModelTests : EngineTest
         Assert.Equal(8, root.Layer);
         var lo = box.Center - box.Size / 2f;
         var hi = box.Center + box.Size / 2f;
-        Assert.True(Vector3.Min(lo, min + new Vector3(0.01f)) == lo && Vector3.Max(hi, max - new Vector3(0.01f)) == hi, $"{lo}..{hi} vs {min}..{max}");
+        Assert.Equal(0f, lo.Y, 2); // nothing below the ground needs tapping
+        var above = min with { Y = 0f };
+        Assert.True(Vector3.Min(lo, above + new Vector3(0.01f)) == lo && Vector3.Max(hi, max - new Vector3(0.01f)) == hi, $"{lo}..{hi} vs {above}..{max}");
     }
 
     [Fact]

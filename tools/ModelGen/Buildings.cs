@@ -532,8 +532,8 @@ internal static class Buildings
             m.Box("Plank" + level, V(0, y + 0.05f, -2.45f), V(4.6f, 0.06f, 0.4f), Pal.Wood, outline: true);
         }
 
-        m.Box("BraceL", V(-1.15f, 0.65f, -2.32f), V(2.64f, 0.06f, 0.06f), Pal.WoodDark, V(0, 0, 29.5f));
-        m.Box("BraceR", V(1.15f, 0.65f, -2.32f), V(2.64f, 0.06f, 0.06f), Pal.WoodDark, V(0, 0, -29.5f));
+        m.Box("BraceL", V(-1.15f, 0.7f, -2.32f), V(2.64f, 0.06f, 0.06f), Pal.WoodDark, V(0, 0, 29.5f));
+        m.Box("BraceR", V(1.15f, 0.7f, -2.32f), V(2.64f, 0.06f, 0.06f), Pal.WoodDark, V(0, 0, -29.5f));
         var crane = m.Group("Crane", V(1.8f, 0, 1.8f));
         crane.Post("Mast", 0, 0, 0, 0.25f, 5.2f, Pal.Scaffold, outline: true);
         crane.Box("Jib", V(-0.9f, 5.1f, 0), V(3.2f, 0.15f, 0.15f), Pal.Scaffold, outline: true);

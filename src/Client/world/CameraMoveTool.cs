@@ -161,8 +161,8 @@ public sealed class CameraMoveTool
         }
         else if (m_haveBtnDown && !PrimaryHeld())
         {
-            // A press let go over the UI ends here, without a tap. Left standing, it would make the next drag
-            // that begins on a widget and leaves it pan by the whole way from this old press.
+            // A press let go over the UI ends here, without a tap. Left standing, a later press that begins on a
+            // widget and is let go just off it would be taken for the release of this old press: a tap nobody made.
             m_haveBtnDown = false;
         }
 

@@ -42,12 +42,12 @@ public static partial class GlobalData
         return Engine.Ui.UiTemplates.Instantiate(assetPath);
     }
 
-    // Until the engine draws models from their data, a model is an object of its template's name carrying
-    // the component the caller looks for, so the game around it works the same.
+    // A model is the engine's object tree of its model file (an empty object of its name when the file is no
+    // model), carrying the component the caller looks for, so the game around it works the same.
     private static SceneObject? BuildNamedModel(string assetPath, object asset, Type? component)
     {
         int slash = assetPath.LastIndexOf('/');
-        var obj = SceneObject.Create(slash >= 0 ? assetPath[(slash + 1)..] : assetPath);
+        var obj = Models.Instantiate(assetPath) ?? SceneObject.Create(slash >= 0 ? assetPath[(slash + 1)..] : assetPath);
         if (component != null && typeof(Component).IsAssignableFrom(component) && !component.IsAbstract
             && component.GetConstructor(Type.EmptyTypes) != null)
         {
