@@ -25,6 +25,8 @@ public class ClientThroughputBench
     private const int PushEvery = 8;
     private const int PushesPerPush = 6;
 
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
+
     private static readonly int[] PushIds =
     {
         (int)TcpServerGameCmds.RESOURCE_INFO, (int)TcpServerGameCmds.ARMY_LIST_INFO, (int)TcpServerGameCmds.ITEM_LIST_INFO,
@@ -118,13 +120,15 @@ public class ClientThroughputBench
                 sent++;
             }
 
-            EngineHost.Step(0f);
-            if (m_network.WaitingCount == 0)
+            // Wait for something to arrive, then let one frame dispatch it. Yielding rather than sleeping, so the
+            // figure is the connection's and not the timer resolution of a sleep.
+            while (m_network.WaitingCount == 0 && watch.Elapsed < Timeout)
             {
-                SpinWait.SpinUntil(() => m_network.WaitingCount > 0, 50);
+                Thread.Yield();
             }
 
-            if (watch.Elapsed > TimeSpan.FromSeconds(30))
+            EngineHost.Step(0f);
+            if (watch.Elapsed >= Timeout)
             {
                 throw new TimeoutException($"sent {sent}, replies handled {m_replies}, pushes handled {m_pushes}");
             }

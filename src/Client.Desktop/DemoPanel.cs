@@ -32,7 +32,7 @@ public sealed class DemoPanel : Component
 
     public int Clicks { get; private set; }
 
-    /// <summary>The status line after <paramref name="clicks"/> clicks.</summary>
+    /// <summary>The status line after <paramref name="clicks"/> clicks, as read (without its mark-up).</summary>
     public static string ClickedText(int clicks) => string.Create(CultureInfo.InvariantCulture, $"Clicked {clicks}");
 
     public static string Percent(float value) => string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(value * 100f):0}%");
@@ -56,7 +56,8 @@ public sealed class DemoPanel : Component
     private void OnClicked()
     {
         Clicks++;
-        SetText(Status, ClickedText(Clicks));
+        // The count in the theme's gold, through the labels' colour mark-up.
+        SetText(Status, string.Create(CultureInfo.InvariantCulture, $"Clicked [f0cf7e]{Clicks}[-]"));
         if (Progress is not null)
         {
             // Full bars start over, so the bar keeps moving however often it is clicked.

@@ -1,3 +1,4 @@
+using System.Text;
 using Raylib_cs;
 
 namespace Engine.RaylibBackend;
@@ -105,7 +106,8 @@ internal sealed class FontFace : IGlyphFace, IDisposable
         atlas.Pending.Clear();
         while (todo.Count > 0 && !atlas.Broken)
         {
-            var page = atlas.Pages.Count > 0 && !atlas.Pages[^1].Full ? atlas.Pages[^1] : null;
+            var last = atlas.Pages.Count > 0 ? atlas.Pages[^1] : null;
+            var page = last is { Full: false } && last.Codepoints.Count < PageSize ? last : null;
             if (page == null)
             {
                 page = new Page();
@@ -127,7 +129,7 @@ internal sealed class FontFace : IGlyphFace, IDisposable
                 atlas.Pages.Remove(page);
                 foreach (int cp in left)
                     atlas.Unbakeable.Add(cp);
-                Log.Warning($"Fonts: {Path.GetFileName(_path)} cannot bake {left.Count} glyph(s) at {bucket}px; they fall back");
+                Log.Warning(FormattableString.Invariant($"Fonts: {Path.GetFileName(_path)} cannot bake {left.Count} glyph(s) at {bucket}px; they fall back"));
                 continue;
             }
             todo.InsertRange(0, left);
@@ -141,7 +143,7 @@ internal sealed class FontFace : IGlyphFace, IDisposable
         Rebuilds++;
         if (font.GlyphCount == 0 || font.Texture.Id == 0)
         {
-            Log.Warning($"Fonts: could not bake {Path.GetFileName(_path)} at {bucket}px; its glyphs fall back");
+            Log.Warning(FormattableString.Invariant($"Fonts: could not bake {Path.GetFileName(_path)} at {bucket}px; its glyphs fall back"));
             Raylib.UnloadFont(font);
             // Baking failed once; trying again every frame would only repeat the failure.
             atlas.Broken = true;
@@ -163,8 +165,12 @@ internal sealed class FontFace : IGlyphFace, IDisposable
         {
             var info = font.Glyphs[i];
             var rec = font.Recs[i];
-            // raylib leaves a glyph it could not fit with an empty rectangle though its image has ink.
-            if (rec.Width <= 0 && info.Image.Width > 0 && info.Image.Height > 0)
+            // raylib gives the glyphs it could not fit an empty rectangle, and the one where packing stopped an unset one
+            // (it then cuts the glyph images from those rectangles, so they cannot tell either): a placed glyph has a
+            // rectangle of some size inside the atlas. Blanks need no place, only their advance.
+            bool placed = rec.Width > 0 && rec.Height > 0 && rec.X >= 0 && rec.Y >= 0
+                && rec.X + rec.Width <= font.Texture.Width && rec.Y + rec.Height <= font.Texture.Height;
+            if (!placed && !(Rune.IsValid(info.Value) && Rune.IsWhiteSpace(new Rune(info.Value))))
             {
                 atlas.Glyphs.Remove(info.Value);
                 left.Add(info.Value);

@@ -247,7 +247,7 @@ public sealed class InputScript
         }
     }
 
-    private static ScriptFormatException Error(string name, int line, string message) => new($"{name}:{line}: {message}");
+    private static ScriptFormatException Error(string name, int line, string message) => new(FormattableString.Invariant($"{name}:{line}: {message}"));
 
     private static int IndexOfSpace(string s)
     {
@@ -341,7 +341,7 @@ public sealed class InputScript
     {
         if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int v) || v < min)
         {
-            throw Error(name, line, $"'{s}' is not a whole number of at least {min}");
+            throw Error(name, line, FormattableString.Invariant($"'{s}' is not a whole number of at least {min}"));
         }
 
         return v;

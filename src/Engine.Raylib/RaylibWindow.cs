@@ -110,7 +110,7 @@ public static class RaylibWindow
                 if (last && settings.ScreenshotPath != null && !Screenshot.Save(settings.ScreenshotPath))
                     exitCode = 1;
                 if (last && script is { IsFinished: false })
-                    script.Fail($"the script did not finish within {frames} frames");
+                    script.Fail(FormattableString.Invariant($"the script did not finish within {frames} frames"));
                 Raylib.EndDrawing();
                 if (last)
                     break;

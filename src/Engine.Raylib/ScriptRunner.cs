@@ -107,7 +107,7 @@ public sealed class ScriptRunner
             return;
         }
 
-        string where = _step is null ? _script.Name : $"{_script.Name}:{_step.Line}";
+        string where = _step is null ? _script.Name : FormattableString.Invariant($"{_script.Name}:{_step.Line}");
         Failure = $"{where}: {message}";
         Finish(null);
         Log.Error("Script: " + Failure);
@@ -183,7 +183,7 @@ public sealed class ScriptRunner
 
             if (waited >= s.Frames)
             {
-                Fail($"waitfor {s.Target}: no active object there after {s.Frames} frames");
+                Fail(FormattableString.Invariant($"waitfor {s.Target}: no active object there after {s.Frames} frames"));
                 yield break;
             }
 
@@ -276,7 +276,7 @@ public sealed class ScriptRunner
             return;
         }
 
-        Log.Warning($"Script: {_script.Name}:{_step?.Line}: the tap on '{target.PathFrom()}' lands on '{hit.PathFrom()}'");
+        Log.Warning(FormattableString.Invariant($"Script: {_script.Name}:{_step?.Line}: the tap on '{target.PathFrom()}' lands on '{hit.PathFrom()}'"));
     }
 
     private IEnumerable<bool> Move(Vector2 screen)

@@ -444,8 +444,10 @@ public sealed class UiRenderer : IDisposable
     }
 
     /// <summary>
-    /// A one-pixel band outside a convex outline that fades from the colour to nothing. Upright straight edges sit on whole
-    /// pixels already and are left sharp when <paramref name="skipStraight"/>.
+    /// A band along a convex outline that fades from the colour to nothing, about one pixel wide and centred on the edge,
+    /// so a pixel is covered about as much as the shape covers it. A translucent colour would darken where the band
+    /// overlaps the shape, so its band lies outside. Upright straight edges sit on whole pixels already and are left sharp
+    /// when <paramref name="skipStraight"/>.
     /// </summary>
     private void Fringe(List<Vector2> poly, Color color, bool skipStraight)
     {
@@ -478,6 +480,8 @@ public sealed class UiRenderer : IDisposable
         }
 
         float side = area >= 0f ? 1f : -1f;
+        bool opaque = color.A == 255;
+        float inward = opaque ? 0.5f : 0f, outward = opaque ? 0.5f : 0.75f;
         var clear = new Color(color.R, color.G, color.B, (byte)0);
         for (int i = 0; i < n; i++)
         {
@@ -491,14 +495,15 @@ public sealed class UiRenderer : IDisposable
 
             var na = VertexNormal(_scratch[(i + n - 1) % n], a, b, side);
             var nb = VertexNormal(a, b, _scratch[(i + 2) % n], side);
+            Vector2 ai = a - na * inward, bi = b - nb * inward, ao = a + na * outward, bo = b + nb * outward;
             Rlgl.CheckRenderBatchLimit(6);
             Rlgl.Begin(DrawMode.Triangles);
-            Vertex(a, color);
-            Vertex(b, color);
-            Vertex(b + nb, clear);
-            Vertex(a, color);
-            Vertex(b + nb, clear);
-            Vertex(a + na, clear);
+            Vertex(ai, color);
+            Vertex(bi, color);
+            Vertex(bo, clear);
+            Vertex(ai, color);
+            Vertex(bo, clear);
+            Vertex(ao, clear);
             Rlgl.End();
         }
     }

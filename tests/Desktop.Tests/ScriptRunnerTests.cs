@@ -66,6 +66,12 @@ public sealed class ScriptRunnerTests : IDisposable
     private static string Px(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
 
     [Fact]
+    public void The_demo_template_passes_the_data_check_with_every_sprite_in_the_theme()
+    {
+        Assert.Empty(UiCheck.Check(DemoPanel.TemplatePath, checkSprites: true));
+    }
+
+    [Fact]
     public void Clicks_go_through_hit_testing_and_each_one_counts()
     {
         var runner = Play("""

@@ -107,6 +107,32 @@ public class TextRendererTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Glyphs_that_raylib_cannot_pack_into_one_atlas_move_to_another_instead_of_going_missing()
+    {
+        if (Skip())
+            return;
+        InWindow(() =>
+        {
+            // At this size raylib's packer leaves the last three of these eight glyphs out of its atlas.
+            using var face = new FontFace(TextRenderer.CjkFontPath, TrueTypeInfo.TryLoad(TextRenderer.CjkFontPath, out _)!,
+                [0x3000, 0x3001, 0x3002, 0xFF0C, 0xFF1A]);
+            int[] text = [0x7B2C, 0x4E8C, 0x884C];
+            face.Require(32, text);
+            foreach (int cp in text.Concat([0xFF0C, 0xFF1A]))
+            {
+                Assert.True(face.TryGetGlyph(32, cp, out var glyph, out var texture), $"U+{cp:X4} missing");
+                Assert.True(glyph.Source.Width > 0 && glyph.Source.Height > 0, $"U+{cp:X4} has no place in its atlas");
+                Assert.True(glyph.Source.X + glyph.Source.Width <= texture.Width + 8, $"U+{cp:X4} lies outside its atlas");
+            }
+            // And they stay put: no rebuilding frame after frame.
+            int builds = face.Rebuilds;
+            face.Require(32, text);
+            face.TryGetGlyph(32, 0x884C, out _, out _);
+            Assert.Equal(builds, face.Rebuilds);
+        });
+    }
+
+    [Fact]
     public void Without_font_files_falls_back_to_the_built_in_font_with_one_log_line()
     {
         if (Display.Missing(output))

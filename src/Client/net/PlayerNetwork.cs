@@ -63,6 +63,7 @@ namespace Network
         public void InitSeverMsgHandler()
         {
             m_msgHandlers = new Dictionary<int, OnReceiveServerMsgHandler?>();
+            GameLink.RegisterHandlers(this); // building and queue pushes
             RegisterOwnedHandlers();
         }
 
@@ -102,6 +103,8 @@ namespace Network
                 {
                     // Only the text: the buttons keep what they were last bound to.
                     Global.ShowNetworkBox("错误的消息号返回: " + e.ErrorCode.ToString(System.Globalization.CultureInfo.InvariantCulture), null, null, false);
+                    // A sender waiting for this reply (a disabled button, an in-flight mark) learns it will not come.
+                    GameLink.NotifyRefused(e.CmdID);
                 }
             }
             finally

@@ -234,6 +234,7 @@ internal sealed class ClientNetHost : IDisposable
         AssetBundleManager.Reset();
         LanguageString.Reset();
         ItemActionHooks.Reset();
+        GameLink.Reset();
         PlayerNetwork.ResetStatics();
         Global.ResetNetwork();
     }

@@ -39,6 +39,22 @@ public sealed class DispatchTests
     }
 
     [Fact]
+    public void A_refused_reply_reaches_the_senders_refusal_and_the_building_and_queue_pushes_are_in_the_table()
+    {
+        using var host = new ClientNetHost(new FaultOptions { ErrorOn = (int)TCPGameServerCmds.GET_SERVER_TIME });
+        Assert.Contains((int)TcpServerGameCmds.BUILDING_INFO, host.Network.m_msgHandlers.Keys);
+        Assert.Contains((int)TcpServerGameCmds.QUEUE_INFO, host.Network.m_msgHandlers.Keys);
+        host.ConnectAndLogIn();
+        int replies = 0, refusals = 0;
+
+        GameLink.Send("time", TCPGameServerCmds.GET_SERVER_TIME, _ => replies++, () => refusals++);
+        host.PumpUntil(() => refusals == 1, "the refusal");
+
+        Assert.Equal(0, replies);
+        Assert.Equal("错误的消息号返回: " + ServerStatus.InjectedDefault, host.BoxText);
+    }
+
+    [Fact]
     public void A_handler_that_throws_does_not_lose_the_frames_behind_it()
     {
         using var host = new ClientNetHost();
@@ -100,5 +116,19 @@ public sealed class DispatchTests
 
         int serverNow = (int)host.ServerTime.GetUtcNow().ToUnixTimeSeconds();
         Assert.Equal(new[] { serverNow, serverNow }, seen);
+    }
+
+    [Fact]
+    public void The_item_actions_send_through_the_connection_once_the_network_object_exists()
+    {
+        using var host = new ClientNetHost();
+        host.ConnectAndLogIn();
+        var sender = Assert.IsType<GlobalRequestSender>(ItemActionHooks.Sender);
+        int? itemId = null;
+
+        sender.SendData("time", TCPGameServerCmds.GET_SERVER_TIME, (bytes, size) => itemId = DataHelper.BytesToObject<common.ItemSpec>(bytes, 0, size)?.itemId);
+        host.PumpUntil(() => itemId != null, "the reply");
+
+        Assert.Equal((int)host.ServerTime.GetUtcNow().ToUnixTimeSeconds(), itemId);
     }
 }

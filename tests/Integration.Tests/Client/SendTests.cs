@@ -88,29 +88,29 @@ public sealed class SendTests
         Assert.True(Global.SetClientConnect("127.0.0.1", sink.Port));
         ClientNetHost.WaitUntil(() => sink.Frames.Count == 1, "the login request");
 
-        host.Step(11f);
-        host.Step(11f);
-        Assert.Equal(0, PingsAfterMarker(sink, "not logged in")); // however long it runs
+        Assert.Equal(0, PingsDuring(sink, "not logged in", () =>
+        {
+            host.Step(11f);
+            host.Step(11f); // however long it runs
+        }));
 
         host.Network.finishLogin = true; // as the login reply does
-        host.Step(0f); // 22 s accumulated meanwhile: the first ping goes out at once
-        Assert.Equal(1, PingsAfterMarker(sink, "first"));
-
-        host.Step(9.5f);
-        Assert.Equal(0, PingsAfterMarker(sink, "before ten seconds"));
-        host.Step(0.6f);
-        Assert.Equal(1, PingsAfterMarker(sink, "after ten seconds"));
+        // 22 s accumulated meanwhile: the first ping goes out at once.
+        Assert.Equal(1, PingsDuring(sink, "first", () => host.Step(0f)));
+        Assert.Equal(0, PingsDuring(sink, "before ten seconds", () => host.Step(9.5f)));
+        Assert.Equal(1, PingsDuring(sink, "after ten seconds", () => host.Step(0.6f)));
     }
 
-    // Frames keep their order, so once the marker has arrived every ping sent before it has arrived too.
-    private static int PingsAfterMarker(FrameSink sink, string marker)
+    // Frames keep their order, so once the marker sent after the frames has arrived, every ping they sent has arrived too.
+    private static int PingsDuring(FrameSink sink, string marker, Action frames)
     {
         int start = sink.Frames.Count;
+        frames();
         Global.SendStrData(marker, TCPGameServerCmds.CMD_GET_FIGHT_REPLAY);
         ClientNetHost.WaitUntil(() => sink.Frames.Skip(start).Any(f => f.Text == marker), "marker " + marker);
-        var frames = sink.Frames.Skip(start).TakeWhile(f => f.Text != marker).ToList();
-        Assert.All(frames, f => Assert.Equal(((short)0, "ping"), (f.Command, f.Text)));
-        return frames.Count;
+        var sent = sink.Frames.Skip(start).TakeWhile(f => f.Text != marker).ToList();
+        Assert.All(sent, f => Assert.Equal(((short)0, "ping"), (f.Command, f.Text)));
+        return sent.Count;
     }
 
     private sealed class Unserialisable

@@ -1,0 +1,39 @@
+using Engine;
+
+/// <summary>The client's start: the scenes are registered and the login scene is loaded.</summary>
+public static class ClientBoot
+{
+    /// <summary>
+    /// Registers the five scenes and loads the login scene. <paramref name="serverAddress"/> ("host:port"), when given,
+    /// is what the login fields start with instead of the first entry of the server list.
+    /// </summary>
+    public static void Start(string? serverAddress = null)
+    {
+        ClientUi.Register();
+        if (serverAddress != null)
+        {
+            if (ServerList.TryParseAddress(serverAddress, out string address, out int port))
+            {
+                ServerList.StartServer = (address, port);
+            }
+            else
+            {
+                Log.Warning("ClientBoot: '" + serverAddress + "' is not host:port; the login starts with the server list's first entry");
+            }
+        }
+
+        GameScenes.Register();
+        Scenes.Load(GameScenes.LoginSceneName);
+    }
+
+    /// <summary>The start-up road's static state back to the start (tests and restarts).</summary>
+    public static void Reset()
+    {
+        Game.ResetStatics();
+        CDONTDESTORY.ResetStatics();
+        UIManager3D.ResetStatics();
+        ManagerScene.Reset();
+        ServerList.Reset();
+        HomeCity.Reset();
+    }
+}

@@ -1,0 +1,100 @@
+using System.Threading;
+using Engine;
+
+/// <summary>
+/// The start-up and per-frame driver, on a long-lived object of the login scene next to the network object. Before
+/// its first frame it logs the start, reads the world terrain, picks the language and starts loading the tables; each
+/// frame it ticks the managers that count time down, in a fixed order, and turns a dropped connection, reported from
+/// whichever thread noticed it, into the "NETWORK FAIL!!!" box on the main thread.
+/// </summary>
+public sealed partial class Game : Component
+{
+    private static Game? s_instance;
+
+    // Set on whichever thread made a send that found no connection; read and cleared on the main thread.
+    private int m_isDisconnect;
+
+    /// <summary>The first driver that ran its start-up. Later drivers do nothing, so no manager is ticked twice a frame.</summary>
+    public static Game? Instance => s_instance is { IsAlive: true } ? s_instance : null;
+
+    /// <summary>True when the connection dropped since the last frame.</summary>
+    public bool isDisconnect => Volatile.Read(ref m_isDisconnect) != 0;
+
+    /// <summary>No driver (tests and restarts).</summary>
+    public static void ResetStatics() => s_instance = null;
+
+    /// <summary>Generic Chinese selects Chinese texts; every other language, the two Chinese scripts included, English.</summary>
+    public static bool IsChineseSimple() => Platform.SystemLanguage == Languages.Chinese;
+
+    /// <summary>Sets the language of the texts from the system language.</summary>
+    public static void InitLanguageType() =>
+        LanguageString.languageType = IsChineseSimple() ? LANGUAGE_TYPE.CN : LANGUAGE_TYPE.EN;
+
+    /// <summary>Starts loading the 26 tables and returns at once; each table is stored when its own read completes.</summary>
+    public static void InitTable() => LoadTableData.Instance.LoadAllTable();
+
+    /// <summary>The managers that count time down, in this order: queues, buildings, production buffs, world head labels.</summary>
+    public static void Frame()
+    {
+        QueueListManage.OnFrame();
+        CBuildingManage.Instance.OnFrame();
+        TickProductBuffers();
+        TickBuildingHeads();
+    }
+
+    /// <summary>Raises the drop flag (any thread). Any number of drops before the next frame give one box.</summary>
+    public void DisconnectCallBack() => Interlocked.Exchange(ref m_isDisconnect, 1);
+
+    protected override void OnEnabled() => Global.DisconnectCallBack += DisconnectCallBack;
+
+    protected override void OnDisabled() => Global.DisconnectCallBack -= DisconnectCallBack;
+
+    protected override void OnStarted()
+    {
+        if (Instance != null)
+        {
+            return;
+        }
+
+        s_instance = this;
+        Network.PlayerNetwork.Instance?.m_analytics.LogEvent("OpenApp", "StartGame");
+        // A missing terrain file leaves every world point blocked; the asset layer has logged it.
+        GlobalData.loadBigMapInfo.LoadTerrainAsset();
+        InitLanguageType();
+        InitTable();
+        RegisterBaseAiCorps();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!ReferenceEquals(Instance, this))
+        {
+            return;
+        }
+
+        Frame();
+        if (Interlocked.Exchange(ref m_isDisconnect, 0) != 0)
+        {
+            Global.ShowMessage();
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(s_instance, this))
+        {
+            s_instance = null;
+        }
+    }
+
+    // ---- what other parts of the client supply ----
+
+    // The battle simulation's hooks into the game (its asset loader among them).
+    static partial void RegisterBaseAiCorps();
+
+    // The production-buff manager's step: resource production.
+    static partial void TickProductBuffers();
+
+    // The world map's head labels marked for removal go back to their pool.
+    static partial void TickBuildingHeads();
+}

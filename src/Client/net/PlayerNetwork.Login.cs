@@ -1,0 +1,324 @@
+using System.Collections.Generic;
+using Engine;
+
+namespace Network
+{
+    /// <summary>
+    /// The handlers the network object owns itself: the login reply (which fills the player's state and every manager,
+    /// then loads the home city), the server time, the teleport reply, the replay, and the pushes of resources, armies,
+    /// marches, energy and might. Each runs on the main thread from the per-frame dispatch, and ignores a body that
+    /// cannot be decoded.
+    /// </summary>
+    public partial class PlayerNetwork
+    {
+        public const string LoginFailedText = "登录失败，请检查IP和端口";
+
+        // The loading screen's callback of the login, made once and reused by every later login.
+        private ViewLoadingMap.OnLoadFinish? m_loginLoadFinish;
+
+        /// <summary>Logins whose home city has been shown and whose pushes were asked for (tests and diagnostics).</summary>
+        public int LoginsShown { get; private set; }
+
+        partial void RegisterOwnedHandlers()
+        {
+            var buildings = CBuildingManage.Instance;
+            SetMsgHandler((int)TCPGameServerCmds.CMD_LOGIN_ON, OnReceiveCmdLoginGame);
+            SetMsgHandler((int)TCPGameServerCmds.CMD_GET_FIGHT_REPLAY, OnReceiveReplayCmd);
+            SetMsgHandler((int)TcpServerGameCmds.BUILDING_INFO, buildings.OnReceiveBuildCmd);
+            SetMsgHandler((int)TcpServerGameCmds.QUEUE_INFO, QueueListManage.OnReceiveQueueCmd);
+            SetMsgHandler((int)TcpServerGameCmds.RESOURCE_INFO, OnReceiveUpdateResource);
+            SetMsgHandler((int)TCPGameServerCmds.BUILDING_UPGRADE, OnReceiveResponseBuildingUpdate);
+            SetMsgHandler((int)TCPGameServerCmds.GET_SERVER_TIME, OnReceiveCmdSyncTime);
+            SetMsgHandler((int)TcpServerGameCmds.ARMY_SINGLE_INFO, OnReceiveArmyUpdate);
+            SetMsgHandler((int)TcpServerGameCmds.ITEM_SINGLE_INFO, e => CItemManage.OnReceiveItemSpec(e.bytesData, e.bytesSize));
+            SetMsgHandler((int)TcpServerGameCmds.ARMY_LIST_INFO, OnResceiveArmyLst);
+            SetMsgHandler((int)TcpServerGameCmds.ITEM_LIST_INFO, e => CItemManage.OnReceiveItemListInfo(e.bytesData, e.bytesSize));
+            SetMsgHandler((int)TcpServerGameCmds.MARCH_INFO, OnReceiveMarchInfo);
+            SetMsgHandler((int)TcpServerGameCmds.POWER_INFO, OnReceivePowerInfo);
+            SetMsgHandler((int)TcpServerGameCmds.USER_MARCH_LIST, OnReceiveUserMarchInfoLst);
+            SetMsgHandler((int)TcpServerGameCmds.USER_MARCH_INFO, OnReceiveUserMarchInfo);
+            SetMsgHandler((int)TcpServerGameCmds.USER_STATE_SINGLE_INFO, e => CUserStateManage.OnReceiveState(e.bytesData, e.bytesSize));
+            SetMsgHandler((int)TCPGameServerCmds.TELEPORT_CITY, OnReceiveTeleportCity);
+            SetMsgHandler((int)TcpServerGameCmds.ENERGY_PUSH, OnReceiveEnergy);
+            RegisterOtherHandlers();
+        }
+
+        // ---- login ----
+
+        /// <summary>
+        /// The login reply: the player's state, the managers in a fixed order (buildings, queues, items, states), the
+        /// server time asked for, and the home city loaded. A reply without some member is processed with that member's
+        /// defaults, so a short reply never leaves the state half written.
+        /// </summary>
+        public void OnReceiveCmdLoginGame(SocketConnectEventArgs e)
+        {
+            var reply = DataHelper.BytesToObject<response.LoginResponse>(e.bytesData, 0, e.bytesSize);
+            if (reply == null)
+            {
+                Log.Warning("login reply cannot be decoded; it is ignored");
+                return;
+            }
+
+            Log.Info("登录返回" + reply.gameUid.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            GlobalData.m_userInfo ??= new UserInfo();
+            finishLogin = true;
+            GlobalData.m_userInfo.userID = reply.gameUid;
+
+            UpdateProductBuffers(reply.buffList);
+            GlobalData.LstArmy = reply.armyList;
+            var resource = reply.resource ?? new common.UserResource();
+            GlobalData.ResourceChange(resource);
+
+            var role = GlobalData.RoleData;
+            role.X = reply.x;
+            role.Y = reply.y;
+            role.ServerLine = reply.kingdom != null ? reply.kingdom.currentKingdom : 1;
+            role.Tag = string.Empty;
+            role.Energy = reply.energyInfo ?? new response.EnergyInfo();
+            role.Diamond = resource.gold;
+            role.Might = new response.PowerInfo { power = reply.power };
+            role.HeroManager.InitAllHero(reply.userHeroList);
+
+            Global.SendStrData("time", TCPGameServerCmds.GET_SERVER_TIME);
+
+            CBuildingManage.Instance.LoginReceive(reply);
+            QueueListManage.LoginReceive(reply);
+            CItemManage.LoginReceive(reply);
+            CUserStateManage.LoginReceive(reply);
+            RefreshProductResource();
+
+            var screen = ViewLoadingMap.ShowLoadingMap(ViewLoadingMap.HomeCitySceneName, m_loginLoadFinish ??= OnLoginLoadFinish, UIManager.Instance?.Owner);
+            if (screen == null)
+            {
+                OnLoginLoadFinish(false, null);
+            }
+        }
+
+        /// <summary>
+        /// The end of the home city's load after a login: shown, the pushes are asked for; failed, the login panel comes
+        /// back with a notice and no pushes are asked for (there is no city to show them in).
+        /// </summary>
+        private void OnLoginLoadFinish(bool success, SceneObject? loadingScreen)
+        {
+            var ui = UIManager.Instance;
+            if (success)
+            {
+                if (ui != null)
+                {
+                    ui.UiState = EmSceneState.Castle;
+                }
+
+                DestroyScreen(loadingScreen);
+                LoginsShown++;
+                Log.Info("home city shown; asking for the pushes");
+                Global.SendStrData("push", TCPGameServerCmds.CMD_GET_PUSH_INFO);
+                return;
+            }
+
+            ui?.AddHudText(LoginFailedText);
+            if (ui != null)
+            {
+                ui.UiState = EmSceneState.Login;
+            }
+
+            // The login panel must be usable again for another attempt.
+            DestroyScreen(loadingScreen);
+        }
+
+        private static void DestroyScreen(SceneObject? screen)
+        {
+            if (screen is { IsAlive: true })
+            {
+                SceneObject.Destroy(screen);
+            }
+        }
+
+        /// <summary>The server time (seconds since 1970 in <c>itemId</c>): the offset of the server clock from the local one.</summary>
+        public void OnReceiveCmdSyncTime(SocketConnectEventArgs e)
+        {
+            var time = DataHelper.BytesToObject<common.ItemSpec>(e.bytesData, 0, e.bytesSize);
+            if (time == null)
+            {
+                return;
+            }
+
+            GlobalData.ServerDeltaTime = (TimeUtil.UtcFromSeconds(time.itemId) - TimeUtil.UtcNow).TotalSeconds;
+        }
+
+        /// <summary>The city moved: the role's position follows; the world map (when loaded) moves its view; the bag closes.</summary>
+        public void OnReceiveTeleportCity(SocketConnectEventArgs e)
+        {
+            var reply = DataHelper.BytesToObject<world.TeleportResp>(e.bytesData, 0, e.bytesSize);
+            if (reply == null)
+            {
+                return;
+            }
+
+            if (reply.target == null)
+            {
+                Log.Warning("teleport reply without a target; the city stays where it was");
+            }
+            else
+            {
+                var role = GlobalData.RoleData;
+                int oldX = role.X, oldY = role.Y;
+                role.X = reply.target.x;
+                role.Y = reply.target.y;
+                MoveCityOnWorldMap(oldX, oldY, role.X, role.Y);
+            }
+
+            var registry = UINodeManager.Instance;
+            var bag = registry?.GetUINode<PopupPanel>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_BackPackPanel);
+            if (bag != null && bag.Owner.ActiveSelf)
+            {
+                registry!.HideUINode(UIMANAGE_MUTEX.UIMANAGE_MUTEX_BackPackPanel, 5f);
+            }
+        }
+
+        /// <summary>A city-battle replay. Replays are not played yet: the replay is logged and dropped.</summary>
+        public void OnReceiveReplayCmd(SocketConnectEventArgs e)
+        {
+            var replay = DataHelper.BytesToObject<fight.FightReplayLog>(e.bytesData, 0, e.bytesSize);
+            if (replay == null)
+            {
+                return;
+            }
+
+            Log.Info("city-battle replay " + replay.reportId.ToString(System.Globalization.CultureInfo.InvariantCulture) + " received; it is not played");
+        }
+
+        /// <summary>The building upgrade reply: only logged (the building itself arrives by the building push).</summary>
+        public void OnReceiveResponseBuildingUpdate(SocketConnectEventArgs e) =>
+            Log.Info("OnReceiveResponseBuildingUpdate error Code: " + e.ErrorCode.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        // ---- pushes ----
+
+        public void OnReceiveUpdateResource(SocketConnectEventArgs e)
+        {
+            var resource = DataHelper.BytesToObject<common.UserResource>(e.bytesData, 0, e.bytesSize);
+            if (resource == null)
+            {
+                return;
+            }
+
+            Log.Info("OnReceiveUpdateResource");
+            GlobalData.ResourceChange(resource);
+        }
+
+        public void OnReceiveArmyUpdate(SocketConnectEventArgs e)
+        {
+            var army = DataHelper.BytesToObject<response.UserArmy>(e.bytesData, 0, e.bytesSize);
+            if (army != null)
+            {
+                GlobalData.UpdateArmy(army);
+            }
+        }
+
+        public void OnResceiveArmyLst(SocketConnectEventArgs e)
+        {
+            var list = DataHelper.BytesToObject<response.UserArmyList>(e.bytesData, 0, e.bytesSize);
+            if (list == null)
+            {
+                return;
+            }
+
+            Log.Info("OnResceiveArmyLst");
+            GlobalData.UpdateArmyLst(list);
+        }
+
+        public void OnReceiveEnergy(SocketConnectEventArgs e)
+        {
+            var energy = DataHelper.BytesToObject<response.EnergyInfo>(e.bytesData, 0, e.bytesSize);
+            if (energy == null)
+            {
+                return;
+            }
+
+            Log.Info("OnReceiveEnergy");
+            GlobalData.UpdateEnergy(energy);
+        }
+
+        public void OnReceivePowerInfo(SocketConnectEventArgs e)
+        {
+            var power = DataHelper.BytesToObject<response.PowerInfo>(e.bytesData, 0, e.bytesSize);
+            if (power == null)
+            {
+                return;
+            }
+
+            Log.Info("OnReceivePowerInfo");
+            GlobalData.UpdatePower(power);
+        }
+
+        /// <summary>Another player's march goes to the world map; the player's own marches come by the march pushes of the player.</summary>
+        public void OnReceiveMarchInfo(SocketConnectEventArgs e)
+        {
+            var march = DataHelper.BytesToObject<world.MarchInfo>(e.bytesData, 0, e.bytesSize);
+            if (march == null)
+            {
+                return;
+            }
+
+            long ownUid = GlobalData.m_userInfo?.userID ?? 0;
+            if (march.uid != ownUid)
+            {
+                UpdateMapMarchInfo(march);
+            }
+        }
+
+        /// <summary>One of the player's marches: the march list, then the world map.</summary>
+        public void OnReceiveUserMarchInfo(SocketConnectEventArgs e)
+        {
+            var march = DataHelper.BytesToObject<world.UserMarchInfo>(e.bytesData, 0, e.bytesSize);
+            if (march != null)
+            {
+                TakeUserMarch(march);
+            }
+        }
+
+        /// <summary>The player's marches, each as <see cref="OnReceiveUserMarchInfo"/> takes one, in list order.</summary>
+        public void OnReceiveUserMarchInfoLst(SocketConnectEventArgs e)
+        {
+            var list = DataHelper.BytesToObject<world.UserMarchList>(e.bytesData, 0, e.bytesSize);
+            if (list == null)
+            {
+                return;
+            }
+
+            Log.Info("OnReceiveUserMarchInfoLst");
+            foreach (var march in list.march)
+            {
+                if (march != null)
+                {
+                    TakeUserMarch(march);
+                }
+            }
+        }
+
+        private void TakeUserMarch(world.UserMarchInfo march)
+        {
+            UIManager.Instance?.UpdateMarchQue(march);
+            if (march.marchInfo != null)
+            {
+                UpdateMapMarchInfo(march.marchInfo);
+            }
+        }
+
+        // ---- what other parts of the client supply ----
+
+        // Handlers of managers that join the table with the parts that own them (mail 10005, buffs 10013, world points 10018).
+        partial void RegisterOtherHandlers();
+
+        // The production buffs of the login reply, in list order.
+        partial void UpdateProductBuffers(List<common.BuffInfo> buffs);
+
+        // Restarts the resource-buff calculation after a login.
+        partial void RefreshProductResource();
+
+        // The world map stores a march (replacing one with the same id) and redraws its marches.
+        partial void UpdateMapMarchInfo(world.MarchInfo march);
+
+        // With the world map loaded: the old point is emptied and the view moves to the new one.
+        partial void MoveCityOnWorldMap(int oldX, int oldY, int newX, int newY);
+    }
+}

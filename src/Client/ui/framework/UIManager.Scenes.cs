@@ -1,0 +1,427 @@
+using System;
+using System.Globalization;
+using Engine;
+
+/// <summary>
+/// The scene side of the UI root: the heads-up views it switches per scene state, the two state values, the scene
+/// change through the loading screen, and the shortcuts that open panels with the right data.
+/// </summary>
+public partial class UIManager
+{
+    public const string PanelsName = "Panels";
+    public const string ViewRoleBaseInfoName = "ViewRoleBaseInfo";
+    public const string ViewResOwnInfoName = "ViewResOwnInfo";
+    public const string ViewMapNavigationName = "ViewMapNavigation";
+    public const string ViewMainOptionMenuName = "ViewMainOptionMenu";
+    public const string ViewMarchQueName = "ViewMarchQue";
+    public const string ViewLoginName = "ViewLogin";
+
+    /// <summary>Text key of "this feature is not in service yet".</summary>
+    public const string NotInServiceKey = "LS_003";
+
+    // Panels opened from here hide for this long before the registry destroys them.
+    private const float PanelRemoveTime = 5f;
+
+    /// <summary>The main menu.</summary>
+    public SceneObject? m_anchorBottomRight;
+
+    /// <summary>Parent of the building head labels.</summary>
+    public SceneObject? m_buildHead;
+
+    private SceneObject? _tsPanels;
+    private SceneObject? _anchorBottomLeft;
+
+    // The heads-up views, found by child name; a view missing from the root is skipped by the state changes.
+    private SceneObject? _viewRoleBaseInfo;
+    private SceneObject? _viewResownInfo;
+    private SceneObject? _viewMapNavigation;
+    private ViewMainOptionMenu? _viewOptionMenu;
+    private SceneObject? _viewMarchQue;
+    private ViewLogin? _viewLogin;
+
+    private EmSceneState _emUIState;
+
+    /// <summary>
+    /// The state last requested through <see cref="ChangeToMap"/>; NONE until the first request (the login does not
+    /// set it), so after the login the home city shows with <see cref="UiState"/> Castle while this is still NONE.
+    /// </summary>
+    public EmSceneState currentSceneState;
+
+    /// <summary>The state whose heads-up views are shown; writing it applies the state.</summary>
+    public EmSceneState UiState
+    {
+        get => _emUIState;
+        set
+        {
+            _emUIState = value;
+            ChangeViewState(value);
+        }
+    }
+
+    /// <summary>The login panel on the root, or null.</summary>
+    public ViewLogin? LoginView
+    {
+        get
+        {
+            FindViews();
+            return _viewLogin;
+        }
+    }
+
+    /// <summary>The main menu under the bottom-right anchor, or null.</summary>
+    public ViewMainOptionMenu? OptionMenu
+    {
+        get
+        {
+            FindViews();
+            return _viewOptionMenu;
+        }
+    }
+
+    /// <summary>The child "Panels" of the root, or null.</summary>
+    public SceneObject? PanelsRoot
+    {
+        get
+        {
+            FindViews();
+            return _tsPanels;
+        }
+    }
+
+    /// <summary>The bottom-left anchor under "Panels" (the map navigation hangs there).</summary>
+    public SceneObject? AnchorBottomLeft
+    {
+        get
+        {
+            FindViews();
+            return _anchorBottomLeft;
+        }
+    }
+
+    protected override void OnStarted() => FindViews();
+
+    protected override void OnApplicationQuit()
+    {
+        // The end of the application: the server should not wait for a client that is gone.
+        if (ReferenceEquals(s_instance, this))
+        {
+            Global.GetTCPClient().Disconnect();
+        }
+    }
+
+    // ---- states ----
+
+    /// <summary>
+    /// Applies a state's heads-up views: resource bar, map navigation (and its mode), main menu, role info (and its
+    /// mode), the login panel, and whether the world map draws the player's marches.
+    /// </summary>
+    public void ChangeViewState(EmSceneState state)
+    {
+        ManagerScene.EnteredScene(state);
+        FindViews();
+        switch (state)
+        {
+            case EmSceneState.Login:
+                SetShown(_viewLogin?.Owner, true);
+                ResetMapShowMarch();
+                break;
+            case EmSceneState.Castle:
+                SetShown(_viewResownInfo, true);
+                SetShown(_viewMapNavigation, true);
+                NavigationMode(state);
+                SetShown(_viewOptionMenu?.Owner, true);
+                SetShown(_viewRoleBaseInfo, true);
+                RoleInfoMode(state);
+                if (_tsPanels is { IsAlive: true, ActiveSelf: false })
+                {
+                    _tsPanels.SetActive(true);
+                }
+
+                if (_viewLogin is { IsAlive: true } login && login.Owner.ActiveSelf)
+                {
+                    login.Owner.SetActive(false);
+                }
+
+                ResetMapShowMarch();
+                break;
+            case EmSceneState.Kindom:
+                SetShown(_viewResownInfo, true);
+                SetShown(_viewMapNavigation, true);
+                NavigationMode(state);
+                SetShown(_viewOptionMenu?.Owner, true);
+                RoleInfoMode(state);
+                UpdateMapShowMarch();
+                break;
+            case EmSceneState.Battle:
+                SetShown(_viewResownInfo, false);
+                SetShown(_viewMapNavigation, false);
+                NavigationMode(state);
+                SetShown(_viewOptionMenu?.Owner, false);
+                SetShown(_viewRoleBaseInfo, false);
+                // The queue progress views stay made, only out of sight, for the way back.
+                UINodeManager.Instance?.HideUINode(UIMANAGE_MUTEX.UIMANAGE_MUTEX_AllProcessView, -1f);
+                ShowBattleScene();
+                ResetMapShowMarch();
+                break;
+            case EmSceneState.CityBattle:
+                SetShown(_viewResownInfo, false);
+                SetShown(_viewMapNavigation, true);
+                NavigationMode(state);
+                SetShown(_viewOptionMenu?.Owner, false);
+                ResetMapShowMarch();
+                break;
+            default:
+                ResetMapShowMarch();
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Changes scene through the loading screen: a request for the state already requested does nothing; otherwise
+    /// the change is reported, the current state is left, and once the scene has loaded its state is applied.
+    /// The scene name goes with its state: "Main" with Castle, "Kindom" with Kindom, "Battle" with Battle,
+    /// "CityBattle" with CityBattle.
+    /// </summary>
+    public void ChangeToMap(string mapName, EmSceneState state)
+    {
+        if (state == currentSceneState)
+        {
+            return;
+        }
+
+        Analytics.LogEvent("ChangeScene", state.ToString());
+        ManagerScene.StartGoToScene(state);
+        var previous = currentSceneState;
+        if (previous == EmSceneState.Kindom)
+        {
+            LeaveWorldMap();
+        }
+        else if (previous == EmSceneState.CityBattle)
+        {
+            ClearCityBattle();
+        }
+
+        currentSceneState = state;
+        var screen = ViewLoadingMap.ShowLoadingMap(mapName, (success, screenObject) => OnMapLoaded(success, screenObject, state, previous), m_anchorCenter);
+        if (screen == null)
+        {
+            // Without a loading screen nothing would ever load; the request is forgotten so it can be made again.
+            Log.Error("ChangeToMap: no loading screen for '" + mapName + "'");
+            currentSceneState = previous;
+        }
+    }
+
+    private void OnMapLoaded(bool success, SceneObject? screenObject, EmSceneState state, EmSceneState previous)
+    {
+        if (screenObject is { IsAlive: true })
+        {
+            SceneObject.Destroy(screenObject);
+        }
+
+        if (!success)
+        {
+            // The old scene is still up: forget the request, so the same change can be asked for again.
+            Log.Error("ChangeToMap: the scene of " + state + " did not load");
+            if (currentSceneState == state)
+            {
+                currentSceneState = previous;
+            }
+
+            return;
+        }
+
+        UiState = state;
+    }
+
+    // ---- stage battle views ----
+
+    /// <summary>The stage-battle views: hero skills, monster health and the stage timer, each made when absent.</summary>
+    public void ShowBattleScene() => ShowStageBattleViews();
+
+    /// <summary>Destroys the stage timer view when it exists.</summary>
+    public void DestroyRpgMap() => DestroyStageTimerView();
+
+    // ---- shortcuts ----
+
+    /// <summary>The quest panel (slot 7, centre).</summary>
+    public ViewQuest? ShowQuest() =>
+        UINodeManager.Instance?.ShowUINodes<ViewQuest>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewQuest, m_anchorCenter, PanelRemoveTime);
+
+    /// <summary>The hero bag (slot 15, centre); until the bag exists, the "not in service" notice.</summary>
+    public void ShowRpgHeroBag()
+    {
+        bool shown = false;
+        ShowRpgHeroPanel(ref shown);
+        if (!shown)
+        {
+            AddNotInService();
+        }
+    }
+
+    /// <summary>Hands a new march to the march list.</summary>
+    public void AddMarchQue(world.UserMarchInfo? worldMarch)
+    {
+        if (worldMarch != null)
+        {
+            MarchQueue?.AddMarchQue(worldMarch);
+        }
+    }
+
+    /// <summary>Refreshes (or adds) one of the player's marches in the march list.</summary>
+    public void UpdateMarchQue(world.UserMarchInfo? worldMarch)
+    {
+        if (worldMarch != null)
+        {
+            MarchQueue?.UpdateMarchQue(worldMarch);
+        }
+    }
+
+    /// <summary>Refreshes the march list's row of the march, when it has one.</summary>
+    public void UpdateMarchQue(world.MarchInfo? marchInfo)
+    {
+        if (marchInfo != null)
+        {
+            MarchQueue?.UpdateMatchQue(marchInfo);
+        }
+    }
+
+    /// <summary>
+    /// Seconds a march takes between two points: the ceiling of "distance_para" × the straight distance ÷ speed.
+    /// 0 for a speed of 0 or less, which no march has.
+    /// </summary>
+    public static int GetMoveTime(int startX, int startY, int endX, int endY, float speed)
+    {
+        if (!(speed > 0f))
+        {
+            return 0;
+        }
+
+        float factor = float.TryParse(Global.getConstantConfigParam("distance_para"), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : 0f;
+        double dx = endX - startX;
+        double dy = endY - startY;
+        double seconds = Math.Ceiling(factor * Math.Sqrt(dx * dx + dy * dy) / speed);
+        return seconds >= int.MaxValue ? int.MaxValue : (int)seconds;
+    }
+
+    /// <summary>The red "not in service" floating text.</summary>
+    public void AddNotInService() => AddHudText("[ff0000]" + LanguageString.GetLang(NotInServiceKey) + "[-]");
+
+    // ---- views ----
+
+    private IMarchQueueView? MarchQueue
+    {
+        get
+        {
+            FindViews();
+            return _viewMarchQue is { IsAlive: true } obj ? FindView<IMarchQueueView>(obj) : null;
+        }
+    }
+
+    // Finds what is missing (or was destroyed); cheap when everything is known.
+    private void FindViews()
+    {
+        if (!IsAlive)
+        {
+            return;
+        }
+
+        var root = _uiRoot is { IsAlive: true } ? _uiRoot : null;
+        if (_tsPanels is not { IsAlive: true })
+        {
+            _tsPanels = Owner.FindChild(PanelsName);
+        }
+
+        if (_anchorBottomLeft is not { IsAlive: true })
+        {
+            _anchorBottomLeft = _tsPanels?.FindChild(Engine.Ui.UiRoot.BottomLeftName) ?? root?.AnchorBottomLeft;
+        }
+
+        if (_anchorBottomCenter is not { IsAlive: true })
+        {
+            _anchorBottomCenter = _tsPanels?.FindChild(Engine.Ui.UiRoot.BottomCenterName) ?? root?.AnchorBottomCenter;
+        }
+
+        m_anchorBottomRight ??= root?.AnchorBottomRight;
+        Refind(ref _viewRoleBaseInfo, m_anchorTopLeft, ViewRoleBaseInfoName);
+        Refind(ref _viewResownInfo, m_anchorTopRight, ViewResOwnInfoName);
+        Refind(ref _viewMapNavigation, _anchorBottomLeft, ViewMapNavigationName);
+        Refind(ref _viewMarchQue, m_anchorTopLeft, ViewMarchQueName);
+        if (_viewOptionMenu is not { IsAlive: true })
+        {
+            _viewOptionMenu = m_anchorBottomRight?.FindChild(ViewMainOptionMenuName)?.GetComponent<ViewMainOptionMenu>();
+        }
+
+        if (_viewLogin is not { IsAlive: true })
+        {
+            _viewLogin = Owner.FindChild(ViewLoginName)?.GetComponent<ViewLogin>();
+        }
+    }
+
+    private static void Refind(ref SceneObject? view, SceneObject? anchor, string name)
+    {
+        if (view is { IsAlive: true })
+        {
+            return;
+        }
+
+        view = anchor is { IsAlive: true } ? anchor.FindChild(name) : null;
+    }
+
+    private static T? FindView<T>(SceneObject obj) where T : class
+    {
+        foreach (var component in obj.GetComponents<Component>())
+        {
+            if (component is T view)
+            {
+                return view;
+            }
+        }
+
+        return null;
+    }
+
+    private static void SetShown(SceneObject? view, bool shown)
+    {
+        if (view is { IsAlive: true } && view.ActiveSelf != shown)
+        {
+            view.SetActive(shown);
+        }
+    }
+
+    private void NavigationMode(EmSceneState state)
+    {
+        if (_viewMapNavigation is { IsAlive: true } obj)
+        {
+            FindView<IMapNavigationView>(obj)?.ChangeNavTog(state);
+        }
+    }
+
+    private void RoleInfoMode(EmSceneState state)
+    {
+        if (_viewRoleBaseInfo is { IsAlive: true } obj)
+        {
+            FindView<IRoleInfoView>(obj)?.ChangePowerState(state);
+        }
+    }
+
+    // ---- what other parts of the client supply ----
+
+    // The world map draws the player's marches again / stops drawing them.
+    partial void UpdateMapShowMarch();
+
+    partial void ResetMapShowMarch();
+
+    // Leaving the world map tells the server that the player left it.
+    partial void LeaveWorldMap();
+
+    // Leaving the replay clears it.
+    partial void ClearCityBattle();
+
+    // The stage battle's hero skills (slot 10), monster health (slot 11) and stage timer views.
+    partial void ShowStageBattleViews();
+
+    partial void DestroyStageTimerView();
+
+    // The hero bag (slot 15); sets shown once it has opened.
+    partial void ShowRpgHeroPanel(ref bool shown);
+}
