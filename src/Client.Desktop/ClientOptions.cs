@@ -27,11 +27,14 @@ public sealed class ClientOptions
     /// <summary>Absolute path of a file that receives the engine log, one line per entry, or null.</summary>
     public string? LogPath { get; private set; }
 
+    /// <summary>Name of the scene to load instead of the default one, or null.</summary>
+    public string? SceneName { get; private set; }
+
     /// <summary>Options of the running process, for the parts of the game that need the server address.</summary>
     public static ClientOptions Current { get; set; } = new();
 
     public const string Usage =
-        "usage: Client.Desktop [--frames N] [--screenshot FILE.png] [--server HOST:PORT] [--assets DIR] [--script FILE] [--log FILE]";
+        "usage: Client.Desktop [--frames N] [--screenshot FILE.png] [--server HOST:PORT] [--assets DIR] [--script FILE] [--log FILE] [--scene NAME]";
 
     /// <summary>
     /// Parses the arguments. Relative paths are made absolute against <paramref name="workingDirectory"/> now,
@@ -58,7 +61,7 @@ public sealed class ClientOptions
                 error = Usage;
                 return false;
             }
-            if (name is not ("--frames" or "--screenshot" or "--server" or "--assets" or "--script" or "--log"))
+            if (name is not ("--frames" or "--screenshot" or "--server" or "--assets" or "--script" or "--log" or "--scene"))
             {
                 error = $"unknown option '{arg}'";
                 return false;
@@ -123,6 +126,14 @@ public sealed class ClientOptions
                         return false;
                     }
                     options.LogPath = Path.GetFullPath(value, workingDirectory);
+                    break;
+                case "--scene":
+                    if (value.Trim().Length == 0)
+                    {
+                        error = "--scene needs a scene name";
+                        return false;
+                    }
+                    options.SceneName = value.Trim();
                     break;
             }
         }

@@ -79,7 +79,7 @@ namespace Network
             role.Might = new response.PowerInfo { power = reply.power };
             role.HeroManager.InitAllHero(reply.userHeroList);
 
-            Global.SendStrData("time", TCPGameServerCmds.GET_SERVER_TIME);
+            Global.SendData("time", TCPGameServerCmds.GET_SERVER_TIME);
 
             CBuildingManage.Instance.LoginReceive(reply);
             QueueListManage.LoginReceive(reply);
@@ -111,7 +111,7 @@ namespace Network
                 DestroyScreen(loadingScreen);
                 LoginsShown++;
                 Log.Info("home city shown; asking for the pushes");
-                Global.SendStrData("push", TCPGameServerCmds.CMD_GET_PUSH_INFO);
+                Global.SendData("push", TCPGameServerCmds.CMD_GET_PUSH_INFO);
                 return;
             }
 

@@ -135,7 +135,7 @@ public sealed class LoginRoadTests
 
         // The local clock now runs a quarter second ahead of the server's.
         clientNow = serverNow.AddSeconds(0.25);
-        Global.SendStrData("time", TCPGameServerCmds.GET_SERVER_TIME);
+        Global.SendData("time", TCPGameServerCmds.GET_SERVER_TIME);
         host.PumpUntil(() => GlobalData.ServerDeltaTime < 0, "the second time reply");
         Assert.Equal(-0.25, GlobalData.ServerDeltaTime, 6);
         Assert.Equal(serverNow, GlobalData.GetServerUtcNow());

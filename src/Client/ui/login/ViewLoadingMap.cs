@@ -111,15 +111,8 @@ public sealed class ViewLoadingMap : PopupPanel
         async = op;
 
         // Up to 60 % of the load's progress while it runs (at most 53 %, since it waits at 0.9).
-        while (op.Progress < 0.9f)
+        while (op.Progress < 0.9f && op.Error == null)
         {
-            if (op.IsDone)
-            {
-                Log.Error("ViewLoadingMap: '" + _curMapName + "' cannot be loaded: " + (op.Error ?? "unknown error"));
-                Report(false);
-                yield break;
-            }
-
             target = (int)(op.Progress * 100f * 0.6f);
             while (shown < target)
             {
@@ -132,6 +125,14 @@ public sealed class ViewLoadingMap : PopupPanel
             {
                 yield return null;
             }
+        }
+
+        if (op.Error != null)
+        {
+            // A scene that cannot load would otherwise keep this screen up for good.
+            Log.Error("ViewLoadingMap: '" + _curMapName + "' cannot be loaded: " + op.Error);
+            Report(false);
+            yield break;
         }
 
         if (!main)
