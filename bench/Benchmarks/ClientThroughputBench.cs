@@ -181,6 +181,7 @@ public class ClientThroughputBench
         start.ArgumentList.Add(dll);
         start.ArgumentList.Add("--port");
         start.ArgumentList.Add("0");
+        start.ArgumentList.Add("--quiet");
         m_server = Process.Start(start) ?? throw new InvalidOperationException("LocalServer did not start");
 
         string? first = m_server.StandardOutput.ReadLine();

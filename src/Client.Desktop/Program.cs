@@ -62,6 +62,13 @@ public static class Program
             }
 
             TestScene.Register();
+            DialogDemoScene.Register();
+            if (options.SceneName != null && !Scenes.IsRegistered(options.SceneName))
+            {
+                Console.Error.WriteLine($"unknown scene '{options.SceneName}'");
+                return 2;
+            }
+
             var settings = new WindowSettings
             {
                 Title = WindowTitle,
@@ -71,7 +78,7 @@ public static class Program
                 // Scripted runs count frames, not seconds: every frame is the same sixtieth of a second.
                 FixedFrameDelta = script != null ? ScriptFrameDelta : null,
             };
-            return RaylibWindow.Run(settings, () => Scenes.Load(TestScene.Name));
+            return RaylibWindow.Run(settings, options.SceneName is { } scene ? () => Scenes.Load(scene) : () => Scenes.Load(TestScene.Name));
         }
         catch (Exception e)
         {

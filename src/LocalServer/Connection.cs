@@ -4,9 +4,16 @@ using LocalServer.Framing;
 
 namespace LocalServer;
 
-/// <summary>One client connection: reads requests, answers each through the command table, applies the faults.</summary>
+/// <summary>
+/// One client connection: reads requests, answers each through the command table, applies the faults. Once the
+/// client has asked for its pushes ("push"), a timer on the server's clock also finishes the city's work as it falls
+/// due and pushes it, so a finished building reaches the client without waiting for its next request.
+/// </summary>
 internal sealed class Connection
 {
+    /// <summary>How often the timer looks for work that has fallen due (server time).</summary>
+    public static readonly TimeSpan SettleInterval = TimeSpan.FromSeconds(1);
+
     private readonly GameServer m_server;
     private readonly TcpClient m_client;
     private readonly NetworkStream m_stream;
@@ -14,6 +21,11 @@ internal sealed class Connection
     private readonly CancellationTokenSource m_cancel;
     private readonly Task m_firstByteGate;
     private readonly int m_number;
+
+    // One writer at a time, held from building an answer until it is written: pushes of the timer never slip in
+    // between, so the client sees every record of a queue in the order the server made them.
+    private readonly SemaphoreSlim m_sendGate = new(1, 1);
+    private Task? m_settleTask;
 
     public Connection(GameServer server, TcpClient client, int number, CancellationToken serverCancel)
     {
@@ -74,15 +86,85 @@ internal sealed class Connection
         }
         finally
         {
+            await StopSettlingAsync().ConfigureAwait(false);
             m_client.Dispose();
             m_cancel.Dispose();
+            m_sendGate.Dispose();
         }
 
         m_server.WriteLog($"#{m_number} {end}");
     }
 
+    private async Task StopSettlingAsync()
+    {
+        if (m_settleTask == null) return;
+        try
+        {
+            m_cancel.Cancel();
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+
+        // The loop ends on the cancellation; what it met on its way out has been logged by it.
+        await m_settleTask.ConfigureAwait(false);
+    }
+
+    /// <summary>Starts the timer that pushes finished work; once per connection.</summary>
+    private void StartSettling()
+    {
+        if (m_settleTask != null) return;
+        m_server.WriteLog($"#{m_number} pushes on: finished work goes out when due");
+        m_settleTask = Task.Run(SettleLoopAsync);
+    }
+
+    private async Task SettleLoopAsync()
+    {
+        var token = m_cancel.Token;
+        try
+        {
+            while (!token.IsCancellationRequested)
+            {
+                await Task.Delay(SettleInterval, m_server.Time, token).ConfigureAwait(false);
+                await m_sendGate.WaitAsync(token).ConfigureAwait(false);
+                try
+                {
+                    List<ServerFrame> frames;
+                    lock (m_server.State.SyncRoot)
+                        frames = CityWork.SettleDueFrames(m_server.State, m_server.Time.GetUtcNow().ToUnixTimeSeconds());
+                    if (frames.Count > 0) await WriteAsync(frames, "timer").ConfigureAwait(false);
+                }
+                finally
+                {
+                    m_sendGate.Release();
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
+        {
+            // The connection went away; its read loop reports how.
+            if (!token.IsCancellationRequested) m_server.WriteLog($"#{m_number} timer stopped: {e.Message}");
+        }
+    }
+
     /// <summary>Answers one request; false when the close fault ends the connection.</summary>
     private async Task<bool> AnswerAsync(ClientFrame frame)
+    {
+        await m_sendGate.WaitAsync(m_cancel.Token).ConfigureAwait(false);
+        try
+        {
+            return await AnswerLockedAsync(frame).ConfigureAwait(false);
+        }
+        finally
+        {
+            m_sendGate.Release();
+        }
+    }
+
+    private async Task<bool> AnswerLockedAsync(ClientFrame frame)
     {
         var faults = m_server.Faults;
         string name = CommandNames.Of(frame.CommandId);
@@ -143,14 +225,35 @@ internal sealed class Connection
         foreach (var write in WritePlan.Plan(encoded, faults.JoinWrites, faults.SplitWrites))
             await m_stream.WriteAsync(write, m_cancel.Token).ConfigureAwait(false);
 
+        LogSent(frames, encoded, "");
+
+        // The client asks for its pushes once its city has loaded; from then on finished work is pushed as it falls due.
+        if (frame.CommandId == (int)Network.TCPGameServerCmds.CMD_GET_PUSH_INFO && frames.Count > 0 && frames[0].Status == 0
+            && frames[0].CommandId == frame.CommandId)
+            StartSettling();
+
+        return true;
+    }
+
+    // The timer's pushes: the same encoding and log lines as an answer's, without the faults that shape answers.
+    private async Task WriteAsync(List<ServerFrame> frames, string origin)
+    {
+        var faults = m_server.Faults;
+        var encoded = frames.Select(f => f.Encode(faults.CompressAll)).ToList();
+        await m_firstByteGate.ConfigureAwait(false);
+        foreach (var write in WritePlan.Plan(encoded, faults.JoinWrites, faults.SplitWrites))
+            await m_stream.WriteAsync(write, m_cancel.Token).ConfigureAwait(false);
+        LogSent(frames, encoded, " (" + origin + ")");
+    }
+
+    private void LogSent(List<ServerFrame> frames, List<byte[]> encoded, string origin)
+    {
         for (int i = 0; i < frames.Count; i++)
         {
             var f = frames[i];
             bool zip = (encoded[i][2] & FrameFormat.FlagCompressed) != 0;
             string length = f.AnnouncedLength is int announced ? $"announced={announced}" : $"len={encoded[i].Length - FrameFormat.ServerHeaderLength}";
-            m_server.WriteLog($"#{m_number} send {CommandNames.Of(f.CommandId)} status={f.Status} {length}{(zip ? " zip" : "")}");
+            m_server.WriteLog($"#{m_number} send {CommandNames.Of(f.CommandId)} status={f.Status} {length}{(zip ? " zip" : "")}{origin}");
         }
-
-        return true;
     }
 }

@@ -5,12 +5,12 @@ using LocalServer.State;
 namespace LocalServer;
 
 /// <summary>
-/// Command line: <c>--port N</c> (9933; 0 picks a free port), <c>--seed FILE</c>, <c>--fault NAME</c> (repeatable).
+/// Command line: <c>--port N</c> (9933; 0 picks a free port), <c>--seed FILE</c>, <c>--fault NAME</c> (repeatable), <c>--quiet</c> (no line per request, for load runs).
 /// The first line on standard output is always <c>listening 127.0.0.1:PORT</c>.
 /// </summary>
 public static class Program
 {
-    public const string Usage = "usage: LocalServer [--port N] [--seed FILE] [--fault NAME]...\n  " + FaultOptions.Usage;
+    public const string Usage = "usage: LocalServer [--port N] [--seed FILE] [--fault NAME]... [--quiet]\n  " + FaultOptions.Usage;
 
     public static async Task<int> Main(string[] args)
     {
@@ -60,6 +60,7 @@ public static class Program
         int port = GameServerOptions.DefaultPort;
         string seed = PlayerSeed.DefaultPath;
         var faults = FaultOptions.None;
+        bool quiet = false;
         options = new GameServerOptions();
         error = "";
         for (int i = 0; i < args.Length; i++)
@@ -102,6 +103,9 @@ public static class Program
                     }
 
                     break;
+                case "--quiet":
+                    quiet = true;
+                    break;
                 case "--host":
                     // Accepted only to say no clearly: this server never listens beyond the loopback.
                     if (value != "127.0.0.1")
@@ -117,7 +121,7 @@ public static class Program
             }
         }
 
-        options = new GameServerOptions { Port = port, SeedPath = seed, Faults = faults };
+        options = new GameServerOptions { Port = port, SeedPath = seed, Faults = faults, Log = quiet ? static _ => { } : null };
         return true;
     }
 }

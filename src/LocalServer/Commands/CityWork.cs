@@ -225,27 +225,56 @@ internal static class CityWork
     }
 
     /// <summary>
-    /// Finishes every building queue whose time has come. The server answers only requests, so work that ended
-    /// between two requests is settled at the next city command; the pushes it makes are handed back to go out after
-    /// that command's own answer (a refusal clears what was pushed before it).
+    /// Finishes every building queue whose time has come. The connection's own timer settles due work as it falls
+    /// due (<see cref="SettleDueFrames"/>); a city command settles whatever that timer has not reached yet before it
+    /// runs, and the pushes it makes are handed back to go out after that command's own answer (a refusal clears what
+    /// was pushed before it).
     /// </summary>
     public static List<Action<CommandContext>> SettleDue(PlayerState state, long now, List<int>? finishedQids = null)
     {
         var pushes = new List<Action<CommandContext>>();
+        foreach (var (command, message) in FinishDue(state, now, finishedQids))
+        {
+            if (message is UserQueue queue) pushes.Add(c => c.Push(command, queue));
+            else if (message is UserBuilding building) pushes.Add(c => c.Push(command, building));
+        }
+
+        return pushes;
+    }
+
+    /// <summary>
+    /// Finishes every building queue whose time has come and gives the pushes that say so, earliest end first: for
+    /// each, the queue (FINISH, no time left) and then its building, both with the same finishTime. Empty when nothing
+    /// is due. Called by the connection's timer under the state's lock.
+    /// </summary>
+    public static List<Framing.ServerFrame> SettleDueFrames(PlayerState state, long now)
+    {
+        var frames = new List<Framing.ServerFrame>();
+        foreach (var (command, message) in FinishDue(state, now, null))
+        {
+            frames.Add(message is UserQueue queue
+                ? Framing.ServerFrame.Message((int)command, queue)
+                : Framing.ServerFrame.Message((int)command, (UserBuilding)message));
+        }
+
+        return frames;
+    }
+
+    // The records of the work due at now, in the order they go out; the buildings are snapshots, so a later change
+    // of the state cannot alter a push that is still waiting to be written.
+    private static List<(TcpServerGameCmds Command, object Message)> FinishDue(PlayerState state, long now, List<int>? finishedQids)
+    {
+        var records = new List<(TcpServerGameCmds, object)>();
         var due = state.Queues.Values.Where(q => q.type == BuildingQueue && q.finishTime <= now).OrderBy(q => q.finishTime).ToList();
         foreach (var queue in due)
         {
             var (finished, building) = Finish(state, queue);
             finishedQids?.Add(finished.qid);
-            pushes.Add(c => c.Push(TcpServerGameCmds.QUEUE_INFO, finished));
-            if (building != null)
-            {
-                var snapshot = Copy(building);
-                pushes.Add(c => c.Push(TcpServerGameCmds.BUILDING_INFO, snapshot));
-            }
+            records.Add((TcpServerGameCmds.QUEUE_INFO, finished));
+            if (building != null) records.Add((TcpServerGameCmds.BUILDING_INFO, Copy(building)));
         }
 
-        return pushes;
+        return records;
     }
 
     private static int NextQueueId(PlayerState state)

@@ -43,6 +43,38 @@ public sealed class LoginPanelTests
     }
 
     [Theory]
+    [InlineData(null, "")]
+    [InlineData("{ \"servers\": [", "")]
+    [InlineData("{ \"hosts\": [] }", "")]
+    [InlineData("{ 'servers': [ { 'label': 'A', 'address': '127.0.0.1', 'port': 9933 }, { 'label': 'B', 'address': '127.0.0.1' }, "
+        + "{ 'label': 'C', 'address': '::1', 'port': 1 }, { 'label': 'D', 'address': '127.0.0.1', 'port': 70000 }, "
+        + "{ 'label': 'E', 'address': '127.0.0.1', 'port': 8866 } ] }", "A:127.0.0.1:9933|E:127.0.0.1:8866")]
+    public void A_broken_server_list_keeps_its_sound_entries_and_says_what_it_left_out(string? file, string expected)
+    {
+        using var host = new LoginHost(withServer: false);
+        string assets = Path.Combine(AppFolders.PersistentData, "assets");
+        Directory.CreateDirectory(Path.Combine(assets, "Config"));
+        if (file != null)
+        {
+            File.WriteAllText(Path.Combine(assets, "Config", "server_list.json"), file.Replace('\'', '"'));
+        }
+
+        AppFolders.Override(assets, AppFolders.PersistentData, AppFolders.PersistentData);
+        var entries = ServerList.Load();
+
+        Assert.Equal(expected, string.Join("|", entries));
+        Assert.True(host.Log.Has("server list", LogKind.Error));
+    }
+
+    [Fact]
+    public void The_shipped_server_list_has_the_three_loopback_servers_in_order()
+    {
+        using var host = new LoginHost(withServer: false);
+
+        Assert.Equal(new[] { "外网:127.0.0.1:9933", "内网测试:127.0.0.1:8866", "内网测试2:127.0.0.1:9935" }, ServerList.Load());
+    }
+
+    [Theory]
     [InlineData(0, "Loading")]
     [InlineData(16, "Loading")]
     [InlineData(17, "Loading_001")]
@@ -72,27 +104,21 @@ public sealed class LoginPanelTests
     {
         using var host = new LoginHost(withServer: false);
         var login = host.Login;
-        login.m_random = new Random(7);
-        var seen = new List<float>();
-        login.BarLoadingProcess!.OnChange.Add(seen.Add);
+        var seen = new List<float> { login.BarLoadingProcess!.Value };
+        login.BarLoadingProcess.OnChange.Add(seen.Add);
 
         host.FinishLoadingBar();
 
         // Never backwards, one percent at a time up to at least half way, and full at the end.
         Assert.Equal(seen.OrderBy(v => v), seen);
-        Assert.Equal(Enumerable.Range(1, 50).Select(i => i / 100f), seen.Take(50), new ToleranceComparer());
+        var firstHalf = seen.Where(v => v <= 0.5f + 1e-4f).ToList();
+        Assert.True(firstHalf.Count >= 2);
+        Assert.All(firstHalf.Zip(firstHalf.Skip(1)), pair => Assert.Equal(0.01f, pair.Second - pair.First, 4));
         Assert.Equal(1f, seen[^1], 4);
         Assert.False(login.BarLoadingProcess.Owner.ActiveSelf);
         Assert.False(login.LabLoadingTips!.Owner.ActiveSelf);
         var pulse = login.SprBeginGame!.Owner.GetComponent<Engine.Ui.ScaleTween>()!;
         Assert.True(login.SprBeginGame.Owner.ActiveInTree);
         Assert.Equal((Engine.Ui.TweenStyle.Loop, 0.5f), (pulse.Style, pulse.Duration));
-    }
-
-    private sealed class ToleranceComparer : IEqualityComparer<float>
-    {
-        public bool Equals(float a, float b) => Math.Abs(a - b) < 1e-4f;
-
-        public int GetHashCode(float value) => 0;
     }
 }

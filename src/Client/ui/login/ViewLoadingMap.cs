@@ -26,8 +26,8 @@ public sealed class ViewLoadingMap : PopupPanel
     private OnLoadFinish? _onFinish;
     private Routine? _routine;
 
-    /// <summary>The bar's random steps (tests seed it).</summary>
-    internal Random m_random = new();
+    /// <summary>The random steps of the bar.</summary>
+    private readonly Random m_random = new();
 
     /// <summary>The scene this screen loads.</summary>
     public string MapName => _curMapName;

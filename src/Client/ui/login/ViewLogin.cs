@@ -38,8 +38,8 @@ public sealed class ViewLogin : PopupPanel
     private string _deviceId = string.Empty;
     private string _accountId = string.Empty;
 
-    /// <summary>The simulated loading's random steps (tests seed it).</summary>
-    internal Random m_random = new();
+    /// <summary>The random steps of the simulated loading.</summary>
+    private readonly Random m_random = new();
 
     /// <summary>True once the simulated loading has finished; stays true.</summary>
     public bool LoadingFinish => _loadingFinish;
@@ -58,6 +58,16 @@ public sealed class ViewLogin : PopupPanel
         {
             address = start.Address;
             port = start.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // The name shown is that of the listed server with this address, if any.
+            label = string.Empty;
+            foreach (var entry in servers)
+            {
+                if (ServerList.TrySplit(entry, out var l, out var a, out var p) && a == address && p == port)
+                {
+                    label = l;
+                    break;
+                }
+            }
         }
 
         if (_ipList != null)

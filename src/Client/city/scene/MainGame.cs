@@ -1,0 +1,92 @@
+using System.Numerics;
+using Engine;
+
+/// <summary>
+/// The driver of the home city "Main": before its first frame it starts the queue bars, the decorations and the
+/// message feed and sets up the city camera, then reports the city ready to the loading screen; every frame it
+/// checks the decorations and steps the camera, whose taps open what the tapped building opens.
+/// </summary>
+public sealed partial class MainGame : Component, IHomeCityDriver
+{
+    /// <summary>The city's frame rate.</summary>
+    public const int TargetFrameRate = 40;
+
+    /// <summary>The tap layer of the city's buildings.</summary>
+    public const string BuildingLayerName = "Building";
+
+    private static MainGame? s_instance;
+
+    /// <summary>Drag, zoom and taps of the city camera.</summary>
+    public readonly CameraMoveTool m_cameraTool = new();
+
+    /// <summary>The camera's start, zoom heights and pan rectangle; the scene sets them from its data.</summary>
+    public CityCameraData m_cameraData = new();
+
+    /// <summary>The live driver; null when no city scene exists.</summary>
+    public static MainGame? Instance => s_instance is { IsAlive: true } ? s_instance : null;
+
+    /// <summary>True once the city has set itself up; the loading screen waits for it.</summary>
+    public bool LoadFinish { get; private set; }
+
+    /// <summary>No driver (tests and restarts).</summary>
+    public static void ResetStatics() => s_instance = null;
+
+    protected override void OnCreated()
+    {
+        if (Instance == null) s_instance = this;
+        HomeCity.Driver = this;
+        Platform.TargetFrameRate = TargetFrameRate;
+    }
+
+    protected override void OnStarted()
+    {
+        ShowQueueBars();
+        SceneAssistantManage.InitSceneAssistantManage();
+        ViewMessagePanel.Show();
+        SetUpCamera();
+        LoadFinish = true;
+    }
+
+    protected override void OnUpdate()
+    {
+        SceneAssistantManage.UpdateCheck();
+        m_cameraTool.Update();
+    }
+
+    protected override void OnDestroyed()
+    {
+        SceneAssistantManage.Destory();
+        LoadFinish = false;
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
+    /// <summary>A tap met a collider of the "Building" layer: the building of its position opens its panel.</summary>
+    public void CameraHtiCallBack(SceneObject hitObject, Vector3 hitPoint)
+    {
+        var position = hitObject.Parent;
+        Log.Info("City tap: " + (position?.Name ?? "?") + " (" + (position?.GetComponent<CSLGObject>()?.ObjectType.ToString() ?? "no slot") + ")");
+        BuildingShow.OnClickedBuilding(position);
+    }
+
+    private void SetUpCamera()
+    {
+        var camera = Camera.Main;
+        if (camera == null)
+        {
+            Log.Error("MainGame: the city has no camera; drag, zoom and taps are off");
+            return;
+        }
+
+        var d = m_cameraData;
+        float w = Platform.ScreenWidth, h = Platform.ScreenHeight;
+        m_cameraTool.InitCameraArm(camera.Owner, Layers.GetMask(BuildingLayerName), CameraHtiCallBack);
+        m_cameraTool.SetTouchRect(d.TouchRect.X * w, d.TouchRect.Y * h, d.TouchRect.Z * w, d.TouchRect.W * h);
+        m_cameraTool.SetCameraHeightParameter(d.MinHeight, d.MaxHeight);
+        m_cameraTool.SetMapRoundBorder(d.MaxX, d.MinX, d.MaxZ, d.MinZ);
+        m_cameraTool.InitCameraPos(d.Position.X, d.Position.Y, d.Position.Z);
+        m_cameraTool.InitCameraRotation(d.Euler.X, d.Euler.Y, d.Euler.Z);
+    }
+
+    // The queue bars of the city (the queue panel supplies them).
+    partial void ShowQueueBars();
+}
