@@ -78,7 +78,9 @@ public static class Program
                 // Scripted runs count frames, not seconds: every frame is the same sixtieth of a second.
                 FixedFrameDelta = script != null ? ScriptFrameDelta : null,
             };
-            return RaylibWindow.Run(settings, options.SceneName is { } scene ? () => Scenes.Load(scene) : () => Scenes.Load(TestScene.Name));
+            // The game boots its login scene; --scene picks another (the engine test scene is "EngineTest").
+            string server = options.ServerHost + ":" + options.ServerPort.ToString(CultureInfo.InvariantCulture);
+            return RaylibWindow.Run(settings, options.SceneName is { } scene ? () => Scenes.Load(scene) : () => ClientBoot.Start(server));
         }
         catch (Exception e)
         {

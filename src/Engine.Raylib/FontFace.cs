@@ -1,4 +1,3 @@
-using System.Text;
 using Raylib_cs;
 
 namespace Engine.RaylibBackend;
@@ -7,19 +6,28 @@ namespace Engine.RaylibBackend;
 internal readonly record struct BakedGlyph(Rectangle Source, float OffsetX, float OffsetY, float Advance);
 
 /// <summary>
-/// One TrueType file baked by raylib into atlases, per size bucket a few pages of at most <see cref="PageSize"/> glyphs.
-/// raylib bakes a fixed set of codepoints, so a page remembers its set and is rebuilt only when a text brings a codepoint
-/// that no page has: the cost is paid once per new glyph, never per frame, and only for the page that grows. raylib's
-/// packer sometimes cannot fit every glyph it was given; those move on to the next page instead of going missing.
+/// One TrueType file baked into atlases, per size bucket a few pages of at most <see cref="PageSize"/> glyphs.
+/// A page remembers its set of codepoints and is rebuilt only when a text brings a codepoint that no page has: the
+/// cost is paid once per new glyph, never per frame, and only for the page that grows. raylib only rasterises the
+/// glyphs; their places on the atlas are ours (<see cref="AtlasLayout"/>), so every glyph kept has a place that is
+/// known to be on its texture. Glyphs that would make an atlas larger than <see cref="MaxAtlasSize"/> move on to the
+/// next page instead of going missing.
 /// </summary>
 internal sealed class FontFace : IGlyphFace, IDisposable
 {
     /// <summary>Glyphs per page: enough for all of Latin-1 in two pages, small enough that adding one stays cheap.</summary>
     public const int PageSize = 128;
 
+    /// <summary>Empty pixels on each side of a glyph's bitmap, so filtering never picks up a neighbour.</summary>
+    public const int Padding = 2;
+
+    /// <summary>Largest atlas side; every OpenGL 3.3 driver takes textures this large, and 128 glyphs at 128 px fit.</summary>
+    public const int MaxAtlasSize = 4096;
+
     private readonly string _path;
     private readonly Dictionary<int, Atlas> _atlases = new();
     private readonly int[] _seed;
+    private byte[]? _data;
 
     public FontFace(string path, TrueTypeInfo info, IEnumerable<int> seed)
     {
@@ -80,11 +88,11 @@ internal sealed class FontFace : IGlyphFace, IDisposable
         if (atlas.Glyphs.TryGetValue(codepoint, out var entry))
         {
             glyph = entry.Glyph;
-            texture = entry.Page.Font.Texture;
+            texture = entry.Page.Texture;
             return true;
         }
         glyph = default;
-        texture = atlas.Pages.Count > 0 ? atlas.Pages[0].Font.Texture : default;
+        texture = atlas.Pages.Count > 0 ? atlas.Pages[0].Texture : default;
         return false;
     }
 
@@ -127,6 +135,8 @@ internal sealed class FontFace : IGlyphFace, IDisposable
             {
                 // Not even one of them fits an empty page: they would fail again on every new page.
                 atlas.Pages.Remove(page);
+                if (page.Loaded)
+                    Raylib.UnloadTexture(page.Texture);
                 foreach (int cp in left)
                     atlas.Unbakeable.Add(cp);
                 Log.Warning(FormattableString.Invariant($"Fonts: {Path.GetFileName(_path)} cannot bake {left.Count} glyph(s) at {bucket}px; they fall back"));
@@ -136,52 +146,130 @@ internal sealed class FontFace : IGlyphFace, IDisposable
         }
     }
 
-    /// <summary>Bakes one page; returns the codepoints raylib could not fit (empty when all fit), or null when baking failed.</summary>
+    /// <summary>
+    /// Bakes one page: raylib rasterises each glyph, and we lay them out ourselves on an atlas sized to hold them all.
+    /// raylib's own packer guesses the atlas size from the font size and, when its guess is too small, leaves the glyph
+    /// where it ran out with an unset rectangle that may point anywhere. Returns the codepoints that did not fit the
+    /// largest atlas (empty when all fit), or null when baking failed.
+    /// </summary>
     private unsafe List<int>? BakePage(int bucket, Atlas atlas, Page page, int[] codepoints)
     {
-        var font = Raylib.LoadFontEx(_path, bucket, codepoints, codepoints.Length);
         Rebuilds++;
-        if (font.GlyphCount == 0 || font.Texture.Id == 0)
+        var data = FileData();
+        var bitmaps = data == null ? null : Rasterise(data, bucket, codepoints);
+        if (bitmaps == null)
         {
             Log.Warning(FormattableString.Invariant($"Fonts: could not bake {Path.GetFileName(_path)} at {bucket}px; its glyphs fall back"));
-            Raylib.UnloadFont(font);
             // Baking failed once; trying again every frame would only repeat the failure.
             atlas.Broken = true;
             return null;
         }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+
+        var inked = bitmaps.Where(b => b.Inked).ToList();
+        var layout = AtlasLayout.Pack(inked.Select(b => (b.Width, b.Height)).ToList(), Padding, MaxAtlasSize);
+        var pixels = new byte[layout.Width * layout.Height * 2];
+        for (int i = 0; i < pixels.Length; i += 2)
+            pixels[i] = 255;
+        var places = new Dictionary<int, Rectangle>();
+        for (int i = 0; i < layout.Placed.Count; i++)
+        {
+            var b = inked[i];
+            if (layout.Placed[i] is not { } at)
+                continue;
+            // Never trust a place that is not wholly on the atlas: that glyph waits for the next page.
+            if (at.X < Padding || at.Y < Padding || at.X + b.Width + Padding > layout.Width || at.Y + b.Height + Padding > layout.Height)
+                continue;
+            for (int y = 0; y < b.Height; y++)
+            {
+                int row = ((at.Y + y) * layout.Width + at.X) * 2;
+                for (int x = 0; x < b.Width; x++)
+                    pixels[row + 2 * x + 1] = b.Pixels[y * b.Width + x];
+            }
+            places[b.Codepoint] = new Rectangle(at.X, at.Y, b.Width, b.Height);
+        }
+
+        Texture2D texture;
+        fixed (byte* p = pixels)
+        {
+            var image = new Image { Data = p, Width = layout.Width, Height = layout.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        if (texture.Id == 0)
+        {
+            Log.Warning(FormattableString.Invariant($"Fonts: could not upload the {layout.Width}x{layout.Height} atlas of {Path.GetFileName(_path)} at {bucket}px; its glyphs fall back"));
+            atlas.Broken = true;
+            return null;
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         if (page.Loaded)
         {
             // Quads already batched this frame still point at the old texture: draw them before it goes.
             Rlgl.DrawRenderBatchActive();
-            Raylib.UnloadFont(page.Font);
+            Raylib.UnloadTexture(page.Texture);
         }
-        page.Font = font;
+        page.Texture = texture;
         page.Loaded = true;
         page.Codepoints.Clear();
+
         var left = new List<int>();
-        float pad = font.GlyphPadding;
-        for (int i = 0; i < font.GlyphCount; i++)
+        foreach (var b in bitmaps)
         {
-            var info = font.Glyphs[i];
-            var rec = font.Recs[i];
-            // raylib gives the glyphs it could not fit an empty rectangle, and the one where packing stopped an unset one
-            // (it then cuts the glyph images from those rectangles, so they cannot tell either): a placed glyph has a
-            // rectangle of some size inside the atlas. Blanks need no place, only their advance.
-            bool placed = rec.Width > 0 && rec.Height > 0 && rec.X >= 0 && rec.Y >= 0
-                && rec.X + rec.Width <= font.Texture.Width && rec.Y + rec.Height <= font.Texture.Height;
-            if (!placed && !(Rune.IsValid(info.Value) && Rune.IsWhiteSpace(new Rune(info.Value))))
+            Rectangle source = default;
+            if (b.Inked)
             {
-                atlas.Glyphs.Remove(info.Value);
-                left.Add(info.Value);
-                continue;
+                if (!places.TryGetValue(b.Codepoint, out var rec))
+                {
+                    atlas.Glyphs.Remove(b.Codepoint);
+                    left.Add(b.Codepoint);
+                    continue;
+                }
+                // The padding around the bitmap is drawn too, so bilinear filtering fades the edges out instead of cutting them.
+                source = new Rectangle(rec.X - Padding, rec.Y - Padding, rec.Width + 2 * Padding, rec.Height + 2 * Padding);
             }
-            float advance = info.AdvanceX != 0 ? info.AdvanceX : rec.Width;
-            var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-            atlas.Glyphs[info.Value] = (new BakedGlyph(source, info.OffsetX - pad, info.OffsetY - pad, advance), page);
-            page.Codepoints.Add(info.Value);
+            // A glyph without ink (a space) needs no place, only its advance.
+            float advance = b.Advance != 0 ? b.Advance : b.Width;
+            atlas.Glyphs[b.Codepoint] = (new BakedGlyph(source, b.OffsetX - Padding, b.OffsetY - Padding, advance), page);
+            page.Codepoints.Add(b.Codepoint);
         }
         return left;
+    }
+
+    /// <summary>Each codepoint's bitmap and metrics as raylib rasterises it at this size, in order; null when raylib cannot read the file.</summary>
+    internal static unsafe GlyphBitmap[]? Rasterise(byte[] file, int size, int[] codepoints)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, size, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null)
+            return null;
+        try
+        {
+            var bitmaps = new GlyphBitmap[codepoints.Length];
+            for (int i = 0; i < codepoints.Length; i++)
+                bitmaps[i] = GlyphBitmap.From(glyphs[i], codepoints[i]);
+            return bitmaps;
+        }
+        finally
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+        }
+    }
+
+    private byte[]? FileData()
+    {
+        if (_data == null)
+        {
+            try
+            {
+                _data = File.ReadAllBytes(_path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Fonts: cannot read {_path}: {e.Message}");
+            }
+        }
+        return _data;
     }
 
     public void Dispose()
@@ -191,7 +279,7 @@ internal sealed class FontFace : IGlyphFace, IDisposable
             foreach (var page in atlas.Pages)
             {
                 if (page.Loaded)
-                    Raylib.UnloadFont(page.Font);
+                    Raylib.UnloadTexture(page.Texture);
             }
         }
         _atlases.Clear();
@@ -199,10 +287,10 @@ internal sealed class FontFace : IGlyphFace, IDisposable
 
     private sealed class Page
     {
-        public Font Font;
+        public Texture2D Texture;
         public bool Loaded;
 
-        /// <summary>raylib could not fit all it was given: new codepoints go to a new page.</summary>
+        /// <summary>The largest atlas could not hold all it was given: new codepoints go to a new page.</summary>
         public bool Full;
         public readonly List<int> Codepoints = new();
     }
@@ -214,5 +302,36 @@ internal sealed class FontFace : IGlyphFace, IDisposable
         public readonly Dictionary<int, (BakedGlyph Glyph, Page Page)> Glyphs = new();
         public readonly HashSet<int> Pending = new();
         public readonly HashSet<int> Unbakeable = new();
+    }
+
+    /// <summary>One glyph as raylib rasterised it, copied out of raylib's memory.</summary>
+    internal readonly record struct GlyphBitmap(int Codepoint, int Width, int Height, byte[] Pixels, bool Inked, int OffsetX, int OffsetY, int Advance)
+    {
+        public static unsafe GlyphBitmap From(GlyphInfo info, int codepoint)
+        {
+            var image = info.Image;
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0)
+                return new GlyphBitmap(codepoint, 0, 0, [], false, info.OffsetX, info.OffsetY, info.AdvanceX);
+            int count = image.Width * image.Height;
+            var pixels = new byte[count];
+            var src = (byte*)image.Data;
+            bool inked = false;
+            if (image.Format == PixelFormat.UncompressedGrayscale)
+            {
+                for (int i = 0; i < count; i++)
+                    inked |= (pixels[i] = src[i]) != 0;
+            }
+            else if (image.Format == PixelFormat.UncompressedGrayAlpha)
+            {
+                for (int i = 0; i < count; i++)
+                    inked |= (pixels[i] = src[2 * i + 1]) != 0;
+            }
+            else
+            {
+                // Not what raylib makes for outline fonts; a glyph we cannot read is drawn as a blank of its advance.
+                Log.Warning(FormattableString.Invariant($"Fonts: U+{codepoint:X4} came in pixel format {image.Format}; it is left blank"));
+            }
+            return new GlyphBitmap(codepoint, image.Width, image.Height, pixels, inked, info.OffsetX, info.OffsetY, info.AdvanceX);
+        }
     }
 }

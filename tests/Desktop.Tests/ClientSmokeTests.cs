@@ -62,7 +62,7 @@ public class ClientSmokeTests(ITestOutputHelper output)
         try
         {
             // A relative path in a folder that does not exist yet: resolved against the working directory.
-            var run = Start(dir.FullName, "--frames", "8", "--screenshot", "shots/last.png", "--server", "127.0.0.1:9933");
+            var run = Start(dir.FullName, "--scene", TestScene.Name, "--frames", "8", "--screenshot", "shots/last.png", "--server", "127.0.0.1:9933");
             output.WriteLine(run.Stderr);
             Assert.Equal(0, run.ExitCode);
             Assert.DoesNotContain("[Error]", run.Stderr);
@@ -166,7 +166,7 @@ public class ClientSmokeTests(ITestOutputHelper output)
                 screenshot shots/after.png
                 log clicked and shot
                 """);
-            var run = Start(dir.FullName, "--script", "click.txt", "--log", "logs/client.log");
+            var run = Start(dir.FullName, "--scene", TestScene.Name, "--script", "click.txt", "--log", "logs/client.log");
             output.WriteLine(run.Stderr);
             Assert.Equal(0, run.ExitCode);
 
@@ -230,7 +230,7 @@ public class ClientSmokeTests(ITestOutputHelper output)
         try
         {
             File.WriteAllText(Path.Combine(dir.FullName, "click.txt"), script + "\n");
-            var run = Start(dir.FullName, "--script", "click.txt", "--frames", "5");
+            var run = Start(dir.FullName, "--scene", TestScene.Name, "--script", "click.txt", "--frames", "5");
             Assert.Equal(3, run.ExitCode);
             Assert.Contains(message, run.Stderr);
         }

@@ -26,6 +26,10 @@ public sealed class PanelTemplateTests : IDisposable
         { "Prefabs/UI/Common/MessageItem", typeof(MessageItem), "m_messageLabel" },
         { "Prefabs/UI/Common/HudText", typeof(HudText), "labText sprBg _twAlpha" },
         { "Prefabs/UI/Common/ViewResourceItem", typeof(ViewResourceItem), "_food _ore _gold _wood _stone _grid" },
+        { "Prefabs/UI/UIRoot", typeof(UIManager), "_tsPanels _anchorBottomLeft _anchorBottomCenter m_anchorBottomRight _viewOptionMenu _viewLogin" },
+        { "Prefabs/UI/ViewLogin", typeof(ViewLogin), "_ipList _inIp _inPort _inUid _labServerName _btnLogin _labWarning BarLoadingProcess LabLoadingTips SprBeginGame" },
+        { "Prefabs/UI/ViewLoadingMap", typeof(ViewLoadingMap), "processBar" },
+        { "Prefabs/UI/ViewMainOptionMenu", typeof(ViewMainOptionMenu), "_btnMenus _animTogMenus _btnGuild _btnMail _btnSetting _btnQuest _btnBag _btnHeros m_mailTips m_unReadLabel" },
     };
 
     private readonly UiTestHost m_host = new();

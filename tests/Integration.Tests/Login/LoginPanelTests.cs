@@ -47,7 +47,7 @@ public sealed class LoginPanelTests
     [InlineData("{ \"servers\": [", "")]
     [InlineData("{ \"hosts\": [] }", "")]
     [InlineData("{ 'servers': [ { 'label': 'A', 'address': '127.0.0.1', 'port': 9933 }, { 'label': 'B', 'address': '127.0.0.1' }, "
-        + "{ 'label': 'C', 'address': '::1', 'port': 1 }, { 'label': 'D', 'address': '127.0.0.1', 'port': 70000 }, "
+        + "{ 'label': 'C', 'address': '127.0.0.1:77', 'port': 1 }, { 'label': 'D', 'address': '127.0.0.1', 'port': 70000 }, "
         + "{ 'label': 'E', 'address': '127.0.0.1', 'port': 8866 } ] }", "A:127.0.0.1:9933|E:127.0.0.1:8866")]
     public void A_broken_server_list_keeps_its_sound_entries_and_says_what_it_left_out(string? file, string expected)
     {

@@ -31,11 +31,12 @@ public static class CityScene
         int layer = EnsureBuildingLayer();
         var cam = data.Camera;
 
-        var cameraObj = SceneObject.Create(CameraName, root);
+        // A root that brings a camera of its own keeps it: the city sets it up rather than add a second main camera.
+        var cameraObj = root.FindChild(CameraName) ?? SceneObject.Create(CameraName, root);
         cameraObj.Tag = "MainCamera";
         cameraObj.LocalPosition = cam.Position;
         cameraObj.LocalEuler = cam.Euler;
-        var camera = cameraObj.AddComponent<Camera>();
+        var camera = cameraObj.GetComponent<Camera>() ?? cameraObj.AddComponent<Camera>();
         camera.FieldOfView = cam.FieldOfView;
         camera.Far = cam.Far;
         camera.ClearColor = cam.Sky;
@@ -58,6 +59,14 @@ public static class CityScene
 
         var decorations = SceneObject.Create(DecorationsName, root);
         foreach (var d in data.Decorations) BuildDecoration(decorations, d);
+    }
+
+    /// <summary>The city scene's static state back to the start: no driver, no manager, no decorations (tests and restarts).</summary>
+    public static void ResetStatics()
+    {
+        MainGame.ResetStatics();
+        CBaseBuildingManager.ResetStatics();
+        SceneAssistantManage.Reset();
     }
 
     /// <summary>The number of the layer "Building", naming <see cref="DefaultBuildingLayer"/> so when it is not named yet.</summary>

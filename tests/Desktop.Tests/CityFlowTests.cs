@@ -1,0 +1,219 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Engine;
+using Xunit.Abstractions;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The home city in the real window: a script logs in against LocalServer (its own process), waits for the castle's
+/// label, takes a picture of the city, drags the camera, takes another and taps the castle through its label. The log
+/// shows the tap reaching the castle's slot; the pictures show buildings, labels and the camera's move.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public partial class CityFlowTests(ITestOutputHelper output)
+{
+    private const string Script = """
+        waitfor ViewLogin/SprBeginGame 1200
+        click ViewLogin/Btn_Login
+        # The castle's label comes once "Main" is up and its looks have loaded.
+        waitfor BuildHead/BuildHead_1 1800
+        wait 30
+        screenshot shots/city.png
+        log city shown
+        drag 900 300 500 300 20
+        wait 60
+        screenshot shots/dragged.png
+        # Labels take no taps: this one reaches the castle behind it.
+        click BuildHead/BuildHead_1
+        waitfor HudTextPanel/HudText 120
+        log tapped
+        quit
+        """;
+
+    [Fact]
+    public void A_script_logs_in_sees_the_city_with_its_labels_drags_the_camera_and_taps_the_castle()
+    {
+        if (Display.Missing(output))
+            return;
+        var dir = Directory.CreateTempSubdirectory("client-city-");
+        using var server = ServerProcess.Start();
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "city.txt"), Script);
+            var run = RunClient(dir.FullName, "--server", "127.0.0.1:" + server.Port.ToString(CultureInfo.InvariantCulture),
+                "--script", "city.txt", "--log", "logs/client.log");
+            output.WriteLine(run.Stderr);
+            Assert.Equal(0, run.ExitCode);
+
+            var log = File.ReadAllLines(Path.Combine(dir.FullName, "logs", "client.log"));
+            Assert.DoesNotContain(log, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
+            int shown = Array.IndexOf(log, "[Log] Script: city shown");
+            int tap = Array.IndexOf(log, "[Log] City tap: 1 (CObjectType_Citadel)");
+            int notice = Array.IndexOf(log, "[Log] BuildingShow: ViewSupremeHeadquarters is not in service yet");
+            int end = Array.IndexOf(log, "[Log] Script: tapped");
+            Assert.True(shown >= 0 && shown < tap && tap < notice && notice < end, $"shown {shown}, tap {tap}, notice {notice}, end {end}");
+            // The drag moved the camera and was no tap: the castle's is the only one.
+            Assert.Single(log, l => l.StartsWith("[Log] City tap: ", StringComparison.Ordinal));
+
+            var city = PngImage.Read(Path.Combine(dir.FullName, "shots", "city.png"));
+            var dragged = PngImage.Read(Path.Combine(dir.FullName, "shots", "dragged.png"));
+            CheckCity(city);
+            int changed = 0, total = 0;
+            for (int y = 0; y < city.Height; y += 4)
+            {
+                for (int x = 0; x < city.Width; x += 4)
+                {
+                    total++;
+                    if (city.Rgb(x, y) != dragged.Rgb(x, y)) changed++;
+                }
+            }
+
+            Assert.True(changed > total / 5, $"only {changed} of {total} sampled pixels changed after the drag");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>A city, not a blank ground: many colours, the dark plates of the labels and their gold level badges.</summary>
+    private static void CheckCity(PngImage png)
+    {
+        var colours = new HashSet<int>();
+        int plate = 0, gold = 0;
+        for (int y = 0; y < png.Height; y += 2)
+        {
+            for (int x = 0; x < png.Width; x += 2)
+            {
+                int c = png.Rgb(x, y);
+                colours.Add(c);
+                // The plates: the theme's dark ink, a little lifted by the ground behind it.
+                if (R(c) < 50 && G(c) < 60 && B(c) > R(c) + 15 && B(c) < 110) plate++;
+                // The badges' gold rim and their gold digits.
+                if (R(c) > 190 && G(c) > 150 && G(c) < 225 && B(c) < 130 && R(c) > B(c) + 90) gold++;
+            }
+        }
+
+        Assert.True(colours.Count > 400, $"only {colours.Count} colours: the city looks blank");
+        Assert.True(plate > 2500, $"{plate} plate pixels: the buildings' labels are missing");
+        Assert.True(gold > 150, $"{gold} gold pixels: the level badges are missing");
+    }
+
+    private static int R(int c) => (c >> 16) & 0xff;
+
+    private static int G(int c) => (c >> 8) & 0xff;
+
+    private static int B(int c) => c & 0xff;
+
+    private sealed record ClientRun(int ExitCode, string Stdout, string Stderr);
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Client.slnx")))
+                return dir.FullName;
+        }
+
+        throw new DirectoryNotFoundException("repository root (Client.slnx) not found above " + AppContext.BaseDirectory);
+    }
+
+    private static string Configuration =>
+        AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+
+    private static ClientRun RunClient(string workingDirectory, params string[] args)
+    {
+        string name = OperatingSystem.IsWindows() ? "Client.Desktop.exe" : "Client.Desktop";
+        string exe = Path.Combine(AppContext.BaseDirectory, name);
+        if (!File.Exists(exe))
+            exe = Path.Combine(RepositoryRoot(), "src", "Client.Desktop", "bin", Configuration, "net10.0", name);
+        var info = new ProcessStartInfo(exe)
+        {
+            WorkingDirectory = workingDirectory,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args)
+            info.ArgumentList.Add(a);
+        info.Environment[AppFolders.PersistentDataVariable] = Path.Combine(workingDirectory, "data");
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        // Only a guard against a hung window; the run takes some seconds.
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the client did not exit");
+        }
+
+        return new ClientRun(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>The built LocalServer on a free loopback port.</summary>
+    private sealed partial class ServerProcess : IDisposable
+    {
+        private readonly Process m_process;
+
+        private ServerProcess(Process process, int port)
+        {
+            m_process = process;
+            Port = port;
+        }
+
+        public int Port { get; }
+
+        public static ServerProcess Start()
+        {
+            string name = OperatingSystem.IsWindows() ? "LocalServer.exe" : "LocalServer";
+            string exe = Path.Combine(RepositoryRoot(), "src", "LocalServer", "bin", Configuration, "net10.0", name);
+            if (!File.Exists(exe))
+                throw new FileNotFoundException("LocalServer is not built; build the solution first", exe);
+            var info = new ProcessStartInfo(exe)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+                WorkingDirectory = Path.GetDirectoryName(exe)!,
+            };
+            info.ArgumentList.Add("--port");
+            info.ArgumentList.Add("0");
+            var process = Process.Start(info)!;
+            // The first line names the port; the rest is drained so the server never blocks on its pipes.
+            string? first = process.StandardOutput.ReadLine();
+            _ = process.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
+            _ = process.StandardError.BaseStream.CopyToAsync(Stream.Null);
+            var match = first == null ? null : ListeningLine().Match(first);
+            if (match is not { Success: true })
+            {
+                process.Kill(entireProcessTree: true);
+                process.Dispose();
+                throw new InvalidOperationException("LocalServer said: " + (first ?? "nothing"));
+            }
+
+            return new ServerProcess(process, int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture));
+        }
+
+        public void Dispose()
+        {
+            try
+            {
+                if (!m_process.HasExited)
+                {
+                    m_process.Kill(entireProcessTree: true);
+                    m_process.WaitForExit(TimeSpan.FromSeconds(10));
+                }
+            }
+            catch (InvalidOperationException)
+            {
+            }
+
+            m_process.Dispose();
+        }
+
+        [GeneratedRegex(@"^listening 127\.0\.0\.1:(\d+)$")]
+        private static partial Regex ListeningLine();
+    }
+}
