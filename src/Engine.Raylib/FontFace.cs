@@ -226,8 +226,10 @@ internal sealed class FontFace : IGlyphFace, IDisposable
                 // The padding around the bitmap is drawn too, so bilinear filtering fades the edges out instead of cutting them.
                 source = new Rectangle(rec.X - Padding, rec.Y - Padding, rec.Width + 2 * Padding, rec.Height + 2 * Padding);
             }
-            // A glyph without ink (a space) needs no place, only its advance.
-            float advance = b.Advance != 0 ? b.Advance : b.Width;
+            // A glyph without ink (a space) needs no place, only its advance; raylib knows that of U+0020 alone.
+            float advance = b.Advance != 0 ? b.Advance : Info.AdvanceRatio(b.Codepoint) * bucket;
+            if (advance == 0)
+                advance = b.Width;
             atlas.Glyphs[b.Codepoint] = (new BakedGlyph(source, b.OffsetX - Padding, b.OffsetY - Padding, advance), page);
             page.Codepoints.Add(b.Codepoint);
         }

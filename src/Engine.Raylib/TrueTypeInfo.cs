@@ -4,16 +4,22 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// The few facts about a TrueType file that text drawing needs and raylib does not expose:
-/// which codepoints the font maps to a real glyph, and its vertical metrics.
-/// raylib happily bakes a missing glyph as an empty cell, so we decide the per-glyph fallback here.
+/// which codepoints the font maps to a real glyph, its vertical metrics, and the advances of glyphs without ink.
+/// raylib happily bakes a missing glyph as an empty cell, so we decide the per-glyph fallback here; and it gives every
+/// blank glyph but U+0020 an advance of zero, which would close up the spaces U+00A0 and U+3000.
 /// </summary>
 public sealed class TrueTypeInfo
 {
-    private readonly HashSet<int> _codepoints;
+    /// <summary>Glyph index of each codepoint the font maps to a real glyph.</summary>
+    private readonly Dictionary<int, int> _glyphs;
 
-    private TrueTypeInfo(HashSet<int> codepoints, int unitsPerEm, int ascent, int descent)
+    /// <summary>Advance widths in font units, by glyph index; the last one repeats for the glyphs past its end.</summary>
+    private readonly ushort[] _advances;
+
+    private TrueTypeInfo(Dictionary<int, int> glyphs, ushort[] advances, int unitsPerEm, int ascent, int descent)
     {
-        _codepoints = codepoints;
+        _glyphs = glyphs;
+        _advances = advances;
         UnitsPerEm = unitsPerEm;
         Ascent = ascent;
         Descent = descent;
@@ -27,7 +33,7 @@ public sealed class TrueTypeInfo
     /// <summary>Descender in font units (hhea), usually negative.</summary>
     public int Descent { get; }
 
-    public int GlyphCount => _codepoints.Count;
+    public int GlyphCount => _glyphs.Count;
 
     /// <summary>
     /// Where the baseline sits below the top of a line, as a fraction of raylib's font size
@@ -38,7 +44,15 @@ public sealed class TrueTypeInfo
     /// <summary>How many pixels one em takes at raylib font size 1.</summary>
     public float EmRatio => Ascent - Descent == 0 ? 1f : (float)UnitsPerEm / (Ascent - Descent);
 
-    public bool HasGlyph(int codepoint) => _codepoints.Contains(codepoint);
+    public bool HasGlyph(int codepoint) => _glyphs.ContainsKey(codepoint);
+
+    /// <summary>The codepoint's advance as a fraction of raylib's font size (see <see cref="BaselineRatio"/>); 0 when unknown.</summary>
+    public float AdvanceRatio(int codepoint)
+    {
+        if (!_glyphs.TryGetValue(codepoint, out int glyph) || _advances.Length == 0 || Ascent - Descent <= 0)
+            return 0f;
+        return (float)_advances[Math.Min(glyph, _advances.Length - 1)] / (Ascent - Descent);
+    }
 
     /// <summary>Reads the file; null (never an exception) when it is missing or not a TrueType font we understand.</summary>
     public static TrueTypeInfo? TryLoad(string path, out string? error)
@@ -87,7 +101,7 @@ public sealed class TrueTypeInfo
         }
 
         int tableCount = U16(data, 4);
-        int cmap = -1, head = -1, hhea = -1;
+        int cmap = -1, head = -1, hhea = -1, hmtx = -1;
         for (int i = 0; i < tableCount; i++)
         {
             int rec = 12 + i * 16;
@@ -98,6 +112,7 @@ public sealed class TrueTypeInfo
                 case 0x636D6170: cmap = offset; break; // 'cmap'
                 case 0x68656164: head = offset; break; // 'head'
                 case 0x68686561: hhea = offset; break; // 'hhea'
+                case 0x686D7478: hmtx = offset; break; // 'hmtx'
             }
         }
         if (cmap < 0 || head < 0 || hhea < 0)
@@ -110,7 +125,7 @@ public sealed class TrueTypeInfo
         int ascent = (short)U16(data, hhea + 4);
         int descent = (short)U16(data, hhea + 6);
 
-        var codepoints = new HashSet<int>();
+        var codepoints = new Dictionary<int, int>();
         int best = FindUnicodeSubtable(data, cmap, out int format);
         if (best < 0)
         {
@@ -121,7 +136,7 @@ public sealed class TrueTypeInfo
             ReadFormat12(data, best, codepoints);
         else
             ReadFormat4(data, best, codepoints);
-        return new TrueTypeInfo(codepoints, unitsPerEm == 0 ? 2048 : unitsPerEm, ascent, descent);
+        return new TrueTypeInfo(codepoints, ReadAdvances(data, hhea, hmtx), unitsPerEm == 0 ? 2048 : unitsPerEm, ascent, descent);
     }
 
     /// <summary>Prefers a full-repertoire (format 12) Unicode map, else the BMP one (format 4).</summary>
@@ -146,7 +161,21 @@ public sealed class TrueTypeInfo
         return full >= 0 ? full : bmp;
     }
 
-    private static void ReadFormat4(ReadOnlySpan<byte> data, int sub, HashSet<int> into)
+    /// <summary>The advances of hmtx; none when the table is missing or cut short, and blanks then keep raylib's width.</summary>
+    private static ushort[] ReadAdvances(ReadOnlySpan<byte> data, int hhea, int hmtx)
+    {
+        if (hmtx < 0)
+            return [];
+        int count = U16(data, hhea + 34);
+        if (count == 0 || hmtx + count * 4 > data.Length)
+            return [];
+        var advances = new ushort[count];
+        for (int i = 0; i < count; i++)
+            advances[i] = (ushort)U16(data, hmtx + i * 4);
+        return advances;
+    }
+
+    private static void ReadFormat4(ReadOnlySpan<byte> data, int sub, Dictionary<int, int> into)
     {
         int segX2 = U16(data, sub + 6);
         int ends = sub + 14;
@@ -174,12 +203,12 @@ public sealed class TrueTypeInfo
                     if (glyph != 0) glyph = (glyph + delta) & 0xFFFF;
                 }
                 if (glyph != 0)
-                    into.Add(c);
+                    into.TryAdd(c, glyph);
             }
         }
     }
 
-    private static void ReadFormat12(ReadOnlySpan<byte> data, int sub, HashSet<int> into)
+    private static void ReadFormat12(ReadOnlySpan<byte> data, int sub, Dictionary<int, int> into)
     {
         uint groups = U32(data, sub + 12);
         for (uint g = 0; g < groups; g++)
@@ -193,8 +222,9 @@ public sealed class TrueTypeInfo
             for (uint c = start; c <= end; c++)
             {
                 // A group starting at glyph 0 maps its first codepoint to the missing glyph.
-                if (glyph + (c - start) != 0)
-                    into.Add((int)c);
+                uint index = glyph + (c - start);
+                if (index != 0 && index <= ushort.MaxValue)
+                    into.TryAdd((int)c, (int)index);
             }
         }
     }

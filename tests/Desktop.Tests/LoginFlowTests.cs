@@ -72,13 +72,17 @@ public partial class LoginFlowTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>Sky above, the city's green ground below, no login mask over them, the main menu's buttons at the bottom right.</summary>
+    /// <summary>The city's buildings fill the middle of the frame (many colours, no flat backdrop), the main menu's buttons sit at the bottom right.</summary>
     private static void CheckHomeCity(PngImage png)
     {
-        int sky = Rgb(GameScenes.Sky);
-        Assert.Equal(sky, png.Rgb(5, 5));
-        int ground = png.Rgb(png.Width / 2, png.Height * 3 / 4);
-        Assert.True(G(ground) > R(ground) + 20 && G(ground) > B(ground) + 20, $"the lower middle of the frame is {ground:x6}, not the city's ground");
+        var colours = new HashSet<int>();
+        for (int y = png.Height / 4; y < png.Height * 3 / 4; y += 2)
+        {
+            for (int x = png.Width / 4; x < png.Width * 3 / 4; x += 2)
+                colours.Add(png.Rgb(x, y));
+        }
+
+        Assert.True(colours.Count > 200, $"{colours.Count} colours in the middle of the frame: the city's buildings are not drawn");
 
         // Gold frames of the menu buttons (theme colour d9ad4f) in the bottom-right corner.
         int gold = 0;

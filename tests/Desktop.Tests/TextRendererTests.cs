@@ -81,6 +81,22 @@ public class TextRendererTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Spaces_without_ink_keep_their_width_in_both_fonts()
+    {
+        if (Skip())
+            return;
+        InWindow(() =>
+        {
+            var text = RaylibWindow.Text!;
+            float Gap(string s) => text.Measure("a" + s + "a", 24f).X - text.Measure("aa", 24f).X;
+            Assert.InRange(Gap(" "), 4f, 12f);
+            // The no-break space is as wide as the space; the ideographic space as wide as an ideograph.
+            Assert.Equal(Gap(" "), Gap("\u00A0"), 0.6f);
+            Assert.Equal(Gap("主"), Gap("\u3000"), 1.5f);
+        });
+    }
+
+    [Fact]
     public void Bakes_a_glyph_once_and_not_again_for_later_frames_or_nearby_sizes()
     {
         if (Skip())

@@ -26,6 +26,7 @@ public sealed class PanelTemplateTests : IDisposable
         { "Prefabs/UI/Common/MessageItem", typeof(MessageItem), "m_messageLabel" },
         { "Prefabs/UI/Common/HudText", typeof(HudText), "labText sprBg _twAlpha" },
         { "Prefabs/UI/Common/ViewResourceItem", typeof(ViewResourceItem), "_food _ore _gold _wood _stone _grid" },
+        { "Prefabs/UI/BuildHeadPlatView", typeof(BuildHeadPlatView), "m_BuildingStateLabel m_buildingLevelLabel m_levelBG uiFollowTatget" },
         { "Prefabs/UI/UIRoot", typeof(UIManager), "_tsPanels _anchorBottomLeft _anchorBottomCenter m_anchorBottomRight _viewOptionMenu _viewLogin" },
         { "Prefabs/UI/ViewLogin", typeof(ViewLogin), "_ipList _inIp _inPort _inUid _labServerName _btnLogin _labWarning BarLoadingProcess LabLoadingTips SprBeginGame" },
         { "Prefabs/UI/ViewLoadingMap", typeof(ViewLoadingMap), "processBar" },

@@ -54,10 +54,6 @@ public sealed class CSLGObject : Component, IBuildingSlot
         set => m_building = value;
     }
 
-    /// <summary>The position id, which is the object's name; -1 when the name is no number.</summary>
-    public int PositionId =>
-        int.TryParse(Owner.Name, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int id) ? id : -1;
-
     /// <summary>The first building row of the bound building's type at the record's level; the barracks and hospital panels read it.</summary>
     public BuildingData? GetBuildingDataByLev() => m_building?.GetBuildingDataByLev();
 

@@ -64,12 +64,8 @@ public static class GameScenes
         }
     }
 
-    /// <summary>The home city: its ground, under the camera of the city.</summary>
-    public static void BuildMainScene(SceneObject root)
-    {
-        BuildGround(root, Rgba.FromBytes(0x4f, 0x7d, 0x55));
-        root.AddComponent<HomeGround>();
-    }
+    /// <summary>The home city: positions, camera, ground and decorations from its scene file.</summary>
+    public static void BuildMainScene(SceneObject root) => CityScene.Build(root);
 
     private static void BuildGround(SceneObject root, Rgba color)
     {
@@ -91,14 +87,4 @@ public static class GameScenes
         camera.FieldOfView = 50f;
         camera.ClearColor = Sky;
     }
-}
-
-/// <summary>The home city's ground: it stands once the scene has started, and then reports the city ready to the loading screen.</summary>
-public sealed class HomeGround : Component, IHomeCityDriver
-{
-    public bool LoadFinish { get; private set; }
-
-    protected override void OnCreated() => HomeCity.Driver = this;
-
-    protected override void OnStarted() => LoadFinish = true;
 }
