@@ -1,8 +1,6 @@
-using System.Diagnostics;
 using System.Globalization;
-using System.Text.RegularExpressions;
-using Engine;
 using Xunit.Abstractions;
+using static Desktop.Tests.Pixels;
 
 namespace Desktop.Tests;
 
@@ -12,7 +10,7 @@ namespace Desktop.Tests;
 /// shows the tap reaching the castle's slot; the pictures show buildings, labels and the camera's move.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public partial class CityFlowTests(ITestOutputHelper output)
+public class CityFlowTests(ITestOutputHelper output)
 {
     private const string Script = """
         waitfor ViewLogin/SprBeginGame 1200
@@ -38,11 +36,11 @@ public partial class CityFlowTests(ITestOutputHelper output)
         if (Display.Missing(output))
             return;
         var dir = Directory.CreateTempSubdirectory("client-city-");
-        using var server = ServerProcess.Start();
+        using var server = LocalServerProcess.Start();
         try
         {
             File.WriteAllText(Path.Combine(dir.FullName, "city.txt"), Script);
-            var run = RunClient(dir.FullName, "--server", "127.0.0.1:" + server.Port.ToString(CultureInfo.InvariantCulture),
+            var run = ClientProcess.Run(dir.FullName, "--server", "127.0.0.1:" + server.Port.ToString(CultureInfo.InvariantCulture),
                 "--script", "city.txt", "--log", "logs/client.log");
             output.WriteLine(run.Stderr);
             Assert.Equal(0, run.ExitCode);
@@ -99,121 +97,5 @@ public partial class CityFlowTests(ITestOutputHelper output)
         Assert.True(colours.Count > 400, $"only {colours.Count} colours: the city looks blank");
         Assert.True(plate > 2500, $"{plate} plate pixels: the buildings' labels are missing");
         Assert.True(gold > 150, $"{gold} gold pixels: the level badges are missing");
-    }
-
-    private static int R(int c) => (c >> 16) & 0xff;
-
-    private static int G(int c) => (c >> 8) & 0xff;
-
-    private static int B(int c) => c & 0xff;
-
-    private sealed record ClientRun(int ExitCode, string Stdout, string Stderr);
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Client.slnx")))
-                return dir.FullName;
-        }
-
-        throw new DirectoryNotFoundException("repository root (Client.slnx) not found above " + AppContext.BaseDirectory);
-    }
-
-    private static string Configuration =>
-        AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
-
-    private static ClientRun RunClient(string workingDirectory, params string[] args)
-    {
-        string name = OperatingSystem.IsWindows() ? "Client.Desktop.exe" : "Client.Desktop";
-        string exe = Path.Combine(AppContext.BaseDirectory, name);
-        if (!File.Exists(exe))
-            exe = Path.Combine(RepositoryRoot(), "src", "Client.Desktop", "bin", Configuration, "net10.0", name);
-        var info = new ProcessStartInfo(exe)
-        {
-            WorkingDirectory = workingDirectory,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in args)
-            info.ArgumentList.Add(a);
-        info.Environment[AppFolders.PersistentDataVariable] = Path.Combine(workingDirectory, "data");
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        // Only a guard against a hung window; the run takes some seconds.
-        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the client did not exit");
-        }
-
-        return new ClientRun(process.ExitCode, stdout.Result, stderr.Result);
-    }
-
-    /// <summary>The built LocalServer on a free loopback port.</summary>
-    private sealed partial class ServerProcess : IDisposable
-    {
-        private readonly Process m_process;
-
-        private ServerProcess(Process process, int port)
-        {
-            m_process = process;
-            Port = port;
-        }
-
-        public int Port { get; }
-
-        public static ServerProcess Start()
-        {
-            string name = OperatingSystem.IsWindows() ? "LocalServer.exe" : "LocalServer";
-            string exe = Path.Combine(RepositoryRoot(), "src", "LocalServer", "bin", Configuration, "net10.0", name);
-            if (!File.Exists(exe))
-                throw new FileNotFoundException("LocalServer is not built; build the solution first", exe);
-            var info = new ProcessStartInfo(exe)
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-                WorkingDirectory = Path.GetDirectoryName(exe)!,
-            };
-            info.ArgumentList.Add("--port");
-            info.ArgumentList.Add("0");
-            var process = Process.Start(info)!;
-            // The first line names the port; the rest is drained so the server never blocks on its pipes.
-            string? first = process.StandardOutput.ReadLine();
-            _ = process.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
-            _ = process.StandardError.BaseStream.CopyToAsync(Stream.Null);
-            var match = first == null ? null : ListeningLine().Match(first);
-            if (match is not { Success: true })
-            {
-                process.Kill(entireProcessTree: true);
-                process.Dispose();
-                throw new InvalidOperationException("LocalServer said: " + (first ?? "nothing"));
-            }
-
-            return new ServerProcess(process, int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture));
-        }
-
-        public void Dispose()
-        {
-            try
-            {
-                if (!m_process.HasExited)
-                {
-                    m_process.Kill(entireProcessTree: true);
-                    m_process.WaitForExit(TimeSpan.FromSeconds(10));
-                }
-            }
-            catch (InvalidOperationException)
-            {
-            }
-
-            m_process.Dispose();
-        }
-
-        [GeneratedRegex(@"^listening 127\.0\.0\.1:(\d+)$")]
-        private static partial Regex ListeningLine();
     }
 }

@@ -1,8 +1,8 @@
-using System.Diagnostics;
 using Client.Desktop;
 using Engine;
 using Engine.RaylibBackend;
 using Xunit.Abstractions;
+using static Desktop.Tests.Pixels;
 
 namespace Desktop.Tests;
 
@@ -10,49 +10,6 @@ namespace Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public class ClientSmokeTests(ITestOutputHelper output)
 {
-    private static string FindExecutable()
-    {
-        string name = OperatingSystem.IsWindows() ? "Client.Desktop.exe" : "Client.Desktop";
-        // The test project references the executable, so the build puts it beside the tests.
-        string beside = Path.Combine(AppContext.BaseDirectory, name);
-        if (File.Exists(beside))
-            return beside;
-        string config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Client.slnx")))
-                return Path.Combine(dir.FullName, "src", "Client.Desktop", "bin", config, "net10.0", name);
-        }
-        throw new FileNotFoundException("Client.Desktop executable not found; build the solution first");
-    }
-
-    private sealed record Run(int ExitCode, string Stdout, string Stderr);
-
-    private static Run Start(string workingDirectory, params string[] args)
-    {
-        var info = new ProcessStartInfo(FindExecutable())
-        {
-            WorkingDirectory = workingDirectory,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in args)
-            info.ArgumentList.Add(a);
-        // Keep the run's preferences and logs out of the user's folder.
-        info.Environment[AppFolders.PersistentDataVariable] = Path.Combine(workingDirectory, "data");
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        // Only a guard against a hung window; a normal run takes about a second.
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the client did not exit");
-        }
-        return new Run(process.ExitCode, stdout.Result, stderr.Result);
-    }
-
     [Fact]
     public void Draws_the_test_scene_and_writes_a_screenshot_of_the_last_frame()
     {
@@ -62,7 +19,7 @@ public class ClientSmokeTests(ITestOutputHelper output)
         try
         {
             // A relative path in a folder that does not exist yet: resolved against the working directory.
-            var run = Start(dir.FullName, "--scene", TestScene.Name, "--frames", "8", "--screenshot", "shots/last.png", "--server", "127.0.0.1:9933");
+            var run = ClientProcess.Run(dir.FullName, "--scene", TestScene.Name, "--frames", "8", "--screenshot", "shots/last.png", "--server", "127.0.0.1:9933");
             output.WriteLine(run.Stderr);
             Assert.Equal(0, run.ExitCode);
             Assert.DoesNotContain("[Error]", run.Stderr);
@@ -138,17 +95,6 @@ public class ClientSmokeTests(ITestOutputHelper output)
         Assert.True(columnsWithInk.Count > 15, $"{which} line: ink in only {columnsWithInk.Count} ten-pixel columns");
     }
 
-    private static int Rgb(Rgba c) => (c.R8 << 16) | (c.G8 << 8) | c.B8;
-
-    private static int R(int c) => (c >> 16) & 0xff;
-
-    private static int G(int c) => (c >> 8) & 0xff;
-
-    private static int B(int c) => c & 0xff;
-
-    private static bool Near(int a, int b, int tolerance) =>
-        Math.Abs(R(a) - R(b)) <= tolerance && Math.Abs(G(a) - G(b)) <= tolerance && Math.Abs(B(a) - B(b)) <= tolerance;
-
     [Fact]
     public void A_script_clicks_the_demo_button_in_the_real_window_and_the_log_and_screenshots_show_it()
     {
@@ -166,7 +112,7 @@ public class ClientSmokeTests(ITestOutputHelper output)
                 screenshot shots/after.png
                 log clicked and shot
                 """);
-            var run = Start(dir.FullName, "--scene", TestScene.Name, "--script", "click.txt", "--log", "logs/client.log");
+            var run = ClientProcess.Run(dir.FullName, "--scene", TestScene.Name, "--script", "click.txt", "--log", "logs/client.log");
             output.WriteLine(run.Stderr);
             Assert.Equal(0, run.ExitCode);
 
@@ -230,7 +176,7 @@ public class ClientSmokeTests(ITestOutputHelper output)
         try
         {
             File.WriteAllText(Path.Combine(dir.FullName, "click.txt"), script + "\n");
-            var run = Start(dir.FullName, "--scene", TestScene.Name, "--script", "click.txt", "--frames", "5");
+            var run = ClientProcess.Run(dir.FullName, "--scene", TestScene.Name, "--script", "click.txt", "--frames", "5");
             Assert.Equal(3, run.ExitCode);
             Assert.Contains(message, run.Stderr);
         }
@@ -251,7 +197,7 @@ public class ClientSmokeTests(ITestOutputHelper output)
         {
             if (script != null)
                 File.WriteAllText(Path.Combine(dir.FullName, "click.txt"), script);
-            var run = Start(dir.FullName, "--script", "click.txt");
+            var run = ClientProcess.Run(dir.FullName, "--script", "click.txt");
             Assert.Equal(2, run.ExitCode);
             Assert.Contains(message, run.Stderr);
         }
@@ -270,7 +216,7 @@ public class ClientSmokeTests(ITestOutputHelper output)
         var dir = Directory.CreateTempSubdirectory("client-args-");
         try
         {
-            var run = Start(dir.FullName, name, value);
+            var run = ClientProcess.Run(dir.FullName, name, value);
             Assert.Equal(2, run.ExitCode);
             Assert.Contains("usage:", run.Stderr);
         }

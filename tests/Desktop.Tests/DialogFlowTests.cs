@@ -1,8 +1,7 @@
-using System.Diagnostics;
 using System.Globalization;
 using Client.Desktop;
-using Engine;
 using Xunit.Abstractions;
+using static Desktop.Tests.Pixels;
 
 namespace Desktop.Tests;
 
@@ -41,7 +40,7 @@ public class DialogFlowTests(ITestOutputHelper output)
         try
         {
             File.WriteAllText(Path.Combine(dir.FullName, "dialogs.txt"), string.Format(CultureInfo.InvariantCulture, Script, title, sureText, cancel));
-            var run = StartInLocale(dir.FullName, locale, "--scene", DialogDemoScene.Name, "--script", "dialogs.txt", "--log", "logs/client.log");
+            var run = ClientProcess.RunInLocale(dir.FullName, locale, "--scene", DialogDemoScene.Name, "--script", "dialogs.txt", "--log", "logs/client.log");
             output.WriteLine(run.Stderr);
             Assert.Equal(0, run.ExitCode);
 
@@ -133,7 +132,7 @@ public class DialogFlowTests(ITestOutputHelper output)
         var dir = Directory.CreateTempSubdirectory("client-args-");
         try
         {
-            var run = Start(dir.FullName, "--scene", "NoSuchScene");
+            var run = ClientProcess.Run(dir.FullName, "--scene", "NoSuchScene");
             Assert.Equal(2, run.ExitCode);
             Assert.Contains("unknown scene 'NoSuchScene'", run.Stderr);
         }
@@ -161,55 +160,4 @@ public class DialogFlowTests(ITestOutputHelper output)
         Assert.False(ClientOptions.TryParse([name, value], "/tmp", out _, out var error));
         Assert.Contains("--scene", error);
     }
-
-    private sealed record Run(int ExitCode, string Stdout, string Stderr);
-
-    private static Run Start(string workingDirectory, params string[] args) => StartInLocale(workingDirectory, null, args);
-
-    private static Run StartInLocale(string workingDirectory, string? locale, params string[] args)
-    {
-        var info = new ProcessStartInfo(FindExecutable())
-        {
-            WorkingDirectory = workingDirectory,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in args)
-            info.ArgumentList.Add(a);
-        info.Environment[AppFolders.PersistentDataVariable] = Path.Combine(workingDirectory, "data");
-        if (locale != null)
-        {
-            info.Environment["LC_ALL"] = locale;
-            info.Environment["LANG"] = locale;
-        }
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        // Only a guard against a hung window; a normal run takes a few seconds.
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the client did not exit");
-        }
-        return new Run(process.ExitCode, stdout.Result, stderr.Result);
-    }
-
-    private static string FindExecutable()
-    {
-        string name = OperatingSystem.IsWindows() ? "Client.Desktop.exe" : "Client.Desktop";
-        string beside = Path.Combine(AppContext.BaseDirectory, name);
-        if (File.Exists(beside))
-            return beside;
-        throw new FileNotFoundException("Client.Desktop executable not found beside the tests; build tests/Desktop.Tests");
-    }
-
-    private static int R(int c) => (c >> 16) & 0xff;
-
-    private static int G(int c) => (c >> 8) & 0xff;
-
-    private static int B(int c) => c & 0xff;
-
-    private static bool Near(int a, int b, int tolerance) =>
-        Math.Abs(R(a) - R(b)) <= tolerance && Math.Abs(G(a) - G(b)) <= tolerance && Math.Abs(B(a) - B(b)) <= tolerance;
 }

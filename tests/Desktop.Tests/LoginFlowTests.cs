@@ -1,7 +1,5 @@
-using System.Diagnostics;
-using System.Text.RegularExpressions;
-using Engine;
 using Xunit.Abstractions;
+using static Desktop.Tests.Pixels;
 
 namespace Desktop.Tests;
 
@@ -11,7 +9,7 @@ namespace Desktop.Tests;
 /// client's log, the server's output and a screenshot show that "Main" is up and the pushes arrived.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public partial class LoginFlowTests(ITestOutputHelper output)
+public class LoginFlowTests(ITestOutputHelper output)
 {
     private const string Script = """
         # The begin-game ribbon shows once the simulated loading bar has finished.
@@ -97,152 +95,5 @@ public partial class LoginFlowTests(ITestOutputHelper output)
         }
 
         Assert.True(gold > 200, $"{gold} gold pixels at the bottom right: the main menu is missing");
-    }
-
-    private static int Rgb(Rgba c) => (c.R8 << 16) | (c.G8 << 8) | c.B8;
-
-    private static int R(int c) => (c >> 16) & 0xff;
-
-    private static int G(int c) => (c >> 8) & 0xff;
-
-    private static int B(int c) => c & 0xff;
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Client.slnx")))
-                return dir.FullName;
-        }
-
-        throw new DirectoryNotFoundException("repository root (Client.slnx) not found above " + AppContext.BaseDirectory);
-    }
-
-    private static string Configuration =>
-        AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
-
-    private sealed record Run(int ExitCode, string Stdout, string Stderr);
-
-    private static class ClientProcess
-    {
-        public static Run Run(string workingDirectory, params string[] args)
-        {
-            string name = OperatingSystem.IsWindows() ? "Client.Desktop.exe" : "Client.Desktop";
-            string exe = Path.Combine(AppContext.BaseDirectory, name);
-            if (!File.Exists(exe))
-                exe = Path.Combine(RepositoryRoot(), "src", "Client.Desktop", "bin", Configuration, "net10.0", name);
-            var info = new ProcessStartInfo(exe)
-            {
-                WorkingDirectory = workingDirectory,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (var a in args)
-                info.ArgumentList.Add(a);
-            info.Environment[AppFolders.PersistentDataVariable] = Path.Combine(workingDirectory, "data");
-            using var process = Process.Start(info)!;
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            var stderr = process.StandardError.ReadToEndAsync();
-            // Only a guard against a hung window; the run takes a few seconds.
-            if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-            {
-                process.Kill(entireProcessTree: true);
-                throw new TimeoutException("the client did not exit");
-            }
-
-            return new Run(process.ExitCode, stdout.Result, stderr.Result);
-        }
-    }
-
-    /// <summary>The built LocalServer on a free loopback port; its output lines are collected as they come.</summary>
-    private sealed partial class LocalServerProcess : IDisposable
-    {
-        private readonly Process m_process;
-        private readonly List<string> m_lines = new();
-        private bool m_disposed;
-
-        private LocalServerProcess(Process process) => m_process = process;
-
-        public int Port { get; private set; }
-
-        public IReadOnlyList<string> Lines
-        {
-            get
-            {
-                lock (m_lines) return m_lines.ToList();
-            }
-        }
-
-        public static LocalServerProcess Start()
-        {
-            string name = OperatingSystem.IsWindows() ? "LocalServer.exe" : "LocalServer";
-            string exe = Path.Combine(RepositoryRoot(), "src", "LocalServer", "bin", Configuration, "net10.0", name);
-            if (!File.Exists(exe))
-                throw new FileNotFoundException("LocalServer is not built; build the solution first", exe);
-            var info = new ProcessStartInfo(exe)
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-                WorkingDirectory = Path.GetDirectoryName(exe)!,
-            };
-            info.ArgumentList.Add("--port");
-            info.ArgumentList.Add("0");
-            var process = new Process { StartInfo = info };
-            var server = new LocalServerProcess(process);
-            var port = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
-            process.OutputDataReceived += (_, e) =>
-            {
-                if (e.Data == null)
-                {
-                    port.TrySetResult(0);
-                    return;
-                }
-
-                lock (server.m_lines) server.m_lines.Add(e.Data);
-                // The first line names the port: "listening 127.0.0.1:PORT".
-                var match = ListeningLine().Match(e.Data);
-                port.TrySetResult(match.Success ? int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : 0);
-            };
-            process.ErrorDataReceived += (_, _) => { };
-            process.Start();
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-            if (!port.Task.Wait(TimeSpan.FromSeconds(30)) || port.Task.Result == 0)
-            {
-                server.Dispose();
-                throw new InvalidOperationException("LocalServer did not report its port");
-            }
-
-            server.Port = port.Task.Result;
-            return server;
-        }
-
-        public void Dispose()
-        {
-            if (m_disposed)
-            {
-                return;
-            }
-
-            m_disposed = true;
-            try
-            {
-                if (!m_process.HasExited)
-                {
-                    m_process.Kill(entireProcessTree: true);
-                    m_process.WaitForExit(TimeSpan.FromSeconds(10));
-                }
-            }
-            catch (InvalidOperationException)
-            {
-            }
-
-            m_process.Dispose();
-        }
-
-        [GeneratedRegex(@"^listening 127\.0\.0\.1:(\d+)$")]
-        private static partial Regex ListeningLine();
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.RaylibBackend;
 using Xunit.Abstractions;
+using static Desktop.Tests.Pixels;
 
 namespace Desktop.Tests;
 
@@ -130,8 +131,6 @@ public class RenderBackendTests(ITestOutputHelper output)
         Assert.True(inkTop > png.Height / 2, $"text reaches up to row {inkTop}: drawn from the top, not the bottom");
         Assert.True(inkLeft > 200, $"text starts at column {inkLeft}: pivot ignored");
     }
-
-    private static int Rgb(Rgba c) => (c.R8 << 16) | (c.G8 << 8) | c.B8;
 
     private static bool IsRed(int c) => ((c >> 16) & 0xff) > 110 && ((c >> 8) & 0xff) < 60 && (c & 0xff) < 60;
 

@@ -21,7 +21,7 @@ public sealed class ScriptRunnerTests : IDisposable
         UiToolkit.Reset();
         Log.EchoToConsole = false;
         Log.MessageLogged += (m, _, k) => _log.Add((m, k));
-        AppFolders.Override(assetsRoot: RepoAssets());
+        AppFolders.Override(assetsRoot: RepoPaths.Assets);
         Platform.SetScreenSize(1280, 720);
         TestScene.Register();
         Scenes.Load(TestScene.Name);
@@ -32,16 +32,6 @@ public sealed class ScriptRunnerTests : IDisposable
         EngineHost.Reset();
         UiToolkit.Reset();
         Log.EchoToConsole = true;
-    }
-
-    internal static string RepoAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Client.slnx")))
-                return Path.Combine(dir.FullName, "assets");
-        }
-        throw new DirectoryNotFoundException("assets folder not found");
     }
 
     /// <summary>Plays the script frame by frame, as the window does, until it ends (or a generous frame cap).</summary>

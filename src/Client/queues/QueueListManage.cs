@@ -43,7 +43,24 @@ public static class QueueListManage
         if (m_intervalTime < TickInterval) return;
 
         float interval = m_intervalTime;
-        foreach (var item in KnownQueues()) item.OnFrame(interval);
+        // The tick reuses one snapshot list, so a steady frame allocates nothing; a tick inside a tick takes its own.
+        var snapshot = s_ticking ? new List<QueueItem>() : s_tickSnapshot;
+        FillSnapshot(snapshot);
+        bool outer = !s_ticking;
+        s_ticking = true;
+        try
+        {
+            foreach (var item in snapshot) item.OnFrame(interval);
+        }
+        finally
+        {
+            if (outer)
+            {
+                s_ticking = false;
+                snapshot.Clear();
+            }
+        }
+
         m_intervalTime = 0;
     }
 
@@ -178,13 +195,23 @@ public static class QueueListManage
         m_queueListPool.ClearAllBusy();
     }
 
+    private static readonly List<QueueItem> s_tickSnapshot = new();
+    private static bool s_ticking;
+
     // A snapshot: a widget reacting to a tick may take in a record and so change the pool.
     private static List<QueueItem> KnownQueues()
     {
         var list = new List<QueueItem>(m_queueListPool.m_currentBusyCount);
-        var seek = m_queueListPool.GetBusyListSeek();
-        for (var e = seek.GetNextElement(); e != null; e = seek.GetNextElement()) list.Add(e.baseElement);
+        FillSnapshot(list);
         return list;
+    }
+
+    // Nothing else walks this pool with its shared iterator, and the walk below ends before any item runs.
+    private static void FillSnapshot(List<QueueItem> list)
+    {
+        list.Clear();
+        var seek = m_queueListPool.GetGlobalBusyListSeek();
+        for (var e = seek.GetNextElement(); e != null; e = seek.GetNextElement()) list.Add(e.baseElement);
     }
 
     // ---- finish messages ----
@@ -330,6 +357,8 @@ public static class QueueListManage
     {
         m_intervalTime = 0;
         m_queueListPool = new SSList.SList<QueueItem>();
+        s_tickSnapshot.Clear();
+        s_ticking = false;
         freeCount = 0;
         s_freeSentAt = 0;
     }

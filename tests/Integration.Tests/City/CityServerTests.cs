@@ -163,7 +163,7 @@ public sealed class CityServerTests
         var seed = TestServer.Seed;
         seed.Resources = new SeedResources();
         seed.Diamonds = 100;
-        var time = new ManualTime(TestServer.Start);
+        var time = new ManualClock(TestServer.Start);
         await using var server = new GameServer(new GameServerOptions { Port = 0, Seed = seed, Time = time, Log = _ => { } });
         server.Start();
         await using var client = await RawClient.ConnectAsync(server.Port);

@@ -125,10 +125,10 @@ internal sealed class ClientNetHost : IDisposable
     public int MainThread { get; }
 
     /// <summary>The clock of the client's connect timer.</summary>
-    public HandClock ClientTime { get; } = new();
+    public ManualClock ClientTime { get; } = new();
 
     /// <summary>The server's clock (its first-byte delay waits on it).</summary>
-    public HandClock ServerTime { get; } = new();
+    public ManualClock ServerTime { get; } = new();
 
     public TCPClient Client { get; }
 

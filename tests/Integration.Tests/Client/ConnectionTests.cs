@@ -114,7 +114,7 @@ public sealed class ConnectionTests
     public void A_refused_connect_is_one_connect_failure_and_leaves_the_client_idle()
     {
         int port = FreePort();
-        var client = new TCPClient(1, new HandClock(), null);
+        var client = new TCPClient(1, new ManualClock(), null);
         var events = new List<(int Type, string Error)>();
         var done = new ManualResetEventSlim();
         client.SocketConnect = (_, e) =>
@@ -177,7 +177,7 @@ public sealed class ConnectionTests
     [InlineData(1001, true)]
     public void ReConnect_needs_a_stored_address_and_a_port_above_1000(int port, bool reconnects)
     {
-        var client = new TCPClient(1, new HandClock(), (_, _) => Task.FromException<IPAddress[]>(new SocketException((int)SocketError.HostNotFound)));
+        var client = new TCPClient(1, new ManualClock(), (_, _) => Task.FromException<IPAddress[]>(new SocketException((int)SocketError.HostNotFound)));
         Assert.False(client.ReConnect()); // nothing stored yet
 
         Assert.True(client.Connect("127.0.0.1", port));

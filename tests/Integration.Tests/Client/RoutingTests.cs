@@ -6,7 +6,7 @@ namespace Integration.Tests.ClientNetwork;
 [Collection(ClientNetworkCollection.Name)]
 public sealed class RoutingTests : IDisposable
 {
-    private readonly TCPClient m_client = new(1, new HandClock(), null);
+    private readonly TCPClient m_client = new(1, new ManualClock(), null);
     private readonly List<SocketConnectEventArgs> m_raised = new();
     private readonly AllThreadsLog m_log;
 

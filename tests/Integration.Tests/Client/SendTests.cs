@@ -13,7 +13,7 @@ public sealed class SendTests
     {
         const int PerThread = 3000;
         using var sink = new FrameSink();
-        var client = new TCPClient(1, new HandClock(), null);
+        var client = new TCPClient(1, new ManualClock(), null);
         Assert.True(client.Connect("127.0.0.1", sink.Port));
         ClientNetHost.WaitUntil(() => client.Connected, "the connect");
 
@@ -53,7 +53,7 @@ public sealed class SendTests
     [Fact]
     public void A_send_without_a_connection_calls_the_disconnect_callback_once_and_raises_no_event()
     {
-        var client = new TCPClient(1, new HandClock(), null);
+        var client = new TCPClient(1, new ManualClock(), null);
         int drops = 0, events = 0;
         client.m_disconnectCallBack = () => drops++;
         client.SocketConnect = (_, _) => events++;

@@ -12,7 +12,7 @@ internal sealed class TestServer : IAsyncDisposable
 
     private TestServer(FaultOptions faults)
     {
-        Time = new ManualTime(Start);
+        Time = new ManualClock(Start);
         Server = new GameServer(new GameServerOptions
         {
             Port = 0,
@@ -32,7 +32,7 @@ internal sealed class TestServer : IAsyncDisposable
 
     public GameServer Server { get; }
 
-    public ManualTime Time { get; }
+    public ManualClock Time { get; }
 
     public static long StartSeconds => Start.ToUnixTimeSeconds();
 

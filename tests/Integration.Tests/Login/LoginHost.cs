@@ -77,7 +77,7 @@ internal sealed class LoginHost : IDisposable
     public AllThreadsLog Log { get; }
 
     /// <summary>The server's clock.</summary>
-    public HandClock ServerTime { get; } = new();
+    public ManualClock ServerTime { get; } = new();
 
     public GameServer? Server { get; }
 

@@ -1,11 +1,22 @@
-namespace Integration.Tests.ClientNetwork;
+namespace Integration.Tests;
 
 /// <summary>A time source that moves only when the test says so; its timers fire, on the test's thread, from <see cref="Advance"/>.</summary>
-internal sealed class HandClock : TimeProvider
+internal sealed class ManualClock : TimeProvider
 {
+    // Only a guard against a test that waits for a timer nobody asks for.
+    private static readonly TimeSpan WaitGuard = TimeSpan.FromSeconds(20);
+
     private readonly object m_lock = new();
-    private readonly List<HandTimer> m_timers = new();
-    private DateTimeOffset m_now = new(2024, 3, 1, 12, 0, 0, TimeSpan.Zero);
+    private readonly List<ManualTimer> m_timers = new();
+    private readonly SemaphoreSlim m_timerAdded = new(0);
+    private DateTimeOffset m_now;
+
+    public ManualClock()
+        : this(new DateTimeOffset(2024, 3, 1, 12, 0, 0, TimeSpan.Zero))
+    {
+    }
+
+    public ManualClock(DateTimeOffset start) => m_now = start;
 
     public override DateTimeOffset GetUtcNow()
     {
@@ -27,14 +38,30 @@ internal sealed class HandClock : TimeProvider
 
     public override ITimer CreateTimer(TimerCallback callback, object? state, TimeSpan dueTime, TimeSpan period)
     {
-        var timer = new HandTimer(this, callback, state);
+        var timer = new ManualTimer(this, callback, state);
         timer.Change(dueTime, period);
+        m_timerAdded.Release();
         return timer;
+    }
+
+    /// <summary>Waits until someone has asked this clock for a timer that has not fired or been stopped.</summary>
+    public async Task WaitForPendingTimerAsync()
+    {
+        using var timeout = new CancellationTokenSource(WaitGuard);
+        while (true)
+        {
+            lock (m_lock)
+            {
+                if (m_timers.Count > 0) return;
+            }
+
+            await m_timerAdded.WaitAsync(timeout.Token);
+        }
     }
 
     public void Advance(TimeSpan by)
     {
-        List<HandTimer> due;
+        List<ManualTimer> due;
         lock (m_lock)
         {
             m_now += by;
@@ -47,13 +74,13 @@ internal sealed class HandClock : TimeProvider
 
     public void AdvanceMs(double ms) => Advance(TimeSpan.FromMilliseconds(ms));
 
-    private sealed class HandTimer : ITimer
+    private sealed class ManualTimer : ITimer
     {
-        private readonly HandClock m_owner;
+        private readonly ManualClock m_owner;
         private readonly TimerCallback m_callback;
         private readonly object? m_state;
 
-        public HandTimer(HandClock owner, TimerCallback callback, object? state)
+        public ManualTimer(ManualClock owner, TimerCallback callback, object? state)
         {
             m_owner = owner;
             m_callback = callback;
@@ -62,7 +89,7 @@ internal sealed class HandClock : TimeProvider
 
         public DateTimeOffset DueAt { get; private set; }
 
-        // One-shot timers only: the client's connect timer is one.
+        // One-shot timers only: the client's connect timer and the server's delays are such.
         public bool Change(TimeSpan dueTime, TimeSpan period)
         {
             lock (m_owner.m_lock)
@@ -73,6 +100,7 @@ internal sealed class HandClock : TimeProvider
                 m_owner.m_timers.Add(this);
             }
 
+            if (dueTime == TimeSpan.Zero) m_owner.Advance(TimeSpan.Zero);
             return true;
         }
 
