@@ -58,13 +58,7 @@ public abstract class FoundationEngineTest : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    protected static string RepoAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Client.slnx")))
-                return Path.Combine(dir.FullName, "assets");
-        throw new InvalidOperationException("repository root not found");
-    }
+    protected static string RepoAssets() => Client.Tests.World.RepositoryPaths.Assets;
 }
 
 [Collection(Tables.GameDataCollection.Name)]

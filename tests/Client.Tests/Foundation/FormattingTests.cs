@@ -122,16 +122,7 @@ public class DurationFormattingTests
 /// <summary>Server times against a zone with daylight saving and a clock moved by hand.</summary>
 public class ServerTimeTests
 {
-    // Central European rules, built here so the test does not depend on the machine's time zone data.
-    private static readonly TimeZoneInfo Berlin = TimeZoneInfo.CreateCustomTimeZone(
-        "Test/Berlin", TimeSpan.FromHours(1), "Test/Berlin", "CET", "CEST",
-        new[]
-        {
-            TimeZoneInfo.AdjustmentRule.CreateAdjustmentRule(
-                new DateTime(1996, 1, 1), DateTime.MaxValue.Date, TimeSpan.FromHours(1),
-                TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 2, 0, 0), 3, 5, DayOfWeek.Sunday),
-                TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 3, 0, 0), 10, 5, DayOfWeek.Sunday)),
-        });
+    private static readonly TimeZoneInfo Berlin = TestTimeZones.Berlin;
 
     private const int Winter = 1705320000; // 2024-01-15 12:00:00 UTC
     private const int Summer = 1719835200; // 2024-07-01 12:00:00 UTC

@@ -8,16 +8,8 @@ public sealed class MarchTimeTests : IDisposable
 {
     private const int Start = 1719835200; // 2024-07-01 12:00:00 UTC, summer time in Berlin
 
-    // Central European rules, so that local time differs from the 1970 offset by an hour in summer.
-    private static readonly TimeZoneInfo Berlin = TimeZoneInfo.CreateCustomTimeZone(
-        "Test/Berlin", TimeSpan.FromHours(1), "Test/Berlin", "CET", "CEST",
-        new[]
-        {
-            TimeZoneInfo.AdjustmentRule.CreateAdjustmentRule(
-                new DateTime(1996, 1, 1), DateTime.MaxValue.Date, TimeSpan.FromHours(1),
-                TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 2, 0, 0), 3, 5, DayOfWeek.Sunday),
-                TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 3, 0, 0), 10, 5, DayOfWeek.Sunday)),
-        });
+    // Local time differs from the 1970 offset by an hour in summer.
+    private static readonly TimeZoneInfo Berlin = TestTimeZones.Berlin;
 
     public MarchTimeTests() => GlobalData.ServerDeltaTime = 0;
 

@@ -12,7 +12,7 @@ public sealed class CityClientTests : IDisposable
 
     public CityClientTests()
     {
-        ResetModels();
+        CityModels.Reset();
         m_host = new ClientNetHost();
         m_host.ConnectAndLogIn();
         var login = m_host.Logins[^1].Reply!;
@@ -41,15 +41,7 @@ public sealed class CityClientTests : IDisposable
     public void Dispose()
     {
         m_host.Dispose();
-        ResetModels();
-    }
-
-    private static void ResetModels()
-    {
-        CBuildingManage.Reset();
-        QueueListManage.Reset();
-        UpgradeProcessManageView.ResetStatics();
-        GameLink.Reset();
+        CityModels.Reset();
     }
 
     [Fact]

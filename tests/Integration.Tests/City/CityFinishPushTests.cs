@@ -66,7 +66,7 @@ public sealed class CityFinishClientTests : IDisposable
 
     public CityFinishClientTests()
     {
-        ResetModels();
+        CityModels.Reset();
         m_host = new ClientNetHost();
         m_host.ConnectAndLogIn();
         var login = m_host.Logins[^1].Reply!;
@@ -92,15 +92,7 @@ public sealed class CityFinishClientTests : IDisposable
     public void Dispose()
     {
         m_host.Dispose();
-        ResetModels();
-    }
-
-    private static void ResetModels()
-    {
-        CBuildingManage.Reset();
-        QueueListManage.Reset();
-        UpgradeProcessManageView.ResetStatics();
-        GameLink.Reset();
+        CityModels.Reset();
     }
 
     [Fact]

@@ -84,7 +84,7 @@ internal sealed class ClientNetHost : IDisposable
     {
         ResetAll();
         Directory.CreateDirectory(m_persistent);
-        AppFolders.Override(FindAssets(), m_persistent, m_persistent);
+        AppFolders.Override(RepoPaths.Assets, m_persistent, m_persistent);
         Log = new AllThreadsLog();
         MainThread = Environment.CurrentManagedThreadId;
 
@@ -237,18 +237,5 @@ internal sealed class ClientNetHost : IDisposable
         GameLink.Reset();
         PlayerNetwork.ResetStatics();
         Global.ResetNetwork();
-    }
-
-    private static string FindAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Client.slnx")))
-            {
-                return Path.Combine(dir.FullName, "assets");
-            }
-        }
-
-        throw new DirectoryNotFoundException("repository root (Client.slnx) not found above " + AppContext.BaseDirectory);
     }
 }

@@ -9,19 +9,7 @@ public sealed class SeedTests
 {
     private static readonly PlayerSeed Seed = TestServer.Seed;
 
-    private static string TableDir
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            {
-                string candidate = Path.Combine(dir.FullName, "assets", "Table");
-                if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "Client.slnx"))) return candidate;
-            }
-
-            throw new DirectoryNotFoundException("assets/Table above " + AppContext.BaseDirectory);
-        }
-    }
+    private static string TableDir => Path.Combine(RepoPaths.Assets, "Table");
 
     /// <summary>Rows of a table file by their key (the first attribute).</summary>
     private static Dictionary<string, XElement> Rows(string table) =>

@@ -34,7 +34,7 @@ internal sealed class LoginHost : IDisposable
     {
         ResetAll();
         Directory.CreateDirectory(m_persistent);
-        AppFolders.Override(FindAssets(), m_persistent, m_persistent);
+        AppFolders.Override(RepoPaths.Assets, m_persistent, m_persistent);
         Log = new AllThreadsLog();
         TestCity.Ready = true;
 
@@ -187,18 +187,5 @@ internal sealed class LoginHost : IDisposable
         CUserStateManage.Reset();
         LogCollection.ResetStatics();
         TimeUtil.Reset();
-    }
-
-    private static string FindAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Client.slnx")))
-            {
-                return Path.Combine(dir.FullName, "assets");
-            }
-        }
-
-        throw new DirectoryNotFoundException("repository root (Client.slnx) not found above " + AppContext.BaseDirectory);
     }
 }
