@@ -62,29 +62,30 @@ public class Grid : Component
     }
 
     /// <summary>The children to lay out, in layout order: inactive ones left out when <see cref="HideInactive"/>, sorted when <see cref="Sorting"/>.</summary>
-    public List<SceneObject> GetChildList()
+    public List<SceneObject> GetChildList() => ChildrenToLayOut(this, HideInactive, Sorting, Sorter);
+
+    /// <summary>The layout children of a grid or table: live ones, without inactive ones when asked, sorted when asked.</summary>
+    internal static List<SceneObject> ChildrenToLayOut(Component layout, bool hideInactive, bool sorting, Comparison<SceneObject>? sorter)
     {
         var list = new List<SceneObject>();
-        if (!IsAlive)
+        if (!layout.IsAlive)
         {
             return list;
         }
 
-        var kids = Owner.Children;
+        var kids = layout.Owner.Children;
         for (var i = 0; i < kids.Count; i++)
         {
             var k = kids[i];
-            if (!k.IsAlive || k.IsDestroyQueued || (HideInactive && !k.ActiveSelf))
+            if (k.IsAlive && !k.IsDestroyQueued && (!hideInactive || k.ActiveSelf))
             {
-                continue;
+                list.Add(k);
             }
-
-            list.Add(k);
         }
 
-        if (Sorting)
+        if (sorting)
         {
-            SortStable(list, Sorter ?? CompareByName);
+            SortStable(list, sorter ?? CompareByName);
         }
 
         return list;
@@ -295,31 +296,7 @@ public class Table : Component
 
     public UiEvent OnReposition { get; private set; } = new();
 
-    public List<SceneObject> GetChildList()
-    {
-        var list = new List<SceneObject>();
-        if (!IsAlive)
-        {
-            return list;
-        }
-
-        var kids = Owner.Children;
-        for (var i = 0; i < kids.Count; i++)
-        {
-            var k = kids[i];
-            if (k.IsAlive && !k.IsDestroyQueued && (!HideInactive || k.ActiveSelf))
-            {
-                list.Add(k);
-            }
-        }
-
-        if (Sorting)
-        {
-            Grid.SortStable(list, Sorter ?? Grid.CompareByName);
-        }
-
-        return list;
-    }
+    public List<SceneObject> GetChildList() => Grid.ChildrenToLayOut(this, HideInactive, Sorting, Sorter);
 
     public void Reposition()
     {

@@ -7,39 +7,16 @@ namespace Engine.Ui;
 /// </summary>
 public sealed class UiEvent
 {
-    private readonly List<Entry> _entries = new();
-    private int _running;
-    private bool _needsCompact;
-
-    private sealed class Entry(Action action, bool once)
-    {
-        public readonly Action Action = action;
-        public readonly bool Once = once;
-        public bool Removed;
-    }
+    private static readonly Action<Delegate, byte> Call = static (listener, _) => ((Action)listener)();
+    private readonly ListenerList _listeners = new();
 
     /// <summary>Listeners still listed.</summary>
-    public int Count
-    {
-        get
-        {
-            var n = 0;
-            for (var i = 0; i < _entries.Count; i++)
-            {
-                if (!_entries[i].Removed)
-                {
-                    n++;
-                }
-            }
+    public int Count => _listeners.Count;
 
-            return n;
-        }
-    }
-
-    public void Add(Action listener) => Insert(listener, false);
+    public void Add(Action listener) => _listeners.Insert(listener, false);
 
     /// <summary>Adds a listener that is removed after its first call.</summary>
-    public void AddOnce(Action listener) => Insert(listener, true);
+    public void AddOnce(Action listener) => _listeners.Insert(listener, true);
 
     /// <summary>Replaces every listener with this one.</summary>
     public void Set(Action listener)
@@ -48,123 +25,63 @@ public sealed class UiEvent
         Add(listener);
     }
 
-    public bool Contains(Action listener)
-    {
-        for (var i = 0; i < _entries.Count; i++)
-        {
-            if (!_entries[i].Removed && _entries[i].Action.Equals(listener))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    public bool Contains(Action listener) => _listeners.Contains(listener);
 
     /// <summary>Removes the listener; false when it was not listed.</summary>
-    public bool Remove(Action listener)
-    {
-        if (listener is null)
-        {
-            return false;
-        }
+    public bool Remove(Action listener) => _listeners.Remove(listener);
 
-        for (var i = 0; i < _entries.Count; i++)
-        {
-            var e = _entries[i];
-            if (!e.Removed && e.Action.Equals(listener))
-            {
-                Drop(i);
-                return true;
-            }
-        }
+    public void Clear() => _listeners.Clear();
 
-        return false;
-    }
-
-    public void Clear()
-    {
-        for (var i = _entries.Count - 1; i >= 0; i--)
-        {
-            if (!_entries[i].Removed)
-            {
-                Drop(i);
-            }
-        }
-    }
-
-    public void Invoke()
-    {
-        var n = _entries.Count;
-        if (n == 0)
-        {
-            return;
-        }
-
-        _running++;
-        try
-        {
-            for (var i = 0; i < n && i < _entries.Count; i++)
-            {
-                var e = _entries[i];
-                if (e.Removed)
-                {
-                    continue;
-                }
-
-                if (e.Once)
-                {
-                    Drop(i);
-                }
-
-                try
-                {
-                    e.Action();
-                }
-                catch (Exception ex)
-                {
-                    Log.Exception(ex);
-                }
-            }
-        }
-        finally
-        {
-            _running--;
-            if (_running == 0 && _needsCompact)
-            {
-                _entries.RemoveAll(static e => e.Removed);
-                _needsCompact = false;
-            }
-        }
-    }
-
-    private void Insert(Action listener, bool once)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        if (Contains(listener))
-        {
-            return;
-        }
-
-        _entries.Add(new Entry(listener, once));
-    }
-
-    private void Drop(int index)
-    {
-        if (_running > 0)
-        {
-            _entries[index].Removed = true;
-            _needsCompact = true;
-        }
-        else
-        {
-            _entries.RemoveAt(index);
-        }
-    }
+    public void Invoke() => _listeners.Invoke((byte)0, Call);
 }
 
 /// <summary>An ordered list of listeners that receive one argument; the same rules as <see cref="UiEvent"/>.</summary>
 public sealed class UiEvent<T>
+{
+    private static readonly Action<Delegate, T> Call = static (listener, value) =>
+    {
+        if (listener is Action<T> withArg)
+        {
+            withArg(value);
+        }
+        else
+        {
+            ((Action)listener)();
+        }
+    };
+
+    private readonly ListenerList _listeners = new();
+
+    public int Count => _listeners.Count;
+
+    public void Add(Action<T> listener) => _listeners.Insert(listener, false);
+
+    /// <summary>A listener that does not need the argument.</summary>
+    public void Add(Action listener) => _listeners.Insert(listener, false);
+
+    public void AddOnce(Action<T> listener) => _listeners.Insert(listener, true);
+
+    public void AddOnce(Action listener) => _listeners.Insert(listener, true);
+
+    public void Set(Action<T> listener)
+    {
+        Clear();
+        Add(listener);
+    }
+
+    public bool Contains(Delegate listener) => _listeners.Contains(listener);
+
+    public bool Remove(Action<T> listener) => _listeners.Remove(listener);
+
+    public bool Remove(Action listener) => _listeners.Remove(listener);
+
+    public void Clear() => _listeners.Clear();
+
+    public void Invoke(T value) => _listeners.Invoke(value, Call);
+}
+
+/// <summary>The bookkeeping both event kinds share: order, add-once, and removal while the list runs.</summary>
+internal sealed class ListenerList
 {
     private readonly List<Entry> _entries = new();
     private int _running;
@@ -194,21 +111,6 @@ public sealed class UiEvent<T>
         }
     }
 
-    public void Add(Action<T> listener) => Insert(listener, false);
-
-    /// <summary>A listener that does not need the argument.</summary>
-    public void Add(Action listener) => Insert(listener, false);
-
-    public void AddOnce(Action<T> listener) => Insert(listener, true);
-
-    public void AddOnce(Action listener) => Insert(listener, true);
-
-    public void Set(Action<T> listener)
-    {
-        Clear();
-        Add(listener);
-    }
-
     public bool Contains(Delegate listener)
     {
         for (var i = 0; i < _entries.Count; i++)
@@ -222,9 +124,36 @@ public sealed class UiEvent<T>
         return false;
     }
 
-    public bool Remove(Action<T> listener) => RemoveDelegate(listener);
+    public void Insert(Delegate listener, bool once)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        if (Contains(listener))
+        {
+            return;
+        }
 
-    public bool Remove(Action listener) => RemoveDelegate(listener);
+        _entries.Add(new Entry(listener, once));
+    }
+
+    public bool Remove(Delegate? listener)
+    {
+        if (listener is null)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (!e.Removed && e.Action.Equals(listener))
+            {
+                Drop(i);
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public void Clear()
     {
@@ -237,7 +166,8 @@ public sealed class UiEvent<T>
         }
     }
 
-    public void Invoke(T value)
+    /// <summary>Calls every listener listed when the run began, through <paramref name="call"/> (a cached static, so a call allocates nothing).</summary>
+    public void Invoke<TArg>(TArg arg, Action<Delegate, TArg> call)
     {
         var n = _entries.Count;
         if (n == 0)
@@ -263,14 +193,7 @@ public sealed class UiEvent<T>
 
                 try
                 {
-                    if (e.Action is Action<T> withArg)
-                    {
-                        withArg(value);
-                    }
-                    else
-                    {
-                        ((Action)e.Action)();
-                    }
+                    call(e.Action, arg);
                 }
                 catch (Exception ex)
                 {
@@ -287,37 +210,6 @@ public sealed class UiEvent<T>
                 _needsCompact = false;
             }
         }
-    }
-
-    private bool RemoveDelegate(Delegate? listener)
-    {
-        if (listener is null)
-        {
-            return false;
-        }
-
-        for (var i = 0; i < _entries.Count; i++)
-        {
-            var e = _entries[i];
-            if (!e.Removed && e.Action.Equals(listener))
-            {
-                Drop(i);
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private void Insert(Delegate listener, bool once)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        if (Contains(listener))
-        {
-            return;
-        }
-
-        _entries.Add(new Entry(listener, once));
     }
 
     private void Drop(int index)

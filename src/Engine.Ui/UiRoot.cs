@@ -450,44 +450,33 @@ public sealed class UiRoot : Component
         public static readonly DrawOrder Instance = new();
         public static readonly Comparison<DrawEntry> Comparison = Instance.Compare;
 
-        public int Compare(DrawEntry a, DrawEntry b)
+        public int Compare(DrawEntry a, DrawEntry b) =>
+            StackOrder(a.PanelDepth, a.PanelOrder, a.Depth, a.Order, b.PanelDepth, b.PanelOrder, b.Depth, b.Order);
+    }
+
+    // Drawing and hit testing stack widgets the same way: panel depth, panel order, widget depth, tree order.
+    private static int StackOrder(int panelDepthA, int panelOrderA, int depthA, int orderA, int panelDepthB, int panelOrderB, int depthB, int orderB)
+    {
+        var c = panelDepthA.CompareTo(panelDepthB);
+        if (c != 0)
         {
-            var c = a.PanelDepth.CompareTo(b.PanelDepth);
-            if (c != 0)
-            {
-                return c;
-            }
-
-            c = a.PanelOrder.CompareTo(b.PanelOrder);
-            if (c != 0)
-            {
-                return c;
-            }
-
-            c = a.Depth.CompareTo(b.Depth);
-            return c != 0 ? c : a.Order.CompareTo(b.Order);
+            return c;
         }
+
+        c = panelOrderA.CompareTo(panelOrderB);
+        if (c != 0)
+        {
+            return c;
+        }
+
+        c = depthA.CompareTo(depthB);
+        return c != 0 ? c : orderA.CompareTo(orderB);
     }
 
     internal static class HitOrder
     {
-        public static int Compare(HitEntry a, HitEntry b)
-        {
-            var c = a.PanelDepth.CompareTo(b.PanelDepth);
-            if (c != 0)
-            {
-                return c;
-            }
-
-            c = a.PanelOrder.CompareTo(b.PanelOrder);
-            if (c != 0)
-            {
-                return c;
-            }
-
-            c = a.Depth.CompareTo(b.Depth);
-            return c != 0 ? c : a.Order.CompareTo(b.Order);
-        }
+        public static int Compare(HitEntry a, HitEntry b) =>
+            StackOrder(a.PanelDepth, a.PanelOrder, a.Depth, a.Order, b.PanelDepth, b.PanelOrder, b.Depth, b.Order);
     }
 }
 

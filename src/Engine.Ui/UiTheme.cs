@@ -161,7 +161,10 @@ public static class UiTheme
     }
 
     /// <summary>Forgets the theme; the next lookup loads the file again.</summary>
-    public static void Reset()
+    public static void Reset() => Forget(loaded: false, "built-in");
+
+    // Drops every look, so that a reset and a (re)load start from the same empty theme.
+    private static void Forget(bool loaded, string source)
     {
         Exact.Clear();
         ExactIgnoreCase.Clear();
@@ -170,8 +173,8 @@ public static class UiTheme
         Reported.Clear();
         Palette.Clear();
         _fallback = BuiltInFallback;
-        _loaded = false;
-        Source = "built-in";
+        _loaded = loaded;
+        Source = source;
         Version++;
     }
 
@@ -318,16 +321,7 @@ public static class UiTheme
 
     private static void Apply(XDocument? doc, string source)
     {
-        Exact.Clear();
-        ExactIgnoreCase.Clear();
-        Prefixes.Clear();
-        Resolved.Clear();
-        Reported.Clear();
-        Palette.Clear();
-        _fallback = BuiltInFallback;
-        _loaded = true;
-        Source = source;
-        Version++;
+        Forget(loaded: true, source);
         var root = doc?.Root;
         if (root is null)
         {
