@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Ui;
 
 /// <summary>The client's start: the scenes are registered and the login scene is loaded.</summary>
 public static class ClientBoot
@@ -35,5 +36,33 @@ public static class ClientBoot
         ManagerScene.Reset();
         ServerList.Reset();
         HomeCity.Reset();
+    }
+
+    /// <summary>
+    /// Every static store of the client, the engine host and the widget toolkit back to a fresh run: the one reset that
+    /// tests and restarts call, so no store is forgotten.
+    /// </summary>
+    public static void ResetEverything()
+    {
+        EngineHost.Reset();
+        UiToolkit.Reset();
+        ClientUi.Reset();
+        GlobalData.Reset();
+        AssetBundleManager.Reset();
+        TableDataManager.Reset();
+        LoadTableData.ResetInstance();
+        Global.ResetLookups();
+        LanguageString.Reset();
+        ItemActionHooks.Reset();
+        GameLink.Reset();
+        Network.PlayerNetwork.ResetStatics();
+        Global.ResetNetwork();
+        Reset();
+        CBuildingManage.Reset();
+        QueueListManage.Reset();
+        CItemManage.Reset();
+        CUserStateManage.Reset();
+        LogCollection.ResetStatics();
+        TimeUtil.Reset();
     }
 }

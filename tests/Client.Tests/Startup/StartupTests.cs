@@ -166,20 +166,5 @@ public sealed class StartupTests : IDisposable
         return File.Exists(path) ? File.ReadAllLines(path).Count(l => l.Contains("\"MessageBox\"", StringComparison.Ordinal)) : 0;
     }
 
-    private static void ResetAll()
-    {
-        EngineHost.Reset();
-        UiToolkit.Reset();
-        ClientUi.Reset();
-        GlobalData.Reset();
-        AssetBundleManager.Reset();
-        TableDataManager.Reset();
-        LoadTableData.ResetInstance();
-        LanguageString.Reset();
-        PlayerNetwork.ResetStatics();
-        Global.ResetNetwork();
-        ClientBoot.Reset();
-        QueueListManage.Reset();
-        CBuildingManage.Reset();
-    }
+    private static void ResetAll() => ClientBoot.ResetEverything();
 }

@@ -47,14 +47,5 @@ internal sealed class UiTestHost : IDisposable
         try { Directory.Delete(Persistent, recursive: true); } catch (IOException) { }
     }
 
-    private static void ResetAll()
-    {
-        EngineHost.Reset();
-        UiToolkit.Reset();
-        ClientUi.Reset();
-        GlobalData.Reset();
-        AssetBundleManager.Reset();
-        TableDataManager.Reset();
-        LanguageString.Reset();
-    }
+    private static void ResetAll() => ClientBoot.ResetEverything();
 }

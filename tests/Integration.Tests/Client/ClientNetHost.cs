@@ -225,17 +225,5 @@ internal sealed class ClientNetHost : IDisposable
         Logins.Add((DataHelper.BytesToObject<response.LoginResponse>(e.bytesData, 0, e.bytesSize), Environment.CurrentManagedThreadId));
     }
 
-    private static void ResetAll()
-    {
-        EngineHost.Reset();
-        UiToolkit.Reset();
-        ClientUi.Reset();
-        GlobalData.Reset();
-        AssetBundleManager.Reset();
-        LanguageString.Reset();
-        ItemActionHooks.Reset();
-        GameLink.Reset();
-        PlayerNetwork.ResetStatics();
-        Global.ResetNetwork();
-    }
+    private static void ResetAll() => ClientBoot.ResetEverything();
 }

@@ -166,26 +166,5 @@ internal sealed class LoginHost : IDisposable
         }
     }
 
-    private static void ResetAll()
-    {
-        EngineHost.Reset();
-        UiToolkit.Reset();
-        ClientUi.Reset();
-        GlobalData.Reset();
-        AssetBundleManager.Reset();
-        TableDataManager.Reset();
-        LoadTableData.ResetInstance();
-        Global.ResetLookups();
-        LanguageString.Reset();
-        ItemActionHooks.Reset();
-        PlayerNetwork.ResetStatics();
-        Global.ResetNetwork();
-        ClientBoot.Reset();
-        CBuildingManage.Reset();
-        QueueListManage.Reset();
-        CItemManage.Reset();
-        CUserStateManage.Reset();
-        LogCollection.ResetStatics();
-        TimeUtil.Reset();
-    }
+    private static void ResetAll() => ClientBoot.ResetEverything();
 }
