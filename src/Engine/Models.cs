@@ -45,6 +45,27 @@ public static class Models
 
     private sealed record CacheEntry(DateTime Stamp, long Length, ModelDescription Description);
 
+    /// <summary>World-space box around every shape under <paramref name="root"/>: each primitive's unit cube (a plane's square) through its object's transform.</summary>
+    public static (Vector3 Min, Vector3 Max) ShapeBounds(SceneObject root)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var r in root.GetComponentsInChildren<ShapeRenderer>())
+        {
+            var m = r.Owner.LocalToWorld;
+            var flat = r.Shape == ShapeKind.Plane;
+            for (var i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, flat ? 0f : (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f);
+                var p = Vector3.Transform(corner, m);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        }
+
+        return (min, max);
+    }
+
     /// <summary>
     /// The parsed model at an asset path (without extension, e.g. "Building/zhucheng"), from the cache while its file
     /// is unchanged. Null and a log line when the path is refused, the file is missing, not well-formed or not a model.

@@ -349,24 +349,5 @@ public class ShippedModelTests : EngineTest
         Assert.Equal(looks.Count, looks.Distinct().Count());
     }
 
-    /// <summary>World-space box around every shape (each primitive's unit cube through its object's transform).</summary>
-    private static (Vector3 Min, Vector3 Max) Bounds(SceneObject root)
-    {
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var r in root.GetComponentsInChildren<ShapeRenderer>())
-        {
-            var m = r.Owner.LocalToWorld;
-            var flat = r.Shape == ShapeKind.Plane;
-            for (var i = 0; i < 8; i++)
-            {
-                var corner = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, flat ? 0f : (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f);
-                var p = Vector3.Transform(corner, m);
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-            }
-        }
-
-        return (min, max);
-    }
+    private static (Vector3 Min, Vector3 Max) Bounds(SceneObject root) => Models.ShapeBounds(root);
 }

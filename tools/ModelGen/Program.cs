@@ -92,26 +92,7 @@ static float Floor(float v) => MathF.Floor(v * 100f) / 100f;
 
 static float Ceil(float v) => MathF.Ceiling(v * 100f) / 100f;
 
-// World-space box round every shape: each primitive's unit cube (a plane's square) through its object's transform.
-static (Vector3 Min, Vector3 Max) Bounds(SceneObject obj)
-{
-    var min = new Vector3(float.MaxValue);
-    var max = new Vector3(float.MinValue);
-    foreach (var r in obj.GetComponentsInChildren<ShapeRenderer>())
-    {
-        var m = r.Owner.LocalToWorld;
-        var flat = r.Shape == ShapeKind.Plane;
-        for (var i = 0; i < 8; i++)
-        {
-            var corner = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, flat ? 0f : (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f);
-            var p = Vector3.Transform(corner, m);
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-        }
-    }
-
-    return (min, max);
-}
+static (Vector3 Min, Vector3 Max) Bounds(SceneObject obj) => Models.ShapeBounds(obj);
 
 static string FindRoot()
 {
