@@ -62,6 +62,7 @@ public static class ClientBoot
         QueueListManage.Reset();
         CItemManage.Reset();
         CUserStateManage.Reset();
+        ProductBufferManage.Reset();
         LogCollection.ResetStatics();
         TimeUtil.Reset();
     }

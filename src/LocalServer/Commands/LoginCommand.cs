@@ -19,6 +19,9 @@ internal static class LoginCommand
         }
 
         context.Session.LoggedIn = true;
+        // The reply carries the resources produced so far and the buffs of the buildings that stand.
+        var tables = CityCommands.Tables();
+        if (tables.Error == null) ProductionWork.RefreshBuffs(context.State, tables, context.Now);
         context.Reply(context.State.ToLoginResponse());
     }
 }
