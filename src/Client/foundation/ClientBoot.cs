@@ -65,5 +65,6 @@ public static class ClientBoot
         ProductBufferManage.Reset();
         LogCollection.ResetStatics();
         TimeUtil.Reset();
+        CharacterClientDataExtent.Reset();
     }
 }

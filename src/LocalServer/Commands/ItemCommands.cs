@@ -10,7 +10,7 @@ namespace LocalServer.Commands;
 internal static class ItemCommands
 {
     public static void Register(CommandTable table) =>
-        table.Add(TCPGameServerCmds.ITEM_USE, context => CityCommands.Run(context, Use));
+        table.Add<request.BuildingReq>(TCPGameServerCmds.ITEM_USE, context => CityCommands.Run(context, Use));
 
     private static void Use(CommandContext context, CityTables tables)
     {
