@@ -30,6 +30,9 @@ public sealed class PanelTemplateTests : IDisposable
         { "Prefabs/UI/UIRoot", typeof(UIManager), "_tsPanels _anchorBottomLeft _anchorBottomCenter m_anchorBottomRight _viewOptionMenu _viewLogin" },
         { "Prefabs/UI/ViewLogin", typeof(ViewLogin), "_ipList _inIp _inPort _inUid _labServerName _btnLogin _labWarning BarLoadingProcess LabLoadingTips SprBeginGame" },
         { "Prefabs/UI/ViewLoadingMap", typeof(ViewLoadingMap), "processBar" },
+        { "Prefabs/UI/BackpackerPanel", typeof(BackpackerPanel), "m_categoryBtnPrent m_PanelParent _btnClose" },
+        { "Prefabs/UI/Common/BackPackPropSubItem", typeof(BackPackPropSubItem), "m_BorderSprite m_itemIcon m_iconCountLabel m_ownrCountLabel m_nameLable m_descriptLabel m_useBtn m_multipleUseBtn" },
+        { "Prefabs/UI/Common/BackpackerCrystaItem", typeof(BackpackerCrystaItem), "m_BorderSprite m_itemIcon m_iconCountLabel m_ownrCountLabel m_nameLable m_descriptLabel m_useBtn m_buyBtn m_costLabel" },
         { "Prefabs/UI/ViewMainOptionMenu", typeof(ViewMainOptionMenu), "_btnMenus _animTogMenus _btnGuild _btnMail _btnSetting _btnQuest _btnBag _btnHeros m_mailTips m_unReadLabel" },
     };
 
