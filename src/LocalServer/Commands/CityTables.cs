@@ -59,7 +59,8 @@ internal sealed class CityTables
             }
 
             foreach (var row in Rows(folder, "item"))
-                tables.Items.Add(new ShopItem(Int(row, "id"), Int(row, "type"), Double(row, "para2"), Int(row, "price_shop")));
+                // The client reads amounts in single precision; the same here, or a price could differ at the last digit.
+                tables.Items.Add(new ShopItem(Int(row, "id"), Int(row, "type"), (float)Double(row, "para2"), Int(row, "price_shop")));
 
             foreach (var row in Rows(folder, "queue"))
             {
@@ -78,35 +79,16 @@ internal sealed class CityTables
     }
 
     /// <summary>
-    /// The diamond price of an amount of a kind: the shop items of that kind, smallest amount first, chosen greedily
-    /// (the largest that fits, again and again, then one smallest item for a rest no larger than it). 0 for nothing to
-    /// pay or nothing to buy.
+    /// The diamond price of an amount of a kind, by the client's own rule (<see cref="CalculateSum"/>): the shop items
+    /// of that kind, smallest amount first, chosen greedily. Amounts are taken in single precision as the client
+    /// takes them, so the price the client shows is the price charged. 0 for nothing to pay or nothing to buy.
     /// </summary>
     public long Price(int kind, double amount)
     {
-        if (amount <= 0) return 0;
-        var items = Items.Where(i => i.Type == kind && i.Price >= 0).ToList();
-        // Amounts that differ by less than one compare equal.
-        items.Sort((a, b) => (int)(a.Amount - b.Amount));
-        if (items.Count == 0) return 0;
-
-        long price = 0;
-        double rest = amount;
-        while (rest > 0)
-        {
-            if (rest <= items[0].Amount)
-            {
-                price += items[0].Price;
-                break;
-            }
-
-            var pick = items.LastOrDefault(i => i.Amount <= rest) ?? items[0];
-            if (pick.Amount <= 0) return 0;
-            price += pick.Price;
-            rest -= pick.Amount;
-        }
-
-        return price;
+        float asClient = (float)amount;
+        if (!(asClient > 0)) return 0;
+        var items = Items.Where(i => i.Type == kind && i.Price >= 0).OrderBy(i => i.Amount).ToList();
+        return CalculateSum.Price(asClient, items, static i => i.Amount, static i => i.Price);
     }
 
     private static IEnumerable<XElement> Rows(string folder, string file)

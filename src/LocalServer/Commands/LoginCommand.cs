@@ -6,7 +6,7 @@ namespace LocalServer.Commands;
 internal static class LoginCommand
 {
     public static void Register(CommandTable table) =>
-        table.Add(TCPGameServerCmds.CMD_LOGIN_ON, Handle, needsLogin: false);
+        table.Add<request.LoginReq>(TCPGameServerCmds.CMD_LOGIN_ON, Handle, needsLogin: false);
 
     private static void Handle(CommandContext context)
     {
@@ -18,7 +18,6 @@ internal static class LoginCommand
             return;
         }
 
-        context.Session.LoggedIn = true;
-        context.Reply(context.State.ToLoginResponse());
+        context.Reply(context.Session.LogIn(login.deviceId).ToLoginResponse());
     }
 }
