@@ -138,6 +138,89 @@ public sealed class BagWindowTests : IDisposable
     }
 
     [Fact]
+    public void Using_several_opens_the_count_popup_up_to_the_owned_count_and_sends_the_chosen_count()
+    {
+        var page = Page(Open(), 1);
+        ClickTab(page, TabResource);
+        var wood = page.m_loopScrollView!.GetItemList<BackPackPropSubItem>().Single(v => v.m_itemID == 210101);
+
+        wood.m_multipleUseBtn!.Click();
+        m_host.Step();
+
+        var popup = m_host.Registry.GetUINode<ViewMultipleSelectRes>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewMultipleSelectRes)!;
+        Assert.Equal((1L, 3L), (popup.m_selectCount, popup.m_maxCount));
+        popup.m_addCountBtn!.Click();
+        popup.m_sureBtn!.Click();
+
+        var req = Assert.IsType<request.BuildingReq>(Assert.Single(m_sender.Sent).Message);
+        Assert.Equal((210101, 2), (req.item1!.itemId, req.item1.itemCount));
+    }
+
+    [Theory]
+    [InlineData(1, false)] // one copy: used at once
+    [InlineData(3, true)] // three: the count popup, up to 3
+    public void A_shop_row_of_an_owned_item_uses_one_at_once_or_asks_how_many(int owned, bool asks)
+    {
+        Push(210101, owned);
+        var panel = Open();
+        ClickTab(Page(panel, 1), TabResource);
+        panel.categoryToggleList[1].Value = true;
+        m_host.Step();
+        var row = Page(panel, 2).m_loopScrollView!.GetItemList<BackpackerCrystaItem>().Single(v => v.m_itemID == 210101);
+
+        row.m_useBtn!.Click();
+        m_host.Step();
+
+        var popup = m_host.Registry.GetUINode<ViewMultipleSelectRes>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewMultipleSelectRes);
+        Assert.Equal(asks, popup is { Owner.ActiveSelf: true });
+        if (asks)
+        {
+            Assert.Equal(3L, popup!.m_maxCount);
+            Assert.Empty(m_sender.Sent);
+            return;
+        }
+
+        var req = Assert.IsType<request.BuildingReq>(Assert.Single(m_sender.Sent).Message);
+        Assert.Equal((210101, 1), (req.item1!.itemId, req.item1.itemCount));
+    }
+
+    [Theory]
+    [InlineData(1000, 200002, 250L)] // 4 diamonds each
+    [InlineData(3, 200002, 0L)] // not even one: nothing can be confirmed
+    public void Buying_offers_what_the_diamonds_pay_for_and_sends_after_the_price_confirmation(long gold, int itemId, long max)
+    {
+        GlobalData.ResourceChange(new UserResource { gold = gold });
+        var panel = Open();
+        ClickTab(Page(panel, 1), TabSpeed);
+        panel.categoryToggleList[1].Value = true;
+        m_host.Step();
+        var row = Page(panel, 2).m_loopScrollView!.GetItemList<BackpackerCrystaItem>().Single(v => v.m_itemID == itemId);
+
+        row.m_buyBtn!.Click();
+        m_host.Step();
+        var popup = m_host.Registry.GetUINode<ViewMultipleSelectCrystal>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewMultipleSelectCrystal)!;
+        Assert.Equal(max, popup.m_maxCount);
+        popup.m_addCountBtn!.Click();
+        popup.m_sureBtn!.Click();
+        m_host.Step();
+        var sure = m_host.Registry.GetUINode<ViewSureOption>(UIMANAGE_MUTEX.SureOption);
+        if (max == 0)
+        {
+            Assert.True(sure is not { Owner.ActiveSelf: true });
+            Assert.Empty(m_sender.Sent);
+            return;
+        }
+
+        UiInput.SimulateClick(sure!.Owner.FindChild("BG/Type0/Btn_Sure")!);
+        m_host.Step();
+
+        var (message, cmd) = Assert.Single(m_sender.Sent);
+        Assert.Equal(TCPGameServerCmds.ITEM_CRYSTAL_SHOP, cmd);
+        var req = Assert.IsType<request.ItemReq>(message);
+        Assert.Equal((itemId, 2), (req.item!.itemId, req.item.itemCount));
+    }
+
+    [Fact]
     public void The_shop_lists_priced_goods_of_the_tab_chosen_on_the_owned_page_and_follows_the_diamonds()
     {
         var panel = Open();
