@@ -86,6 +86,8 @@ internal static class Items
             texts.Add("DJdes_chuansong2", "将城市迁移到指定坐标：", "Moves your city to the chosen point:"),
             texts.Add("DJtip_chuansong3", "城市将被迁移到选定的坐标，确定使用吗？", "Your city will move to the chosen point. Use it?"),
             "item_teleport_target", TabSpecial, 1, 4, "", "", 3, TypeTeleport, 0, 500));
+        // The targeted move used from the bag asks for its point on the world map.
+        texts.Add("DJtip_chuansong_pick", "请在世界地图上点击一处空地，把城市迁移到那里。", "Tap a free point on the world map to move your city there.");
         items.Add(new Item(Shield,
             texts.Add("DJname_shield", "{0}小时和平护盾", "{0}-Hour Peace Shield"),
             texts.Add("DJdes_shield", "使用后城市获得{0}小时和平护盾，期间不会被其他玩家攻击。", "Protects your city from attacks for {0} hours."),

@@ -273,6 +273,26 @@ public sealed class BagWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_targeted_move_from_the_bag_closes_it_and_asks_for_a_point_on_the_world_map()
+    {
+        var page = Page(Open(), 1);
+        ClickTab(page, TabSpecial);
+        Push(220002, 1);
+        ClickTab(page, TabResource);
+        ClickTab(page, TabSpecial);
+        var move = page.m_loopScrollView!.GetItemList<BackPackPropSubItem>().Single(v => v.m_itemID == 220002);
+
+        move.m_useBtn!.Click();
+        m_host.Step();
+
+        Assert.Empty(m_sender.Sent);
+        Assert.False(page.Owner.ActiveInTree);
+        Assert.Equal(EmSceneState.Kindom, m_host.Manager.currentSceneState);
+        var notice = Assert.Single(m_host.Manager.m_hudTextPanel!.Children);
+        Assert.Equal(LanguageString.GetLang(CItemManage.PickTargetKey), notice.GetComponent<HudText>()!.LabText!.Text);
+    }
+
+    [Fact]
     public void The_main_menu_s_bag_button_opens_the_window_in_its_slot()
     {
         var menu = UiTemplates.Instantiate("Prefabs/UI/ViewMainOptionMenu", m_host.Center)!;
