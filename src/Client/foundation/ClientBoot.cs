@@ -61,6 +61,7 @@ public static class ClientBoot
         CBuildingManage.Reset();
         QueueListManage.Reset();
         CItemManage.Reset();
+        BackpackerPanel.ResetStatics();
         CUserStateManage.Reset();
         ProductBufferManage.Reset();
         LogCollection.ResetStatics();

@@ -20,7 +20,7 @@ internal sealed class CommandTable
         TimeCommand.Register,
         PushCommand.Register,
         CityCommands.Register,
-        ItemCommands.Register,
+        Items.ItemCommands.Register,
     };
 
     public static CommandTable CreateDefault()

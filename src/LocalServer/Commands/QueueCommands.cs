@@ -134,7 +134,7 @@ internal static class QueueCommands
         }, settled);
     }
 
-    private static void PushFinish(CommandContext context, UserQueue queue)
+    internal static void PushFinish(CommandContext context, UserQueue queue)
     {
         var (finished, building) = CityWork.Finish(context.State, queue);
         context.Push(TcpServerGameCmds.QUEUE_INFO, finished);

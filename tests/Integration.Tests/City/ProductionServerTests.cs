@@ -6,7 +6,7 @@ using response;
 
 namespace Integration.Tests.City;
 
-/// <summary>LocalServer's production, building buffs and resource items, over loopback against the sample tables.</summary>
+/// <summary>LocalServer's production and building buffs, over loopback against the sample tables, seen through resource items.</summary>
 public sealed class ProductionServerTests
 {
     private const int Create = 100, ItemUse = 171;
@@ -51,7 +51,7 @@ public sealed class ProductionServerTests
     [InlineData(WoodItem, 0, 2)] // nothing to use
     [InlineData(WoodItem, WoodItemsOwned + 1, CityStatus.NotEnoughItems)]
     [InlineData(TimeItem, 1, CityStatus.NotAllowed)]
-    [InlineData(999999, 1, CityStatus.NotAllowed)]
+    [InlineData(999999, 1, 2)]
     public async Task A_refused_item_use_changes_nothing(int itemId, int count, short status)
     {
         await using var server = TestServer.Run();
