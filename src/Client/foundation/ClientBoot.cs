@@ -63,6 +63,7 @@ public static class ClientBoot
         CItemManage.Reset();
         BackpackerPanel.ResetStatics();
         CUserStateManage.Reset();
+        ProductBufferManage.Reset();
         LogCollection.ResetStatics();
         TimeUtil.Reset();
         CharacterClientDataExtent.Reset();
