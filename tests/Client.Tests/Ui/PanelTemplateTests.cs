@@ -37,6 +37,11 @@ public sealed class PanelTemplateTests : IDisposable
         { "Prefabs/UI/ViewMultipleSelectCrystal", typeof(ViewMultipleSelectCrystal), "m_itemIcon m_iconBorder m_iconNumberLabel m_itemNameLabel m_maxCountLabel m_selectResultLabel m_resIcon m_cancelBtn m_sureBtn m_sureLabel m_inputCountBtn m_selectCountLabel m_subCountBtn m_addCountBtn m_slider _btnClose m_goldLabel" },
         { "Prefabs/UI/ViewMultipleSelectSolider", typeof(ViewMultipleSelectSolider), "m_inputCountBtn m_selectCountLabel m_subCountBtn m_addCountBtn m_slider" },
         { "Prefabs/UI/ViewUseItemOption", typeof(ViewUseItemOption), "_labContent _labTittle _viewItem Btn_Use Btn_BuyUse LabShopPrice _btnClose" },
+        { "Prefabs/UI/ViewHeroDetail", typeof(ViewHeroDetail), "HeroDetail DragHero PropTips SkillTips MarchSkillTips PropInfo SkillInfo BasePropInfo DetailPropInfo Tab_DetailProp Prop_Strength Prop_Agility Prop_Intelligence Lab_HeroDesc MarchSkillInfo RpgSkillInfo Tab_MarchSkill Lab_CtrlNum Lab_CtrlType PropItemTemplate MarchItemSmall MarchItemBig Lab_Name Lab_NickName Lab_Might Lab_Lev Lab_Exp Bar_Exp Spr_HeroIcon _btnClose" },
+        { "Prefabs/UI/Common/ViewHeroPropItem", typeof(ViewHeroPropItem), "Lab_Name Lab_Value Lab_UpValue BtnSelf" },
+        { "Prefabs/UI/Common/ViewHeroDetailPropItem", typeof(ViewHeroDetailPropItem), "Lab_Name Lab_Value Lab_UpValue BtnSelf" },
+        { "Prefabs/UI/Common/ViewSkillMarchInfoItem", typeof(ViewSkillMarchInfoItem), "Spr_Icon Lab_Name Lab_Desc Lock BtnSelf" },
+        { "Prefabs/UI/Common/ViewRpgSkillInfoItem", typeof(ViewRpgSkillInfoItem), "Spr_Icon Lab_Name Lab_Lev BtnSelf" },
         { "Prefabs/UI/ViewMainOptionMenu", typeof(ViewMainOptionMenu), "_btnMenus _animTogMenus _btnGuild _btnMail _btnSetting _btnQuest _btnBag _btnHeros m_mailTips m_unReadLabel" },
     };
 
