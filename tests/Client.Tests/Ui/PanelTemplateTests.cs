@@ -37,6 +37,14 @@ public sealed class PanelTemplateTests : IDisposable
         { "Prefabs/UI/ViewMultipleSelectCrystal", typeof(ViewMultipleSelectCrystal), "m_itemIcon m_iconBorder m_iconNumberLabel m_itemNameLabel m_maxCountLabel m_selectResultLabel m_resIcon m_cancelBtn m_sureBtn m_sureLabel m_inputCountBtn m_selectCountLabel m_subCountBtn m_addCountBtn m_slider _btnClose m_goldLabel" },
         { "Prefabs/UI/ViewMultipleSelectSolider", typeof(ViewMultipleSelectSolider), "m_inputCountBtn m_selectCountLabel m_subCountBtn m_addCountBtn m_slider" },
         { "Prefabs/UI/ViewUseItemOption", typeof(ViewUseItemOption), "_labContent _labTittle _viewItem Btn_Use Btn_BuyUse LabShopPrice _btnClose" },
+        { "Prefabs/UI/UpgradeProcessManageView", typeof(UpgradeProcessManageView), "m_OpenCloseProcessBtn m_parentObj m_btnLabel _tipsQueIdleItem" },
+        { "Prefabs/UI/ProgressCityItem", typeof(ProgressCityItem), "m_upSpeedBtn _btnFreeSpeed m_freeBG m_IconBG m_slider m_icon m_timeLabel" },
+        { "Prefabs/UI/ProgressUpPanelBuildItem", typeof(ProgressUpPanelBuildItem), "m_upSpeedBtn _btnFreeSpeed m_IconBG m_icon m_timeLabel" },
+        { "Prefabs/UI/ViewProgressSpeedUp", typeof(ViewProgressSpeedUp), "m_freeBG m_IconBG m_timeLabel m_slider" },
+        { "Prefabs/UI/ViewProgressUpTrainSolider", typeof(ViewProgressUpTrainSolider), "m_upSpeedBtn _btnFreeSpeed m_freeBG m_IconBG m_timeLabel m_slider m_cancleBtn" },
+        { "Prefabs/UI/ViewProgressUpTreatSolider", typeof(ViewProgressUpTreatSolider), "m_upSpeedBtn m_freeBG m_IconBG m_timeLabel m_slider" },
+        { "Prefabs/UI/ViewSpeedUp", typeof(ViewSpeedUp), "_grid _labTittle _posProcess m_speedUpByDiamon m_speedUpByFree _btnClose" },
+        { "Prefabs/UI/SpeedUpByItem", typeof(SpeedUpByItem), "m_BorderSprite m_itemIcon m_iconCountLabel m_ownrCountLabel m_nameLable m_descriptLabel m_useBtn m_multipleUseBtn m_buyUseBtn m_costLabel" },
         { "Prefabs/UI/ViewMainOptionMenu", typeof(ViewMainOptionMenu), "_btnMenus _animTogMenus _btnGuild _btnMail _btnSetting _btnQuest _btnBag _btnHeros m_mailTips m_unReadLabel" },
     };
 
