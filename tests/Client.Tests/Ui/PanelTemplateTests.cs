@@ -42,6 +42,14 @@ public sealed class PanelTemplateTests : IDisposable
         { "Prefabs/UI/Common/ViewHeroDetailPropItem", typeof(ViewHeroDetailPropItem), "Lab_Name Lab_Value Lab_UpValue BtnSelf" },
         { "Prefabs/UI/Common/ViewSkillMarchInfoItem", typeof(ViewSkillMarchInfoItem), "Spr_Icon Lab_Name Lab_Desc Lock BtnSelf" },
         { "Prefabs/UI/Common/ViewRpgSkillInfoItem", typeof(ViewRpgSkillInfoItem), "Spr_Icon Lab_Name Lab_Lev BtnSelf" },
+        { "Prefabs/UI/UpgradeProcessManageView", typeof(UpgradeProcessManageView), "m_OpenCloseProcessBtn m_parentObj m_btnLabel _tipsQueIdleItem" },
+        { "Prefabs/UI/ProgressCityItem", typeof(ProgressCityItem), "m_upSpeedBtn _btnFreeSpeed m_freeBG m_IconBG m_slider m_icon m_timeLabel" },
+        { "Prefabs/UI/ProgressUpPanelBuildItem", typeof(ProgressUpPanelBuildItem), "m_upSpeedBtn _btnFreeSpeed m_IconBG m_icon m_timeLabel" },
+        { "Prefabs/UI/ViewProgressSpeedUp", typeof(ViewProgressSpeedUp), "m_freeBG m_IconBG m_timeLabel m_slider" },
+        { "Prefabs/UI/ViewProgressUpTrainSolider", typeof(ViewProgressUpTrainSolider), "m_upSpeedBtn _btnFreeSpeed m_freeBG m_IconBG m_timeLabel m_slider m_cancleBtn" },
+        { "Prefabs/UI/ViewProgressUpTreatSolider", typeof(ViewProgressUpTreatSolider), "m_upSpeedBtn m_freeBG m_IconBG m_timeLabel m_slider" },
+        { "Prefabs/UI/ViewSpeedUp", typeof(ViewSpeedUp), "_grid _labTittle _posProcess m_speedUpByDiamon m_speedUpByFree _btnClose" },
+        { "Prefabs/UI/SpeedUpByItem", typeof(SpeedUpByItem), "m_BorderSprite m_itemIcon m_iconCountLabel m_ownrCountLabel m_nameLable m_descriptLabel m_useBtn m_multipleUseBtn m_buyUseBtn m_costLabel" },
         { "Prefabs/UI/ViewMainOptionMenu", typeof(ViewMainOptionMenu), "_btnMenus _animTogMenus _btnGuild _btnMail _btnSetting _btnQuest _btnBag _btnHeros m_mailTips m_unReadLabel" },
     };
 
