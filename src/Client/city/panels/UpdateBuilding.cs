@@ -186,6 +186,7 @@ public sealed class UpdateBuilding : PopupPanel
                 }
 
                 GlobalData.AddChild(m_baseInfo, component.Owner, true, -1);
+                if (component is ProgressBase bar) bar.hideCallBack = HideProgress;
                 copyItemList.Add(component.Owner);
                 m_baseGrid?.Reposition();
             });
@@ -233,6 +234,9 @@ public sealed class UpdateBuilding : PopupPanel
         m_baseGrid?.Reposition();
         SetText(m_descLabel, LanguageString.String("JZty_000"));
     }
+
+    /// <summary>A queue bar hid (its queue ended): the rows close up.</summary>
+    public void HideProgress() => m_baseGrid?.Reposition();
 
     // ---- prices ----
 
