@@ -169,6 +169,18 @@ public sealed class BuildingPanelTests : IDisposable
         Assert.NotNull(Panel<ViewGetResource>(UIMANAGE_MUTEX.UIMANAGE_ViewGetResource));
     }
 
+    [Fact]
+    public void A_running_building_queue_shows_its_bar_above_the_rows()
+    {
+        QueueListManage.UpdateUserQue(new response.UserQueue { qid = 9, type = 1, lastTime = 100, pushState = 1, itemId = 100701 });
+        var panel = UpdateBuilding.ShowUpdateBuilding(Upgrade(1, 100004), null, null, false)!;
+        m_host.Run(3);
+
+        var first = panel.m_baseInfo!.Children.First(c => !c.IsDestroyQueued);
+        Assert.NotNull(first.GetComponent<ProgressUpPanelBuildItem>());
+        Assert.Single(panel.m_baseInfo.GetComponentsInChildren<ProgressUpPanelBuildItem>());
+    }
+
     [Theory]
     [InlineData(null, 61, 61)]
     [InlineData(1L, 61, 30)]
