@@ -128,10 +128,34 @@ public static class Platform
     }
 
     /// <summary>
-    /// How the network is reached. Desktop builds report a local network (the game only ever connects to its own
-    /// server); tests override it to exercise the offline paths.
+    /// How the network is reached. A desktop has no carrier data: it counts as a local network while any network
+    /// interface is up (the loopback included, which is where this game's servers live). Tests override it to exercise
+    /// the offline paths. Asks the system on every read: sample it, do not read it every frame.
     /// </summary>
-    public static NetworkReachability Reachability => _reachabilityOverride ?? NetworkReachability.ViaLocalArea;
+    public static NetworkReachability Reachability => _reachabilityOverride ?? (AnyInterfaceUp() ? NetworkReachability.ViaLocalArea : NetworkReachability.NotReachable);
+
+    private static bool AnyInterfaceUp()
+    {
+        try
+        {
+            foreach (var nic in System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces())
+            {
+                // Linux reports the loopback as "unknown" rather than "up".
+                if (nic.OperationalStatus == System.Net.NetworkInformation.OperationalStatus.Up ||
+                    (nic.NetworkInterfaceType == System.Net.NetworkInformation.NetworkInterfaceType.Loopback &&
+                     nic.OperationalStatus == System.Net.NetworkInformation.OperationalStatus.Unknown))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+        catch (System.Net.NetworkInformation.NetworkInformationException)
+        {
+            return false;
+        }
+    }
 
     public static void OverrideReachability(NetworkReachability? reachability) => _reachabilityOverride = reachability;
 
