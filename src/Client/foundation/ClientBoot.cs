@@ -69,5 +69,7 @@ public static class ClientBoot
         CUserStateManage.Reset();
         LogCollection.ResetStatics();
         TimeUtil.Reset();
+        Client.Foundation.ClientSettings.Reset();
+        Common_Base.PathUtils.Reset();
     }
 }

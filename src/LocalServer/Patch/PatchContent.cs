@@ -16,6 +16,9 @@ public sealed record PatchFault
     /// <summary>Send the body in chunks, without a content length.</summary>
     public bool Chunked { get; init; }
 
+    /// <summary>Answer a range request with the whole body (200), as a server without range support does.</summary>
+    public bool IgnoreRange { get; init; }
+
     /// <summary>Answer every request for the file with this status and no body.</summary>
     public int? Status { get; init; }
 }

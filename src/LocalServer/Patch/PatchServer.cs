@@ -171,6 +171,7 @@ public sealed class PatchServer : IAsyncDisposable
             return;
         }
 
+        if (fault?.IgnoreRange == true) from = null;
         if (body == null)
         {
             m_log($"patch {name}: 404");
