@@ -66,10 +66,13 @@ public static class ClientBoot
         CBuildingManage.Reset();
         QueueListManage.Reset();
         CItemManage.Reset();
+        BackpackerPanel.ResetStatics();
         CUserStateManage.Reset();
+        ProductBufferManage.Reset();
         LogCollection.ResetStatics();
         TimeUtil.Reset();
         Client.Foundation.ClientSettings.Reset();
         Common_Base.PathUtils.Reset();
+        CharacterClientDataExtent.Reset();
     }
 }

@@ -12,9 +12,9 @@ internal static class QueueCommands
 {
     public static void Register(CommandTable table)
     {
-        table.Add(TCPGameServerCmds.QUEUE_CANCEL, context => CityCommands.Run(context, Cancel));
-        table.Add(TCPGameServerCmds.QUEUE_SPEEDUP, context => CityCommands.Run(context, SpeedUp));
-        table.Add(TCPGameServerCmds.FREE_SPEED_UP, FreeSpeedUp);
+        table.Add<request.ItemReq>(TCPGameServerCmds.QUEUE_CANCEL, context => CityCommands.Run(context, Cancel));
+        table.Add<request.BuildingReq>(TCPGameServerCmds.QUEUE_SPEEDUP, context => CityCommands.Run(context, SpeedUp));
+        table.Add<request.BuildingReq>(TCPGameServerCmds.FREE_SPEED_UP, FreeSpeedUp);
     }
 
     private static void Cancel(CommandContext context, CityTables tables)
@@ -134,7 +134,7 @@ internal static class QueueCommands
         }, settled);
     }
 
-    private static void PushFinish(CommandContext context, UserQueue queue)
+    internal static void PushFinish(CommandContext context, UserQueue queue)
     {
         var (finished, building) = CityWork.Finish(context.State, queue);
         context.Push(TcpServerGameCmds.QUEUE_INFO, finished);

@@ -30,6 +30,13 @@ public sealed class PanelTemplateTests : IDisposable
         { "Prefabs/UI/UIRoot", typeof(UIManager), "_tsPanels _anchorBottomLeft _anchorBottomCenter m_anchorBottomRight _viewOptionMenu _viewLogin" },
         { "Prefabs/UI/ViewLogin", typeof(ViewLogin), "_ipList _inIp _inPort _inUid _labServerName _btnLogin _labWarning BarLoadingProcess LabLoadingTips SprBeginGame" },
         { "Prefabs/UI/ViewLoadingMap", typeof(ViewLoadingMap), "processBar" },
+        { "Prefabs/UI/BackpackerPanel", typeof(BackpackerPanel), "m_categoryBtnPrent m_PanelParent _btnClose" },
+        { "Prefabs/UI/Common/BackPackPropSubItem", typeof(BackPackPropSubItem), "m_BorderSprite m_itemIcon m_iconCountLabel m_ownrCountLabel m_nameLable m_descriptLabel m_useBtn m_multipleUseBtn" },
+        { "Prefabs/UI/Common/BackpackerCrystaItem", typeof(BackpackerCrystaItem), "m_BorderSprite m_itemIcon m_iconCountLabel m_ownrCountLabel m_nameLable m_descriptLabel m_useBtn m_buyBtn m_costLabel" },
+        { "Prefabs/UI/ViewMultipleSelectRes", typeof(ViewMultipleSelectRes), "m_itemIcon m_iconBorder m_iconNumberLabel m_itemNameLabel m_maxCountLabel m_selectResultLabel m_resIcon m_cancelBtn m_sureBtn m_sureLabel m_inputCountBtn m_selectCountLabel m_subCountBtn m_addCountBtn m_slider _btnClose" },
+        { "Prefabs/UI/ViewMultipleSelectCrystal", typeof(ViewMultipleSelectCrystal), "m_itemIcon m_iconBorder m_iconNumberLabel m_itemNameLabel m_maxCountLabel m_selectResultLabel m_resIcon m_cancelBtn m_sureBtn m_sureLabel m_inputCountBtn m_selectCountLabel m_subCountBtn m_addCountBtn m_slider _btnClose m_goldLabel" },
+        { "Prefabs/UI/ViewMultipleSelectSolider", typeof(ViewMultipleSelectSolider), "m_inputCountBtn m_selectCountLabel m_subCountBtn m_addCountBtn m_slider" },
+        { "Prefabs/UI/ViewUseItemOption", typeof(ViewUseItemOption), "_labContent _labTittle _viewItem Btn_Use Btn_BuyUse LabShopPrice _btnClose" },
         { "Prefabs/UI/ViewMainOptionMenu", typeof(ViewMainOptionMenu), "_btnMenus _animTogMenus _btnGuild _btnMail _btnSetting _btnQuest _btnBag _btnHeros m_mailTips m_unReadLabel" },
     };
 

@@ -243,5 +243,6 @@ public static partial class GlobalData
         loadBigMapInfo = new LoadBigMapInfo();
         ResetFactories();
         ResetCdn();
+        ResetFormulas();
     }
 }
