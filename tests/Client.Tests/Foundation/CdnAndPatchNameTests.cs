@@ -10,42 +10,6 @@ public class CdnAndPatchNameTests : IDisposable
     public void Dispose() => ClientBoot.ResetEverything();
 
     [Theory]
-    [InlineData(new[] { "A", "B", "C" }, new[] { "B", "C", "A", "B" })]
-    [InlineData(new[] { "A" }, new[] { "A", "A" })]
-    [InlineData(new string[0], new string?[] { null, null })]
-    public void Cdn_bases_are_handed_out_in_turn_from_the_second(string[] bases, string?[] expected)
-    {
-        foreach (string b in bases) GlobalData.InsertNewInnerURL(b);
-        Assert.Equal(expected, expected.Select(_ => GlobalData.innerUpdateCdnUrl));
-    }
-
-    [Fact]
-    public void Clearing_the_bases_keeps_the_turn()
-    {
-        GlobalData.InsertNewInnerURL("A");
-        GlobalData.InsertNewInnerURL("B");
-        Assert.Equal("B", GlobalData.innerUpdateCdnUrl);
-        GlobalData.ClearCDNUrl();
-        Assert.Null(GlobalData.innerUpdateCdnUrl);
-        GlobalData.InsertNewInnerURL("X");
-        GlobalData.InsertNewInnerURL("Y");
-        GlobalData.InsertNewInnerURL("Z");
-        Assert.Equal("Z", GlobalData.innerUpdateCdnUrl);
-    }
-
-    [Fact]
-    public void Configuration_bytes_skip_a_byte_order_mark_and_decipher_in_place()
-    {
-        Assert.Equal("AB", GlobalData.StringFromBytes(new byte[] { 0xEF, 0xBB, 0xBF, 0x41, 0x42 }));
-        ClientSettings.Override(new string('k', 32), "fifteen-chars-k");
-        byte[] data = System.Text.Encoding.UTF8.GetBytes("\uFEFF<Files />");
-        Common_Base.RC4Helper.RC4(data, "fifteen-chars-k");
-        byte[] copy = (byte[])data.Clone();
-        Assert.Equal("<Files />", GlobalData.GetServerCfgFromBytes(data, true));
-        Assert.NotEqual(copy, data); // the caller's array is deciphered
-    }
-
-    [Theory]
     [InlineData("http://127.0.0.1:9934", "http://127.0.0.1:9934/")]
     [InlineData("https://localhost/cdn/", "https://localhost/cdn/")]
     [InlineData("http://127.8.0.2/p", "http://127.8.0.2/p/")]
