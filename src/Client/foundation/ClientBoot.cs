@@ -65,6 +65,8 @@ public static class ClientBoot
         Reset();
         CBuildingManage.Reset();
         QueueListManage.Reset();
+        UpgradeProcessManageView.ResetStatics();
+        ViewSpeedUp.Instance = null;
         CItemManage.Reset();
         BackpackerPanel.ResetStatics();
         CUserStateManage.Reset();
