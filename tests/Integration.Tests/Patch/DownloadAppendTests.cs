@@ -192,6 +192,7 @@ public class DownloadAppendTests
         try
         {
             var d = host.Create(start: false);
+            host.RunUntil(() => d.m_UpdateIdList != null, "the patch index to be read");
             host.Frames(450); // the network is sampled twice in these frames
             d.StartDownLoad();
             host.Frames(450);

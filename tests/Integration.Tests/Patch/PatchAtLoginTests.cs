@@ -56,6 +56,7 @@ public class PatchAtLoginTests
         try
         {
             host.FinishLoadingBar();
+            host.PumpUntil(() => DownloadAppend.Instance?.m_UpdateIdList != null, "the patch index to be read");
             for (int i = 0; i < 450; i++) host.Step();
             Assert.NotNull(DownloadAppend.Instance);
             Assert.Equal(new[] { "AppendIndex.xml" }, server!.Requests.Select(r => r.Name));

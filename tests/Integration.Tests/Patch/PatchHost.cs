@@ -79,6 +79,18 @@ internal sealed class PatchHost : IDisposable
         return d.RunEnded.Result;
     }
 
+    /// <summary>Runs frames until <paramref name="done"/> holds; fails after a generous wall-clock limit.</summary>
+    public void RunUntil(Func<bool> done, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException("gave up waiting for " + what);
+            EngineHost.Step(0.02f);
+            Downloader?.RunEnded.Wait(2);
+        }
+    }
+
     /// <summary>Runs <paramref name="frames"/> frames, letting the transfer thread look at its flags in between.</summary>
     public void Frames(int frames)
     {
