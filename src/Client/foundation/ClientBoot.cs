@@ -65,5 +65,7 @@ public static class ClientBoot
         LogCollection.ResetStatics();
         TimeUtil.Reset();
         CharacterClientDataExtent.Reset();
+        CharacterAttrib.Reset();
+        BattleSimulation.Reset();
     }
 }
