@@ -89,16 +89,11 @@ public sealed class BattleRunner
     /// <summary>Frames between two samples of the life digest.</summary>
     public const int DigestEvery = 10;
 
+    private static readonly LoadResByTypeCallBack s_loader = LoadImmediately;
+
     private readonly List<CAIBasePlayer> m_units = new();
     private int m_frame;
     private ulong m_digest;
-    private int m_loads;
-    private readonly LoadResByTypeCallBack m_loader;
-
-    public BattleRunner() => m_loader = LoadNow;
-
-    /// <summary>Models asked for so far (heroes; effects are asked for too, and never made).</summary>
-    public int Loads => m_loads;
 
     /// <summary>The units of the battle in the order they were made: heroes, then monsters.</summary>
     public IReadOnlyList<CAIBasePlayer> Units => m_units;
@@ -113,7 +108,7 @@ public sealed class BattleRunner
     {
         BattleSimulation.ClearAll();
         Clock.FixedStep = FrameTime;
-        GlobalRPG.LoadResCallBack = m_loader;
+        GlobalRPG.LoadResCallBack = s_loader;
         GlobalRPG.rpgConstantConfigParam ??= Global.getConstantConfigParam;
         m_units.Clear();
         m_frame = 0;
@@ -238,10 +233,9 @@ public sealed class BattleRunner
         return text.ToString();
     }
 
-    // Heroes are made at once from their files and equipped for the fixed step; effects get no model.
-    private void LoadNow(int type, string name, RPGGameobjectCallBack p_callback)
+    /// <summary>The headless loader: heroes are made at once from their files and equipped for the fixed step; nothing else gets a model.</summary>
+    public static void LoadImmediately(int type, string name, RPGGameobjectCallBack p_callback)
     {
-        m_loads++;
         if (type != (int)LoadRPGRes.RPG_Hero)
         {
             return;
@@ -272,4 +266,41 @@ public sealed class BattleRandom
 
     /// <summary>A number in [min, max).</summary>
     public float Range(float min, float max) => min + (max - min) * (NextUInt() >> 8) / 16777216f;
+}
+
+/// <summary>A file of stored battles: lines "LINE-UP => OUTCOME"; blank lines and lines starting with # are skipped.</summary>
+public static class BattleDigestFile
+{
+    public const string Separator = " => ";
+
+    public static List<(string Lineup, string Outcome)> Read(string path)
+    {
+        var list = new List<(string, string)>();
+        foreach (var raw in File.ReadAllLines(path))
+        {
+            string line = raw.Trim();
+            if (line.Length == 0 || line[0] == '#')
+            {
+                continue;
+            }
+
+            int at = line.IndexOf(Separator, StringComparison.Ordinal);
+            list.Add(at < 0 ? (line, "") : (line[..at].Trim(), line[(at + Separator.Length)..].Trim()));
+        }
+
+        return list;
+    }
+
+    public static void Write(string path, IEnumerable<(string Lineup, string Outcome)> battles)
+    {
+        var text = new StringBuilder();
+        text.Append("# Stored stage battles, checked by the tests and by tools/BattleRun --check; rewrite with --write after an\n");
+        text.Append("# intended change of the simulation or the sample data.\n");
+        foreach (var (lineup, outcome) in battles)
+        {
+            text.Append(lineup).Append(Separator).Append(outcome).Append('\n');
+        }
+
+        File.WriteAllText(path, text.ToString());
+    }
 }
