@@ -159,10 +159,12 @@ public sealed class CEffectGObject
 
                 break;
             case EFFECT_MODE.EFFECT_Time:
+                // A time of 0 or less never ends the effect by itself; a time that runs down to exactly 0 does
+                // (otherwise it would stay at 0 for good).
                 if (m_removeTime > 0f && m_delayTime < 0f)
                 {
                     m_removeTime -= deltaTime;
-                    if (m_removeTime < 0f)
+                    if (m_removeTime <= 0f)
                     {
                         m_remove = true;
                     }

@@ -41,9 +41,10 @@ internal sealed class BattleFixture : IDisposable
         $"rpgMoveSpeed=\"{F(speed)}\" rpgAttackDistance=\"{F(range)}\" rpgCommonDelay=\"0.3\" rpgSkillDelay4=\"0.2\" militaryRank=\"0\" {extra}/>";
 
     /// <summary>A skill row: single target, no flight, the given energy numbers.</summary>
-    public static string Skill(int id, float damage = 100f, float max = 10f, float init = 10f, float speed = 8f, string extra = "") =>
-        $"<row id=\"{id}\" Damage=\"{F(damage)}\" SkillEngryMax=\"{F(max)}\" SkillEngryInit=\"{F(init)}\" SkillEngryAddSpeed=\"{F(speed)}\" DamageType=\"1\" " +
-        $"HitMaxDistance=\"6\" BulletSpeedOrTimeAndHeight=\"0.1\" {extra}/>";
+    public static string Skill(int id, float damage = 100f, float max = 10f, float init = 10f, float speed = 8f, string extra = "", int damageType = 1,
+        float bullet = 0.1f, float hitMax = 6f) =>
+        $"<row id=\"{id}\" Damage=\"{F(damage)}\" SkillEngryMax=\"{F(max)}\" SkillEngryInit=\"{F(init)}\" SkillEngryAddSpeed=\"{F(speed)}\" DamageType=\"{damageType}\" " +
+        $"HitMaxDistance=\"{F(hitMax)}\" BulletSpeedOrTimeAndHeight=\"{F(bullet)}\" {extra}/>";
 
     private static string F(float v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
