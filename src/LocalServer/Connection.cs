@@ -33,7 +33,7 @@ internal sealed class Connection
         m_client = client;
         m_client.NoDelay = true; // split writes must leave as separate segments, not be merged by the sender
         m_stream = client.GetStream();
-        m_session = new Session(server.State);
+        m_session = new Session(server.State, server.World);
         m_number = number;
         m_cancel = CancellationTokenSource.CreateLinkedTokenSource(serverCancel);
         var delay = server.Faults.FirstByteDelay;

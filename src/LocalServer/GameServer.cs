@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using LocalServer.Commands;
+using LocalServer.Commands.World;
 using LocalServer.State;
 
 namespace LocalServer;
@@ -25,6 +26,9 @@ public sealed class GameServerOptions
 
     /// <summary>Receives one line per request, answer and connection event; standard output when null.</summary>
     public Action<string>? Log { get; init; }
+
+    /// <summary>The seed the world is generated from.</summary>
+    public int WorldSeed { get; init; } = Commands.World.WorldSetup.DefaultSeed;
 }
 
 /// <summary>
@@ -55,6 +59,7 @@ public sealed class GameServer : IAsyncDisposable
         m_log = options.Log ?? Console.WriteLine;
         var seed = options.Seed ?? PlayerSeed.Load(options.SeedPath);
         State = new PlayerState(seed, Time.GetUtcNow().ToUnixTimeSeconds());
+        World = WorldSetup.Create(options.WorldSeed, State);
         Commands = CommandTable.CreateDefault();
     }
 
@@ -62,6 +67,9 @@ public sealed class GameServer : IAsyncDisposable
     public PlayerState State { get; }
 
     public TimeProvider Time { get; }
+
+    /// <summary>The shared world; guarded by the same lock as <see cref="State"/>.</summary>
+    public Commands.World.WorldState World { get; }
 
     /// <summary>The faults in force; read again for each request, so a test may change them as it goes.</summary>
     public FaultOptions Faults

@@ -64,5 +64,6 @@ public static class ClientBoot
         CUserStateManage.Reset();
         LogCollection.ResetStatics();
         TimeUtil.Reset();
+        WorldReset.Reset();
     }
 }

@@ -128,7 +128,7 @@ internal sealed class CityTables
     }
 
     // The client's assets folder: $GAME_ASSETS_ROOT, else the first "assets" above the executable.
-    private static string? FindTableFolder()
+    internal static string? FindTableFolder()
     {
         var env = Environment.GetEnvironmentVariable("GAME_ASSETS_ROOT");
         if (!string.IsNullOrWhiteSpace(env)) return Path.Combine(Path.GetFullPath(env), "Table");

@@ -8,9 +8,16 @@ namespace LocalServer.Commands;
 /// <summary>What one connection knows about its client.</summary>
 internal sealed class Session
 {
-    public Session(PlayerState state) => State = state;
+    public Session(PlayerState state, Commands.World.WorldState world)
+    {
+        State = state;
+        World = world;
+    }
 
     public PlayerState State { get; }
+
+    /// <summary>The shared world, guarded by the same lock as the state.</summary>
+    public Commands.World.WorldState World { get; }
 
     public bool LoggedIn { get; set; }
 }
@@ -33,6 +40,8 @@ internal sealed class CommandContext
     public Session Session { get; }
 
     public PlayerState State => Session.State;
+
+    public World.WorldState World => Session.World;
 
     public ClientFrame Request { get; }
 

@@ -20,6 +20,7 @@ internal sealed class CommandTable
         TimeCommand.Register,
         PushCommand.Register,
         CityCommands.Register,
+        World.WorldCommands.Register,
     };
 
     public static CommandTable CreateDefault()
