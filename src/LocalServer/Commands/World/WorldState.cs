@@ -182,11 +182,10 @@ public sealed class WorldState
 
     private PointInfo NewResource(int x, int y)
     {
-        int kind = m_random.Next(6);
-        int level = 1 + m_random.Next(5);
-        int id = (kind + 1) * 100 + level;
-        var row = Tables.Resource(id);
-        var p = NewPoint(x, y, Resource, level, id, "");
+        // Any row of the resource table; without a table, a food point of level 1.
+        var rows = Tables.Resources;
+        var row = rows.Count > 0 ? rows[m_random.Next(rows.Count)] : null;
+        var p = NewPoint(x, y, Resource, row?.Level ?? 1, row?.Id ?? 101, "");
         p.amount = row?.Capacity ?? 40000;
         p.gatherSpeed = row?.GatherSpeed ?? 6000;
         return p;
