@@ -19,25 +19,33 @@ public sealed partial class ViewMapNavigation : Component, IMapNavigationView
     public SceneObject? m_btnToKindom;
     public SceneObject? m_imgBg;
 
+    private bool m_found;
     private bool m_bound;
 
-    protected override void OnCreated()
+    protected override void OnCreated() => Find();
+
+    // The root may switch the bar on and set its mode in one go: the buttons answer from the first frame shown.
+    protected override void OnEnabled() => Bind();
+
+    /// <summary>"Btn_To_Kindom" only in Castle; "Btn_To_City" only in Kindom and Battle; the background in every state but CityBattle.</summary>
+    public void ChangeNavTog(EmSceneState sceneState)
     {
+        Find();
+        Show(m_btnToKindom, sceneState == EmSceneState.Castle);
+        Show(m_btnToCity, sceneState is EmSceneState.Kindom or EmSceneState.Battle);
+        Show(m_imgBg, sceneState != EmSceneState.CityBattle);
+    }
+
+    // The bar's parts, found once; the to-city button starts hidden.
+    private void Find()
+    {
+        if (m_found) return;
+        m_found = true;
         m_btnToCity = Owner.FindChild(ToCityPath);
         m_btnToWorld = Owner.FindChild(ToWorldPath);
         m_btnToKindom = Owner.FindChild(ToKindomPath);
         m_imgBg = Owner.FindChild(BackgroundPath);
         if (m_btnToCity is { ActiveSelf: true }) m_btnToCity.SetActive(false);
-    }
-
-    protected override void OnStarted() => Bind();
-
-    /// <summary>"Btn_To_Kindom" only in Castle; "Btn_To_City" only in Kindom and Battle; the background in every state but CityBattle.</summary>
-    public void ChangeNavTog(EmSceneState sceneState)
-    {
-        Show(m_btnToKindom, sceneState == EmSceneState.Castle);
-        Show(m_btnToCity, sceneState is EmSceneState.Kindom or EmSceneState.Battle);
-        Show(m_imgBg, sceneState != EmSceneState.CityBattle);
     }
 
     private void Bind()

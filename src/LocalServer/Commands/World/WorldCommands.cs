@@ -102,12 +102,14 @@ internal static class WorldCommands
             target = (t.x, t.y);
         }
 
-        if (!Pay(context, state, item, req.buyAndUse)) return;
+        if (!Pay(context, state, item, req.buyAndUse, out bool usedItem)) return;
 
         var emptied = world.MoveCity(city, target.x, target.y);
         state.X = target.x;
         state.Y = target.y;
         context.Reply(new TeleportResp { target = new common.Position { k = world.Kingdom, x = target.x, y = target.y } });
+        if (usedItem) context.Push(TcpServerGameCmds.ITEM_SINGLE_INFO, new common.ItemSpec { itemId = item, itemCount = state.Items[item] });
+        else context.Push(TcpServerGameCmds.RESOURCE_INFO, state.Resource);
         var push = new WorldInfoResp { k = world.Kingdom };
         push.points.Add(emptied);
         push.points.Add(city);
@@ -115,12 +117,12 @@ internal static class WorldCommands
     }
 
     // One teleport item from the bag, or its shop price in diamonds when buying is asked for.
-    private static bool Pay(CommandContext context, PlayerState state, int item, bool buyAndUse)
+    private static bool Pay(CommandContext context, PlayerState state, int item, bool buyAndUse, out bool usedItem)
     {
-        if (state.Items.TryGetValue(item, out int owned) && owned > 0)
+        usedItem = state.Items.TryGetValue(item, out int owned) && owned > 0;
+        if (usedItem)
         {
             state.Items[item] = owned - 1;
-            context.Push(TcpServerGameCmds.ITEM_SINGLE_INFO, new common.ItemSpec { itemId = item, itemCount = owned - 1 });
             return true;
         }
 
@@ -132,7 +134,6 @@ internal static class WorldCommands
         }
 
         state.Resource.gold -= price;
-        context.Push(TcpServerGameCmds.RESOURCE_INFO, state.Resource);
         return true;
     }
 
