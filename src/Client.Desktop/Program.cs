@@ -74,13 +74,16 @@ public static class Program
                 Title = WindowTitle,
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
+                StatsPath = options.StatsPath,
+                TargetFps = options.TargetFps,
+                Multisampling = options.Multisampling,
                 Script = script,
                 // Scripted runs count frames, not seconds: every frame is the same sixtieth of a second.
                 FixedFrameDelta = script != null ? ScriptFrameDelta : null,
             };
             // The game boots its login scene; --scene picks another (the engine test scene is "EngineTest").
             string server = options.ServerHost + ":" + options.ServerPort.ToString(CultureInfo.InvariantCulture);
-            return RaylibWindow.Run(settings, options.SceneName is { } scene ? () => Scenes.Load(scene) : () => ClientBoot.Start(server));
+            return RaylibWindow.Run(settings, options.SceneName is { } scene ? () => Scenes.Load(scene) : () => ClientBoot.Start(server, options.CdnBase));
         }
         catch (Exception e)
         {

@@ -5,7 +5,8 @@ using LocalServer.Framing;
 namespace LocalServer;
 
 /// <summary>
-/// One client connection: reads requests, answers each through the command table, applies the faults. Once the
+/// One client connection: reads requests, answers each through the command table, applies the faults. A connection
+/// silent for longer than the server's login or idle timeout is closed, so half-open sockets do not pile up. Once the
 /// client has asked for its pushes ("push"), a timer on the server's clock also finishes the city's work as it falls
 /// due and pushes it, so a finished building reaches the client without waiting for its next request.
 /// </summary>
@@ -21,6 +22,8 @@ internal sealed class Connection
     private readonly CancellationTokenSource m_cancel;
     private readonly Task m_firstByteGate;
     private readonly int m_number;
+    private readonly CancellationTokenSource m_silence;
+    private readonly CancellationTokenRegistration m_silenceClose;
 
     // One writer at a time, held from building an answer until it is written: pushes of the timer never slip in
     // between, so the client sees every record of a queue in the order the server made them.
@@ -33,13 +36,20 @@ internal sealed class Connection
         m_client = client;
         m_client.NoDelay = true; // split writes must leave as separate segments, not be merged by the sender
         m_stream = client.GetStream();
-        m_session = new Session(server.State, server.World);
+        m_session = new Session(server.Players);
         m_number = number;
         m_cancel = CancellationTokenSource.CreateLinkedTokenSource(serverCancel);
+        m_silence = new CancellationTokenSource(server.LoginTimeout, server.TimeoutClock);
+        m_silenceClose = m_silence.Token.Register(Close);
         var delay = server.Faults.FirstByteDelay;
         // Counted from the accept, as the client counts its connect timeout from its connect.
         m_firstByteGate = delay > TimeSpan.Zero ? Task.Delay(delay, server.Time, m_cancel.Token) : Task.CompletedTask;
     }
+
+    public int Number => m_number;
+
+    /// <summary>The device logged in here; null before the login.</summary>
+    public string? DeviceId => m_session.DeviceId;
 
     public void Close()
     {
@@ -55,7 +65,8 @@ internal sealed class Connection
         m_client.Dispose();
     }
 
-    public async Task RunAsync()
+    /// <summary>Serves the connection until it ends; gives how it ended, for the log.</summary>
+    public async Task<string> RunAsync()
     {
         var reader = new ClientFrameReader(m_stream);
         string end = "closed by the client";
@@ -70,6 +81,9 @@ internal sealed class Connection
                     end = "closed by the close fault";
                     break;
                 }
+
+                // The silence is counted from the answer: a write stuck on a peer that stopped reading is cut too.
+                m_silence.CancelAfter(m_session.LoggedIn ? m_server.IdleTimeout : m_server.LoginTimeout);
             }
         }
         catch (FrameException e)
@@ -78,22 +92,28 @@ internal sealed class Connection
         }
         catch (OperationCanceledException)
         {
-            end = "closed by the server";
+            end = ClosedByServer;
         }
         catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
         {
-            end = m_cancel.IsCancellationRequested ? "closed by the server" : "dropped: " + e.Message;
+            end = m_cancel.IsCancellationRequested ? ClosedByServer : "dropped: " + e.Message;
         }
         finally
         {
+            await m_silenceClose.DisposeAsync().ConfigureAwait(false);
             await StopSettlingAsync().ConfigureAwait(false);
             m_client.Dispose();
             m_cancel.Dispose();
+            m_silence.Dispose();
             m_sendGate.Dispose();
         }
 
-        m_server.WriteLog($"#{m_number} {end}");
+        return end;
     }
+
+    private string ClosedByServer => !m_silence.IsCancellationRequested ? "closed by the server"
+        : m_session.LoggedIn ? $"closed: silent for {m_server.IdleTimeout.TotalSeconds:0} s"
+        : $"closed: no login within {m_server.LoginTimeout.TotalSeconds:0} s";
 
     private async Task StopSettlingAsync()
     {
@@ -130,8 +150,9 @@ internal sealed class Connection
                 try
                 {
                     List<ServerFrame> frames;
-                    lock (m_server.State.SyncRoot)
-                        frames = CityWork.SettleDueFrames(m_server.State, m_server.Time.GetUtcNow().ToUnixTimeSeconds());
+                    var player = m_session.Player!; // the timer starts only after a login
+                    lock (player.SyncRoot)
+                        frames = CityWork.SettleDueFrames(player, m_server.Time.GetUtcNow().ToUnixTimeSeconds());
                     if (frames.Count > 0) await WriteAsync(frames, "timer").ConfigureAwait(false);
                 }
                 finally
@@ -177,17 +198,24 @@ internal sealed class Connection
         }
 
         var context = new CommandContext(m_session, frame, m_server.Time.GetUtcNow().ToUnixTimeSeconds());
-        lock (m_server.State.SyncRoot)
+        string? deviceBefore = m_session.DeviceId;
+        try
         {
-            try
+            // Decoding happens here, outside the lock: a body that is slow to read delays only this connection.
+            var handler = m_server.Commands.Prepare(context);
+            if (handler != null)
             {
-                m_server.Commands.Handle(context);
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                context.Fail(ServerStatus.InternalError, $"handler failed: {e.GetType().Name}: {e.Message}");
+                lock (m_server.Players.SyncRoot)
+                    handler(context);
             }
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            context.Fail(ServerStatus.InternalError, $"handler failed: {e.GetType().Name}: {e.Message}");
+        }
+
+        if (m_session.DeviceId is { } device && device != deviceBefore)
+            m_server.Claim(this, device, deviceBefore);
 
         if (context.FailReason != null)
             m_server.WriteLog($"#{m_number} refused {name} status={context.Frames[0].Status}: {context.FailReason}");

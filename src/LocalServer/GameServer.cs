@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
 using LocalServer.Commands;
-using LocalServer.Commands.World;
 using LocalServer.State;
 
 namespace LocalServer;
@@ -27,13 +26,26 @@ public sealed class GameServerOptions
     /// <summary>Receives one line per request, answer and connection event; standard output when null.</summary>
     public Action<string>? Log { get; init; }
 
-    /// <summary>The seed the world is generated from.</summary>
-    public int WorldSeed { get; init; } = Commands.World.WorldSetup.DefaultSeed;
+    /// <summary>The seed the shared world is generated from.</summary>
+    public int WorldSeed { get; init; } = LocalServer.Commands.World.WorldSetup.DefaultSeed;
+
+    /// <summary>How long a connection may stay silent before it has logged in; infinite turns it off.</summary>
+    public TimeSpan LoginTimeout { get; init; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>How long a logged-in connection may stay silent (the client pings every 10 s); infinite turns it off.</summary>
+    public TimeSpan IdleTimeout { get; init; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>
+    /// The clock of the two timeouts. Apart from <see cref="Time"/>, since tests move the game clock by hours and the
+    /// timeouts guard sockets, not game time; a test of the timeouts passes a clock it moves by hand.
+    /// </summary>
+    public TimeProvider TimeoutClock { get; init; } = TimeProvider.System;
 }
 
 /// <summary>
-/// The loopback game server: one player in memory, one client connection at a time. A new connection
-/// replaces the current one, so a client that reconnects is served even if its old socket still looks open.
+/// The loopback game server: many connections at once, one player per device id. A login of a device that is
+/// already logged in replaces that device's old connection (closed), so a client that reconnects is served even
+/// if its old socket still looks open; connections that never log in disturb nobody and time out.
 /// </summary>
 public sealed class GameServer : IAsyncDisposable
 {
@@ -41,11 +53,11 @@ public sealed class GameServer : IAsyncDisposable
     private readonly int m_requestedPort;
     private readonly CancellationTokenSource m_cancel = new();
     private readonly object m_connectionLock = new();
-    private readonly List<Task> m_connectionTasks = new();
+    private readonly Dictionary<Connection, Task> m_open = new();
+    private readonly Dictionary<string, Connection> m_byDevice = new(StringComparer.Ordinal);
     private FaultOptions m_faults;
     private TcpListener? m_listener;
     private Task? m_acceptTask;
-    private Connection? m_current;
     private int m_connections;
 
     /// <exception cref="SeedException">The seed cannot be used.</exception>
@@ -57,19 +69,40 @@ public sealed class GameServer : IAsyncDisposable
         m_faults = options.Faults;
         Time = options.Time;
         m_log = options.Log ?? Console.WriteLine;
+        LoginTimeout = options.LoginTimeout;
+        IdleTimeout = options.IdleTimeout;
+        TimeoutClock = options.TimeoutClock;
         var seed = options.Seed ?? PlayerSeed.Load(options.SeedPath);
-        State = new PlayerState(seed, Time.GetUtcNow().ToUnixTimeSeconds());
-        World = WorldSetup.Create(options.WorldSeed, State);
+        Players = new Players(seed, Time.GetUtcNow().ToUnixTimeSeconds());
+        World = LocalServer.Commands.World.WorldSetup.Create(options.WorldSeed, Players);
         Commands = CommandTable.CreateDefault();
     }
 
-    /// <summary>The player; lock <see cref="PlayerState.SyncRoot"/> to read or change it while the server runs.</summary>
-    public PlayerState State { get; }
+    /// <summary>Every player; lock <see cref="Players.SyncRoot"/> to read or change them while the server runs.</summary>
+    public Players Players { get; }
+
+    /// <summary>The seeded player, who belongs to the first device that logs in; lock <see cref="PlayerState.SyncRoot"/>.</summary>
+    public PlayerState State => Players.First;
+
+    /// <summary>The world every player shares; lock <see cref="Players.SyncRoot"/>.</summary>
+    public LocalServer.Commands.World.WorldState World { get; }
+
+    public TimeSpan LoginTimeout { get; }
+
+    public TimeSpan IdleTimeout { get; }
+
+    public TimeProvider TimeoutClock { get; }
+
+    /// <summary>Connections open now.</summary>
+    public int OpenConnections
+    {
+        get
+        {
+            lock (m_connectionLock) return m_open.Count;
+        }
+    }
 
     public TimeProvider Time { get; }
-
-    /// <summary>The shared world; guarded by the same lock as <see cref="State"/>.</summary>
-    public Commands.World.WorldState World { get; }
 
     /// <summary>The faults in force; read again for each request, so a test may change them as it goes.</summary>
     public FaultOptions Faults
@@ -101,11 +134,45 @@ public sealed class GameServer : IAsyncDisposable
         if (m_listener == null || m_cancel.IsCancellationRequested) return;
         m_cancel.Cancel();
         m_listener.Stop();
-        lock (m_connectionLock) m_current?.Close();
         if (m_acceptTask != null) await m_acceptTask.ConfigureAwait(false);
         Task[] running;
-        lock (m_connectionLock) running = m_connectionTasks.ToArray();
+        lock (m_connectionLock)
+        {
+            foreach (var open in m_open.Keys) open.Close();
+            running = m_open.Values.ToArray();
+        }
+
         await Task.WhenAll(running).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="connection"/> the one of its device: the device's previous connection, if any, is closed.
+    /// </summary>
+    internal void Claim(Connection connection, string deviceId, string? previousDevice)
+    {
+        Connection? replaced;
+        lock (m_connectionLock)
+        {
+            if (previousDevice != null && m_byDevice.TryGetValue(previousDevice, out var mine) && mine == connection)
+                m_byDevice.Remove(previousDevice);
+            m_byDevice.TryGetValue(deviceId, out replaced);
+            m_byDevice[deviceId] = connection;
+        }
+
+        if (replaced == null || replaced == connection) return;
+        WriteLog($"#{connection.Number} replaces #{replaced.Number}, logged in on the same device");
+        replaced.Close();
+    }
+
+    /// <summary>Forgets a connection that has ended.</summary>
+    private void Forget(Connection connection)
+    {
+        lock (m_connectionLock)
+        {
+            m_open.Remove(connection);
+            if (connection.DeviceId is { } device && m_byDevice.TryGetValue(device, out var holder) && holder == connection)
+                m_byDevice.Remove(device);
+        }
     }
 
     public async ValueTask DisposeAsync()
@@ -165,11 +232,18 @@ public sealed class GameServer : IAsyncDisposable
 
             lock (m_connectionLock)
             {
-                if (m_current != null) WriteLog($"#{number} replaces the current connection");
-                m_current?.Close();
-                m_current = connection;
-                m_connectionTasks.RemoveAll(t => t.IsCompleted);
-                m_connectionTasks.Add(Task.Run(connection.RunAsync));
+                if (m_cancel.IsCancellationRequested)
+                {
+                    connection.Close();
+                    break;
+                }
+
+                m_open.Add(connection, Task.Run(async () =>
+                {
+                    string end = await connection.RunAsync().ConfigureAwait(false);
+                    Forget(connection);
+                    WriteLog($"#{connection.Number} {end}");
+                }));
             }
         }
     }

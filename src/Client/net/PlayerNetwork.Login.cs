@@ -40,6 +40,7 @@ namespace Network
             SetMsgHandler((int)TcpServerGameCmds.USER_STATE_SINGLE_INFO, e => CUserStateManage.OnReceiveState(e.bytesData, e.bytesSize));
             SetMsgHandler((int)TCPGameServerCmds.TELEPORT_CITY, OnReceiveTeleportCity);
             SetMsgHandler((int)TcpServerGameCmds.ENERGY_PUSH, OnReceiveEnergy);
+            SetMsgHandler((int)TcpServerGameCmds.BUFF_SINGLE_INFO, ProductBufferManage.OnReceiveBuff);
             SetMsgHandler((int)TcpServerGameCmds.WORLD_INFO, LoadBigMapInfo.OnReceiveWorldInfo);
             RegisterOtherHandlers();
         }
@@ -307,7 +308,7 @@ namespace Network
 
         // ---- what other parts of the client supply ----
 
-        // Handlers of managers that join the table with the parts that own them (mail 10005, buffs 10013).
+        // Handlers of managers that join the table with the parts that own them (mail 10005).
         partial void RegisterOtherHandlers();
 
         // The production buffs of the login reply, in list order.

@@ -13,9 +13,9 @@ internal static class BuildingCommands
 {
     public static void Register(CommandTable table)
     {
-        table.Add(TCPGameServerCmds.BUILDING_CREATE, context => CityCommands.Run(context, Create));
-        table.Add(TCPGameServerCmds.BUILDING_UPGRADE, context => CityCommands.Run(context, Upgrade));
-        table.Add(TCPGameServerCmds.BUILDING_REMOVE, context => CityCommands.Run(context, Remove));
+        table.Add<request.BuildingReq>(TCPGameServerCmds.BUILDING_CREATE, context => CityCommands.Run(context, Create));
+        table.Add<request.BuildingReq>(TCPGameServerCmds.BUILDING_UPGRADE, context => CityCommands.Run(context, Upgrade));
+        table.Add<request.BuildingReq>(TCPGameServerCmds.BUILDING_REMOVE, context => CityCommands.Run(context, Remove));
     }
 
     private static void Create(CommandContext context, CityTables tables)
@@ -95,6 +95,12 @@ internal static class BuildingCommands
     private static void Begin(CommandContext context, CityTables tables, request.BuildingReq req, UserBuilding building, BuildingLevel level, int target, int startState)
     {
         var state = context.State;
+        if (!CityWork.WithinHeadquartersLevel(state, target, out string cap))
+        {
+            context.Fail(CityStatus.PrerequisiteMissing, cap);
+            return;
+        }
+
         if (!CityWork.PrerequisitesMet(state, level.PreBuild, out string missing))
         {
             context.Fail(CityStatus.PrerequisiteMissing, "missing " + missing);

@@ -8,18 +8,26 @@ namespace LocalServer.Commands;
 /// <summary>What one connection knows about its client.</summary>
 internal sealed class Session
 {
-    public Session(PlayerState state, Commands.World.WorldState world)
+    public Session(Players players) => Players = players;
+
+    /// <summary>Every player of the server; the login picks this connection's from it.</summary>
+    public Players Players { get; }
+
+    /// <summary>The player logged in on this connection; null before the login.</summary>
+    public PlayerState? Player { get; private set; }
+
+    /// <summary>The device that logged in; never logged, it identifies the player's machine.</summary>
+    public string? DeviceId { get; private set; }
+
+    public bool LoggedIn => Player != null;
+
+    /// <summary>Binds the connection to the device's player (under the players' lock).</summary>
+    public PlayerState LogIn(string deviceId)
     {
-        State = state;
-        World = world;
+        DeviceId = deviceId;
+        Player = Players.ForDevice(deviceId);
+        return Player;
     }
-
-    public PlayerState State { get; }
-
-    /// <summary>The shared world, guarded by the same lock as the state.</summary>
-    public Commands.World.WorldState World { get; }
-
-    public bool LoggedIn { get; set; }
 }
 
 /// <summary>
@@ -29,6 +37,7 @@ internal sealed class Session
 internal sealed class CommandContext
 {
     private readonly List<ServerFrame> m_frames = new();
+    private object? m_decoded;
 
     public CommandContext(Session session, ClientFrame request, long now)
     {
@@ -39,9 +48,11 @@ internal sealed class CommandContext
 
     public Session Session { get; }
 
-    public PlayerState State => Session.State;
+    /// <summary>The logged-in player; only commands that need a login reach for it.</summary>
+    public PlayerState State => Session.Player ?? throw new InvalidOperationException("no player is logged in on this connection");
 
-    public World.WorldState World => Session.World;
+    /// <summary>The world every player shares, with the logged-in players' cities on it.</summary>
+    public World.WorldState World => LocalServer.Commands.World.WorldSetup.Of(Session.Players);
 
     public ClientFrame Request { get; }
 
@@ -56,10 +67,18 @@ internal sealed class CommandContext
     /// <summary>Decodes the body as <typeparamref name="T"/>; when it cannot, answers with the malformed status and gives false.</summary>
     public bool TryDecode<T>(out T message) where T : class, new()
     {
+        // Decoded already by the command table, before the state lock was taken.
+        if (m_decoded is T decoded)
+        {
+            message = decoded;
+            return true;
+        }
+
         try
         {
             using var stream = new MemoryStream(Request.Body, writable: false);
             message = Serializer.Deserialize<T>(stream) ?? new T();
+            m_decoded = message;
             return true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -6,7 +6,7 @@ namespace LocalServer.Commands;
 internal static class LoginCommand
 {
     public static void Register(CommandTable table) =>
-        table.Add(TCPGameServerCmds.CMD_LOGIN_ON, Handle, needsLogin: false);
+        table.Add<request.LoginReq>(TCPGameServerCmds.CMD_LOGIN_ON, Handle, needsLogin: false);
 
     private static void Handle(CommandContext context)
     {
@@ -18,7 +18,10 @@ internal static class LoginCommand
             return;
         }
 
-        context.Session.LoggedIn = true;
-        context.Reply(context.State.ToLoginResponse());
+        var player = context.Session.LogIn(login.deviceId);
+        // The reply carries the resources produced so far and the buffs of the buildings that stand.
+        var tables = CityCommands.Tables();
+        if (tables.Error == null) ProductionWork.RefreshBuffs(player, tables, context.Now);
+        context.Reply(player.ToLoginResponse());
     }
 }

@@ -8,7 +8,7 @@ namespace LocalServer.Commands;
 /// </summary>
 internal static class PushCommand
 {
-    public static void Register(CommandTable table) => table.Add(TCPGameServerCmds.CMD_GET_PUSH_INFO, Handle);
+    public static void Register(CommandTable table) => table.Add<request.StringParam>(TCPGameServerCmds.CMD_GET_PUSH_INFO, Handle);
 
     private static void Handle(CommandContext context)
     {

@@ -5,7 +5,7 @@ namespace LocalServer.Commands;
 /// <summary>The server clock: the bare text "time", answered with the Unix seconds in itemId.</summary>
 internal static class TimeCommand
 {
-    public static void Register(CommandTable table) => table.Add(TCPGameServerCmds.GET_SERVER_TIME, Handle);
+    public static void Register(CommandTable table) => table.Add<request.StringParam>(TCPGameServerCmds.GET_SERVER_TIME, Handle);
 
     private static void Handle(CommandContext context)
     {

@@ -4,21 +4,25 @@ using response;
 namespace LocalServer.State;
 
 /// <summary>
-/// The one player this server keeps, in memory only. Records are held as the message objects the client
-/// receives, keyed as the client keys them. Handlers run under <see cref="SyncRoot"/>; so must anyone else
+/// One player, in memory only. Records are held as the message objects the client receives, keyed as the client
+/// keys them. Handlers run under <see cref="SyncRoot"/> (shared by every player of a server); so must anyone else
 /// who reads or changes the state while the server runs.
 /// </summary>
 public sealed class PlayerState
 {
-    public PlayerState(PlayerSeed seed, long now)
+    /// <param name="syncRoot">The lock of the server's players; a player of its own when null.</param>
+    /// <param name="userId">The user id in place of the seed's.</param>
+    /// <param name="city">The city point in place of the seed's.</param>
+    public PlayerState(PlayerSeed seed, long now, object? syncRoot = null, long? userId = null, (int X, int Y)? city = null)
     {
         seed.Validate();
+        SyncRoot = syncRoot ?? new object();
         SeedStartTime = now;
-        UserId = seed.UserId;
+        UserId = userId ?? seed.UserId;
         Name = seed.Name;
         Kingdom = seed.Kingdom;
-        X = seed.CityX;
-        Y = seed.CityY;
+        X = city?.X ?? seed.CityX;
+        Y = city?.Y ?? seed.CityY;
         Power = seed.Power;
         Resource = new UserResource
         {
@@ -62,7 +66,14 @@ public sealed class PlayerState
                 finishTime = ToInt(now + q.SecondsLeft),
                 expireTime = ToInt(now + q.SecondsLeft),
                 lastTime = q.SecondsLeft,
+                @params = q.Position,
             };
+            // A building queue of a position: that building stands under upgrade until the queue ends.
+            if (q.Type == 1 && q.Position > 0 && Buildings.TryGetValue(q.Position, out var underWork))
+            {
+                underWork.state = 2;
+                underWork.finishTime = ToInt(now + q.SecondsLeft);
+            }
         }
 
         foreach (var b in seed.Buffs)
@@ -78,7 +89,7 @@ public sealed class PlayerState
         }
     }
 
-    public object SyncRoot { get; } = new();
+    public object SyncRoot { get; }
 
     /// <summary>The server time (Unix seconds) the seed's relative times were counted from.</summary>
     public long SeedStartTime { get; }

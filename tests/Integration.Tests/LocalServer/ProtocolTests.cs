@@ -227,15 +227,19 @@ public sealed class ProtocolTests
     }
 
     [Fact]
-    public async Task A_new_connection_replaces_the_current_one()
+    public async Task A_login_of_the_same_device_replaces_its_old_connection_and_keeps_its_player()
     {
         await using var server = TestServer.Run();
         await using var first = await server.LoggedInAsync();
-        await using var second = await server.LoggedInAsync();
+        await using var second = await server.ConnectAsync();
+        await second.LoginAsync();
+        var reply = (await second.ExpectAsync(1)).Decode<response.LoginResponse>();
 
         Assert.True(await first.IsClosedByServerAsync());
+        Assert.Equal(Seed.UserId, reply.gameUid);
         await second.SendBareStringAsync(115, "time"); // the login belongs to the new connection
         Assert.Equal(0, (await second.ExpectAsync(115)).Status);
+        Assert.Contains(server.Log, l => l.Contains("#2 replaces #1", StringComparison.Ordinal));
     }
 
     [Fact]

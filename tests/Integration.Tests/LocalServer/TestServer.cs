@@ -9,19 +9,25 @@ internal sealed class TestServer : IAsyncDisposable
     public static readonly DateTimeOffset Start = new(2024, 3, 1, 12, 0, 0, TimeSpan.Zero);
 
     private readonly List<string> m_log = new();
+    private readonly SemaphoreSlim m_logged = new(0);
 
-    private TestServer(FaultOptions faults)
+    private TestServer(FaultOptions faults, TimeSpan? loginTimeout, TimeSpan? idleTimeout)
     {
         Time = new ManualClock(Start);
+        TimeoutClock = new ManualClock(Start);
         Server = new GameServer(new GameServerOptions
         {
             Port = 0,
             Seed = Seed,
             Faults = faults,
             Time = Time,
+            TimeoutClock = TimeoutClock,
+            LoginTimeout = loginTimeout ?? Timeout.InfiniteTimeSpan,
+            IdleTimeout = idleTimeout ?? Timeout.InfiniteTimeSpan,
             Log = line =>
             {
                 lock (m_log) m_log.Add(line);
+                m_logged.Release();
             },
         });
         Server.Start();
@@ -34,6 +40,9 @@ internal sealed class TestServer : IAsyncDisposable
 
     public ManualClock Time { get; }
 
+    /// <summary>The clock of the login and idle timeouts (off unless a test asks for them).</summary>
+    public ManualClock TimeoutClock { get; }
+
     public static long StartSeconds => Start.ToUnixTimeSeconds();
 
     public IReadOnlyList<string> Log
@@ -44,15 +53,26 @@ internal sealed class TestServer : IAsyncDisposable
         }
     }
 
-    public static TestServer Run(FaultOptions? faults = null) => new(faults ?? FaultOptions.None);
+    /// <summary>Waits (generously) for a log line that contains <paramref name="text"/>.</summary>
+    public async Task WaitForLogAsync(string text)
+    {
+        using var timeout = new CancellationTokenSource(RawClient.ReadTimeout);
+        while (!Log.Any(l => l.Contains(text, StringComparison.Ordinal)))
+            await m_logged.WaitAsync(timeout.Token);
+    }
+
+    public static TestServer Run(FaultOptions? faults = null, TimeSpan? loginTimeout = null, TimeSpan? idleTimeout = null) =>
+        new(faults ?? FaultOptions.None, loginTimeout, idleTimeout);
 
     public Task<RawClient> ConnectAsync() => RawClient.ConnectAsync(Server.Port);
 
     /// <summary>A connected client whose login has been answered.</summary>
-    public async Task<RawClient> LoggedInAsync()
+    public async Task<RawClient> LoggedInAsync(string? deviceId = null)
     {
         var client = await ConnectAsync();
-        await client.LoginAsync();
+        var login = RawClient.NewLogin();
+        if (deviceId != null) login.deviceId = deviceId;
+        await client.SendMessageAsync(1, login);
         var reply = await client.ExpectAsync(1);
         Assert.Equal(0, reply.Status);
         return client;

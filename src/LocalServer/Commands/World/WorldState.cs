@@ -26,6 +26,7 @@ public sealed class WorldState
     private static readonly string[] NpcNames = { "Ironhold", "Stonegate", "Ravenmoor", "Sunspire", "Frostwall", "Ashford", "黑石堡", "青龙关" };
 
     private readonly Dictionary<int, PointInfo> m_points = new();
+    private readonly Dictionary<long, PointInfo> m_cities = new();
     private readonly Random m_random;
 
     internal WorldState(int seed, int kingdom, WorldTables tables)
@@ -43,6 +44,9 @@ public sealed class WorldState
     internal WorldTables Tables { get; }
 
     public int PointCount => m_points.Count;
+
+    /// <summary>A lattice row (and its two neighbours) that generation leaves empty: players' cities line up along it.</summary>
+    public int ReservedRow { get; init; } = -10;
 
     public IEnumerable<PointInfo> Points => m_points.Values;
 
@@ -77,7 +81,7 @@ public sealed class WorldState
             for (int x = y & 1; x <= MaxX; x += 2)
             {
                 double roll = m_random.NextDouble();
-                if (roll >= 0.05 || !IsFree(x, y)) continue;
+                if (roll >= 0.05 || Math.Abs(y - ReservedRow) <= 1 || !IsFree(x, y)) continue;
                 PointInfo point;
                 if (roll < 0.025) point = NewResource(x, y);
                 else if (roll < 0.037) point = NewMonster(x, y);
@@ -96,23 +100,21 @@ public sealed class WorldState
     /// </summary>
     public PointInfo? PlaceCity(long uid, string name, int level, int x, int y, int shieldTime)
     {
-        var spot = NearestFree(x, y);
+        if (m_cities.TryGetValue(uid, out var placed)) return placed;
+
+        // The player's own point only has to be open and empty: cities of several devices stand side by side.
+        var spot = IsOpen(x, y) && !m_points.ContainsKey(Key(x, y)) ? (x, y) : NearestFree(x, y);
         if (spot == null) return null;
         var city = NewCity(spot.Value.x, spot.Value.y, uid, name, level, shieldTime);
         m_points[Key(city.x, city.y)] = city;
+        m_cities[uid] = city;
         return city;
     }
 
-    /// <summary>The city of a player, or null.</summary>
-    public PointInfo? CityOf(long uid)
-    {
-        foreach (var p in m_points.Values)
-        {
-            if (p.pointType == City && p.ownerUid == uid) return p;
-        }
+    public bool HasCity(long uid) => m_cities.ContainsKey(uid);
 
-        return null;
-    }
+    /// <summary>The city of a player, or null.</summary>
+    public PointInfo? CityOf(long uid) => m_cities.GetValueOrDefault(uid);
 
     /// <summary>Moves a city to a free point; returns the emptied old point's record (type 0) for the push.</summary>
     public PointInfo MoveCity(PointInfo city, int x, int y)

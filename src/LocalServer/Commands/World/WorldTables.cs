@@ -18,7 +18,7 @@ internal sealed class WorldTables
     public const int TargetTeleportItem = 220002;
     public const int RandomTeleportItem = 220001;
 
-    private static readonly Lazy<WorldTables> s_default = new(() => Load(CityTables.FindTableFolder()));
+    private static readonly Lazy<WorldTables> s_default = new(() => Load(ClientAssets.Find() is { } assets ? Path.Combine(assets, "Table") : null));
 
     public static WorldTables Default => s_default.Value;
 
