@@ -18,7 +18,7 @@ public sealed class WorldClientTests : IDisposable
         UiNavigation("Btn_To_Kindom");
         try
         {
-            m_host.PumpUntil(() => WorldMap.Instance is { ObjectCount: > 20 } && BuildUnit.BuildSelf != null, "the world around the own city");
+            m_host.PumpUntil(() => WorldMap.Instance is { ObjectCount: > 10 } && BuildUnit.BuildSelf != null, "the world around the own city");
         }
         catch (TimeoutException)
         {
@@ -41,10 +41,19 @@ public sealed class WorldClientTests : IDisposable
         var role = GlobalData.RoleData;
         var own = map.GetBuilding(role.X, role.Y)!;
         Assert.Same(own.GetComponent<BuildUnit>(), BuildUnit.BuildSelf);
+        // Every point the server holds in the nine blocks around the own city (x 240..269, y 500..529) is drawn.
+        List<(int, int, int)> Expected()
+        {
+            lock (m_host.Server!.Players.SyncRoot)
+                return m_host.Server.World.Points.Where(p => p.x is >= 240 and < 270 && p.y is >= 500 and < 530)
+                    .Select(p => (p.x, p.y, p.pointType)).OrderBy(p => p).ToList();
+        }
+
+        List<(int, int, int)> Shown() => map.worldingBuildingDic.Values.Select(o => (o.pointX, o.pointY, (int)o.buildingType)).OrderBy(p => p).ToList();
+        m_host.PumpUntil(() => Shown().SequenceEqual(Expected()), "every point of the nine blocks");
         var kinds = map.worldingBuildingDic.Values.Select(o => o.buildingType).ToHashSet();
         Assert.Contains(WorldPointType.RESOURCE, kinds);
         Assert.Contains(WorldPointType.MONSTER, kinds);
-        Assert.True(map.worldingBuildingDic.Values.Count(o => o.buildingType == WorldPointType.PLAYER_CITY) > 1);
 
         var panel = m_host.Ui.m_anchorTopRight!.FindChild("ViewScreenCenterPos");
         Assert.True(panel is { ActiveSelf: true });
