@@ -49,6 +49,7 @@ public static partial class Global
         if (network != null)
         {
             network.finishLogin = false;
+            network.AcceptFramesAgain();
         }
 
         m_tcpClient.SocketConnect = SocketConnect;
@@ -57,7 +58,11 @@ public static partial class Global
     }
 
     /// <summary>Connects again to the last server.</summary>
-    public static void ReConnect() => m_tcpClient.ReConnect();
+    public static void ReConnect()
+    {
+        PlayerNetwork.Instance?.AcceptFramesAgain();
+        m_tcpClient.ReConnect();
+    }
 
     /// <summary>The box's Cancel: the client stays disconnected; the next send shows the box again.</summary>
     public static void CancelConnect()
