@@ -227,6 +227,12 @@ internal sealed class Connection
             frames = new List<ServerFrame> { ServerFrame.Error(frame.CommandId, faults.ErrorStatus) };
         }
 
+        if (FaultOptions.Triggers(faults.GarbleOn, frame.CommandId) && frames.Count > 0)
+        {
+            m_server.WriteLog($"#{m_number} fault: garbled ({faults.GarbleKind}) body for {name}");
+            frames[0] = ServerFrame.Verbatim(frames[0].CommandId, Garbled(faults.GarbleKind));
+        }
+
         if (FaultOptions.Triggers(faults.OversizeOn, frame.CommandId) && frames.Count > 0)
         {
             m_server.WriteLog($"#{m_number} fault: oversize header for {name}");
@@ -262,6 +268,16 @@ internal sealed class Connection
 
         return true;
     }
+
+    private static readonly Lazy<byte[]> s_bomb = new(() =>
+    {
+        using var output = new MemoryStream();
+        using (var zlib = new System.IO.Compression.ZLibStream(output, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
+            zlib.Write(new byte[17 * 1024 * 1024]);
+        return output.ToArray();
+    });
+
+    private static byte[] Garbled(GarbleKind kind) => kind == GarbleKind.Bomb ? s_bomb.Value : new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0xFF };
 
     // The timer's pushes: the same encoding and log lines as an answer's, without the faults that shape answers.
     private async Task WriteAsync(List<ServerFrame> frames, string origin)

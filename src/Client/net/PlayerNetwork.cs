@@ -148,6 +148,13 @@ namespace Network
                 {
                     // Only the text: the buttons keep what they were last bound to.
                     Global.ShowNetworkBox("错误的消息号返回: " + e.ErrorCode.ToString(System.Globalization.CultureInfo.InvariantCulture), null, null, false);
+                    if (e.CmdID == (int)TCPGameServerCmds.CMD_LOGIN_ON)
+                    {
+                        // A refused login leaves no connection behind, so the login panel's button starts a new one.
+                        finishLogin = false;
+                        Global.GetTCPClient().Disconnect();
+                    }
+
                     // A sender waiting for this reply (a disabled button, an in-flight mark) learns it will not come.
                     GameLink.NotifyRefused(e.CmdID);
                 }
@@ -214,6 +221,12 @@ namespace Network
         /// </summary>
         private void Frame()
         {
+            if (Global.TakeConnectFailure())
+            {
+                // A failed connect is told on the main thread, in the frame after it.
+                UIManager.Instance?.AddHudText(LoginFailedText);
+            }
+
             if (m_flooded && !m_floodDropped)
             {
                 m_floodDropped = true;

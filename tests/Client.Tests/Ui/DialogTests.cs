@@ -40,6 +40,28 @@ public sealed class DialogTests : IDisposable
         Assert.Equal(new[] { "sure2", "cancel3" }, calls);
     }
 
+    [Theory]
+    [InlineData("BG/Type0/Btn_Sure", false)]
+    [InlineData("BG/Type0/Btn_Cancle", false)]
+    [InlineData("BG/Type1/Btn_Sure", true)]
+    public void AnActionThatAsksForAnotherConfirmationGetsItShown(string button, bool oneButton)
+    {
+        var calls = new List<string>();
+        void Second() => ViewSureOption.ShowSureOption(() => calls.Add("second sure"), () => calls.Add("second cancel"), "really?", null, null, null);
+        var view = oneButton
+            ? ViewSureOption.ShowSureOption(Second, "first?", null, null)!
+            : ViewSureOption.ShowSureOption(Second, Second, "first?", null, null, null)!;
+
+        UiInput.SimulateClick(view.Owner.FindChild(button)!);
+
+        Assert.True(view.Owner.ActiveSelf);
+        Assert.Equal("really?", TextAt(view, "BG/Lab_Content"));
+        Assert.True(view.Owner.FindChild("BG/Type0")!.ActiveSelf);
+        UiInput.SimulateClick(view.Owner.FindChild("BG/Type0/Btn_Sure")!);
+        Assert.Equal(new[] { "second sure" }, calls);
+        Assert.False(view.Owner.ActiveSelf);
+    }
+
     [Fact]
     public void TheOneButtonConfirmationRunsItsActionOncePerShow()
     {

@@ -78,6 +78,21 @@ public partial class UIManager : Component
         {
             Owner.AddComponent<UINodeManager>();
         }
+
+        InstallItemActionHooks();
+    }
+
+    /// <summary>
+    /// The item actions' confirmation and message feed belong to the UI root: without them a use or buy message never
+    /// shows and a shield used over a running shield waits for a decision nobody is asked for.
+    /// </summary>
+    private static void InstallItemActionHooks()
+    {
+        ItemActionHooks.ShowSureOption ??= (onSure, onCancle, content, tilttle, sure, cancle) =>
+            ViewSureOption.ShowSureOption(onSure, onCancle, content, tilttle, sure, cancle);
+        ItemActionHooks.GetMessageType ??= kind => ViewMessagePanel.GetMessageType((Message_Type)kind);
+        // The feed exists while the home city shows it; a message without it has nowhere to go.
+        ItemActionHooks.ShowMessage ??= text => ViewMessagePanel.Instance?.ShowMessage(text);
     }
 
     protected override void OnDestroyed()
