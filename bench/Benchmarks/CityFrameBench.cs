@@ -7,8 +7,9 @@ namespace Benchmarks;
 /// <summary>
 /// One headless frame of the home city with every position built (models, head labels following their buildings),
 /// a building under upgrade with its construction look and its running queue, the decorations moving and the UI root
-/// with its panel registry and message feed: the driver's managers, the city's driver and camera tool, the labels'
-/// follow step and the UI's input pass. The goal is under 1 ms and no allocation per steady frame.
+/// with its panel registry, message feed and queue list showing five running queues (bars counting down, titles
+/// alternating): the driver's managers, the city's driver and camera tool, the labels' follow step and the UI's
+/// input pass. The goal is under 1 ms and no allocation per steady frame (the bars' texts change once a second).
 /// </summary>
 [MemoryDiagnoser]
 public class CityFrameBench
@@ -64,6 +65,11 @@ public class CityFrameBench
         }
 
         QueueListManage.UpdateUserQue(new response.UserQueue { qid = 1, type = 1, lastTime = 100000, finishTime = 1000, @params = 5, itemId = 100404 });
+        // Four more queues, each with its bar in the list.
+        QueueListManage.UpdateUserQue(new response.UserQueue { qid = 2, type = 2, lastTime = 100000, itemId = 11, amount = 10 });
+        QueueListManage.UpdateUserQue(new response.UserQueue { qid = 3, type = 4, lastTime = 100000 });
+        QueueListManage.UpdateUserQue(new response.UserQueue { qid = 4, type = 10, lastTime = 100000 });
+        QueueListManage.UpdateUserQue(new response.UserQueue { qid = 5, type = 8, lastTime = 100000 });
 
         var root = SceneObject.Create("Main");
         CityScene.Build(root, data);
@@ -78,9 +84,10 @@ public class CityFrameBench
         int built = data.Positions.Count(p => CBuildingManage.Instance.SearchBuilding(p.Id)?.HasLook == true);
         int labels = UIManager.Instance?.m_buildHead?.Children.Count ?? 0;
         int models = data.Positions.Count(p => root.FindChild(CityScene.BuildingsName + "/" + p.Id)!.Children.Count > 2);
-        if (labels != built || models != built || MainGame.Instance?.LoadFinish != true)
+        int bars = UpgradeProcessManageView.progressBaseDic.Count;
+        if (labels != built || models != built || MainGame.Instance?.LoadFinish != true || bars != 5)
         {
-            throw new InvalidOperationException($"the city is not up: {built} buildings, {models} models, {labels} labels");
+            throw new InvalidOperationException($"the city is not up: {built} buildings, {models} models, {labels} labels, {bars} queue bars");
         }
     }
 

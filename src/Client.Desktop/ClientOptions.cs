@@ -27,6 +27,15 @@ public sealed class ClientOptions
     /// <summary>Absolute path of a file that receives the engine log, one line per entry, or null.</summary>
     public string? LogPath { get; private set; }
 
+    /// <summary>Absolute path of the per-frame statistics file written at exit, or null.</summary>
+    public string? StatsPath { get; private set; }
+
+    /// <summary>Frames per second the window holds to; 0: as fast as it can (measurements).</summary>
+    public int TargetFps { get; private set; } = 60;
+
+    /// <summary>Multisampled 3D edges (on unless "--msaa off").</summary>
+    public bool Multisampling { get; private set; } = true;
+
     /// <summary>Name of the scene to load instead of the default one, or null.</summary>
     public string? SceneName { get; private set; }
 
@@ -34,7 +43,7 @@ public sealed class ClientOptions
     public static ClientOptions Current { get; set; } = new();
 
     public const string Usage =
-        "usage: Client.Desktop [--frames N] [--screenshot FILE.png] [--server HOST:PORT] [--assets DIR] [--script FILE] [--log FILE] [--scene NAME]";
+        "usage: Client.Desktop [--frames N] [--screenshot FILE.png] [--server HOST:PORT] [--assets DIR] [--script FILE] [--log FILE] [--scene NAME] [--stats FILE] [--fps N] [--msaa on|off]";
 
     /// <summary>
     /// Parses the arguments. Relative paths are made absolute against <paramref name="workingDirectory"/> now,
@@ -61,7 +70,7 @@ public sealed class ClientOptions
                 error = Usage;
                 return false;
             }
-            if (name is not ("--frames" or "--screenshot" or "--server" or "--assets" or "--script" or "--log" or "--scene"))
+            if (name is not ("--frames" or "--screenshot" or "--server" or "--assets" or "--script" or "--log" or "--scene" or "--stats" or "--fps" or "--msaa"))
             {
                 error = $"unknown option '{arg}'";
                 return false;
@@ -126,6 +135,30 @@ public sealed class ClientOptions
                         return false;
                     }
                     options.LogPath = Path.GetFullPath(value, workingDirectory);
+                    break;
+                case "--stats":
+                    if (value.Length == 0)
+                    {
+                        error = "--stats needs a file";
+                        return false;
+                    }
+                    options.StatsPath = Path.GetFullPath(value, workingDirectory);
+                    break;
+                case "--fps":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int fps) || fps > 1000)
+                    {
+                        error = $"--fps needs a whole number from 0 (as fast as it can) to 1000, got '{value}'";
+                        return false;
+                    }
+                    options.TargetFps = fps;
+                    break;
+                case "--msaa":
+                    if (value is not ("on" or "off"))
+                    {
+                        error = $"--msaa needs on or off, got '{value}'";
+                        return false;
+                    }
+                    options.Multisampling = value == "on";
                     break;
                 case "--scene":
                     if (value.Trim().Length == 0)

@@ -74,6 +74,9 @@ public static class Program
                 Title = WindowTitle,
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
+                StatsPath = options.StatsPath,
+                TargetFps = options.TargetFps,
+                Multisampling = options.Multisampling,
                 Script = script,
                 // Scripted runs count frames, not seconds: every frame is the same sixtieth of a second.
                 FixedFrameDelta = script != null ? ScriptFrameDelta : null,

@@ -18,7 +18,7 @@ internal interface IGlyphFace
 
     int BucketFor(float size);
 
-    void Require(int bucket, IEnumerable<int> codepoints);
+    void Require(int bucket, ReadOnlySpan<int> codepoints);
 
     bool TryGetGlyph(int bucket, int codepoint, out BakedGlyph glyph, out Texture2D texture);
 }
@@ -55,7 +55,7 @@ internal sealed class DefaultFace : IGlyphFace
 
     public int BucketFor(float size) => _baseSize;
 
-    public void Require(int bucket, IEnumerable<int> codepoints)
+    public void Require(int bucket, ReadOnlySpan<int> codepoints)
     {
     }
 

@@ -66,7 +66,7 @@ internal sealed class FontFace : IGlyphFace, IDisposable
     private static readonly int[] Buckets = [12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128];
 
     /// <summary>Makes sure the bucket's pages hold these codepoints (ignoring those the font lacks); bakes at most once per page.</summary>
-    public void Require(int bucket, IEnumerable<int> codepoints)
+    public void Require(int bucket, ReadOnlySpan<int> codepoints)
     {
         var atlas = GetAtlas(bucket);
         if (atlas.Broken)

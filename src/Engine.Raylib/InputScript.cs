@@ -19,6 +19,7 @@ public enum ScriptCommand
     Log,
     Expect,
     ExpectText,
+    Stats,
     Quit,
 }
 
@@ -67,6 +68,7 @@ public sealed class ScriptFormatException(string message) : Exception(message);
 /// log marker text               an info line in the client's log ("Script: marker text")
 /// expect DemoPanel/Btn_Click    fails the run unless an active object is there
 /// expecttext DemoPanel/Lbl_Status Clicked 1   fails unless the label there shows that text
+/// stats                         the frame statistics (--stats) start afresh: loading and warm-up stay out of them
 /// quit
 /// </code>
 /// Paths are child paths under any UI root (the first name may be any object below it), then paths from a top-level
@@ -95,6 +97,7 @@ public sealed class InputScript
         ["log"] = ScriptCommand.Log,
         ["expect"] = ScriptCommand.Expect,
         ["expecttext"] = ScriptCommand.ExpectText,
+        ["stats"] = ScriptCommand.Stats,
         ["quit"] = ScriptCommand.Quit,
     };
 

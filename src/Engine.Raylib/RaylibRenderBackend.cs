@@ -19,6 +19,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly ShapeLibrary _shapes;
     private readonly List<ShapeRenderer> _transparent = new();
     private readonly List<Vector3> _segments = new();
+    private bool _linesQueued;
 
     public RaylibRenderBackend(TextRenderer text)
     {
@@ -33,9 +34,19 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public int FramesDrawn { get; private set; }
 
+    /// <summary>Mesh draw calls of the 3D view in the last frame (each line batch counts as one).</summary>
+    public int MeshDraws { get; private set; }
+
+    /// <summary>Timestamps (<see cref="System.Diagnostics.Stopwatch"/>) spent on the 3D view and screen texts, and on the UI, in the last frame.</summary>
+    public long Draw3DTicks { get; private set; }
+
+    public long DrawUiTicks { get; private set; }
+
     public void Draw(RenderFrame frame)
     {
         FramesDrawn++;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        _shapes.DrawCalls = 0;
         int height = frame.ScreenHeight;
         // Render pixels differ from window units on high-density screens.
         float density = Raylib.GetScreenWidth() > 0 ? (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth() : 1f;
@@ -48,7 +59,11 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         for (int i = 0; i < frame.Texts.Count; i++)
             DrawText(frame.Texts[i], height);
 
+        long mid = System.Diagnostics.Stopwatch.GetTimestamp();
         Ui.Draw(frame.ScreenWidth, frame.ScreenHeight);
+        MeshDraws = _shapes.DrawCalls;
+        Draw3DTicks = mid - start;
+        DrawUiTicks = System.Diagnostics.Stopwatch.GetTimestamp() - mid;
     }
 
     private void DrawCamera(Camera camera, RenderFrame frame, float density)
@@ -102,6 +117,9 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             // Whatever happened, the next camera and the screen texts start from raylib's 2D state.
             Rlgl.DrawRenderBatchActive();
+            if (_linesQueued)
+                _shapes.DrawCalls++;
+            _linesQueued = false;
             Rlgl.MatrixMode(MatrixMode.Projection);
             Rlgl.PopMatrix();
             Rlgl.MatrixMode(MatrixMode.ModelView);
@@ -161,6 +179,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
         if (!shape.Outline || !Matrix4x4.Invert(world, out var toLocal))
             return;
+        _linesQueued = true;
         _segments.Clear();
         ShapeOutlines.Build(shape.Shape, Vector3.Transform(eyeEngine, toLocal), _segments);
         var edge = new Color((byte)(color.R * 0.35f), (byte)(color.G * 0.35f), (byte)(color.B * 0.4f), color.A);

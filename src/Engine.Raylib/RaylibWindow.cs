@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine.Ui;
 using Raylib_cs;
 
@@ -12,7 +13,14 @@ public sealed class WindowSettings
 
     public int Height { get; init; } = Platform.DefaultScreenHeight;
 
+    /// <summary>Frames per second the loop holds to; 0 runs as fast as the display lets it (measurements).</summary>
     public int TargetFps { get; init; } = 60;
+
+    /// <summary>Absolute path of a file that receives the per-frame statistics and their summary at the end, or null.</summary>
+    public string? StatsPath { get; init; }
+
+    /// <summary>Multisampled edges for the 3D view, when the display offers them (it falls back to none otherwise).</summary>
+    public bool Multisampling { get; init; } = true;
 
     /// <summary>Close after this many frames (smoke runs, screenshots); null runs until the window closes.</summary>
     public int? MaxFrames { get; init; }
@@ -43,15 +51,18 @@ public static class RaylibWindow
     /// <summary>The open window's text service (drawing and measuring), or null while no window is open.</summary>
     public static TextRenderer? Text { get; private set; }
 
+    /// <summary>The statistics of the open window when it keeps them (<see cref="WindowSettings.StatsPath"/>), or null.</summary>
+    public static FrameStats? Stats { get; private set; }
+
     /// <summary>Runs until the window closes, the engine quits or the frame budget is spent. Returns the process exit code.</summary>
     /// <param name="settings">Window and run settings.</param>
     /// <param name="started">Called once the window, fonts and backend exist, before the first frame (load the first scene here).</param>
     public static int Run(WindowSettings settings, Action? started = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(settings.Multisampling ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Math.Max(1, settings.Width), Math.Max(1, settings.Height), settings.Title);
-        if (!Raylib.IsWindowReady())
+        if (!Raylib.IsWindowReady() && settings.Multisampling)
         {
             // Some displays offer no multisampled surface; smooth edges are not worth failing for.
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -71,7 +82,7 @@ public static class RaylibWindow
         {
             // The game decides what Escape means; raylib would close the window on it.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(Math.Max(1, settings.TargetFps));
+            Raylib.SetTargetFPS(Math.Max(0, settings.TargetFps));
             Raylib.SetWindowMinSize(160, 120);
 
             text = new TextRenderer(settings.LatinFontPath, settings.CjkFontPath);
@@ -90,9 +101,14 @@ public static class RaylibWindow
 
             started?.Invoke();
 
+            var stats = settings.StatsPath != null ? new FrameStats(settings.MaxFrames is int budget ? budget + 1 : 1 << 14) : null;
+            Stats = stats;
             int frames = 0;
             while (!Raylib.WindowShouldClose() && !EngineHost.QuitRequested)
             {
+                long frameStart = Stopwatch.GetTimestamp();
+                long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
                 // A script owns the input: a mouse that happens to sit over the window must not add clicks of its own.
                 if (script == null)
                     input.Feed();
@@ -103,7 +119,9 @@ public static class RaylibWindow
                 if (EngineHost.QuitRequested)
                     break;
                 Raylib.BeginDrawing();
+                long stepStart = Stopwatch.GetTimestamp();
                 EngineHost.Step(EngineHost.FrameClock.NextDelta());
+                long stepTicks = Stopwatch.GetTimestamp() - stepStart;
                 frames++;
                 bool last = settings.MaxFrames is int max && frames >= max;
                 script?.AfterDraw(Screenshot.Save);
@@ -112,9 +130,21 @@ public static class RaylibWindow
                 if (last && script is { IsFinished: false })
                     script.Fail(FormattableString.Invariant($"the script did not finish within {frames} frames"));
                 Raylib.EndDrawing();
+                if (stats != null)
+                {
+                    long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                    long drawn = backend.Draw3DTicks + backend.DrawUiTicks;
+                    stats.Add(new FrameSample(
+                        FrameStats.Ms(stepTicks - drawn), FrameStats.Ms(backend.Draw3DTicks), FrameStats.Ms(backend.DrawUiTicks),
+                        FrameStats.Ms(Stopwatch.GetTimestamp() - frameStart), backend.MeshDraws, backend.Ui.Flushes, allocated,
+                        GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2));
+                }
                 if (last)
                     break;
             }
+
+            if (stats != null && stats.Write(settings.StatsPath!))
+                Log.Info("Stats: " + stats.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " frames written to " + settings.StatsPath);
 
             if (script is { IsFinished: false })
                 script.Fail("the window closed before the script finished");
@@ -128,6 +158,7 @@ public static class RaylibWindow
             EngineHost.RenderBackend = previousBackend;
             Label.Measurer = null!;
             Text = null;
+            Stats = null;
             backend?.Dispose();
             text?.Dispose();
             Raylib.CloseWindow();

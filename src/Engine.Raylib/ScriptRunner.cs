@@ -155,6 +155,7 @@ public sealed class ScriptRunner
         ScriptCommand.Log => Instant(() => Log.Info("Script: " + s.Text)),
         ScriptCommand.Expect => Instant(() => Expect(s)),
         ScriptCommand.ExpectText => Instant(() => ExpectText(s)),
+        ScriptCommand.Stats => Instant(() => RaylibWindow.Stats?.Restart()),
         _ => Instant(() => Finish("Script: " + _script.Name + " quit at line " + s.Line.ToString(CultureInfo.InvariantCulture))),
     };
 

@@ -92,6 +92,9 @@ internal sealed unsafe class ShapeLibrary : IDisposable
         return mesh;
     }
 
+    /// <summary>Meshes drawn since the count was last set to zero.</summary>
+    public int DrawCalls { get; set; }
+
     /// <summary>Sets the eye and the sun (both in raylib's space) for the camera about to draw.</summary>
     public void SetView(Vector3 eye, Vector3 sunDirection)
     {
@@ -112,6 +115,7 @@ internal sealed unsafe class ShapeLibrary : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         foreach (var (mesh, offset) in pieces)
             Raylib.DrawMesh(mesh, _material, Handedness.ToRaylibLayout(offset * model));
+        DrawCalls += pieces.Length;
     }
 
     public void Dispose()

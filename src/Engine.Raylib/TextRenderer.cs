@@ -137,7 +137,7 @@ public sealed class TextRenderer : IDisposable
         foreach (var (face, list) in _scratch)
         {
             if (list.Count > 0)
-                face.Require(face.BucketFor(FaceSize(face, size)), list);
+                face.Require(face.BucketFor(FaceSize(face, size)), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list));
         }
     }
 

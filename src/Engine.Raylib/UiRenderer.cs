@@ -32,6 +32,9 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Widgets drawn in the last frame.</summary>
     public int WidgetsDrawn { get; private set; }
 
+    /// <summary>Batch flushes of the last frame: one at the end, and one per change of the clip area.</summary>
+    public int Flushes { get; private set; }
+
     /// <summary>Images turned into textures so far (each path once).</summary>
     public int TexturesLoaded => _textures.Values.Count(t => t.HasValue);
 
@@ -39,6 +42,7 @@ public sealed class UiRenderer : IDisposable
     public void Draw(int screenWidth, int screenHeight)
     {
         WidgetsDrawn = 0;
+        Flushes = 0;
         _roots.Clear();
         Scenes.FindAllActive(_roots);
         if (_roots.Count == 0 || screenWidth <= 0 || screenHeight <= 0)
@@ -79,6 +83,7 @@ public sealed class UiRenderer : IDisposable
             }
 
             Rlgl.DrawRenderBatchActive();
+            Flushes++;
             Rlgl.EnableBackfaceCulling();
             _widgets.Clear();
         }
@@ -218,6 +223,7 @@ public sealed class UiRenderer : IDisposable
             if (_scissorOn)
             {
                 Raylib.EndScissorMode();
+                Flushes++;
                 _scissorOn = false;
             }
 
@@ -237,6 +243,7 @@ public sealed class UiRenderer : IDisposable
         {
             // BeginScissorMode flushes what was batched under the previous area.
             Raylib.BeginScissorMode(rect.x0, rect.y0, rect.Item3, rect.Item4);
+            Flushes++;
             _scissorOn = true;
             _scissor = rect;
         }

@@ -17,14 +17,19 @@ public class ClientOptionsTests
         Assert.Null(o.LogPath);
         Assert.Equal("127.0.0.1", o.ServerHost);
         Assert.Equal(9933, o.ServerPort);
+        Assert.Null(o.StatsPath);
+        Assert.Equal((60, true), (o.TargetFps, o.Multisampling));
     }
 
     [Fact]
     public void Reads_every_option_and_makes_paths_absolute()
     {
         Assert.True(ClientOptions.TryParse(
-            ["--frames", "12", "--screenshot", "out/shot.png", "--server=127.0.0.1:4000", "--assets", "../data", "--script", "s/click.txt", "--log=logs/c.log"],
+            ["--frames", "12", "--screenshot", "out/shot.png", "--server=127.0.0.1:4000", "--assets", "../data", "--script", "s/click.txt", "--log=logs/c.log",
+             "--stats", "out/frames.tsv", "--fps", "0", "--msaa=off"],
             Cwd, out var o, out _));
+        Assert.Equal("/tmp/work/out/frames.tsv", o.StatsPath);
+        Assert.Equal((0, false), (o.TargetFps, o.Multisampling));
         Assert.Equal("/tmp/work/s/click.txt", o.ScriptPath);
         Assert.Equal("/tmp/work/logs/c.log", o.LogPath);
         Assert.Equal(12, o.Frames);
@@ -46,6 +51,11 @@ public class ClientOptionsTests
     [InlineData("--screenshot", "")]
     [InlineData("--script", "")]
     [InlineData("--log", "")]
+    [InlineData("--stats", "")]
+    [InlineData("--fps", "-1")]
+    [InlineData("--fps", "1001")]
+    [InlineData("--fps", "fast")]
+    [InlineData("--msaa", "yes")]
     [InlineData("--bogus", "1")]
     public void Rejects_bad_values_with_a_message(string name, string value)
     {

@@ -169,7 +169,7 @@ public class TextRendererTests
             foreach (int size in new[] { 12, 16, 20, 24, 32, 40, 48, 64, 96, 128 })
             {
                 foreach (var word in words)
-                    face.Require(size, word.EnumerateRunes().Select(r => r.Value));
+                    face.Require(size, word.EnumerateRunes().Select(r => r.Value).ToArray());
                 var all = words.SelectMany(w => w.EnumerateRunes()).Select(r => r.Value).Concat([0x3000, 0x3001, 0x3002]).Distinct();
                 CheckGlyphsOnAtlas(face, size, all.ToArray());
             }

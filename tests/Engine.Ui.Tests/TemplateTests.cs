@@ -124,3 +124,72 @@ public class TemplateTests : UiTestBase
         Assert.NotNull(before);
     }
 }
+
+/// <summary>A widget kind from outside the toolkit, read by its own small reader.</summary>
+public class Gauge : Component
+{
+    public float Level;
+    public string Caption = "";
+}
+
+public sealed class TallGauge : Gauge
+{
+    public int Rows;
+}
+
+public sealed class TemplateElementTests : UiTestBase, IDisposable
+{
+    private readonly string _assets = Path.Combine(Path.GetTempPath(), "ui-elements-" + Guid.NewGuid().ToString("N"));
+
+    public TemplateElementTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_assets, "Prefabs", "UI"));
+        AppFolders.Override(assetsRoot: _assets);
+        UiTemplates.RegisterComponentAssembly(typeof(Gauge).Assembly);
+    }
+
+    void IDisposable.Dispose()
+    {
+        Dispose();
+        Directory.Delete(_assets, recursive: true);
+    }
+
+    [Fact]
+    public void An_element_kind_registered_from_outside_reads_its_attributes_and_a_subclass_adds_its_own()
+    {
+        UiTemplates.RegisterElement(TemplateElement.Attach<Gauge>("Gauge"));
+        UiTemplates.RegisterAttributes(new TemplateAttributes<Gauge> { { "level", (g, v) => g.Level = v.Float(0f) }, { "caption", (g, v) => g.Caption = v.Text } });
+        UiTemplates.RegisterAttributes(new TemplateAttributes<TallGauge> { { "rows", (g, v) => g.Rows = v.Int(1) } });
+        Write("Gauges", """
+            <Widget name="G">
+              <Gauge level="0.25" caption="Food" enabled="false"/>
+              <Object name="Tall"><Gauge type="TallGauge" level="2" rows="3"/></Object>
+              <Object name="Bad"><Gauge level="lots" rows="3"/></Object>
+            </Widget>
+            """);
+
+        var problems = UiCheck.Check("Prefabs/UI/Gauges");
+        var root = UiTemplates.Instantiate("Prefabs/UI/Gauges")!;
+
+        var g = root.GetComponent<Gauge>()!;
+        Assert.Equal((0.25f, "Food", false), (g.Level, g.Caption, g.Enabled));
+        var tall = Assert.IsType<TallGauge>(root.FindChild("Tall")!.GetComponent<Gauge>());
+        Assert.Equal((2f, 3), (tall.Level, tall.Rows));
+        Assert.Equal(
+            ["Prefabs/UI/Gauges (line 4): 'level' must be a number, not 'lots'", "Prefabs/UI/Gauges (line 4): unknown attribute 'rows' on <Gauge>"],
+            problems);
+
+        UiToolkit.Reset();
+        AppFolders.Override(assetsRoot: _assets);
+        Assert.Contains(UiCheck.Check("Prefabs/UI/Gauges"), p => p.Contains("unknown element <Gauge>"));
+    }
+
+    [Theory]
+    [InlineData("Include")]
+    [InlineData("Set")]
+    [InlineData("Component")]
+    public void The_format_s_own_elements_cannot_be_replaced(string name) =>
+        Assert.Throws<ArgumentException>(() => UiTemplates.RegisterElement(TemplateElement.Attach<Gauge>(name)));
+
+    private void Write(string name, string xml) => File.WriteAllText(Path.Combine(_assets, "Prefabs", "UI", name + ".xml"), xml);
+}

@@ -60,8 +60,12 @@ public static class ClientBoot
         Reset();
         CBuildingManage.Reset();
         QueueListManage.Reset();
+        UpgradeProcessManageView.ResetStatics();
+        ViewSpeedUp.Instance = null;
         CItemManage.Reset();
+        BackpackerPanel.ResetStatics();
         CUserStateManage.Reset();
+        ProductBufferManage.Reset();
         LogCollection.ResetStatics();
         TimeUtil.Reset();
         CharacterClientDataExtent.Reset();

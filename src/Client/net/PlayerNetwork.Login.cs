@@ -43,6 +43,7 @@ namespace Network
             SetMsgHandler((int)TcpServerGameCmds.USER_STATE_SINGLE_INFO, e => CUserStateManage.OnReceiveState(e.bytesData, e.bytesSize));
             SetMsgHandler((int)TCPGameServerCmds.TELEPORT_CITY, OnReceiveTeleportCity);
             SetMsgHandler((int)TcpServerGameCmds.ENERGY_PUSH, OnReceiveEnergy);
+            SetMsgHandler((int)TcpServerGameCmds.BUFF_SINGLE_INFO, ProductBufferManage.OnReceiveBuff);
             RegisterOtherHandlers();
         }
 
@@ -324,7 +325,7 @@ namespace Network
 
         // ---- what other parts of the client supply ----
 
-        // Handlers of managers that join the table with the parts that own them (mail 10005, buffs 10013, world points 10018).
+        // Handlers of managers that join the table with the parts that own them (mail 10005, world points 10018).
         partial void RegisterOtherHandlers();
 
         // The production buffs of the login reply, in list order.

@@ -280,8 +280,11 @@ public static class QueueListManage
         GameLink.Send(new request.ItemReq { item = new common.ItemSpec { itemId = record.qid } }, TCPGameServerCmds.QUEUE_CANCEL);
     }
 
-    /// <summary>Speeds a queue up (112) with the request the speed-up panel built; the handler receives every later reply of 112.</summary>
-    public static void SendQueueSpeedUp(request.BuildingReq? req, OnReceiveServerMsgHandler? handler)
+    /// <summary>
+    /// Speeds a queue up (112) with the request the speed-up panel built; the handler receives every later reply of 112,
+    /// <paramref name="onRefused"/> every later refusal.
+    /// </summary>
+    public static void SendQueueSpeedUp(request.BuildingReq? req, OnReceiveServerMsgHandler? handler, Action? onRefused = null)
     {
         if (req == null)
         {
@@ -289,7 +292,7 @@ public static class QueueListManage
             return;
         }
 
-        GameLink.Send(req, TCPGameServerCmds.QUEUE_SPEEDUP, handler);
+        GameLink.Send(req, TCPGameServerCmds.QUEUE_SPEEDUP, handler, onRefused);
     }
 
     /// <summary>

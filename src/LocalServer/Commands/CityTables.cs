@@ -4,7 +4,14 @@ using System.Xml.Linq;
 namespace LocalServer.Commands;
 
 /// <summary>The columns of one building level that the server checks and charges.</summary>
-internal sealed record BuildingLevel(int Id, int Type, string PreBuild, long Wood, long Stone, long Iron, long Food, int Time, int DestroyTime);
+internal sealed record BuildingLevel(int Id, int Type, string PreBuild, long Wood, long Stone, long Iron, long Food, int Time, int DestroyTime)
+{
+    /// <summary>What the level grants while it stands: (buff id, value) from its "buff|value" columns para1 to para4.</summary>
+    public IReadOnlyList<(int Buff, long Value)> Grants { get; init; } = Array.Empty<(int, long)>();
+}
+
+/// <summary>One buff kind: its kind number, how its value reads (1 flat, 100 per cent, 10000 per ten thousand) and its parameter.</summary>
+internal sealed record BuffKind(int Id, int Type, int ValueType, string ParaType, int Para1);
 
 /// <summary>One shop item: what it gives (seconds or units) and its diamond price (negative: not sold).</summary>
 internal sealed record ShopItem(int Id, int Type, double Amount, int Price);
@@ -31,6 +38,9 @@ internal sealed class CityTables
 
     public List<ShopItem> Items { get; } = new();
 
+    /// <summary>Buff kinds by buff id.</summary>
+    public Dictionary<int, BuffKind> Buffs { get; } = new();
+
     /// <summary>Queue kinds that may be finished free within the free window.</summary>
     public HashSet<int> FreeQueueKinds { get; } = new();
 
@@ -54,12 +64,22 @@ internal sealed class CityTables
             foreach (var row in Rows(folder, "building"))
             {
                 var level = new BuildingLevel(Int(row, "id"), Int(row, "type"), (string?)row.Attribute("pre_build") ?? "",
-                    Int(row, "wood"), Int(row, "stone"), Int(row, "iron"), Int(row, "food"), Int(row, "time"), Int(row, "destroy_time"));
+                    Int(row, "wood"), Int(row, "stone"), Int(row, "iron"), Int(row, "food"), Int(row, "time"), Int(row, "destroy_time"))
+                {
+                    Grants = Grants(row),
+                };
                 tables.Buildings.TryAdd(level.Id, level);
             }
 
             foreach (var row in Rows(folder, "item"))
-                tables.Items.Add(new ShopItem(Int(row, "id"), Int(row, "type"), Double(row, "para2"), Int(row, "price_shop")));
+                // The client reads amounts in single precision; the same here, or a price could differ at the last digit.
+                tables.Items.Add(new ShopItem(Int(row, "id"), Int(row, "type"), (float)Double(row, "para2"), Int(row, "price_shop")));
+
+            foreach (var row in Rows(folder, "effect_buff"))
+            {
+                var kind = new BuffKind(Int(row, "id"), Int(row, "type"), Int(row, "value_type"), (string?)row.Attribute("paraType1") ?? "", Int(row, "para1"));
+                tables.Buffs.TryAdd(kind.Id, kind);
+            }
 
             foreach (var row in Rows(folder, "queue"))
             {
@@ -78,35 +98,32 @@ internal sealed class CityTables
     }
 
     /// <summary>
-    /// The diamond price of an amount of a kind: the shop items of that kind, smallest amount first, chosen greedily
-    /// (the largest that fits, again and again, then one smallest item for a rest no larger than it). 0 for nothing to
-    /// pay or nothing to buy.
+    /// The diamond price of an amount of a kind, by the client's own rule (<see cref="CalculateSum"/>): the shop items
+    /// of that kind, smallest amount first, chosen greedily. Amounts are taken in single precision as the client
+    /// takes them, so the price the client shows is the price charged. 0 for nothing to pay or nothing to buy.
     /// </summary>
     public long Price(int kind, double amount)
     {
-        if (amount <= 0) return 0;
-        var items = Items.Where(i => i.Type == kind && i.Price >= 0).ToList();
-        // Amounts that differ by less than one compare equal.
-        items.Sort((a, b) => (int)(a.Amount - b.Amount));
-        if (items.Count == 0) return 0;
+        float asClient = (float)amount;
+        if (!(asClient > 0)) return 0;
+        var items = Items.Where(i => i.Type == kind && i.Price >= 0).OrderBy(i => i.Amount).ToList();
+        return CalculateSum.Price(asClient, items, static i => i.Amount, static i => i.Price);
+    }
 
-        long price = 0;
-        double rest = amount;
-        while (rest > 0)
+    // The "buff|value" columns of a building level; an empty column grants nothing.
+    private static List<(int, long)> Grants(XElement row)
+    {
+        var grants = new List<(int, long)>();
+        foreach (var column in new[] { "para1", "para2", "para3", "para4" })
         {
-            if (rest <= items[0].Amount)
-            {
-                price += items[0].Price;
-                break;
-            }
-
-            var pick = items.LastOrDefault(i => i.Amount <= rest) ?? items[0];
-            if (pick.Amount <= 0) return 0;
-            price += pick.Price;
-            rest -= pick.Amount;
+            string text = (string?)row.Attribute(column) ?? "";
+            if (text.Length == 0) continue;
+            var parts = text.Split('|');
+            if (parts.Length != 2) throw new FormatException($"building {(string?)row.Attribute("id")}: {column} \"{text}\" is not buff|value");
+            grants.Add((int.Parse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture), long.Parse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture)));
         }
 
-        return price;
+        return grants;
     }
 
     private static IEnumerable<XElement> Rows(string folder, string file)

@@ -80,7 +80,7 @@ internal sealed class ClientNetHost : IDisposable
     private readonly string m_persistent = Path.Combine(Path.GetTempPath(), "net-test-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> m_serverLog = new();
 
-    public ClientNetHost(FaultOptions? faults = null, bool withServer = true, HostResolver? resolver = null)
+    public ClientNetHost(FaultOptions? faults = null, bool withServer = true, HostResolver? resolver = null, LocalServer.State.PlayerSeed? seed = null)
     {
         ResetAll();
         Directory.CreateDirectory(m_persistent);
@@ -111,6 +111,7 @@ internal sealed class ClientNetHost : IDisposable
             Server = new GameServer(new GameServerOptions
             {
                 Port = 0,
+                Seed = seed,
                 Faults = faults ?? FaultOptions.None,
                 Time = ServerTime,
                 Log = line =>

@@ -285,5 +285,6 @@ public static partial class GlobalData
         DeviceID = string.Empty;
         loadBigMapInfo = new LoadBigMapInfo();
         ResetFactories();
+        ResetFormulas();
     }
 }

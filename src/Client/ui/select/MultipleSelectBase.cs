@@ -133,7 +133,7 @@ public abstract class MultipleSelectBase : PopupPanel
         isUseAddSub = false;
     }
 
-    public void SubOnClick()
+    public virtual void SubOnClick()
     {
         // The floor is 1, not the minimum.
         if (m_selectCount > 1)

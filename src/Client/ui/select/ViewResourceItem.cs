@@ -33,6 +33,38 @@ public sealed class ViewResourceItem : Component
 
     public void InitResource(int gold, int food, int wood, int stone, int ore) => Show(gold, food, wood, stone, ore);
 
+    /// <summary>
+    /// The cost line of a "finish at once" offer: each label shows owned/needed, red where the player is short, and
+    /// the return is the diamond price of every shortfall. The first amount is silver, shown on the gold line and
+    /// priced as gold. No entry hides here.
+    /// </summary>
+    public long InitResourceAndDiamon(long silver, long food, long wood, long stone, long ore)
+    {
+        var owned = GlobalData.Resource ?? new common.UserResource();
+        long diamonds = 0;
+        diamonds += Cost(_food, owned.food, food, ItemSpeedType.Food);
+        diamonds += Cost(_ore, owned.ore, ore, ItemSpeedType.Iron);
+        diamonds += Cost(_gold, owned.silver, silver, ItemSpeedType.Gold);
+        diamonds += Cost(_stone, owned.stone, stone, ItemSpeedType.Stone);
+        diamonds += Cost(_wood, owned.wood, wood, ItemSpeedType.Wood);
+        return diamonds;
+    }
+
+    /// <summary>The diamond price of what <paramref name="owned"/> lacks of <paramref name="needed"/>, as the cost line prices it.</summary>
+    public static long ShortfallPrice(long owned, long needed, ItemSpeedType kind) =>
+        owned < needed ? MoneyCalculate.Calculate(kind, needed - owned) : 0;
+
+    private static long Cost(Label? label, long owned, long needed, ItemSpeedType kind)
+    {
+        if (label != null)
+        {
+            label.Color = owned < needed ? Rgba.Red : Rgba.White;
+            label.Text = StringUtils.FormatResNum(owned) + "/" + StringUtils.FormatResNum(needed);
+        }
+
+        return ShortfallPrice(owned, needed, kind);
+    }
+
     private void Show(long gold, long food, long wood, long stone, long ore)
     {
         Entry(_food, food);
