@@ -8,10 +8,21 @@ internal static class Display
     /// <summary>Ends the test as skipped (a [SkippableFact]) when no window can open: a run that draws nothing must not look green.</summary>
     public static void Require()
     {
-        Skip.If(Missing, "no DISPLAY; run through ./test.sh, which provides one with xvfb-run");
+        Skip.If(NoDisplay, "no DISPLAY; run through ./test.sh, which provides one with xvfb-run");
     }
 
-    private static bool Missing =>
+    /// <summary>
+    /// The older form: skips (needs a [SkippableFact]) when no window can open, else false. Under a plain [Fact] a
+    /// missing display fails the test instead of passing it.
+    /// </summary>
+    public static bool Missing(ITestOutputHelper output)
+    {
+        _ = output;
+        Require();
+        return false;
+    }
+
+    private static bool NoDisplay =>
         !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()
         && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
