@@ -99,6 +99,8 @@ public sealed class ViewLogin : PopupPanel
         {
             StartRoutine(SimulateLoading());
         }
+
+        DownloadAppend.OnLoginPanelShown();
     }
 
     /// <summary>
