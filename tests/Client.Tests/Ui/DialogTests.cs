@@ -180,6 +180,30 @@ public sealed class DialogTests : IDisposable
         Assert.Empty(hud.Children);
     }
 
+    [Fact]
+    public void QuickFloatingTextsStackAFullLineApartAndKeepTheirDistanceAsTheyRise()
+    {
+        m_host.Manager.AddHudText("one");
+        m_host.Manager.AddHudText("two");
+        m_host.Manager.AddHudText("three");
+        m_host.Step();
+        m_host.Run(2);
+        m_host.Manager.AddHudText("four"); // a moment later, while the others rise
+        m_host.Step();
+
+        var pieces = m_host.Manager.m_hudTextPanel!.Children.ToList();
+        Assert.Equal(4, pieces.Count);
+        var ys = pieces.Select(p => p.LocalPosition.Y).ToList();
+        for (int i = 1; i < ys.Count; i++)
+        {
+            Assert.True(ys[i - 1] - ys[i] >= UIManager.HudTextLine - 0.01f, $"texts {i - 1} and {i} are {ys[i - 1] - ys[i]} apart");
+        }
+
+        m_host.Run(5);
+        var later = pieces.Select(p => p.LocalPosition.Y).ToList();
+        Assert.True(later[0] - later[1] >= UIManager.HudTextLine - 0.01f);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
