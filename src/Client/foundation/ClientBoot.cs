@@ -76,5 +76,7 @@ public static class ClientBoot
         Client.Foundation.ClientSettings.Reset();
         Common_Base.PathUtils.Reset();
         CharacterClientDataExtent.Reset();
+        CharacterAttrib.Reset();
+        BattleSimulation.Reset();
     }
 }
