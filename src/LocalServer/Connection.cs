@@ -83,7 +83,7 @@ internal sealed class Connection
                 }
 
                 // The silence is counted from the answer: a write stuck on a peer that stopped reading is cut too.
-                m_silence.CancelAfter(m_session.LoggedIn ? m_server.IdleTimeout : m_server.LoginTimeout);
+                RestartSilence();
             }
         }
         catch (FrameException e)
@@ -110,6 +110,8 @@ internal sealed class Connection
 
         return end;
     }
+
+    private void RestartSilence() => m_silence.CancelAfter(m_session.LoggedIn ? m_server.IdleTimeout : m_server.LoginTimeout);
 
     private string ClosedByServer => !m_silence.IsCancellationRequested ? "closed by the server"
         : m_session.LoggedIn ? $"closed: silent for {m_server.IdleTimeout.TotalSeconds:0} s"
@@ -216,6 +218,9 @@ internal sealed class Connection
 
         if (m_session.DeviceId is { } device && device != deviceBefore)
             m_server.Claim(this, device, deviceBefore);
+
+        // Counted again before the answer goes out, so a client that has read it is already held to the new window.
+        RestartSilence();
 
         if (context.FailReason != null)
             m_server.WriteLog($"#{m_number} refused {name} status={context.Frames[0].Status}: {context.FailReason}");

@@ -61,6 +61,8 @@ public class LoginFlowTests(ITestOutputHelper output)
             Assert.DoesNotContain(server.Lines, l => l.Contains(" refused ", StringComparison.Ordinal));
 
             CheckHomeCity(PngImage.Read(Path.Combine(dir.FullName, "shots", "main.png")));
+            if (!OperatingSystem.IsWindows())
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(dir.FullName, "shots", "main.png")));
         }
         finally
         {
