@@ -76,6 +76,9 @@ public sealed class PanelTemplateTests : IDisposable
         { "Prefabs/UI/BuildInfoResItem", typeof(BuildInfoResItem), "m_desLabel m_countLabel m_typeSprite" },
         { "Prefabs/UI/BuildInfoCellarItem", typeof(BuildInfoCellarItem), "m_desLabel m_countLabel m_typeSprite" },
         { "Prefabs/UI/ViewResOwnInfo", typeof(ViewResOwnInfo), "_dicRes" },
+        { "Prefabs/UI/BuildHeadInfoView", typeof(BuildHeadInfoView), "m_level m_levelLabel m_name m_nameLabel m_collectioning m_flag m_selfCity m_namePlate" },
+        { "Prefabs/UI/ViewMapNavigation", typeof(ViewMapNavigation), "m_btnToCity m_btnToWorld m_btnToKindom m_imgBg" },
+        { "Prefabs/UI/ViewScreenCenterPos", typeof(ViewScreenCenterPos), "m_coordinateLabel m_towerArrow m_arrow m_distanceLabel m_inputCoordinate m_outRangeTips" },
         { "Prefabs/UI/ViewMainOptionMenu", typeof(ViewMainOptionMenu), "_btnMenus _animTogMenus _btnGuild _btnMail _btnSetting _btnQuest _btnBag _btnHeros m_mailTips m_unReadLabel" },
     };
 
