@@ -20,6 +20,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly List<ShapeRenderer> _transparent = new();
     private readonly List<Vector3> _segments = new();
     private bool _linesQueued;
+    private readonly FarthestFirst _farFirst = new();
 
     public RaylibRenderBackend(TextRenderer text)
     {
@@ -154,8 +155,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         if (_transparent.Count > 0)
         {
             // Far to near, so nearer glass blends over farther shapes.
-            _transparent.Sort((a, b) =>
-                Vector3.DistanceSquared(b.Owner.Position, eyeEngine).CompareTo(Vector3.DistanceSquared(a.Owner.Position, eyeEngine)));
+            _farFirst.Eye = eyeEngine;
+            _transparent.Sort(_farFirst);
             Rlgl.DisableDepthMask();
             foreach (var s in _transparent)
                 DrawShape(s, silhouetteEye);
@@ -204,6 +205,15 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         float topFromBottom = t.Position.Y + (1f - t.Pivot.Y) * size.Y;
         var topLeft = new Vector2(MathF.Round(left), MathF.Round(Handedness.FlipY(topFromBottom, screenHeight)));
         Text.Draw(t.Text, topLeft, t.Size, ToColor(t.Color));
+    }
+
+    /// <summary>Orders shapes by distance from an eye, farthest first; one instance, so sorting allocates nothing.</summary>
+    private sealed class FarthestFirst : IComparer<ShapeRenderer>
+    {
+        public Vector3 Eye;
+
+        public int Compare(ShapeRenderer? a, ShapeRenderer? b) =>
+            Vector3.DistanceSquared(b!.Owner.Position, Eye).CompareTo(Vector3.DistanceSquared(a!.Owner.Position, Eye));
     }
 
     public static Color ToColor(Rgba c) => new(c.R8, c.G8, c.B8, c.A8);
