@@ -2,7 +2,7 @@ namespace TableGen;
 
 /// <summary>
 /// Items: time speed-ups (type 0), resource items of every kind (types 1 to 6), the teleports 220001 and
-/// 220002, the shield 220003, building plans, hero items. Shop amounts of one type differ by at least 1,
+/// 220002, the shield 220003, building plans, hero items, energy draughts. Shop amounts of one type differ by at least 1,
 /// and no sold item costs 0 (the shop divides the player's gold by the price).
 /// </summary>
 internal static class Items
@@ -10,7 +10,7 @@ internal static class Items
     public const int TeleportRandom = 220001, TeleportTarget = 220002, Shield = 220003;
     public const int SpeedTypeTime = 0;
     // Types outside the speed kinds 0..6, so that the speed-up and resource offers never list them.
-    public const int TypeTeleport = 10, TypeShield = 11, TypePlan = 12, TypeExp = 13, TypeFragment = 14, TypeMedal = 15;
+    public const int TypeTeleport = 10, TypeShield = 11, TypePlan = 12, TypeExp = 13, TypeFragment = 14, TypeMedal = 15, TypeEnergy = 16;
     public const int TabHero = 0, TabResource = 1, TabSpeed = 2, TabSpecial = 3;
 
     public static readonly HashSet<int> Ids = new();
@@ -19,6 +19,7 @@ internal static class Items
     public static int ExpBook(int n) => 240000 + n;
     public static int Fragment(int heroId) => 250000 + (heroId - 2000);
     public const int Medal = 260001;
+    public static int Energy(int n) => 270000 + n;
 
     private static readonly Dictionary<int, int> SpeedIds = new();
 
@@ -85,6 +86,8 @@ internal static class Items
             texts.Add("DJdes_chuansong2", "将城市迁移到指定坐标：", "Moves your city to the chosen point:"),
             texts.Add("DJtip_chuansong3", "城市将被迁移到选定的坐标，确定使用吗？", "Your city will move to the chosen point. Use it?"),
             "item_teleport_target", TabSpecial, 1, 4, "", "", 3, TypeTeleport, 0, 500));
+        // The targeted move used from the bag asks for its point on the world map.
+        texts.Add("DJtip_chuansong_pick", "请在世界地图上点击一处空地，把城市迁移到那里。", "Tap a free point on the world map to move your city there.");
         items.Add(new Item(Shield,
             texts.Add("DJname_shield", "{0}小时和平护盾", "{0}-Hour Peace Shield"),
             texts.Add("DJdes_shield", "使用后城市获得{0}小时和平护盾，期间不会被其他玩家攻击。", "Protects your city from attacks for {0} hours."),
@@ -121,6 +124,16 @@ internal static class Items
             texts.Add("DJdes_medal", "用于提升英雄军衔。", "Raises the military rank of a hero."),
             texts.Add("DJtip_medal", "通关战役关卡可以获得。", "Dropped by campaign stages."),
             "item_medal", TabHero, 0, 5, "", "", 5, TypeMedal, 0, -1));
+
+        // Energy draughts: para2 is the energy one draught gives.
+        string energyName = texts.Add("DJname_energy", "{0}点体力药水", "{0}-Energy Draught");
+        string energyDesc = texts.Add("DJdes_energy", "使用后恢复{0}点体力。", "Restores {0} energy.");
+        string energyTip = texts.Add("DJtip_energy", "体力不足时使用，可以继续挑战关卡。", "Use it when you run short of energy for stages.");
+        var draughts = new[] { (10, 40, 2), (50, 180, 4) };
+        for (int n = 0; n < draughts.Length; n++)
+            items.Add(new Item(Energy(n + 1), energyName, energyDesc, energyTip, $"item_energy_{n + 1}", TabSpecial, 2,
+                draughts[n].Item3, draughts[n].Item1.ToString(), draughts[n].Item1.ToString(), 3, TypeEnergy,
+                draughts[n].Item1, draughts[n].Item2));
 
         var client = new Table("item_client",
             "id:i name description tips icon lv_sale:i tab:i use:i order_bag:i quality:i icon_num text_para1 text_para2");

@@ -182,8 +182,8 @@ public static class CItemManage
     /// <summary>
     /// The city moves: after the player confirms the item's tip text, a random move, or a move to
     /// <paramref name="pos"/>, goes to the world map's teleport request. With <paramref name="buyUse"/> one
-    /// item is bought at the shop price as part of the move. A targeted move needs a point; without one it is
-    /// not offered.
+    /// item is bought at the shop price as part of the move. A targeted move without a point asks for one on the
+    /// world map.
     /// </summary>
     public static void SendUseSpecialItem(ItemClientData? item, bool buyUse, common.Position? pos)
     {
@@ -192,7 +192,8 @@ public static class CItemManage
         bool isTarget = item.id == TargetTeleportItemId;
         if (isTarget && pos == null)
         {
-            Log.Info("item " + item.id + " moves the city to a chosen point; it is used from the world map");
+            // Used from the bag: the target is chosen on the world map, whose free points offer this item.
+            AskTeleportTarget();
             return;
         }
 
@@ -219,6 +220,27 @@ public static class CItemManage
 
             ItemActionHooks.SendReqTeleport?.Invoke(req, isTarget);
         }, null, LanguageString.GetLang(item.tips), LanguageString.GetLang("TS_tip_003"), string.Empty, string.Empty);
+    }
+
+    /// <summary>Text key of the notice that asks for the targeted move's point on the world map.</summary>
+    public const string PickTargetKey = "DJtip_chuansong_pick";
+
+    /// <summary>
+    /// The targeted city move without a point: the bag closes, the world map opens, and a notice asks the player to
+    /// tap a free point there (its popup offers the move to that point).
+    /// </summary>
+    public static void AskTeleportTarget()
+    {
+        var ui = UIManager.Instance;
+        if (ui == null)
+        {
+            Log.Info("the targeted city move needs a point on the world map");
+            return;
+        }
+
+        BackpackerPanel.CloseUpgradeView();
+        ui.ChangeToMap(GameScenes.KindomSceneName, EmSceneState.Kindom);
+        ui.AddHudText(LanguageString.GetLang(PickTargetKey));
     }
 
     /// <summary>

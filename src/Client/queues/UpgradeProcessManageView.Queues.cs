@@ -4,8 +4,7 @@ using Engine.Ui;
 
 /// <summary>
 /// The queue panel's static side that the queue model and other panels use: whether one more queue of a kind may
-/// start, and the removal of every widget of a queue. The panel itself (list entries, widget loading, the idle tip)
-/// supplies <see cref="QueueChange"/> and <see cref="GetNewUpgradeProcess"/>; until it does, both do nothing.
+/// start, and the removal of every widget of a queue.
 /// </summary>
 public partial class UpgradeProcessManageView : PopupPanel
 {
@@ -80,12 +79,6 @@ public partial class UpgradeProcessManageView : PopupPanel
     internal static void RequestProcess(CBaseProcess process, response.UserQueue record, PROCESS_TYPE_UI kind, LoadComponentHandler? callBack) =>
         GetNewUpgradeProcess(process, record, kind, callBack);
 
-    /// <summary>Rebuilds the city list entries from the running queues.</summary>
-    partial void QueueChange();
-
-    /// <summary>Loads a widget of <paramref name="kind"/>, binds it to the queue and hands it to <paramref name="callBack"/>.</summary>
-    static partial void GetNewUpgradeProcess(CBaseProcess process, response.UserQueue record, PROCESS_TYPE_UI kind, LoadComponentHandler? callBack);
-
     /// <summary>No panel, no widgets (tests and restarts).</summary>
     internal static void ResetStatics()
     {
@@ -93,5 +86,6 @@ public partial class UpgradeProcessManageView : PopupPanel
         m_progressUIGrid = null;
         progressBaseDic.Clear();
         allProgressBaseDic.Clear();
+        s_pendingCity.Clear();
     }
 }

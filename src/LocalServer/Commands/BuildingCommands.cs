@@ -95,6 +95,12 @@ internal static class BuildingCommands
     private static void Begin(CommandContext context, CityTables tables, request.BuildingReq req, UserBuilding building, BuildingLevel level, int target, int startState)
     {
         var state = context.State;
+        if (!CityWork.WithinHeadquartersLevel(state, target, out string cap))
+        {
+            context.Fail(CityStatus.PrerequisiteMissing, cap);
+            return;
+        }
+
         if (!CityWork.PrerequisitesMet(state, level.PreBuild, out string missing))
         {
             context.Fail(CityStatus.PrerequisiteMissing, "missing " + missing);

@@ -13,8 +13,9 @@ internal static class CityCommands
     }
 
     /// <summary>
-    /// Runs one city command: first the work whose time has come is finished, then the command, then the pushes of
-    /// that finished work go out after the command's own answer.
+    /// Runs one city command: first the production so far is added and the work whose time has come is finished, then
+    /// the command, then the pushes of that finished work go out after the command's own answer, and last the buffs
+    /// that the changed buildings changed.
     /// </summary>
     internal static void Run(CommandContext context, Action<CommandContext, CityTables> command, List<int>? settled = null)
     {
@@ -25,8 +26,11 @@ internal static class CityCommands
             return;
         }
 
+        // What the city produced so far counts before the command charges anything.
+        ProductionWork.Settle(context.State, tables, context.Now);
         var due = CityWork.SettleDue(context.State, context.Now, settled);
         command(context, tables);
         foreach (var push in due) push(context);
+        ProductionWork.PushChangedBuffs(context, tables);
     }
 }

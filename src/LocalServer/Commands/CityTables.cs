@@ -4,7 +4,14 @@ using System.Xml.Linq;
 namespace LocalServer.Commands;
 
 /// <summary>The columns of one building level that the server checks and charges.</summary>
-internal sealed record BuildingLevel(int Id, int Type, string PreBuild, long Wood, long Stone, long Iron, long Food, int Time, int DestroyTime);
+internal sealed record BuildingLevel(int Id, int Type, string PreBuild, long Wood, long Stone, long Iron, long Food, int Time, int DestroyTime)
+{
+    /// <summary>What the level grants while it stands: (buff id, value) from its "buff|value" columns para1 to para4.</summary>
+    public IReadOnlyList<(int Buff, long Value)> Grants { get; init; } = Array.Empty<(int, long)>();
+}
+
+/// <summary>One buff kind: its kind number, how its value reads (1 flat, 100 per cent, 10000 per ten thousand) and its parameter.</summary>
+internal sealed record BuffKind(int Id, int Type, int ValueType, string ParaType, int Para1);
 
 /// <summary>One shop item: what it gives (seconds or units) and its diamond price (negative: not sold).</summary>
 internal sealed record ShopItem(int Id, int Type, double Amount, int Price);
@@ -31,6 +38,9 @@ internal sealed class CityTables
 
     public List<ShopItem> Items { get; } = new();
 
+    /// <summary>Buff kinds by buff id.</summary>
+    public Dictionary<int, BuffKind> Buffs { get; } = new();
+
     /// <summary>Queue kinds that may be finished free within the free window.</summary>
     public HashSet<int> FreeQueueKinds { get; } = new();
 
@@ -54,13 +64,22 @@ internal sealed class CityTables
             foreach (var row in Rows(folder, "building"))
             {
                 var level = new BuildingLevel(Int(row, "id"), Int(row, "type"), (string?)row.Attribute("pre_build") ?? "",
-                    Int(row, "wood"), Int(row, "stone"), Int(row, "iron"), Int(row, "food"), Int(row, "time"), Int(row, "destroy_time"));
+                    Int(row, "wood"), Int(row, "stone"), Int(row, "iron"), Int(row, "food"), Int(row, "time"), Int(row, "destroy_time"))
+                {
+                    Grants = Grants(row),
+                };
                 tables.Buildings.TryAdd(level.Id, level);
             }
 
             foreach (var row in Rows(folder, "item"))
                 // The client reads amounts in single precision; the same here, or a price could differ at the last digit.
                 tables.Items.Add(new ShopItem(Int(row, "id"), Int(row, "type"), (float)Double(row, "para2"), Int(row, "price_shop")));
+
+            foreach (var row in Rows(folder, "effect_buff"))
+            {
+                var kind = new BuffKind(Int(row, "id"), Int(row, "type"), Int(row, "value_type"), (string?)row.Attribute("paraType1") ?? "", Int(row, "para1"));
+                tables.Buffs.TryAdd(kind.Id, kind);
+            }
 
             foreach (var row in Rows(folder, "queue"))
             {
@@ -91,6 +110,22 @@ internal sealed class CityTables
         return CalculateSum.Price(asClient, items, static i => i.Amount, static i => i.Price);
     }
 
+    // The "buff|value" columns of a building level; an empty column grants nothing.
+    private static List<(int, long)> Grants(XElement row)
+    {
+        var grants = new List<(int, long)>();
+        foreach (var column in new[] { "para1", "para2", "para3", "para4" })
+        {
+            string text = (string?)row.Attribute(column) ?? "";
+            if (text.Length == 0) continue;
+            var parts = text.Split('|');
+            if (parts.Length != 2) throw new FormatException($"building {(string?)row.Attribute("id")}: {column} \"{text}\" is not buff|value");
+            grants.Add((int.Parse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture), long.Parse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture)));
+        }
+
+        return grants;
+    }
+
     private static IEnumerable<XElement> Rows(string folder, string file)
     {
         var doc = XDocument.Load(Path.Combine(folder, file + ".xml"));
@@ -109,17 +144,6 @@ internal sealed class CityTables
         return string.IsNullOrWhiteSpace(text) ? 0 : double.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
     }
 
-    // The client's assets folder: $GAME_ASSETS_ROOT, else the first "assets" above the executable.
-    private static string? FindTableFolder()
-    {
-        var env = Environment.GetEnvironmentVariable("GAME_ASSETS_ROOT");
-        if (!string.IsNullOrWhiteSpace(env)) return Path.Combine(Path.GetFullPath(env), "Table");
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets", "Table");
-            if (File.Exists(Path.Combine(candidate, "building.xml"))) return candidate;
-        }
-
-        return null;
-    }
+    private static string? FindTableFolder() =>
+        ClientAssets.Find() is { } assets && File.Exists(Path.Combine(assets, "Table", "building.xml")) ? Path.Combine(assets, "Table") : null;
 }

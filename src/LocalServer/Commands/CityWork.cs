@@ -89,6 +89,17 @@ internal static class CityWork
         return false;
     }
 
+    /// <summary>No building rises above the headquarters: a target of another type may reach the headquarters' level, no more.</summary>
+    public static bool WithinHeadquartersLevel(PlayerState state, int target, out string reason)
+    {
+        reason = "";
+        if (TypeOf(target) == 0) return true;
+        int hq = state.Buildings.Values.Where(b => b.itemId > 0 && TypeOf(b.itemId) == 0).Select(b => ShownLevel(b.itemId)).DefaultIfEmpty(0).Max();
+        if (ShownLevel(target) <= hq) return true;
+        reason = Invariant($"level {ShownLevel(target)} of {target} is above the headquarters' level {hq}");
+        return false;
+    }
+
     /// <summary>True when the resources cover the level's costs (equal suffices).</summary>
     public static bool CanPay(UserResource have, BuildingLevel level) =>
         have.wood >= level.Wood && have.stone >= level.Stone && have.ore >= level.Iron && have.food >= level.Food;
@@ -257,6 +268,8 @@ internal static class CityWork
                 : Framing.ServerFrame.Message((int)command, (UserBuilding)message));
         }
 
+        var tables = CityCommands.Tables();
+        if (frames.Count > 0 && tables.Error == null) frames.AddRange(ProductionWork.ChangedBuffFrames(state, tables, now));
         return frames;
     }
 

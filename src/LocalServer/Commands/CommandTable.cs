@@ -20,6 +20,7 @@ internal sealed class CommandTable
         TimeCommand.Register,
         PushCommand.Register,
         CityCommands.Register,
+        Items.ItemCommands.Register,
     };
 
     public static CommandTable CreateDefault()

@@ -18,6 +18,10 @@ internal static class LoginCommand
             return;
         }
 
-        context.Reply(context.Session.LogIn(login.deviceId).ToLoginResponse());
+        var player = context.Session.LogIn(login.deviceId);
+        // The reply carries the resources produced so far and the buffs of the buildings that stand.
+        var tables = CityCommands.Tables();
+        if (tables.Error == null) ProductionWork.RefreshBuffs(player, tables, context.Now);
+        context.Reply(player.ToLoginResponse());
     }
 }

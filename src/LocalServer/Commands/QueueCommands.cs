@@ -40,9 +40,8 @@ internal static class QueueCommands
 
         if (itemId == 0)
         {
-            int paid = tables.FreeQueueKinds.Contains(queue.type) ? left - tables.FreeWindow : left;
-            long price = tables.Price(CityTables.TimeItem, paid);
             long offered = req.costRes?.gold ?? 0;
+            long price = DiamondPrice(tables, queue.type, left, offered);
             if (offered < price || state.Resource.gold < price)
             {
                 context.Fail(CityStatus.NotEnoughGold, Invariant($"costs {price} diamonds; offered {offered}, owned {state.Resource.gold}"));
@@ -105,6 +104,25 @@ internal static class QueueCommands
         if (state.Buildings.TryGetValue(queue.@params, out var building)) context.Push(TcpServerGameCmds.BUILDING_INFO, building);
     }
 
+    /// <summary>Seconds by which the client's countdown may differ from this clock (the request is on its way meanwhile).</summary>
+    internal const int PriceSlack = 2;
+
+    /// <summary>
+    /// The diamonds a finish at once costs. The client prices its own countdown, which may stand a second or two off
+    /// this clock: an offer that is the price of a time within <see cref="PriceSlack"/> seconds of this one is what
+    /// the player saw and is charged as it stands; any other offer is measured against this clock's price.
+    /// </summary>
+    internal static long DiamondPrice(CityTables tables, int queueType, int left, long offered)
+    {
+        int free = tables.FreeQueueKinds.Contains(queueType) ? tables.FreeWindow : 0;
+        for (int d = -PriceSlack; d <= PriceSlack; d++)
+        {
+            if (tables.Price(CityTables.TimeItem, left + d - free) == offered) return offered;
+        }
+
+        return tables.Price(CityTables.TimeItem, left - free);
+    }
+
     // The reply is the finished queue record itself, then the building follows as a push.
     private static void FreeSpeedUp(CommandContext context)
     {
@@ -134,7 +152,7 @@ internal static class QueueCommands
         }, settled);
     }
 
-    private static void PushFinish(CommandContext context, UserQueue queue)
+    internal static void PushFinish(CommandContext context, UserQueue queue)
     {
         var (finished, building) = CityWork.Finish(context.State, queue);
         context.Push(TcpServerGameCmds.QUEUE_INFO, finished);

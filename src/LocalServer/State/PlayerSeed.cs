@@ -189,6 +189,9 @@ public sealed class SeedQueue
     public int Amount { get; set; }
     public int DurationSeconds { get; set; }
     public int SecondsLeft { get; set; }
+
+    /// <summary>For a building queue: the position of the building under upgrade to <see cref="ItemId"/> (0: none).</summary>
+    public int Position { get; set; }
 }
 
 /// <summary>A buff (a row of the buff table) and its value.</summary>

@@ -66,7 +66,14 @@ public sealed class PlayerState
                 finishTime = ToInt(now + q.SecondsLeft),
                 expireTime = ToInt(now + q.SecondsLeft),
                 lastTime = q.SecondsLeft,
+                @params = q.Position,
             };
+            // A building queue of a position: that building stands under upgrade until the queue ends.
+            if (q.Type == 1 && q.Position > 0 && Buildings.TryGetValue(q.Position, out var underWork))
+            {
+                underWork.state = 2;
+                underWork.finishTime = ToInt(now + q.SecondsLeft);
+            }
         }
 
         foreach (var b in seed.Buffs)

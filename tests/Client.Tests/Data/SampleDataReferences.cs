@@ -115,7 +115,38 @@ internal static class SampleDataReferences
             ["message kinds 1 to 18 and mail texts"] = MessagesAndMails,
             ["resource points and the city-battle formation"] = WorldData,
             ["might factors cover attributes, ranks and levels"] = MightFactors,
+            ["buff index keys (kind, parameter kind, parameter) never collide"] = BuffKeys,
+            ["level tables have a caption for the level and each figure column"] = LevelCaptions,
         };
+
+    // The buff index joins the decimal kind, the parameter kind and the decimal parameter without separators, so
+    // kind 1 with parameter 50 and kind 15 with parameter 0 would share one list.
+    private static IEnumerable<string> BuffKeys(SampleTables data)
+    {
+        var byKey = new Dictionary<string, (int Type, string ParaType, int Para)>();
+        foreach (var row in data[TableType.EffectBuffData].Rows)
+        {
+            var tuple = (row.Int("type"), row["paraType1"], row.Int("para1"));
+            string key = ProductBufferManage.ParamKey(tuple.Item1, tuple.Item2, tuple.Item3);
+            if (byKey.TryGetValue(key, out var other) && other != tuple)
+                yield return $"effect_buff {row.Key}: key '{key}' of {tuple} is also the key of {other}";
+            byKey[key] = tuple;
+        }
+    }
+
+    // A level table fills one caption per figure column (level, para1 to para4); a shorter list leaves the
+    // remaining captions and the figures unfilled.
+    private static IEnumerable<string> LevelCaptions(SampleTables data)
+    {
+        foreach (var row in data[TableType.BuildingDesData].Rows)
+        {
+            if (row["des_more"].Length == 0)
+                continue;
+            int captions = row["des_more_data"].Split('|').Length;
+            if (captions < 5)
+                yield return $"building_des {row.Key}: des_more_data has {captions} captions, the level table has 5 columns";
+        }
+    }
 
     private static IEnumerable<string> BuildingLevels(SampleTables data)
     {

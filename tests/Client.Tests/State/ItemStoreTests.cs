@@ -255,7 +255,7 @@ public sealed class ItemStoreTests : StateFixture
     }
 
     [Fact]
-    public void ATargetedMoveFromTheBagHasNoPointAndIsNotOffered()
+    public void ATargetedMoveFromTheBagSendsNothingUntilItHasAPoint()
     {
         CItemManage.SendUseItem(Spec(220002, 1), false);
         CItemManage.SendUseSpecialItem(Global.getItemClientData(1), false, null); // not a move item

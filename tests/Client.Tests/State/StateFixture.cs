@@ -36,6 +36,7 @@ public abstract class StateFixture : IDisposable
         Global.ResetLookups();
         CItemManage.Reset();
         CUserStateManage.Reset();
+        ProductBufferManage.Reset();
         ItemActionHooks.Reset();
         UserInfo.CopyToBattle = null;
     }

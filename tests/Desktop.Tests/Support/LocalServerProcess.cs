@@ -23,7 +23,8 @@ internal sealed partial class LocalServerProcess : IDisposable
         }
     }
 
-    public static LocalServerProcess Start()
+    /// <summary>Starts the server; <paramref name="args"/> go after its port option (for example "--seed", FILE).</summary>
+    public static LocalServerProcess Start(params string[] args)
     {
         string exe = RepoPaths.BuiltExecutable("LocalServer");
         if (!File.Exists(exe))
@@ -37,6 +38,8 @@ internal sealed partial class LocalServerProcess : IDisposable
         };
         info.ArgumentList.Add("--port");
         info.ArgumentList.Add("0");
+        foreach (var a in args)
+            info.ArgumentList.Add(a);
         var process = new Process { StartInfo = info };
         var server = new LocalServerProcess(process);
         var port = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);

@@ -47,6 +47,7 @@ public sealed class CityFinishPushTests
         var hq = (await client.ExpectAsync(BuildingPush)).Decode<UserBuilding>();
         Assert.Equal((started.qid, 3, 0, started.finishTime), (finished.qid, finished.pushState, finished.lastTime, finished.finishTime));
         Assert.Equal((HqPosition, HqNext, 6, 0, started.finishTime), (hq.position, hq.itemId, hq.level, hq.state, hq.finishTime));
+        Assert.Equal(CityServerTests.HqLevelSixBuffs, await CityServerTests.ReadBuffsAsync(client, CityServerTests.HqLevelSixBuffs.Length));
 
         // Settled once: the next tick has nothing more to say.
         await server.Time.WaitForPendingTimerAsync();

@@ -12,7 +12,7 @@ namespace Integration.Tests.City;
 public sealed class CityServerTests
 {
     private const int Upgrade = 101, Create = 100, Remove = 102, Cancel = 111, SpeedUp = 112, Free = 116;
-    private const int ResourcePush = 10002, QueuePush = 10001, BuildingPush = 10000, ItemPush = 10008;
+    private const int ResourcePush = 10002, QueuePush = 10001, BuildingPush = 10000, ItemPush = 10008, BuffPush = 10013;
 
     // Position 1 holds the headquarters at level 5 (100004); level 6 (100005) costs 1250 wood, 1250 stone,
     // 620 ore and 830 food and takes 150 s, and its prerequisites (wall 100104, barracks 100403) stand.
@@ -33,6 +33,22 @@ public sealed class CityServerTests
         var queue = (await client.ExpectAsync(QueuePush)).Decode<UserQueue>();
         var building = (await client.ExpectAsync(BuildingPush)).Decode<UserBuilding>();
         return (res, queue, building);
+    }
+
+    // What the headquarters grants at level 6 in place of level 5: march slots 1 → 2, march size 2600 → 3000 and
+    // city defence 3000 → 4200, pushed in buff-id order.
+    internal static readonly (int Buff, long Value)[] HqLevelSixBuffs = { (4001, 3000), (12000, 4200), (901101, 2) };
+
+    internal static async Task<(int Buff, long Value)[]> ReadBuffsAsync(RawClient client, int count)
+    {
+        var buffs = new (int, long)[count];
+        for (int i = 0; i < count; i++)
+        {
+            var buff = (await client.ExpectAsync(BuffPush)).Decode<BuffInfo>();
+            buffs[i] = (buff.buffId, buff.value);
+        }
+
+        return buffs;
     }
 
     private static async Task ExpectRefusedAsync(RawClient client, int command, short status)
@@ -88,6 +104,7 @@ public sealed class CityServerTests
         Assert.Equal((queue.qid, 3, 0), (reply.qid, reply.pushState, reply.lastTime));
         var hq = (await client.ExpectAsync(BuildingPush)).Decode<UserBuilding>();
         Assert.Equal((HqNext, 0, queue.finishTime), (hq.itemId, hq.state, hq.finishTime));
+        Assert.Equal(HqLevelSixBuffs, await ReadBuffsAsync(client, HqLevelSixBuffs.Length));
 
         // The queue is gone: a second free speed-up is refused.
         await client.SendMessageAsync(Free, new BuildingReq { item1 = new ItemSpec { itemId = queue.qid } });

@@ -80,7 +80,7 @@ internal sealed class ClientNetHost : IDisposable
     private readonly string m_persistent = Path.Combine(Path.GetTempPath(), "net-test-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> m_serverLog = new();
 
-    public ClientNetHost(FaultOptions? faults = null, bool withServer = true, HostResolver? resolver = null)
+    public ClientNetHost(FaultOptions? faults = null, bool withServer = true, HostResolver? resolver = null, LocalServer.State.PlayerSeed? seed = null)
     {
         ResetAll();
         Directory.CreateDirectory(m_persistent);
@@ -99,6 +99,8 @@ internal sealed class ClientNetHost : IDisposable
         _ = ui;
         var networkObject = SceneObject.Create("Network");
         Network = networkObject.AddComponent<PlayerNetwork>();
+        // The dispatch budget runs on the hand-driven clock: a frame dispatches all that waits unless a test moves it.
+        Network.DispatchClock = ClientTime;
         Watcher = networkObject.AddComponent<DropWatcher>();
         Step(); // the network object builds its table before its first frame
 
@@ -109,6 +111,7 @@ internal sealed class ClientNetHost : IDisposable
             Server = new GameServer(new GameServerOptions
             {
                 Port = 0,
+                Seed = seed,
                 Faults = faults ?? FaultOptions.None,
                 Time = ServerTime,
                 Log = line =>

@@ -1,0 +1,69 @@
+using System.Globalization;
+using Xunit.Abstractions;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// A queue bar and the speed-up panel in the real window: the server starts with an upgrade under way; a script logs
+/// in, sees its bar count down at the top left, opens the speed-up panel from it, uses one time item and sees the bag
+/// count and the bar follow the server's answer.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class SpeedUpFlowTests(ITestOutputHelper output)
+{
+    private const string Script = """
+        waitfor ViewLogin/SprBeginGame 1200
+        click ViewLogin/Btn_Login
+        waitfor ProcessParent/ProgressCityItem 1800
+        wait 30
+        expecttext ProcessParent/ProgressCityItem/Time_Label 25:
+        screenshot shots/bar.png
+        click ProcessParent/ProgressCityItem/SpeedUp_Btn
+        waitfor ViewSpeedUp/Scroll/Grid/SpeedUpByItem 300
+        wait 10
+        screenshot shots/speedup.png
+        expecttext ViewSpeedUp/Scroll/Grid/SpeedUpByItem/OwnrCountLabel 10
+        click ViewSpeedUp/Scroll/Grid/SpeedUpByItem/UseBtn
+        wait 60
+        expecttext ViewSpeedUp/Scroll/Grid/SpeedUpByItem/OwnrCountLabel 9
+        expecttext ProcessParent/ProgressCityItem/Time_Label 24:
+        screenshot shots/used.png
+        log used
+        quit
+        """;
+
+    [SkippableFact]
+    public void A_script_sees_the_queue_bar_count_down_opens_the_speed_up_panel_and_uses_an_item()
+    {
+        Display.Require();
+        var dir = Directory.CreateTempSubdirectory("client-speedup-");
+        try
+        {
+            // The shipped player, with the watchtower under upgrade for 25:55 more.
+            string seed = File.ReadAllText(Path.Combine(RepoPaths.Root, "src", "LocalServer", "seed", "player.json"));
+            seed = seed.Replace("\"queues\": []", "\"queues\": [ { \"qid\": 7, \"type\": 1, \"itemId\": 100204, \"position\": 3, \"durationSeconds\": 3600, \"secondsLeft\": 1555 } ]", StringComparison.Ordinal);
+            Assert.Contains("\"qid\": 7", seed, StringComparison.Ordinal);
+            string seedFile = Path.Combine(dir.FullName, "seed.json");
+            File.WriteAllText(seedFile, seed);
+            using var server = LocalServerProcess.Start("--seed", seedFile);
+
+            File.WriteAllText(Path.Combine(dir.FullName, "speedup.txt"), Script);
+            var run = ClientProcess.Run(dir.FullName, "--server", "127.0.0.1:" + server.Port.ToString(CultureInfo.InvariantCulture),
+                "--script", "speedup.txt", "--log", "logs/client.log");
+            output.WriteLine(run.Stderr);
+            Assert.Equal(0, run.ExitCode);
+
+            var log = File.ReadAllLines(Path.Combine(dir.FullName, "logs", "client.log"));
+            Assert.DoesNotContain(log, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
+            Assert.Contains("[Log] 加速道具使用成功", log);
+            Assert.Contains("[Log] Script: used", log);
+            Assert.Contains(server.Lines, l => l.Contains("QUEUE_SPEEDUP", StringComparison.Ordinal));
+            foreach (var shot in new[] { "bar", "speedup", "used" })
+                Assert.True(new FileInfo(Path.Combine(dir.FullName, "shots", shot + ".png")).Length > 10_000, shot);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
