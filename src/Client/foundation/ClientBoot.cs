@@ -70,6 +70,8 @@ public static class ClientBoot
         CItemManage.Reset();
         BackpackerPanel.ResetStatics();
         CUserStateManage.Reset();
+        CMailManage.Reset();
+        CBaseAiCorpsManage.m_waitPlayerLoading = false;
         ProductBufferManage.Reset();
         LogCollection.ResetStatics();
         TimeUtil.Reset();
