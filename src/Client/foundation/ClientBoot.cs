@@ -78,5 +78,7 @@ public static class ClientBoot
         Client.Foundation.ClientSettings.Reset();
         Common_Base.PathUtils.Reset();
         CharacterClientDataExtent.Reset();
+        CharacterAttrib.Reset();
+        BattleSimulation.Reset();
     }
 }
