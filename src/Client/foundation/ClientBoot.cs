@@ -71,6 +71,8 @@ public static class ClientBoot
         BackpackerPanel.ResetStatics();
         CUserStateManage.Reset();
         CMailManage.Reset();
+        ViewMailBase.ResetStatics();
+        ViewMailReport.ResetStatics();
         CBaseAiCorpsManage.m_waitPlayerLoading = false;
         ProductBufferManage.Reset();
         LogCollection.ResetStatics();
