@@ -297,8 +297,12 @@ public sealed class ViewMailItem : Component
     public SceneObject? m_Start_Icon;
     public int m_index;
 
-    protected override void OnCreated()
+    // The window may fill a row before the row's own set-up has run.
+    protected override void OnCreated() => FindWidgets();
+
+    private void FindWidgets()
     {
+        if (tr != null) return;
         tr = Owner;
         m_ItemBtn = tr.GetComponent<Button>();
         m_unRead = tr.FindChild("UnRead");
@@ -326,6 +330,7 @@ public sealed class ViewMailItem : Component
 
     public void RefreshUI()
     {
+        FindWidgets();
         bool valid = m_mailCell is { IsValidMail: true };
         Show(valid);
         if (!valid) return;
