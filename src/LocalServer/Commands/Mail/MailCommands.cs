@@ -63,16 +63,14 @@ internal static class MailCommands
         context.Reply(report);
     }
 
-    // The body is either a LongIdReq with the report id or the text "replay" (a string as field 1): the latest battle.
+    // The body is either a LongIdReq with the report id or the raw text "replay": the latest battle.
     private static void Replay(CommandContext context)
     {
         var mailBox = context.State.Mail;
         long id;
-        var body = context.Request.Body;
-        // A text body starts with field 1 as a length-delimited string (0x0A); the id request with field 1 as a number.
-        if (body.Length > 0 && body[0] == 0x0A)
+        // The text form (raw UTF-8 "replay", as the client sends text commands) asks for the latest battle.
+        if (context.Request.BodyText() == Global.ReplayText)
         {
-            if (!context.ExpectBareString("replay")) return;
             id = mailBox.LatestReportId;
         }
         else
