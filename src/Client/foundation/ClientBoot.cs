@@ -75,6 +75,7 @@ public static class ClientBoot
         ViewMailReport.ResetStatics();
         CBaseAiCorpsManage.m_waitPlayerLoading = false;
         ProductBufferManage.Reset();
+        BuildingPanelShow.ResetStatics();
         LogCollection.ResetStatics();
         TimeUtil.Reset();
         Client.Foundation.ClientSettings.Reset();
@@ -82,5 +83,6 @@ public static class ClientBoot
         CharacterClientDataExtent.Reset();
         CharacterAttrib.Reset();
         BattleSimulation.Reset();
+        WorldReset.Reset();
     }
 }

@@ -22,6 +22,7 @@ internal sealed class CommandTable
         CityCommands.Register,
         Items.ItemCommands.Register,
         Mail.MailCommands.Register,
+        World.WorldCommands.Register,
     };
 
     public static CommandTable CreateDefault()

@@ -25,10 +25,10 @@ public sealed class CityCameraData
     public float Far = 400f;
     public float MinHeight = 30f;
     public float MaxHeight = 50f;
-    public float MaxX = 33f;
+    public float MaxX = 30f;
     public float MinX = -37f;
     public float MaxZ = -162f;
-    public float MinZ = -246f;
+    public float MinZ = -205f;
 
     /// <summary>Fractions of the screen: touches count inside (x, y, width, height) × the screen size.</summary>
     public Vector4 TouchRect = new(0.05f, 0.05f, 0.95f, 0.95f);
@@ -43,7 +43,7 @@ public sealed class CityCameraData
 /// <code>
 /// &lt;CityScene&gt;
 ///   &lt;Camera x="-13" y="50" z="-202" pitch="50" fov="40" minHeight="30" maxHeight="50"/&gt;
-///   &lt;Border maxX="33" minX="-37" maxZ="-162" minZ="-246"/&gt;
+///   &lt;Border maxX="30" minX="-37" maxZ="-162" minZ="-205"/&gt;
 ///   &lt;Ground model="Scenes/MainGround"/&gt;
 ///   &lt;Positions scale="1.3"&gt;&lt;Position id="1" x="-13" z="-156" rot="0" scale="1.6" kind="CObjectType_Citadel"/&gt;&lt;/Positions&gt;
 ///   &lt;Decorations&gt;&lt;Decoration model="Scenes/Props/Cart" x="-11" y="0" z="-226" speedZ="1.2" initZ="-226" endZ="-188"/&gt;&lt;/Decorations&gt;
@@ -87,7 +87,7 @@ public sealed class CitySceneData
             return data;
         }
 
-        var reader = new Reader(source);
+        var reader = new SceneFileReader("CityScene", source);
         if (root.Element("Camera") is { } cam)
         {
             var c = data.Camera;
@@ -135,7 +135,7 @@ public sealed class CitySceneData
                     new Vector3(reader.Float(e, "x", 0f), reader.Float(e, "y", 0f), reader.Float(e, "z", 0f)),
                     reader.Float(e, "rot", 0f),
                     reader.Float(e, "scale", scale),
-                    reader.Kind(e, "kind", CObjectType.CObjectType_Tile)));
+                    reader.Enum(e, "kind", CObjectType.CObjectType_Tile, "a slot kind")));
             }
         }
 
@@ -165,42 +165,5 @@ public sealed class CitySceneData
         }
 
         return data;
-    }
-
-    /// <summary>Typed attribute reads that log a bad value with the file and line and fall back to the default.</summary>
-    private readonly struct Reader(string source)
-    {
-        public string Where(XElement e)
-        {
-            int line = ((IXmlLineInfo)e).HasLineInfo() ? ((IXmlLineInfo)e).LineNumber : 0;
-            return "CityScene: " + source + (line > 0 ? ":" + line.ToString(CultureInfo.InvariantCulture) : "") + ": ";
-        }
-
-        public float Float(XElement e, string name, float fallback)
-        {
-            var a = e.Attribute(name);
-            if (a == null) return fallback;
-            if (float.TryParse(a.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)) return v;
-            Log.Warning(Where(e) + name + "=\"" + a.Value + "\" is not a number; " + fallback.ToString(CultureInfo.InvariantCulture) + " is used");
-            return fallback;
-        }
-
-        public Rgba Color(XElement e, string name, Rgba fallback)
-        {
-            var a = e.Attribute(name);
-            if (a == null) return fallback;
-            if (Rgba.TryParseHex(a.Value.Trim(), out var c)) return c;
-            Log.Warning(Where(e) + name + "=\"" + a.Value + "\" is not a colour");
-            return fallback;
-        }
-
-        public CObjectType Kind(XElement e, string name, CObjectType fallback)
-        {
-            var a = e.Attribute(name);
-            if (a == null) return fallback;
-            if (Enum.TryParse(a.Value, ignoreCase: false, out CObjectType kind) && Enum.IsDefined(kind)) return kind;
-            Log.Warning(Where(e) + name + "=\"" + a.Value + "\" is not a slot kind");
-            return fallback;
-        }
     }
 }
