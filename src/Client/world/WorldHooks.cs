@@ -59,5 +59,21 @@ public static class WorldReset
         BuildingHeadManage.Reset();
         CBaseAiCorpsManage.m_waitPlayerLoading = false;
         ViewSelectArmyHidden.ResetStatics();
+        MapManager.ResetStatics();
+    }
+}
+
+public partial class UIManager
+{
+    partial void UpdateMapShowMarch() => MapManager.UpdateMapShowMarch();
+
+    partial void ResetMapShowMarch() => MapManager.ResetMapShowMarch();
+}
+
+namespace Network
+{
+    public partial class PlayerNetwork
+    {
+        partial void UpdateMapMarchInfo(world.MarchInfo march) => MapManager.UpdateMapMarchInfo(march);
     }
 }
