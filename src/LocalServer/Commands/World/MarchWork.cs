@@ -25,6 +25,9 @@ internal sealed class March
     public long Wounded;
     public long Carried;
     public int ResourceKind = -1;
+
+    /// <summary>What the gathering can take: the load, or less when the point holds less.</summary>
+    public long GatherAmount;
 }
 
 /// <summary>
@@ -233,9 +236,9 @@ internal static class MarchWork
             case StateMarching when m.marchArrive <= now:
                 Arrive(world, march, changed);
                 break;
-            case StateGathering when GatherEnd(march.Info) <= now:
-                StopGathering(world, march, GatherEnd(march.Info), changed);
-                StartReturn(march, GatherEnd(march.Info), null);
+            case StateGathering when GatherEnd(march) <= now:
+                StopGathering(world, march, GatherEnd(march), changed);
+                StartReturn(march, GatherEnd(march), null);
                 break;
             case StateReturning when m.returnArriveTime <= now:
                 ComeHome(march, pushes);
@@ -267,6 +270,7 @@ internal static class MarchWork
                 march.Info.gatherStartTime = at;
                 march.Info.gatherSpeed = point.gatherSpeed;
                 march.ResourceKind = world.Tables.Resource(point.itemId)?.Kind ?? 0;
+                march.GatherAmount = Math.Min(march.Info.armyLoad, point.amount);
                 point.ownerUid = march.Owner.UserId;
                 point.name = march.Owner.Name;
                 point.gatherStartTime = at;
@@ -392,9 +396,9 @@ internal static class MarchWork
         }
     }
 
-    /// <summary>The gathering's end: its start plus the time to fill the load (never, at a speed of 0).</summary>
-    public static long GatherEnd(UserMarchInfo info) =>
-        info.gatherSpeed <= 0 ? long.MaxValue : info.gatherStartTime + (long)Math.Ceiling(info.armyLoad / (double)info.gatherSpeed * 3600);
+    /// <summary>The gathering's end: its start plus the time to fill the load or empty the point (never, at a speed of 0).</summary>
+    public static long GatherEnd(March march) =>
+        march.Info.gatherSpeed <= 0 ? long.MaxValue : march.Info.gatherStartTime + (long)Math.Ceiling(march.GatherAmount / (double)march.Info.gatherSpeed * 3600);
 
     public static int TravelSeconds(int x0, int y0, int x1, int y1, float speed, double distancePara)
     {
