@@ -349,6 +349,8 @@ internal static class MarchWork
 
         march.Carried = gathered;
         Reports(world).Add(new MarchReport(march.Owner.UserId, m.marchId, TypeGather, m.target.x, m.target.y, (int)at, true, 0, 0, gathered, march.ResourceKind));
+        // The collection mail: the mail box pushes it with the next settling.
+        march.Owner.Mail.AddCollectionReport(march.Info.itemId, m.target.x, m.target.y, (int)Math.Min(gathered, int.MaxValue), string.Empty, at);
     }
 
     private static void StartReturn(March march, long at, int? seconds)
