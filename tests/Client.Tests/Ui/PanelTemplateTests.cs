@@ -66,6 +66,12 @@ public sealed class PanelTemplateTests : IDisposable
         { "Prefabs/UI/ViewProgressUpTreatSolider", typeof(ViewProgressUpTreatSolider), "m_upSpeedBtn m_freeBG m_IconBG m_timeLabel m_slider" },
         { "Prefabs/UI/ViewSpeedUp", typeof(ViewSpeedUp), "_grid _labTittle _posProcess m_speedUpByDiamon m_speedUpByFree _btnClose" },
         { "Prefabs/UI/SpeedUpByItem", typeof(SpeedUpByItem), "m_BorderSprite m_itemIcon m_iconCountLabel m_ownrCountLabel m_nameLable m_descriptLabel m_useBtn m_multipleUseBtn m_buyUseBtn m_costLabel" },
+        { "Prefabs/UI/ViewBattleSkill", typeof(ViewBattleSkill), "m_heros" },
+        { "Prefabs/UI/ViewBattleMonsterBlood", typeof(ViewBattleMonsterBlood), "_aiBloodBar" },
+        { "Prefabs/UI/HudFightText", typeof(HudFightText), "m_label" },
+        { "Prefabs/UI/ViewRpgCopyMap", typeof(ViewRpgCopyMap), "m_process m_time m_imgStart m_imgPause BtnNext BtnExit" },
+        { "Prefabs/UI/ViewRpgBattleDefeated", typeof(ViewRpgBattleDefeated), "_btnClose" },
+        { "Prefabs/UI/ViewRpgBattleResult", typeof(ViewRpgBattleResult), "m_dropGrid m_exp m_resource _btnClose" },
         { "Prefabs/UI/ViewMainOptionMenu", typeof(ViewMainOptionMenu), "_btnMenus _animTogMenus _btnGuild _btnMail _btnSetting _btnQuest _btnBag _btnHeros m_mailTips m_unReadLabel" },
     };
 
