@@ -15,6 +15,10 @@ public sealed partial class ViewHeroDetail : PopupPanel
     /// <summary>Skill slots of each kind.</summary>
     public const int SkillSlots = 4;
 
+    // Looks of the page buttons: the shown page's and the other's.
+    private const string TabOn = "tab_on";
+    private const string TabOff = "tab_off";
+
     public response.UserHero? userHeroData;
     public int heroId;
     public CharacterClientData? characterData;
@@ -419,17 +423,25 @@ public sealed partial class ViewHeroDetail : PopupPanel
         DetailPropInfo?.SetActive(basic);
     }
 
-    // The two pages of the detail, and the two kinds of skill: the layout's page buttons.
+    // The two pages of the detail, and the two kinds of skill: the layout's page buttons, the chosen one lit.
     private void ShowInfo(bool props)
     {
         PropInfo?.SetActive(props);
         SkillInfo?.SetActive(!props);
+        Light(Owner.FindChild("HeroDetail/Detail"), "Btn_PropInfo", "Btn_SkillInfo", props);
     }
 
     private void ShowSkillKind(bool march)
     {
         MarchSkillInfo?.SetActive(march);
         RpgSkillInfo?.SetActive(!march);
+        Light(SkillInfo, "Btn_MarchSkill", "Btn_RpgSkill", march);
+    }
+
+    private static void Light(SceneObject? parent, string first, string second, bool firstOn)
+    {
+        if (TsTools.FindChildCom<Sprite>(parent, first) is { } a) a.SpriteName = firstOn ? TabOn : TabOff;
+        if (TsTools.FindChildCom<Sprite>(parent, second) is { } b) b.SpriteName = firstOn ? TabOff : TabOn;
     }
 
     private void BindLine(ViewHeroPropItem? line)

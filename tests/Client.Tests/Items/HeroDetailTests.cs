@@ -188,6 +188,35 @@ public sealed class HeroDetailTests : IDisposable
         Assert.Null(m_host.Registry.GetUINode<ViewHeroDetail>(UIMANAGE_MUTEX.SpeedUp));
     }
 
+    [Fact]
+    public void The_march_hero_view_keeps_a_row_per_skill_slot_across_heroes_and_rebuilds_when_shown_again()
+    {
+        var view = UiTemplates.Instantiate("Prefabs/UI/Common/ViewShowHeroMarch", m_host.Center)!.GetComponent<ViewShowHeroMarch>()!;
+        m_host.Step();
+        var heroes = GlobalData.RoleData.HeroManager.lstHeros!;
+
+        view.Init(heroes.Single(h => h.heroId == 2005)); // slots 2, 6, 7 and none
+        Assert.Equal(4, view.lstSkill.Count);
+        Assert.Equal(new int?[] { 2, 6, 7, null }, view.lstSkill.Select(r => r.LegionSkillData?.id));
+        Assert.False(view.lstSkill[3].Owner.ActiveSelf);
+        Assert.Single(m_host.Log.Entries, e => e.Message == "找不到军团技能：3_-1");
+
+        view.Init(heroes.Single(h => h.heroId == 2000)); // slots 1, 2, 5, 8: row 3 shows slot 3's skill
+        Assert.Equal(new int?[] { 1, 2, 5, 8 }, view.lstSkill.Select(r => r.LegionSkillData?.id));
+        Assert.True(view.lstSkill.All(r => r.Owner.ActiveSelf));
+        var first = view.lstSkill[0];
+        Assert.Equal(ItemClientDataExtent.FormatSafe(LanguageString.GetLang(first.LegionSkillData!.des), first.rankValue), first.Lab_Desc!.Text);
+
+        view.BtnClose!.Click(); // hidden: the rows go
+        m_host.Step();
+        Assert.Empty(view.lstSkill);
+        view.Owner.SetActive(true);
+        view.Init(heroes.Single(h => h.heroId == 2002));
+        m_host.Step();
+        Assert.Equal(new int?[] { 2, 5, 6, 9 }, view.lstSkill.Select(r => r.LegionSkillData?.id));
+        Assert.Equal(4, view.tabMarchSkills!.Owner.Children.Count(c => !c.IsDestroyQueued));
+    }
+
     [Theory]
     [InlineData("5|10|15", 2, 0, "10")]
     [InlineData("5|10|15", 2, 10000, "0.1%")]

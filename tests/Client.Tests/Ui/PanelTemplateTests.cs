@@ -58,6 +58,7 @@ public sealed class PanelTemplateTests : IDisposable
         { "Prefabs/UI/Common/ViewHeroDetailPropItem", typeof(ViewHeroDetailPropItem), "Lab_Name Lab_Value Lab_UpValue BtnSelf" },
         { "Prefabs/UI/Common/ViewSkillMarchInfoItem", typeof(ViewSkillMarchInfoItem), "Spr_Icon Lab_Name Lab_Desc Lock BtnSelf" },
         { "Prefabs/UI/Common/ViewRpgSkillInfoItem", typeof(ViewRpgSkillInfoItem), "Spr_Icon Lab_Name Lab_Lev BtnSelf" },
+        { "Prefabs/UI/Common/ViewShowHeroMarch", typeof(ViewShowHeroMarch), "objSkillMarchInfoItem tabMarchSkills BtnClose" },
         { "Prefabs/UI/UpgradeProcessManageView", typeof(UpgradeProcessManageView), "m_OpenCloseProcessBtn m_parentObj m_btnLabel _tipsQueIdleItem" },
         { "Prefabs/UI/ProgressCityItem", typeof(ProgressCityItem), "m_upSpeedBtn _btnFreeSpeed m_freeBG m_IconBG m_slider m_icon m_timeLabel" },
         { "Prefabs/UI/ProgressUpPanelBuildItem", typeof(ProgressUpPanelBuildItem), "m_upSpeedBtn _btnFreeSpeed m_IconBG m_icon m_timeLabel" },
