@@ -796,6 +796,12 @@ public sealed class ViewRpgBattleResult : PopupPanel
     {
         OnCreatedOnce();
         Global.UpdateChapterData(Global.CurLevelData.map_id, battleRes?.currentUserPve);
+        // The levels the victory opened join their chapters' cached lists, so the stage map shows them.
+        foreach (var opened in battleRes?.unlockUserPve ?? new List<response.UserPve>())
+        {
+            var row = TableTool.GetTableDataRow<LevelClientData>(TableType.LevelClientData, opened.levelId);
+            if (row != null) Global.UpdateChapterData(row.map_id, opened);
+        }
         foreach (var cell in m_cells)
         {
             if (cell.IsAlive) SceneObject.Destroy(cell);

@@ -21,6 +21,7 @@ internal sealed class CommandTable
         PushCommand.Register,
         CityCommands.Register,
         Items.ItemCommands.Register,
+        Battle.StageCommands.Register,
     };
 
     public static CommandTable CreateDefault()
