@@ -115,24 +115,40 @@ public sealed class LevelItem : Component
     public List<SceneObject> Stars = new();
     public Action? OnClickLevel;
 
-    protected override void OnCreated()
+    private bool m_bound;
+
+    protected override void OnCreated() => FindParts();
+
+    protected override void OnCloned(Component source)
+    {
+        m_bound = false;
+        Stars = new List<SceneObject>();
+    }
+
+    // Parts of this button's own subtree (a clone must not share its template's list), and the click once.
+    private void FindParts()
     {
         LabName = TsTools.FindChildCom<Label>(Owner, "Lab_Name");
-        Stars.Clear();
+        Stars = new List<SceneObject>();
         for (int i = 0; i < 3; i++)
         {
             if (Owner.FindChild("Stars/Star" + i) is { } star) Stars.Add(star);
         }
 
-        TsTools.FindChildCom<Button>(Owner, ".")?.OnClick.Add(() =>
+        if (!m_bound && Owner.GetComponent<Button>() is { } button)
         {
-            OnClickLevel?.Invoke();
-            PopStagePreview();
-        });
+            m_bound = true;
+            button.OnClick.Add(() =>
+            {
+                OnClickLevel?.Invoke();
+                PopStagePreview();
+            });
+        }
     }
 
     public void Init(int mapId, response.UserPve levelData)
     {
+        FindParts();
         levId = levelData.levelId;
         LevelData = levelData;
         var row = TableTool.GetTableDataRow<LevelClientData>(TableType.LevelClientData, levId);
@@ -500,7 +516,7 @@ public sealed class ViewHeroDataItem : Component
     protected override void OnCreated()
     {
         TsSelect = Owner.FindChild("TsSelect");
-        TsTools.FindChildCom<Button>(Owner, ".")?.OnClick.Add(OnClick);
+        Owner.GetComponent<Button>()?.OnClick.Add(OnClick);
     }
 
     protected override void OnEnabled() => ViewSelectHero.SelectHeroCallBack += m_refresh ??= RefreshUI;
