@@ -27,7 +27,15 @@ public sealed class SceneStateTests
     private static Views AddHeadsUpViews(LoginHost host)
     {
         var ui = host.Ui;
-        var resources = SceneObject.Create(UIManager.ViewResOwnInfoName, ui.m_anchorTopRight);
+        // The root's own block of owned resources; the others stand in for views other parts of the client supply.
+        var resources = ui.m_anchorTopRight!.FindChild(UIManager.ViewResOwnInfoName)!;
+        // The root's own navigation bar makes way for the recording one.
+        if (ui.AnchorBottomLeft!.FindChild(UIManager.ViewMapNavigationName) is { } real)
+        {
+            SceneObject.Destroy(real);
+            host.Step();
+        }
+
         var navigation = SceneObject.Create(UIManager.ViewMapNavigationName, ui.AnchorBottomLeft);
         var nav = navigation.AddComponent<FakeNavigation>();
         var role = SceneObject.Create(UIManager.ViewRoleBaseInfoName, ui.m_anchorTopLeft);
