@@ -68,13 +68,8 @@ public sealed class CityBattleCamera : Component
         }
     }
 
-    protected override void OnCreated()
-    {
-        if (Instance == null)
-        {
-            s_instance = this;
-        }
-    }
+    // The latest replay scene is the one that plays; one on its way out steps nothing more.
+    protected override void OnCreated() => s_instance = this;
 
     protected override void OnStarted() => Restart();
 
@@ -93,7 +88,7 @@ public sealed class CityBattleCamera : Component
 
     protected override void OnFixedUpdate()
     {
-        if (m_started)
+        if (m_started && ReferenceEquals(s_instance, this) && !Owner.IsDestroyQueued)
         {
             StepReplay();
         }

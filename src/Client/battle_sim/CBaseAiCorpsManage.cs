@@ -377,6 +377,11 @@ public partial class CBaseAiCorpsManage
         CSoldierAnimationManage.ClearAllSoldierAnimation();
         ClearAllAiCorps();
         CorpsHeroManage.ClearAllCorpHeros();
+        // Every run takes its objects in the same order, so one log gives one replay.
+        m_baseAiCorpsPool.RestoreIdleOrder();
+        CSoldierAnimationManage.m_soldierAnimationPool.RestoreIdleOrder();
+        CorpsHeroManage.m_corpHerosPool.RestoreIdleOrder();
+        CorpsBulletManage.m_bulletsPool.RestoreIdleOrder();
         m_random = new BattleRandom(m_seed);
         m_replayTime = 0f;
         s_reported = false;
