@@ -186,14 +186,14 @@ public sealed class CityBattleView : PopupPanel
     {
         if (m_found) return;
         m_found = true;
-        AttackName = TsTools.FindChildCom<Label>(Owner, "AttackName");
-        DefendName = TsTools.FindChildCom<Label>(Owner, "DefendName");
-        AttackPower = TsTools.FindChildCom<Label>(Owner, "AttackPower");
-        DefendPower = TsTools.FindChildCom<Label>(Owner, "DefendPower");
-        AttackSlider = TsTools.FindChildCom<Slider>(Owner, "AttackSlider");
-        DefendSlider = TsTools.FindChildCom<Slider>(Owner, "DefendSlider");
-        AttackBKGround = TsTools.FindChildCom<Sprite>(Owner, "AttackBKGround");
-        DefendBKGround = TsTools.FindChildCom<Sprite>(Owner, "DefendBKGround");
+        AttackName = TsTools.FindChildCom<Label>(Owner, "Top/AttackName");
+        DefendName = TsTools.FindChildCom<Label>(Owner, "Top/DefendName");
+        AttackPower = TsTools.FindChildCom<Label>(Owner, "Top/AttackPower");
+        DefendPower = TsTools.FindChildCom<Label>(Owner, "Top/DefendPower");
+        AttackSlider = TsTools.FindChildCom<Slider>(Owner, "Top/AttackSlider");
+        DefendSlider = TsTools.FindChildCom<Slider>(Owner, "Top/DefendSlider");
+        AttackBKGround = TsTools.FindChildCom<Sprite>(Owner, "Top/AttackBKGround");
+        DefendBKGround = TsTools.FindChildCom<Sprite>(Owner, "Top/DefendBKGround");
         ContinueAndFinish = Owner.FindChild("ContinueAndFinish");
     }
 
