@@ -211,6 +211,7 @@ namespace Network
                 return;
             }
 
+            Log.Info("city-battle replay " + replay.reportId.ToString(System.Globalization.CultureInfo.InvariantCulture) + " received");
             if (ReplayLog.Register(replay))
             {
                 ReplayLog.Play();
