@@ -75,10 +75,10 @@ public static class BuildingShow
     public static void BuildignClickObservationTower(CSLGObject slot) => NotInService("BuildingInfoView");
 
     /// <summary>The soldier camp, with the slot.</summary>
-    public static void BuildignClickBarracks(CSLGObject slot) => NotInService("PopSoliderCamp");
+    public static void BuildignClickBarracks(CSLGObject slot) => UIManager.Instance?.PopSoliderCamp(slot);
 
     /// <summary>The hospital panel, with the slot.</summary>
-    public static void BuildignClickHospital(CSLGObject slot) => NotInService("ViewHospital");
+    public static void BuildignClickHospital(CSLGObject slot) => ViewHospital.ShowHosptital(slot);
 
     /// <summary>The resource building panel.</summary>
     public static void BuildignClickLumberYard(CSLGObject slot) => NotInService("ViewCastleResBuild");
