@@ -10,6 +10,8 @@ namespace Benchmarks;
 /// with its panel registry, message feed and queue list showing five running queues (bars counting down, titles
 /// alternating): the driver's managers, the city's driver and camera tool, the labels' follow step and the UI's
 /// input pass. The goal is under 1 ms and no allocation per steady frame (the bars' texts change once a second).
+/// With <see cref="Downloading"/> the patch downloader fetches a large file from a loopback patch server all through
+/// the measurement: the goal is a frame within 1.1 times the one without.
 /// </summary>
 [MemoryDiagnoser]
 public class CityFrameBench
@@ -21,6 +23,11 @@ public class CityFrameBench
     }
 
     private string? m_persistent;
+    private LocalServer.Patch.PatchServer? m_patch;
+    private DownloadAppend? m_downloader;
+
+    [Params(false, true)]
+    public bool Downloading { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -89,11 +96,37 @@ public class CityFrameBench
         {
             throw new InvalidOperationException($"the city is not up: {built} buildings, {models} models, {labels} labels, {bars} queue bars");
         }
+
+        if (Downloading) StartDownload();
+    }
+
+    // A body that the downloader's paced reads take minutes to fetch, so the transfer runs through every iteration.
+    private void StartDownload()
+    {
+        var body = new byte[64 * 1024 * 1024];
+        new Random(7).NextBytes(body);
+        m_patch = new LocalServer.Patch.PatchServer(new LocalServer.Patch.PatchContent().Add("big.bin", body),
+            Client.Foundation.ClientSettings.Rc4Key, 0, static _ => { });
+        m_patch.Start();
+        GlobalData.InsertNewInnerURL(m_patch.BaseUrl);
+        m_downloader = SceneObject.Create(DownloadAppend.CarrierName).AddComponent<DownloadAppend>();
+        EngineHost.Step(1f / 60f);
+        m_downloader.StartDownLoad();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!m_patch.Requests.Any(r => r.Name == "big.bin"))
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(60)) throw new InvalidOperationException("the download did not start");
+            EngineHost.Step(1f / 60f);
+            Thread.Sleep(1);
+        }
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        if (m_downloader is { IsAlive: true }) SceneObject.Destroy(m_downloader);
+        EngineHost.Step(1f / 60f);
+        m_patch?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         EngineHost.Reset();
         CityScene.ResetStatics();
         CBuildingManage.Reset();

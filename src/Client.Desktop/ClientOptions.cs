@@ -27,6 +27,9 @@ public sealed class ClientOptions
     /// <summary>Absolute path of a file that receives the engine log, one line per entry, or null.</summary>
     public string? LogPath { get; private set; }
 
+    /// <summary>The patch downloader's CDN base in place of the settings' list (a loopback address), or null.</summary>
+    public string? CdnBase { get; private set; }
+
     /// <summary>Absolute path of the per-frame statistics file written at exit, or null.</summary>
     public string? StatsPath { get; private set; }
 
@@ -43,7 +46,7 @@ public sealed class ClientOptions
     public static ClientOptions Current { get; set; } = new();
 
     public const string Usage =
-        "usage: Client.Desktop [--frames N] [--screenshot FILE.png] [--server HOST:PORT] [--assets DIR] [--script FILE] [--log FILE] [--scene NAME] [--stats FILE] [--fps N] [--msaa on|off]";
+        "usage: Client.Desktop [--frames N] [--screenshot FILE.png] [--server HOST:PORT] [--assets DIR] [--script FILE] [--log FILE] [--scene NAME] [--stats FILE] [--fps N] [--msaa on|off] [--cdn URL]";
 
     /// <summary>
     /// Parses the arguments. Relative paths are made absolute against <paramref name="workingDirectory"/> now,
@@ -70,7 +73,7 @@ public sealed class ClientOptions
                 error = Usage;
                 return false;
             }
-            if (name is not ("--frames" or "--screenshot" or "--server" or "--assets" or "--script" or "--log" or "--scene" or "--stats" or "--fps" or "--msaa"))
+            if (name is not ("--frames" or "--screenshot" or "--server" or "--assets" or "--script" or "--log" or "--scene" or "--stats" or "--fps" or "--msaa" or "--cdn"))
             {
                 error = $"unknown option '{arg}'";
                 return false;
@@ -167,6 +170,14 @@ public sealed class ClientOptions
                         return false;
                     }
                     options.SceneName = value.Trim();
+                    break;
+                case "--cdn":
+                    options.CdnBase = Client.Foundation.ClientSettings.NormaliseCdnBase(value);
+                    if (options.CdnBase == null)
+                    {
+                        error = $"--cdn needs an http or https address on the loopback, got '{value}'";
+                        return false;
+                    }
                     break;
             }
         }

@@ -83,7 +83,7 @@ public static class Program
             };
             // The game boots its login scene; --scene picks another (the engine test scene is "EngineTest").
             string server = options.ServerHost + ":" + options.ServerPort.ToString(CultureInfo.InvariantCulture);
-            return RaylibWindow.Run(settings, options.SceneName is { } scene ? () => Scenes.Load(scene) : () => ClientBoot.Start(server));
+            return RaylibWindow.Run(settings, options.SceneName is { } scene ? () => Scenes.Load(scene) : () => ClientBoot.Start(server, options.CdnBase));
         }
         catch (Exception e)
         {

@@ -8,6 +8,7 @@ public enum ScriptCommand
 {
     Wait,
     WaitFor,
+    WaitGone,
     Click,
     ClickAt,
     Move,
@@ -26,7 +27,7 @@ public enum ScriptCommand
 /// <summary>One line of an input script.</summary>
 public sealed record ScriptStep(int Line, ScriptCommand Command)
 {
-    /// <summary>Object path (waitfor, click, expect, expecttext), text (type, log, expecttext) or absolute file (screenshot).</summary>
+    /// <summary>Object path (waitfor, waitgone, click, expect, expecttext), text (type, log, expecttext) or absolute file (screenshot).</summary>
     public string Target { get; init; } = string.Empty;
 
     public string Text { get; init; } = string.Empty;
@@ -57,6 +58,7 @@ public sealed class ScriptFormatException(string message) : Exception(message);
 /// # comment
 /// wait 30                       frames
 /// waitfor DemoPanel/Btn_Click   until an active object is there (optional timeout in frames, default 600)
+/// waitgone DontDestory/Worker    until no active object is there (the same timeout)
 /// click DemoPanel/Btn_Click     press and release on the centre of the widget, through hit testing
 /// clickat 640 360               the same at screen pixels from the bottom-left corner
 /// move 640 360                  the pointer only
@@ -86,6 +88,7 @@ public sealed class InputScript
     {
         ["wait"] = ScriptCommand.Wait,
         ["waitfor"] = ScriptCommand.WaitFor,
+        ["waitgone"] = ScriptCommand.WaitGone,
         ["click"] = ScriptCommand.Click,
         ["clickat"] = ScriptCommand.ClickAt,
         ["move"] = ScriptCommand.Move,
@@ -198,6 +201,7 @@ public sealed class InputScript
                 Count(args, 1, 1, word, "a number of frames", name, number);
                 return step with { Frames = Int(args[0], 0, name, number) };
             case ScriptCommand.WaitFor:
+            case ScriptCommand.WaitGone:
                 Count(args, 1, 2, word, "an object path and an optional timeout in frames", name, number);
                 return step with { Target = args[0], Frames = args.Count > 1 ? Int(args[1], 1, name, number) : DefaultTimeout };
             case ScriptCommand.Click:

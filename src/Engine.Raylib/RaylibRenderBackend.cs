@@ -168,7 +168,10 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         var world = shape.Owner.LocalToWorld;
         var model = Handedness.ToRaylib(world);
-        var color = ToColor(shape.Color);
+        var tint = shape.Color;
+        float bright = shape.Brightness;
+        var color = ToColor(bright == 1f ? tint
+            : new Rgba(Math.Clamp(tint.R * bright, 0f, 1f), Math.Clamp(tint.G * bright, 0f, 1f), Math.Clamp(tint.B * bright, 0f, 1f), tint.A));
         // A mirrored transform turns its triangles inside out; draw both sides rather than lose them.
         bool mirrored = world.GetDeterminant() < 0f;
         if (mirrored)

@@ -143,7 +143,8 @@ public sealed class ScriptRunner
     private IEnumerable<bool> Run(ScriptStep s) => s.Command switch
     {
         ScriptCommand.Wait => Wait(s.Frames),
-        ScriptCommand.WaitFor => WaitFor(s),
+        ScriptCommand.WaitFor => WaitFor(s, gone: false),
+        ScriptCommand.WaitGone => WaitFor(s, gone: true),
         ScriptCommand.Click => Click(s),
         ScriptCommand.ClickAt => Tap(s.From),
         ScriptCommand.Move => Move(s.From),
@@ -173,18 +174,20 @@ public sealed class ScriptRunner
         }
     }
 
-    private IEnumerable<bool> WaitFor(ScriptStep s)
+    private IEnumerable<bool> WaitFor(ScriptStep s, bool gone)
     {
         for (int waited = 0; ; waited++)
         {
-            if (UiLookup.Find(s.Target) is not null)
+            if ((UiLookup.Find(s.Target) is null) == gone)
             {
                 yield break;
             }
 
             if (waited >= s.Frames)
             {
-                Fail(FormattableString.Invariant($"waitfor {s.Target}: no active object there after {s.Frames} frames"));
+                Fail(gone
+                    ? FormattableString.Invariant($"waitgone {s.Target}: an active object is still there after {s.Frames} frames")
+                    : FormattableString.Invariant($"waitfor {s.Target}: no active object there after {s.Frames} frames"));
                 yield break;
             }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Threading;
 
 namespace Engine;
 
@@ -128,10 +129,69 @@ public static class Platform
     }
 
     /// <summary>
-    /// How the network is reached. Desktop builds report a local network (the game only ever connects to its own
-    /// server); tests override it to exercise the offline paths.
+    /// How the network is reached. A desktop has no carrier data: it counts as a local network while any network
+    /// interface is up (the loopback included, which is where this game's servers live). The answer is kept until the
+    /// system reports a change of addresses or availability, so reading it costs nothing. Tests override it to
+    /// exercise the offline paths.
     /// </summary>
-    public static NetworkReachability Reachability => _reachabilityOverride ?? NetworkReachability.ViaLocalArea;
+    public static NetworkReachability Reachability => _reachabilityOverride ?? SystemReachability();
+
+    private static int _systemReachability = -1;
+    private static int _watchingNetwork;
+
+    private static NetworkReachability SystemReachability()
+    {
+        int known = Volatile.Read(ref _systemReachability);
+        if (known >= 0)
+        {
+            return (NetworkReachability)known;
+        }
+
+        if (Interlocked.Exchange(ref _watchingNetwork, 1) == 0)
+        {
+            try
+            {
+                System.Net.NetworkInformation.NetworkChange.NetworkAddressChanged += (_, _) => Volatile.Write(ref _systemReachability, -1);
+                System.Net.NetworkInformation.NetworkChange.NetworkAvailabilityChanged += (_, _) => Volatile.Write(ref _systemReachability, -1);
+            }
+            catch (Exception e) when (e is PlatformNotSupportedException or System.Net.NetworkInformation.NetworkInformationException)
+            {
+                // Without change reports the answer is asked for on every read.
+                Volatile.Write(ref _watchingNetwork, 2);
+            }
+        }
+
+        var now = AnyInterfaceUp() ? NetworkReachability.ViaLocalArea : NetworkReachability.NotReachable;
+        if (Volatile.Read(ref _watchingNetwork) == 1)
+        {
+            Volatile.Write(ref _systemReachability, (int)now);
+        }
+
+        return now;
+    }
+
+    private static bool AnyInterfaceUp()
+    {
+        try
+        {
+            foreach (var nic in System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces())
+            {
+                // Linux reports the loopback as "unknown" rather than "up".
+                if (nic.OperationalStatus == System.Net.NetworkInformation.OperationalStatus.Up ||
+                    (nic.NetworkInterfaceType == System.Net.NetworkInformation.NetworkInterfaceType.Loopback &&
+                     nic.OperationalStatus == System.Net.NetworkInformation.OperationalStatus.Unknown))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+        catch (System.Net.NetworkInformation.NetworkInformationException)
+        {
+            return false;
+        }
+    }
 
     public static void OverrideReachability(NetworkReachability? reachability) => _reachabilityOverride = reachability;
 

@@ -172,6 +172,9 @@ public sealed class ShapeRenderer : Renderer
 
     /// <summary>Draw the edges as lines too.</summary>
     public bool Outline { get; set; }
+
+    /// <summary>Multiplies the colour (not its alpha) when drawn: above 1 highlights, below 1 dims.</summary>
+    public float Brightness { get; set; } = 1f;
 }
 
 /// <summary>A line of text on the screen, over the 3D view.</summary>

@@ -26,7 +26,7 @@ public class ClientOptionsTests
     {
         Assert.True(ClientOptions.TryParse(
             ["--frames", "12", "--screenshot", "out/shot.png", "--server=127.0.0.1:4000", "--assets", "../data", "--script", "s/click.txt", "--log=logs/c.log",
-             "--stats", "out/frames.tsv", "--fps", "0", "--msaa=off"],
+             "--stats", "out/frames.tsv", "--fps", "0", "--msaa=off", "--cdn", "http://127.0.0.1:4001/patch"],
             Cwd, out var o, out _));
         Assert.Equal("/tmp/work/out/frames.tsv", o.StatsPath);
         Assert.Equal((0, false), (o.TargetFps, o.Multisampling));
@@ -36,6 +36,7 @@ public class ClientOptionsTests
         Assert.Equal("/tmp/work/out/shot.png", o.ScreenshotPath);
         Assert.Equal(("127.0.0.1", 4000), (o.ServerHost, o.ServerPort));
         Assert.Equal("/tmp/data", o.AssetsRoot);
+        Assert.Equal("http://127.0.0.1:4001/patch/", o.CdnBase);
     }
 
     [Theory]
@@ -51,6 +52,8 @@ public class ClientOptionsTests
     [InlineData("--screenshot", "")]
     [InlineData("--script", "")]
     [InlineData("--log", "")]
+    [InlineData("--cdn", "http://192.168.1.5/")]
+    [InlineData("--cdn", "ftp://127.0.0.1/")]
     [InlineData("--stats", "")]
     [InlineData("--fps", "-1")]
     [InlineData("--fps", "1001")]

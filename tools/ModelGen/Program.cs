@@ -6,7 +6,8 @@ using ModelGen;
 
 // Usage: dotnet run --project tools/ModelGen [-- <repository root>]
 // Writes one model per building shape of <root>/assets/Table/building_des.xml, the construction look and the empty
-// plot under <root>/assets/Building/. Each model is read back through the engine's own model reader; its tap collider
+// plot under <root>/assets/Building/, and the battle's character and effect models under <root>/assets/Prefabs/Hero/
+// and <root>/assets/Prefabs/Effect/. Each model is read back through the engine's own model reader; its tap collider
 // is the box round everything above the ground. Deterministic.
 string root = args.Length > 0 ? Path.GetFullPath(args[0]) : FindRoot();
 string outDir = Path.Combine(root, "assets", "Building");
@@ -61,6 +62,26 @@ foreach (var (part, withCollider) in Buildings.All())
     File.AppendAllText(file, "\n");
     written.Add(part.Name);
     Console.WriteLine($"{part.Name,-16} {max.X - min.X:0.00} x {max.Z - min.Z:0.00}, {max.Y:0.00} high -> {file}");
+}
+
+// Battle models: characters (with their clips) and effects (with the clip that ends an effect shown by its animation).
+foreach (var (part, folder) in Characters.All(root))
+{
+    var element = part.ToXml("Model");
+    element.Add(folder == "Hero" ? Characters.ClipElements() : new[] { new XElement("Clip", new XAttribute("name", "fx"), new XAttribute("length", "0.6"), new XAttribute("wrap", "once")) });
+    var probe = Models.Instantiate(Models.Parse(new XDocument(element), "Prefabs/" + folder + "/" + part.Name)!)
+        ?? throw new InvalidOperationException(part.Name + ": not built");
+    EngineHost.DestroyImmediately(probe);
+    string dir = Path.Combine(root, "assets", "Prefabs", folder);
+    Directory.CreateDirectory(dir);
+    var doc = new XDocument(new XComment(" Written by tools/ModelGen: change the generator, then run it again. "), element);
+    string file = Path.Combine(dir, part.Name + ".xml");
+    using (var writer = XmlWriter.Create(file, settings))
+    {
+        doc.Save(writer);
+    }
+
+    File.AppendAllText(file, "\n");
 }
 
 // Every building shape the description table names must have its model.

@@ -55,6 +55,18 @@ internal static class Characters
     public static readonly HashSet<int> SkillIds = new();
     public static readonly HashSet<int> LegionIds = new();
 
+    /// <summary>Each character has a model of its own: its body's name and its id (tools/ModelGen makes them).</summary>
+    public static string ModelOf(string body, int id) => body + "_" + id;
+
+    /// <summary>The battle buff a special skill of the role puts on its victims (assets/Config/BattleBuff), or 0.</summary>
+    public static int SpecialBuff(Role role) => role switch
+    {
+        Role.Warrior => 1005,
+        Role.Archer => 1002,
+        Role.Mage => 1001,
+        _ => 0,
+    };
+
     public static int RankBase(int heroId) => (heroId - Lord) * Ranks + 1;
     public const int MonsterRankBase = 901;
 
@@ -87,7 +99,7 @@ internal static class Characters
             string name = texts.Add($"YXname_{h.Id}", h.Cn, h.En);
             string title = texts.Add($"YXtitle_{h.Id}", h.TitleCn, h.TitleEn);
             string desc = texts.Add($"YXdes_{h.Id}", h.DescCn, h.DescEn);
-            chars.Add(CharacterRow(h.Id, name, desc, title, h.Model, h.Role, h.Power, slots, h.Legion, h.CorpsType,
+            chars.Add(CharacterRow(h.Id, name, desc, title, ModelOf(h.Model, h.Id), h.Role, h.Power, slots, h.Legion, h.CorpsType,
                 RankBase(h.Id), h.Id == Lord ? "" : "20", h.Id == Lord ? "" : Items.Fragment(h.Id).ToString()));
             for (int r = 1; r <= Ranks; r++)
                 ranks.Add(RankRow(RankBase(h.Id) + r - 1, h.Id, r, h.Role));
@@ -98,7 +110,7 @@ internal static class Characters
             string name = texts.Add($"GWname_{m.Id}", m.Cn, m.En);
             string desc = texts.Add($"GWdes_{m.Id}", m.Boss ? $"{m.Cn}是本章的首领，小心它的大招。" : $"常见的敌人：{m.Cn}。",
                 m.Boss ? $"The {m.En} leads this chapter; beware of its special attack." : $"A common foe: {m.En}.");
-            chars.Add(CharacterRow(m.Id, name, desc, m.Boss ? "GWtitle_boss" : "GWtitle_normal", m.Model, m.Role, m.Power, slots,
+            chars.Add(CharacterRow(m.Id, name, desc, m.Boss ? "GWtitle_boss" : "GWtitle_normal", ModelOf(m.Model, m.Id), m.Role, m.Power, slots,
                 new[] { -1, -1, -1, -1 }, m.Role == Role.Archer ? 3 : 1, MonsterRankBase, "", ""));
         }
         texts.Add("GWtitle_boss", "首领", "Boss");
@@ -199,7 +211,7 @@ internal static class Characters
                 ("SkillEngryMax", s.Max), ("SkillEngryInit", s.Init), ("SkillEngryAddSpeed", s.Speed),
                 ("DamageType", s.DamageType), ("MoveEffect", s.Move), ("HitMaxDistance", s.HitMax),
                 ("DamageRangeType", s.Range), ("DamageRange1", s.R1), ("DamageRange2", s.R2), ("SkillArmType", s.Arm),
-                ("BuffID1", 0), ("BuffID2", 0), ("BuffID3", 0), ("BuffID4", 0),
+                ("BuffID1", slot == 4 ? SpecialBuff(role) : 0), ("BuffID2", 0), ("BuffID3", 0), ("BuffID4", 0),
                 ("EffectBeforeShoot", s.Before), ("SendPosition", 1), ("EffectShoot", s.Shoot), ("BindPosition", s.Shoot.Length > 0 ? 1 : 2),
                 ("EffectHit", s.Hit), ("BeAttackPosition", 2), ("EffectHitTime", s.Hit.Length > 0 ? 0.6f : 0f),
                 ("DamageInterval", s.Interval), ("BulletType", s.Path == 0 ? 0 : 1), ("BulletPath", s.Path),
@@ -221,7 +233,8 @@ internal static class Characters
     private static SkillDef Skill(Role role, int slot, bool heals, bool onDeath)
     {
         if (onDeath)
-            return new("腐朽爆裂", "Rotten Burst", 250, 1, 100, 0, 0, 0, 0, 6, 1, 5, 0, 0, "", "", "eff_explode", 0, 0, 0.1f, 0);
+            // Fires once when its owner dies (type 1): a full self-revive (damage type 6, for itself: arm 2).
+            return new("枯木逢春", "Regrowth", 0, 1, 100, 100, 0, 6, 0, 6, 0, 0, 0, 2, "", "", "eff_revive", 0, 0, 0.1f, 0);
         if (heals && slot == 2)
             return new("湖水祝福", "Blessing of the Lake", 120, 0, 100, 30, 10, 3, 0, 20, 4, 0, 0, 1, "eff_heal_cast", "", "eff_heal", 0, 0, 0.2f, 1);
         if (heals && slot == 3)

@@ -83,11 +83,20 @@ public static class CharacterAttrib
     }
 
     /// <summary>
-    /// The configuration text of a constant; empty when there is none. The constant configuration is read
-    /// straight from its table here; the battle layer's configuration hook replaces this once it exists.
+    /// The configuration text of a constant, through the battle's configuration hook; empty when there is none.
+    /// Before the game has installed the hook, the constants table itself is read (the same values), so an attribute
+    /// asked for early is still right.
     /// </summary>
-    internal static string ReadConstant(string key) =>
-        TableTool.GetTableDataRow<DataConfigData>(TableType.ConstantData, key)?.value ?? string.Empty;
+    internal static string ReadConstant(string key)
+    {
+        var hook = GlobalRPG.rpgConstantConfigParam;
+        if (hook != null)
+        {
+            return hook(key) ?? string.Empty;
+        }
+
+        return TableTool.GetTableDataRow<DataConfigData>(TableType.ConstantData, key)?.value ?? string.Empty;
+    }
 
     // The character's own militaryRank column is the key of its rank-1 row; later ranks follow it.
     private static MilitaryRankData? GetRankRow(CharacterClientData row, int junjie) =>

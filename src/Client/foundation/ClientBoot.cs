@@ -6,11 +6,15 @@ public static class ClientBoot
 {
     /// <summary>
     /// Registers the five scenes and loads the login scene. <paramref name="serverAddress"/> ("host:port"), when given,
-    /// is what the login fields start with instead of the first entry of the server list.
+    /// is what the login fields start with instead of the first entry of the server list; <paramref name="cdnBase"/>, when
+    /// given, is the patch downloader's only CDN base instead of the settings' list.
     /// </summary>
-    public static void Start(string? serverAddress = null)
+    public static void Start(string? serverAddress = null, string? cdnBase = null)
     {
         ClientUi.Register();
+        if (cdnBase != null)
+            Client.Foundation.ClientSettings.OverridePatch(new[] { cdnBase }, Client.Foundation.ClientSettings.StartDownLoadAtLogin);
+        DownloadAppend.ConfigureCdnFromSettings();
         if (serverAddress != null)
         {
             if (ServerList.TryParseAddress(serverAddress, out string address, out int port))
@@ -36,6 +40,7 @@ public static class ClientBoot
         ManagerScene.Reset();
         ServerList.Reset();
         HomeCity.Reset();
+        DownloadAppend.ResetStatics();
     }
 
     /// <summary>
@@ -68,6 +73,10 @@ public static class ClientBoot
         ProductBufferManage.Reset();
         LogCollection.ResetStatics();
         TimeUtil.Reset();
+        Client.Foundation.ClientSettings.Reset();
+        Common_Base.PathUtils.Reset();
         CharacterClientDataExtent.Reset();
+        CharacterAttrib.Reset();
+        BattleSimulation.Reset();
     }
 }

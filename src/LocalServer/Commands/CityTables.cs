@@ -159,17 +159,6 @@ internal sealed class CityTables
         return string.IsNullOrWhiteSpace(text) ? 0 : double.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
     }
 
-    // The client's assets folder: $GAME_ASSETS_ROOT, else the first "assets" above the executable.
-    private static string? FindTableFolder()
-    {
-        var env = Environment.GetEnvironmentVariable("GAME_ASSETS_ROOT");
-        if (!string.IsNullOrWhiteSpace(env)) return Path.Combine(Path.GetFullPath(env), "Table");
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets", "Table");
-            if (File.Exists(Path.Combine(candidate, "building.xml"))) return candidate;
-        }
-
-        return null;
-    }
+    private static string? FindTableFolder() =>
+        ClientAssets.Find() is { } assets && File.Exists(Path.Combine(assets, "Table", "building.xml")) ? Path.Combine(assets, "Table") : null;
 }

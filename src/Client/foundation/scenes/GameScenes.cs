@@ -48,6 +48,7 @@ public static class GameScenes
         SceneObject.Create("Network", persistent).AddComponent<Network.PlayerNetwork>();
         SceneObject.Create("AssetBundleManager", persistent).AddComponent<AssetBundleManager>();
         SceneObject.Create("Game", persistent).AddComponent<Game>();
+        SceneObject.Create(DownloadAppend.CarrierName, persistent).AddComponent<DownloadAppend>();
 
         var ui3d = SceneObject.Create("UIRoot3D", persistent);
         SceneObject.Create(UIManager3D.BuildHeadPanelName, ui3d);

@@ -121,11 +121,20 @@ public static partial class GlobalData
 
     // The battle's twins: the same loads for the battle simulation; a missing effect is an error there.
 
+    // Battle models come with their clip controller, stepped with the battle's fixed step.
     public static void RPGNEWHERO(string name, GameobjectCallBack? p_callback) =>
-        LoadModel(AssetPool.Instance.Hero, name, obj => p_callback?.Invoke(obj), null);
+        LoadModel(AssetPool.Instance.Hero, name, obj =>
+        {
+            CAnimationManage.Equip(obj, ClipUpdate.Fixed);
+            p_callback?.Invoke(obj);
+        }, null);
 
     public static void RPGNEWEFFECT(string name, GameobjectCallBack? p_callback) =>
-        LoadModel(AssetPool.Instance.Effect, name, obj => p_callback?.Invoke(obj), Log.Error);
+        LoadModel(AssetPool.Instance.Effect, name, obj =>
+        {
+            ClipPlayer.AddTo(obj).UpdateMode = ClipUpdate.Fixed;
+            p_callback?.Invoke(obj);
+        }, Log.Error);
 
     public static void RPGNEWZHENXING(string name, GameobjectCallBack? p_callback) =>
         LoadModel(AssetPool.Instance.Formation, name, obj => p_callback?.Invoke(obj), null);
@@ -143,14 +152,15 @@ public static partial class GlobalData
     /// The battle's asset loader: monsters (0), formations (1), effects (3) and heroes (4) load in the
     /// background and the new object goes to the callback; any other kind (buildings 2, UI 5) does nothing.
     /// </summary>
-    public static void LoadRPGResByType(int type, string name, GameobjectCallBack? p_callback)
+    public static void LoadRPGResByType(int type, string name, RPGGameobjectCallBack? p_callback)
     {
+        GameobjectCallBack? done = p_callback == null ? null : obj => p_callback(obj);
         switch (type)
         {
-            case RpgMonster: RPGNEWMONSTER(name, p_callback); break;
-            case RpgZhenXing: RPGNEWZHENXING(name, p_callback); break;
-            case RpgEffect: RPGNEWEFFECT(name, p_callback); break;
-            case RpgHero: RPGNEWHERO(name, p_callback); break;
+            case RpgMonster: RPGNEWMONSTER(name, done); break;
+            case RpgZhenXing: RPGNEWZHENXING(name, done); break;
+            case RpgEffect: RPGNEWEFFECT(name, done); break;
+            case RpgHero: RPGNEWHERO(name, done); break;
         }
     }
 

@@ -257,17 +257,29 @@ public static partial class GlobalData
     {
         get
         {
-            var list = m_cdnUpdateFromUrl;
-            if (list == null || list.Count == 0) return null;
-            innerUpdateIndex = (innerUpdateIndex + 1) % list.Count;
-            return list[innerUpdateIndex];
+            // The patch downloader's transfer thread takes addresses too.
+            lock (s_cdnLock)
+            {
+                var list = m_cdnUpdateFromUrl;
+                if (list == null || list.Count == 0) return null;
+                innerUpdateIndex = (innerUpdateIndex + 1) % list.Count;
+                return list[innerUpdateIndex];
+            }
         }
     }
 
-    public static void InsertNewInnerURL(string strURL) => (m_cdnUpdateFromUrl ??= new List<string>()).Add(strURL);
+    private static readonly object s_cdnLock = new();
+
+    public static void InsertNewInnerURL(string strURL)
+    {
+        lock (s_cdnLock) (m_cdnUpdateFromUrl ??= new List<string>()).Add(strURL);
+    }
 
     /// <summary>Empties the addresses; the turn index stays where it was.</summary>
-    public static void ClearCDNUrl() => m_cdnUpdateFromUrl?.Clear();
+    public static void ClearCDNUrl()
+    {
+        lock (s_cdnLock) m_cdnUpdateFromUrl?.Clear();
+    }
 
     // ---- configuration bytes ----
 
@@ -292,7 +304,10 @@ public static partial class GlobalData
     {
         _dicMightType.Clear();
         _mightCur = 0;
-        innerUpdateIndex = 0;
-        m_cdnUpdateFromUrl = null;
+        lock (s_cdnLock)
+        {
+            innerUpdateIndex = 0;
+            m_cdnUpdateFromUrl = null;
+        }
     }
 }

@@ -83,6 +83,9 @@ public sealed class LoadTableData
         Log.Error("*********发现一列对象与数据表'" + m_currentTable + "'不匹配的属性:" + attributeName);
     }
 
+    internal void ReportRefusedRow(int rowIndex, string reason) =>
+        Log.Error(m_currentTable + ": row " + rowIndex.ToString(System.Globalization.CultureInfo.InvariantCulture) + " refused: " + reason);
+
     internal void ReportBadCell(int rowIndex, int attributeIndex, string attributeName, string error)
     {
         Log.Error(m_currentTable + ":" + string.Format(System.Globalization.CultureInfo.InvariantCulture, "第{0}行数据出错", rowIndex) +

@@ -47,3 +47,10 @@ public sealed class TableData
         return all;
     }
 }
+
+/// <summary>A row class that can refuse a row whose values cannot work together; the loader then skips the row with a log line.</summary>
+public interface ITableRowCheck
+{
+    /// <summary>Why the row is refused, or null when it is sound.</summary>
+    string? RefusedBecause();
+}

@@ -137,6 +137,12 @@ internal sealed partial class TableSchema<TRow>
         if (reader.IsEmptyElement) reader.Read();
         else reader.Skip();
 
+        if (row is ITableRowCheck check && check.RefusedBecause() is { } reason)
+        {
+            loader.ReportRefusedRow(rowIndex, reason);
+            return;
+        }
+
         if (textKey != null) table.AddRowData(textKey, row);
         else table.AddRowData(intKey, row);
     }

@@ -30,8 +30,8 @@ internal static class ItemCommands
 
     public static void Register(CommandTable table)
     {
-        table.Add(TCPGameServerCmds.ITEM_USE, context => CityCommands.Run(context, Use));
-        table.Add(TCPGameServerCmds.ITEM_CRYSTAL_SHOP, context => CityCommands.Run(context, Buy));
+        table.Add<request.BuildingReq>(TCPGameServerCmds.ITEM_USE, context => CityCommands.Run(context, Use));
+        table.Add<request.ItemReq>(TCPGameServerCmds.ITEM_CRYSTAL_SHOP, context => CityCommands.Run(context, Buy));
     }
 
     // The reply is the item's new count; the pushes of what the items changed follow it.

@@ -2,7 +2,7 @@
 
 /// <summary>One skill of the stage battle.</summary>
 /// <remarks>Rows of table file "skill"; key column <c>id</c>.</remarks>
-public sealed class SkillData
+public sealed class SkillData : ITableRowCheck
 {
     public int id { get; internal set; }
     public float Damage { get; internal set; }
@@ -43,4 +43,11 @@ public sealed class SkillData
     public float DelayAttackTime3 { get; internal set; }
     public string name { get; internal set; } = "";
     public string icon { get; internal set; } = "";
+
+    /// <summary>A thrown skill (path 2) needs a height and a gravity above 0: its flight time divides by both.</summary>
+    public string? RefusedBecause() =>
+        BulletPath == 2 && !(BulletSpeedOrTimeAndHeight > 0f && BulletGravity > 0f)
+            ? string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"skill {id} is thrown (BulletPath 2) with height {BulletSpeedOrTimeAndHeight} and gravity {BulletGravity}; both must be above 0")
+            : null;
 }

@@ -1,0 +1,68 @@
+using BenchmarkDotNet.Attributes;
+using Engine;
+
+namespace Benchmarks;
+
+/// <summary>
+/// One headless frame of a 5 v 10 stage battle in full swing: units walking, attacking and casting, skill objects
+/// flying, buffs ticking and effects running, on the engine's fixed step. Every unit is given a life that cannot run
+/// out, so the battle stays in its steady middle. The goal is at least 20,000 simulated frames per second (under
+/// 50 µs a frame) and no allocation per steady frame.
+/// </summary>
+[MemoryDiagnoser]
+public class BattleFrameBench
+{
+    private BattleRunner? m_runner;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        EngineHost.Reset();
+        Log.EchoToConsole = false;
+        string assets = FindAssets();
+        AppFolders.Override(assetsRoot: assets);
+        foreach (var file in Directory.GetFiles(Path.Combine(assets, "Table"), "*.xml"))
+        {
+            LoadTableData.Instance.GetTableData(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file));
+        }
+
+        m_runner = new BattleRunner();
+        m_runner.Start(BattleLineup.Parse("heroes=2000,2001,2002,2003,2004 monsters=2601,2602,2603,2604,2605,2606,2607,2608,2609,2610 seed=1")!);
+        foreach (var unit in m_runner.Units)
+        {
+            unit.m_playerMAXHP = unit.m_playerHP = 1e12f;
+        }
+
+        // Past the set-up: every pool has grown to its working size and every skill has fired at least once.
+        for (int i = 0; i < 3000; i++)
+        {
+            m_runner.StepFrame();
+        }
+
+        if (CAIFcatoryManage.m_winCampID >= 0 || CSkilldObjectManage.Count == 0 && CEffectGObjectManage.Count == 0)
+        {
+            throw new InvalidOperationException("the battle is not in its steady middle");
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        BattleSimulation.ClearAll();
+        EngineHost.Reset();
+        BattleSimulation.Reset();
+    }
+
+    [Benchmark]
+    public void Frame() => m_runner!.StepFrame();
+
+    private static string FindAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Client.slnx"))) return Path.Combine(dir.FullName, "assets");
+        }
+
+        throw new DirectoryNotFoundException("repository root (Client.slnx) not found above " + AppContext.BaseDirectory);
+    }
+}

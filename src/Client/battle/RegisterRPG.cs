@@ -1,0 +1,38 @@
+/// <summary>
+/// The bridge from the battle simulation to the game: fills the hook table of <see cref="GlobalRPG"/> once at
+/// start-up. Each callback object is made on the first registration and installed again by any later one.
+/// </summary>
+public static partial class RegisterRPG
+{
+    private static LoadResByTypeCallBack? s_loader;
+    private static RPGConstantConfigParam? s_config;
+    private static System.Action<long>? s_userCopy;
+
+    /// <summary>Installs the game's callbacks into the battle's hook table; the player's id is copied in from now on.</summary>
+    public static void RegisterBaseAiCorps()
+    {
+        GlobalRPG.LoadResCallBack = s_loader ??= GlobalData.LoadRPGResByType;
+        RegisterSceneHooks();
+        GlobalRPG.rpgConstantConfigParam = s_config ??= ConstantConfigParam;
+        UserInfo.CopyToBattle = s_userCopy ??= CopyUserId;
+    }
+
+    /// <summary>The constants table's value of <paramref name="key"/>; empty when there is none.</summary>
+    public static string ConstantConfigParam(string key) => Global.getConstantConfigParam(key);
+
+    private static void CopyUserId(long id) => GlobalRPG.m_userInfo.userID = id;
+
+    // The hooks that move the battle camera, judge sectors, float numbers and bind skill buttons and health bars.
+    static partial void RegisterSceneHooks();
+}
+
+public sealed partial class Game
+{
+    static partial void RegisterBaseAiCorps() => RegisterRPG.RegisterBaseAiCorps();
+}
+
+public sealed partial class CopyTeamData
+{
+    /// <summary>The battle units of the team, in the order of <see cref="LstHeroId"/>.</summary>
+    public List<CAIBasePlayer> LstHeros { get; set; } = new(5);
+}

@@ -1,0 +1,63 @@
+using Engine;
+
+/// <summary>
+/// One battle frame in the fixed order: buffs, units, skill objects, effects. The simulation runs on the engine's
+/// fixed step, so one line-up and one step give one result frame for frame; while time is stopped for aiming there
+/// are no fixed steps, and the frame runs the units (only the aiming one moves) and the real-time effects.
+/// </summary>
+public static class BattleSimulation
+{
+    /// <summary>Runs after the effects in every battle frame (the replay's bullets hook in here).</summary>
+    public static Action? AfterEffects;
+
+    public static void Step()
+    {
+        CSkillBufferManage.OnUpdate();
+        CAIFcatoryManage.OnFrame();
+        CSkilldObjectManage.OnUpdate();
+        CEffectGObjectManage.OnUpdate();
+        AfterEffects?.Invoke();
+    }
+
+    /// <summary>A frame while battle time stands still.</summary>
+    public static void StepStopped()
+    {
+        CAIFcatoryManage.OnFrame();
+        CEffectGObjectManage.OnUpdate();
+    }
+
+    /// <summary>Everything of a battle gone: buffs undone, skill objects, effects and units cleared, time running.</summary>
+    public static void ClearAll()
+    {
+        CSkillBufferManage.ClearAllBufferInfo();
+        CSkilldObjectManage.ClearAllSkillObject();
+        CEffectGObjectManage.ClearEffectManage();
+        CAIFcatoryManage.ClearFcatoryManage();
+    }
+
+    /// <summary>Every battle store back to a fresh run (tests and restarts).</summary>
+    public static void Reset()
+    {
+        CSkillBufferManage.Reset();
+        CSkilldObjectManage.Reset();
+        CEffectGObjectManage.Reset();
+        CAIFcatoryManage.Reset();
+        BufferDataTable.Reset();
+        GlobalRPG.Reset();
+        AfterEffects = null;
+    }
+}
+
+/// <summary>Steps the battle: in every fixed step, and in frames without fixed steps while time is stopped.</summary>
+public sealed class BattleSimDriver : Component
+{
+    protected override void OnFixedUpdate() => BattleSimulation.Step();
+
+    protected override void OnUpdate()
+    {
+        if (Clock.TimeScale == 0f)
+        {
+            BattleSimulation.StepStopped();
+        }
+    }
+}

@@ -1,0 +1,535 @@
+using System.Numerics;
+using Engine;
+
+/// <summary>
+/// The movement of a skill object: from the attacker's bind point to a unit or a point, along one of its paths
+/// (stay, straight line, thrown arc, a fixed place for a time, on the owner for a time).
+/// </summary>
+public class CStaticGObject
+{
+    public SceneObject? m_transform;
+    public int m_campID = -1;
+    public float m_delayRemoveTime = 2f;
+    public bool m_remove;
+    public CAIBasePlayer? m_targetPlayer;
+    public CAIBasePlayer? m_ownerPlayer;
+    public CAIBasePlayer? m_followPlayer;
+    public Vector3 caiInitOwerPos;
+    public Vector3 m_startPosition;
+    public Vector3 m_targetPos;
+    public Vector3 m_orignTargetPos;
+    public int m_playerID;
+    public bool m_StartSkill;
+    public SkillData? m_skillData;
+    public float m_lineSpeed = 10f;
+    public float m_traceHeight = 1.5f;
+    public float m_gravity = 10f;
+    public float m_maxMoveTime;
+    public float m_skillAliveTime = 3f;
+    public bool m_moveFinished = true;
+    public TraceMove m_movePathType;
+    public float m_delayAttackTime;
+    public Vector3 initMoveDir;
+    public StaticMoveFinishedFunc? m_moveFinishFunc;
+    public StaticUpdateFinishedFunc? m_updateFinishFunc;
+    public bool m_hunluan;
+    public float m_addAttack_Value;
+    public SKILL_HURT_TYPE m_addAttack_Value_Type;
+
+    // The node is kept between flights (deactivated while the object is idle) so a flight allocates nothing.
+    private SceneObject? m_node;
+    private RPGGameobjectCallBack? m_loadComplete;
+
+    /// <summary>The node of the flight, or null while idle.</summary>
+    public bool HasNode => m_transform is { IsAlive: true };
+
+    public virtual void Init(Vector3 p_startPosition, int p_campID, int p_playerID, SkillData p_skillData)
+    {
+        m_skillData = p_skillData;
+        if (m_node is not { IsAlive: true })
+        {
+            m_node = SceneObject.Create("xxx");
+        }
+        else
+        {
+            m_node.SetActive(true);
+        }
+
+        m_transform = m_node;
+        m_transform.LocalRotation = Quaternion.Identity;
+        m_remove = false;
+        m_campID = p_campID;
+        m_playerID = p_playerID;
+        m_startPosition = p_startPosition;
+        caiInitOwerPos = p_startPosition;
+        m_movePathType = (TraceMove)p_skillData.BulletPath;
+        m_transform.Position = p_startPosition;
+        m_targetPlayer = null;
+        m_ownerPlayer = null;
+        m_followPlayer = null;
+        m_StartSkill = false;
+        m_hunluan = false;
+        m_addAttack_Value = 0f;
+        if (!string.IsNullOrEmpty(p_skillData.EffectShoot) && GlobalRPG.LoadResCallBack != null)
+        {
+            GlobalRPG.LoadResCallBack((int)LoadRPGRes.RPGLoadRes_Effect, p_skillData.EffectShoot, m_loadComplete ??= LoadSkillComplete);
+        }
+    }
+
+    /// <summary>
+    /// The flight model has arrived. One that arrives after its flight ended, or for another skill than the one now
+    /// flying, or when the flight has its model already, is destroyed: nobody would own it.
+    /// </summary>
+    public void LoadSkillComplete(SceneObject p_gameobj)
+    {
+        if (p_gameobj is not { IsAlive: true })
+        {
+            return;
+        }
+
+        var node = m_transform;
+        if (node is not { IsAlive: true } || !node.ActiveSelf || m_skillData == null || BattleMath.HasLiveChild(node)
+            || !string.Equals(p_gameobj.Name, m_skillData.EffectShoot, StringComparison.Ordinal))
+        {
+            SceneObject.Destroy(p_gameobj);
+            return;
+        }
+
+        p_gameobj.SetParent(node);
+        p_gameobj.LocalScale = Vector3.One;
+        p_gameobj.LocalPosition = Vector3.Zero;
+        p_gameobj.LocalRotation = Quaternion.Identity;
+    }
+
+    /// <summary>Starts moving towards a unit (when it has a node) or a point.</summary>
+    public void StartTraceSkill(CAIBasePlayer? p_ownerPlayer, CAIBasePlayer? p_targetGObject, Vector3 p_targetPos, TraceMove p_traceMove)
+    {
+        m_StartSkill = true;
+        m_movePathType = p_traceMove;
+        if (p_targetGObject != null)
+        {
+            if (p_targetGObject.HasNode)
+            {
+                m_targetPlayer = p_targetGObject;
+                m_targetPos = m_orignTargetPos = p_targetGObject.Position;
+            }
+        }
+        else
+        {
+            m_targetPos = m_orignTargetPos = p_targetPos;
+        }
+
+        m_ownerPlayer = p_ownerPlayer;
+        if (p_ownerPlayer != null)
+        {
+            caiInitOwerPos = p_ownerPlayer.Position;
+        }
+
+        var skill = m_skillData;
+        float value = skill?.BulletSpeedOrTimeAndHeight ?? 0f;
+        if (!HasNode && m_movePathType is TraceMove.Trace_Line or TraceMove.Trace_Parabola)
+        {
+            m_movePathType = TraceMove.Trace_None;
+            value = 0.6f;
+        }
+
+        switch (m_movePathType)
+        {
+            case TraceMove.Trace_None:
+                m_delayAttackTime = value;
+                break;
+            case TraceMove.Trace_Line:
+            {
+                m_lineSpeed = value;
+                var d = m_orignTargetPos - m_transform!.Position;
+                d.Y = 0f;
+                initMoveDir = BattleMath.Normalize(d);
+                if (initMoveDir != Vector3.Zero)
+                {
+                    m_transform.Rotation = BattleMath.Look(initMoveDir);
+                }
+
+                break;
+            }
+            case TraceMove.Trace_Parabola:
+                m_traceHeight = value;
+                m_gravity = skill?.BulletGravity ?? 0f;
+                StartArc();
+                break;
+            case TraceMove.Trace_Time:
+            case TraceMove.Trace_TimeFollow:
+                m_delayAttackTime = 0f;
+                m_skillAliveTime = value;
+                break;
+        }
+
+        m_moveFinished = false;
+    }
+
+    // Every throw rises to the height and lands after the same time, whatever the distance. Rows with a height or
+    // gravity of 0 are refused when the skill table loads; should one get here, it falls straight onto the target.
+    private void StartArc()
+    {
+        var v = m_orignTargetPos - m_transform!.Position;
+        float d = v.Length();
+        float h = m_traceHeight, g = m_gravity;
+        if (!(h > 0f) || !(g > 0f))
+        {
+            m_movePathType = TraceMove.Trace_None;
+            m_delayAttackTime = 0f;
+            return;
+        }
+
+        float k = MathF.Sqrt(g * 0.5f / h);
+        initMoveDir = BattleMath.Normalize(v) * (d * k * 0.5f);
+        initMoveDir.Y = MathF.Sqrt(2f * g * h);
+        m_maxMoveTime = 2f / k;
+    }
+
+    public virtual void OnUpdate()
+    {
+    }
+
+    /// <summary>Ends the flight: its model is destroyed and its node put away for the next flight.</summary>
+    public virtual void OnDestory()
+    {
+        if (m_transform is { IsAlive: true } node)
+        {
+            var children = node.Children;
+            for (int i = children.Count - 1; i >= 0; i--)
+            {
+                SceneObject.Destroy(children[i]);
+            }
+
+            node.SetActive(false);
+        }
+
+        m_transform = null;
+    }
+
+    /// <summary>Moves the node to where the target unit is now, while it has a node.</summary>
+    protected void FollowTarget()
+    {
+        if (m_targetPlayer is { HasNode: true } t)
+        {
+            m_targetPos = t.Position;
+        }
+    }
+}
+
+/// <summary>A skill object: the flight plus the damage it deals on arrival or on every tick.</summary>
+public class CSkillObject : CStaticGObject
+{
+    public CEffectGObject? m_effectObject;
+
+    private StaticMoveFinishedFunc? m_arrival;
+    private StaticUpdateFinishedFunc? m_tick;
+
+    public override void Init(Vector3 p_startPosition, int p_campID, int p_playerID, SkillData p_skillData)
+    {
+        base.Init(p_startPosition, p_campID, p_playerID, p_skillData);
+        m_moveFinishFunc = m_arrival ??= MoveFinishedFunc;
+        m_updateFinishFunc = m_tick ??= UpdateFinishedFunc;
+        m_effectObject = null;
+        m_followPlayer = null;
+    }
+
+    public override void OnUpdate()
+    {
+        if (!m_StartSkill)
+        {
+            return;
+        }
+
+        float dt = Clock.Delta;
+        switch (m_movePathType)
+        {
+            case TraceMove.Trace_None:
+                if (m_moveFinished)
+                {
+                    return;
+                }
+
+                FollowTarget();
+                m_delayAttackTime -= dt;
+                if (m_delayAttackTime <= 0f)
+                {
+                    Arrive();
+                }
+
+                break;
+            case TraceMove.Trace_Line:
+                StepLine(dt);
+                break;
+            case TraceMove.Trace_Parabola:
+                StepArc(dt);
+                break;
+            case TraceMove.Trace_Time:
+                FollowTarget();
+                StepTime(dt);
+                break;
+            case TraceMove.Trace_TimeFollow:
+            {
+                var follow = m_followPlayer ?? m_ownerPlayer;
+                if (follow != null && m_transform is { IsAlive: true } node)
+                {
+                    node.Position = follow.Position;
+                }
+
+                StepTime(dt);
+                break;
+            }
+        }
+    }
+
+    private void Arrive()
+    {
+        m_moveFinished = true;
+        m_moveFinishFunc?.Invoke();
+    }
+
+    private void StepLine(float dt)
+    {
+        if (m_moveFinished || m_transform is not { IsAlive: true } node)
+        {
+            return;
+        }
+
+        FollowTarget();
+        var d = BattleMath.Normalize(m_targetPos - node.Position);
+        node.Position += d * (m_lineSpeed * dt);
+        if (d != Vector3.Zero)
+        {
+            BattleMath.TurnTowards(node, d, 20f * dt);
+        }
+
+        // Exactly on the target (a zero direction) counts as arrived, as does having passed it.
+        if (Vector3.Dot(initMoveDir, d) < 0f || initMoveDir == Vector3.Zero || d == Vector3.Zero)
+        {
+            Arrive();
+        }
+    }
+
+    private void StepArc(float dt)
+    {
+        if (m_moveFinished || m_transform is not { IsAlive: true } node)
+        {
+            return;
+        }
+
+        FollowTarget();
+        var moved = m_targetPos - m_orignTargetPos;
+        m_orignTargetPos = m_targetPos;
+        initMoveDir.Y -= dt * m_gravity;
+        m_maxMoveTime -= dt;
+        var step = initMoveDir * dt + new Vector3(moved.X, 0f, moved.Z);
+        node.Position += step;
+        if (dt != 0f && step != Vector3.Zero)
+        {
+            node.Rotation = BattleMath.Look(step);
+        }
+
+        if (m_maxMoveTime <= 0f)
+        {
+            Arrive();
+        }
+    }
+
+    private void StepTime(float dt)
+    {
+        if (m_moveFinished)
+        {
+            return;
+        }
+
+        m_delayAttackTime -= dt;
+        if (m_delayAttackTime < 0f)
+        {
+            m_delayAttackTime = m_skillData?.DamageInterval ?? 0f;
+            m_updateFinishFunc?.Invoke();
+        }
+
+        m_skillAliveTime -= dt;
+        if (m_skillAliveTime < 0f)
+        {
+            Arrive();
+        }
+    }
+
+    /// <summary>Deals the skill's damage now: to the target unit, or to every unit the area selects.</summary>
+    public void SetDamage()
+    {
+        var skill = m_skillData;
+        if (skill == null)
+        {
+            return;
+        }
+
+        if (skill.DamageRangeType == (int)AttackRange.AttackRange_Single)
+        {
+            if (m_targetPlayer is { HasNode: true } target)
+            {
+                Hit(target, skill);
+            }
+
+            return;
+        }
+
+        FollowTarget();
+        bool friend = skill.SkillArmType == (int)CATTACKARM_TYPE.CATTACKARM_TYPE_Friend;
+        var here = m_transform?.Position ?? m_targetPos;
+        switch ((AttackRange)skill.DamageRangeType)
+        {
+            case AttackRange.AttackRange_Around:
+                CAIFcatoryManage.SearchPostionAroundEnemys(m_campID, m_targetPos, skill.DamageRange1, friend, m_hunluan);
+                break;
+            case AttackRange.AttackRange_Sector:
+            {
+                float reach = Vector3.Distance(here, caiInitOwerPos);
+                if (reach > skill.HitMaxDistance)
+                {
+                    reach = skill.HitMaxDistance - 0.1f;
+                }
+
+                var apex = caiInitOwerPos + BattleMath.Normalize(here - caiInitOwerPos) * reach;
+                CAIFcatoryManage.SearchPostionSectorEnemys(m_campID, apex, m_targetPos, skill.DamageRange1, skill.DamageRange2, friend, m_hunluan);
+                break;
+            }
+            case AttackRange.AttackRange_Rect:
+                CAIFcatoryManage.SearchPositionRectEnemys(m_campID, here, m_targetPos, skill.DamageRange1, skill.DamageRange2, friend, m_hunluan);
+                break;
+            case AttackRange.AttackRange_All:
+                CAIFcatoryManage.SearchPostionAroundEnemys(m_campID, here, -1f, friend, m_hunluan);
+                break;
+            default:
+                return;
+        }
+
+        // Hits can kill, and a death can run searches of its own: the selection is copied before the damage loop.
+        var chosen = s_hitList;
+        chosen.Clear();
+        chosen.AddRange(CAIFcatoryManage.m_selectedAIPlayers);
+        for (int i = 0; i < chosen.Count; i++)
+        {
+            if (chosen[i].HasNode)
+            {
+                Hit(chosen[i], skill);
+            }
+        }
+
+        chosen.Clear();
+    }
+
+    private static readonly List<CAIBasePlayer> s_hitList = new();
+
+    private void Hit(CAIBasePlayer target, SkillData skill)
+    {
+        if (m_addAttack_Value != 0f)
+        {
+            target.BeAttacked(m_addAttack_Value, null, m_addAttack_Value_Type, m_ownerPlayer, false);
+        }
+
+        target.BeAttacked(skill.Damage, skill, (SKILL_HURT_TYPE)skill.DamageType, m_ownerPlayer, false);
+    }
+
+    public void UpdateFinishedFunc() => SetDamage();
+
+    /// <summary>Arrival: damage, then the hit effect at the target point.</summary>
+    public void MoveFinishedFunc()
+    {
+        m_StartSkill = false;
+        m_remove = true;
+        SetDamage();
+        var skill = m_skillData;
+        if (skill == null || string.IsNullOrEmpty(skill.EffectHit))
+        {
+            return;
+        }
+
+        var effect = CEffectGObjectManage.AddNewEffect();
+        SceneObject? follow = null;
+        if (m_targetPlayer is { HasNode: true } target)
+        {
+            m_targetPos = target.BindPosition(skill.BeAttackPosition);
+            if (skill.IsFollow == 1 && m_movePathType != TraceMove.Trace_Time)
+            {
+                follow = target.GetBindTransform((BIND_POINT_TYPE)skill.BeAttackPosition);
+            }
+        }
+
+        if (skill.IsFollow == 1 && m_movePathType == TraceMove.Trace_Time)
+        {
+            follow = m_transform;
+        }
+
+        effect.InitEffect(skill.EffectHit, m_targetPos, this, follow, false);
+        if (skill.EffectHitTime > 0f)
+        {
+            effect.SetTimeStart(skill.EffectHitTime, 0f);
+        }
+        else
+        {
+            effect.SetAnimationStart(EFFECT_MODE.EFFECT_Aimation);
+        }
+    }
+}
+
+/// <summary>The live skill objects, stepped every battle frame after the units.</summary>
+public static class CSkilldObjectManage
+{
+    public static SSList.SList<CSkillObject> m_skillObjListPool = new();
+
+    public static void InitSkillObjectManage() => m_skillObjListPool.InitPool(20, true);
+
+    public static CSkillObject AddNewSkillObject() => m_skillObjListPool.Pop()!.baseElement;
+
+    public static void OnUpdate()
+    {
+        if (GlobalRPG.m_allTimeStop)
+        {
+            return;
+        }
+
+        var seek = m_skillObjListPool.GetGlobalBusyListSeek();
+        for (var e = seek.GetNextElement(); e != null; e = seek.GetNextElement())
+        {
+            var obj = e.baseElement;
+            if (obj.m_remove)
+            {
+                obj.OnDestory();
+                Forget(obj);
+                m_skillObjListPool.Push(e);
+            }
+            else
+            {
+                obj.OnUpdate();
+            }
+        }
+    }
+
+    public static void ClearAllSkillObject()
+    {
+        var seek = m_skillObjListPool.GetGlobalBusyListSeek();
+        for (var e = seek.GetNextElement(); e != null; e = seek.GetNextElement())
+        {
+            e.baseElement.OnDestory();
+            Forget(e.baseElement);
+        }
+
+        m_skillObjListPool.ClearAllBusy();
+    }
+
+    /// <summary>The number of live skill objects.</summary>
+    public static int Count => m_skillObjListPool.m_currentBusyCount;
+
+    /// <summary>A fresh, empty pool (tests and restarts).</summary>
+    public static void Reset() => m_skillObjListPool = new SSList.SList<CSkillObject>();
+
+    // An idle object holds no units, so removed units are not kept alive by the pool.
+    private static void Forget(CSkillObject obj)
+    {
+        obj.m_targetPlayer = null;
+        obj.m_ownerPlayer = null;
+        obj.m_followPlayer = null;
+    }
+}

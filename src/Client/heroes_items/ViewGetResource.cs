@@ -1,0 +1,298 @@
+using System.Collections.Generic;
+using System.Globalization;
+using Engine;
+using Engine.Ui;
+
+/// <summary>
+/// The resource shortfall popup (slot 61): what the player holds of a resource against what an upgrade needs, and
+/// the items that supply it: first the player's own items of that kind, then the shop's items that alone cover the
+/// whole need. It follows the resources and the bag while shown; its lines are rebuilt at each showing.
+/// </summary>
+public sealed class ViewGetResource : PopupPanel
+{
+    public static ItemSpeedType M_SpeedType = ItemSpeedType.Wood;
+    public static long M_NeedCount;
+
+    public SceneObject? tr;
+    public Label? m_titleLabel;
+    public Label? m_needCountLabel;
+    public Label? m_totalLabel;
+    public LoopScrollView? m_loopScrollView;
+    public Grid? m_grid;
+    public readonly List<ItemData> itemDataList = new();
+    public readonly Dictionary<int, ItemResGet> ItemBaseDic = new();
+    public readonly List<Toggle> typeToggleList = new();
+    public readonly Dictionary<ItemSpeedType, string> SpeedTitleDic = new();
+    public int tabType = 1;
+
+    private bool m_subscribed;
+
+    public static ViewGetResource? ShowViewGetResource(ItemSpeedType resType, long needCount)
+    {
+        M_SpeedType = resType;
+        M_NeedCount = needCount;
+        return BuildingPanelShow.Show<ViewGetResource>(UIMANAGE_MUTEX.UIMANAGE_ViewGetResource, 5f, panel => panel.OnEnabled());
+    }
+
+    public static void CloseUpgradeView() => UINodeManager.Instance?.HideUINode(UIMANAGE_MUTEX.UIMANAGE_ViewGetResource, 5f);
+
+    protected override void OnCreated()
+    {
+        tr = Owner;
+        m_titleLabel = TsTools.FindChildCom<Label>(tr, "Lab_Tittle");
+        m_needCountLabel = TsTools.FindChildCom<Label>(tr, "NeedCountLabel");
+        m_totalLabel = TsTools.FindChildCom<Label>(tr, "TotalLabel");
+        m_loopScrollView = TsTools.FindChildCom<LoopScrollView>(tr, "ScrollView/Grid");
+        m_grid = TsTools.FindChildCom<Grid>(tr, "ScrollView/Grid");
+        SpeedTitleDic[ItemSpeedType.Wood] = "TYgjc_002";
+        SpeedTitleDic[ItemSpeedType.Stone] = "TYgjc_003";
+        SpeedTitleDic[ItemSpeedType.Iron] = "TYgjc_004";
+        SpeedTitleDic[ItemSpeedType.Food] = "TYgjc_005";
+    }
+
+    protected override void OnEnabled()
+    {
+        if (!m_subscribed)
+        {
+            CItemManage.ItemChangeCallBack += ItemDataChange;
+            GlobalData.ResourceChangeCallBack += ShowAmounts;
+            m_subscribed = true;
+        }
+
+        int count = GetData();
+        if (m_loopScrollView != null)
+        {
+            m_loopScrollView.Init(true);
+            m_loopScrollView.UpdateListItem(count);
+            m_loopScrollView.SetDelegate(OnRefreshItem);
+            m_loopScrollView.Refresh();
+        }
+
+        m_grid?.Reposition();
+        ShowAmounts();
+        if (SpeedTitleDic.TryGetValue(M_SpeedType, out var key) && m_titleLabel != null) m_titleLabel.Text = LanguageString.String(key);
+    }
+
+    protected override void OnDisabled()
+    {
+        if (!m_subscribed) return;
+        CItemManage.ItemChangeCallBack -= ItemDataChange;
+        GlobalData.ResourceChangeCallBack -= ShowAmounts;
+        m_subscribed = false;
+    }
+
+    /// <summary>The amount held of a kind (wood, stone, ore, food; 0 for any other kind).</summary>
+    public static long Held(ItemSpeedType kind)
+    {
+        var r = GlobalData.Resource;
+        return kind switch
+        {
+            ItemSpeedType.Wood => r.wood,
+            ItemSpeedType.Stone => r.stone,
+            ItemSpeedType.Iron => r.ore,
+            ItemSpeedType.Food => r.food,
+            _ => 0,
+        };
+    }
+
+    private void ShowAmounts()
+    {
+        long held = Held(M_SpeedType);
+        string format = held < M_NeedCount ? "[FF0000FF]{0}[-]" : "[FFFFFFFF]{0}[-]";
+        if (m_totalLabel != null) m_totalLabel.Text = string.Format(CultureInfo.InvariantCulture, format, held);
+        if (m_needCountLabel != null) m_needCountLabel.Text = M_NeedCount.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The lines: owned items of the kind (by bag order), then the shop items that cover the whole need alone.</summary>
+    public int GetData()
+    {
+        itemDataList.Clear();
+        var owned = new HashSet<int>();
+        var ownedRows = new List<ItemData>();
+        foreach (var cell in CItemManage.GetTypeItemData(1, 1))
+        {
+            var row = TableTool.GetTableDataRow<ItemData>(TableType.ItemServerData, cell.m_id);
+            if (row == null || row.type != (int)M_SpeedType || cell.ItemCount < 1) continue;
+            ownedRows.Add(row);
+            owned.Add(row.id);
+        }
+
+        ownedRows.Sort((a, b) => OrderBag(a.id).CompareTo(OrderBag(b.id)));
+        itemDataList.AddRange(ownedRows);
+
+        foreach (var row in TableTool.GetTableData<ItemData>(TableType.ItemServerData))
+        {
+            if (row.type == (int)M_SpeedType && row.price_shop >= 1 && !(row.para2 < (float)M_NeedCount) && !owned.Contains(row.id))
+            {
+                itemDataList.Add(row);
+            }
+        }
+
+        return itemDataList.Count;
+    }
+
+    private static int OrderBag(int id) => Global.getItemClientData(id)?.order_bag ?? 0;
+
+    public void OnRefreshItem(SceneObject go, int index)
+    {
+        int key = go.GetHashCode();
+        if (!ItemBaseDic.TryGetValue(key, out var view))
+        {
+            view = go.GetComponent<ItemResGet>();
+            if (view == null) return;
+            ItemBaseDic[key] = view;
+        }
+
+        if (index >= 0 && index < itemDataList.Count) view.Init(itemDataList[index]?.id ?? -1);
+        view.Refresh();
+    }
+
+    private void ItemDataChange()
+    {
+        foreach (var view in ItemBaseDic.Values)
+        {
+            if (view.IsAlive) view.Refresh();
+        }
+    }
+}
+
+/// <summary>One line of the shortfall popup: an item, what the player owns of it, and use, use-several and buy.</summary>
+public sealed class ItemResGet : Component
+{
+    public SceneObject? tr;
+    public int m_itemID = -1;
+    public CItemCell? m_CitemCell;
+    public ItemClientData? m_itemClientData;
+    public ItemData? m_itemServerData;
+    public Sprite? m_BorderSprite;
+    public Sprite? m_itemIcon;
+    public Label? m_iconCountLabel;
+    public Label? m_ownrCountLabel;
+    public Label? m_nameLable;
+    public Label? m_descriptLabel;
+    public Button? m_useBtn;
+    public Button? m_multipleUseBtn;
+    public Button? m_buyBtn;
+    public Label? m_costLabel;
+    public int m_itemCount;
+    public bool isSetInit;
+
+    protected override void OnCreated() => SetUp();
+
+    // The popup fills its lines as it is shown, which may come before a line's own creation step: the first of the
+    // two finds the widgets.
+    private void SetUp()
+    {
+        if (isSetInit) return;
+        tr = Owner;
+        m_BorderSprite = TsTools.FindChildCom<Sprite>(tr, "BorderSprite");
+        m_itemIcon = TsTools.FindChildCom<Sprite>(tr, "IconSprite");
+        m_iconCountLabel = TsTools.FindChildCom<Label>(tr, "IconCountLabel");
+        m_ownrCountLabel = TsTools.FindChildCom<Label>(tr, "OwnrCountLabel");
+        m_nameLable = TsTools.FindChildCom<Label>(tr, "NameLabel");
+        m_descriptLabel = TsTools.FindChildCom<Label>(tr, "DescriptLabel");
+        m_useBtn = TsTools.FindChildCom<Button>(tr, "UseBtn");
+        m_multipleUseBtn = TsTools.FindChildCom<Button>(tr, "MultipleUseBtn");
+        m_buyBtn = TsTools.FindChildCom<Button>(tr, "BuyBtn");
+        m_costLabel = TsTools.FindChildCom<Label>(tr, "BuyBtn/CostLabel");
+        m_useBtn?.OnClick.Add(UseOnClick);
+        m_multipleUseBtn?.OnClick.Add(MultipleUseOnClick);
+        m_buyBtn?.OnClick.Add(BuyOnClick);
+        isSetInit = true;
+    }
+
+    public void Init(int itemId)
+    {
+        m_itemID = itemId;
+        m_CitemCell = CItemManage.SearchItemCell(itemId);
+        m_itemCount = m_CitemCell?.ItemCount ?? 0;
+        m_itemClientData = TableTool.GetTableDataRow<ItemClientData>(TableType.ItemClientData, itemId);
+        m_itemServerData = TableTool.GetTableDataRow<ItemData>(TableType.ItemServerData, itemId);
+    }
+
+    public void Refresh()
+    {
+        SetUp();
+        m_CitemCell = CItemManage.SearchItemCell(m_itemID);
+        m_itemCount = m_CitemCell?.ItemCount ?? 0;
+        var row = m_itemClientData;
+        if (row == null) return;
+
+        if (m_itemIcon != null) m_itemIcon.SpriteName = row.icon;
+        SetText(m_iconCountLabel, row.icon_num);
+        SetText(m_ownrCountLabel, "已拥有：" + m_itemCount.ToString(CultureInfo.InvariantCulture));
+        SetText(m_nameLable, ItemClientDataExtent.GetName(row));
+        m_useBtn?.Owner.SetActive(m_itemCount > 0);
+        m_multipleUseBtn?.Owner.SetActive(m_itemCount > 1);
+        m_buyBtn?.Owner.SetActive(m_itemCount <= 0);
+        SetText(m_costLabel, (m_itemServerData?.price_shop ?? 0).ToString(CultureInfo.InvariantCulture));
+        SetText(m_descriptLabel, ItemClientDataExtent.FormatSafe(LanguageString.String(row.description), row.text_para1));
+    }
+
+    public void UseOnClick() => Use(m_itemID, 1);
+
+    public void MultipleUseOnClick()
+    {
+        int itemId = m_itemID;
+        ViewMultipleSelectBase.ShowViewMultipleSelect(itemId, 0, m_itemCount,
+            () => Log.Info("ItemResGet: several-use of " + itemId + " cancelled"),
+            count => Use(itemId, count),
+            MultipleSelectType.MultipleSelectRes);
+    }
+
+    public void BuyOnClick()
+    {
+        int price = m_itemServerData?.price_shop ?? 0;
+        if (price <= 0) return;
+        int itemId = m_itemID;
+        ViewMultipleSelectBase.ShowViewMultipleSelect(itemId, 0, GlobalData.Resource.gold / price,
+            () => Log.Info("ItemResGet: purchase of " + itemId + " cancelled"),
+            count =>
+            {
+                // A count of 0 buys nothing: nothing is sent.
+                if (count <= 0 || m_itemClientData == null) return;
+                CItemManage.SendCrystalShop(new common.ItemSpec { itemId = itemId, itemCount = BackPackPropSubItem.ToCount(count) });
+            },
+            MultipleSelectType.MultipleSelectCrystal);
+    }
+
+    // A use of 0 items would only be refused by the server: nothing is sent.
+    private static void Use(int itemId, long count)
+    {
+        if (count <= 0) return;
+        CItemManage.SendUseItem(new common.ItemSpec { itemId = itemId, itemCount = BackPackPropSubItem.ToCount(count) }, false);
+    }
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label != null) label.Text = text;
+    }
+}
+
+/// <summary>A small item cell: quality frame, icon and number.</summary>
+public sealed class ViewPropItem : Component
+{
+    public Sprite? _sprBg;
+    public Sprite? _sprIcon;
+    public SceneObject? _tsTipPos;
+    public Label? _labNum;
+    public ItemClientData? GoodData;
+
+    protected override void OnCreated()
+    {
+        _sprBg = TsTools.FindChildCom<Sprite>(Owner, "Spr_Bg");
+        _sprIcon = TsTools.FindChildCom<Sprite>(Owner, "Spr_Icon");
+        _labNum = TsTools.FindChildCom<Label>(Owner, "Lab_Num");
+    }
+
+    /// <summary>The point tips open at, looked up on first use.</summary>
+    public SceneObject? TipPos => _tsTipPos ??= Owner.FindChild("TipPos");
+
+    public void Init(ItemClientData? row)
+    {
+        if (row == null) return;
+        if (_sprBg != null) _sprBg.SpriteName = row.quality.ToString(CultureInfo.InvariantCulture);
+        if (_sprIcon != null) _sprIcon.SpriteName = (row.id % 5 + 1).ToString("0000", CultureInfo.InvariantCulture);
+        if (_labNum != null) _labNum.Text = row.icon_num;
+    }
+}

@@ -1,0 +1,99 @@
+using Integration.Tests.City;
+using Integration.Tests.ClientNetwork;
+using Network;
+
+namespace Integration.Tests.Items;
+
+/// <summary>The client's item actions against LocalServer: the request goes out, the reply and the pushes come back through the network object's own handler table.</summary>
+[Collection(ClientNetworkCollection.Name)]
+public sealed class ItemClientTests : IDisposable
+{
+    private readonly ClientNetHost m_host;
+    private int m_changes;
+
+    public ItemClientTests()
+    {
+        CityModels.Reset();
+        m_host = new ClientNetHost();
+        m_host.ConnectAndLogIn();
+        var login = m_host.Logins[^1].Reply!;
+        GlobalData.ResourceChange(login.resource);
+        GlobalData.UpdateEnergy(login.energyInfo);
+        CItemManage.LoginReceive(login);
+        CBuildingManage.Instance.LoginReceive(login);
+        QueueListManage.LoginReceive(login);
+        GameLink.RegisterHandlers(m_host.Network);
+        CItemManage.ItemChangeCallBack += () => m_changes++;
+    }
+
+    public void Dispose()
+    {
+        m_host.Dispose();
+        CityModels.Reset();
+    }
+
+    [Fact]
+    public void A_resource_item_comes_back_as_the_count_left_and_the_new_resources()
+    {
+        long wood = GlobalData.Resource.wood;
+        int owned = CItemManage.GetItemCount(210101);
+
+        CItemManage.SendUseItem(new common.ItemSpec { itemId = 210101, itemCount = 2 }, false);
+        m_host.PumpUntil(() => GlobalData.Resource.wood == wood + 2000, "the resource push");
+
+        Assert.Equal(owned - 2, CItemManage.GetItemCount(210101));
+        Assert.Equal(1, m_changes);
+        Assert.Null(m_host.Box);
+    }
+
+    [Fact]
+    public void The_shield_comes_back_as_the_shield_state()
+    {
+        CItemManage.SendUseItem(new common.ItemSpec { itemId = 220003, itemCount = 1 }, false);
+        m_host.PumpUntil(() => CUserStateManage.GetState(StateType.Shield) != null, "the state push");
+
+        var shield = CUserStateManage.GetState(StateType.Shield)!.UserState!;
+        Assert.Equal(28800, shield.endTime - shield.startTime);
+        Assert.Equal(1, CItemManage.GetItemCount(220003));
+    }
+
+    [Fact]
+    public void An_energy_draught_comes_back_as_the_energy_push()
+    {
+        int before = GlobalData.RoleData.Energy!.actionEnergy;
+
+        CItemManage.SendUseItem(new common.ItemSpec { itemId = 270001, itemCount = 1 }, false);
+        m_host.PumpUntil(() => GlobalData.RoleData.Energy!.actionEnergy == before + 10, "the energy push");
+
+        Assert.Equal(2, CItemManage.GetItemCount(270001));
+    }
+
+    [Fact]
+    public void A_speed_up_shortens_the_running_upgrade()
+    {
+        var hq = CBuildingManage.Instance.SearchBuilding(1)!;
+        CBuildingManage.Instance.SendBuildUp(new response.UserBuilding { position = 1, itemId = hq.m_buildID + 1 }, false, 0);
+        m_host.PumpUntil(() => QueueListManage.GetUniQueueList(PROCESS_TYPE.PROCESS_TYPE_UpgradeBuilding) != null, "the queue push");
+        var queue = QueueListManage.GetUniQueueList(PROCESS_TYPE.PROCESS_TYPE_UpgradeBuilding)!;
+        int finish = queue.m_userQueue!.finishTime;
+
+        CItemManage.SendUseItem(new common.ItemSpec { itemId = 200001, itemCount = 1 }, false);
+        m_host.PumpUntil(() => queue.m_userQueue!.finishTime == finish - 60, "the shortened queue");
+
+        Assert.Equal(9, CItemManage.GetItemCount(200001));
+        Assert.Equal(finish - 60, hq.m_userBuilding!.finishTime);
+    }
+
+    [Fact]
+    public void A_purchase_comes_back_as_the_new_count_and_the_diamonds_left()
+    {
+        long diamonds = GlobalData.Resource.gold;
+
+        CItemManage.SendCrystalShop(new common.ItemSpec { itemId = 210102, itemCount = 3 });
+        m_host.PumpUntil(() => GlobalData.Resource.gold == diamonds - 60, "the resource push");
+
+        Assert.Equal(3, CItemManage.GetItemCount(210102));
+        Assert.Equal(diamonds - 60, GlobalData.RoleData.Diamond);
+        Assert.Equal(1, m_changes);
+    }
+}
