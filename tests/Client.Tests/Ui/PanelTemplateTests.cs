@@ -69,6 +69,9 @@ public sealed class PanelTemplateTests : IDisposable
         { "Prefabs/UI/SpeedUpByItem", typeof(SpeedUpByItem), "m_BorderSprite m_itemIcon m_iconCountLabel m_ownrCountLabel m_nameLable m_descriptLabel m_useBtn m_multipleUseBtn m_buyUseBtn m_costLabel" },
         { "Prefabs/UI/ViewSoldierCamp", typeof(ViewSoldierCamp), "_tsSoldierOverview _tsSoldierDetail _objTrainItem _grid _gridDesc _soliderTypeDesc _posProcessTrain _labOwnCount _barLevPercent _btnBaseInfo _btnStatistics _btnCancle _btnUpgrade _btnReturn _btnAdd _btnSub _labUseDiamon _labUseTime _objResourceItem Lab_Name Lab_SoliderType Lab_SoliderDefeat Lab_SoliderDefeated LabMight LabEat LabWeight BtnTrain BtnTrainNow _barTrainCount _labTainCount _barFight _barEnergy _barMove _barDefence NowTrainTime NowTrainNum _detailItem _btnClose" },
         { "Prefabs/UI/ViewHospital", typeof(ViewHospital), "_tsHeros _tabSoilders _objTreatItem _objResourceItem _btnTreatNormal _btnTreatDiamon _labTime _labPrice _posProcessTreat _tagTreatInfo _labTreatInfo _labLev _barLevPercent _btnBaseInfo _btnUpgrade _btnRemove _btnAll _btnClear _labNoTreat _labWounded _labFunction _labType _btnClose" },
+        { "Prefabs/UI/BuildHeadInfoView", typeof(BuildHeadInfoView), "m_level m_levelLabel m_name m_nameLabel m_collectioning m_flag m_selfCity m_namePlate" },
+        { "Prefabs/UI/ViewMapNavigation", typeof(ViewMapNavigation), "m_btnToCity m_btnToWorld m_btnToKindom m_imgBg" },
+        { "Prefabs/UI/ViewScreenCenterPos", typeof(ViewScreenCenterPos), "m_coordinateLabel m_towerArrow m_arrow m_distanceLabel m_inputCoordinate m_outRangeTips" },
         { "Prefabs/UI/ViewMainOptionMenu", typeof(ViewMainOptionMenu), "_btnMenus _animTogMenus _btnGuild _btnMail _btnSetting _btnQuest _btnBag _btnHeros m_mailTips m_unReadLabel" },
     };
 
