@@ -51,11 +51,10 @@ public class TroopFlowTests(ITestOutputHelper output)
         quit
         """;
 
-    [Fact]
+    [SkippableFact]
     public void A_script_trains_ten_soldiers_at_the_barracks_and_heals_the_wounded_at_the_hospital()
     {
-        if (Display.Missing(output))
-            return;
+        Display.Require();
         var dir = Directory.CreateTempSubdirectory("client-troops-");
         using var server = LocalServerProcess.Start();
         try

@@ -144,6 +144,23 @@ public sealed class TroopPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_barracks_buttons_open_its_level_table_and_its_upgrade_which_closes_the_camp_when_done()
+    {
+        var camp = ViewSoldierCamp.Show(SlotOf(5))!;
+        m_host.Step();
+
+        camp._btnBaseInfo!.Click();
+        Assert.NotNull(m_host.Ui.Registry.GetUINode<BuildingLevelCampInfo>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_BuildingLevelCampInfo));
+
+        camp._btnUpgrade!.Click();
+        m_host.Step();
+        Assert.NotNull(m_host.Ui.Registry.GetUINode<UpdateBuilding>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_UpdateBuilding));
+        Assert.Equal((5, 100404, false), (UpdateBuilding.m_buidlTempData!.m_posID, UpdateBuilding.m_buidlTempData.m_buildID, UpdateBuilding.m_buidlTempData.isEmptyBuild));
+        UpdateBuilding.ClosePanel();
+        Assert.False(camp.Owner.ActiveSelf);
+    }
+
+    [Fact]
     public void Training_at_once_with_too_few_diamonds_says_so_and_keeps_its_button()
     {
         GlobalData.ResourceChange(Plenty()); // no diamonds
