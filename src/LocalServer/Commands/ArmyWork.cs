@@ -15,6 +15,7 @@ internal static class ArmyWork
 {
     public const int TrainingQueue = 2;
     public const int HealingQueue = 4;
+    public const int ShelterQueue = World.ShelterWork.ShelterQueue;
 
     // Buff kinds, and the building kinds whose level row gives a capacity when no such buff is known.
     private const int TrainSpeed = 21;
@@ -66,7 +67,7 @@ internal static class ArmyWork
         int finish = PlayerState.ToInt(now + seconds);
         var queue = new UserQueue
         {
-            qid = CityWork.NewQueueId(state), type = type, itemId = itemId, amount = amount,
+            qid = CityWork.NextQueueId(state), type = type, itemId = itemId, amount = amount,
             startTime = PlayerState.ToInt(now), finishTime = finish, expireTime = finish, lastTime = (int)seconds,
             pushState = PushNewQueue,
         };
@@ -89,6 +90,17 @@ internal static class ArmyWork
             army.trainFinishTime = 0;
             changed.Add(army);
         }
+        else if (queue.type == ShelterQueue)
+        {
+            // One shelter queue at a time: every hidden soldier comes home with it.
+            foreach (var a in state.Armies.Values.Where(a => a.hiding > 0))
+            {
+                a.freeCount += a.hiding;
+                a.hiding = 0;
+                a.hidingFinishTime = 0;
+                changed.Add(a);
+            }
+        }
         else if (queue.type == HealingQueue)
         {
             // One healing queue at a time: every soldier in healing belongs to it.
@@ -104,10 +116,20 @@ internal static class ArmyWork
         return (queue, changed);
     }
 
-    /// <summary>Stops a training queue: the costs come back. Healing cannot be stopped.</summary>
+    /// <summary>Stops a training queue (the costs come back) or recalls the hidden troops. Healing cannot be stopped.</summary>
     public static void Cancel(CommandContext context, CityTables tables, UserQueue queue)
     {
         var state = context.State;
+        if (queue.type == ShelterQueue)
+        {
+            var (recalled, armies) = Finish(state, queue);
+            recalled.pushState = PushCancel;
+            context.ReplyEmpty();
+            context.Push(TcpServerGameCmds.QUEUE_INFO, recalled);
+            foreach (var a in armies) context.Push(TcpServerGameCmds.ARMY_SINGLE_INFO, Copy(a));
+            return;
+        }
+
         if (queue.type != TrainingQueue || !state.Armies.TryGetValue(queue.itemId, out var army) || !tables.Soldiers.TryGetValue(queue.itemId, out var s))
         {
             context.Fail(CityStatus.NotAllowed, Invariant($"queue {queue.qid} of kind {queue.type} cannot be cancelled"));

@@ -279,8 +279,8 @@ internal static class CityWork
         return records;
     }
 
-    /// <summary>Queue kinds this server times: building, training and healing.</summary>
-    public static bool IsTimed(int type) => type is BuildingQueue or ArmyWork.TrainingQueue or ArmyWork.HealingQueue;
+    /// <summary>Queue kinds this server times: building, training, healing and hiding.</summary>
+    public static bool IsTimed(int type) => type is BuildingQueue or ArmyWork.TrainingQueue or ArmyWork.HealingQueue or ArmyWork.ShelterQueue;
 
     /// <summary>
     /// Ends a queue of any timed kind and gives what goes out, in order: the queue (FINISH) first, then the building
@@ -322,9 +322,7 @@ internal static class CityWork
         _ => Framing.ServerFrame.Message((int)record.Command, (UserArmy)record.Message),
     };
 
-    internal static int NewQueueId(PlayerState state) => NextQueueId(state);
-
-    private static int NextQueueId(PlayerState state)
+    internal static int NextQueueId(PlayerState state)
     {
         var last = s_lastQueueId.GetValue(state, _ => new StrongBox<int>(0));
         int max = state.Queues.Count == 0 ? 0 : state.Queues.Keys.Max();

@@ -14,6 +14,7 @@ internal static class PushCommand
     {
         if (!context.ExpectBareString("push")) return;
         var state = context.State;
+        World.ShelterWork.SettleHidden(state, context.Now);
         context.ReplyEmpty();
         context.Push(TcpServerGameCmds.RESOURCE_INFO, state.Resource);
         context.Push(TcpServerGameCmds.ARMY_LIST_INFO, state.ToArmyList());

@@ -81,6 +81,9 @@ public sealed class PanelTemplateTests : IDisposable
         { "Prefabs/UI/BuildHeadInfoView", typeof(BuildHeadInfoView), "m_level m_levelLabel m_name m_nameLabel m_collectioning m_flag m_selfCity m_namePlate" },
         { "Prefabs/UI/ViewMapNavigation", typeof(ViewMapNavigation), "m_btnToCity m_btnToWorld m_btnToKindom m_imgBg" },
         { "Prefabs/UI/ViewScreenCenterPos", typeof(ViewScreenCenterPos), "m_coordinateLabel m_towerArrow m_arrow m_distanceLabel m_inputCoordinate m_outRangeTips" },
+        { "Prefabs/UI/ViewSelectArmy", typeof(ViewSelectArmy), "m_loopScrollView m_grid m_selectResultLabel m_totalLabel m_clearLabel m_noSoliderTips" },
+        { "Prefabs/UI/ViewSelectArmyHidden", typeof(ViewSelectArmyHidden), "m_loopScrollView m_grid m_selectResultLabel m_totalLabel m_clearLabel m_hiddenTimeLabel _btnClose" },
+        { "Prefabs/UI/Common/ViewSelectArmyItem", typeof(ViewSelectArmyItem), "m_iconSprite m_residueCountLabel m_soldierTypeIcon m_soldierTypeLabel m_nameLabel m_multipleSelect" },
         { "Prefabs/UI/ViewMainOptionMenu", typeof(ViewMainOptionMenu), "_btnMenus _animTogMenus _btnGuild _btnMail _btnSetting _btnQuest _btnBag _btnHeros m_mailTips m_unReadLabel" },
     };
 
