@@ -3,8 +3,7 @@ using Engine;
 
 /// <summary>
 /// The building panels the barracks and the hospital open from their buttons: the level table, the upgrade, the
-/// dismantle and the military statistics. Until a panel is in service its button shows the red "not in service"
-/// notice.
+/// dismantle and the military statistics.
 /// </summary>
 internal static class BuildingPanels
 {
@@ -27,7 +26,7 @@ internal static class BuildingPanels
         if (building != null) BuildingDismantle.ShowBuildDismantle(building);
     }
 
-    public static void ShowMilitaryStatistics() => NotInService("ViewMilitaryStatistics");
+    public static void ShowMilitaryStatistics() => ViewMilitaryStatistics.ShowMilitaryStatistics();
 
     // The position, the building id (plus one for the next level) and the slot kind; not a new building.
     private static BuildTempData? TempData(CSLGObject? building, int levelStep)
@@ -40,11 +39,5 @@ internal static class BuildingPanels
         }
 
         return new BuildTempData { m_posID = record.position, m_buildID = record.itemId + levelStep, m_cObjectType = building.ObjectType, isEmptyBuild = false };
-    }
-
-    private static void NotInService(string panel)
-    {
-        Log.Info("BuildingPanels: " + panel + " is not in service yet");
-        UIManager.Instance?.AddHudText("[ff0000]" + LanguageString.GetLang("LS_003") + "[-]");
     }
 }
