@@ -84,6 +84,12 @@ public sealed class PanelTemplateTests : IDisposable
         { "Prefabs/UI/ViewSelectArmy", typeof(ViewSelectArmy), "m_loopScrollView m_grid m_selectResultLabel m_totalLabel m_clearLabel m_noSoliderTips" },
         { "Prefabs/UI/ViewSelectArmyHidden", typeof(ViewSelectArmyHidden), "m_loopScrollView m_grid m_selectResultLabel m_totalLabel m_clearLabel m_hiddenTimeLabel _btnClose" },
         { "Prefabs/UI/Common/ViewSelectArmyItem", typeof(ViewSelectArmyItem), "m_iconSprite m_residueCountLabel m_soldierTypeIcon m_soldierTypeLabel m_nameLabel m_multipleSelect" },
+        { "Prefabs/UI/ViewCityWall", typeof(ViewCityWall), "m_typeLabel m_iconBuild m_levelSlider m_levelLabel m_buildInfoBtn m_statisBtn m_cancelBtn m_upBtn _btnClose" },
+        { "Prefabs/UI/ViewCityDefenceStatistics", typeof(ViewCityDefenceStatistics), "m_titleItem m_contentItem m_gridTr m_grid _btnClose" },
+        { "Prefabs/UI/ViewSupremeHeadquarters", typeof(ViewSupremeHeadquarters), "m_typeLabel m_vipBtn m_ivBtn m_headIcon m_playNameLabel m_changeNameBtn m_iconBuild m_levelSlider m_levelLabel m_buildInfoBtn m_cancelBtn m_upBtn _btnClose" },
+        { "Prefabs/UI/ViewMilitaryStatistics", typeof(ViewMilitaryStatistics), "m_titleLabel m_contentTemplate m_titleTemplate m_grid _btnClose" },
+        { "Prefabs/UI/ViewHiddenArmyHole", typeof(ViewHiddenArmyHole), "m_titleLabel m_descriptLabel m_sureBtn m_grid _btnClose" },
+        { "Prefabs/UI/ViewArmySheltering", typeof(ViewArmySheltering), "m_nameLabel m_descriptLabel m_armyCountLabel m_detailsBtn m_recallBtn m_details m_progress _btnClose" },
         { "Prefabs/UI/ViewMainOptionMenu", typeof(ViewMainOptionMenu), "_btnMenus _animTogMenus _btnGuild _btnMail _btnSetting _btnQuest _btnBag _btnHeros m_mailTips m_unReadLabel" },
     };
 

@@ -130,4 +130,34 @@ public sealed class TroopClientTests : IDisposable
         Assert.False(queue.IsRunning);
         Assert.Null(m_host.Box);
     }
+
+    [Fact]
+    public void Troops_hidden_in_the_shelter_come_home_when_recalled()
+    {
+        long militia = Army(Militia).freeCount;
+        long atHome = GlobalData.LstArmy.Sum(a => a.freeCount);
+        ViewHiddenArmyHole.ShowViewHiddenArmyHole();
+        m_host.Step();
+        var hole = m_host.Registry.GetUINode<ViewHiddenArmyHole>(UIMANAGE_MUTEX.UIMANAGE_ViewHiddenArmyHole)!;
+        hole.selectToggleList[1].Value = true;
+        hole.m_sureBtn!.Click();
+        m_host.Step();
+        var select = m_host.Registry.GetUINode<ViewSelectArmyHidden>(UIMANAGE_MUTEX.UIMANAGE_ViewSelectArmyHiddden)!;
+        select.SendHiddenArmy();
+        m_host.PumpUntil(() => QueueListManage.GetUniQueueList(PROCESS_TYPE.PROCESS_TYPE_Shelter) != null && Army(Militia).hiding > 0, "the shelter queue");
+        Assert.Equal((0L, (int)militia), (Army(Militia).freeCount, Army(Militia).hiding));
+        var queue = QueueListManage.GetUniQueueList(PROCESS_TYPE.PROCESS_TYPE_Shelter)!;
+        Assert.Equal(2, queue.m_userQueue!.level); // the second duration travels as code 2
+
+        // The shelter's tap now shows the troops in hiding; recalling brings them home at once.
+        ViewHiddenArmyHole.ShowViewHiddenArmyHole();
+        m_host.Step();
+        var status = m_host.Registry.GetUINode<ViewArmySheltering>(UIMANAGE_MUTEX.UIMANAGE_ViewArmySheltering)!;
+        Assert.EndsWith("：" + atHome.ToString(System.Globalization.CultureInfo.InvariantCulture), status.m_armyCountLabel!.Text, StringComparison.Ordinal);
+        status.m_recallBtn!.Click();
+        m_host.PumpUntil(() => Army(Militia).hiding == 0, "the recalled troops");
+        Assert.Equal(militia, Army(Militia).freeCount);
+        Assert.False(queue.IsRunning);
+        Assert.Null(m_host.Box);
+    }
 }

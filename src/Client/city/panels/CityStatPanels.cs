@@ -187,7 +187,11 @@ public sealed class ViewCityDefenceStatistics : ViewStatisticsBase
 
     protected override void InitData()
     {
-        int id = m_buildTempData?.m_buildID ?? 0;
+        m_titleList.Clear();
+        m_contentCellDataListDic.Clear();
+        // Shown without a wall (a bare template): nothing to list.
+        if (m_buildTempData == null) return;
+        int id = m_buildTempData.m_buildID;
         m_buildData = TableTool.GetTableDataRow<BuildingData>(TableType.BuildingData, id);
         m_buildingDesData = TableTool.GetTableDataRow<BuildingDesData>(TableType.BuildingDesData, id / 100 * 100);
         m_titleList.Clear();
@@ -373,6 +377,8 @@ public abstract class ViewHeadQuarterItem : Component
 
     protected override void OnEnabled()
     {
+        // Before the tables have loaded there is nothing to show, and nothing is wrong.
+        if (!TableTool.IsLoaded(TableType.BuildingDesData)) return;
         // Rows of tables loaded after the popup was made.
         m_buildingData ??= TableTool.GetTableDataRow<BuildingData>(TableType.BuildingData, m_buildingId);
         m_buildingDesData ??= TableTool.GetTableDataRow<BuildingDesData>(TableType.BuildingDesData, m_buildingId);
@@ -545,6 +551,8 @@ public sealed class ViewMilitaryStatistics : PopupPanel
     protected override void OnStarted()
     {
         base.OnStarted();
+        // Before the tables have loaded there are no figures to show.
+        if (!TableTool.IsLoaded(TableType.BuildingData)) return;
         Title("JZstatistics100400_1");
         Row("JZstatistics100400_2", Num(GlobalData.GetArmyContainerCount()));
         Row("JZstatistics100400_3", LanguageString.GetLang("-" + Num(GlobalData.GetArmyConsumeProvisions())), new Rgba(1f, 0f, 0f, 1f));
