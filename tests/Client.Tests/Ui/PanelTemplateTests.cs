@@ -69,6 +69,12 @@ public sealed class PanelTemplateTests : IDisposable
         { "Prefabs/UI/SpeedUpByItem", typeof(SpeedUpByItem), "m_BorderSprite m_itemIcon m_iconCountLabel m_ownrCountLabel m_nameLable m_descriptLabel m_useBtn m_multipleUseBtn m_buyUseBtn m_costLabel" },
         { "Prefabs/UI/ViewSoldierCamp", typeof(ViewSoldierCamp), "_tsSoldierOverview _tsSoldierDetail _objTrainItem _grid _gridDesc _soliderTypeDesc _posProcessTrain _labOwnCount _barLevPercent _btnBaseInfo _btnStatistics _btnCancle _btnUpgrade _btnReturn _btnAdd _btnSub _labUseDiamon _labUseTime _objResourceItem Lab_Name Lab_SoliderType Lab_SoliderDefeat Lab_SoliderDefeated LabMight LabEat LabWeight BtnTrain BtnTrainNow _barTrainCount _labTainCount _barFight _barEnergy _barMove _barDefence NowTrainTime NowTrainNum _detailItem _btnClose" },
         { "Prefabs/UI/ViewHospital", typeof(ViewHospital), "_tsHeros _tabSoilders _objTreatItem _objResourceItem _btnTreatNormal _btnTreatDiamon _labTime _labPrice _posProcessTreat _tagTreatInfo _labTreatInfo _labLev _barLevPercent _btnBaseInfo _btnUpgrade _btnRemove _btnAll _btnClear _labNoTreat _labWounded _labFunction _labType _btnClose" },
+        { "Prefabs/UI/ViewMailBase", typeof(ViewMailBase), "m_Lab_Title m_Btn_Close m_selectAllMailBtn m_selectTr m_MailDeleteMailBtn m_MailCollectionBtn m_MailDeselectBtn m_noMailTips m_mailScrollBar m_mailGrid m_loopScrollView" },
+        { "Prefabs/UI/Common/ViewMailItem", typeof(ViewMailItem), "m_ItemBtn m_unRead m_isRead m_SelectToggle m_Lab_Title1 m_Lab_Title2 m_Lab_ContentText m_Lab_Time m_Start_IconGray m_Start_Icon" },
+        { "Prefabs/UI/ViewMailReport", typeof(ViewMailReport), "m_titleLabel m_coordinateLabel m_playBackBtn m_dataLabel m_delBtn m_favoritesBtn m_resultLabel m_rewardParent m_heroParent m_heroGrid m_heroItem m_attackParent m_defenseParent" },
+        { "Prefabs/UI/ViewResCollectionReport", typeof(ViewResCollectionReport), "m_TitleLabel m_subLabel m_pageCount m_timeHMS m_delBtn m_item m_gridTr m_grid" },
+        { "Prefabs/UI/ViewEneryTips", typeof(ViewEneryTips), "LabContent _btnClose" },
+        { "Prefabs/UI/ViewRoleBaseInfo", typeof(ViewRoleBaseInfo), "_labMight _labLv _labVip _labDimaond _labPower _labEnergy _tsPower _tsEnegery _sprHead _btnAddDmd _btnEnergy _btnPower _btnLaird" },
         { "Prefabs/UI/CreateBuildingView", typeof(CreateBuildingView), "m_titleLabel m_uiScrollBar m_closeButton m_uiGridList" },
         { "Prefabs/UI/UpgradeBuildingItem", typeof(UpgradeBuildingItem), "m_button m_icon m_titleLabel m_describeLabel m_ownedLabel m_disableCreateLabel" },
         { "Prefabs/UI/BuildingInfoView", typeof(BuildingInfoView), "m_closeBtn m_nameLabel m_removeBtn m_speedUpBtn m_upButton" },
@@ -130,7 +136,7 @@ public sealed class PanelTemplateTests : IDisposable
     private static readonly HashSet<string> ShownWithoutData = new()
     {
         "m_buildTempData is null", "m_buildData or m_buildingDesData is nil", "m_buidlTempData is null",
-        "BuildData or BuildDesData is nil", "CSLGObject is null", "CSLGObject or Building is null",
+        "BuildData or BuildDesData is nil", "CSLGObject is null", "CSLGObject or Building is null", "MailCell is null",
     };
 
     [Fact]
