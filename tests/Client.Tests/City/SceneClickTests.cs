@@ -75,7 +75,7 @@ public sealed class SceneClickTests : IDisposable
     // Every panel of the table comes with a later feature: until then each tap says so in red, and the kinds from
     // the manor on also log their name.
     [Theory]
-    [InlineData(CObjectType.CObjectType_Citadel, null)]
+    [InlineData(CObjectType.CObjectType_Battle, null)]
     public void Until_its_panel_is_in_service_a_tap_shows_the_red_notice(CObjectType kind, string? logLine)
     {
         LoadTableData.Instance.GetTableData("text", Xml.Rows("<row id=\"LS_003\" CN=\"该功能暂未开放，敬请期待！\" EN=\"This feature is coming soon!\"/>"));
