@@ -45,6 +45,9 @@ internal sealed class CityTables
     /// <summary>Soldier kinds by soldier id.</summary>
     public Dictionary<int, SoldierCost> Soldiers { get; } = new();
 
+    /// <summary>The city's building positions (the plots of "city_default").</summary>
+    public HashSet<int> Plots { get; } = new();
+
     /// <summary>Buff kinds by buff id.</summary>
     public Dictionary<int, BuffKind> Buffs { get; } = new();
 
@@ -89,6 +92,9 @@ internal sealed class CityTables
                     Int(row, "heal_silver"), Int(row, "time_heal"));
                 tables.Soldiers.TryAdd(soldier.Id, soldier);
             }
+
+            foreach (var row in Rows(folder, "city_default"))
+                tables.Plots.Add(Int(row, "id"));
 
             foreach (var row in Rows(folder, "effect_buff"))
             {
