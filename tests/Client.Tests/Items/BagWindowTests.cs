@@ -261,6 +261,12 @@ public sealed class BagWindowTests : IDisposable
         Assert.Equal("[ff0000]" + LanguageString.GetLang("LS_003") + "[-]", notice.GetComponent<HudText>()!.LabText!.Text);
 
         panel.categoryToggleList[1].Value = true;
+        panel.categoryToggleList[2].Value = true; // from the shop too: the shop stays
+        m_host.Step();
+        Assert.Equal(2, BackpackerPanel.Category);
+        Assert.True(Page(panel, 2).Owner.ActiveSelf);
+        Assert.False(Page(panel, 1).Owner.ActiveSelf);
+        Assert.True(panel.categoryToggleList[1].Value);
         panel.Close();
         m_host.Run(60); // hidden 5 s, then destroyed
         Assert.False(panel.IsAlive);
