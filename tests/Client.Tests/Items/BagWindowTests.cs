@@ -221,6 +221,28 @@ public sealed class BagWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_purchase_confirmed_after_the_row_moved_to_another_item_buys_the_item_it_was_opened_for()
+    {
+        var panel = Open();
+        ClickTab(Page(panel, 1), TabSpeed);
+        panel.categoryToggleList[1].Value = true;
+        m_host.Step();
+        var shop = Page(panel, 2);
+        var row = shop.m_loopScrollView!.GetItemList<BackpackerCrystaItem>().Single(v => v.m_itemID == 200003);
+        row.m_buyBtn!.Click();
+        m_host.Step();
+
+        ClickTab(shop, TabResource); // the same row now shows a resource item
+        Assert.NotEqual(200003, row.m_itemID);
+        m_host.Registry.GetUINode<ViewMultipleSelectCrystal>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewMultipleSelectCrystal)!.m_sureBtn!.Click();
+        m_host.Step();
+        UiInput.SimulateClick(m_host.Registry.GetUINode<ViewSureOption>(UIMANAGE_MUTEX.SureOption)!.Owner.FindChild("BG/Type0/Btn_Sure")!);
+
+        var req = Assert.IsType<request.ItemReq>(Assert.Single(m_sender.Sent).Message);
+        Assert.Equal((200003, 1), (req.item!.itemId, req.item.itemCount));
+    }
+
+    [Fact]
     public void The_shop_lists_priced_goods_of_the_tab_chosen_on_the_owned_page_and_follows_the_diamonds()
     {
         var panel = Open();
