@@ -4,9 +4,23 @@ set -euo pipefail
 cd "$(dirname "$0")"
 bash scripts/setup.sh
 dotnet build Client.slnx -c Release -nologo -v q
-cmd=(dotnet test Client.slnx -c Release --no-build -nologo "$@")
+# --blame names the test that was running when a test host dies, so a crash is never just a shorter count.
+cmd=(dotnet test Client.slnx -c Release --no-build -nologo --blame "$@")
+output=$(mktemp)
+trap 'rm -f "$output"' EXIT
+status=0
 if [ -z "${DISPLAY:-}" ]; then
-  xvfb-run -a -s "-screen 0 1280x720x24" "${cmd[@]}"
+  xvfb-run -a -s "-screen 0 1280x720x24" "${cmd[@]}" 2>&1 | tee "$output" || status=$?
 else
-  "${cmd[@]}"
+  "${cmd[@]}" 2>&1 | tee "$output" || status=$?
 fi
+# A test host that crashed reports the tests it finished as "Passed!": that run is a failure, whatever it counted.
+if grep -q "Test Run Aborted" "$output"; then
+  {
+    echo
+    echo "FAILED: a test host crashed; the counts above leave out every test after the crash."
+    grep -A1 "The test running when the crash occurred" "$output" || true
+  } >&2
+  exit 1
+fi
+exit "$status"

@@ -31,6 +31,8 @@ public static class Screenshot
             // raylib picks the format from the extension; write PNG whatever the name says.
             bool png = full.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
             string target = png ? full : full + ".tmp.png";
+            // Owner-only before a byte is written: a picture of the login panel shows the device id.
+            PrepareOwnerOnly(target);
             if (!Raylib.ExportImage(image, target))
             {
                 Log.Error($"Screenshot: could not write {full}");
@@ -50,5 +52,20 @@ public static class Screenshot
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>Creates (or narrows) the file with owner-only access; the writer then keeps that mode.</summary>
+    internal static void PrepareOwnerOnly(string path)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if (File.Exists(path))
+        {
+            File.SetUnixFileMode(path, ownerOnly);
+            return;
+        }
+
+        using var _ = new FileStream(path, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = ownerOnly });
     }
 }

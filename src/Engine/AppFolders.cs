@@ -16,6 +16,9 @@ public static class AppFolders
     private static string? _assetsOverride;
     private static string? _persistentOverride;
     private static string? _shippedOverride;
+    private static string? _persistentEnsured;
+
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
     private static string? _assetsFound;
     private static string _applicationName = DefaultApplicationName;
 
@@ -67,11 +70,29 @@ public static class AppFolders
             lock (Gate)
             {
                 path = _persistentOverride ?? DefaultPersistent(_applicationName);
+                if (path == _persistentEnsured && Directory.Exists(path))
+                {
+                    return path;
+                }
             }
 
             try
             {
-                Directory.CreateDirectory(path);
+                // Owner-only, like the files in it: it holds the device's identifiers and the player's logs.
+                if (OperatingSystem.IsWindows())
+                {
+                    Directory.CreateDirectory(path);
+                }
+                else
+                {
+                    Directory.CreateDirectory(path, OwnerOnly);
+                    File.SetUnixFileMode(path, OwnerOnly); // a folder made by an older build was 0755
+                }
+
+                lock (Gate)
+                {
+                    _persistentEnsured = path;
+                }
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -126,6 +147,7 @@ public static class AppFolders
         {
             _assetsOverride = null;
             _persistentOverride = null;
+            _persistentEnsured = null;
             _shippedOverride = null;
             _assetsFound = null;
             _applicationName = DefaultApplicationName;

@@ -6,62 +6,165 @@ namespace Engine;
 /// <summary>
 /// An append-only file of JSON lines in the persistent-data folder. Past <see cref="MaxBytes"/> the file moves to
 /// "&lt;name&gt;.1" (replacing an older one) and a fresh file starts, so at most two files of bounded size exist.
-/// Safe from any thread; a write failure goes to standard error only (the log may itself feed a sink).
+/// The file stays open and buffered between lines (reopened when the folder changes); a line asked to be flushed,
+/// <see cref="Flush"/> and the end of the process write the buffer out. Safe from any thread; a write failure goes
+/// to standard error only (the log may itself feed a sink).
 /// </summary>
 internal sealed class JsonLinesSink
 {
     public const long MaxBytes = 1024 * 1024;
 
+    private static readonly List<JsonLinesSink> s_all = new();
+
     private readonly object _gate = new();
     private readonly string _fileName;
+    private readonly MemoryStream _line = new();
+    private FileStream? _stream;
+    private string? _openPath;
 
-    public JsonLinesSink(string fileName) => _fileName = fileName;
+    public JsonLinesSink(string fileName)
+    {
+        _fileName = fileName;
+        lock (s_all)
+        {
+            if (s_all.Count == 0)
+            {
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => FlushAll();
+            }
+
+            s_all.Add(this);
+        }
+    }
 
     public string FilePath => Path.Combine(AppFolders.PersistentData, _fileName);
 
-    public void Append(Action<Utf8JsonWriter> fill)
+    /// <summary>Writes every sink's buffer out (the end of the process does it too).</summary>
+    public static void FlushAll()
     {
-        var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
+        JsonLinesSink[] sinks;
+        lock (s_all)
         {
-            w.WriteStartObject();
-            w.WriteString("time", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
-            fill(w);
-            w.WriteEndObject();
+            sinks = s_all.ToArray();
         }
 
-        buffer.WriteByte((byte)'\n');
+        foreach (var sink in sinks)
+        {
+            sink.Flush();
+        }
+    }
+
+    public void Append(Action<Utf8JsonWriter> fill, bool flush)
+    {
+        lock (_gate)
+        {
+            _line.SetLength(0);
+            using (var w = new Utf8JsonWriter(_line))
+            {
+                w.WriteStartObject();
+                w.WriteString("time", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+                fill(w);
+                w.WriteEndObject();
+            }
+
+            _line.WriteByte((byte)'\n');
+            try
+            {
+                var stream = OpenFor(_line.Length);
+                stream.Write(_line.GetBuffer(), 0, (int)_line.Length);
+                if (flush)
+                {
+                    stream.Flush();
+                }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                CloseLocked();
+                Report(ex);
+            }
+        }
+    }
+
+    public void Flush()
+    {
         lock (_gate)
         {
             try
             {
-                var path = FilePath;
-                var info = new FileInfo(path);
-                if (info.Exists && info.Length + buffer.Length > MaxBytes)
-                {
-                    File.Move(path, path + ".1", overwrite: true);
-                }
-
-                var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
-                if (!OperatingSystem.IsWindows())
-                {
-                    options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-                }
-
-                using var stream = new FileStream(path, options);
-                buffer.Position = 0;
-                buffer.CopyTo(stream);
+                _stream?.Flush();
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
-                try
-                {
-                    Console.Error.WriteLine("[Warning] cannot write " + _fileName + ": " + ex.Message);
-                }
-                catch (IOException)
-                {
-                }
+                CloseLocked();
+                Report(ex);
             }
+        }
+    }
+
+    // The open file for a line of `length` bytes: opened on first use or when the folder moved, rolled over when full.
+    private FileStream OpenFor(long length)
+    {
+        var path = FilePath;
+        if (_stream != null && _openPath != path)
+        {
+            CloseLocked();
+        }
+
+        if (_stream != null && _stream.Length + length > MaxBytes)
+        {
+            CloseLocked();
+            File.Move(path, path + ".1", overwrite: true);
+        }
+
+        if (_stream == null)
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length + length > MaxBytes)
+            {
+                File.Move(path, path + ".1", overwrite: true);
+            }
+
+            var options = new FileStreamOptions
+            {
+                Mode = FileMode.Append,
+                Access = FileAccess.Write,
+                Share = FileShare.ReadWrite | FileShare.Delete,
+                BufferSize = 16 * 1024,
+            };
+            if (!OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
+
+            _stream = new FileStream(path, options);
+            _openPath = path;
+        }
+
+        return _stream;
+    }
+
+    private void CloseLocked()
+    {
+        var stream = _stream;
+        _stream = null;
+        _openPath = null;
+        try
+        {
+            stream?.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Report(ex);
+        }
+    }
+
+    private void Report(Exception ex)
+    {
+        try
+        {
+            Console.Error.WriteLine("[Warning] cannot write " + _fileName + ": " + ex.Message);
+        }
+        catch (IOException)
+        {
         }
     }
 
@@ -86,15 +189,21 @@ public static class CrashReports
 
     public static string FilePath => Sink.FilePath;
 
-    public static void RecordException(string name, string reason, string stack)
+    /// <summary>One record; <paramref name="flush"/> false leaves it in the buffer until a later flush (warnings).</summary>
+    public static void RecordException(string name, string reason, string stack, bool flush = true)
     {
-        Sink.Append(w =>
-        {
-            w.WriteString("name", JsonLinesSink.Clip(name, 512));
-            w.WriteString("reason", JsonLinesSink.Clip(reason));
-            w.WriteString("stack", JsonLinesSink.Clip(stack));
-        });
+        Sink.Append(
+            w =>
+            {
+                w.WriteString("name", JsonLinesSink.Clip(name, 512));
+                w.WriteString("reason", JsonLinesSink.Clip(reason));
+                w.WriteString("stack", JsonLinesSink.Clip(stack));
+            },
+            flush);
     }
+
+    /// <summary>Writes buffered records out.</summary>
+    public static void Flush() => Sink.Flush();
 }
 
 /// <summary>Local usage-analytics sink: one JSON line per event or screen in "analytics.jsonl".</summary>
@@ -106,6 +215,7 @@ public static class Analytics
 
     public static string FilePath => Sink.FilePath;
 
+    // Events are rare (a scene change, a start): each is flushed, the file stays open all the same.
     public static void LogEvent(string category, string action, string label = "", long value = 0)
     {
         Sink.Append(w =>
@@ -115,15 +225,17 @@ public static class Analytics
             w.WriteString("action", JsonLinesSink.Clip(action, 256));
             w.WriteString("label", JsonLinesSink.Clip(label, 1024));
             w.WriteNumber("value", value);
-        });
+        }, flush: true);
     }
 
     public static void LogScreen(string name)
     {
-        Sink.Append(w =>
-        {
-            w.WriteString("kind", "screen");
-            w.WriteString("name", JsonLinesSink.Clip(name, 256));
-        });
+        Sink.Append(
+            w =>
+            {
+                w.WriteString("kind", "screen");
+                w.WriteString("name", JsonLinesSink.Clip(name, 256));
+            },
+            flush: true);
     }
 }

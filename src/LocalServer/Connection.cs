@@ -83,7 +83,7 @@ internal sealed class Connection
                 }
 
                 // The silence is counted from the answer: a write stuck on a peer that stopped reading is cut too.
-                m_silence.CancelAfter(m_session.LoggedIn ? m_server.IdleTimeout : m_server.LoginTimeout);
+                RestartSilence();
             }
         }
         catch (FrameException e)
@@ -110,6 +110,8 @@ internal sealed class Connection
 
         return end;
     }
+
+    private void RestartSilence() => m_silence.CancelAfter(m_session.LoggedIn ? m_server.IdleTimeout : m_server.LoginTimeout);
 
     private string ClosedByServer => !m_silence.IsCancellationRequested ? "closed by the server"
         : m_session.LoggedIn ? $"closed: silent for {m_server.IdleTimeout.TotalSeconds:0} s"
@@ -217,6 +219,9 @@ internal sealed class Connection
         if (m_session.DeviceId is { } device && device != deviceBefore)
             m_server.Claim(this, device, deviceBefore);
 
+        // Counted again before the answer goes out, so a client that has read it is already held to the new window.
+        RestartSilence();
+
         if (context.FailReason != null)
             m_server.WriteLog($"#{m_number} refused {name} status={context.Frames[0].Status}: {context.FailReason}");
 
@@ -225,6 +230,12 @@ internal sealed class Connection
         {
             m_server.WriteLog($"#{m_number} fault: error status {faults.ErrorStatus} for {name}");
             frames = new List<ServerFrame> { ServerFrame.Error(frame.CommandId, faults.ErrorStatus) };
+        }
+
+        if (FaultOptions.Triggers(faults.GarbleOn, frame.CommandId) && frames.Count > 0)
+        {
+            m_server.WriteLog($"#{m_number} fault: garbled ({faults.GarbleKind}) body for {name}");
+            frames[0] = ServerFrame.Verbatim(frames[0].CommandId, Garbled(faults.GarbleKind));
         }
 
         if (FaultOptions.Triggers(faults.OversizeOn, frame.CommandId) && frames.Count > 0)
@@ -262,6 +273,16 @@ internal sealed class Connection
 
         return true;
     }
+
+    private static readonly Lazy<byte[]> s_bomb = new(() =>
+    {
+        using var output = new MemoryStream();
+        using (var zlib = new System.IO.Compression.ZLibStream(output, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
+            zlib.Write(new byte[17 * 1024 * 1024]);
+        return output.ToArray();
+    });
+
+    private static byte[] Garbled(GarbleKind kind) => kind == GarbleKind.Bomb ? s_bomb.Value : new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0xFF };
 
     // The timer's pushes: the same encoding and log lines as an answer's, without the faults that shape answers.
     private async Task WriteAsync(List<ServerFrame> frames, string origin)

@@ -44,11 +44,16 @@ public sealed record FaultOptions
     /// <summary>Every message body is compressed, whatever its size.</summary>
     public bool CompressAll { get; init; }
 
+    /// <summary>The answer to this command carries <see cref="GarbleKind"/> in place of its body (status 0).</summary>
+    public int? GarbleOn { get; init; }
+
+    public GarbleKind GarbleKind { get; init; } = GarbleKind.Junk;
+
     public static bool Triggers(int? trigger, int commandId) =>
         trigger is int t && (t == AnyCommand || t == commandId);
 
     public const string Usage =
-        "faults: delay=MS | error[=STATUS][@CMD] | close[@CMD] | oversize[=LENGTH][@CMD] | split=N | join | unknown-ids | compress-all";
+        "faults: delay=MS | error[=STATUS][@CMD] | close[@CMD] | oversize[=LENGTH][@CMD] | garble[=junk|bomb][@CMD] | split=N | join | unknown-ids | compress-all";
 
     /// <summary>Adds one fault given as on the command line to <paramref name="current"/>.</summary>
     /// <exception cref="FormatException">The text names no fault or holds a bad number.</exception>
@@ -85,6 +90,16 @@ public sealed record FaultOptions
                 OversizeOn = on ?? (int)Network.TCPGameServerCmds.CMD_LOGIN_ON,
                 OversizeLength = value.Length == 0 ? 131072 : ParseInt(value, text, min: int.MinValue),
             },
+            "garble" => current with
+            {
+                GarbleOn = on ?? (int)Network.TCPGameServerCmds.CMD_LOGIN_ON,
+                GarbleKind = value switch
+                {
+                    "" or "junk" => GarbleKind.Junk,
+                    "bomb" => GarbleKind.Bomb,
+                    _ => throw new FormatException($"bad garble kind in fault '{text}'; {Usage}"),
+                },
+            },
             "split" => current with { SplitWrites = ParseInt(value, text, min: 1) },
             "join" => current with { JoinWrites = true },
             "unknown-ids" => current with { UnknownIds = true },
@@ -99,4 +114,14 @@ public sealed record FaultOptions
             throw new FormatException($"bad number in fault '{text}'; {Usage}");
         return n;
     }
+}
+
+/// <summary>What the garble fault puts in place of a body.</summary>
+public enum GarbleKind
+{
+    /// <summary>Bytes no message decodes from.</summary>
+    Junk,
+
+    /// <summary>A small zlib stream that inflates to 17 MiB, past what any client should take.</summary>
+    Bomb,
 }

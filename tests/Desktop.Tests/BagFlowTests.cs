@@ -47,11 +47,10 @@ public class BagFlowTests(ITestOutputHelper output)
         quit
         """;
 
-    [Fact]
+    [SkippableFact]
     public void A_script_opens_the_bag_uses_an_item_and_buys_one_in_the_crystal_shop()
     {
-        if (Display.Missing(output))
-            return;
+        Display.Require();
         var dir = Directory.CreateTempSubdirectory("client-bag-");
         using var server = LocalServerProcess.Start();
         try

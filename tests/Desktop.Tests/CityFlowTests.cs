@@ -30,11 +30,10 @@ public class CityFlowTests(ITestOutputHelper output)
         quit
         """;
 
-    [Fact]
+    [SkippableFact]
     public void A_script_logs_in_sees_the_city_with_its_labels_drags_the_camera_and_taps_the_castle()
     {
-        if (Display.Missing(output))
-            return;
+        Display.Require();
         var dir = Directory.CreateTempSubdirectory("client-city-");
         using var server = LocalServerProcess.Start();
         try

@@ -10,11 +10,10 @@ namespace Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public class ClientSmokeTests(ITestOutputHelper output)
 {
-    [Fact]
+    [SkippableFact]
     public void Draws_the_test_scene_and_writes_a_screenshot_of_the_last_frame()
     {
-        if (Display.Missing(output))
-            return;
+        Display.Require();
         var dir = Directory.CreateTempSubdirectory("client-smoke-");
         try
         {
@@ -95,11 +94,10 @@ public class ClientSmokeTests(ITestOutputHelper output)
         Assert.True(columnsWithInk.Count > 15, $"{which} line: ink in only {columnsWithInk.Count} ten-pixel columns");
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_script_clicks_the_demo_button_in_the_real_window_and_the_log_and_screenshots_show_it()
     {
-        if (Display.Missing(output))
-            return;
+        Display.Require();
         var dir = Directory.CreateTempSubdirectory("client-script-");
         try
         {
@@ -165,13 +163,12 @@ public class ClientSmokeTests(ITestOutputHelper output)
         Assert.True(colours.Count > 40, $"only {colours.Count} colours in the panel: its widgets are missing");
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("expect DemoPanel/Btn_Nowhere", "click.txt:1: expect DemoPanel/Btn_Nowhere: no active object there")]
     [InlineData("wait 100", "the script did not finish within 5 frames")]
     public void A_failing_script_ends_the_window_run_with_exit_code_3_and_says_why(string script, string message)
     {
-        if (Display.Missing(output))
-            return;
+        Display.Require();
         var dir = Directory.CreateTempSubdirectory("client-script-");
         try
         {

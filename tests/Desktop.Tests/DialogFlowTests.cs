@@ -29,13 +29,12 @@ public class DialogFlowTests(ITestOutputHelper output)
         """;
 
     /// <summary>The system language picks the texts: C is English, generic Chinese is Chinese.</summary>
-    [Theory]
+    [SkippableTheory]
     [InlineData("C.UTF-8", "Notice", "OK", "Cancel")]
     [InlineData("zh.UTF-8", "提示", "确定", "取消")]
     public void A_script_confirms_the_question_then_presses_ok_on_the_message_box(string locale, string title, string sureText, string cancel)
     {
-        if (Display.Missing(output))
-            return;
+        Display.Require();
         var dir = Directory.CreateTempSubdirectory("client-dialogs-");
         try
         {

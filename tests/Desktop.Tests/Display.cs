@@ -5,16 +5,27 @@ namespace Desktop.Tests;
 /// <summary>Whether a window can open here; test.sh provides one through Xvfb.</summary>
 internal static class Display
 {
+    /// <summary>Ends the test as skipped (a [SkippableFact]) when no window can open: a run that draws nothing must not look green.</summary>
+    public static void Require()
+    {
+        Skip.If(NoDisplay, "no DISPLAY; run through ./test.sh, which provides one with xvfb-run");
+    }
+
+    /// <summary>
+    /// The older form: skips (needs a [SkippableFact]) when no window can open, else false. Under a plain [Fact] a
+    /// missing display fails the test instead of passing it.
+    /// </summary>
     public static bool Missing(ITestOutputHelper output)
     {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
-            return false;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            return false;
-        output.WriteLine("skipped: no DISPLAY; run through ./test.sh, which provides one with xvfb-run");
-        return true;
+        _ = output;
+        Require();
+        return false;
     }
+
+    private static bool NoDisplay =>
+        !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()
+        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 }
 
 /// <summary>Tests that open a window or touch the engine's static state run one at a time.</summary>

@@ -57,11 +57,10 @@ public class FrameStatsTests
 [Collection(WindowCollection.Name)]
 public class FrameStatsWindowTests(ITestOutputHelper output)
 {
-    [Fact]
+    [SkippableFact]
     public void The_executable_writes_one_line_per_frame_and_the_summary_at_exit()
     {
-        if (Display.Missing(output))
-            return;
+        Display.Require();
         var dir = Directory.CreateTempSubdirectory("client-stats-");
         try
         {

@@ -29,11 +29,10 @@ public class LoginFlowTests(ITestOutputHelper output)
         "OnReceiveUpdateResource", "OnResceiveArmyLst", "OnReceiveEnergy", "OnReceivePowerInfo", "OnReceiveUserMarchInfoLst",
     };
 
-    [Fact]
+    [SkippableFact]
     public void A_script_logs_in_against_local_server_and_reaches_the_home_city_with_its_pushes()
     {
-        if (Display.Missing(output))
-            return;
+        Display.Require();
         var dir = Directory.CreateTempSubdirectory("client-login-");
         var server = LocalServerProcess.Start();
         try
@@ -62,6 +61,8 @@ public class LoginFlowTests(ITestOutputHelper output)
             Assert.DoesNotContain(server.Lines, l => l.Contains(" refused ", StringComparison.Ordinal));
 
             CheckHomeCity(PngImage.Read(Path.Combine(dir.FullName, "shots", "main.png")));
+            if (!OperatingSystem.IsWindows())
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(dir.FullName, "shots", "main.png")));
         }
         finally
         {

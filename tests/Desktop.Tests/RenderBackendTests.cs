@@ -8,7 +8,7 @@ namespace Desktop.Tests;
 
 /// <summary>Cameras, viewports, layers and screen texts drawn in a real window, checked pixel by pixel.</summary>
 [Collection(WindowCollection.Name)]
-public class RenderBackendTests(ITestOutputHelper output)
+public class RenderBackendTests
 {
     private static readonly Rgba LeftClear = Rgba.FromBytes(20, 30, 60);
     private static readonly Rgba RightClear = Rgba.FromBytes(200, 200, 200);
@@ -53,11 +53,10 @@ public class RenderBackendTests(ITestOutputHelper output)
         return s;
     }
 
-    [Fact]
+    [SkippableFact]
     public void Each_camera_clears_and_draws_only_its_viewport_and_layers()
     {
-        if (Display.Missing(output))
-            return;
+        Display.Require();
         var png = Render(root =>
         {
             // Left half: perspective camera looking along +z at a red box on the right of its view.
@@ -93,11 +92,11 @@ public class RenderBackendTests(ITestOutputHelper output)
                 Assert.False(IsBlue(png.Rgb(x, y)), $"sphere drawn by a camera that does not see its layer at {x},{y}");
     }
 
-    [Fact]
+    [SkippableFact]
     public void Screen_text_sits_at_its_pivot_measured_from_the_bottom_left()
     {
-        if (Display.Missing(output) || !File.Exists(TextRenderer.LatinFontPath))
-            return;
+        Display.Require();
+        Skip.IfNot(File.Exists(TextRenderer.LatinFontPath), "the Latin font is not installed (scripts/setup.sh installs it)");
         var png = Render(root =>
         {
             AddCamera(root, "Cam", new Vector3(0f, 0f, -5f), Vector3.Zero).ClearColor = Rgba.Black;

@@ -32,11 +32,10 @@ public class SpeedUpFlowTests(ITestOutputHelper output)
         quit
         """;
 
-    [Fact]
+    [SkippableFact]
     public void A_script_sees_the_queue_bar_count_down_opens_the_speed_up_panel_and_uses_an_item()
     {
-        if (Display.Missing(output))
-            return;
+        Display.Require();
         var dir = Directory.CreateTempSubdirectory("client-speedup-");
         try
         {

@@ -8,7 +8,7 @@ namespace Desktop.Tests;
 
 /// <summary>Text measuring and the per-glyph font fallback, in a real window (font atlases are textures).</summary>
 [Collection(WindowCollection.Name)]
-public class TextRendererTests(ITestOutputHelper output)
+public class TextRendererTests
 {
     /// <summary>Opens a window for one frame and runs <paramref name="check"/> inside it.</summary>
     private static void InWindow(Action check, List<string>? warnings = null)
@@ -29,21 +29,16 @@ public class TextRendererTests(ITestOutputHelper output)
         }
     }
 
-    private bool Skip()
+    private static void RequireWindowAndFonts()
     {
-        if (Display.Missing(output))
-            return true;
-        if (File.Exists(TextRenderer.LatinFontPath) && File.Exists(TextRenderer.CjkFontPath))
-            return false;
-        output.WriteLine("skipped: fonts not installed (scripts/setup.sh installs them)");
-        return true;
+        Display.Require();
+        Skip.IfNot(File.Exists(TextRenderer.LatinFontPath) && File.Exists(TextRenderer.CjkFontPath), "fonts not installed (scripts/setup.sh installs them)");
     }
 
-    [Fact]
+    [SkippableFact]
     public void Measures_mixed_latin_and_chinese_text_glyph_by_glyph()
     {
-        if (Skip())
-            return;
+        RequireWindowAndFonts();
         InWindow(() =>
         {
             var text = RaylibWindow.Text!;
@@ -67,11 +62,10 @@ public class TextRendererTests(ITestOutputHelper output)
         });
     }
 
-    [Fact]
+    [SkippableFact]
     public void Widgets_measure_with_the_window_fonts_while_it_is_open()
     {
-        if (Skip())
-            return;
+        RequireWindowAndFonts();
         InWindow(() =>
         {
             var text = RaylibWindow.Text!;
@@ -80,11 +74,10 @@ public class TextRendererTests(ITestOutputHelper output)
         Assert.Equal(Label.DefaultMeasure("City 主城", 20), Label.Measurer("City 主城", 20));
     }
 
-    [Fact]
+    [SkippableFact]
     public void Spaces_without_ink_keep_their_width_in_both_fonts()
     {
-        if (Skip())
-            return;
+        RequireWindowAndFonts();
         InWindow(() =>
         {
             var text = RaylibWindow.Text!;
@@ -96,11 +89,10 @@ public class TextRendererTests(ITestOutputHelper output)
         });
     }
 
-    [Fact]
+    [SkippableFact]
     public void Bakes_a_glyph_once_and_not_again_for_later_frames_or_nearby_sizes()
     {
-        if (Skip())
-            return;
+        RequireWindowAndFonts();
         InWindow(() =>
         {
             var text = RaylibWindow.Text!;
@@ -122,11 +114,10 @@ public class TextRendererTests(ITestOutputHelper output)
         });
     }
 
-    [Fact]
+    [SkippableFact]
     public void Glyphs_that_once_overflowed_raylibs_own_atlas_all_get_a_place()
     {
-        if (Skip())
-            return;
+        RequireWindowAndFonts();
         InWindow(() =>
         {
             // raylib's packer, given these eight glyphs at this size, left the last three out of its atlas.
@@ -151,11 +142,10 @@ public class TextRendererTests(ITestOutputHelper output)
     private const string ManyIdeographs =
         "提示确定取消的一是不了人我在有他这中大来上国个到说们为子和你地出道也时年得就那要下以生会自着去之过家学对可她里后小么心多天而能好都然没日于起还发成事只作当想看文无开手十用主行方又如前所本见经头面公同三已老从动两长知民样现分将外但身些与高意进把法此实回二理美点月明其种声全工己话儿者向情部正名定女问力机给等几很业最间新什打便位因重被走电四第门相次东政海口使教西再平真听世气信北少关并内加化由却代军产入先山五太水万市眼体别处总才场师书比住员九笑性通目华报立马命张活难神数件安表原车白应路期叫死常提感金何更反合放做系计或司利受光王果亲界及今京务制解各任至清物台象记边共风战干接它许八特觉望直服毛林题建南度统色字请交爱让认算论百吃义科怎元社术结六功指思非流每青管夫连远资队跟带花快条院变联言权往展该领传近留红治决周保达办运武半候七必城父强步完革深区即求品士转量空甚众技轻程告江语英基派满式李息写呢识极令黄德收脸钱党倒未持取设始版双历越史商千片容研像找友孩站广改议形委早房音火际则首单据导影失拿网香似斯专石若兵弟谁校读志飞观争究包组造落视济喜离虽坏兴示消确升级农田";
 
-    [Fact]
+    [SkippableFact]
     public void A_large_page_of_many_ideographs_puts_every_glyph_whole_and_alone_on_its_atlas()
     {
-        if (Skip())
-            return;
+        RequireWindowAndFonts();
         var codepoints = ManyIdeographs.EnumerateRunes().Select(r => r.Value).Distinct().Take(200).ToArray();
         Assert.Equal(200, codepoints.Length);
         InWindow(() =>
@@ -166,11 +156,10 @@ public class TextRendererTests(ITestOutputHelper output)
         });
     }
 
-    [Fact]
+    [SkippableFact]
     public void Small_pages_that_grow_word_by_word_keep_every_glyph_whole_at_every_size()
     {
-        if (Skip())
-            return;
+        RequireWindowAndFonts();
         // The dialogs' words, each bringing a glyph or two, as the window asks for them: raylib's own atlases for
         // such small pages were too small, and the glyph where its packing stopped was drawn from a stray place.
         string[] words = ["提示", "确定", "取消", "升级农田？", "提示：", "网络", "主城，建筑。"];
@@ -268,11 +257,10 @@ public class TextRendererTests(ITestOutputHelper output)
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void Without_font_files_falls_back_to_the_built_in_font_with_one_log_line()
     {
-        if (Display.Missing(output))
-            return;
+        Display.Require();
         var warnings = new List<string>();
         InWindow(() =>
         {
@@ -286,11 +274,10 @@ public class TextRendererTests(ITestOutputHelper output)
         Assert.Contains("built-in", warnings.Single(w => w.StartsWith("Fonts:", StringComparison.Ordinal)));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_codepoint_no_font_has_is_drawn_as_a_replacement_and_logged_once()
     {
-        if (Skip())
-            return;
+        RequireWindowAndFonts();
         var warnings = new List<string>();
         InWindow(() =>
         {

@@ -12,7 +12,7 @@ namespace Desktop.Tests;
 /// design screen: UI point (x, y) is pixel (200 + x, 150 − y) counted from the top left.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public class UiRenderTests(ITestOutputHelper output)
+public class UiRenderTests
 {
     private const string Theme = """
         <Theme>
@@ -35,11 +35,10 @@ public class UiRenderTests(ITestOutputHelper output)
         return s;
     }
 
-    [Fact]
+    [SkippableFact]
     public void Sprites_fills_clips_alpha_rotation_textures_and_labels_land_where_the_ui_says()
     {
-        if (Display.Missing(output))
-            return;
+        Display.Require();
         var assets = Directory.CreateTempSubdirectory("ui-render-");
         var shot = Path.Combine(assets.FullName, "shot.png");
         var errors = new List<string>();

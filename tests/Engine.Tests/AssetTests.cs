@@ -73,4 +73,24 @@ public class AssetTests : EngineTest
         AppFolders.Override(shippedFiles: Temp);
         Assert.Equal(Temp, AppFolders.ShippedFiles);
     }
+
+    [Fact]
+    public void TheDataFolderIsOwnerOnlyWhetherItIsNewOrWasLeftOpenByAnOlderBuild()
+    {
+        if (OperatingSystem.IsWindows())
+            return; // the modes below are Unix ones; Windows folders take their owner's access anyway
+
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        string fresh = Path.Combine(Temp, "fresh", "data");
+        AppFolders.Override(persistentData: fresh);
+        Assert.Equal(fresh, AppFolders.PersistentData);
+        Assert.Equal(ownerOnly, File.GetUnixFileMode(fresh));
+
+        string old = Path.Combine(Temp, "old");
+        Directory.CreateDirectory(old);
+        File.SetUnixFileMode(old, ownerOnly | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+        AppFolders.Override(persistentData: old);
+        Assert.Equal(old, AppFolders.PersistentData);
+        Assert.Equal(ownerOnly, File.GetUnixFileMode(old));
+    }
 }

@@ -57,4 +57,42 @@ public class LogTests : EngineTest
         Assert.True(File.Exists(CrashReports.FilePath + ".1"));
         Assert.True(new FileInfo(CrashReports.FilePath + ".1").Length <= 1024 * 1024);
     }
+
+    [Fact]
+    public void TheCrashSinkKeepsItsFileOpenBuffersUnflushedRecordsAndFollowsAMovedFolder()
+    {
+        CrashReports.RecordException("Warning", "first", "Warning", flush: false);
+        CrashReports.RecordException("Warning", "second", "Warning", flush: false);
+        Assert.False(File.Exists(CrashReports.FilePath) && File.ReadAllText(CrashReports.FilePath).Contains("second", StringComparison.Ordinal));
+
+        // An error goes out at once, and takes the buffered lines with it, in order.
+        CrashReports.RecordException("Error", "third", "at Y");
+        var names = File.ReadAllLines(CrashReports.FilePath).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("reason").GetString());
+        Assert.Equal(new[] { "first", "second", "third" }, names);
+
+        CrashReports.RecordException("Warning", "fourth", "Warning", flush: false);
+        CrashReports.Flush();
+        Assert.Equal(4, File.ReadAllLines(CrashReports.FilePath).Length);
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(CrashReports.FilePath));
+        }
+
+        // A new data folder gets its own file; the old one keeps what it had.
+        string old = CrashReports.FilePath;
+        string other = Path.Combine(Path.GetTempPath(), "sink-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(other);
+        try
+        {
+            AppFolders.Override(persistentData: other);
+            CrashReports.RecordException("Error", "fifth", "at Z");
+            Assert.Single(File.ReadAllLines(CrashReports.FilePath));
+            Assert.Equal(4, File.ReadAllLines(old).Length);
+        }
+        finally
+        {
+            CrashReports.Flush();
+            Directory.Delete(other, recursive: true);
+        }
+    }
 }

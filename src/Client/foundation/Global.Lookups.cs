@@ -114,21 +114,29 @@ public static partial class Global
     // ---- stage state ----
 
     /// <summary>
-    /// Starts a stage: it becomes the chosen level and its map is loaded. When the map cannot be loaded the
-    /// previous map stays (the loader has logged why).
+    /// Starts a stage: its map is loaded, then it becomes the chosen level with that map. A stage whose map cannot be
+    /// loaded is refused and changes nothing: a new level id over the previous stage's map and monsters would start
+    /// the wrong battle. False when refused (the loader has logged why).
     /// </summary>
-    public static void InitCopyMap(LevelClientData? ldData)
+    public static bool InitCopyMap(LevelClientData? ldData)
     {
         if (ldData == null)
         {
             Log.Warning("InitCopyMap: no level given");
-            return;
+            return false;
+        }
+
+        var map = StaticData.LoadMapData(ldData.map_id, ldData.id, ldData.copy_map_config);
+        if (map == null)
+        {
+            Log.Warning("InitCopyMap: stage " + ldData.id.ToString(System.Globalization.CultureInfo.InvariantCulture) + " refused, its map cannot be loaded; the previous stage stays");
+            return false;
         }
 
         CurLevelData = ldData;
         CopyMapData.CopyId = ldData.id;
-        var map = StaticData.LoadMapData(ldData.map_id, ldData.id, ldData.copy_map_config);
-        if (map != null) CopyMapData.MapData = map;
+        CopyMapData.MapData = map;
+        return true;
     }
 
     /// <summary>Before the battle begins: back to the first sector, not finished.</summary>

@@ -17,11 +17,20 @@ public static class DataHelper
     /// <summary>A compressed body that would inflate past this is undecodable.</summary>
     public const int MaxInflatedSize = 16 * 1024 * 1024;
 
+    /// <summary>Inflation buffers up to this size are kept for reuse; larger ones are left to the collector.</summary>
+    public const int MaxPooledInflateSize = 1024 * 1024;
+
+    /// <summary>
+    /// The inflation buffers. Apart from the shared pool, which keeps buffers up to a gigabyte: fifty large bodies
+    /// would otherwise leave hundreds of megabytes parked in it for good.
+    /// </summary>
+    internal static readonly ArrayPool<byte> InflatePool = ArrayPool<byte>.Create(MaxPooledInflateSize, 16);
+
     /// <summary>
     /// The body bytes of a message, compressed when longer than <see cref="MinZipBytesSize"/>;
     /// <paramref name="zip"/> tells whether compression was tried. A missing message gives an empty body.
-    /// Returns null when the message cannot be serialised: such a request must not be sent, because an
-    /// empty body would reach the server as a valid, empty request.
+    /// Returns null when the message cannot be serialised (a required member absent included): such a request must
+    /// not be sent, because an empty or partial body would reach the server as a valid request.
     /// </summary>
     public static byte[]? ObjectToBytes<T>(T? instance, out bool zip)
     {
@@ -33,6 +42,11 @@ public static class DataHelper
 
         try
         {
+            if (RequiredMembers.FindMissing(instance) is { } missing)
+            {
+                throw new ProtoException("required member " + missing + " is absent");
+            }
+
             using var stream = new MemoryStream();
             Serializer.Serialize(stream, instance);
             byte[] body = stream.ToArray();
@@ -111,7 +125,7 @@ public static class DataHelper
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(inflated);
+            InflatePool.Return(inflated);
         }
     }
 
@@ -148,7 +162,7 @@ public static class DataHelper
         }
 
         byte[] result = inflated.AsSpan(0, length).ToArray();
-        ArrayPool<byte>.Shared.Return(inflated);
+        InflatePool.Return(inflated);
         return result;
     }
 
@@ -192,7 +206,7 @@ public static class DataHelper
             return null;
         }
 
-        byte[] output = ArrayPool<byte>.Shared.Rent(Math.Clamp(count * 4, 4096, MaxInflatedSize));
+        byte[] output = InflatePool.Rent(Math.Clamp(count * 4, 4096, MaxInflatedSize));
         bool handedOut = false;
         try
         {
@@ -214,9 +228,9 @@ public static class DataHelper
                         break;
                     }
 
-                    byte[] larger = ArrayPool<byte>.Shared.Rent((int)Math.Min(2L * capacity, MaxInflatedSize));
+                    byte[] larger = InflatePool.Rent((int)Math.Min(2L * capacity, MaxInflatedSize));
                     Buffer.BlockCopy(output, 0, larger, 0, length);
-                    ArrayPool<byte>.Shared.Return(output);
+                    InflatePool.Return(output);
                     output = larger;
                     continue;
                 }
@@ -250,7 +264,7 @@ public static class DataHelper
         {
             if (!handedOut)
             {
-                ArrayPool<byte>.Shared.Return(output);
+                InflatePool.Return(output);
                 length = 0;
             }
         }

@@ -25,6 +25,12 @@ public static partial class Global
 
     public static TCPClient GetTCPClient() => m_tcpClient;
 
+    // Set on a socket thread when a connect attempt failed; the network object's next frame shows a notice.
+    private static int s_connectFailed;
+
+    /// <summary>True once after a connect attempt failed (main thread).</summary>
+    internal static bool TakeConnectFailure() => Interlocked.Exchange(ref s_connectFailed, 0) != 0;
+
     /// <summary>A fresh client and no disconnect subscribers (tests); the old client is disconnected first.</summary>
     public static void ResetNetwork(TCPClient? client = null)
     {
@@ -34,6 +40,7 @@ public static partial class Global
         old.Disconnect();
         m_tcpClient = client ?? new TCPClient(1);
         DisconnectCallBack = null;
+        s_connectFailed = 0;
         SocketEventManage.Reset();
     }
 
@@ -49,6 +56,7 @@ public static partial class Global
         if (network != null)
         {
             network.finishLogin = false;
+            network.AcceptFramesAgain();
         }
 
         m_tcpClient.SocketConnect = SocketConnect;
@@ -57,7 +65,11 @@ public static partial class Global
     }
 
     /// <summary>Connects again to the last server.</summary>
-    public static void ReConnect() => m_tcpClient.ReConnect();
+    public static void ReConnect()
+    {
+        PlayerNetwork.Instance?.AcceptFramesAgain();
+        m_tcpClient.ReConnect();
+    }
 
     /// <summary>The box's Cancel: the client stays disconnected; the next send shows the box again.</summary>
     public static void CancelConnect()
@@ -193,6 +205,11 @@ public static partial class Global
                 if (success)
                 {
                     SendData(BuildLoginRequest(), TCPGameServerCmds.CMD_LOGIN_ON);
+                }
+                else
+                {
+                    // The player must learn why nothing happens; the notice is shown on the main thread.
+                    Interlocked.Exchange(ref s_connectFailed, 1);
                 }
 
                 break;

@@ -13,6 +13,9 @@ namespace Network
     {
         public const string LoginFailedText = "登录失败，请检查IP和端口";
 
+        /// <summary>The notice of a login reply that cannot be read (undecodable, or inflating past the limit).</summary>
+        public const string LoginReplyUnreadableText = "登录失败：服务器的回复无法读取";
+
         // The loading screen's callback of the login, made once and reused by every later login.
         private ViewLoadingMap.OnLoadFinish? m_loginLoadFinish;
 
@@ -56,7 +59,9 @@ namespace Network
             var reply = DataHelper.BytesToObject<response.LoginResponse>(e.bytesData, 0, e.bytesSize);
             if (reply == null)
             {
-                Log.Warning("login reply cannot be decoded; it is ignored");
+                // Nothing of the player can be used: end the connection so that Login starts afresh, and say why.
+                Log.Warning("login reply cannot be decoded; the connection is closed");
+                FailLogin(LoginReplyUnreadableText);
                 return;
             }
 
@@ -124,6 +129,19 @@ namespace Network
 
             // The login panel must be usable again for another attempt.
             DestroyScreen(loadingScreen);
+        }
+
+        /// <summary>A login that cannot go on: no connection is left half open, the login panel shows, with a notice.</summary>
+        internal void FailLogin(string notice)
+        {
+            finishLogin = false;
+            Global.GetTCPClient().Disconnect();
+            var ui = UIManager.Instance;
+            if (ui != null)
+            {
+                ui.UiState = EmSceneState.Login;
+                ui.AddHudText(notice);
+            }
         }
 
         private static void DestroyScreen(SceneObject? screen)

@@ -36,23 +36,55 @@ namespace Network
         /// <summary>The usage-analytics service, started with the first instance and stopped when the application quits.</summary>
         public readonly GameAnalytics m_analytics = new();
 
-        // Filled on socket threads, guarded by its own lock (the list itself).
-        private readonly List<Action> m_waitMessageList = new();
+        /// <summary>Most frames that may wait for dispatch; a server that sends more is dropped.</summary>
+        public const int MaxWaitingFrames = 50_000;
 
-        // The actions run this frame; main thread only.
-        private readonly List<Action> m_currentMessageList = new();
+        /// <summary>Most body bytes that may wait for dispatch; a server that sends more is dropped.</summary>
+        public const long MaxWaitingBytes = 32L * 1024 * 1024;
+
+        /// <summary>Seconds of one frame spent on dispatch at most; what is left waits, in order, for the next frame.</summary>
+        public const double DispatchBudgetSeconds = 0.004;
+
+        // Filled on socket threads, guarded by its own lock (the queue itself). Records, not closures: nothing is
+        // allocated per frame once the queues have grown to the traffic.
+        private readonly Queue<SocketConnectEventArgs> m_waitMessageList = new();
+
+        // The records being run; main thread only. Those the budget leaves go first in the next frame.
+        private readonly Queue<SocketConnectEventArgs> m_currentMessageList = new();
+
+        // Frames and body bytes in both queues; changed under the waiting queue's lock.
+        private int m_pendingFrames;
+        private long m_pendingBytes;
+
+        // Set on a socket thread when the bound was passed: frames are refused until the next connect starts. The
+        // main thread drops the connection once (m_floodDropped).
+        private volatile bool m_flooded;
+        private bool m_floodDropped;
 
         public static PlayerNetwork? Instance => s_instance;
 
-        /// <summary>Frames waiting for the next frame's dispatch (tests and diagnostics).</summary>
+        /// <summary>Frames received and not yet dispatched (tests and diagnostics).</summary>
         public int WaitingCount
         {
             get
             {
                 lock (m_waitMessageList)
                 {
-                    return m_waitMessageList.Count;
+                    return m_pendingFrames;
                 }
+            }
+        }
+
+        /// <summary>The clock of the dispatch budget (tests pass one they move by hand).</summary>
+        public TimeProvider DispatchClock { get; set; } = TimeProvider.System;
+
+        /// <summary>A new connect starts: frames are taken again after a flood was dropped.</summary>
+        public void AcceptFramesAgain()
+        {
+            lock (m_waitMessageList)
+            {
+                m_flooded = false;
+                m_floodDropped = false;
             }
         }
 
@@ -70,13 +102,26 @@ namespace Network
         /// <summary>Registers <paramref name="handler"/> for <paramref name="cmd"/>, replacing any handler there.</summary>
         public void SetMsgHandler(int cmd, OnReceiveServerMsgHandler? handler) => m_msgHandlers[cmd] = handler;
 
-        /// <summary>Hands a frame event to the main thread (socket thread): it is dispatched in the next frame, in arrival order.</summary>
+        /// <summary>
+        /// Hands a frame event to the main thread (socket thread): it is dispatched in a later frame, in arrival order.
+        /// Past the bound on waiting frames or bytes the record is dropped and the connection is dropped next frame.
+        /// </summary>
         public void Enqueue(SocketConnectEventArgs e)
         {
             lock (m_waitMessageList)
             {
-                m_waitMessageList.Add(() => ProcessSocketMessage(e));
+                if (!m_flooded && m_pendingFrames < MaxWaitingFrames && m_pendingBytes + e.bytesSize <= MaxWaitingBytes)
+                {
+                    m_waitMessageList.Enqueue(e);
+                    m_pendingFrames++;
+                    m_pendingBytes += e.bytesSize;
+                    return;
+                }
+
+                m_flooded = true;
             }
+
+            SocketEventManage.Remove(e);
         }
 
         /// <summary>
@@ -103,6 +148,13 @@ namespace Network
                 {
                     // Only the text: the buttons keep what they were last bound to.
                     Global.ShowNetworkBox("错误的消息号返回: " + e.ErrorCode.ToString(System.Globalization.CultureInfo.InvariantCulture), null, null, false);
+                    if (e.CmdID == (int)TCPGameServerCmds.CMD_LOGIN_ON)
+                    {
+                        // A refused login leaves no connection behind, so the login panel's button starts a new one.
+                        finishLogin = false;
+                        Global.GetTCPClient().Disconnect();
+                    }
+
                     // A sender waiting for this reply (a disabled button, an in-flight mark) learns it will not come.
                     GameLink.NotifyRefused(e.CmdID);
                 }
@@ -163,33 +215,58 @@ namespace Network
         }
 
         /// <summary>
-        /// The per-frame step: take every waiting frame, dispatch each (a handler's failure is logged and the next
-        /// frame runs), count real time for the ping, and sweep the released event records.
+        /// The per-frame step: move the waiting frames behind those left from the last frame, dispatch them in order
+        /// until the frame's budget is spent (a handler's failure is logged and the next frame runs), count real time
+        /// for the ping, and sweep the released event records. A flooding server is dropped first.
         /// </summary>
         private void Frame()
         {
-            // Left over only if a dispatch was cut short; those frames were already handled or are lost.
-            m_currentMessageList.Clear();
-            lock (m_waitMessageList)
+            if (Global.TakeConnectFailure())
             {
-                m_currentMessageList.AddRange(m_waitMessageList);
-                m_waitMessageList.Clear();
+                // A failed connect is told on the main thread, in the frame after it.
+                UIManager.Instance?.AddHudText(LoginFailedText);
             }
 
-            for (int i = 0; i < m_currentMessageList.Count; i++)
+            if (m_flooded && !m_floodDropped)
             {
+                m_floodDropped = true;
+                DropFlood();
+            }
+
+            lock (m_waitMessageList)
+            {
+                while (m_waitMessageList.Count > 0)
+                {
+                    m_currentMessageList.Enqueue(m_waitMessageList.Dequeue());
+                }
+            }
+
+            long start = DispatchClock.GetTimestamp();
+            while (m_currentMessageList.Count > 0)
+            {
+                var e = m_currentMessageList.Dequeue();
+                lock (m_waitMessageList)
+                {
+                    m_pendingFrames--;
+                    m_pendingBytes -= e.bytesSize;
+                }
+
                 try
                 {
-                    m_currentMessageList[i]();
+                    ProcessSocketMessage(e);
                 }
                 catch (Exception ex)
                 {
                     // One handler's fault must not cost the frames behind it (pushes are not sent again).
                     Log.Write("异常" + ex.GetType().Name + ": " + ex.Message, ex.StackTrace ?? string.Empty, LogKind.Exception);
                 }
-            }
 
-            m_currentMessageList.Clear();
+                // At least one frame each frame, so a slow handler never stalls the queue.
+                if (DispatchClock.GetElapsedTime(start).TotalSeconds >= DispatchBudgetSeconds)
+                {
+                    break;
+                }
+            }
 
             double now = Clock.RealTime;
             realDeltaTime = (float)(now - lastSinceTime);
@@ -202,6 +279,35 @@ namespace Network
             }
 
             SocketEventManage.OnFrame();
+        }
+
+        /// <summary>
+        /// The server sent more than the client can hold waiting: the connection is dropped, what waits is thrown away
+        /// (a flood is no state worth applying) and the player gets the "NETWORK FAIL!!!" box with its reconnect.
+        /// </summary>
+        private void DropFlood()
+        {
+            Global.GetTCPClient().Disconnect();
+            int dropped;
+            lock (m_waitMessageList)
+            {
+                dropped = m_pendingFrames;
+                while (m_waitMessageList.Count > 0)
+                {
+                    SocketEventManage.Remove(m_waitMessageList.Dequeue());
+                }
+
+                while (m_currentMessageList.Count > 0)
+                {
+                    SocketEventManage.Remove(m_currentMessageList.Dequeue());
+                }
+
+                m_pendingFrames = 0;
+                m_pendingBytes = 0;
+            }
+
+            Log.Error($"the server sends faster than the client can take (more than {MaxWaitingFrames} frames or {MaxWaitingBytes} bytes waiting): connection dropped, {dropped} frames thrown away");
+            Global.ShowMessage();
         }
 
         // The login and push handlers of this class and the managers' handlers join the table here.

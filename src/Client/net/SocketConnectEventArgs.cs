@@ -43,10 +43,19 @@ public sealed class SocketConnectEventArgs : EventArgs
     // The pool element that carries this record, so the sweep can give it back.
     internal SSList.Element<SocketConnectEventArgs>? m_poolElement;
 
+    // The body buffer came from the records' buffer pool and goes back to it with the record.
+    internal bool m_pooledBody;
+
     public NetSocketTypes SocketType => (NetSocketTypes)NetSocketType;
 
     internal void Clear()
     {
+        if (m_pooledBody && bytesData != null)
+        {
+            SocketEventManage.ReturnBody(bytesData);
+        }
+
+        m_pooledBody = false;
         Error = string.Empty;
         ErrorCode = 0;
         NetSocketType = 0;

@@ -10,6 +10,14 @@ public static class SocketEventManage
     private static readonly object s_lock = new();
     private static SList<SocketConnectEventArgs> m_connectEventPool = new();
 
+    // Body copies, at most a frame's largest body; a flood's surplus is left to the collector when a bucket is full.
+    private static readonly System.Buffers.ArrayPool<byte> s_bodies = System.Buffers.ArrayPool<byte>.Create(TCPCmdPacketSize.MAX_SIZE, 64);
+
+    /// <summary>A body buffer of at least <paramref name="length"/> bytes (any thread); it returns with its record.</summary>
+    public static byte[] RentBody(int length) => s_bodies.Rent(length);
+
+    internal static void ReturnBody(byte[] buffer) => s_bodies.Return(buffer);
+
     /// <summary>Records taken and not yet swept back (tests and diagnostics).</summary>
     public static int BusyCount
     {
@@ -31,6 +39,7 @@ public static class SocketEventManage
             var e = element.baseElement;
             e.m_poolElement = element;
             e.m_remove = false;
+            e.m_pooledBody = false;
             e.Error = error;
             e.ErrorCode = errorCode;
             e.NetSocketType = socketType;

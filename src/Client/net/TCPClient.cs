@@ -275,15 +275,21 @@ public sealed class TCPClient
     /// Raises one event with a pooled record; nothing when nobody is subscribed. A subscriber that throws is logged
     /// and its record released; the result is then false.
     /// </summary>
-    internal bool RaiseSocketEvent(NetSocketTypes type, string error, int cmdID = 0, byte[]? bytes = null, int bytesSize = 0, int errorCode = 0)
+    internal bool RaiseSocketEvent(NetSocketTypes type, string error, int cmdID = 0, byte[]? bytes = null, int bytesSize = 0, int errorCode = 0, bool pooledBody = false)
     {
         var handler = m_socketConnect;
         if (handler == null)
         {
+            if (pooledBody && bytes != null)
+            {
+                SocketEventManage.ReturnBody(bytes);
+            }
+
             return true;
         }
 
         var e = SocketEventManage.GetNewEventArgs(error, (int)type, cmdID, null, bytes, bytesSize, errorCode);
+        e.m_pooledBody = pooledBody;
         try
         {
             handler(this, e);

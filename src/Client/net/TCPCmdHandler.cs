@@ -5,7 +5,7 @@ namespace Network;
 /// <summary>Routes a complete frame by command id and raises it as an event of its client.</summary>
 public static class TCPCmdHandler
 {
-    /// <summary>Bodies up to this size are copied into a buffer of exactly this size.</summary>
+    /// <summary>The smallest body buffer: bodies up to this size share buffers of one size.</summary>
     public const int m_maxSmallLength = 100;
 
     /// <summary>
@@ -36,10 +36,11 @@ public static class TCPCmdHandler
             return true;
         }
 
-        // Small bodies share one buffer size, so the buffers of small frames are alike.
-        var copy = new byte[count > m_maxSmallLength ? count : m_maxSmallLength];
+        // From the records' buffer pool (given back when the record is swept), so a steady stream of frames
+        // allocates nothing; at least m_maxSmallLength long, so the buffers of small frames are alike.
+        var copy = SocketEventManage.RentBody(Math.Max(count, m_maxSmallLength));
         Buffer.BlockCopy(data, 0, copy, 0, count);
-        client.RaiseSocketEvent(NetSocketTypes.SOCKT_CMD, SocketConnectEventArgs.Success, nID, copy, count, errorCode);
+        client.RaiseSocketEvent(NetSocketTypes.SOCKT_CMD, SocketConnectEventArgs.Success, nID, copy, count, errorCode, pooledBody: true);
         return true;
     }
 

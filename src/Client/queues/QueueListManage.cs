@@ -16,6 +16,10 @@ public static class QueueListManage
 
     public static SSList.SList<QueueItem> m_queueListPool = new();
 
+    // The known queues by id, beside the pool: a lookup neither walks the pool nor allocates, so a flood of new
+    // queue ids costs constant time each.
+    private static readonly Dictionary<int, QueueItem> s_byId = new();
+
     /// <summary>Free speed-up requests in flight (0 or 1): a second one is dropped until the first is answered.</summary>
     public static int freeCount;
 
@@ -126,21 +130,15 @@ public static class QueueListManage
         item.ResetForReuse();
         item.m_initIntervalTime = m_intervalTime;
         item.InitQueue(record);
+        s_byId[record.qid] = item;
         return item;
     }
 
     // ---- lookups ----
 
     /// <summary>The known queue with that id, finished ones included.</summary>
-    public static QueueItem? SearchQueueByID(int qid)
-    {
-        foreach (var item in KnownQueues())
-        {
-            if (item.m_qID == qid && item.m_userQueue != null) return item;
-        }
-
-        return null;
-    }
+    public static QueueItem? SearchQueueByID(int qid) =>
+        s_byId.TryGetValue(qid, out var item) && item.m_qID == qid && item.m_userQueue != null ? item : null;
 
     /// <summary>A new list of the running queues of a kind, in pool order.</summary>
     public static List<QueueItem> GetQueueList(PROCESS_TYPE type)
@@ -193,6 +191,7 @@ public static class QueueListManage
     {
         foreach (var item in KnownQueues()) item.ClearQueue();
         m_queueListPool.ClearAllBusy();
+        s_byId.Clear();
     }
 
     private static readonly List<QueueItem> s_tickSnapshot = new();
@@ -361,6 +360,7 @@ public static class QueueListManage
         m_intervalTime = 0;
         m_queueListPool = new SSList.SList<QueueItem>();
         s_tickSnapshot.Clear();
+        s_byId.Clear();
         s_ticking = false;
         freeCount = 0;
         s_freeSentAt = 0;

@@ -41,6 +41,9 @@ internal sealed class ServerFrame
     public static ServerFrame Raw(int commandId, byte[] body, short status = 0) =>
         new(checked((short)commandId), status, body, isText: false);
 
+    /// <summary>A body sent exactly as given, never compressed (the garble fault).</summary>
+    public static ServerFrame Verbatim(int commandId, byte[] body) => new(checked((short)commandId), 0, body, isText: true);
+
     /// <summary>An answer with an error status carries no body.</summary>
     public static ServerFrame Error(int commandId, short status) =>
         new(checked((short)commandId), status, Array.Empty<byte>(), isText: false);

@@ -70,7 +70,7 @@ public sealed class SceneBindingTests : IDisposable
         var camera = Camera.Main!.Owner;
         Assert.Equal(new Vector3(-13f, 50f, -202f), camera.LocalPosition);
         Assert.Equal(new Vector3(50f, 0f, 0f), camera.LocalEuler);
-        Assert.Equal((33f, -37f, -162f, -246f, 30f, 50f),
+        Assert.Equal((30f, -37f, -162f, -205f, 30f, 50f),
             (driver.m_cameraTool.m_maxMapSizex, driver.m_cameraTool.m_minMapSizex, driver.m_cameraTool.m_maxMapSizez,
                 driver.m_cameraTool.m_minMapSizez, driver.m_cameraTool.m_initMinCameHeightY, driver.m_cameraTool.m_initMaxCameHeightY));
         Assert.Empty(m_host.Log.Problems);

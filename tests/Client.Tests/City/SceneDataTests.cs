@@ -53,9 +53,44 @@ public sealed class SceneDataTests : IDisposable
         // The camera: the city's start, border and zoom.
         var c = data.Camera;
         Assert.Equal((-13f, 50f, -202f, 50f, 0f), (c.Position.X, c.Position.Y, c.Position.Z, c.Euler.X, c.Euler.Y));
-        Assert.Equal((33f, -37f, -162f, -246f, 30f, 50f), (c.MaxX, c.MinX, c.MaxZ, c.MinZ, c.MinHeight, c.MaxHeight));
+        Assert.Equal((30f, -37f, -162f, -205f, 30f, 50f), (c.MaxX, c.MinX, c.MaxZ, c.MinZ, c.MinHeight, c.MaxHeight));
         Assert.Empty(m_log.Errors);
         Assert.Empty(m_log.Warnings);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void From_every_camera_point_inside_the_pan_border_the_city_fills_the_view(int width, int height)
+    {
+        var data = CitySceneData.Load();
+        var c = data.Camera;
+        Platform.SetScreenSize(width, height);
+        var camera = SceneObject.Create("CityCamera").AddComponent<Camera>();
+        camera.FieldOfView = c.FieldOfView;
+        camera.Owner.LocalRotation = EulerAngles.ToQuaternion(c.Euler);
+
+        // A grid over the border at the lowest, middle and highest zoom: at least three buildings well inside the view.
+        var empty = new List<string>();
+        for (int i = 0; i <= 6; i++)
+        {
+            for (int j = 0; j <= 6; j++)
+            {
+                foreach (float y in new[] { c.MinHeight, (c.MinHeight + c.MaxHeight) / 2f, c.MaxHeight })
+                {
+                    var at = new System.Numerics.Vector3(c.MinX + (c.MaxX - c.MinX) * i / 6f, y, c.MinZ + (c.MaxZ - c.MinZ) * j / 6f);
+                    camera.Owner.LocalPosition = at;
+                    int seen = data.Positions.Count(p =>
+                    {
+                        var v = camera.WorldToViewport(p.Position);
+                        return v.Z > 0f && v.X is > 0.05f and < 0.95f && v.Y is > 0.05f and < 0.95f;
+                    });
+                    if (seen < 3) empty.Add($"{at}: {seen}");
+                }
+            }
+        }
+
+        Assert.Empty(empty);
     }
 
     [Fact]

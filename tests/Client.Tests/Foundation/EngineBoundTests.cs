@@ -137,7 +137,7 @@ public class LogCollectionTests : FoundationEngineTest
     }
 
     [Fact]
-    public void Warnings_are_dropped_errors_give_two_records_and_the_old_file_goes()
+    public void Info_lines_are_dropped_warnings_give_one_record_errors_two_and_the_old_file_goes()
     {
         string outLog = Path.Combine(TempDir, "outLog.txt");
         File.WriteAllText(outLog, "left from an older run");
@@ -145,18 +145,18 @@ public class LogCollectionTests : FoundationEngineTest
         Assert.False(File.Exists(outLog));
         Assert.True(hook.Owner.IsKeptAcrossScenes);
 
-        Log.Warning("careful");
+        Log.Info("hello");
         Assert.Empty(_records);
 
         Log.Error("boom");
         Assert.Equal(2, _records.Count);
         Assert.Equal(("Error", "boom", "Error"), _records[0]);
         Assert.Equal("Error", _records[1].name);
-        Assert.Contains(nameof(Warnings_are_dropped_errors_give_two_records_and_the_old_file_goes), _records[1].reason);
+        Assert.Contains(nameof(Info_lines_are_dropped_warnings_give_one_record_errors_two_and_the_old_file_goes), _records[1].reason);
 
         _records.Clear();
-        Log.Info("hello");
-        Assert.Equal(new[] { ("Log", "hello", "Log") }, _records);
+        Log.Warning("careful");
+        Assert.Equal(new[] { ("Warning", "careful", "Warning") }, _records);
 
         _records.Clear();
         try { throw new InvalidOperationException("bad state"); }
@@ -164,7 +164,7 @@ public class LogCollectionTests : FoundationEngineTest
         Assert.Equal(2, _records.Count);
         Assert.Equal("Exception", _records[0].name);
         Assert.Contains("bad state", _records[0].reason);
-        Assert.Contains(nameof(Warnings_are_dropped_errors_give_two_records_and_the_old_file_goes), _records[1].reason);
+        Assert.Contains(nameof(Info_lines_are_dropped_warnings_give_one_record_errors_two_and_the_old_file_goes), _records[1].reason);
     }
 
     [Fact]
@@ -172,13 +172,13 @@ public class LogCollectionTests : FoundationEngineTest
     {
         var first = StartHook();
         StartHook();
-        Log.Info("once");
+        Log.Warning("once");
         Assert.Single(_records);
 
         SceneObject.Destroy(first.Owner);
         EngineHost.Step(0.02f);
         _records.Clear();
-        Log.Info("after");
+        Log.Warning("after");
         Assert.Empty(_records);
     }
 

@@ -228,6 +228,76 @@ public class DataHelperTests
         return output.ToArray();
     }
 
+    public static TheoryData<string, object, string> MissingRequired => new()
+    {
+        { "a march without its target", new world.MarchInfo { marchId = 5 }, "target" },
+        { "the same, one level down", new world.UserMarchInfo { marchInfo = new world.MarchInfo { marchId = 5 } }, "marchInfo.target" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MissingRequired))]
+    public void A_message_missing_a_required_member_is_refused_logged_and_not_sent(string name, object message, string member)
+    {
+        using var log = new Tables.LogCapture();
+        var client = new TCPClient(1);
+
+        Assert.Null(DataHelper.ObjectToBytes(message, out _));
+        Assert.Null(DataHelper.ObjectToTCPOutPacket(message, client.OutPacketPool, 7));
+        Assert.Contains(log.Errors, e => e.Contains("required member " + member + " is absent", StringComparison.Ordinal));
+        Assert.Contains(log.Errors, e => e.Contains("request 7 not sent", StringComparison.Ordinal));
+
+        // With the member set the same message goes out.
+        var march = message as world.MarchInfo ?? ((world.UserMarchInfo)message).marchInfo!;
+        march.target = new common.Position { k = 1, x = 2, y = 3 };
+        Assert.NotNull(DataHelper.ObjectToBytes(message, out _));
+        _ = name;
+    }
+
+    [Fact]
+    public void Undeclared_fields_are_kept_in_order_and_a_body_of_200000_of_them_decodes()
+    {
+        // Field 100 (undeclared by Position) as a varint, 200,000 times, between two declared fields.
+        var body = new MemoryStream();
+        body.Write(new byte[] { 0x08, 0x01 });
+        for (int i = 0; i < 200_000; i++)
+        {
+            body.Write(new byte[] { 0xA0, 0x06, (byte)(i % 100) });
+        }
+
+        body.Write(new byte[] { 0x10, 0x07 });
+        byte[] bytes = body.ToArray();
+
+        var position = DataHelper.BytesToObject<common.Position>(bytes, 0, bytes.Length);
+
+        Assert.NotNull(position);
+        Assert.Equal((1, 7), (position.k, position.x));
+        var store = Assert.IsType<UnknownFieldStore>(((IExtensible)position).GetExtensionObject(false));
+        Assert.Equal(600_000, store.GetLength());
+        Assert.Equal(bytes.AsSpan(2, 600_000).ToArray(), store.Bytes.ToArray());
+        // Written back after the declared fields, byte for byte.
+        var again = WireFormatTests.Encode(position);
+        Assert.Equal(bytes[2..^2], again[4..]);
+    }
+
+    [Fact]
+    public void Large_inflation_buffers_are_not_kept_in_the_pool()
+    {
+        var mail = new response.UserMail { content = new string('a', 15 * 1024 * 1024) };
+        byte[] body = DataHelper.Compress(WireFormatTests.Encode(mail));
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(mail.content.Length, DataHelper.BytesToObject<response.UserMail>(body, 0, body.Length)!.content.Length);
+        }
+
+        // A buffer above the pooled size is made afresh each time; a small one is reused.
+        var big = DataHelper.InflatePool.Rent(DataHelper.MaxPooledInflateSize + 1);
+        DataHelper.InflatePool.Return(big);
+        Assert.NotSame(big, DataHelper.InflatePool.Rent(DataHelper.MaxPooledInflateSize + 1));
+        var small = DataHelper.InflatePool.Rent(4096);
+        DataHelper.InflatePool.Return(small);
+        Assert.Same(small, DataHelper.InflatePool.Rent(4096));
+    }
+
     [ProtoContract]
     private sealed class Noise
     {

@@ -26,6 +26,21 @@ public sealed class QueueModelTests : CityQueueFixture
     }
 
     [Fact]
+    public void AHundredThousandDistinctQueueIdsAreEachFoundByIdAndAClearForgetsThem()
+    {
+        for (int qid = 1; qid <= 100_000; qid++) QueueListManage.UpdateUserQue(Queue(qid, PROCESS_TYPE.PROCESS_TYPE_Science, qid % 50 + 1));
+        QueueListManage.UpdateUserQue(Queue(4242, PROCESS_TYPE.PROCESS_TYPE_Science, 99));
+
+        Assert.Equal(100_000, QueueListManage.GetAllQueueList().Count);
+        Assert.Equal(99f, QueueListManage.SearchQueueByID(4242)!.m_lastTime);
+        Assert.Equal(100_000, QueueListManage.SearchQueueByID(100_000)!.m_qID);
+        Assert.Null(QueueListManage.SearchQueueByID(100_001));
+
+        QueueListManage.ClearAllQueueList();
+        Assert.Null(QueueListManage.SearchQueueByID(4242));
+    }
+
+    [Fact]
     public void ARecordArrivingBetweenTicksIsChargedOnlyTheTimeSinceItCame()
     {
         QueueListManage.UpdateAddQueue(Queue(1, PROCESS_TYPE.PROCESS_TYPE_Hospital, 50));

@@ -124,6 +124,30 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
+    public void In_the_frame_after_a_drop_the_managers_tick_first_and_the_box_opens_after_them()
+    {
+        SceneObject.Create("AssetBundleManager").AddComponent<AssetBundleManager>();
+        var ui = SceneObject.Create("UIRoot");
+        ui.AddComponent<UiRoot>();
+        ui.AddComponent<UIManager>();
+        SceneObject.Create("Game").AddComponent<Game>();
+        EngineHost.Step(0.1f);
+        QueueListManage.m_intervalTime = 0f;
+        QueueListManage.UpdateAddQueue(new response.UserQueue { qid = 3, type = (int)PROCESS_TYPE.PROCESS_TYPE_Science, lastTime = 60 });
+        var boxOpenAtTick = new List<bool>();
+        QueueListManage.SearchQueueByID(3)!.onTick += () => boxOpenAtTick.Add(BoxIsOpen());
+
+        Global.DisConnectCallBack();
+        EngineHost.Step(1f); // a whole tick: the queue counts down in this frame
+
+        Assert.Equal(new[] { false }, boxOpenAtTick);
+        Assert.True(BoxIsOpen());
+    }
+
+    private static bool BoxIsOpen() =>
+        UINodeManager.Instance?.GetUINode<MessageBox>(UIMANAGE_MUTEX.MessageBox) is { } box && box.Owner.ActiveSelf;
+
+    [Fact]
     public void A_second_single_instance_object_destroys_itself_and_the_kept_first_survives_the_scene_change()
     {
         var first = SceneObject.Create("Persistent");

@@ -41,6 +41,31 @@ public sealed class GlobalDataTests : StateFixture
     }
 
     [Fact]
+    public void HundredThousandNewArmiesInTwoPushesMergeByIndexAndDuplicatesOfTheLoginListAllFollow()
+    {
+        // The login list holds id 1 twice: both entries follow a push of it.
+        GlobalData.LstArmy = new List<UserArmy> { new() { armyId = 1, freeCount = 5 }, new() { armyId = 1, freeCount = 6 } };
+        var first = new UserArmyList();
+        var second = new UserArmyList();
+        for (int i = 2; i < 50_002; i++) first.armyList.Add(new UserArmy { armyId = i, freeCount = i });
+        for (int i = 50_002; i < 100_002; i++) second.armyList.Add(new UserArmy { armyId = i, freeCount = i });
+        second.armyList.Add(new UserArmy { armyId = 1, freeCount = 9 });
+        second.armyList.Add(new UserArmy { armyId = 7, freeCount = 70 });
+
+        GlobalData.UpdateArmyLst(first);
+        // Changed behind the merge's back: the next merge still finds the right entries.
+        GlobalData.LstArmy.RemoveAt(2);
+        GlobalData.UpdateArmyLst(second);
+
+        var list = GlobalData.LstArmy;
+        Assert.Equal(100_001, list.Count);
+        Assert.Equal(new long[] { 9, 9 }, list.Where(a => a.armyId == 1).Select(a => a.freeCount));
+        Assert.Equal(70, Assert.Single(list, a => a.armyId == 7).freeCount);
+        Assert.DoesNotContain(list, a => a.armyId == 2);
+        Assert.Equal(100_001, list[^1].freeCount);
+    }
+
+    [Fact]
     public void ArmyOperationsTolerateMissingInput()
     {
         GlobalData.LstArmy = null!; // a login reply without a list
@@ -169,7 +194,7 @@ public sealed class GlobalDataTests : StateFixture
         {
             GlobalData.DeviceID = "device-4711-abcd";
             GlobalData.Uuid = "account-0815";
-            LogCollection.Forward("login with device-4711-abcd / account-0815", "", Engine.LogKind.Log);
+            LogCollection.Forward("login with device-4711-abcd / account-0815", "", Engine.LogKind.Warning);
 
             Assert.Equal(new[] { "login with *** / ***" }, recorded);
         }

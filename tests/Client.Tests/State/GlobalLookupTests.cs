@@ -95,17 +95,24 @@ public sealed class GlobalLookupTests : StateFixture
     }
 
     [Fact]
-    public void AStageWhoseMapCannotLoadKeepsThePreviousMap()
+    public void AStageWhoseMapCannotLoadIsRefusedAndChangesNothing()
     {
-        var previous = Global.CopyMapData.MapData;
+        // A previous stage with a map and a monster in it.
+        var previousLevel = new LevelClientData { id = 7 };
+        var previous = new CopyMap();
+        previous.Sectors[0] = new SectorInfo { Id = 1, Monster = new[] { new CopyMonster() } };
+        Global.CurLevelData = previousLevel;
+        Global.CopyMapData.CopyId = 7;
+        Global.CopyMapData.MapData = previous;
         Store("level_client", "<row id=\"101\" map_id=\"1\" copy_map_config=\"../escape\"/>");
         var level = Global.GetLevelDataById(101)!;
 
-        Global.InitCopyMap(level);
+        Assert.False(Global.InitCopyMap(level));
 
-        Assert.Same(level, Global.CurLevelData);
-        Assert.Equal(101, Global.CopyMapData.CopyId);
+        Assert.Same(previousLevel, Global.CurLevelData);
+        Assert.Equal(7, Global.CopyMapData.CopyId);
         Assert.Same(previous, Global.CopyMapData.MapData);
+        Assert.Single(Global.CopyMapData.MapData.Sectors[0]!.Monster);
     }
 
     [Fact]

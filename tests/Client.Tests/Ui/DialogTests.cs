@@ -40,6 +40,28 @@ public sealed class DialogTests : IDisposable
         Assert.Equal(new[] { "sure2", "cancel3" }, calls);
     }
 
+    [Theory]
+    [InlineData("BG/Type0/Btn_Sure", false)]
+    [InlineData("BG/Type0/Btn_Cancle", false)]
+    [InlineData("BG/Type1/Btn_Sure", true)]
+    public void AnActionThatAsksForAnotherConfirmationGetsItShown(string button, bool oneButton)
+    {
+        var calls = new List<string>();
+        void Second() => ViewSureOption.ShowSureOption(() => calls.Add("second sure"), () => calls.Add("second cancel"), "really?", null, null, null);
+        var view = oneButton
+            ? ViewSureOption.ShowSureOption(Second, "first?", null, null)!
+            : ViewSureOption.ShowSureOption(Second, Second, "first?", null, null, null)!;
+
+        UiInput.SimulateClick(view.Owner.FindChild(button)!);
+
+        Assert.True(view.Owner.ActiveSelf);
+        Assert.Equal("really?", TextAt(view, "BG/Lab_Content"));
+        Assert.True(view.Owner.FindChild("BG/Type0")!.ActiveSelf);
+        UiInput.SimulateClick(view.Owner.FindChild("BG/Type0/Btn_Sure")!);
+        Assert.Equal(new[] { "second sure" }, calls);
+        Assert.False(view.Owner.ActiveSelf);
+    }
+
     [Fact]
     public void TheOneButtonConfirmationRunsItsActionOncePerShow()
     {
@@ -156,6 +178,30 @@ public sealed class DialogTests : IDisposable
         m_host.Run(10);
         Assert.False(piece.IsAlive);
         Assert.Empty(hud.Children);
+    }
+
+    [Fact]
+    public void QuickFloatingTextsStackAFullLineApartAndKeepTheirDistanceAsTheyRise()
+    {
+        m_host.Manager.AddHudText("one");
+        m_host.Manager.AddHudText("two");
+        m_host.Manager.AddHudText("three");
+        m_host.Step();
+        m_host.Run(2);
+        m_host.Manager.AddHudText("four"); // a moment later, while the others rise
+        m_host.Step();
+
+        var pieces = m_host.Manager.m_hudTextPanel!.Children.ToList();
+        Assert.Equal(4, pieces.Count);
+        var ys = pieces.Select(p => p.LocalPosition.Y).ToList();
+        for (int i = 1; i < ys.Count; i++)
+        {
+            Assert.True(ys[i - 1] - ys[i] >= UIManager.HudTextLine - 0.01f, $"texts {i - 1} and {i} are {ys[i - 1] - ys[i]} apart");
+        }
+
+        m_host.Run(5);
+        var later = pieces.Select(p => p.LocalPosition.Y).ToList();
+        Assert.True(later[0] - later[1] >= UIManager.HudTextLine - 0.01f);
     }
 
     [Theory]

@@ -125,7 +125,7 @@ public sealed class SelectionTests : IDisposable
         Assert.Equal("42", view.m_resultLabel.Text); // later clears drop the last digit
 
         view.m_ackBtn!.Click();
-        Assert.Equal(new[] { (42L, true) }, results); // handed over before the keypad hides
+        Assert.Equal(new[] { (42L, false) }, results); // the keypad hides first, then the number is handed over
         Assert.False(view.Owner.ActiveSelf);
 
         var again = ViewCalculator.ShowViewCalculator(12, 500, null)!;
@@ -133,6 +133,25 @@ public sealed class SelectionTests : IDisposable
         Assert.Equal("12", again.m_resultLabel!.Text);
         again.m_clearBtn!.Click();
         Assert.Equal("0", again.m_resultLabel.Text); // shown again: the first clear empties again
+    }
+
+    [Fact]
+    public void AnAckThatOpensTheKeypadAgainLeavesItOpenWithTheNewAction()
+    {
+        var results = new List<long>();
+        var view = ViewCalculator.ShowViewCalculator(3, 500, v =>
+        {
+            results.Add(v);
+            ViewCalculator.ShowViewCalculator(7, 500, w => results.Add(w * 10));
+        })!;
+
+        view.m_ackBtn!.Click();
+        Assert.True(view.Owner.ActiveSelf);
+        Assert.Equal("7", view.m_resultLabel!.Text);
+
+        view.m_ackBtn.Click();
+        Assert.Equal(new long[] { 3, 70 }, results);
+        Assert.False(view.Owner.ActiveSelf);
     }
 
     [Fact]

@@ -99,6 +99,8 @@ internal sealed class ClientNetHost : IDisposable
         _ = ui;
         var networkObject = SceneObject.Create("Network");
         Network = networkObject.AddComponent<PlayerNetwork>();
+        // The dispatch budget runs on the hand-driven clock: a frame dispatches all that waits unless a test moves it.
+        Network.DispatchClock = ClientTime;
         Watcher = networkObject.AddComponent<DropWatcher>();
         Step(); // the network object builds its table before its first frame
 

@@ -105,7 +105,7 @@ public sealed class DropTests
                 host.PumpUntil(() => host.Box != null, "the error box");
                 Assert.Equal("错误的消息号返回: " + ServerStatus.InjectedDefault, host.BoxText);
                 Assert.Empty(host.Logins);
-                Assert.True(host.Client.Connected);
+                Assert.False(host.Client.Connected); // a refused login leaves no connection behind
                 break;
             case Outcome.Dropped:
                 // The close event is raised once the client is idle; its record goes back at the frame after.

@@ -59,7 +59,9 @@ public sealed class RoutingTests : IDisposable
         TCPCmdHandler.ProcessServerCmd(m_client, 115, reassembly, length, 4);
 
         var e = Assert.Single(m_raised);
-        Assert.Equal((bufferLength, length, 4), (e.bytesData!.Length, e.bytesSize, e.ErrorCode));
+        // Pooled buffers: the size is rounded up, never below 100.
+        Assert.True(e.bytesData!.Length >= bufferLength, $"buffer of {e.bytesData.Length}");
+        Assert.Equal((length, 4), (e.bytesSize, e.ErrorCode));
         Assert.Equal(body, e.bytesData.Take(length));
         Assert.NotSame(reassembly, e.bytesData);
     }

@@ -124,22 +124,63 @@ public static partial class GlobalData
         if (newArmy == null) return;
 
         var list = LstArmy;
-        bool matched = false;
-        for (int i = 0; i < list.Count; i++)
+        var positions = ArmyPositions(list, newArmy.armyId);
+        bool matched = positions != null;
+        if (positions != null)
         {
-            var entry = list[i];
-            if (entry == null || entry.armyId != newArmy.armyId) continue;
-            long delta = newArmy.freeCount - entry.freeCount;
-            list[i] = newArmy;
-            onChangeArmy?.Invoke(newArmy, delta);
-            matched = true;
+            foreach (int i in positions)
+            {
+                long delta = newArmy.freeCount - list[i].freeCount;
+                list[i] = newArmy;
+                onChangeArmy?.Invoke(newArmy, delta);
+            }
         }
-
-        if (!matched) list.Add(newArmy);
+        else
+        {
+            list.Add(newArmy);
+            s_armyIndex[newArmy.armyId] = new List<int>(1) { list.Count - 1 };
+            s_indexedCount = list.Count;
+        }
 
         onUpdayeArmy?.Invoke();
 
         if (!matched) onChangeArmy?.Invoke(newArmy, newArmy.freeCount);
+    }
+
+    // Where each army id stands in the army list, so a merge costs constant time per record instead of a walk of the
+    // list (two pushes of 100,000 new ids would otherwise take 10^10 steps). Rebuilt when the list was replaced or
+    // changed behind the merge's back.
+    private static readonly Dictionary<int, List<int>> s_armyIndex = new();
+    private static List<response.UserArmy>? s_indexedList;
+    private static int s_indexedCount;
+
+    private static List<int>? ArmyPositions(List<response.UserArmy> list, int armyId)
+    {
+        if (!ReferenceEquals(s_indexedList, list) || s_indexedCount != list.Count) RebuildArmyIndex(list);
+        if (!s_armyIndex.TryGetValue(armyId, out var positions)) return null;
+        foreach (int i in positions)
+        {
+            if (list[i]?.armyId == armyId) continue;
+            RebuildArmyIndex(list);
+            return s_armyIndex.GetValueOrDefault(armyId);
+        }
+
+        return positions;
+    }
+
+    private static void RebuildArmyIndex(List<response.UserArmy> list)
+    {
+        s_armyIndex.Clear();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var entry = list[i];
+            if (entry == null) continue;
+            if (!s_armyIndex.TryGetValue(entry.armyId, out var positions)) s_armyIndex[entry.armyId] = positions = new List<int>(1);
+            positions.Add(i);
+        }
+
+        s_indexedList = list;
+        s_indexedCount = list.Count;
     }
 
     /// <summary>Merges every record of the list in order; a missing list does nothing.</summary>
@@ -228,6 +269,8 @@ public static partial class GlobalData
     {
         m_userInfo = null;
         LstArmy = new List<response.UserArmy>();
+        s_armyIndex.Clear();
+        s_indexedList = null;
         Resource = new common.UserResource();
         ResourceChangeCallBack = null;
         onUpdayeArmy = null;

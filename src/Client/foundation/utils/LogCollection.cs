@@ -1,8 +1,9 @@
 using Engine;
 
 /// <summary>
-/// The log hook: records every engine log entry but warnings with the local crash-report sink. Nothing
-/// leaves the machine, and registered secrets (keys, device ids, login keys) are masked before recording.
+/// The log hook: records the engine's warnings and errors with the local crash-report sink, as its name says; plain
+/// info lines stay out of it. Nothing leaves the machine, and registered secrets (keys, device ids, login keys) are
+/// masked before recording.
 /// </summary>
 public class LogCollection : Component
 {
@@ -11,7 +12,9 @@ public class LogCollection : Component
     /// <summary>The old local log file, deleted at start; nothing writes it.</summary>
     public static string outPath = string.Empty;
 
-    private static readonly Action<string, string, string> DefaultSink = CrashReports.RecordException;
+    // Warnings wait in the sink's buffer; anything worse is flushed at once, so a crash right after it keeps it.
+    private static readonly Action<string, string, string> DefaultSink =
+        (name, reason, stack) => CrashReports.RecordException(name, reason, stack, flush: name != nameof(LogKind.Warning));
     private static Action<string, string, string> s_sink = DefaultSink;
     private static readonly object s_lock = new();
     private static string[] s_secrets = Array.Empty<string>();
@@ -92,11 +95,11 @@ public class LogCollection : Component
 
     private void OnMessageLogged(string message, string stackText, LogKind kind) => Forward(message, stackText, kind);
 
-    /// <summary>Records one log entry: warnings are dropped; the message is recorded under the kind's
+    /// <summary>Records one log entry: info lines are dropped; the message is recorded under the kind's
     /// name, and for errors, asserts and exceptions the stack text as a second record.</summary>
     internal static void Forward(string message, string stackText, LogKind kind)
     {
-        if (kind is not (LogKind.Error or LogKind.Assert or LogKind.Log or LogKind.Exception)) return;
+        if (kind is not (LogKind.Error or LogKind.Assert or LogKind.Warning or LogKind.Exception)) return;
         // A sink that logs while recording must not feed itself.
         if (t_forwarding) return;
         t_forwarding = true;
@@ -105,7 +108,7 @@ public class LogCollection : Component
             string name = kind.ToString();
             var sink = s_sink;
             sink(name, Scrub(message), name);
-            if (kind != LogKind.Log) sink(name, Scrub(stackText), name);
+            if (kind != LogKind.Warning) sink(name, Scrub(stackText), name);
         }
         finally
         {

@@ -32,7 +32,7 @@ public class DeadPointInfo : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>The points out of play of one server.</summary>
@@ -49,7 +49,7 @@ public class DeadPointList : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>Owner details of a world point.</summary>
@@ -102,7 +102,7 @@ public class PointExtra : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>The army of one player's march.</summary>
@@ -125,7 +125,7 @@ public class MarchArmyInfo : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>The garrison of an NPC city.</summary>
@@ -151,7 +151,7 @@ public class NPCCityArmyInfo : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>The armies gathered for a rally.</summary>
@@ -165,7 +165,7 @@ public class RallyMarchArmy : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>One player's part of a rally.</summary>
@@ -182,5 +182,5 @@ public class RallyUserMarchArmy : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }

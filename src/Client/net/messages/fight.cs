@@ -54,7 +54,7 @@ public class FightReport : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>One side of a battle report.</summary>
@@ -103,7 +103,7 @@ public class FightMember : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>The wall of the defending city.</summary>
@@ -129,7 +129,7 @@ public class DefenceWall : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>One troop or trap type's result.</summary>
@@ -155,7 +155,7 @@ public class FightArmyUnit : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>One hero of a side.</summary>
@@ -181,7 +181,7 @@ public class FightHeroUnit : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>The troop totals of a side.</summary>
@@ -213,7 +213,7 @@ public class ArmyStat : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>One player's army results inside a report.</summary>
@@ -239,7 +239,7 @@ public class UserArmyUnit : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>The replay of a city battle: the two sides and the steps.</summary>
@@ -265,7 +265,7 @@ public class FightReplayLog : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>One side of a replay.</summary>
@@ -288,7 +288,7 @@ public class ReplayMember : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>One troop type of a side.</summary>
@@ -305,7 +305,7 @@ public class ReplayArmy : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>One attack of a replay.</summary>
@@ -334,5 +334,5 @@ public class ReplayStep : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }

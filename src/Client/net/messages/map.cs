@@ -20,7 +20,7 @@ public class MapInfo : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>One listed (blocked) cell of the terrain.</summary>
@@ -40,5 +40,5 @@ public class MapCell : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }

@@ -23,7 +23,7 @@ public class ArmyListReq : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>The general action request of the home city and of the queues.</summary>
@@ -49,7 +49,7 @@ public class BuildingReq : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>A hero action request.</summary>
@@ -75,7 +75,7 @@ public class HeroReq : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>One id and count.</summary>
@@ -89,7 +89,7 @@ public class ItemReq : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>The first message of a connection.</summary>
@@ -135,7 +135,7 @@ public class LoginReq : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>One 64-bit id.</summary>
@@ -149,7 +149,7 @@ public class LongIdReq : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>A stage of the single-player campaign.</summary>
@@ -172,7 +172,7 @@ public class PveReq : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>A mail request.</summary>
@@ -198,7 +198,7 @@ public class SendMailReq : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>One string; a bare string body has the same encoding.</summary>
@@ -213,7 +213,7 @@ public class StringParam : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>A list of strings.</summary>
@@ -227,5 +227,5 @@ public class StringParamList : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }

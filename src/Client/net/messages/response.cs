@@ -72,7 +72,7 @@ public class LoginResponse : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>One building of the home city.</summary>
@@ -98,7 +98,7 @@ public class UserBuilding : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>One timed work queue.</summary>
@@ -145,7 +145,7 @@ public class UserQueue : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>The player's troops of one type.</summary>
@@ -186,7 +186,7 @@ public class UserArmy : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>The player's troops, one entry per type.</summary>
@@ -200,7 +200,7 @@ public class UserArmyList : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>The bag.</summary>
@@ -214,7 +214,7 @@ public class UserItems : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>One hero of the player.</summary>
@@ -285,7 +285,7 @@ public class UserHero : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>The action energy.</summary>
@@ -314,7 +314,7 @@ public class EnergyInfo : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>The player's power (might).</summary>
@@ -328,7 +328,7 @@ public class PowerInfo : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>The kingdom of the player.</summary>
@@ -348,7 +348,7 @@ public class UserKingdomInfo : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>The player's alliance.</summary>
@@ -395,7 +395,7 @@ public class AllianceInfo : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>One researched science.</summary>
@@ -409,7 +409,7 @@ public class UserScience : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>One timed effect on the player.</summary>
@@ -432,7 +432,7 @@ public class UserState : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>One mail.</summary>
@@ -492,7 +492,7 @@ public class UserMail : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>Every mail of the player.</summary>
@@ -506,7 +506,7 @@ public class UserMailList : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>One stage result of the campaign.</summary>
@@ -523,7 +523,7 @@ public class UserPve : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>The stages played, with their stars.</summary>
@@ -543,7 +543,7 @@ public class UserPveList : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>The result of starting or finishing a stage.</summary>
@@ -566,7 +566,7 @@ public class PvePanelInfo : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>A reward of the campaign.</summary>
@@ -589,7 +589,7 @@ public class RewardInfo : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>The login service's answer.</summary>
@@ -633,7 +633,7 @@ public class LoginServiceResp : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }
 
 /// <summary>A player's public record.</summary>
@@ -664,5 +664,5 @@ public class UserInfo : IExtensible
 
     /// <summary>The store of fields this class does not declare; created when asked for.</summary>
     public IExtension GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Network.UnknownFieldStore.Get(ref extensionObject, createIfMissing);
 }

@@ -4,7 +4,8 @@ using Engine.Ui;
 
 /// <summary>
 /// The confirmation dialog (slot 22): two buttons ("BG/Type0") or one ("BG/Type1"). Every show replaces the buttons'
-/// listeners, so an earlier caller's actions no longer run; either button runs its action and then closes the dialog.
+/// listeners, so an earlier caller's actions no longer run; either button closes the dialog and then runs its action, so
+/// an action that asks for another confirmation gets it shown, not closed at once.
 /// </summary>
 public sealed class ViewSureOption : PopupPanel
 {
@@ -56,8 +57,8 @@ public sealed class ViewSureOption : PopupPanel
             view._btnSure.OnClick.Clear();
             view._btnSure.OnClick.Add(() =>
             {
-                onSure?.Invoke();
                 view.Close();
+                onSure?.Invoke();
             });
         }
 
@@ -66,8 +67,8 @@ public sealed class ViewSureOption : PopupPanel
             view._btnCancle.OnClick.Clear();
             view._btnCancle.OnClick.Add(() =>
             {
-                onCancle?.Invoke();
                 view.Close();
+                onCancle?.Invoke();
             });
         }
 
@@ -97,8 +98,8 @@ public sealed class ViewSureOption : PopupPanel
             view.type1BtnSure.OnClick.Clear();
             view.type1BtnSure.OnClick.AddOnce(() =>
             {
-                onSure?.Invoke();
                 view.Close();
+                onSure?.Invoke();
             });
         }
 

@@ -78,6 +78,61 @@ public partial class UIManager : Component
         {
             Owner.AddComponent<UINodeManager>();
         }
+
+        InstallItemActionHooks();
+    }
+
+    /// <summary>Height of one floating text: quick notices stack this far apart, so each stays readable.</summary>
+    public const float HudTextLine = 44f;
+
+    /// <summary>Most lines a stack of floating texts reaches below its start; later ones start at the last line.</summary>
+    public const int HudTextMaxLines = 6;
+
+    /// <summary>
+    /// Starts a new floating text a full line below the lowest one still on screen (they all rise alike), so notices
+    /// shown in quick succession never overlap.
+    /// </summary>
+    private static void StackBelowOthers(HudText hud, SceneObject panel)
+    {
+        float lowest = float.MaxValue;
+        foreach (var child in panel.Children)
+        {
+            if (child != hud.Owner && child.ActiveSelf && child.GetComponent<HudText>() != null)
+            {
+                lowest = Math.Min(lowest, child.LocalPosition.Y);
+            }
+        }
+
+        if (lowest == float.MaxValue)
+        {
+            return;
+        }
+
+        float start = Math.Max(Math.Min(0f, lowest - HudTextLine), -HudTextMaxLines * HudTextLine);
+        var move = hud.Owner.GetComponent<MoveTween>();
+        if (move == null)
+        {
+            hud.Owner.LocalPosition = new Vector3(0f, start, 0f);
+            return;
+        }
+
+        var rise = move.To - move.From;
+        move.From = new Vector3(move.From.X, start, move.From.Z);
+        move.To = move.From + rise;
+        hud.Owner.LocalPosition = move.From;
+    }
+
+    /// <summary>
+    /// The item actions' confirmation and message feed belong to the UI root: without them a use or buy message never
+    /// shows and a shield used over a running shield waits for a decision nobody is asked for.
+    /// </summary>
+    private static void InstallItemActionHooks()
+    {
+        ItemActionHooks.ShowSureOption ??= (onSure, onCancle, content, tilttle, sure, cancle) =>
+            ViewSureOption.ShowSureOption(onSure, onCancle, content, tilttle, sure, cancle);
+        ItemActionHooks.GetMessageType ??= kind => ViewMessagePanel.GetMessageType((Message_Type)kind);
+        // The feed exists while the home city shows it; a message without it has nowhere to go.
+        ItemActionHooks.ShowMessage ??= text => ViewMessagePanel.Instance?.ShowMessage(text);
     }
 
     protected override void OnDestroyed()
@@ -110,6 +165,7 @@ public partial class UIManager : Component
 
             hud.Owner.SetParent(parent);
             hud.Owner.LocalScale = Vector3.One;
+            StackBelowOthers(hud, parent);
             var label = hud.LabText;
             if (label != null)
             {

@@ -138,7 +138,13 @@ public sealed class ViewLogin : PopupPanel
         GlobalData.Uuid = _deviceId;
         GlobalData.DeviceID = _deviceId;
         DeviceIdentity.StoreAccountUid(_accountId);
-        Global.SetClientConnect(address, port);
+        if (!Global.SetClientConnect(address, port))
+        {
+            // A connection or attempt is still there (a login that never completed): the button means a new try.
+            Log.Info("ViewLogin: the last connection had no login; starting a new one");
+            Global.GetTCPClient().Disconnect();
+            Global.SetClientConnect(address, port);
+        }
     }
 
     /// <summary>The tip for <paramref name="percent"/> (its sixth of the bar), then the bar itself.</summary>

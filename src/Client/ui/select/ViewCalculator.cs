@@ -108,10 +108,13 @@ public sealed class ViewCalculator : PopupPanel
         ShowResult();
     }
 
+    /// <summary>Closes first, then hands the number on: an action that opens this panel again keeps it open.</summary>
     public void AckOnClick()
     {
-        AckCallBack?.Invoke(m_result);
+        var callBack = AckCallBack;
+        long result = m_result;
         Close();
+        callBack?.Invoke(result);
     }
 
     private void ShowResult()
