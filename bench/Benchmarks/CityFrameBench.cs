@@ -34,7 +34,7 @@ public class CityFrameBench
     {
         EngineHost.Reset();
         Log.EchoToConsole = false;
-        string assets = FindAssets();
+        string assets = BenchHost.Assets;
         m_persistent = Path.Combine(Path.GetTempPath(), "city-frame-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(m_persistent);
         AppFolders.Override(assets, m_persistent, m_persistent);
@@ -137,15 +137,4 @@ public class CityFrameBench
     [Benchmark]
     public void Frame() => EngineHost.Step(1f / 60f);
 
-    private static int BuildingIdOf(int type) => 100000 + 100 * type + 3;
-
-    private static string FindAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Client.slnx"))) return Path.Combine(dir.FullName, "assets");
-        }
-
-        throw new DirectoryNotFoundException("repository root (Client.slnx) not found above " + AppContext.BaseDirectory);
-    }
-}
+    private static int BuildingIdOf(int type) => 100000 + 100 * type + 3;}

@@ -170,51 +170,7 @@ public class ClientThroughputBench
     /// <summary>Starts the built LocalServer on a free loopback port and returns the port.</summary>
     private int StartServer()
     {
-        string dll = FindServer();
-        var start = new ProcessStartInfo("dotnet")
-        {
-            WorkingDirectory = Path.GetDirectoryName(dll)!,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(dll);
-        start.ArgumentList.Add("--port");
-        start.ArgumentList.Add("0");
-        start.ArgumentList.Add("--quiet");
-        m_server = Process.Start(start) ?? throw new InvalidOperationException("LocalServer did not start");
-
-        string? first = m_server.StandardOutput.ReadLine();
-        const string Prefix = "listening 127.0.0.1:";
-        if (first == null || !first.StartsWith(Prefix, StringComparison.Ordinal))
-        {
-            throw new InvalidOperationException("LocalServer said: " + (first ?? m_server.StandardError.ReadToEnd()));
-        }
-
-        // It writes a line per request; the pipes are drained so it never blocks on them.
-        var server = m_server;
-        _ = Task.Run(() => server.StandardOutput.BaseStream.CopyTo(Stream.Null));
-        _ = Task.Run(() => server.StandardError.BaseStream.CopyTo(Stream.Null));
-        return int.Parse(first.AsSpan(Prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture);
-    }
-
-    private static string FindServer()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (!File.Exists(Path.Combine(dir.FullName, "Client.slnx")))
-            {
-                continue;
-            }
-
-            var built = new[] { "Release", "Debug" }
-                .Select(c => new FileInfo(Path.Combine(dir.FullName, "src", "LocalServer", "bin", c, "net10.0", "LocalServer.dll")))
-                .Where(f => f.Exists)
-                .OrderByDescending(f => f.LastWriteTimeUtc)
-                .FirstOrDefault();
-            return built?.FullName ?? throw new FileNotFoundException("LocalServer is not built: dotnet build src/LocalServer -c Release");
-        }
-
-        throw new DirectoryNotFoundException("repository root (Client.slnx) not found above " + AppContext.BaseDirectory);
+        (m_server, int port) = BenchHost.StartServer();
+        return port;
     }
 }

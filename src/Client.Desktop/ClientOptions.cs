@@ -36,8 +36,8 @@ public sealed class ClientOptions
     /// <summary>Frames per second the window holds to; 0: as fast as it can (measurements).</summary>
     public int TargetFps { get; private set; } = 60;
 
-    /// <summary>Multisampled 3D edges (on unless "--msaa off").</summary>
-    public bool Multisampling { get; private set; } = true;
+    /// <summary>Multisampled edges: auto (on unless the display draws in software), on or off.</summary>
+    public Engine.RaylibBackend.Multisampling Multisampling { get; private set; } = Engine.RaylibBackend.Multisampling.Auto;
 
     /// <summary>Name of the scene to load instead of the default one, or null.</summary>
     public string? SceneName { get; private set; }
@@ -46,7 +46,7 @@ public sealed class ClientOptions
     public static ClientOptions Current { get; set; } = new();
 
     public const string Usage =
-        "usage: Client.Desktop [--frames N] [--screenshot FILE.png] [--server HOST:PORT] [--assets DIR] [--script FILE] [--log FILE] [--scene NAME] [--stats FILE] [--fps N] [--msaa on|off] [--cdn URL]";
+        "usage: Client.Desktop [--frames N] [--screenshot FILE.png] [--server HOST:PORT] [--assets DIR] [--script FILE] [--log FILE] [--scene NAME] [--stats FILE] [--fps N] [--msaa auto|on|off] [--cdn URL]";
 
     /// <summary>
     /// Parses the arguments. Relative paths are made absolute against <paramref name="workingDirectory"/> now,
@@ -156,12 +156,12 @@ public sealed class ClientOptions
                     options.TargetFps = fps;
                     break;
                 case "--msaa":
-                    if (value is not ("on" or "off"))
+                    if (!Enum.TryParse(value, ignoreCase: true, out Engine.RaylibBackend.Multisampling msaa) || !Enum.IsDefined(msaa) || int.TryParse(value, out _))
                     {
-                        error = $"--msaa needs on or off, got '{value}'";
+                        error = $"--msaa needs auto, on or off, got '{value}'";
                         return false;
                     }
-                    options.Multisampling = value == "on";
+                    options.Multisampling = msaa;
                     break;
                 case "--scene":
                     if (value.Trim().Length == 0)

@@ -17,14 +17,17 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     public static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.45f, 1f, -0.6f));
 
     private readonly ShapeLibrary _shapes;
+    private readonly ShapeBatcher _batcher;
     private readonly List<ShapeRenderer> _transparent = new();
     private readonly List<Vector3> _segments = new();
     private bool _linesQueued;
+    private readonly FarthestFirst _farFirst = new();
 
     public RaylibRenderBackend(TextRenderer text)
     {
         Text = text;
         _shapes = new ShapeLibrary();
+        _batcher = new ShapeBatcher(_shapes);
         Ui = new UiRenderer(text);
     }
 
@@ -50,6 +53,9 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         int height = frame.ScreenHeight;
         // Render pixels differ from window units on high-density screens.
         float density = Raylib.GetScreenWidth() > 0 ? (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth() : 1f;
+
+        // Which shapes hold still and are drawn merged, once for all cameras.
+        _batcher.Update(frame.Shapes);
 
         // Parts of the window that no camera covers show a plain colour, not an old frame.
         Raylib.ClearBackground(ToColor(EmptyScreenColor));
@@ -137,25 +143,28 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         // For silhouettes an orthographic eye sits far back along the view.
         var silhouetteEye = camera.Projection == Projection.Orthographic ? eyeEngine - forward * 1e4f : eyeEngine;
 
+        _batcher.DrawBatches(camera);
+        _linesQueued |= _batcher.DrawOutlines(camera, silhouetteEye, Handedness.ToRaylib(silhouetteEye));
+        var loose = _batcher.Loose;
+        for (int i = 0; i < loose.Count; i++)
+        {
+            if (camera.SeesLayer(loose[i].Owner.Layer))
+                DrawShape(loose[i], silhouetteEye);
+        }
+
         _transparent.Clear();
         var shapes = frame.Shapes;
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
-            if (!camera.SeesLayer(s.Owner.Layer))
-                continue;
-            if (s.Color.A < 0.999f)
-            {
+            if (s.Color.A < 0.999f && camera.SeesLayer(s.Owner.Layer))
                 _transparent.Add(s);
-                continue;
-            }
-            DrawShape(s, silhouetteEye);
         }
         if (_transparent.Count > 0)
         {
             // Far to near, so nearer glass blends over farther shapes.
-            _transparent.Sort((a, b) =>
-                Vector3.DistanceSquared(b.Owner.Position, eyeEngine).CompareTo(Vector3.DistanceSquared(a.Owner.Position, eyeEngine)));
+            _farFirst.Eye = eyeEngine;
+            _transparent.Sort(_farFirst);
             Rlgl.DisableDepthMask();
             foreach (var s in _transparent)
                 DrawShape(s, silhouetteEye);
@@ -185,17 +194,22 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         _linesQueued = true;
         _segments.Clear();
         ShapeOutlines.Build(shape.Shape, Vector3.Transform(eyeEngine, toLocal), _segments);
-        var edge = new Color((byte)(color.R * 0.35f), (byte)(color.G * 0.35f), (byte)(color.B * 0.4f), color.A);
+        var edge = EdgeColor(color);
         var eye = Handedness.ToRaylib(eyeEngine);
         for (int i = 0; i + 1 < _segments.Count; i += 2)
-        {
-            var a = Handedness.ToRaylib(Vector3.Transform(_segments[i], world));
-            var b = Handedness.ToRaylib(Vector3.Transform(_segments[i + 1], world));
-            // Nudged towards the eye so the lines win the depth test against their own faces.
-            a += (eye - a) * 0.004f;
-            b += (eye - b) * 0.004f;
-            Raylib.DrawLine3D(a, b, edge);
-        }
+            Line(Handedness.ToRaylib(Vector3.Transform(_segments[i], world)), Handedness.ToRaylib(Vector3.Transform(_segments[i + 1], world)), edge, eye);
+    }
+
+    /// <summary>The colour of a shape's outline: its own, darker.</summary>
+    internal static Color EdgeColor(Color c) => new((byte)(c.R * 0.35f), (byte)(c.G * 0.35f), (byte)(c.B * 0.4f), c.A);
+
+    /// <summary>One outline segment (raylib space), nudged towards the eye so it wins the depth test against its own faces.</summary>
+    internal static void Line(Vector3 a, Vector3 b, Color color, Vector3 eye)
+    {
+        a += (eye - a) * 0.004f;
+        b += (eye - b) * 0.004f;
+        Rlgl.CheckRenderBatchLimit(2);
+        Raylib.DrawLine3D(a, b, color);
     }
 
     private void DrawText(ScreenText t, int screenHeight)
@@ -209,11 +223,26 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         Text.Draw(t.Text, topLeft, t.Size, ToColor(t.Color));
     }
 
+    /// <summary>Orders shapes by distance from an eye, farthest first; one instance, so sorting allocates nothing.</summary>
+    private sealed class FarthestFirst : IComparer<ShapeRenderer>
+    {
+        public Vector3 Eye;
+
+        public int Compare(ShapeRenderer? a, ShapeRenderer? b) =>
+            Vector3.DistanceSquared(b!.Owner.Position, Eye).CompareTo(Vector3.DistanceSquared(a!.Owner.Position, Eye));
+    }
+
     public static Color ToColor(Rgba c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    /// <summary>Shapes drawn merged in the last frame, and the merged meshes they make.</summary>
+    public int MergedShapes => _batcher.Merged;
+
+    public int Batches => _batcher.BatchCount;
 
     public void Dispose()
     {
         Ui.Dispose();
+        _batcher.Dispose();
         _shapes.Dispose();
     }
 }

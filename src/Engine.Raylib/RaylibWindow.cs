@@ -19,8 +19,8 @@ public sealed class WindowSettings
     /// <summary>Absolute path of a file that receives the per-frame statistics and their summary at the end, or null.</summary>
     public string? StatsPath { get; init; }
 
-    /// <summary>Multisampled edges for the 3D view, when the display offers them (it falls back to none otherwise).</summary>
-    public bool Multisampling { get; init; } = true;
+    /// <summary>Multisampled edges: on where the display offers them cheaply (see <see cref="Multisampling.Auto"/>).</summary>
+    public Multisampling Multisampling { get; init; } = Multisampling.Auto;
 
     /// <summary>Close after this many frames (smoke runs, screenshots); null runs until the window closes.</summary>
     public int? MaxFrames { get; init; }
@@ -42,6 +42,15 @@ public sealed class WindowSettings
     public string? CjkFontPath { get; init; } = TextRenderer.CjkFontPath;
 }
 
+/// <summary>Whether the window asks for multisampled (smooth-edged) drawing.</summary>
+public enum Multisampling
+{
+    /// <summary>On, unless the display draws in software, where it costs about as much as the whole frame.</summary>
+    Auto,
+    On,
+    Off,
+}
+
 /// <summary>
 /// The window and its loop: open, then each frame feed input, report the size and step the engine (which draws
 /// through <see cref="RaylibRenderBackend"/>), then close. The engine never sees raylib.
@@ -54,21 +63,84 @@ public static class RaylibWindow
     /// <summary>The statistics of the open window when it keeps them (<see cref="WindowSettings.StatsPath"/>), or null.</summary>
     public static FrameStats? Stats { get; private set; }
 
+    /// <summary>The GL renderer of the open window ("llvmpipe (LLVM 15.0.6, 256 bits)"), or null when it cannot be asked.</summary>
+    public static string? Renderer { get; private set; }
+
+    /// <summary>Whether the open window draws multisampled.</summary>
+    public static bool MultisamplingOn { get; private set; }
+
+    /// <summary>
+    /// Opens the window (resizable) with the multisampling asked for; a display that offers no multisampled surface gets
+    /// a plain one, and under <see cref="Multisampling.Auto"/> so does a software renderer. False when no window opens.
+    /// </summary>
+    public static bool Open(int width, int height, string title, Multisampling multisampling)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        bool msaa = multisampling != Multisampling.Off;
+        Init(msaa);
+        if (!Raylib.IsWindowReady() && msaa)
+        {
+            // Some displays offer no multisampled surface; smooth edges are not worth failing for.
+            msaa = false;
+            Init(false);
+        }
+        if (!Raylib.IsWindowReady())
+            return false;
+
+        Renderer = GlRenderer();
+        if (msaa && multisampling == Multisampling.Auto && Renderer != null && IsSoftware(Renderer))
+        {
+            Log.Info("Window: " + Renderer + " draws in software; multisampling off (--msaa on forces it)");
+            Raylib.CloseWindow();
+            msaa = false;
+            Init(false);
+            if (!Raylib.IsWindowReady())
+                return false;
+        }
+        MultisamplingOn = msaa;
+        return true;
+
+        void Init(bool withMsaa)
+        {
+            Raylib.SetConfigFlags(withMsaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(Math.Max(1, width), Math.Max(1, height), title);
+        }
+    }
+
+    /// <summary>Renderers that rasterise on the processor (Mesa's llvmpipe, softpipe and swrast, SwiftShader, Windows' fallback).</summary>
+    public static bool IsSoftware(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("GDI Generic", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("Basic Render", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>GL_RENDERER of the current context, asked of the system's GL library; null where it cannot be found.</summary>
+    private static unsafe string? GlRenderer()
+    {
+        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+            : ["libGL.so.1", "libGL.so"];
+        foreach (var name in names)
+        {
+            if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var lib))
+                continue;
+            if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glGetString", out var fn))
+                continue;
+            const uint GlRendererName = 0x1F01;
+            var text = ((delegate* unmanaged<uint, byte*>)fn)(GlRendererName);
+            return text == null ? null : System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)text);
+        }
+        return null;
+    }
+
     /// <summary>Runs until the window closes, the engine quits or the frame budget is spent. Returns the process exit code.</summary>
     /// <param name="settings">Window and run settings.</param>
     /// <param name="started">Called once the window, fonts and backend exist, before the first frame (load the first scene here).</param>
     public static int Run(WindowSettings settings, Action? started = null)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(settings.Multisampling ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Math.Max(1, settings.Width), Math.Max(1, settings.Height), settings.Title);
-        if (!Raylib.IsWindowReady() && settings.Multisampling)
-        {
-            // Some displays offer no multisampled surface; smooth edges are not worth failing for.
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(Math.Max(1, settings.Width), Math.Max(1, settings.Height), settings.Title);
-        }
-        if (!Raylib.IsWindowReady())
+        if (!Open(settings.Width, settings.Height, settings.Title, settings.Multisampling))
         {
             Log.Error("Window: could not open a window (is there a display?)");
             return 1;

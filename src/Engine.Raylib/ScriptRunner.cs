@@ -16,6 +16,7 @@ public sealed class ScriptRunner
     public const int FailedExitCode = 3;
 
     private readonly InputScript _script;
+    private readonly IEnumerable<bool>[] _steps;
     private int _next;
     private IEnumerator<bool>? _running;
     private ScriptStep? _step;
@@ -25,6 +26,8 @@ public sealed class ScriptRunner
     {
         ArgumentNullException.ThrowIfNull(script);
         _script = script;
+        // Made up front, so starting a step allocates nothing in the frames being measured (--stats).
+        _steps = script.Steps.Select(Run).ToArray();
     }
 
     public bool IsFinished { get; private set; }
@@ -59,8 +62,8 @@ public sealed class ScriptRunner
                     return;
                 }
 
-                _step = _script.Steps[_next++];
-                _running = Run(_step).GetEnumerator();
+                _step = _script.Steps[_next];
+                _running = _steps[_next++].GetEnumerator();
             }
 
             bool takesFrame;

@@ -113,9 +113,9 @@ internal static class UiGeometry
         poly.AddRange(scratch);
     }
 
-    public static void Clip(List<Vector2> poly, IReadOnlyList<HalfPlane> planes, List<Vector2> scratch)
+    public static void Clip(List<Vector2> poly, ReadOnlySpan<HalfPlane> planes, List<Vector2> scratch)
     {
-        for (int i = 0; i < planes.Count && poly.Count > 0; i++)
+        for (int i = 0; i < planes.Length && poly.Count > 0; i++)
         {
             Clip(poly, planes[i], scratch);
         }
@@ -130,34 +130,42 @@ internal static class UiGeometry
     /// top around the centre, the half turn from the left around the bottom middle, the quarter turn from the top around
     /// the bottom-left corner.
     /// </summary>
-    public static List<HalfPlane[]> FillCuts(float x0, float y0, float x1, float y1, FillDirection direction, float amount, bool invert, bool flip)
+    /// <para>
+    /// The half-planes of every group go one after another into <paramref name="cuts"/>, and where each group ends into
+    /// <paramref name="ends"/> (both cleared first), so a frame of fills allocates nothing.
+    /// </para>
+    public static void FillCuts(float x0, float y0, float x1, float y1, FillDirection direction, float amount, bool invert, bool flip,
+        List<HalfPlane> cuts, List<int> ends)
     {
-        var groups = new List<HalfPlane[]>();
+        cuts.Clear();
+        ends.Clear();
         amount = float.IsNaN(amount) ? 0f : Math.Clamp(amount, 0f, 1f);
         if (amount >= 1f)
         {
-            groups.Add([]);
-            return groups;
+            ends.Add(0);
+            return;
         }
 
         if (amount <= 0f)
         {
-            return groups;
+            return;
         }
 
         float w = x1 - x0, h = y1 - y0;
         switch (direction)
         {
             case FillDirection.Horizontal:
-                groups.Add(invert != flip
-                    ? [new HalfPlane(new Vector2(-1f, 0f), -(x1 - w * amount))]
-                    : [new HalfPlane(new Vector2(1f, 0f), x0 + w * amount)]);
-                return groups;
+                cuts.Add(invert != flip
+                    ? new HalfPlane(new Vector2(-1f, 0f), -(x1 - w * amount))
+                    : new HalfPlane(new Vector2(1f, 0f), x0 + w * amount));
+                ends.Add(1);
+                return;
             case FillDirection.Vertical:
-                groups.Add(invert
-                    ? [new HalfPlane(new Vector2(0f, 1f), y0 + h * amount)]
-                    : [new HalfPlane(new Vector2(0f, -1f), -(y1 - h * amount))]);
-                return groups;
+                cuts.Add(invert
+                    ? new HalfPlane(new Vector2(0f, 1f), y0 + h * amount)
+                    : new HalfPlane(new Vector2(0f, -1f), -(y1 - h * amount)));
+                ends.Add(1);
+                return;
         }
 
         Vector2 centre;
@@ -194,28 +202,34 @@ internal static class UiGeometry
         while (sweep > 0.01f)
         {
             float piece = MathF.Min(sweep, 180f);
-            groups.Add(Wedge(centre, from, piece));
+            Wedge(centre, from, piece, cuts);
+            ends.Add(cuts.Count);
             from += piece;
             sweep -= piece;
         }
+    }
 
-        return groups;
+    /// <summary>The half-planes of group <paramref name="group"/> written by <see cref="FillCuts"/>.</summary>
+    public static ReadOnlySpan<HalfPlane> Group(List<HalfPlane> cuts, List<int> ends, int group)
+    {
+        int start = group == 0 ? 0 : ends[group - 1];
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(cuts)[start..ends[group]];
     }
 
     /// <summary>The wedge from <paramref name="fromDegrees"/> turning clockwise (y down) by at most half a turn.</summary>
-    private static HalfPlane[] Wedge(Vector2 centre, float fromDegrees, float sweepDegrees)
+    private static void Wedge(Vector2 centre, float fromDegrees, float sweepDegrees, List<HalfPlane> into)
     {
         var d0 = Direction(fromDegrees);
         var d1 = Direction(fromDegrees + sweepDegrees);
-        var first = HalfPlane.ClockwiseOf(centre, d0);
+        into.Add(HalfPlane.ClockwiseOf(centre, d0));
         if (sweepDegrees >= 179.99f)
         {
-            return [first];
+            return;
         }
 
         // The second edge keeps the side anticlockwise of d1: the mirror of "clockwise of".
         var n = new Vector2(-d1.Y, d1.X);
-        return [first, new HalfPlane(n, Vector2.Dot(n, centre))];
+        into.Add(new HalfPlane(n, Vector2.Dot(n, centre)));
     }
 
     private static Vector2 Direction(float degrees)

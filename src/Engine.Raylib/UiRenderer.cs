@@ -21,6 +21,8 @@ public sealed class UiRenderer : IDisposable
     private readonly List<Vector2> _poly = new();
     private readonly List<Vector2> _scratch = new();
     private readonly List<HalfPlane> _cuts = new();
+    private readonly List<HalfPlane> _fillCuts = new();
+    private readonly List<int> _fillEnds = new();
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
     private readonly HashSet<Widget> _failed = new(ReferenceEqualityComparer.Instance);
     private bool _scissorOn;
@@ -50,12 +52,17 @@ public sealed class UiRenderer : IDisposable
             return;
         }
 
-        if (_roots.Count > 1)
+        // By camera depth, stable (roots of equal depth keep their creation order), in place: an insertion sort of a short list.
+        for (int i = 1; i < _roots.Count; i++)
         {
-            // Stable: roots of equal depth keep their creation order.
-            var ordered = _roots.OrderBy(r => r.UiCamera.Depth).ToList();
-            _roots.Clear();
-            _roots.AddRange(ordered);
+            var root = _roots[i];
+            int j = i - 1;
+            for (; j >= 0 && _roots[j].UiCamera.Depth > root.UiCamera.Depth; j--)
+            {
+                _roots[j + 1] = _roots[j];
+            }
+
+            _roots[j + 1] = root;
         }
 
         _screenHeight = screenHeight;
@@ -65,12 +72,13 @@ public sealed class UiRenderer : IDisposable
         Rlgl.DisableDepthTest();
         try
         {
-            foreach (var root in _roots)
+            for (int r = 0; r < _roots.Count; r++)
             {
+                var root = _roots[r];
                 root.CollectDrawList(_widgets);
-                foreach (var w in _widgets)
+                for (int i = 0; i < _widgets.Count; i++)
                 {
-                    DrawWidget(root, w);
+                    DrawWidget(root, _widgets[i]);
                 }
             }
         }
@@ -342,11 +350,18 @@ public sealed class UiRenderer : IDisposable
         var tint = sprite.Color;
         bool grey = sprite.Desaturated;
         float scale = frame.Scale;
-        var groups = sprite.Kind == SpriteKind.Filled
-            ? UiGeometry.FillCuts(x0, y0, x1, y1, sprite.FillDirection, sprite.FillAmount, sprite.FillInvert, sprite.Flip)
-            : NoCuts;
+        _fillCuts.Clear();
+        _fillEnds.Clear();
+        if (sprite.Kind == SpriteKind.Filled)
+        {
+            UiGeometry.FillCuts(x0, y0, x1, y1, sprite.FillDirection, sprite.FillAmount, sprite.FillInvert, sprite.Flip, _fillCuts, _fillEnds);
+        }
+        else
+        {
+            _fillEnds.Add(0); // one piece, uncut
+        }
 
-        if (look.Shape != SpriteShape.Glyph && groups.Count > 0)
+        if (look.Shape != SpriteShape.Glyph && _fillEnds.Count > 0)
         {
             var fill = Tinted(look.Fill, tint, alpha, grey);
             var border = Tinted(look.Border, tint, alpha, grey);
@@ -358,8 +373,9 @@ public sealed class UiRenderer : IDisposable
             Outline(look.Shape, x0, y0, x1, y1, radius, bw, _inner);
             var body = bw > 0f ? _inner : _outer;
 
-            foreach (var cuts in groups)
+            for (int g = 0; g < _fillEnds.Count; g++)
             {
+                var cuts = UiGeometry.Group(_fillCuts, _fillEnds, g);
                 if (look.Shape != SpriteShape.Frame && fill.A > 0)
                 {
                     FillClipped(body, cuts, null, fill);
@@ -401,7 +417,6 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    private static readonly List<HalfPlane[]> NoCuts = [[]];
 
     private static void Outline(SpriteShape shape, float x0, float y0, float x1, float y1, float radius, float inset, List<Vector2> into)
     {
@@ -414,7 +429,7 @@ public sealed class UiRenderer : IDisposable
         UiGeometry.RoundedRect(x0, y0, x1, y1, radius, inset, UiGeometry.CornerSegments(radius), into);
     }
 
-    private void FillClipped(List<Vector2> shape, HalfPlane[] cuts, HalfPlane? extra, Color color)
+    private void FillClipped(List<Vector2> shape, ReadOnlySpan<HalfPlane> cuts, HalfPlane? extra, Color color)
     {
         _poly.Clear();
         _poly.AddRange(shape);
@@ -425,12 +440,12 @@ public sealed class UiRenderer : IDisposable
             _cuts.Add(e);
         }
 
-        UiGeometry.Clip(_poly, _cuts, _scratch);
+        UiGeometry.Clip(_poly, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_cuts), _scratch);
         FillConvex(_poly, color);
     }
 
     /// <summary>The border: the band between the outline and its inset, quad by quad so any cut keeps each piece convex.</summary>
-    private void FillRing(HalfPlane[] cuts, Color color)
+    private void FillRing(ReadOnlySpan<HalfPlane> cuts, Color color)
     {
         int n = Math.Min(_outer.Count, _inner.Count);
         for (int i = 0; i < n; i++)

@@ -26,6 +26,9 @@ public sealed class GameServerOptions
     /// <summary>Receives one line per request, answer and connection event; standard output when null.</summary>
     public Action<string>? Log { get; init; }
 
+    /// <summary>The seed the shared world is generated from.</summary>
+    public int WorldSeed { get; init; } = LocalServer.Commands.World.WorldSetup.DefaultSeed;
+
     /// <summary>How long a connection may stay silent before it has logged in; infinite turns it off.</summary>
     public TimeSpan LoginTimeout { get; init; } = TimeSpan.FromSeconds(30);
 
@@ -71,6 +74,7 @@ public sealed class GameServer : IAsyncDisposable
         TimeoutClock = options.TimeoutClock;
         var seed = options.Seed ?? PlayerSeed.Load(options.SeedPath);
         Players = new Players(seed, Time.GetUtcNow().ToUnixTimeSeconds());
+        World = LocalServer.Commands.World.WorldSetup.Create(options.WorldSeed, Players);
         Commands = CommandTable.CreateDefault();
     }
 
@@ -79,6 +83,9 @@ public sealed class GameServer : IAsyncDisposable
 
     /// <summary>The seeded player, who belongs to the first device that logs in; lock <see cref="PlayerState.SyncRoot"/>.</summary>
     public PlayerState State => Players.First;
+
+    /// <summary>The world every player shares; lock <see cref="Players.SyncRoot"/>.</summary>
+    public LocalServer.Commands.World.WorldState World { get; }
 
     public TimeSpan LoginTimeout { get; }
 

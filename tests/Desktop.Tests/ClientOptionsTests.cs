@@ -1,4 +1,5 @@
 using Client.Desktop;
+using Engine.RaylibBackend;
 
 namespace Desktop.Tests;
 
@@ -18,7 +19,7 @@ public class ClientOptionsTests
         Assert.Equal("127.0.0.1", o.ServerHost);
         Assert.Equal(9933, o.ServerPort);
         Assert.Null(o.StatsPath);
-        Assert.Equal((60, true), (o.TargetFps, o.Multisampling));
+        Assert.Equal((60, Multisampling.Auto), (o.TargetFps, o.Multisampling));
     }
 
     [Fact]
@@ -29,7 +30,7 @@ public class ClientOptionsTests
              "--stats", "out/frames.tsv", "--fps", "0", "--msaa=off", "--cdn", "http://127.0.0.1:4001/patch"],
             Cwd, out var o, out _));
         Assert.Equal("/tmp/work/out/frames.tsv", o.StatsPath);
-        Assert.Equal((0, false), (o.TargetFps, o.Multisampling));
+        Assert.Equal((0, Multisampling.Off), (o.TargetFps, o.Multisampling));
         Assert.Equal("/tmp/work/s/click.txt", o.ScriptPath);
         Assert.Equal("/tmp/work/logs/c.log", o.LogPath);
         Assert.Equal(12, o.Frames);
@@ -59,6 +60,7 @@ public class ClientOptionsTests
     [InlineData("--fps", "1001")]
     [InlineData("--fps", "fast")]
     [InlineData("--msaa", "yes")]
+    [InlineData("--msaa", "1")]
     [InlineData("--bogus", "1")]
     public void Rejects_bad_values_with_a_message(string name, string value)
     {

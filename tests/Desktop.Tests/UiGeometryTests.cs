@@ -10,14 +10,15 @@ public class UiGeometryTests
     // A 100×100 box from (0, 0) to (100, 100).
     private static (float Area, Vector2 Centroid) Filled(FillDirection dir, float amount, bool invert = false, bool flip = false)
     {
-        var groups = UiGeometry.FillCuts(0f, 0f, 100f, 100f, dir, amount, invert, flip);
+        var (all, ends) = (new List<HalfPlane>(), new List<int>());
+        UiGeometry.FillCuts(0f, 0f, 100f, 100f, dir, amount, invert, flip, all, ends);
         float area = 0f;
         var weighted = Vector2.Zero;
         var scratch = new List<Vector2>();
-        foreach (var cuts in groups)
+        for (int g = 0; g < ends.Count; g++)
         {
             var poly = new List<Vector2> { new(0f, 0f), new(100f, 0f), new(100f, 100f), new(0f, 100f) };
-            UiGeometry.Clip(poly, cuts, scratch);
+            UiGeometry.Clip(poly, UiGeometry.Group(all, ends, g), scratch);
             float a = UiGeometry.Area(poly);
             area += a;
             if (poly.Count > 0)
@@ -51,7 +52,9 @@ public class UiGeometryTests
     [Fact]
     public void An_empty_fill_shows_nothing()
     {
-        Assert.Empty(UiGeometry.FillCuts(0f, 0f, 100f, 100f, FillDirection.Radial360, 0f, false, false));
+        var (cuts, ends) = (new List<HalfPlane>(), new List<int> { 7 });
+        UiGeometry.FillCuts(0f, 0f, 100f, 100f, FillDirection.Radial360, 0f, false, false, cuts, ends);
+        Assert.Empty(ends);
         Assert.Equal(0f, Filled(FillDirection.Horizontal, float.NaN).Area);
     }
 

@@ -78,5 +78,6 @@ public static class ClientBoot
         CharacterClientDataExtent.Reset();
         CharacterAttrib.Reset();
         BattleSimulation.Reset();
+        WorldReset.Reset();
     }
 }

@@ -44,6 +44,7 @@ namespace Network
             SetMsgHandler((int)TCPGameServerCmds.TELEPORT_CITY, OnReceiveTeleportCity);
             SetMsgHandler((int)TcpServerGameCmds.ENERGY_PUSH, OnReceiveEnergy);
             SetMsgHandler((int)TcpServerGameCmds.BUFF_SINGLE_INFO, ProductBufferManage.OnReceiveBuff);
+            SetMsgHandler((int)TcpServerGameCmds.WORLD_INFO, LoadBigMapInfo.OnReceiveWorldInfo);
             RegisterOtherHandlers();
         }
 
@@ -325,7 +326,7 @@ namespace Network
 
         // ---- what other parts of the client supply ----
 
-        // Handlers of managers that join the table with the parts that own them (mail 10005, world points 10018).
+        // Handlers of managers that join the table with the parts that own them (mail 10005).
         partial void RegisterOtherHandlers();
 
         // The production buffs of the login reply, in list order.

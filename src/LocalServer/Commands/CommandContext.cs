@@ -51,6 +51,9 @@ internal sealed class CommandContext
     /// <summary>The logged-in player; only commands that need a login reach for it.</summary>
     public PlayerState State => Session.Player ?? throw new InvalidOperationException("no player is logged in on this connection");
 
+    /// <summary>The world every player shares, with the logged-in players' cities on it.</summary>
+    public World.WorldState World => LocalServer.Commands.World.WorldSetup.Of(Session.Players);
+
     public ClientFrame Request { get; }
 
     /// <summary>Server time in Unix seconds.</summary>

@@ -67,6 +67,9 @@ public sealed class PanelTemplateTests : IDisposable
         { "Prefabs/UI/ViewProgressUpTreatSolider", typeof(ViewProgressUpTreatSolider), "m_upSpeedBtn m_freeBG m_IconBG m_timeLabel m_slider" },
         { "Prefabs/UI/ViewSpeedUp", typeof(ViewSpeedUp), "_grid _labTittle _posProcess m_speedUpByDiamon m_speedUpByFree _btnClose" },
         { "Prefabs/UI/SpeedUpByItem", typeof(SpeedUpByItem), "m_BorderSprite m_itemIcon m_iconCountLabel m_ownrCountLabel m_nameLable m_descriptLabel m_useBtn m_multipleUseBtn m_buyUseBtn m_costLabel" },
+        { "Prefabs/UI/BuildHeadInfoView", typeof(BuildHeadInfoView), "m_level m_levelLabel m_name m_nameLabel m_collectioning m_flag m_selfCity m_namePlate" },
+        { "Prefabs/UI/ViewMapNavigation", typeof(ViewMapNavigation), "m_btnToCity m_btnToWorld m_btnToKindom m_imgBg" },
+        { "Prefabs/UI/ViewScreenCenterPos", typeof(ViewScreenCenterPos), "m_coordinateLabel m_towerArrow m_arrow m_distanceLabel m_inputCoordinate m_outRangeTips" },
         { "Prefabs/UI/ViewMainOptionMenu", typeof(ViewMainOptionMenu), "_btnMenus _animTogMenus _btnGuild _btnMail _btnSetting _btnQuest _btnBag _btnHeros m_mailTips m_unReadLabel" },
     };
 

@@ -106,6 +106,8 @@ public sealed class ConnectionTests
         Assert.False(host.Connect());
 
         Assert.Equal(host.Port, host.Client.ServerPort);
+        // The client sees the handshake before the server's accept loop has counted it.
+        ClientNetHost.WaitUntil(() => host.Server!.ConnectionCount >= 1, "the server's accept");
         Assert.Equal(1, host.Server!.ConnectionCount);
         Assert.Equal(1, host.ClientTime.PendingTimers);
     }

@@ -28,6 +28,13 @@ public sealed class SceneStateTests
     {
         var ui = host.Ui;
         var resources = SceneObject.Create(UIManager.ViewResOwnInfoName, ui.m_anchorTopRight);
+        // The root's own navigation bar makes way for the recording one.
+        if (ui.AnchorBottomLeft!.FindChild(UIManager.ViewMapNavigationName) is { } real)
+        {
+            SceneObject.Destroy(real);
+            host.Step();
+        }
+
         var navigation = SceneObject.Create(UIManager.ViewMapNavigationName, ui.AnchorBottomLeft);
         var nav = navigation.AddComponent<FakeNavigation>();
         var role = SceneObject.Create(UIManager.ViewRoleBaseInfoName, ui.m_anchorTopLeft);

@@ -87,7 +87,7 @@ public sealed class CitySceneData
             return data;
         }
 
-        var reader = new Reader(source);
+        var reader = new SceneFileReader("CityScene", source);
         if (root.Element("Camera") is { } cam)
         {
             var c = data.Camera;
@@ -135,7 +135,7 @@ public sealed class CitySceneData
                     new Vector3(reader.Float(e, "x", 0f), reader.Float(e, "y", 0f), reader.Float(e, "z", 0f)),
                     reader.Float(e, "rot", 0f),
                     reader.Float(e, "scale", scale),
-                    reader.Kind(e, "kind", CObjectType.CObjectType_Tile)));
+                    reader.Enum(e, "kind", CObjectType.CObjectType_Tile, "a slot kind")));
             }
         }
 
@@ -165,42 +165,5 @@ public sealed class CitySceneData
         }
 
         return data;
-    }
-
-    /// <summary>Typed attribute reads that log a bad value with the file and line and fall back to the default.</summary>
-    private readonly struct Reader(string source)
-    {
-        public string Where(XElement e)
-        {
-            int line = ((IXmlLineInfo)e).HasLineInfo() ? ((IXmlLineInfo)e).LineNumber : 0;
-            return "CityScene: " + source + (line > 0 ? ":" + line.ToString(CultureInfo.InvariantCulture) : "") + ": ";
-        }
-
-        public float Float(XElement e, string name, float fallback)
-        {
-            var a = e.Attribute(name);
-            if (a == null) return fallback;
-            if (float.TryParse(a.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)) return v;
-            Log.Warning(Where(e) + name + "=\"" + a.Value + "\" is not a number; " + fallback.ToString(CultureInfo.InvariantCulture) + " is used");
-            return fallback;
-        }
-
-        public Rgba Color(XElement e, string name, Rgba fallback)
-        {
-            var a = e.Attribute(name);
-            if (a == null) return fallback;
-            if (Rgba.TryParseHex(a.Value.Trim(), out var c)) return c;
-            Log.Warning(Where(e) + name + "=\"" + a.Value + "\" is not a colour");
-            return fallback;
-        }
-
-        public CObjectType Kind(XElement e, string name, CObjectType fallback)
-        {
-            var a = e.Attribute(name);
-            if (a == null) return fallback;
-            if (Enum.TryParse(a.Value, ignoreCase: false, out CObjectType kind) && Enum.IsDefined(kind)) return kind;
-            Log.Warning(Where(e) + name + "=\"" + a.Value + "\" is not a slot kind");
-            return fallback;
-        }
     }
 }

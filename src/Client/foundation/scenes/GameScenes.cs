@@ -27,7 +27,7 @@ public static class GameScenes
     {
         Scenes.Register(LoginSceneName, BuildLoginScene);
         Scenes.Register(MainSceneName, BuildMainScene);
-        Scenes.Register(KindomSceneName, root => BuildGround(root, Rgba.FromBytes(0x2b, 0x5d, 0x7a)));
+        Scenes.Register(KindomSceneName, WorldScene.Build);
         Scenes.Register(BattleSceneName, root => BuildGround(root, Rgba.FromBytes(0x7a, 0x66, 0x46)));
         Scenes.Register(CityBattleSceneName, root => BuildGround(root, Rgba.FromBytes(0x6b, 0x6f, 0x78)));
     }

@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine.RaylibBackend;
+using Raylib_cs;
+
+namespace Benchmarks;
+
+/// <summary>
+/// The real window's city frame against a bare raylib frame (one that clears and draws nothing) on the same display,
+/// side by side in one run: bare frames in this process, then the client logging in to a LocalServer, showing the city
+/// and taking a pointer about while its frame statistics (--stats) are kept, then bare frames again (the bare figure is
+/// the median of both bare runs, so a display that got busier meanwhile does not flatter the ratio). Both windows
+/// open the same way (the client's default multisampling, so off on a software renderer). Goals: no byte
+/// allocated in any steady city frame, at most 60 mesh draw calls for the 3D view, and a median frame time within 3x
+/// the bare one. Run it on a display: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project
+/// bench/Benchmarks -- --window</c>.
+/// </summary>
+public static class WindowFrameBench
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+    public const int BareFrames = 600;
+    public const int MaxMeshDraws = 60;
+    public const double MaxFrameRatio = 3.0;
+
+    // Log in, let the city settle, then start counting and take the pointer about: a hover, a drag of the view, hovers.
+    private const string CityScript = """
+        waitfor ViewLogin/SprBeginGame 1200
+        click ViewLogin/Btn_Login
+        waitfor BuildHead/BuildHead_1 1800
+        wait 120
+        stats
+        move 640 360
+        wait 150
+        drag 500 300 760 380 120
+        wait 150
+        move 300 500
+        wait 150
+        move 900 250
+        wait 150
+        quit
+        """;
+
+    public static int Run()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.WriteLine("WindowFrameBench skipped: no display (run it under xvfb-run)");
+            return 0;
+        }
+
+        var bare = new List<double>();
+        BareRun(bare);
+        var city = CityRun();
+        BareRun(bare);
+        bare.Sort();
+        double bareMedian = Median(bare);
+
+        Console.WriteLine();
+        Console.WriteLine("| Frame (1280x720, uncapped)   | median ms | 95th ms | mesh draws | UI flushes | bytes/frame (median / max) | GCs |");
+        Console.WriteLine("|------------------------------|----------:|--------:|-----------:|-----------:|---------------------------:|----:|");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"| bare raylib (clear only)     | {bareMedian,9:F3} | {Percentile(bare, 0.95),7:F3} |          0 |          0 |                      0 / 0 |   - |"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"| city ({city.Frames} frames, pointer)  | {city.FrameMedian,9:F3} | {city.FrameP95,7:F3} | {city.MeshDraws,10:F0} | {city.UiFlushes,10:F0} | {city.BytesMedian,14:F0} / {city.BytesMax,-9} | {city.Collections,3} |"));
+        double ratio = city.FrameMedian / bareMedian;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"// city / bare frame time: {ratio:F2}x; 3D {city.Draw3DMedian:F3} ms, UI {city.DrawUiMedian:F3} ms, step {city.StepMedian:F3} ms (medians)"));
+        Console.WriteLine(BenchHost.Goal($"0 bytes allocated in every steady city frame (max {city.BytesMax})", city.BytesMax == 0));
+        Console.WriteLine(BenchHost.Goal($"at most {MaxMeshDraws} mesh draw calls for the 3D view (median {city.MeshDraws:F0})", city.MeshDraws <= MaxMeshDraws));
+        Console.WriteLine(BenchHost.Goal(string.Create(CultureInfo.InvariantCulture, $"city frame within {MaxFrameRatio}x the bare frame ({ratio:F2}x)"), ratio <= MaxFrameRatio));
+        return 0;
+    }
+
+    /// <summary>A window like the client's (same size and flags), cleared and shown, nothing drawn.</summary>
+    private static void BareRun(List<double> into)
+    {
+        if (!RaylibWindow.Open(Width, Height, "bare frame", Multisampling.Auto))
+            throw new InvalidOperationException("no window opens on this display");
+        Console.WriteLine($"// bare window: {RaylibWindow.Renderer ?? "renderer unknown"}, multisampling {(RaylibWindow.MultisamplingOn ? "on" : "off")}");
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            for (int i = 0; i < BareFrames + 60; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Color(23, 28, 38, 255));
+                Raylib.EndDrawing();
+                if (i >= 60)
+                    into.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private sealed record CityFigures(int Frames, double FrameMedian, double FrameP95, double MeshDraws, double UiFlushes, double BytesMedian, long BytesMax,
+        long Collections, double Draw3DMedian, double DrawUiMedian, double StepMedian);
+
+    private static CityFigures CityRun()
+    {
+        var dir = Directory.CreateTempSubdirectory("window-frame-bench-");
+        var (server, port) = BenchHost.StartServer();
+        try
+        {
+            string script = Path.Combine(dir.FullName, "city.txt");
+            string stats = Path.Combine(dir.FullName, "frames.tsv");
+            File.WriteAllText(script, CityScript);
+            var start = new ProcessStartInfo(BenchHost.Built("Client.Desktop", "Client.Desktop"))
+            {
+                WorkingDirectory = dir.FullName,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in new[] { "--server", "127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture), "--script", script, "--stats", stats, "--fps", "0" })
+                start.ArgumentList.Add(a);
+            start.Environment[Engine.AppFolders.PersistentDataVariable] = Path.Combine(dir.FullName, "data");
+            using var client = Process.Start(start) ?? throw new InvalidOperationException("the client did not start");
+            var stderr = client.StandardError.ReadToEndAsync();
+            _ = client.StandardOutput.ReadToEndAsync();
+            if (!client.WaitForExit(TimeSpan.FromMinutes(5)))
+            {
+                client.Kill(entireProcessTree: true);
+                throw new TimeoutException("the client's city run did not finish within 5 minutes");
+            }
+
+            if (client.ExitCode != 0 || !File.Exists(stats))
+                throw new InvalidOperationException($"the client's city run failed ({client.ExitCode}):\n{stderr.Result}");
+            return Read(stats);
+        }
+        finally
+        {
+            if (!server.HasExited)
+                server.Kill(entireProcessTree: true);
+            server.Dispose();
+            dir.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>The figures of a --stats file: its rows (the steady frames the script counted).</summary>
+    private static CityFigures Read(string path)
+    {
+        var rows = File.ReadLines(path).Skip(1).TakeWhile(l => !l.StartsWith('#'))
+            .Select(l => l.Split('\t').Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray()).ToList();
+        if (rows.Count == 0)
+            throw new InvalidOperationException("the stats file holds no frames: " + path);
+        List<double> Column(int i) => rows.Select(r => r[i]).Order().ToList();
+        return new CityFigures(rows.Count, Median(Column(4)), Percentile(Column(4), 0.95), Median(Column(5)), Median(Column(6)), Median(Column(7)),
+            (long)Column(7)[^1], (long)rows.Sum(r => r[8] + r[9] + r[10]), Median(Column(2)), Median(Column(3)), Median(Column(1)));
+    }
+
+    private static double Median(List<double> sorted) => Percentile(sorted, 0.5);
+
+    private static double Percentile(List<double> sorted, double share) => sorted[Math.Clamp((int)Math.Ceiling(share * sorted.Count) - 1, 0, sorted.Count - 1)];
+}

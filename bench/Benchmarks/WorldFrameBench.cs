@@ -1,0 +1,119 @@
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Engine.Ui;
+
+namespace Benchmarks;
+
+/// <summary>
+/// One headless frame of the world map with 300 point objects of every kind and their head labels following them,
+/// the ground tiles with their terrain and the centre-position panel: the driver's managers (the head-label step among
+/// them), the world map's camera and centre tracking, the labels' follow step and the UI. The goal is under 2 ms and
+/// no allocation per steady frame. <see cref="AreaRefresh"/> measures a full refresh of the 25 blocks around a centre
+/// from the cache (nine requests' worth of batches drawn again, no request answered).
+/// </summary>
+[MemoryDiagnoser]
+public class WorldFrameBench
+{
+    private sealed class Driver : Component
+    {
+        protected override void OnUpdate() => Game.Frame();
+    }
+
+    private sealed class NoLink : IGameLink
+    {
+        public void Send<T>(T message, Network.TCPGameServerCmds cmd, OnReceiveServerMsgHandler? onReply, Action? onRefused) where T : class
+        {
+        }
+    }
+
+    private string? m_persistent;
+    private WorldMap? m_map;
+    private readonly List<world.PointInfo> m_points = new();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        ClientBoot.ResetEverything();
+        Log.EchoToConsole = false;
+        string assets = FindAssets();
+        m_persistent = Path.Combine(Path.GetTempPath(), "world-frame-bench-" + Environment.ProcessId);
+        Directory.CreateDirectory(m_persistent);
+        AppFolders.Override(assets, m_persistent, m_persistent);
+        foreach (var file in Directory.GetFiles(Path.Combine(assets, "Table"), "*.xml"))
+        {
+            LoadTableData.Instance.GetTableData(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file));
+        }
+
+        GlobalData.loadBigMapInfo.LoadTerrainAsset();
+        GlobalData.m_userInfo = new UserInfo { userID = 10001 };
+        GlobalData.RoleData.ServerLine = 1;
+        GlobalData.RoleData.X = 256;
+        GlobalData.RoleData.Y = 512;
+        GameLink.Override = new NoLink();
+        Platform.SetScreenSize(1280, 720);
+
+        SceneObject.Create("AssetLoader").AddComponent<AssetBundleManager>();
+        var ui = SceneObject.Create("UIRoot");
+        ui.AddComponent<UiRoot>();
+        ui.AddComponent<UIManager>();
+        SceneObject.Create("Game").AddComponent<Driver>();
+        var root = SceneObject.Create(GameScenes.KindomSceneName);
+        WorldScene.Build(root);
+        EngineHost.Step(1f / 60f);
+        m_map = WorldMap.Instance ?? throw new InvalidOperationException("no world map");
+        ViewScreenCenterPos.ShowViewSceneCenterPos();
+
+        // 300 points of every kind in the 3 × 3 blocks around the own city (x 240..269, y 500..529), cached fresh.
+        var kinds = new[] { WorldPointType.PLAYER_CITY, WorldPointType.RESOURCE, WorldPointType.MONSTER, WorldPointType.NPC_CITY, WorldPointType.ENCAMPMENT, WorldPointType.DARKNESS };
+        int n = 0;
+        for (int y = 500; y < 530 && n < 300; y++)
+        {
+            for (int x = 240 + (y & 1); x < 270 && n < 300; x += 2)
+            {
+                var kind = kinds[n % kinds.Length];
+                var point = new world.PointInfo { x = x, y = y, k = 1, pointType = (int)kind, itemId = kind == WorldPointType.RESOURCE ? 101 + 100 * (n % 6) : 0, level = 1 + n % 25, name = "Point" + n, ownerUid = n };
+                m_points.Add(point);
+                LoadBigMapInfo.CacheMapInfo(x, y, point, true);
+                n++;
+            }
+        }
+
+        m_map.StartRefresh();
+        foreach (var p in m_points) m_map.AddWorldBuilding((WorldPointType)p.pointType, p.itemId, p.x, p.y, p, false);
+        m_map.EndRefresh();
+
+        for (var i = 0; i < 120; i++)
+        {
+            EngineHost.Step(1f / 60f);
+        }
+
+        int labels = m_map.worldingBuildingDic.Values.Count(o => o.GetComponent<BuildUnit>()?.buildHeadView?.buildHeadInfoView is { IsAlive: true });
+        if (m_map.ObjectCount < 300 || labels < 300)
+        {
+            throw new InvalidOperationException($"the world is not up: {m_map.ObjectCount} objects, {labels} labels");
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        ClientBoot.ResetEverything();
+        if (m_persistent != null && Directory.Exists(m_persistent)) Directory.Delete(m_persistent, recursive: true);
+    }
+
+    [Benchmark]
+    public void Frame() => EngineHost.Step(1f / 60f);
+
+    [Benchmark]
+    public void AreaRefresh() => LoadBigMapInfo.ReqCenterMapInfo(256, 512, false);
+
+    private static string FindAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Client.slnx"))) return Path.Combine(dir.FullName, "assets");
+        }
+
+        throw new DirectoryNotFoundException("repository root (Client.slnx) not found above " + AppContext.BaseDirectory);
+    }
+}

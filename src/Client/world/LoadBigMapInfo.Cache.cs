@@ -1,0 +1,310 @@
+using Engine;
+using Network;
+
+/// <summary>The sizes of the world-point cache: blocks of 5 × 5 slots, 52 block columns by 103 block rows.</summary>
+public enum WorldMapCount
+{
+    WorldMapCell_Width = 5,
+    WorldMapCell_Height = 5,
+    WorldMapCount_Width = 52,
+    WorldMapCount_Height = 103,
+    WorldMapCount_BigCell = 25,
+}
+
+/// <summary>One slot of a block: the point with even X and the point with odd X (null = nothing there).</summary>
+public sealed class WorldMapInfo
+{
+    public world.PointInfo? pointinfo0;
+    public world.PointInfo? pointinfo1;
+}
+
+/// <summary>
+/// One block of 10 × 10 lattice points in 25 slots. <see cref="freshCount"/> counts the points cached fresh since the
+/// block was made or marked stale; 0 means the block must be asked for again.
+/// </summary>
+public sealed class BigCells
+{
+    public readonly WorldMapInfo?[] bigCells = new WorldMapInfo?[(int)WorldMapCount.WorldMapCount_BigCell];
+    public int freshCount;
+}
+
+/// <summary>
+/// The world-point cache: the kingdom cut into blocks of 10 × 10 points, each asked from the server as a whole and kept
+/// for the whole run, so that scrolling back over a known region shows it again at once. Also the world requests that
+/// go with it (areas, teleport, leaving the world) and the server's point push. Main thread only.
+/// </summary>
+public partial class LoadBigMapInfo
+{
+    private const int BlockColumns = (int)WorldMapCount.WorldMapCount_Width;
+    private const int BlockRows = (int)WorldMapCount.WorldMapCount_Height;
+    private const int SlotsPerRow = (int)WorldMapCount.WorldMapCell_Width;
+
+    /// <summary>Blocks by [row, column]; null until first asked for or first written.</summary>
+    public static BigCells?[,] worldMapsInfo = new BigCells?[BlockRows, BlockColumns];
+
+    /// <summary>Column of the current centre block.</summary>
+    public static int m_currentCenterCellX;
+
+    /// <summary>Row of the current centre block.</summary>
+    public static int m_currentCenterCellY;
+
+    /// <summary>One request object for every block request: it is serialised as it is sent, so reuse is safe.</summary>
+    public static readonly world.GetWorldInfoReq worldInfoReq = new();
+
+    /// <summary>Raised after the cache has taken the points of a block reply (tests and the march map cache).</summary>
+    public static event Action<world.WorldInfoResp>? WorldInfoReceived;
+
+    /// <summary>The cache back to its first state: no blocks, centre (0, 0) (tests and restarts).</summary>
+    public static void ResetCache()
+    {
+        worldMapsInfo = new BigCells?[BlockRows, BlockColumns];
+        m_currentCenterCellX = 0;
+        m_currentCenterCellY = 0;
+        WorldInfoReceived = null;
+    }
+
+    /// <summary>The block column and row of a point and its slot (0..24); <paramref name="odd"/> is X's parity.</summary>
+    public static (int column, int row, int slot, bool odd) BlockOf(int pointX, int pointY)
+    {
+        bool odd = (pointX & 1) != 0;
+        int x = odd ? pointX - 1 : pointX;
+        int y = odd ? pointY - 1 : pointY;
+        int hx = x / 2, hy = y / 2;
+        return (hx / SlotsPerRow, hy / SlotsPerRow, hx % SlotsPerRow + SlotsPerRow * (hy % SlotsPerRow), odd);
+    }
+
+    /// <summary>True when the block (row, column) differs from the current centre by less than 2 in both directions.</summary>
+    public static bool InNewestScheme(int row, int column) =>
+        Math.Abs(row - m_currentCenterCellY) < 2 && Math.Abs(column - m_currentCenterCellX) < 2;
+
+    /// <summary><see cref="InNewestScheme"/> of the point's block.</summary>
+    public static bool InCurrentScheme(int pointX, int pointY) =>
+        InNewestScheme((int)(pointY * 0.5) / SlotsPerRow, (int)(pointX * 0.5) / SlotsPerRow);
+
+    /// <summary>
+    /// Stores a point in its slot (null clears the slot); fresh counts it for the block's freshness. A point off the
+    /// cache's grid is ignored with a log line: only the server's own points arrive here, and they are on the map.
+    /// </summary>
+    public static void CacheMapInfo(int pointX, int pointY, world.PointInfo? point, bool fresh)
+    {
+        if (pointX < 0 || pointY < 0)
+        {
+            Log.Warning($"world cache: point ({pointX}, {pointY}) is off the map; not cached");
+            return;
+        }
+
+        var (column, row, slot, odd) = BlockOf(pointX, pointY);
+        if (column >= BlockColumns || row >= BlockRows)
+        {
+            Log.Warning($"world cache: point ({pointX}, {pointY}) is off the map; not cached");
+            return;
+        }
+
+        var block = worldMapsInfo[row, column] ??= new BigCells();
+        if (fresh)
+        {
+            block.freshCount++;
+        }
+
+        var cell = block.bigCells[slot] ??= new WorldMapInfo();
+        if (odd)
+        {
+            cell.pointinfo1 = point;
+        }
+        else
+        {
+            cell.pointinfo0 = point;
+        }
+    }
+
+    /// <summary>The cached point at (X, Y), or null.</summary>
+    public static world.PointInfo? GetCachedPoint(int pointX, int pointY)
+    {
+        if (pointX < 0 || pointY < 0) return null;
+        var (column, row, slot, odd) = BlockOf(pointX, pointY);
+        if (column >= BlockColumns || row >= BlockRows) return null;
+        var cell = worldMapsInfo[row, column]?.bigCells[slot];
+        return cell == null ? null : odd ? cell.pointinfo1 : cell.pointinfo0;
+    }
+
+    /// <summary>Every existing block becomes stale; its points stay visible until the answers replace them.</summary>
+    public static void ClearAllMapsInfo()
+    {
+        for (int r = 0; r < BlockRows; r++)
+        {
+            for (int c = 0; c < BlockColumns; c++)
+            {
+                if (worldMapsInfo[r, c] is { } block)
+                {
+                    block.freshCount = 0;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Makes the block of (X, Y) the centre and asks for it and its eight neighbours, or shows them again from the
+    /// cache where they are fresh. Requests of column 50 and row 101 are widened to take in the partial last column
+    /// (X 510, 511) and row (Y 1020 to 1023). Objects of the world scene outside the new neighbourhood are trimmed here,
+    /// once per move, so that the batches of the nine blocks never remove each other's objects.
+    /// </summary>
+    public static void ReqCenterMapInfo(int pointX, int pointY, bool refresh)
+    {
+        int bx = (int)(pointX * 0.5) / SlotsPerRow;
+        int by = (int)(pointY * 0.5) / SlotsPerRow;
+        m_currentCenterCellX = bx;
+        m_currentCenterCellY = by;
+        WorldMap.Instance?.TrimToCurrentScheme();
+
+        if (bx >= 0 && bx < BlockColumns && by >= 0 && by < BlockRows)
+        {
+            var centre = worldMapsInfo[by, bx];
+            if (centre == null || refresh || centre.freshCount == 0)
+            {
+                SendBlockRequest(bx, by, 5, 5);
+                worldMapsInfo[by, bx] = new BigCells();
+            }
+            else
+            {
+                ShowBlock(centre);
+            }
+        }
+
+        for (int i = bx - 1; i <= bx + 1; i++)
+        {
+            for (int j = by - 1; j <= by + 1; j++)
+            {
+                if ((i == bx && j == by) || i < 0 || i > BlockColumns - 2 || j < 0 || j > BlockRows - 2)
+                {
+                    continue;
+                }
+
+                var block = worldMapsInfo[j, i];
+                if (block == null || block.freshCount == 0)
+                {
+                    SendBlockRequest(i, j, i == BlockColumns - 2 ? 6 : 5, j == BlockRows - 2 ? 7 : 5);
+                    block ??= worldMapsInfo[j, i] = new BigCells();
+                    block.freshCount = 0;
+                }
+                else
+                {
+                    ShowBlock(block);
+                }
+            }
+        }
+    }
+
+    /// <summary>The area request of block (column, row): its centre point 10c + 4, 10r + 4 and the size given.</summary>
+    private static void SendBlockRequest(int column, int row, int width, int height)
+    {
+        var req = worldInfoReq;
+        req.k = GlobalData.RoleData.ServerLine;
+        req.x = (int)((2 * column + 0.5) * 5) + 2;
+        req.y = (int)((2 * row + 0.5) * 5) + 2;
+        req.width = width;
+        req.height = height;
+        req.marchInfo = true;
+        GameLink.Send(req, TCPGameServerCmds.GET_WORLD_INFO, OnReceiveBlockInfo);
+    }
+
+    /// <summary>One batch with every cached point of the block, in slot order, even X before odd X.</summary>
+    private static void ShowBlock(BigCells block)
+    {
+        var map = WorldMap.Instance;
+        if (map == null)
+        {
+            return;
+        }
+
+        map.StartRefresh();
+        foreach (var cell in block.bigCells)
+        {
+            if (cell == null) continue;
+            if (cell.pointinfo0 is { } p0) map.AddWorldBuilding((WorldPointType)p0.pointType, p0.itemId, p0.x, p0.y, p0, false);
+            if (cell.pointinfo1 is { } p1) map.AddWorldBuilding((WorldPointType)p1.pointType, p1.itemId, p1.x, p1.y, p1, false);
+        }
+
+        map.EndRefresh();
+    }
+
+    /// <summary>
+    /// A block reply: cached fresh; drawn in one batch when its middle point lies in the current neighbourhood and the
+    /// world scene is loaded. An empty body is a reply without points.
+    /// </summary>
+    public static void OnReceiveBlockInfo(SocketConnectEventArgs e)
+    {
+        var reply = e.bytesSize == 0 ? new world.WorldInfoResp() : DataHelper.BytesToObject<world.WorldInfoResp>(e.bytesData, 0, e.bytesSize);
+        if (reply == null)
+        {
+            return;
+        }
+
+        var points = reply.points;
+        bool current = false;
+        if (points.Count > 0 && points[points.Count / 2] is { } middle)
+        {
+            var (column, row, _, _) = BlockOf(middle.x, middle.y);
+            current = InNewestScheme(row, column);
+        }
+
+        var map = current ? WorldMap.Instance : null;
+        map?.StartRefresh();
+        foreach (var point in points)
+        {
+            if (point == null) continue;
+            CacheMapInfo(point.x, point.y, point, true);
+            map?.AddWorldBuilding((WorldPointType)point.pointType, point.itemId, point.x, point.y, point, false);
+        }
+
+        map?.EndRefresh();
+        WorldInfoReceived?.Invoke(reply);
+    }
+
+    /// <summary>
+    /// The server's point push: every point is cached (never fresh) and, with the world scene loaded, remade when it lies
+    /// in the current neighbourhood or is the player's own city.
+    /// </summary>
+    public static void OnReceiveWorldInfo(SocketConnectEventArgs e)
+    {
+        Log.Info("OnReceiveWorldInfo");
+        var reply = DataHelper.BytesToObject<world.WorldInfoResp>(e.bytesData, 0, e.bytesSize);
+        if (reply == null)
+        {
+            return;
+        }
+
+        foreach (var point in reply.points)
+        {
+            if (point == null) continue;
+            CacheMapInfo(point.x, point.y, point, false);
+            var map = WorldMap.Instance;
+            if (map != null && (InCurrentScheme(point.x, point.y) || GlobalData.IsOwnCity(point)))
+            {
+                map.AddWorldBuilding((WorldPointType)point.pointType, point.itemId, point.x, point.y, point, true);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Moves the city: a targeted move off the map is refused here with a floating text; otherwise the request goes out
+    /// as a random or targeted move. Its reply reaches the teleport handler of the network object's table.
+    /// </summary>
+    public static void SendReqTeleport(world.TeleportReq req, bool isTarget)
+    {
+        if (isTarget && IsOutBoundce(req.target))
+        {
+            UIManager.Instance?.AddHudText("迁移坐标不合法!");
+            return;
+        }
+
+        req.randomTeleport = !isTarget;
+        GameLink.Send(req, TCPGameServerCmds.TELEPORT_CITY);
+    }
+
+    /// <summary>Tells the server the player left the world map.</summary>
+    public static void LevelWorldMap()
+    {
+        var role = GlobalData.RoleData;
+        GameLink.Send(new world.GetWorldInfoReq { k = role.ServerLine, x = role.X, y = role.Y }, TCPGameServerCmds.LEAVE_WORLD);
+    }
+}

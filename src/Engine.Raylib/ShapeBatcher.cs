@@ -1,0 +1,380 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// Merges the opaque shapes that hold still into a few meshes, so a city of hundreds of pieces costs a few draw calls.
+/// A shape whose transform, colour, kind and layer stay the same for <see cref="StableFrames"/> frames joins a batch of
+/// its layer, where the other pieces of its model already are when there is room; a piece that changes, hides or goes
+/// away leaves its batch, which is rebuilt once, and is drawn on its own until it holds still again. Moving models
+/// (a cart crossing the city) therefore cost their own pieces and nothing else. The outlines of batched pieces are kept
+/// too, in world space, and only the silhouettes of round shapes are worked out again, when the eye moves.
+/// Nothing is allocated in a frame where nothing changes.
+/// </summary>
+internal sealed unsafe class ShapeBatcher : IDisposable
+{
+    /// <summary>Frames a shape must hold still before it is merged: a piece that moves every frame never costs a rebuild.</summary>
+    public const int StableFrames = 30;
+
+    /// <summary>Corners per batch: what 16-bit corner indices reach, and small enough that rebuilding one stays cheap.</summary>
+    public const int BatchVertices = 60_000;
+
+    /// <summary>Frames after which the record of a shape no longer drawn is dropped.</summary>
+    private const int ForgetAfter = 600;
+
+    private readonly ShapeLibrary _library;
+    private readonly Dictionary<ShapeRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SceneObject, Batch> _batchOfModel = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Batch> _batches = new();
+    private readonly List<ShapeRenderer> _forget = new();
+    private readonly List<SceneObject> _forgetModels = new();
+    private readonly List<Vector3> _unit = new();
+    private int _frame;
+
+    public ShapeBatcher(ShapeLibrary library) => _library = library;
+
+    /// <summary>Opaque shapes of this frame that are not in a batch: drawn one by one.</summary>
+    public List<ShapeRenderer> Loose { get; } = new();
+
+    /// <summary>Batches rebuilt so far (tests and statistics).</summary>
+    public int Rebuilds { get; private set; }
+
+    /// <summary>Shapes currently merged.</summary>
+    public int Merged
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _batches.Count; i++)
+                n += _batches[i].Members.Count;
+            return n;
+        }
+    }
+
+    public int BatchCount => _batches.Count;
+
+    /// <summary>Vertices in the merged meshes.</summary>
+    public int Vertices
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _batches.Count; i++)
+                n += _batches[i].Vertices;
+            return n;
+        }
+    }
+
+    /// <summary>Sorts this frame's opaque shapes into batched and loose ones and rebuilds what changed. Once per frame.</summary>
+    public void Update(IReadOnlyList<ShapeRenderer> shapes)
+    {
+        _frame++;
+        Loose.Clear();
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            bool opaque = s.Color.A >= 0.999f;
+            if (!_entries.TryGetValue(s, out var e))
+            {
+                if (!opaque)
+                    continue;
+                e = new Entry(s);
+                _entries.Add(s, e);
+            }
+
+            e.Seen = _frame;
+            var world = s.Owner.LocalToWorld;
+            int layer = s.Owner.Layer;
+            if (!opaque || e.World != world || e.Color != s.Color || e.Kind != s.Shape || e.Layer != layer || e.Outline != s.Outline)
+            {
+                e.World = world;
+                e.Color = s.Color;
+                e.Kind = s.Shape;
+                e.Layer = layer;
+                e.Outline = s.Outline;
+                e.Stable = 0;
+                e.Batch?.Remove(e);
+            }
+            else if (e.Stable < StableFrames)
+            {
+                e.Stable++;
+            }
+
+            if (!opaque)
+                continue;
+            if (e.Batch == null && e.Stable >= StableFrames)
+                Join(e);
+            if (e.Batch == null)
+                Loose.Add(s);
+        }
+
+        for (int b = 0; b < _batches.Count; b++)
+        {
+            var batch = _batches[b];
+            // Hidden, switched off or destroyed since the last frame: out of the batch.
+            for (int m = batch.Members.Count - 1; m >= 0; m--)
+            {
+                if (batch.Members[m].Seen != _frame)
+                    batch.Remove(batch.Members[m]);
+            }
+
+            if (batch.Dirty)
+                Rebuild(batch);
+        }
+
+        if (_frame % ForgetAfter == 0)
+            Forget();
+    }
+
+    /// <summary>Draws the batches of the layers the camera sees.</summary>
+    public void DrawBatches(Camera camera)
+    {
+        for (int b = 0; b < _batches.Count; b++)
+        {
+            var batch = _batches[b];
+            if (batch.HasMesh && camera.SeesLayer(batch.Layer))
+                _library.DrawMerged(batch.Mesh);
+        }
+    }
+
+    /// <summary>
+    /// Queues the outlines of the batched pieces the camera sees as lines; <paramref name="silhouetteEye"/> is where
+    /// silhouettes are seen from (engine space), <paramref name="eye"/> the camera in raylib's space. True when any were drawn.
+    /// </summary>
+    public bool DrawOutlines(Camera camera, Vector3 silhouetteEye, Vector3 eye)
+    {
+        bool any = false;
+        for (int b = 0; b < _batches.Count; b++)
+        {
+            var batch = _batches[b];
+            if (batch.Outlined.Count == 0 || !camera.SeesLayer(batch.Layer))
+                continue;
+            if (!batch.LinesValid || batch.LinesEye != silhouetteEye)
+                BuildLines(batch, silhouetteEye);
+            any |= DrawLines(batch, eye);
+        }
+
+        return any;
+    }
+
+    private void Join(Entry e)
+    {
+        var model = ModelOf(e.Shape.Owner);
+        int size = _library.Size(e.Kind).Vertices;
+        if (!_batchOfModel.TryGetValue(model, out var batch) || batch.Layer != e.Layer || batch.Vertices + size > BatchVertices)
+        {
+            batch = null;
+            for (int i = 0; i < _batches.Count; i++)
+            {
+                var candidate = _batches[i];
+                if (candidate.Layer == e.Layer && candidate.Vertices + size <= BatchVertices && (batch == null || candidate.Vertices < batch.Vertices))
+                    batch = candidate;
+            }
+
+            if (batch == null)
+            {
+                batch = new Batch(e.Layer);
+                _batches.Add(batch);
+            }
+
+            _batchOfModel[model] = batch;
+        }
+
+        batch.Add(e, size);
+    }
+
+    /// <summary>The model a piece belongs to (the nearest object with a model instance), or the piece itself.</summary>
+    private static SceneObject ModelOf(SceneObject piece)
+    {
+        for (var o = piece; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<ModelInstance>() != null)
+                return o;
+        }
+
+        return piece;
+    }
+
+    private void Rebuild(Batch batch)
+    {
+        Rebuilds++;
+        batch.Dirty = false;
+        batch.LinesValid = false;
+        if (batch.HasMesh)
+        {
+            Raylib.UnloadMesh(batch.Mesh);
+            batch.HasMesh = false;
+        }
+
+        batch.Outlined.Clear();
+        int corners = 0, count = 0;
+        foreach (var e in batch.Members)
+        {
+            var (v, n) = _library.Size(e.Kind);
+            corners += v;
+            count += n;
+            if (e.Outline)
+                batch.Outlined.Add(e);
+        }
+
+        if (count == 0)
+            return;
+        var vertices = (float*)Raylib.MemAlloc((uint)(corners * 3 * sizeof(float)));
+        var colors = (byte*)Raylib.MemAlloc((uint)(corners * 4));
+        var indices = (ushort*)Raylib.MemAlloc((uint)(count * sizeof(ushort)));
+        (int vertex, int index) = (0, 0);
+        foreach (var e in batch.Members)
+            (vertex, index) = _library.Bake(e.Kind, Handedness.ToRaylib(e.World), RaylibRenderBackend.ToColor(e.Color), vertices, colors, indices, vertex, index);
+
+        var mesh = new Mesh { VertexCount = vertex, TriangleCount = index / 3, Vertices = vertices, Colors = colors, Indices = indices };
+        Raylib.UploadMesh(ref mesh, false);
+        // The GPU has the corners now; the index list stays, as raylib draws indexed meshes by whether they have one.
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Colors = null;
+        batch.Mesh = mesh;
+        batch.HasMesh = true;
+    }
+
+    private void BuildLines(Batch batch, Vector3 silhouetteEye)
+    {
+        batch.Lines.Clear();
+        batch.LineColors.Clear();
+        foreach (var e in batch.Outlined)
+        {
+            if (!Matrix4x4.Invert(e.World, out var toLocal))
+                continue;
+            _unit.Clear();
+            ShapeOutlines.Build(e.Kind, Vector3.Transform(silhouetteEye, toLocal), _unit);
+            var c = RaylibRenderBackend.ToColor(e.Color);
+            var edge = RaylibRenderBackend.EdgeColor(c);
+            for (int i = 0; i + 1 < _unit.Count; i += 2)
+            {
+                batch.Lines.Add(Handedness.ToRaylib(Vector3.Transform(_unit[i], e.World)));
+                batch.Lines.Add(Handedness.ToRaylib(Vector3.Transform(_unit[i + 1], e.World)));
+                batch.LineColors.Add(edge);
+            }
+        }
+
+        batch.LinesEye = silhouetteEye;
+        batch.LinesValid = true;
+    }
+
+    private static bool DrawLines(Batch batch, Vector3 eye)
+    {
+        var lines = batch.Lines;
+        for (int i = 0; i + 1 < lines.Count; i += 2)
+            RaylibRenderBackend.Line(lines[i], lines[i + 1], batch.LineColors[i / 2], eye);
+        return lines.Count > 0;
+    }
+
+    private void Forget()
+    {
+        _forget.Clear();
+        foreach (var (shape, e) in _entries)
+        {
+            if (e.Seen < _frame - ForgetAfter && e.Batch == null)
+                _forget.Add(shape);
+        }
+
+        foreach (var shape in _forget)
+            _entries.Remove(shape);
+
+        _forgetModels.Clear();
+        foreach (var (model, _) in _batchOfModel)
+        {
+            if (!model.IsAlive)
+                _forgetModels.Add(model);
+        }
+
+        foreach (var model in _forgetModels)
+            _batchOfModel.Remove(model);
+
+        for (int b = _batches.Count - 1; b >= 0; b--)
+        {
+            if (_batches[b].Members.Count == 0 && !_batches[b].HasMesh)
+            {
+                var empty = _batches[b];
+                _batches.RemoveAt(b);
+                _forgetModels.Clear();
+                foreach (var (model, batch) in _batchOfModel)
+                {
+                    if (ReferenceEquals(batch, empty))
+                        _forgetModels.Add(model);
+                }
+
+                foreach (var model in _forgetModels)
+                    _batchOfModel.Remove(model);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var batch in _batches)
+        {
+            if (batch.HasMesh)
+                Raylib.UnloadMesh(batch.Mesh);
+            batch.HasMesh = false;
+        }
+
+        _batches.Clear();
+        _entries.Clear();
+        _batchOfModel.Clear();
+    }
+
+    private sealed class Entry(ShapeRenderer shape)
+    {
+        public readonly ShapeRenderer Shape = shape;
+        public Matrix4x4 World;
+        public Rgba Color;
+        public ShapeKind Kind;
+        public int Layer;
+        public bool Outline;
+        public int Stable;
+        public int Seen;
+        public Batch? Batch;
+        public int Size;
+        public int Index;
+    }
+
+    private sealed class Batch(int layer)
+    {
+        public readonly int Layer = layer;
+        public readonly List<Entry> Members = new();
+        public readonly List<Entry> Outlined = new();
+        public readonly List<Vector3> Lines = new();
+        public readonly List<Color> LineColors = new();
+        public Mesh Mesh;
+        public bool HasMesh;
+        public bool Dirty;
+        public bool LinesValid;
+        public Vector3 LinesEye;
+        public int Vertices;
+
+        public void Add(Entry e, int size)
+        {
+            e.Batch = this;
+            e.Size = size;
+            e.Index = Members.Count;
+            Members.Add(e);
+            Vertices += size;
+            Dirty = true;
+        }
+
+        /// <summary>Takes a piece out (the last one fills its place, so this stays constant time).</summary>
+        public void Remove(Entry e)
+        {
+            int last = Members.Count - 1;
+            var moved = Members[last];
+            Members[e.Index] = moved;
+            moved.Index = e.Index;
+            Members.RemoveAt(last);
+            Vertices -= e.Size;
+            e.Batch = null;
+            Dirty = true;
+        }
+    }
+}

@@ -1,0 +1,137 @@
+using System.Globalization;
+using System.Numerics;
+using System.Xml.Linq;
+using Engine;
+using Engine.RaylibBackend;
+using Xunit.Abstractions;
+using static Desktop.Tests.Pixels;
+
+namespace Desktop.Tests;
+
+/// <summary>Shapes that hold still are drawn merged: they look as they did piece by piece, and leave the merge when they change.</summary>
+[Collection(WindowCollection.Name)]
+public class ShapeBatchTests(ITestOutputHelper output)
+{
+    private static readonly Rgba Clear = Rgba.FromBytes(20, 30, 60);
+
+    /// <summary>A changing piece: at <see cref="AtFrame"/> the box moves right and the sphere is switched off.</summary>
+    private sealed class LateChange : Component
+    {
+        public const int AtFrame = ShapeBatcher.StableFrames + 10;
+        public SceneObject? Mover;
+        public SceneObject? Hidden;
+
+        protected override void OnUpdate()
+        {
+            if (Clock.FrameCount != AtFrame)
+                return;
+            Mover!.LocalPosition += new Vector3(4f, 0f, 0f);
+            Hidden!.SetActive(false);
+        }
+    }
+
+    private static (PngImage Png, List<int> MeshDraws) Render(int frames, bool withChange = false)
+    {
+        EngineHost.Reset();
+        var shot = Path.Combine(Path.GetTempPath(), $"batch-{Guid.NewGuid():N}.png");
+        var stats = Path.ChangeExtension(shot, ".tsv");
+        try
+        {
+            Scenes.Register("Batch", root =>
+            {
+                var cam = SceneObject.Create("Cam", root);
+                cam.LocalPosition = new Vector3(0f, 1f, -9f);
+                cam.LocalEuler = new Vector3(6f, 0f, 0f);
+                cam.AddComponent<Camera>().ClearColor = Clear;
+                // A model of every kind, one of them mirrored, several with outlines, in two models.
+                var left = Models.Instantiate(Models.Parse(XDocument.Parse("<Model/>"), "Test/Left")!, root)!;
+                var right = Models.Instantiate(Models.Parse(XDocument.Parse("<Model/>"), "Test/Right")!, root)!;
+                var box = Add(left, ShapeKind.Box, Rgba.FromBytes(220, 50, 40), new Vector3(-3f, 0f, 0f), new Vector3(1.2f), outline: true);
+                Add(left, ShapeKind.Cylinder, Rgba.FromBytes(40, 170, 180), new Vector3(-1.2f, 0f, 0f), new Vector3(1f, 1.6f, 1f), outline: true);
+                Add(left, ShapeKind.Box, Rgba.FromBytes(230, 200, 60), new Vector3(-1.2f, -1.6f, 0f), new Vector3(-1.5f, 0.4f, 1f), outline: false);
+                var sphere = Add(right, ShapeKind.Sphere, Rgba.FromBytes(60, 80, 230), new Vector3(1f, 0f, 0f), new Vector3(1.4f), outline: true);
+                Add(right, ShapeKind.Capsule, Rgba.FromBytes(200, 90, 200), new Vector3(3f, 0f, 0f), new Vector3(0.8f, 1.8f, 0.8f), outline: false);
+                Add(right, ShapeKind.Plane, Rgba.FromBytes(90, 200, 90), new Vector3(0f, -2.2f, 2f), new Vector3(10f, 1f, 4f), outline: false);
+                if (withChange)
+                {
+                    var change = root.AddComponent<LateChange>();
+                    change.Mover = box.Owner;
+                    change.Hidden = sphere.Owner;
+                }
+            });
+            int code = RaylibWindow.Run(
+                new WindowSettings { Title = "batch test", Width = 400, Height = 240, MaxFrames = frames, ScreenshotPath = shot, StatsPath = stats, Multisampling = Multisampling.Off },
+                () => Scenes.Load("Batch"));
+            Assert.Equal(0, code);
+            var draws = File.ReadLines(stats).Skip(1).TakeWhile(l => !l.StartsWith('#'))
+                .Select(l => int.Parse(l.Split('\t')[5], CultureInfo.InvariantCulture)).ToList();
+            return (PngImage.Read(shot), draws);
+        }
+        finally
+        {
+            EngineHost.Reset();
+            File.Delete(shot);
+            File.Delete(stats);
+        }
+    }
+
+    private static ShapeRenderer Add(SceneObject parent, ShapeKind kind, Rgba color, Vector3 position, Vector3 scale, bool outline)
+    {
+        var obj = SceneObject.Create(kind.ToString(), parent);
+        obj.LocalPosition = position;
+        obj.LocalScale = scale;
+        var s = obj.AddComponent<ShapeRenderer>();
+        s.Shape = kind;
+        s.Color = color;
+        s.Outline = outline;
+        return s;
+    }
+
+    [Fact]
+    public void Merged_shapes_look_as_they_did_one_by_one_in_a_few_draw_calls()
+    {
+        if (Display.Missing(output))
+            return;
+        var (single, early) = Render(frames: 3);
+        var (merged, late) = Render(frames: ShapeBatcher.StableFrames + 8);
+
+        // Six shapes (the capsule in three pieces) one by one at first; then one merged mesh and one batch of lines.
+        Assert.Equal(8 + 1, early[^1]);
+        Assert.Equal(1 + 1, late[^1]);
+        int differing = 0;
+        for (int y = 0; y < single.Height; y++)
+            for (int x = 0; x < single.Width; x++)
+                if (!Near(single.Rgb(x, y), merged.Rgb(x, y), 24))
+                    differing++;
+        // Edges may land a pixel apart (the corners are moved on the processor instead of the GPU); nothing more.
+        Assert.True(differing < single.Width * single.Height / 200, $"{differing} pixels differ between the pieces and the merged mesh");
+    }
+
+    [Fact]
+    public void A_merged_piece_that_moves_or_hides_leaves_the_merge_at_once()
+    {
+        if (Display.Missing(output))
+            return;
+        var (before, _) = Render(frames: LateChange.AtFrame - 1, withChange: true);
+        var (after, draws) = Render(frames: LateChange.AtFrame + 2, withChange: true);
+
+        var (boxX, boxY) = Find(before, c => R(c) > 120 && G(c) < 70 && B(c) < 70);
+        var (sphereX, sphereY) = Find(before, c => B(c) > 120 && R(c) < 90 && G(c) < 110);
+        Assert.True(boxX >= 0 && sphereX >= 0, "the box and the sphere were not drawn before the change");
+        // The box has gone from where it stood, and the sphere from the picture.
+        Assert.False(R(after.Rgb(boxX, boxY)) > 120 && G(after.Rgb(boxX, boxY)) < 70, "the moved box is still drawn at its old place");
+        Assert.Equal((-1, -1), Find(after, c => B(c) > 120 && R(c) < 90 && G(c) < 110));
+        Assert.NotEqual((-1, -1), Find(after, c => R(c) > 120 && G(c) < 70 && B(c) < 70));
+        // The moved box is drawn on its own now, beside the rebuilt merge.
+        Assert.True(draws[^1] >= 2, string.Join(",", draws.TakeLast(4)));
+    }
+
+    private static (int X, int Y) Find(PngImage png, Func<int, bool> match)
+    {
+        for (int y = 0; y < png.Height; y += 2)
+            for (int x = 0; x < png.Width; x += 2)
+                if (match(png.Rgb(x, y)))
+                    return (x, y);
+        return (-1, -1);
+    }
+}

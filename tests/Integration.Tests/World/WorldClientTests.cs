@@ -1,0 +1,98 @@
+using Integration.Tests.ClientNetwork;
+using Integration.Tests.Login;
+using Integration.Tests.World;
+
+namespace Integration.Tests.WorldMapClient;
+
+/// <summary>The world map in the real client (login scene, UI root from its template, handler table) against LocalServer.</summary>
+[Collection(ClientNetworkCollection.Name)]
+public sealed class WorldClientTests : IDisposable
+{
+    private readonly LoginHost m_host = new();
+
+    public void Dispose() => m_host.Dispose();
+
+    private WorldMap EnterWorld()
+    {
+        m_host.LogInToCity();
+        UiNavigation("Btn_To_Kindom");
+        try
+        {
+            m_host.PumpUntil(() => WorldMap.Instance is { ObjectCount: > 10 } && BuildUnit.BuildSelf != null, "the world around the own city");
+        }
+        catch (TimeoutException)
+        {
+            throw new TimeoutException($"map {WorldMap.Instance != null}, objects {WorldMap.Instance?.ObjectCount}, self {BuildUnit.BuildSelf != null}, state {m_host.Ui.UiState}, received {string.Join(",", m_host.Received.Distinct())}; {string.Join(" | ", m_host.Log.Entries.TakeLast(15).Select(e => e.Message))}");
+        }
+        return WorldMap.Instance!;
+    }
+
+    // Presses a button of the navigation bar as a tap would.
+    private void UiNavigation(string button)
+    {
+        var bar = m_host.Ui.AnchorBottomLeft!.FindChild("ViewMapNavigation")!;
+        Engine.Ui.UiInput.SimulateClick(bar.FindChild(button)!);
+    }
+
+    [Fact]
+    public void The_kingdom_button_opens_the_world_around_the_own_city_with_other_cities_resources_and_monsters()
+    {
+        var map = EnterWorld();
+        var role = GlobalData.RoleData;
+        var own = map.GetBuilding(role.X, role.Y)!;
+        Assert.Same(own.GetComponent<BuildUnit>(), BuildUnit.BuildSelf);
+        // Every point the server holds in the nine blocks around the own city (x 240..269, y 500..529) is drawn.
+        List<(int, int, int)> Expected()
+        {
+            lock (m_host.Server!.Players.SyncRoot)
+                return m_host.Server.World.Points.Where(p => p.x is >= 240 and < 270 && p.y is >= 500 and < 530)
+                    .Select(p => (p.x, p.y, p.pointType)).OrderBy(p => p).ToList();
+        }
+
+        List<(int, int, int)> Shown() => map.worldingBuildingDic.Values.Select(o => (o.pointX, o.pointY, (int)o.buildingType)).OrderBy(p => p).ToList();
+        m_host.PumpUntil(() => Shown().SequenceEqual(Expected()), "every point of the nine blocks");
+        var kinds = map.worldingBuildingDic.Values.Select(o => o.buildingType).ToHashSet();
+        Assert.Contains(WorldPointType.RESOURCE, kinds);
+        Assert.Contains(WorldPointType.MONSTER, kinds);
+
+        var panel = m_host.Ui.m_anchorTopRight!.FindChild("ViewScreenCenterPos");
+        Assert.True(panel is { ActiveSelf: true });
+        var bar = m_host.Ui.AnchorBottomLeft!.FindChild("ViewMapNavigation")!;
+        Assert.True(bar.FindChild("Btn_To_City")!.ActiveSelf);
+        Assert.False(bar.FindChild("Btn_To_Kindom")!.ActiveSelf);
+        m_host.PumpUntil(() => own.GetComponent<BuildUnit>()!.buildHeadView?.buildHeadInfoView is { IsAlive: true }, "the own city's label");
+        Assert.Equal("Commander", own.GetComponent<BuildUnit>()!.buildHeadView!.buildHeadInfoView!.m_nameLabel!.Text);
+    }
+
+    [Fact]
+    public void Panning_far_away_brings_that_region_from_the_server_and_back_again()
+    {
+        var map = EnterWorld();
+        int before = m_host.Received.Count(r => r == "GET_WORLD_INFO");
+        map.MoveScreenToPointXY(100, 300);
+        m_host.PumpUntil(() => map.worldingBuildingDic.Values.Any(o => Math.Abs(o.pointX - 100) < 20 && Math.Abs(o.pointY - 300) < 20), "objects around (100, 300)");
+        Assert.True(m_host.Received.Count(r => r == "GET_WORLD_INFO") >= before + 9);
+
+        var role = GlobalData.RoleData;
+        map.MoveScreenToPointXY(role.X, role.Y);
+        m_host.PumpUntil(() => map.GetBuilding(role.X, role.Y) != null, "the own city again");
+    }
+
+    [Fact]
+    public void A_targeted_teleport_moves_the_city_and_the_view_and_leaving_tells_the_server()
+    {
+        var map = EnterWorld();
+        var (x, y) = WorldServerTests.FreeNear(m_host.Server!.World, 120, 330);
+        LoadBigMapInfo.SendReqTeleport(new world.TeleportReq { target = new common.Position { k = 1, x = x, y = y } }, true);
+        m_host.PumpUntil(() => GlobalData.RoleData.X == x && map.GetBuilding(x, y) != null, "the city at its new point");
+
+        Assert.Null(map.GetBuilding(256, 512));
+        Assert.Same(map.GetBuilding(x, y)!.GetComponent<BuildUnit>(), BuildUnit.BuildSelf);
+        Assert.Equal((x, y), LoadBigMapInfo.GetPointXY(WorldMap.m_middleInWorldPos.X, WorldMap.m_middleInWorldPos.Z));
+
+        UiNavigation("Btn_To_City");
+        m_host.WaitForRequest("LEAVE_WORLD");
+        m_host.PumpUntil(() => WorldMap.Instance == null && m_host.Ui.UiState == EmSceneState.Castle, "the city again");
+        Assert.False(m_host.Ui.m_anchorTopRight!.FindChild("ViewScreenCenterPos") is { ActiveSelf: true });
+    }
+}
