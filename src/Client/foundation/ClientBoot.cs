@@ -71,6 +71,7 @@ public static class ClientBoot
         BackpackerPanel.ResetStatics();
         CUserStateManage.Reset();
         ProductBufferManage.Reset();
+        BuildingPanelShow.ResetStatics();
         LogCollection.ResetStatics();
         TimeUtil.Reset();
         Client.Foundation.ClientSettings.Reset();

@@ -76,9 +76,6 @@ public sealed class SceneClickTests : IDisposable
     // the manor on also log their name.
     [Theory]
     [InlineData(CObjectType.CObjectType_Citadel, null)]
-    [InlineData(CObjectType.CObjectType_Tile, null)]
-    [InlineData(CObjectType.CObjectType_Manor, "Build : CObjectType_Manor")]
-    [InlineData(CObjectType.CObjectType_WarHall, "Build : CObjectType_WarHall")]
     public void Until_its_panel_is_in_service_a_tap_shows_the_red_notice(CObjectType kind, string? logLine)
     {
         LoadTableData.Instance.GetTableData("text", Xml.Rows("<row id=\"LS_003\" CN=\"该功能暂未开放，敬请期待！\" EN=\"This feature is coming soon!\"/>"));

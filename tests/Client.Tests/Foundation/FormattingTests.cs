@@ -207,4 +207,31 @@ public class TimerListTests
         Assert.DoesNotContain(counted, manage.m_timeList);
         Assert.Contains(endless, manage.m_timeList);
     }
+
+    [Fact]
+    public void A_timer_may_add_a_timer_or_tick_the_list_again_from_its_callback_and_each_tick_sees_the_list_as_it_began()
+    {
+        var manage = new TimeListManage();
+        var seen = new List<string>();
+        var added = new TimeListHelp(0f, -1, () => seen.Add("added"));
+        bool nested = false;
+        manage.AddTimer(new TimeListHelp(0f, -1, () =>
+        {
+            seen.Add("first");
+            manage.AddTimer(added);
+            if (!nested)
+            {
+                nested = true;
+                manage.OnFrame(1f); // a tick inside the tick: it sees the timer just added
+            }
+        }));
+        manage.AddTimer(new TimeListHelp(0f, -1, () => seen.Add("second")));
+
+        manage.OnFrame(1f);
+        Assert.Equal(new[] { "first", "first", "second", "added", "second" }, seen);
+
+        seen.Clear();
+        manage.OnFrame(1f);
+        Assert.Equal(new[] { "first", "second", "added" }, seen);
+    }
 }

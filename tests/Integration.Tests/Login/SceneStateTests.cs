@@ -27,7 +27,8 @@ public sealed class SceneStateTests
     private static Views AddHeadsUpViews(LoginHost host)
     {
         var ui = host.Ui;
-        var resources = SceneObject.Create(UIManager.ViewResOwnInfoName, ui.m_anchorTopRight);
+        // The root's own block of owned resources; the others stand in for views other parts of the client supply.
+        var resources = ui.m_anchorTopRight!.FindChild(UIManager.ViewResOwnInfoName)!;
         // The root's own navigation bar makes way for the recording one.
         if (ui.AnchorBottomLeft!.FindChild(UIManager.ViewMapNavigationName) is { } real)
         {

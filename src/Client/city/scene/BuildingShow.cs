@@ -54,13 +54,13 @@ public static class BuildingShow
     public static void BuildingClickSoliderCave(CSLGObject slot) => NotInService("ViewHiddenArmyHole");
 
     /// <summary>The building information panel.</summary>
-    public static void BuildignClickArena(CSLGObject slot) => NotInService("BuildingInfoView");
+    public static void BuildignClickArena(CSLGObject slot) => BuildingInfoView.ShowBuildingInfoView(slot);
 
     /// <summary>The stage list.</summary>
     public static void BuildignClickBattle(CSLGObject slot) => NotInService("PopStageSelect");
 
     /// <summary>The construct list of the empty plot.</summary>
-    public static void BuildignClickTile(CSLGObject slot) => NotInService("CreateBuildingView");
+    public static void BuildignClickTile(CSLGObject slot) => CreateBuildingView.ShowUpgradeView(slot);
 
     /// <summary>The headquarters panel.</summary>
     public static void BuildignClickCitadel(CSLGObject slot) => NotInService("ViewSupremeHeadquarters");
@@ -69,10 +69,10 @@ public static class BuildingShow
     public static void BuildignClickCityWall(CSLGObject slot) => NotInService("ViewCityWall");
 
     /// <summary>The cellar panel.</summary>
-    public static void BuildignClickCellar(CSLGObject slot) => NotInService("ViewCellarBuild");
+    public static void BuildignClickCellar(CSLGObject slot) => ViewCellarBuild.ShowViewCellarBuild(slot);
 
     /// <summary>The building information panel.</summary>
-    public static void BuildignClickObservationTower(CSLGObject slot) => NotInService("BuildingInfoView");
+    public static void BuildignClickObservationTower(CSLGObject slot) => BuildingInfoView.ShowBuildingInfoView(slot);
 
     /// <summary>The soldier camp, with the slot.</summary>
     public static void BuildignClickBarracks(CSLGObject slot) => NotInService("PopSoliderCamp");
@@ -81,55 +81,55 @@ public static class BuildingShow
     public static void BuildignClickHospital(CSLGObject slot) => NotInService("ViewHospital");
 
     /// <summary>The resource building panel.</summary>
-    public static void BuildignClickLumberYard(CSLGObject slot) => NotInService("ViewCastleResBuild");
+    public static void BuildignClickLumberYard(CSLGObject slot) => ViewCastleResBuild.ShowViewCastleRes(slot);
 
-    public static void BuildignClickQuarry(CSLGObject slot) => NotInService("ViewCastleResBuild");
+    public static void BuildignClickQuarry(CSLGObject slot) => ViewCastleResBuild.ShowViewCastleRes(slot);
 
-    public static void BuildignClickVein(CSLGObject slot) => NotInService("ViewCastleResBuild");
+    public static void BuildignClickVein(CSLGObject slot) => ViewCastleResBuild.ShowViewCastleRes(slot);
 
-    public static void BuildignClickFarm(CSLGObject slot) => NotInService("ViewCastleResBuild");
+    public static void BuildignClickFarm(CSLGObject slot) => ViewCastleResBuild.ShowViewCastleRes(slot);
 
     public static void BuildignClickManor(CSLGObject slot)
     {
         LogBuild(slot);
-        NotInService("ViewCastleResBuild");
+        ViewCastleResBuild.ShowViewCastleRes(slot);
     }
 
     /// <summary>The building information panel, as for every building from the college on.</summary>
     public static void BuildignClickCollege(CSLGObject slot)
     {
         LogBuild(slot);
-        NotInService("BuildingInfoView");
+        BuildingInfoView.ShowBuildingInfoView(slot);
     }
 
     public static void BuildignClickForgingPlant(CSLGObject slot)
     {
         LogBuild(slot);
-        NotInService("BuildingInfoView");
+        BuildingInfoView.ShowBuildingInfoView(slot);
     }
 
     public static void BuildignClickMarket(CSLGObject slot)
     {
         LogBuild(slot);
-        NotInService("BuildingInfoView");
+        BuildingInfoView.ShowBuildingInfoView(slot);
     }
 
     public static void BuildignClickEmbassy(CSLGObject slot)
     {
         LogBuild(slot);
-        NotInService("BuildingInfoView");
+        BuildingInfoView.ShowBuildingInfoView(slot);
     }
 
     public static void BuildignClickPrison(CSLGObject slot)
     {
         LogBuild(slot);
-        NotInService("BuildingInfoView");
+        BuildingInfoView.ShowBuildingInfoView(slot);
     }
 
     public static void BuildingClickAltar(CSLGObject slot)
     {
         LogBuild(slot);
-        NotInService("BuildingInfoView");
+        BuildingInfoView.ShowBuildingInfoView(slot);
     }
 
     private static void LogBuild(CSLGObject slot) => Log.Info("Build : " + slot.ObjectType);
