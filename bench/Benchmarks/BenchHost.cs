@@ -66,3 +66,58 @@ internal static class BenchHost
     /// <summary>One line saying whether a goal is met, as every benchmark prints it.</summary>
     public static string Goal(string what, bool met) => (met ? "GOAL MET: " : "GOAL NOT MET: ") + what;
 }
+
+/// <summary>A column that says whether a benchmark meets its goal, from the summary of the run.</summary>
+internal sealed class GoalColumn(Func<BenchmarkDotNet.Reports.Summary, BenchmarkDotNet.Running.BenchmarkCase, string> goal) : BenchmarkDotNet.Columns.IColumn
+{
+    public string Id => nameof(GoalColumn);
+
+    public string ColumnName => "Goal";
+
+    public bool AlwaysShow => true;
+
+    public BenchmarkDotNet.Columns.ColumnCategory Category => BenchmarkDotNet.Columns.ColumnCategory.Custom;
+
+    public int PriorityInCategory => 1;
+
+    public bool IsNumeric => false;
+
+    public BenchmarkDotNet.Columns.UnitType UnitType => BenchmarkDotNet.Columns.UnitType.Dimensionless;
+
+    public string Legend => "Whether the benchmark meets its goal";
+
+    public string GetValue(BenchmarkDotNet.Reports.Summary summary, BenchmarkDotNet.Running.BenchmarkCase benchmarkCase) => goal(summary, benchmarkCase);
+
+    public string GetValue(BenchmarkDotNet.Reports.Summary summary, BenchmarkDotNet.Running.BenchmarkCase benchmarkCase, BenchmarkDotNet.Reports.SummaryStyle style) =>
+        GetValue(summary, benchmarkCase);
+
+    public bool IsDefault(BenchmarkDotNet.Reports.Summary summary, BenchmarkDotNet.Running.BenchmarkCase benchmarkCase) => false;
+
+    public bool IsAvailable(BenchmarkDotNet.Reports.Summary summary) => true;
+
+    /// <summary>
+    /// "met"/"NOT met" for a mean time within <paramref name="maxRatio"/> of the baseline of the same parameters and,
+    /// when <paramref name="allocationFloor"/>, allocating no more than the baseline.
+    /// </summary>
+    public static string Ratio(BenchmarkDotNet.Reports.Summary summary, BenchmarkDotNet.Running.BenchmarkCase c, double maxRatio, bool allocationFloor)
+    {
+        var baseline = summary.BenchmarksCases.FirstOrDefault(b => b.Descriptor.Baseline && b.Parameters.DisplayInfo == c.Parameters.DisplayInfo);
+        var mine = summary[c];
+        var floor = baseline == null ? null : summary[baseline];
+        double? mean = mine?.ResultStatistics?.Mean, floorMean = floor?.ResultStatistics?.Mean;
+        if (mean is not > 0 || floorMean is not > 0)
+            return "?";
+        double ratio = mean.Value / floorMean.Value;
+        bool met = ratio <= maxRatio;
+        string text = ratio.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + "x<=" + maxRatio.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (allocationFloor)
+        {
+            long bytes = mine!.GcStats.GetBytesAllocatedPerOperation(c) ?? 0;
+            long floorBytes = floor!.GcStats.GetBytesAllocatedPerOperation(baseline!) ?? 0;
+            met &= bytes <= floorBytes;
+            text += ", " + bytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + "B<=" + floorBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + "B";
+        }
+
+        return (met ? "met (" : "NOT met (") + text + ")";
+    }
+}

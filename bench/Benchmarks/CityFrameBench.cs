@@ -11,11 +11,51 @@ namespace Benchmarks;
 /// alternating): the driver's managers, the city's driver and camera tool, the labels' follow step and the UI's
 /// input pass. The goal is under 1 ms and no allocation per steady frame (the bars' texts change once a second).
 /// With <see cref="Downloading"/> the patch downloader fetches a large file from a loopback patch server all through
-/// the measurement: the goal is a frame within 1.1 times the one without.
+/// the measurement: the goal is a frame within 1.1 times the one without. With <see cref="Pointer"/> a pointer moves
+/// over the city and its panels every frame, as a player's mouse does, so hit testing and hover run too: the goal of
+/// under 1 ms and no allocation holds for that frame. The Goal column says whether each is met.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(GoalConfig))]
 public class CityFrameBench
 {
+    private sealed class GoalConfig : BenchmarkDotNet.Configs.ManualConfig
+    {
+        public GoalConfig() => AddColumn(new GoalColumn(Goal));
+    }
+
+    private static string Goal(BenchmarkDotNet.Reports.Summary summary, BenchmarkDotNet.Running.BenchmarkCase c)
+    {
+        var report = summary[c];
+        double? mean = report?.ResultStatistics?.Mean;
+        if (mean is null)
+            return "?";
+        bool downloading = c.Parameters[nameof(Downloading)] is true;
+        if (!downloading)
+        {
+            long bytes = report!.GcStats.GetBytesAllocatedPerOperation(c) ?? -1;
+            bool met = mean.Value < 1e6 && bytes == 0;
+            return (met ? "met" : "NOT met") + $" (<1 ms, 0 B: {mean.Value / 1e6:F3} ms, {bytes} B)";
+        }
+
+        var without = summary.BenchmarksCases.FirstOrDefault(b => b.Parameters[nameof(Downloading)] is false && Equals(b.Parameters[nameof(Pointer)], c.Parameters[nameof(Pointer)]));
+        double? baseMean = without == null ? null : summary[without]?.ResultStatistics?.Mean;
+        if (baseMean is not > 0)
+            return "?";
+        double ratio = mean.Value / baseMean.Value;
+        return (ratio <= 1.1 ? "met" : "NOT met") + $" ({ratio:F2}x<=1.1 the frame without)";
+    }
+
+    // Where the pointer goes, frame after frame: a loop across the window, over buildings, labels and the menu.
+    private static readonly System.Numerics.Vector2[] PointerPath = Enumerable.Range(0, 240)
+        .Select(i => new System.Numerics.Vector2(640f + 560f * MathF.Cos(i * MathF.Tau / 240f), 360f + 320f * MathF.Sin(2f * i * MathF.Tau / 240f)))
+        .ToArray();
+
+    private int m_pointerStep;
+
+    [Params(false, true)]
+    public bool Pointer { get; set; }
+
     /// <summary>Ticks the per-frame managers as the game's driver does.</summary>
     private sealed class Driver : Component
     {
@@ -135,6 +175,15 @@ public class CityFrameBench
     }
 
     [Benchmark]
-    public void Frame() => EngineHost.Step(1f / 60f);
+    public void Frame()
+    {
+        if (Pointer)
+        {
+            Input.FeedPointer(PointerPath[m_pointerStep]);
+            m_pointerStep = (m_pointerStep + 1) % PointerPath.Length;
+        }
+
+        EngineHost.Step(1f / 60f);
+    }
 
     private static int BuildingIdOf(int type) => 100000 + 100 * type + 3;}

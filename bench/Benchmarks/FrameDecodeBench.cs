@@ -15,10 +15,12 @@ namespace Benchmarks;
 /// <summary>
 /// Reassembling and decoding a stream of mixed server frames (a login reply, building pushes, compressed
 /// world answers), read in socket-sized chunks, against protobuf-net decoding the same bodies directly.
-/// <c>BareDecode</c> decodes the raw message bytes (what the bodies hold before compression);
-/// <c>BareInflateDecode</c> also inflates the compressed ones, so the ratio of <c>FramedDecode</c> to it is
-/// the cost of framing alone. Goal: at most 1.2 against the bare decode, and no allocation per frame beyond
-/// the decoded message. The MB/s column counts the bytes of the framed stream.
+/// The floor is <c>BareInflateDecode</c>: it inflates the compressed bodies and decodes every one, which any
+/// receiver must do. <c>FramedDecode</c> adds the reassembly (goal: within 1.1x the floor); <c>ReceivePath</c> is
+/// the game's whole path, from the reassembler through the command router, the hand-off queue and the per-frame
+/// dispatch to handlers that decode (goal: within 1.3x, allocating no more than the floor, that is nothing beyond
+/// the messages). <c>BareDecode</c> decodes the raw message bytes, for reference. The Goal column says whether each
+/// goal is met; the MB/s column counts the bytes of the framed stream.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(ThroughputConfig))]
@@ -36,6 +38,9 @@ public class FrameDecodeBench
     private TCPInPacket m_reader = null!;
     private object? m_sink;
     private int m_frames;
+    private PlayerNetwork m_network = null!;
+    private TCPInPacket m_receiver = null!;
+    private int m_handled;
 
     private sealed class ThroughputConfig : ManualConfig
     {
@@ -43,6 +48,12 @@ public class FrameDecodeBench
         {
             SummaryStyle = SummaryStyle.Default.WithRatioStyle(RatioStyle.Value);
             AddColumn(new ThroughputColumn());
+            AddColumn(new GoalColumn((summary, c) => c.Descriptor.WorkloadMethod.Name switch
+            {
+                nameof(FramedDecode) => GoalColumn.Ratio(summary, c, 1.1, allocationFloor: false),
+                nameof(ReceivePath) => GoalColumn.Ratio(summary, c, 1.3, allocationFloor: true),
+                _ => "-",
+            }));
         }
     }
 
@@ -108,9 +119,36 @@ public class FrameDecodeBench
         {
             throw new InvalidOperationException($"reassembled {m_frames} of {m_bodies.Length} frames");
         }
+
+        // The game's receiving side as the client wires it, without the socket: the client's own completion
+        // callback routes each frame, its event goes to the network object's queue, and frames dispatch it.
+        EngineHost.Reset();
+        PlayerNetwork.ResetStatics();
+        Global.ResetNetwork();
+        m_network = SceneObject.Create("Network").AddComponent<PlayerNetwork>();
+        EngineHost.Step(0f);
+        m_network.SetMsgHandler((int)TCPGameServerCmds.CMD_LOGIN_ON, e => Handled(DataHelper.BytesToObject<response.LoginResponse>(e.bytesData, 0, e.bytesSize)));
+        m_network.SetMsgHandler((int)TcpServerGameCmds.BUILDING_INFO, e => Handled(DataHelper.BytesToObject<response.UserBuilding>(e.bytesData, 0, e.bytesSize)));
+        m_network.SetMsgHandler((int)TcpServerGameCmds.WORLD_INFO, e => Handled(DataHelper.BytesToObject<world.WorldInfoResp>(e.bytesData, 0, e.bytesSize)));
+        var client = Global.GetTCPClient();
+        client.SocketConnect = Global.SocketConnect;
+        m_receiver = new TCPInPacket(TCPCmdPacketSize.MAX_SIZE);
+        m_receiver.TCPCmdPacketEvent += client.TCPCmdPacketEvent;
+        if (ReceivePath() != m_bodies.Length)
+        {
+            throw new InvalidOperationException($"the receive path handled {m_handled} of {m_bodies.Length} frames");
+        }
     }
 
-    [Benchmark(Baseline = true)]
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Global.ResetNetwork();
+        PlayerNetwork.ResetStatics();
+        EngineHost.Reset();
+    }
+
+    [Benchmark]
     public int BareDecode()
     {
         int n = 0;
@@ -123,7 +161,7 @@ public class FrameDecodeBench
         return n;
     }
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
     public int BareInflateDecode()
     {
         int n = 0;
@@ -149,19 +187,43 @@ public class FrameDecodeBench
     public int FramedDecode()
     {
         m_frames = 0;
+        Feed(m_reader);
+        return m_frames;
+    }
+
+    [Benchmark]
+    public int ReceivePath()
+    {
+        m_handled = 0;
+        Feed(m_receiver);
+        // Dispatch runs within a time budget per frame: frames until the queue is empty.
+        while (m_network.WaitingCount > 0)
+        {
+            EngineHost.Step(0f);
+        }
+
+        return m_handled;
+    }
+
+    private void Handled(object? message)
+    {
+        m_sink = message;
+        m_handled++;
+    }
+
+    /// <summary>The stream in socket-sized reads, as the transport delivers them.</summary>
+    private void Feed(TCPInPacket reader)
+    {
         byte[] stream = m_stream;
-        // Socket-sized reads, as the transport delivers them.
         for (int start = 0; start < stream.Length; start += TCPCmdPacketSize.RECV_MAX_SIZE)
         {
             int end = Math.Min(stream.Length, start + TCPCmdPacketSize.RECV_MAX_SIZE);
             int offset = start;
             while (offset < end)
             {
-                offset = m_reader.WriteData(stream, offset, end - offset);
+                offset = reader.WriteData(stream, offset, end - offset);
             }
         }
-
-        return m_frames;
     }
 
     private bool OnFrame(object sender)
