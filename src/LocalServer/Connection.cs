@@ -154,7 +154,10 @@ internal sealed class Connection
                     List<ServerFrame> frames;
                     var player = m_session.Player!; // the timer starts only after a login
                     lock (player.SyncRoot)
+                    {
                         frames = CityWork.SettleDueFrames(player, m_server.Time.GetUtcNow().ToUnixTimeSeconds());
+                        frames.AddRange(Commands.Mail.MailCommands.UnsentFrames(player));
+                    }
                     if (frames.Count > 0) await WriteAsync(frames, "timer").ConfigureAwait(false);
                 }
                 finally
@@ -208,7 +211,11 @@ internal sealed class Connection
             if (handler != null)
             {
                 lock (m_server.Players.SyncRoot)
+                {
                     handler(context);
+                    // Mail that the command left the player goes out right after its answer.
+                    if (context.FailReason == null && context.Session.Player is { } player) context.PushAll(Commands.Mail.MailCommands.UnsentFrames(player));
+                }
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -70,6 +70,10 @@ public static class ClientBoot
         CItemManage.Reset();
         BackpackerPanel.ResetStatics();
         CUserStateManage.Reset();
+        CMailManage.Reset();
+        ViewMailBase.ResetStatics();
+        ViewMailReport.ResetStatics();
+        CBaseAiCorpsManage.m_waitPlayerLoading = false;
         ProductBufferManage.Reset();
         BuildingPanelShow.ResetStatics();
         LogCollection.ResetStatics();

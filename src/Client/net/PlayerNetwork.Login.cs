@@ -43,6 +43,7 @@ namespace Network
             SetMsgHandler((int)TcpServerGameCmds.USER_STATE_SINGLE_INFO, e => CUserStateManage.OnReceiveState(e.bytesData, e.bytesSize));
             SetMsgHandler((int)TCPGameServerCmds.TELEPORT_CITY, OnReceiveTeleportCity);
             SetMsgHandler((int)TcpServerGameCmds.ENERGY_PUSH, OnReceiveEnergy);
+            SetMsgHandler((int)TcpServerGameCmds.MAIL_INFO, CMailManage.OnReceiveMailInfo);
             SetMsgHandler((int)TcpServerGameCmds.BUFF_SINGLE_INFO, ProductBufferManage.OnReceiveBuff);
             SetMsgHandler((int)TcpServerGameCmds.WORLD_INFO, LoadBigMapInfo.OnReceiveWorldInfo);
             RegisterOtherHandlers();
@@ -92,6 +93,7 @@ namespace Network
             QueueListManage.LoginReceive(reply);
             CItemManage.LoginReceive(reply);
             CUserStateManage.LoginReceive(reply);
+            CMailManage.LoginReceive(reply);
             RefreshProductResource();
 
             var screen = ViewLoadingMap.ShowLoadingMap(ViewLoadingMap.HomeCitySceneName, m_loginLoadFinish ??= OnLoginLoadFinish, UIManager.Instance?.Owner);
@@ -198,6 +200,7 @@ namespace Network
         /// <summary>A city-battle replay. Replays are not played yet: the replay is logged and dropped.</summary>
         public void OnReceiveReplayCmd(SocketConnectEventArgs e)
         {
+            CBaseAiCorpsManage.m_waitPlayerLoading = false;
             var replay = DataHelper.BytesToObject<fight.FightReplayLog>(e.bytesData, 0, e.bytesSize);
             if (replay == null)
             {

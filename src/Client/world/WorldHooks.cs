@@ -58,5 +58,6 @@ public static class WorldReset
         BuildUnit.ResetStatics();
         BuildingHeadManage.Reset();
         CBaseAiCorpsManage.m_waitPlayerLoading = false;
+        ViewSelectArmyHidden.ResetStatics();
     }
 }

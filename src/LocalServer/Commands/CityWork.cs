@@ -290,7 +290,7 @@ internal static class CityWork
         return records;
     }
 
-    private static int NextQueueId(PlayerState state)
+    internal static int NextQueueId(PlayerState state)
     {
         var last = s_lastQueueId.GetValue(state, _ => new StrongBox<int>(0));
         int max = state.Queues.Count == 0 ? 0 : state.Queues.Keys.Max();

@@ -106,6 +106,9 @@ internal sealed class CommandContext
 
     public void Push<T>(TcpServerGameCmds command, T message) => m_frames.Add(ServerFrame.Message((int)command, message));
 
+    /// <summary>Frames made elsewhere (pushes of mails the command left), after what the handler put out.</summary>
+    public void PushAll(IEnumerable<ServerFrame> frames) => m_frames.AddRange(frames);
+
     /// <summary>Refuses the request: whatever was built so far is dropped and only the error answer goes out.</summary>
     public void Fail(short status, string reason)
     {

@@ -21,6 +21,7 @@ internal sealed class CommandTable
         PushCommand.Register,
         CityCommands.Register,
         Items.ItemCommands.Register,
+        Mail.MailCommands.Register,
         World.WorldCommands.Register,
     };
 

@@ -22,6 +22,7 @@ internal static class LoginCommand
         // The reply carries the resources produced so far and the buffs of the buildings that stand.
         var tables = CityCommands.Tables();
         if (tables.Error == null) ProductionWork.RefreshBuffs(player, tables, context.Now);
+        Mail.EnergyWork.Settle(player, context.Now);
         context.Reply(player.ToLoginResponse());
     }
 }

@@ -14,10 +14,12 @@ internal static class PushCommand
     {
         if (!context.ExpectBareString("push")) return;
         var state = context.State;
+        World.ShelterWork.SettleHidden(state, context.Now);
         context.ReplyEmpty();
         context.Push(TcpServerGameCmds.RESOURCE_INFO, state.Resource);
         context.Push(TcpServerGameCmds.ARMY_LIST_INFO, state.ToArmyList());
         context.Push(TcpServerGameCmds.ITEM_LIST_INFO, state.ToUserItems());
+        Mail.EnergyWork.Settle(state, context.Now);
         context.Push(TcpServerGameCmds.ENERGY_PUSH, state.Energy);
         context.Push(TcpServerGameCmds.POWER_INFO, new response.PowerInfo { power = state.Power });
         // No marches are out yet; the empty list still tells the client so.

@@ -78,6 +78,9 @@ public sealed class PlayerState
 
         foreach (var b in seed.Buffs)
             Buffs[b.Id] = b.Value;
+        Mail = new MailBox(UserId * 1000);
+        Mail.Seed(this, now);
+
         foreach (var s in seed.States)
         {
             States[s.Id] = new UserState
@@ -105,6 +108,9 @@ public sealed class PlayerState
     public UserResource Resource { get; }
 
     public EnergyInfo Energy { get; }
+
+    /// <summary>The player's mail, battle reports and replays; others add mails with one call (see <see cref="MailBox"/>).</summary>
+    public MailBox Mail { get; }
 
     /// <summary>Troops by soldier id.</summary>
     public SortedDictionary<int, UserArmy> Armies { get; } = new();

@@ -67,6 +67,12 @@ public sealed class PanelTemplateTests : IDisposable
         { "Prefabs/UI/ViewProgressUpTreatSolider", typeof(ViewProgressUpTreatSolider), "m_upSpeedBtn m_freeBG m_IconBG m_timeLabel m_slider" },
         { "Prefabs/UI/ViewSpeedUp", typeof(ViewSpeedUp), "_grid _labTittle _posProcess m_speedUpByDiamon m_speedUpByFree _btnClose" },
         { "Prefabs/UI/SpeedUpByItem", typeof(SpeedUpByItem), "m_BorderSprite m_itemIcon m_iconCountLabel m_ownrCountLabel m_nameLable m_descriptLabel m_useBtn m_multipleUseBtn m_buyUseBtn m_costLabel" },
+        { "Prefabs/UI/ViewMailBase", typeof(ViewMailBase), "m_Lab_Title m_Btn_Close m_selectAllMailBtn m_selectTr m_MailDeleteMailBtn m_MailCollectionBtn m_MailDeselectBtn m_noMailTips m_mailScrollBar m_mailGrid m_loopScrollView" },
+        { "Prefabs/UI/Common/ViewMailItem", typeof(ViewMailItem), "m_ItemBtn m_unRead m_isRead m_SelectToggle m_Lab_Title1 m_Lab_Title2 m_Lab_ContentText m_Lab_Time m_Start_IconGray m_Start_Icon" },
+        { "Prefabs/UI/ViewMailReport", typeof(ViewMailReport), "m_titleLabel m_coordinateLabel m_playBackBtn m_dataLabel m_delBtn m_favoritesBtn m_resultLabel m_rewardParent m_heroParent m_heroGrid m_heroItem m_attackParent m_defenseParent" },
+        { "Prefabs/UI/ViewResCollectionReport", typeof(ViewResCollectionReport), "m_TitleLabel m_subLabel m_pageCount m_timeHMS m_delBtn m_item m_gridTr m_grid" },
+        { "Prefabs/UI/ViewEneryTips", typeof(ViewEneryTips), "LabContent _btnClose" },
+        { "Prefabs/UI/ViewRoleBaseInfo", typeof(ViewRoleBaseInfo), "_labMight _labLv _labVip _labDimaond _labPower _labEnergy _tsPower _tsEnegery _sprHead _btnAddDmd _btnEnergy _btnPower _btnLaird" },
         { "Prefabs/UI/CreateBuildingView", typeof(CreateBuildingView), "m_titleLabel m_uiScrollBar m_closeButton m_uiGridList" },
         { "Prefabs/UI/UpgradeBuildingItem", typeof(UpgradeBuildingItem), "m_button m_icon m_titleLabel m_describeLabel m_ownedLabel m_disableCreateLabel" },
         { "Prefabs/UI/BuildingInfoView", typeof(BuildingInfoView), "m_closeBtn m_nameLabel m_removeBtn m_speedUpBtn m_upButton" },
@@ -79,6 +85,9 @@ public sealed class PanelTemplateTests : IDisposable
         { "Prefabs/UI/BuildHeadInfoView", typeof(BuildHeadInfoView), "m_level m_levelLabel m_name m_nameLabel m_collectioning m_flag m_selfCity m_namePlate" },
         { "Prefabs/UI/ViewMapNavigation", typeof(ViewMapNavigation), "m_btnToCity m_btnToWorld m_btnToKindom m_imgBg" },
         { "Prefabs/UI/ViewScreenCenterPos", typeof(ViewScreenCenterPos), "m_coordinateLabel m_towerArrow m_arrow m_distanceLabel m_inputCoordinate m_outRangeTips" },
+        { "Prefabs/UI/ViewSelectArmy", typeof(ViewSelectArmy), "m_loopScrollView m_grid m_selectResultLabel m_totalLabel m_clearLabel m_noSoliderTips" },
+        { "Prefabs/UI/ViewSelectArmyHidden", typeof(ViewSelectArmyHidden), "m_loopScrollView m_grid m_selectResultLabel m_totalLabel m_clearLabel m_hiddenTimeLabel _btnClose" },
+        { "Prefabs/UI/Common/ViewSelectArmyItem", typeof(ViewSelectArmyItem), "m_iconSprite m_residueCountLabel m_soldierTypeIcon m_soldierTypeLabel m_nameLabel m_multipleSelect" },
         { "Prefabs/UI/ViewMainOptionMenu", typeof(ViewMainOptionMenu), "_btnMenus _animTogMenus _btnGuild _btnMail _btnSetting _btnQuest _btnBag _btnHeros m_mailTips m_unReadLabel" },
     };
 
@@ -119,7 +128,7 @@ public sealed class PanelTemplateTests : IDisposable
     private static readonly HashSet<string> ShownWithoutData = new()
     {
         "m_buildTempData is null", "m_buildData or m_buildingDesData is nil", "m_buidlTempData is null",
-        "BuildData or BuildDesData is nil", "CSLGObject is null", "CSLGObject or Building is null",
+        "BuildData or BuildDesData is nil", "CSLGObject is null", "CSLGObject or Building is null", "MailCell is null",
     };
 
     [Fact]

@@ -38,6 +38,13 @@ public sealed class SceneStateTests
 
         var navigation = SceneObject.Create(UIManager.ViewMapNavigationName, ui.AnchorBottomLeft);
         var nav = navigation.AddComponent<FakeNavigation>();
+        // The UI root's own status bar makes room for the fake that records its modes.
+        if (ui.m_anchorTopLeft!.FindChild(UIManager.ViewRoleBaseInfoName) is { } realBar)
+        {
+            SceneObject.Destroy(realBar);
+            host.Step();
+        }
+
         var role = SceneObject.Create(UIManager.ViewRoleBaseInfoName, ui.m_anchorTopLeft);
         var roleInfo = role.AddComponent<FakeRoleInfo>();
         return new Views(resources, navigation, nav, ui.OptionMenu!.Owner, role, roleInfo, ui.LoginView!.Owner);

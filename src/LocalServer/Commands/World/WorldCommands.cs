@@ -29,10 +29,11 @@ internal static class WorldCommands
 {
     public static void Register(CommandTable table)
     {
-        table.Add(TCPGameServerCmds.GET_WORLD_INFO, GetArea);
-        table.Add(TCPGameServerCmds.GET_WORLD_POINT_INFO, GetPoint);
-        table.Add(TCPGameServerCmds.TELEPORT_CITY, Teleport);
-        table.Add(TCPGameServerCmds.LEAVE_WORLD, Leave);
+        table.Add<GetWorldInfoReq>(TCPGameServerCmds.GET_WORLD_INFO, GetArea);
+        table.Add<GetWorldInfoReq>(TCPGameServerCmds.GET_WORLD_POINT_INFO, GetPoint);
+        table.Add<TeleportReq>(TCPGameServerCmds.TELEPORT_CITY, Teleport);
+        table.Add<GetWorldInfoReq>(TCPGameServerCmds.LEAVE_WORLD, Leave);
+        table.Add<request.ArmyListReq>(TCPGameServerCmds.ARMY_HIDDEN, ShelterWork.Hide);
     }
 
     private static void GetArea(CommandContext context)

@@ -34,6 +34,9 @@ internal sealed class WorldTables
     /// <summary>Shop prices (diamonds) by item id.</summary>
     public Dictionary<int, int> ItemPrices { get; } = new();
 
+    /// <summary>The constants row "soldier_hide": the four hiding durations in seconds, "|"-separated; null when missing.</summary>
+    public string? SoldierHide { get; private set; }
+
     public string? Error { get; private set; }
 
     public static int TerrainKey(int x, int y) => x * 100000 + y;
@@ -62,6 +65,8 @@ internal sealed class WorldTables
             {
                 tables.ItemPrices[Int(row, "id")] = Int(row, "price_shop");
             }
+
+            tables.SoldierHide = (string?)Rows(tableFolder, "data_config").FirstOrDefault(r => (string?)r.Attribute("name") == "soldier_hide")?.Attribute("value");
 
             string terrain = Path.Combine(Path.GetDirectoryName(tableFolder)!, "Config", "AssetsBigMap.bytes");
             tables.LoadTerrain(File.ReadAllBytes(terrain));

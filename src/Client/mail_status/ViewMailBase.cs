@@ -1,0 +1,398 @@
+using System.Collections.Generic;
+using System.Globalization;
+using Engine;
+using Engine.Ui;
+
+/// <summary>One category button of the mail window with its unread badge and highlight.</summary>
+public sealed class MailTypeBtnClass
+{
+    public Button? m_mailTypeBtn;
+    public SceneObject? m_tips;
+    public Label? m_mailCountLabel;
+    public SceneObject? m_select;
+}
+
+/// <summary>
+/// The mail window (slot 40): the stored mail of one category, newest first, in a recycled list; four category
+/// buttons with unread badges; select-all and a selection bar with delete, favourite and deselect. Resource-collection
+/// mails show as one row, the newest. While shown, every change of the store rebuilds the list.
+/// </summary>
+public sealed class ViewMailBase : PopupPanel
+{
+    public const float RemoveTime = 5f;
+
+    private static ViewMailBase? s_instance;
+
+    /// <summary>The single-show types: only the newest mail of such a type is listed.</summary>
+    public static readonly Dictionary<int, bool> SingleShowOneMailTypeDic = new() { [(int)MailType.RESOURCE_COLLECTION] = false };
+
+    public SceneObject? tr;
+    public Label? m_Lab_Title;
+    public Button? m_Btn_Close;
+    public Button? m_selectAllMailBtn;
+    public List<MailTypeBtnClass> mailTypeBtnList = new();
+    public SceneObject? m_selectTr;
+    public Button? m_MailDeleteMailBtn;
+    public Button? m_MailCollectionBtn;
+    public Button? m_MailDeselectBtn;
+    public SceneObject? m_noMailTips;
+    public ScrollView? m_mailScrollBar;
+    public Grid? m_mailGrid;
+    public LoopScrollView? m_loopScrollView;
+    public Dictionary<int, ViewMailItem> viewMailItemDic = new();
+    public int m_showMailType = 2;
+    public bool isSelectAll;
+    public readonly string[] titleArr = { "YJ_title_000", "YJ_title_001", "YJ_title_002", "YJ_title_003" };
+    public List<MailCell> mailCellList = new();
+
+    public static ViewMailBase? Instance => s_instance is { IsAlive: true } ? s_instance : null;
+
+    internal static void ResetStatics() => s_instance = null;
+
+    /// <summary>Asks for the mail list; the window opens once the reply is stored.</summary>
+    public static void ShowMailView() => CMailManage.SendMailInfo(MailInfoCallBack);
+
+    public static void MailInfoCallBack() =>
+        UINodeManager.Instance?.ShowUINodes<ViewMailBase>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewMail, UIManager.Instance?.m_anchorCenter, RemoveTime);
+
+    public static void CloseUpgradeView() => UINodeManager.Instance?.HideUINode(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewMail, RemoveTime);
+
+    /// <summary>Valid unread mails of button <paramref name="index"/> (0 to 2 the categories 1 to 3, 3 the favourites); a run of resource-collection mails counts once.</summary>
+    public static int UnReadCount(int index)
+    {
+        var list = index == 3 ? CMailManage.GetAllMailCategory(-1, true) : CMailManage.GetAllMailCategory(index + 1, false);
+        list.Sort(BySendTime);
+        DisposeMail(list);
+        int count = 0;
+        foreach (var cell in list)
+        {
+            if (cell.IsValidMail && cell.m_usrMail!.status == 0) count++;
+        }
+
+        return count;
+    }
+
+    /// <summary>On a list ascending by send time, keeps only the newest mail of each single-show type.</summary>
+    public static void DisposeMail(List<MailCell> list)
+    {
+        SingleShowOneMailTypeDic[(int)MailType.RESOURCE_COLLECTION] = false;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            int type = list[i].MailType;
+            if (!SingleShowOneMailTypeDic.TryGetValue(type, out bool seen)) continue;
+            if (seen) list.RemoveAt(i);
+            else SingleShowOneMailTypeDic[type] = true;
+        }
+    }
+
+    internal static int BySendTime(MailCell a, MailCell b) =>
+        (a.m_usrMail?.sendTime ?? 0).CompareTo(b.m_usrMail?.sendTime ?? 0);
+
+    protected override void OnCreated()
+    {
+        s_instance = this;
+        tr = Owner;
+        m_Lab_Title = TsTools.FindChildCom<Label>(tr, "Lab_Title");
+        m_Btn_Close = TsTools.FindChildCom<Button>(tr, "Btn_Close");
+        m_selectAllMailBtn = TsTools.FindChildCom<Button>(tr, "SelectAllMailBtn");
+        m_selectTr = tr.FindChild("Select");
+        m_MailDeleteMailBtn = TsTools.FindChildCom<Button>(tr, "Select/DeleteBtn");
+        m_MailCollectionBtn = TsTools.FindChildCom<Button>(tr, "Select/CollectionBtn");
+        m_MailDeselectBtn = TsTools.FindChildCom<Button>(tr, "Select/DeselectBtn");
+        m_noMailTips = tr.FindChild("NoMailTip");
+        m_mailScrollBar = TsTools.FindChildCom<ScrollView>(tr, "ScrollBar") ?? TsTools.FindChildCom<ScrollView>(tr, "MailScroll");
+        m_mailGrid = TsTools.FindChildCom<Grid>(tr, "MailScroll/Grid");
+        m_loopScrollView = TsTools.FindChildCom<LoopScrollView>(tr, "MailScroll/Grid");
+
+        mailTypeBtnList.Clear();
+        var category = tr.FindChild("MailCategory");
+        if (category != null)
+        {
+            foreach (var child in category.Children)
+            {
+                var btn = new MailTypeBtnClass
+                {
+                    m_mailTypeBtn = child.GetComponent<Button>(),
+                    m_tips = child.FindChild("Tips"),
+                    m_mailCountLabel = TsTools.FindChildCom<Label>(child, "Tips/Count_Label"),
+                    m_select = child.FindChild("Select"),
+                };
+                var target = child;
+                btn.m_mailTypeBtn?.OnClick.Add(() => MailCategoryOnClick(target));
+                mailTypeBtnList.Add(btn);
+            }
+        }
+
+        if (mailTypeBtnList.Count != 4) Log.Error("ViewMailBase: the window needs four category buttons, it has " + mailTypeBtnList.Count.ToString(CultureInfo.InvariantCulture));
+
+        m_selectAllMailBtn?.OnClick.Add(SelectAllMailOnClick);
+        m_MailDeleteMailBtn?.OnClick.Add(MailDeleteOnClick);
+        m_MailCollectionBtn?.OnClick.Add(MailCollectionOnClick);
+        m_MailDeselectBtn?.OnClick.Add(MailDeselectOnClick);
+        if (m_loopScrollView != null)
+        {
+            // The rows carry their own button and toggle; a list-wide click would sit over the toggle.
+            m_loopScrollView.Init(false);
+            m_loopScrollView.SetDelegate(OnRefreshItem);
+            m_loopScrollView.Refresh();
+        }
+    }
+
+    protected override void OnEnabled()
+    {
+        CMailManage.MailChangeCallBack -= MailChange;
+        CMailManage.MailChangeCallBack += MailChange;
+        RefreshView();
+        ShowSelect();
+    }
+
+    protected override void OnDisabled()
+    {
+        m_selectTr?.SetActive(false);
+        CMailManage.MailChangeCallBack -= MailChange;
+    }
+
+    protected override void OnDestroyed()
+    {
+        CMailManage.MailChangeCallBack -= MailChange;
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
+    public void MailChange() => RefreshView();
+
+    /// <summary>Rebuilds the list of the shown category, newest first, and redraws it.</summary>
+    public void RefreshView()
+    {
+        if (m_mailScrollBar != null) m_mailScrollBar.ResetPosition();
+        mailCellList = CMailManage.GetAllMailCategory(m_showMailType, false);
+        mailCellList.Sort(BySendTime);
+        DisposeMail(mailCellList);
+        mailCellList.Reverse();
+        foreach (var cell in mailCellList) cell.IsSelect = false;
+        m_noMailTips?.SetActive(mailCellList.Count == 0);
+        if (m_loopScrollView != null)
+        {
+            m_loopScrollView.UpdateListItem(mailCellList.Count);
+            m_loopScrollView.Refresh();
+        }
+
+        m_mailGrid?.Reposition();
+        ChangeSelect();
+        ResetUnReadCount();
+    }
+
+    public void ResetUnReadCount()
+    {
+        for (int i = 0; i < mailTypeBtnList.Count && i < 4; i++)
+        {
+            int count = UnReadCount(i);
+            mailTypeBtnList[i].m_tips?.SetActive(count > 0);
+            if (mailTypeBtnList[i].m_mailCountLabel is { } label) label.Text = count.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void ShowSelect()
+    {
+        for (int i = 0; i < mailTypeBtnList.Count; i++) mailTypeBtnList[i].m_select?.SetActive(m_showMailType == i + 1);
+        if (m_Lab_Title != null && m_showMailType is >= 1 and <= 4) m_Lab_Title.Text = LanguageString.String(titleArr[m_showMailType - 1]);
+    }
+
+    /// <summary>Only the second category is in service; the others answer with the not-in-service notice.</summary>
+    public void MailCategoryOnClick(SceneObject button)
+    {
+        int i = button.Parent != null ? button.SiblingIndex : -1;
+        if (i != 1)
+        {
+            UIManager.Instance?.AddHudText("[ff0000]" + LanguageString.String("LS_003") + "[-]");
+            return;
+        }
+
+        m_showMailType = i + 1;
+        RefreshView();
+        ShowSelect();
+    }
+
+    public void OnRefreshItem(SceneObject go, int index)
+    {
+        if (!viewMailItemDic.TryGetValue(go.InstanceId, out var item))
+        {
+            item = go.GetComponent<ViewMailItem>();
+            if (item == null) return;
+            viewMailItemDic[go.InstanceId] = item;
+        }
+
+        item.m_index = index;
+        item.m_mailCell = index >= 0 && index < mailCellList.Count ? mailCellList[index] : null;
+        item.m_viewMailBase = this;
+        item.RefreshUI();
+    }
+
+    /// <summary>The selection bar shows while at least one listed mail is selected.</summary>
+    public void ChangeSelect()
+    {
+        bool any = false;
+        foreach (var cell in mailCellList) any |= cell.IsSelect;
+        m_selectTr?.SetActive(any);
+    }
+
+    public void AllMailSelect(bool value)
+    {
+        foreach (var cell in mailCellList) cell.IsSelect = value;
+        foreach (var item in viewMailItemDic.Values)
+        {
+            if (item.IsAlive) item.SetSelectMail(value);
+        }
+
+        m_selectTr?.SetActive(value);
+    }
+
+    public void SelectAllMailOnClick()
+    {
+        isSelectAll = !isSelectAll;
+        AllMailSelect(isSelectAll);
+    }
+
+    public void MailDeselectOnClick() => AllMailSelect(false);
+
+    public void MailDeleteOnClick()
+    {
+        var ids = new List<int>();
+        foreach (var cell in mailCellList)
+        {
+            if (cell.IsSelect) ids.Add(cell.m_id);
+        }
+
+        if (ids.Count > 0) CMailManage.SendMailDrop(ids);
+    }
+
+    public void MailCollectionOnClick()
+    {
+        bool any = false;
+        foreach (var cell in mailCellList)
+        {
+            if (!cell.IsSelect) continue;
+            CMailManage.SendMailFavorite(cell.m_id);
+            any = true;
+        }
+
+        if (any) RefreshView();
+    }
+}
+
+/// <summary>One row of the mail window: read marks, the three texts, the time and the selection toggle.</summary>
+public sealed class ViewMailItem : Component
+{
+    public SceneObject? tr;
+    public MailCell? m_mailCell;
+    public ViewMailBase? m_viewMailBase;
+    public Button? m_ItemBtn;
+    public SceneObject? m_unRead;
+    public SceneObject? m_isRead;
+    public Toggle? m_SelectToggle;
+    public Label? m_Lab_Title1;
+    public Label? m_Lab_Title2;
+    public Label? m_Lab_ContentText;
+    public Label? m_Lab_Time;
+    public SceneObject? m_Start_IconGray;
+    public SceneObject? m_Start_Icon;
+    public int m_index;
+
+    // The window may fill a row before the row's own set-up has run.
+    protected override void OnCreated() => FindWidgets();
+
+    private void FindWidgets()
+    {
+        if (tr != null) return;
+        tr = Owner;
+        m_ItemBtn = tr.GetComponent<Button>();
+        m_unRead = tr.FindChild("UnRead");
+        m_isRead = tr.FindChild("IsRead");
+        m_SelectToggle = TsTools.FindChildCom<Toggle>(tr, "SelectToggle");
+        m_Lab_Title1 = PlainLabel("Lab_Title1");
+        m_Lab_Title2 = PlainLabel("Lab_Title2");
+        m_Lab_ContentText = PlainLabel("Lab_Text");
+        m_Lab_Time = TsTools.FindChildCom<Label>(tr, "Lab_Time");
+        m_Start_IconGray = tr.FindChild("Start_IconGray");
+        m_Start_Icon = tr.FindChild("Start_Icon");
+        m_ItemBtn?.OnClick.Add(ItemOnClick);
+        m_SelectToggle?.OnChange.Add(SelectMailToggle);
+    }
+
+    // The texts carry what the server sent: shown as they are, never read as colour mark-up.
+    private Label? PlainLabel(string path)
+    {
+        var label = TsTools.FindChildCom<Label>(tr, path);
+        if (label != null) label.SupportMarkup = false;
+        return label;
+    }
+
+    public void Show(bool show) => tr?.SetActive(show);
+
+    public void RefreshUI()
+    {
+        FindWidgets();
+        bool valid = m_mailCell is { IsValidMail: true };
+        Show(valid);
+        if (!valid) return;
+        var mail = m_mailCell!.m_usrMail!;
+        if (m_SelectToggle != null && m_SelectToggle.Value != m_mailCell.IsSelect) m_SelectToggle.Value = m_mailCell.IsSelect;
+        m_unRead?.SetActive(mail.status == 0);
+        m_isRead?.SetActive(mail.status == 1);
+        if (m_Lab_Title1 != null) m_Lab_Title1.Text = m_mailCell.MainTitle();
+        if (m_Lab_Title2 != null) m_Lab_Title2.Text = m_mailCell.SubTitle();
+        if (m_Lab_ContentText != null) m_Lab_ContentText.Text = m_mailCell.MailContent();
+        if (m_Lab_Time != null) m_Lab_Time.Text = m_mailCell.Time();
+        m_Start_IconGray?.SetActive(false);
+        m_Start_Icon?.SetActive(true);
+    }
+
+    /// <summary>Reads the mail (all resource-collection mails at once), then opens its report.</summary>
+    public void ItemOnClick()
+    {
+        // The cell shown now is captured first: the read refreshes the window, which may give this row another mail.
+        var cell = m_mailCell;
+        if (cell?.m_usrMail == null) return;
+        SendReadMail(cell);
+        m_unRead?.SetActive(cell.m_usrMail.status == 0);
+        ViewMailBase.Instance?.ResetUnReadCount();
+        if (!cell.IsValidMail) return;
+        switch (cell.MailType)
+        {
+            case (int)MailType.CITY_BATTLE_REPORT:
+                ViewMailReport.Init(cell);
+                ViewMailReport.SendFightReport(cell.m_usrMail.reportId);
+                break;
+            case (int)MailType.RESOURCE_COLLECTION:
+                ViewResCollectionReport.ShowViewResCollectionReport();
+                break;
+        }
+    }
+
+    public void SendReadMail() => SendReadMail(m_mailCell);
+
+    private static void SendReadMail(MailCell? cell)
+    {
+        var mail = cell?.m_usrMail;
+        if (mail == null) return;
+        if (ViewMailBase.SingleShowOneMailTypeDic.ContainsKey(mail.mailType))
+        {
+            foreach (var other in CMailManage.GetAllMailType(mail.mailType)) CMailManage.SendMailRead(other.m_usrMail);
+        }
+        else
+        {
+            CMailManage.SendMailRead(mail);
+        }
+    }
+
+    public void SelectMailToggle()
+    {
+        if (m_mailCell == null || m_SelectToggle == null) return;
+        m_mailCell.IsSelect = m_SelectToggle.Value;
+        if (m_viewMailBase != null && m_viewMailBase.IsAlive) m_viewMailBase.ChangeSelect();
+    }
+
+    public void SetSelectMail(bool value)
+    {
+        if (m_SelectToggle != null && m_SelectToggle.Value != value) m_SelectToggle.Value = value;
+    }
+}

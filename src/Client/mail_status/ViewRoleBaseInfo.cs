@@ -1,0 +1,258 @@
+using System;
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using Engine;
+using Engine.Ui;
+
+/// <summary>
+/// The status bar in the top-left corner: might, diamonds, level, VIP level, and the energy (home city) or power
+/// (world map). In the home city it counts the energy up once a second from the server's last energy record.
+/// </summary>
+public sealed class ViewRoleBaseInfo : Component, IRoleInfoView
+{
+    public const string EnergyRoutine = "EnergyTicks";
+
+    public Label? _labMight;
+    public Label? _labLv;
+    public Label? _labVip;
+    public Label? _labDimaond;
+    public Label? _labPower;
+    public Label? _labEnergy;
+    public SceneObject? _tsPower;
+    public SceneObject? _tsEnegery;
+    public Sprite? _sprHead;
+    public Button? _btnAddDmd;
+    public Button? _btnEnergy;
+    public Button? _btnPower;
+    public Button? _btnLaird;
+    public bool isStart;
+    public readonly WaitSeconds _ticks = new(1f);
+
+    /// <summary>
+    /// The energy at <paramref name="serverNowSeconds"/> (Unix seconds): the synced amount plus the whole recovery
+    /// steps since the sync, at most the maximum. A step length or step size of 0 restores nothing; a sync time ahead
+    /// of now counts as now.
+    /// </summary>
+    public static int ComputeEnergy(response.EnergyInfo e, double serverNowSeconds)
+    {
+        double elapsed = Math.Max(0, serverNowSeconds - e.energySyncTime);
+        long steps = e.energyRestore > 0 ? (long)Math.Floor((float)(elapsed / e.energyRestore)) : 0;
+        long energy = e.actionEnergy + steps * e.energyRestorePoint;
+        return (int)Math.Min(energy, e.energyMax);
+    }
+
+    /// <summary>The server clock as Unix seconds with fractions.</summary>
+    public static double ServerNowSeconds() => (GlobalData.GetServerUtcNow() - DateTime.UnixEpoch).TotalSeconds;
+
+    protected override void OnCreated()
+    {
+        var tr = Owner;
+        _labMight = TsTools.FindChildCom<Label>(tr, "Might/Lab_Might");
+        _labLv = TsTools.FindChildCom<Label>(tr, "Lv/Lab_Lv");
+        _labVip = TsTools.FindChildCom<Label>(tr, "Vip/Lab_Vip");
+        _labDimaond = TsTools.FindChildCom<Label>(tr, "Diamond/Lab_Diamond");
+        _tsPower = tr.FindChild("Power");
+        _tsEnegery = tr.FindChild("Enegry");
+        _labPower = TsTools.FindChildCom<Label>(_tsPower, "Lab_Power");
+        _labEnergy = TsTools.FindChildCom<Label>(_tsEnegery, "Lab_Enegry");
+        _btnEnergy = TsTools.FindChildCom<Button>(_tsEnegery, "Btn_Enegry");
+        _btnPower = TsTools.FindChildCom<Button>(_tsPower, "Btn_Power");
+        _btnLaird = TsTools.FindChildCom<Button>(tr, "Btn_Laird");
+        _sprHead = TsTools.FindChildCom<Sprite>(_btnLaird?.Owner, "Spr_Head");
+        _btnAddDmd = TsTools.FindChildCom<Button>(tr, "Diamond/Btn_Add_Dmd");
+        _tsEnegery?.SetActive(true);
+        _tsPower?.SetActive(false);
+        if (GlobalData.RoleData.Energy is { } energy) energy.CurEnergy = 0;
+    }
+
+    protected override void OnStarted()
+    {
+        _btnEnergy?.OnClick.Add(() => ViewEneryTips.ShowEnergy(0));
+        _btnPower?.OnClick.Add(NotInService);
+        _btnLaird?.OnClick.Add(NotInService);
+        Subscribe();
+        InitProp();
+    }
+
+    protected override void OnEnabled()
+    {
+        if (HasStarted) Subscribe();
+    }
+
+    protected override void OnDisabled()
+    {
+        isStart = false;
+        GlobalData.ResourceChangeCallBack -= ReshourceChange;
+        GlobalData.onChgEnergy -= EnergyChg;
+        GlobalData.onChangeMight -= MightChg;
+    }
+
+    private void Subscribe()
+    {
+        if (isStart) return;
+        GlobalData.ResourceChangeCallBack += ReshourceChange;
+        GlobalData.onChgEnergy += EnergyChg;
+        GlobalData.onChangeMight += MightChg;
+        isStart = true;
+    }
+
+    private static void NotInService() => UIManager.Instance?.AddHudText(LanguageString.GetLang("LS_003"));
+
+    /// <summary>Castle: energy shown and counted; Kindom: power shown, counting stopped; other states: nothing.</summary>
+    public void ChangePowerState(EmSceneState sceneState)
+    {
+        if (sceneState == EmSceneState.Castle)
+        {
+            _tsPower?.SetActive(false);
+            _tsEnegery?.SetActive(true);
+            StopRoutine(EnergyRoutine);
+            StartRoutine(EnergyRoutine);
+        }
+        else if (sceneState == EmSceneState.Kindom)
+        {
+            _tsPower?.SetActive(true);
+            _tsEnegery?.SetActive(false);
+            StopRoutine(EnergyRoutine);
+        }
+    }
+
+    public void InitProp()
+    {
+        ReshourceChange();
+        EnergyChg();
+        MightChg(MightType.All);
+    }
+
+    public void ReshourceChange()
+    {
+        if (GlobalData.RoleData.Energy == null) return;
+        SetText(_labDimaond, StringUtils.FormatDiamon(GlobalData.RoleData.Diamond));
+        SetText(_labVip, "1");
+        SetText(_labPower, "0");
+        SetText(_labLv, "1");
+    }
+
+    public void EnergyChg()
+    {
+        var e = GlobalData.RoleData.Energy;
+        if (e != null) SetText(_labEnergy, e.actionEnergy.ToString(CultureInfo.InvariantCulture) + "/" + e.energyMax.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void MightChg(MightType type)
+    {
+        if (type != MightType.All) return;
+        SetText(_labMight, StringUtils.FormatNum(GlobalData.RoleData.Might?.power ?? 0));
+    }
+
+    /// <summary>Once a second: the energy counted from the last record, shown as current/maximum.</summary>
+    private IEnumerator EnergyTicks()
+    {
+        while (true)
+        {
+            var e = GlobalData.RoleData.Energy;
+            if (e != null && e.CurEnergy <= e.energyMax)
+            {
+                e.CurEnergy = ComputeEnergy(e, ServerNowSeconds());
+                SetText(_labEnergy, e.CurEnergy.ToString(CultureInfo.InvariantCulture) + "/" + e.energyMax.ToString(CultureInfo.InvariantCulture));
+            }
+
+            yield return _ticks;
+        }
+    }
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label != null && label.Text != text) label.Text = text;
+    }
+}
+
+/// <summary>The energy tip (slot 27): what energy is for, and the time to the next point and to full, twice a second.</summary>
+public sealed class ViewEneryTips : PopupPanel
+{
+    public const float RemoveTime = 10f;
+    public const string TipRoutine = "EnergyTicks";
+
+    public Label? LabContent;
+    public readonly StringBuilder _sbContent = new();
+    public readonly StringBuilder _sbTimer = new();
+    public float _nextTimer;
+    public float _totalTimer;
+    public readonly WaitSeconds _ticks = new(0.5f);
+
+    public static ViewEneryTips? ShowEnergy(int type)
+    {
+        var tip = UINodeManager.Instance?.ShowUINodes<ViewEneryTips>(UIMANAGE_MUTEX.ShowEnergyTips, UIManager.Instance?.m_anchorTopLeft, RemoveTime);
+        tip?.InitContent(type);
+        return tip;
+    }
+
+    /// <summary>
+    /// The changing part of the tip for an energy record at <paramref name="serverNowSeconds"/>: full, or the times to
+    /// the next point and to full. A step length or size of 0 gives no times (nothing restores).
+    /// </summary>
+    public static string TimerText(response.EnergyInfo e, double serverNowSeconds)
+    {
+        var sb = new StringBuilder("[00ff00]");
+        if (e.CurEnergy > e.energyMax)
+        {
+            sb.Append(LanguageString.GetLang("YXtl_006"));
+        }
+        else if (e.energyRestore > 0 && e.energyRestorePoint > 0)
+        {
+            double r = e.energyRestore, p = e.energyRestorePoint;
+            double elapsed = Math.Max(0, serverNowSeconds - e.energySyncTime);
+            long n = (long)Math.Floor((float)(elapsed / r));
+            double missing = e.energyMax - (n * p + e.actionEnergy);
+            if (missing < 1)
+            {
+                sb.Append(LanguageString.GetLang("YXtl_006"));
+            }
+            else
+            {
+                double next = (1 - elapsed / r + n) * r / p;
+                double full = next + (float)((missing - 1) * r / p);
+                sb.Append('\n').Append(LanguageString.GetLang("YXtl_004")).Append(TimeText(next));
+                sb.Append('\n').Append(LanguageString.GetLang("YXtl_005")).Append(TimeText(full));
+            }
+        }
+
+        return sb.Append("[-]").ToString();
+    }
+
+    private static string TimeText(double seconds) =>
+        TimeUtil.GetDDHHMMSS((int)Math.Min(int.MaxValue, Math.Ceiling((float)seconds)));
+
+    protected override void OnCreated() => LabContent ??= TsTools.FindChildCom<Label>(Owner, "LabContent");
+
+    protected override void OnDisabled() => StopRoutine(TipRoutine);
+
+    public void InitContent(int type)
+    {
+        _sbContent.Clear();
+        StopRoutine(TipRoutine);
+        if (type != 0)
+        {
+            if (LabContent != null) LabContent.Text = string.Empty;
+            return;
+        }
+
+        _sbContent.Append(LanguageString.GetLang("YXtl_000")).Append('\n').Append(LanguageString.GetLang("YXtl_001")).Append('\n').Append('\n');
+        StartRoutine(TipRoutine);
+    }
+
+    private IEnumerator EnergyTicks()
+    {
+        while (true)
+        {
+            var e = GlobalData.RoleData.Energy;
+            if (e != null && LabContent != null)
+            {
+                _sbTimer.Clear().Append(TimerText(e, ViewRoleBaseInfo.ServerNowSeconds()));
+                LabContent.Text = _sbContent.ToString() + _sbTimer;
+            }
+
+            yield return _ticks;
+        }
+    }
+}

@@ -1,0 +1,34 @@
+using Network;
+
+public static partial class Global
+{
+    /// <summary>The text command of the replay of the last city battle (id 201).</summary>
+    public const string ReplayText = "replay";
+
+    /// <summary>
+    /// Asks for the replay of the last city battle, unless a replay request is still outstanding; the replay handler
+    /// clears the waiting mark.
+    /// </summary>
+    public static void SendRequestReplay()
+    {
+        if (CBaseAiCorpsManage.m_waitPlayerLoading) return;
+        CBaseAiCorpsManage.m_waitPlayerLoading = true;
+        SendStrData(ReplayText, TCPGameServerCmds.CMD_GET_FIGHT_REPLAY);
+    }
+
+    /// <summary>
+    /// Asks for the replay of one battle report, with the same waiting mark: a second press while the first replay
+    /// is on its way sends nothing. The reply goes to the network object's replay handler; a refusal clears the mark
+    /// too, so a failed request never blocks every later replay.
+    /// </summary>
+    public static bool SendRequestReplay(long reportId)
+    {
+        if (CBaseAiCorpsManage.m_waitPlayerLoading) return false;
+        var network = Network.PlayerNetwork.Instance;
+        if (network == null) return false;
+        CBaseAiCorpsManage.m_waitPlayerLoading = true;
+        GameLink.Send(new request.LongIdReq { id = reportId }, TCPGameServerCmds.CMD_GET_FIGHT_REPLAY, network.OnReceiveReplayCmd,
+            static () => CBaseAiCorpsManage.m_waitPlayerLoading = false);
+        return true;
+    }
+}
