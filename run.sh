@@ -32,7 +32,9 @@ done
 if [ -z "${DISPLAY:-}" ]; then
   args=("$@")
   [ ${#args[@]} -gt 0 ] || args=(--script scripts/login-to-city.txt --log "$out/client.log")
-  xvfb-run -a -s "-screen 0 1280x720x24" "$client" --server "127.0.0.1:$port" --cdn "http://127.0.0.1:$patch_port/" "${args[@]}"
+  # -noreset: the window may close and open again at once (a software renderer gets a plain surface), and Xvfb by
+  # default resets when its last client leaves, leaving no display for the second open.
+  xvfb-run -a -s "-screen 0 1280x720x24 -noreset" "$client" --server "127.0.0.1:$port" --cdn "http://127.0.0.1:$patch_port/" "${args[@]}"
   [ ! -f "$out/screenshot.png" ] || echo "run: screenshot in $out/screenshot.png"
 else
   "$client" --server "127.0.0.1:$port" --cdn "http://127.0.0.1:$patch_port/" "$@"

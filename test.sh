@@ -10,7 +10,9 @@ output=$(mktemp)
 trap 'rm -f "$output"' EXIT
 status=0
 if [ -z "${DISPLAY:-}" ]; then
-  xvfb-run -a -s "-screen 0 1280x720x24" "${cmd[@]}" 2>&1 | tee "$output" || status=$?
+  # -noreset: by default Xvfb resets whenever its last client leaves, and a window opened during that reset finds no
+  # display; the window tests open and close many windows, one right after another.
+  xvfb-run -a -s "-screen 0 1280x720x24 -noreset" "${cmd[@]}" 2>&1 | tee "$output" || status=$?
 else
   "${cmd[@]}" 2>&1 | tee "$output" || status=$?
 fi

@@ -75,6 +75,7 @@ public static class RaylibWindow
     /// </summary>
     public static bool Open(int width, int height, string title, Multisampling multisampling)
     {
+        PinWindowLibraries();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool msaa = multisampling != Multisampling.Off;
         Init(msaa);
@@ -91,9 +92,19 @@ public static class RaylibWindow
         if (msaa && multisampling == Multisampling.Auto && Renderer != null && IsSoftware(Renderer))
         {
             Log.Info("Window: " + Renderer + " draws in software; multisampling off (--msaa on forces it)");
-            Raylib.CloseWindow();
-            msaa = false;
-            Init(false);
+            // An X server left without clients starts over and refuses connections meanwhile: one held across the
+            // reopening keeps the display there for the new window.
+            var hold = HoldDisplay();
+            try
+            {
+                Raylib.CloseWindow();
+                msaa = false;
+                Init(false);
+            }
+            finally
+            {
+                ReleaseDisplay(hold);
+            }
             if (!Raylib.IsWindowReady())
                 return false;
         }
@@ -105,6 +116,43 @@ public static class RaylibWindow
             Raylib.SetConfigFlags(withMsaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
             Raylib.InitWindow(Math.Max(1, width), Math.Max(1, height), title);
         }
+    }
+
+    private static bool s_pinned;
+
+    /// <summary>
+    /// A closed window lets the windowing library unload the GL and X libraries it opened; the next window (the one
+    /// reopened without multisampling, or a later run in the same process) may then find them mapped elsewhere while
+    /// raylib still calls the old GL addresses. One reference to each, held for the life of the process, keeps them put.
+    /// </summary>
+    private static void PinWindowLibraries()
+    {
+        if (s_pinned || !OperatingSystem.IsLinux())
+            return;
+        s_pinned = true;
+        foreach (var name in new[]
+        {
+            "libGL.so.1", "libGLX.so.0", "libGLdispatch.so.0", "libGLX_mesa.so.0", "libEGL.so.1",
+            "libX11.so.6", "libX11-xcb.so.1", "libXrandr.so.2", "libXi.so.6", "libXcursor.so.1", "libXinerama.so.1",
+        })
+        {
+            System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out _);
+        }
+    }
+
+    private static unsafe IntPtr HoldDisplay()
+    {
+        if (!OperatingSystem.IsLinux() || !System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out var x11)
+            || !System.Runtime.InteropServices.NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open))
+            return IntPtr.Zero;
+        return ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
+    }
+
+    private static unsafe void ReleaseDisplay(IntPtr display)
+    {
+        if (display != IntPtr.Zero && System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out var x11)
+            && System.Runtime.InteropServices.NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+            ((delegate* unmanaged<IntPtr, int>)close)(display);
     }
 
     /// <summary>Renderers that rasterise on the processor (Mesa's llvmpipe, softpipe and swrast, SwiftShader, Windows' fallback).</summary>

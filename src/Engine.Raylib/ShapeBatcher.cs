@@ -8,7 +8,8 @@ namespace Engine.RaylibBackend;
 /// A shape whose transform, colour, kind and layer stay the same for <see cref="StableFrames"/> frames joins a batch of
 /// its layer, where the other pieces of its model already are when there is room; a piece that changes, hides or goes
 /// away leaves its batch, which is rebuilt once, and is drawn on its own until it holds still again. Moving models
-/// (a cart crossing the city) therefore cost their own pieces and nothing else. The outlines of batched pieces are kept
+/// (a cart crossing the city) therefore cost their own pieces and nothing else. A batch holds the models of one patch of
+/// ground (<see cref="CellSize"/>), so a camera skips the batches outside its view. The outlines of batched pieces are kept
 /// too, in world space, and only the silhouettes of round shapes are worked out again, when the eye moves.
 /// Nothing is allocated in a frame where nothing changes.
 /// </summary>
@@ -19,6 +20,9 @@ internal sealed unsafe class ShapeBatcher : IDisposable
 
     /// <summary>Corners per batch: what 16-bit corner indices reach, and small enough that rebuilding one stays cheap.</summary>
     public const int BatchVertices = 60_000;
+
+    /// <summary>Side of the square of ground (world units, x and z) whose models share batches.</summary>
+    public const float CellSize = 24f;
 
     /// <summary>Frames after which the record of a shape no longer drawn is dropped.</summary>
     private const int ForgetAfter = 600;
@@ -127,15 +131,44 @@ internal sealed unsafe class ShapeBatcher : IDisposable
             Forget();
     }
 
-    /// <summary>Draws the batches of the layers the camera sees.</summary>
+    /// <summary>Draws the batches of the layers the camera sees that lie at least partly in its view.</summary>
     public void DrawBatches(Camera camera)
     {
         for (int b = 0; b < _batches.Count; b++)
         {
             var batch = _batches[b];
-            if (batch.HasMesh && camera.SeesLayer(batch.Layer))
+            if (batch.HasMesh && camera.SeesLayer(batch.Layer) && InView(camera, batch.Min, batch.Max))
                 _library.DrawMerged(batch.Mesh);
         }
+    }
+
+    /// <summary>
+    /// False when the box (engine space) lies wholly outside one side of the camera's view volume; true when it may
+    /// show. Conservative: a box across a corner of the view is drawn.
+    /// </summary>
+    internal static bool InView(Camera camera, Vector3 min, Vector3 max)
+    {
+        var rect = camera.PixelRect;
+        float aspect = rect.Height > 0f ? rect.Width / rect.Height : 1f;
+        bool ortho = camera.Projection == Projection.Orthographic;
+        float ty = ortho ? camera.OrthographicSize : MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        float tx = ty * aspect;
+        int left = 0, right = 0, below = 0, above = 0, near = 0, far = 0;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var p = camera.WorldToCamera(corner);
+            // The view's half width and height at this depth (the same at every depth when orthographic).
+            float wx = ortho ? tx : p.Z * tx, wy = ortho ? ty : p.Z * ty;
+            if (p.X < -wx) left++;
+            if (p.X > wx) right++;
+            if (p.Y < -wy) below++;
+            if (p.Y > wy) above++;
+            if (p.Z < camera.Near) near++;
+            if (p.Z > camera.Far) far++;
+        }
+
+        return left < 8 && right < 8 && below < 8 && above < 8 && near < 8 && far < 8;
     }
 
     /// <summary>
@@ -148,7 +181,7 @@ internal sealed unsafe class ShapeBatcher : IDisposable
         for (int b = 0; b < _batches.Count; b++)
         {
             var batch = _batches[b];
-            if (batch.Outlined.Count == 0 || !camera.SeesLayer(batch.Layer))
+            if (batch.Outlined.Count == 0 || !camera.SeesLayer(batch.Layer) || !InView(camera, batch.Min, batch.Max))
                 continue;
             if (!batch.LinesValid || batch.LinesEye != silhouetteEye)
                 BuildLines(batch, silhouetteEye);
@@ -164,17 +197,19 @@ internal sealed unsafe class ShapeBatcher : IDisposable
         int size = _library.Size(e.Kind).Vertices;
         if (!_batchOfModel.TryGetValue(model, out var batch) || batch.Layer != e.Layer || batch.Vertices + size > BatchVertices)
         {
+            var p = model.Position;
+            var cell = ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
             batch = null;
-            for (int i = 0; i < _batches.Count; i++)
+            for (int i = 0; i < _batches.Count && batch == null; i++)
             {
                 var candidate = _batches[i];
-                if (candidate.Layer == e.Layer && candidate.Vertices + size <= BatchVertices && (batch == null || candidate.Vertices < batch.Vertices))
+                if (candidate.Layer == e.Layer && candidate.Cell == cell && candidate.Vertices + size <= BatchVertices)
                     batch = candidate;
             }
 
             if (batch == null)
             {
-                batch = new Batch(e.Layer);
+                batch = new Batch(e.Layer, cell);
                 _batches.Add(batch);
             }
 
@@ -209,6 +244,8 @@ internal sealed unsafe class ShapeBatcher : IDisposable
 
         batch.Outlined.Clear();
         int corners = 0, count = 0;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
         foreach (var e in batch.Members)
         {
             var (v, n) = _library.Size(e.Kind);
@@ -216,7 +253,17 @@ internal sealed unsafe class ShapeBatcher : IDisposable
             count += n;
             if (e.Outline)
                 batch.Outlined.Add(e);
+            // Every shape fits its unit cube: the batch's box holds the cubes' corners.
+            for (int i = 0; i < 8; i++)
+            {
+                var c = Vector3.Transform(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f), e.World);
+                min = Vector3.Min(min, c);
+                max = Vector3.Max(max, c);
+            }
         }
+
+        batch.Min = min;
+        batch.Max = max;
 
         if (count == 0)
             return;
@@ -340,9 +387,12 @@ internal sealed unsafe class ShapeBatcher : IDisposable
         public int Index;
     }
 
-    private sealed class Batch(int layer)
+    private sealed class Batch(int layer, (int X, int Z) cell)
     {
         public readonly int Layer = layer;
+        public readonly (int X, int Z) Cell = cell;
+        public Vector3 Min;
+        public Vector3 Max;
         public readonly List<Entry> Members = new();
         public readonly List<Entry> Outlined = new();
         public readonly List<Vector3> Lines = new();

@@ -38,6 +38,19 @@ public class MailFlowTests(ITestOutputHelper output)
         waitfor ViewResCollectionReport/Top/DelBtn 600
         wait 10
         screenshot shots/gathering.png
+        click ViewResCollectionReport/Btn_Close
+        click ViewMailBase/Btn_Close
+        wait 10
+        click ViewRoleBaseInfo/Enegry/Btn_Enegry
+        waitfor ViewEneryTips/Body/LabContent 120
+        wait 20
+        screenshot shots/energy-tip.png
+        click ViewEneryTips/Btn_Close
+        # On the world map the bar shows the power block in place of the energy.
+        click ViewMapNavigation/Btn_To_Kindom
+        waitfor ViewRoleBaseInfo/Power/Lab_Power 1200
+        expecttext ViewRoleBaseInfo/Power/Lab_Power 0
+        log world shown
         quit
         """;
 
@@ -78,6 +91,8 @@ public class MailFlowTests(ITestOutputHelper output)
 
             Assert.True(blue > 5000 && red > 5000, $"{blue} blue and {red} red pixels: the report's columns are missing");
             Assert.True(File.Exists(Path.Combine(dir.FullName, "shots", "gathering.png")));
+            Assert.True(File.Exists(Path.Combine(dir.FullName, "shots", "energy-tip.png")));
+            Assert.Contains("[Log] Script: world shown", log);
         }
         finally
         {

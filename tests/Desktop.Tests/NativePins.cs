@@ -4,10 +4,12 @@ using System.Runtime.InteropServices;
 namespace Desktop.Tests;
 
 /// <summary>
-/// The tests open and close many windows in one process. Each close lets the windowing library unload the GL and X
-/// libraries it opened, and the next window may find them mapped elsewhere while raylib still calls the old GL
-/// addresses: the test host then dies in the middle of the run, and the run counts only the tests before the crash.
-/// Holding one reference to each library for the life of the process keeps them where they were loaded.
+/// The tests open and close many windows in one process. When a window cannot open (a display that is not there for a
+/// moment), raylib still sets up its drawing with the GL addresses of the window before, in libraries the windowing
+/// library has unloaded on close: the test host then dies mid-run and the run counts only the tests before the crash.
+/// Holding one reference to each library for the life of the process keeps those addresses valid, so such a window
+/// fails as a test failure that says so ("could not open a window") instead. test.sh keeps the virtual display from
+/// going away between windows (-noreset).
 /// </summary>
 internal static class NativePins
 {

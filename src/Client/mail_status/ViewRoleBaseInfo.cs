@@ -223,7 +223,7 @@ public sealed class ViewEneryTips : PopupPanel
     private static string TimeText(double seconds) =>
         TimeUtil.GetDDHHMMSS((int)Math.Min(int.MaxValue, Math.Ceiling((float)seconds)));
 
-    protected override void OnCreated() => LabContent ??= TsTools.FindChildCom<Label>(Owner, "LabContent");
+    protected override void OnCreated() => LabContent ??= TsTools.FindChildCom<Label>(Owner, "Body/LabContent");
 
     protected override void OnDisabled() => StopRoutine(TipRoutine);
 
