@@ -133,8 +133,9 @@ public partial class CAIBasePlayer
                 {
                     StepRunFast();
                 }
-                else
+                else if (m_aiState != CAIState.CAIState_GameWin)
                 {
+                    // The winners keep their winning pose; everybody else waits.
                     SetAIBasePlayerState(CAIState.CAIState_Idle_Wait);
                 }
 

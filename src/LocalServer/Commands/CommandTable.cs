@@ -23,6 +23,7 @@ internal sealed class CommandTable
         Items.ItemCommands.Register,
         Mail.MailCommands.Register,
         World.WorldCommands.Register,
+        Battle.StageCommands.Register,
     };
 
     public static CommandTable CreateDefault()

@@ -57,7 +57,7 @@ public static class BuildingShow
     public static void BuildignClickArena(CSLGObject slot) => BuildingInfoView.ShowBuildingInfoView(slot);
 
     /// <summary>The stage list.</summary>
-    public static void BuildignClickBattle(CSLGObject slot) => NotInService("PopStageSelect");
+    public static void BuildignClickBattle(CSLGObject slot) => UIManager.Instance?.PopStageSelect();
 
     /// <summary>The construct list of the empty plot.</summary>
     public static void BuildignClickTile(CSLGObject slot) => CreateBuildingView.ShowUpgradeView(slot);

@@ -28,7 +28,7 @@ public static class GameScenes
         Scenes.Register(LoginSceneName, BuildLoginScene);
         Scenes.Register(MainSceneName, BuildMainScene);
         Scenes.Register(KindomSceneName, WorldScene.Build);
-        Scenes.Register(BattleSceneName, root => BuildGround(root, Rgba.FromBytes(0x7a, 0x66, 0x46)));
+        Scenes.Register(BattleSceneName, CBattleScene.Build);
         Scenes.Register(CityBattleSceneName, root => BuildGround(root, Rgba.FromBytes(0x6b, 0x6f, 0x78)));
     }
 

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Client.Tests.Ui;
+using Client.Tests.World;
+using Engine;
+using Engine.Ui;
+
+namespace Client.Tests.Battle;
+
+/// <summary>The scene "Battle" headless through the game's own hooks: spawning, the HUD, sectors and the decision.</summary>
+public sealed class StageBattleSceneTests : IDisposable
+{
+    private readonly UiTestHost m_host = new();
+    private readonly List<(SKILL_HURT_TYPE, float)> m_hurts = new();
+
+    public StageBattleSceneTests()
+    {
+        foreach (var file in Directory.GetFiles(Path.Combine(RepositoryPaths.Assets, "Table"), "*.xml"))
+        {
+            LoadTableData.Instance.GetTableData(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file));
+        }
+
+        m_host.Manager.Owner.KeepAcrossScenes();
+        Scenes.Find("AssetLoader")?.KeepAcrossScenes();
+        GameScenes.Register();
+        RegisterRPG.RegisterBaseAiCorps();
+        Clock.FixedStep = BattleRunner.FrameTime;
+        Global.InitCopyMap(TableTool.GetTableDataRow<LevelClientData>(TableType.LevelClientData, 1001));
+        Global.UpdateMapData();
+    }
+
+    public void Dispose() => m_host.Dispose();
+
+    private void Enter(params int[] heroes)
+    {
+        Global.TeamCopyData.LstHeroId = heroes.ToList();
+        Scenes.Load(GameScenes.BattleSceneName);
+        Frames(3);
+    }
+
+    private static void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) EngineHost.Step(BattleRunner.FrameTime);
+    }
+
+    private static int RunUntil(Func<bool> done, int max = 6000)
+    {
+        int frames = 0;
+        while (!done() && frames < max)
+        {
+            Frames(1);
+            frames++;
+        }
+
+        Assert.True(done(), "not reached within " + max + " frames");
+        return frames;
+    }
+
+    [Fact]
+    public void EnteringTheSceneSpawnsTheTeamAndTheFirstSectorWithItsHud()
+    {
+        Enter(2000, 2001, 2002);
+        RunUntil(() => CAIFcatoryManage.m_AIBasePlayerList.All(u => u!.m_animationManage != null), 50);
+
+        var ui = m_host.Manager;
+        Assert.Equal(CopyState.Fighting, Global.CopyMapData.StateCopy);
+        Assert.Equal(3, Global.TeamCopyData.LstHeros.Count);
+        Assert.Equal(new[] { 0, 1, 2, 5, 6, 7 }, CAIFcatoryManage.m_AIBasePlayerList.Select(u => u!.m_aiPosId));
+        var buttons = ui.VoBattleSill!.Heros;
+        Assert.Equal(new[] { true, true, true, false, false }, buttons.Select(b => b.Owner.ActiveSelf));
+        Assert.Equal("head_2001", buttons[1].m_head!.SpriteName);
+        Assert.Equal(6, ui.VoMonsterBlood!.InUseCount);
+        Assert.Equal("1/3", ui.VoRpgCopyMap!.m_process!.Text);
+        Assert.Empty(m_host.Problems);
+    }
+
+    [Fact]
+    public void HitsFloatNumbersAndAWonSectorWaitsForTheMoveToTheNext()
+    {
+        Enter(2000, 2001, 2002, 2003, 2004);
+        GlobalRPG.rpgHurtMessage += (t, v, _) => m_hurts.Add((t, v));
+
+        RunUntil(() => Global.CopyMapData.StateCopy == CopyState.WaitMove);
+        Assert.NotEmpty(m_hurts);
+        Assert.True(HudFightTextManage.m_hudFightManagePool.Capacity > 0);
+        Frames(2);
+        Assert.True(m_host.Manager.VoRpgCopyMap!.BtnNext!.ActiveSelf);
+
+        m_host.Manager.VoRpgCopyMap.OnNext();
+        Assert.Equal(CopyState.MoveToNext, Global.CopyMapData.StateCopy);
+        RunUntil(() => Global.CopyMapData.StateCopy == CopyState.Fighting, 200);
+
+        var sector = Global.CopyMapData.MapData.Sectors[1]!;
+        Assert.Equal(1, Global.CopyMapData.SectorId);
+        Assert.Equal(sector.Monster.Length, CAIFcatoryManage.m_AIBasePlayerList.Count(u => u!.m_AIBaseCamp == 1));
+        Assert.Equal("2/3", m_host.Manager.VoRpgCopyMap.m_process!.Text);
+        var slot0 = CBattleScene.Instance!.m_tempZhenxing1[0]!.Position;
+        Assert.Equal(sector.HeroSpawnPos.X, slot0.X, 2);
+    }
+
+    [Fact]
+    public void ALostStageShowsTheDefeatPanelTwoSecondsAfterTheDecisionAndOnlyOnce()
+    {
+        Enter(2005);
+        int frames = RunUntil(() => CAIFcatoryManage.m_winCampID == 0);
+        Frames(95);
+        Assert.Null(UINodeManager.Instance!.GetUINode<ViewRpgBattleDefeated>(UIMANAGE_MUTEX.BattleResult));
+        Frames(10);
+
+        Assert.NotNull(UINodeManager.Instance.GetUINode<ViewRpgBattleDefeated>(UIMANAGE_MUTEX.BattleResult));
+        // The monsters stand in their winning pose; later deaths judge nothing again.
+        Assert.All(CAIFcatoryManage.m_AIBasePlayerList.Where(u => u!.m_AIBaseCamp == 1 && !u.IsDie), u => Assert.Equal(CAIState.CAIState_GameWin, u!.m_aiState));
+        CBattleScene.Instance!.JudgeBattleResult();
+        Assert.Equal(0f, CBattleScene.Instance.m_winGameTime);
+        Assert.True(frames > 0);
+    }
+
+    [Fact]
+    public void PausingStopsTheResultTimerAndTheCountdown()
+    {
+        Enter(2005);
+        RunUntil(() => CAIFcatoryManage.m_winCampID == 0);
+        var hud = m_host.Manager.VoRpgCopyMap!;
+        float left = hud._timeLeft;
+
+        hud.OnOption();
+        Frames(200);
+
+        Assert.Equal(0f, Clock.TimeScale);
+        Assert.Equal(left, hud._timeLeft);
+        Assert.True(CBattleScene.Instance!.m_winGameTime > 0f);
+        Assert.False(hud.m_imgPause!.ActiveSelf);
+        Assert.True(hud.m_imgStart!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(SKILL_HURT_TYPE.SKILL_HURT_TYPE_Wuli, 12.9f, "-12")]
+    [InlineData(SKILL_HURT_TYPE.SKILL_HURT_TYPE_ADDHP, 30.2f, "+30")]
+    [InlineData(SKILL_HURT_TYPE.SKILL_HURT_TYPE_Mofa, 0.4f, "-0")]
+    [InlineData(SKILL_HURT_TYPE.SKILL_HURT_TYPE_Crit, 50f, null)]
+    public void ALifeChangeIsWrittenAsAWholeNumberWithItsSign(SKILL_HURT_TYPE type, float value, string? text)
+    {
+        Assert.Equal(text, RegisterRPG.HurtText(type, value));
+    }
+
+    [Fact]
+    public void RegisteringTwiceInstallsTheSameCallbacks()
+    {
+        var first = (GlobalRPG.LoadResCallBack, GlobalRPG.rpgHurtMessage, GlobalRPG.setBattleSkill, GlobalRPG.rpgConstantConfigParam);
+
+        RegisterRPG.RegisterBaseAiCorps();
+
+        Assert.Equal(first, (GlobalRPG.LoadResCallBack, GlobalRPG.rpgHurtMessage, GlobalRPG.setBattleSkill, GlobalRPG.rpgConstantConfigParam));
+    }
+
+    [Fact]
+    public void ASkillButtonFollowsItsHeroAndGreysWhenItDies()
+    {
+        Enter(2000, 2001);
+        RunUntil(() => Global.TeamCopyData.LstHeros.All(u => u.m_animationManage != null), 50);
+        var hero = Global.TeamCopyData.LstHeros[1];
+        var button = m_host.Manager.VoBattleSill!.Heros[1];
+
+        hero.AddPlayerSkillMP(1000f, 4);
+        Assert.True(button.IsShowScale);
+        Assert.Equal(1f, button.BarMp!.Value);
+        hero.GetHurt(1e6f, SKILL_HURT_TYPE.SKILL_HURT_TYPE_Wuli);
+        hero.GetHurt(1f, SKILL_HURT_TYPE.SKILL_HURT_TYPE_ADDHP);
+
+        Assert.True(button.IsGray);
+        Assert.False(button.IsShowScale);
+        Assert.False(button.BarHp!.Owner.ActiveSelf);
+        Assert.Equal(0f, button.BarHp.Value);
+    }
+}

@@ -1,0 +1,108 @@
+using Client.Tests.Ui;
+using Client.Tests.World;
+using Engine;
+
+namespace Client.Tests.Battle;
+
+/// <summary>The stage map, the level preview and the hero picker against the sample chapters and heroes.</summary>
+public sealed class StageSelectTests : IDisposable
+{
+    private readonly UiTestHost m_host = new();
+
+    public StageSelectTests()
+    {
+        foreach (var file in Directory.GetFiles(Path.Combine(RepositoryPaths.Assets, "Table"), "*.xml"))
+        {
+            LoadTableData.Instance.GetTableData(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file));
+        }
+    }
+
+    public void Dispose() => m_host.Dispose();
+
+    private static response.UserPveList Chapter(int chapter, params (int Level, int Star)[] levels)
+    {
+        var list = new response.UserPveList { mapId = chapter };
+        foreach (var (level, star) in levels) list.userPveList.Add(new response.UserPve { levelId = level, star = star });
+        return list;
+    }
+
+    private ViewSelectStage Map()
+    {
+        var map = m_host.Registry.ShowUINodes<ViewSelectStage>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewSelectStage, m_host.Center, 1f)!;
+        m_host.Step();
+        return map;
+    }
+
+    [Fact]
+    public void TheStageMapShowsALevelButtonPerListedLevelWithItsStarsAndTheReachableChapters()
+    {
+        var map = Map();
+
+        map.InitChapterData(Chapter(2, (1006, 3), (1007, 2), (1008, 0)));
+        m_host.Step();
+        var stars = map.Items.Select(i => i.Stars.Count(s => s.ActiveSelf)).ToList();
+        var buttons = (map.Owner.FindChild("Btn_PreChapter")!.ActiveSelf, map.Owner.FindChild("Btn_NextChapter")!.ActiveSelf);
+        map.InitChapterData(Chapter(1, (1001, 3)));
+
+        Assert.Equal(new[] { 3, 2, 0 }, stars);
+        Assert.Equal((true, false), buttons);
+        Assert.Equal((false, true), (map.Owner.FindChild("Btn_PreChapter")!.ActiveSelf, map.Owner.FindChild("Btn_NextChapter")!.ActiveSelf));
+        Assert.Equal(2, map._maxChapter);
+        // Browsing back to chapter 2 needs no request: it is cached.
+        map.UpdateChapter(2);
+        m_host.Step();
+        Assert.Equal(new[] { 1006, 1007, 1008 }, map.Items.Select(i => i.levId));
+
+        // A level button closes the map and opens the level's preview.
+        map.Items[1].Owner.GetComponent<Engine.Ui.Button>()!.OnClick.Invoke();
+        Assert.False(map.Owner.ActiveSelf);
+        Assert.Equal(1007, m_host.Registry.GetUINode<ViewStagePreview>(UIMANAGE_MUTEX.StagePreview)!.m_stageID);
+    }
+
+    [Fact]
+    public void ThePreviewMakesTheLevelCurrentAndShowsItsAwardsThenItsEnemies()
+    {
+        var preview = m_host.Registry.ShowUINodes<ViewStagePreview>(UIMANAGE_MUTEX.StagePreview, m_host.Center, 0f)!;
+        m_host.Step();
+
+        preview.Init(1002);
+        preview.Refresh();
+        m_host.Step();
+        var reward = TableTool.GetTableDataRow<RewardClientData>(TableType.RewardClientData, 1002)!;
+        var awards = preview.m_award!;
+
+        Assert.Equal(1002, Global.CopyMapData.CopyId);
+        Assert.Equal("1-2", TsTools.FindChildCom<Engine.Ui.Label>(preview.Owner, "Preview/Top/StageLabel")!.Text);
+        // Wood, stone, then food: resources in their fixed order, only those above 0, then the items.
+        Assert.Equal(new[] { (1, reward.wood), (2, reward.stone), (0, reward.food) }, awards.rewardResList);
+        Assert.Equal(awards.rewardResList.Count + awards.rewardItemList.Count, awards.CellCount);
+
+        TsTools.FindChildCom<Engine.Ui.Button>(preview.Owner, "Preview/Btn_Box")!.OnClick.Invoke();
+        m_host.Step();
+
+        Assert.False(awards.Owner.ActiveSelf);
+        Assert.Equal(0, awards.CellCount);
+        Assert.Equal(Global.CopyMapData.GetAllEnemyId().Split('|').Length, preview.m_enemies!.CellCount);
+    }
+
+    [Fact]
+    public void ThePickerKeepsAtMostFiveHeroesInBattleOrder()
+    {
+        var picker = SceneObject.Create("picker").AddComponent<ViewSelectHero>();
+        m_host.Step();
+        int calls = 0;
+        ViewSelectHero.SelectHeroCallBack += () => calls++;
+
+        foreach (var id in new[] { 2003, 2000, 2002, 2001, 2004, 2005 }) picker.SelectHeroChange(true, id);
+        var five = picker.GetSelectHero().ToList();
+        picker.SelectHeroChange(false, 2000);
+
+        var rows = five.Select(id => TableTool.GetTableDataRow<CharacterClientData>(TableType.CharacterClientData, id)!).ToList();
+        Assert.Equal(rows.OrderBy(r => r.attributeType).ThenBy(r => r.rpgAttackDistance).ThenBy(r => r.id).Select(r => r.id), five);
+        Assert.Equal(5, five.Count);
+        Assert.DoesNotContain(2005, five);
+        Assert.Equal(6, calls); // five accepted additions and the removal; the refused sixth raises nothing
+        Assert.Equal(4, picker.GetSelectHero().Count);
+        Assert.True(picker.IsSelectHero(2001, out int place) && place >= 0);
+    }
+}
