@@ -59,5 +59,82 @@ public static class WorldReset
         BuildingHeadManage.Reset();
         CBaseAiCorpsManage.m_waitPlayerLoading = false;
         ViewSelectArmyHidden.ResetStatics();
+        MapManager.ResetStatics();
+    }
+}
+
+public partial class UIManager
+{
+    partial void UpdateMapShowMarch() => MapManager.UpdateMapShowMarch();
+
+    partial void ResetMapShowMarch() => MapManager.ResetMapShowMarch();
+}
+
+namespace Network
+{
+    public partial class PlayerNetwork
+    {
+        partial void UpdateMapMarchInfo(world.MarchInfo march) => MapManager.UpdateMapMarchInfo(march);
+    }
+}
+
+public partial class UIManager
+{
+    /// <summary>A tapped world object: the popup of its kind (empty point, own or other city, resource); others open nothing.</summary>
+    public void DispatchSelectBuild(BuildUnit? unit)
+    {
+        var point = unit?.tileInfo;
+        if (unit == null || point == null) return;
+        switch ((WorldPointType)point.pointType)
+        {
+            case WorldPointType.NONE:
+                DispatchEmptySpace(point);
+                break;
+            case WorldPointType.PLAYER_CITY:
+                PopKindomInfoPanel(unit, ReferenceEquals(unit, BuildUnit.BuildSelf));
+                break;
+            case WorldPointType.RESOURCE:
+                PopCollectionPanel(unit);
+                break;
+            case WorldPointType.NPC_CITY:
+                PopKindomInfoPanel(unit, false);
+                break;
+        }
+    }
+
+    /// <summary>Bare ground: the empty-point popup for the point.</summary>
+    public void DispatchEmptySpace(world.PointInfo point) => ViewEmptySpace.ShowViewEmptySpace(point);
+
+    /// <summary>The city popup (slot 3).</summary>
+    public void PopKindomInfoPanel(BuildUnit unit, bool isSelf) =>
+        UINodeManager.Instance?.ShowUINodes<ViewKindomInfo>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewKindomInfo, m_anchorCenter, 5f)?.Init(unit, isSelf);
+
+    /// <summary>The resource popup (slot 6), filled when the server's answer for the point arrives.</summary>
+    public void PopCollectionPanel(BuildUnit unit) =>
+        UINodeManager.Instance?.ShowUINodes<ViewCollectionPoint>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewCollectionPoint, m_anchorCenter, 5f)?.GetPointInfo(unit);
+}
+
+public sealed partial class WorldMap
+{
+    partial void DispatchSelectBuild(BuildUnit unit) => UIManager.Instance?.DispatchSelectBuild(unit);
+
+    partial void DispatchEmptySpace(world.PointInfo point) => UIManager.Instance?.DispatchEmptySpace(point);
+}
+
+public static partial class GlobalData
+{
+    // Until the march list is built, the map's records of the player's own marches tell which states are in use.
+    static partial void MarchListHasState(int state, ref bool inUse)
+    {
+        long uid = m_userInfo?.userID ?? 0;
+        foreach (var march in MapManager.DicMapMarch.Values)
+        {
+            // A march back home holds no slot any more.
+            if (march.uid == uid && march.state == state && state != (int)EmMarchState.ARRIVED_HOME)
+            {
+                inUse = true;
+                return;
+            }
+        }
     }
 }

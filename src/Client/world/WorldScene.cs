@@ -37,6 +37,7 @@ public static class WorldScene
         seeds.SetActive(false);
 
         var map = controllerObj.AddComponent<WorldMap>();
+        controllerObj.AddComponent<MapManager>();
         map.m_objectRoot = objects;
         for (int i = 0; i < 4; i++)
         {

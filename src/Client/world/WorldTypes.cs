@@ -44,4 +44,10 @@ public partial class CBaseAiCorpsManage
 {
     /// <summary>Set while a city-battle replay request is on its way: no second request is sent before the log arrives.</summary>
     public static bool m_waitPlayerLoading;
+
+    /// <summary>A march figure reached the end of its way: the replay's bookkeeping starts over.</summary>
+    public static void OnMarchArrived() => ResetOnMarchArrival();
+
+    // The replay's counters reset (initStart), supplied with the replay's bookkeeping.
+    static partial void ResetOnMarchArrival();
 }

@@ -260,7 +260,7 @@ internal static class CityWork
     /// </summary>
     public static List<Framing.ServerFrame> SettleDueFrames(PlayerState state, long now)
     {
-        var frames = new List<Framing.ServerFrame>();
+        var frames = World.MarchWork.SettleDueFrames(state, now);
         foreach (var (command, message) in FinishDue(state, now, null))
         {
             frames.Add(message is UserQueue queue

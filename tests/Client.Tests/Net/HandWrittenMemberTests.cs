@@ -90,13 +90,13 @@ public sealed class MarchTimeTests : IDisposable
     }
 
     [Fact]
-    public void Gathering_without_speed_has_ended_long_ago_and_no_total()
+    public void Gathering_without_speed_never_ends_and_has_no_total()
     {
         using var clock = ClockAt(Start);
         var own = new world.UserMarchInfo { marchInfo = March(state: 5), armyLoad = 1000, gatherSpeed = 0, gatherStartTime = Start };
 
-        Assert.Equal(DateTime.MinValue, own.GrathEndTime);
-        Assert.True(own.LeftTime < TimeSpan.FromDays(-365 * 1000));
+        Assert.Equal(DateTime.MaxValue, own.GrathEndTime);
+        Assert.True(own.LeftTime > TimeSpan.FromDays(365 * 1000));
         Assert.Equal(0, own.TotalTime);
     }
 

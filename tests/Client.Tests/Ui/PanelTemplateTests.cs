@@ -101,6 +101,10 @@ public sealed class PanelTemplateTests : IDisposable
         { "Prefabs/UI/ViewSelectArmy", typeof(ViewSelectArmy), "m_loopScrollView m_grid m_selectResultLabel m_totalLabel m_clearLabel m_noSoliderTips" },
         { "Prefabs/UI/ViewSelectArmyHidden", typeof(ViewSelectArmyHidden), "m_loopScrollView m_grid m_selectResultLabel m_totalLabel m_clearLabel m_hiddenTimeLabel _btnClose" },
         { "Prefabs/UI/Common/ViewSelectArmyItem", typeof(ViewSelectArmyItem), "m_iconSprite m_residueCountLabel m_soldierTypeIcon m_soldierTypeLabel m_nameLabel m_multipleSelect" },
+        { "Prefabs/UI/ViewMarchTroops", typeof(ViewMarchTroops), "m_viewSelectArmy m_heroLabel _btnClose" },
+        { "Prefabs/UI/ViewCollectionPoint", typeof(ViewCollectionPoint), "_btnClose" },
+        { "Prefabs/UI/ViewKindomInfo", typeof(ViewKindomInfo), "_btnClose" },
+        { "Prefabs/UI/ViewEmptySpace", typeof(ViewEmptySpace), "_btnClose" },
         { "Prefabs/UI/ViewMainOptionMenu", typeof(ViewMainOptionMenu), "_btnMenus _animTogMenus _btnGuild _btnMail _btnSetting _btnQuest _btnBag _btnHeros m_mailTips m_unReadLabel" },
     };
 

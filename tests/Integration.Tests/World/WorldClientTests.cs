@@ -95,4 +95,46 @@ public sealed class WorldClientTests : IDisposable
         m_host.PumpUntil(() => WorldMap.Instance == null && m_host.Ui.UiState == EmSceneState.Castle, "the city again");
         Assert.False(m_host.Ui.m_anchorTopRight!.FindChild("ViewScreenCenterPos") is { ActiveSelf: true });
     }
+
+    [Fact]
+    public void A_gathering_march_from_the_resource_popup_goes_out_gathers_and_brings_its_load_home()
+    {
+        var map = EnterWorld();
+        var server = m_host.Server!;
+        world.PointInfo target;
+        lock (server.Players.SyncRoot)
+            target = server.World.Points.Where(p => p.pointType == 3 && p.ownerUid == 0 && p.x is >= 240 and < 270 && p.y is >= 500 and < 530).First();
+        m_host.PumpUntil(() => map.GetBuilding(target.x, target.y) != null, "the resource point");
+        var unit = map.GetBuilding(target.x, target.y)!.GetComponent<BuildUnit>()!;
+
+        m_host.Ui.DispatchSelectBuild(unit);
+        m_host.PumpUntil(() => ViewCollectionPoint.Instance is { Owner.ActiveSelf: true, m_pointInfo: not null }, "the resource popup");
+        var popup = ViewCollectionPoint.Instance!;
+        Assert.Equal(0, popup.showType);
+        Engine.Ui.UiInput.SimulateClick(popup.Owner.FindChild("Collection/CollectionBtn")!);
+        m_host.PumpUntil(() => ViewMarchTroops.Instance is { Owner.ActiveSelf: true, armySelectList.Count: > 0 }, "the set-up panel with its soldiers");
+        var setUp = ViewMarchTroops.Instance!;
+        Engine.Ui.UiInput.SimulateClick(setUp.Owner.FindChild("hero_select/Btn_AllHero")!);
+        Assert.NotEmpty(setUp.m_selectHeroList);
+        Engine.Ui.UiInput.SimulateClick(setUp.Owner.FindChild("Solider/Btn_Go")!);
+
+        long own = GlobalData.m_userInfo!.userID;
+        m_host.PumpUntil(() => MapManager.DicMapMarch.Values.Any(m => m.uid == own && m.state == 1) && MapManager.DicPathGuids.Count > 0, "the march drawn on the map");
+        var march = MapManager.DicMapMarch.Values.Single(m => m.uid == own);
+        long marchId = march.marchId;
+        Assert.Contains(GlobalData.LstArmy, a => a.march > 0);
+
+        m_host.ServerTime.Advance(TimeSpan.FromSeconds(march.marchArrive - march.marchStartTime));
+        m_host.PumpUntil(() => MapManager.DicMapMarch[marchId].state == 5 && LoadBigMapInfo.GetCachedPoint(target.x, target.y)?.ownerUid == own, "the gathering");
+        Assert.False(GlobalData.IsCanMarchNewArmy()); // the only slot is in use
+
+        // Two days on, the gathering has long ended and the way home too: the server settles both legs at once.
+        long before = GlobalData.Resource.food + GlobalData.Resource.wood + GlobalData.Resource.stone + GlobalData.Resource.ore + GlobalData.Resource.silver + GlobalData.Resource.gold;
+        m_host.ServerTime.Advance(TimeSpan.FromHours(48));
+        m_host.PumpUntil(() => MapManager.DicMapMarch[marchId].state == 4, "the march home");
+        m_host.PumpUntil(() => GlobalData.LstArmy.All(a => a.march == 0), "the soldiers home");
+        long after = GlobalData.Resource.food + GlobalData.Resource.wood + GlobalData.Resource.stone + GlobalData.Resource.ore + GlobalData.Resource.silver + GlobalData.Resource.gold;
+        Assert.True(after > before, $"resources {before} -> {after}");
+        Assert.True(GlobalData.IsCanMarchNewArmy());
+    }
 }

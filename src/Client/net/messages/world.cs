@@ -285,9 +285,10 @@ public class UserMarchInfo : IExtensible
 
     /// <summary>
     /// When gathering ends (a local date): the start of gathering plus the time the army needs to fill its
-    /// load; the smallest date when the gathering speed is 0.
+    /// load; the latest date when the gathering speed is 0 (such a gathering never ends on the client, and must not
+    /// show as finished at once).
     /// </summary>
-    public DateTime GrathEndTime => gatherSpeed == 0 ? DateTime.MinValue : TimeUtil.ToLocal(GatherEndUtc());
+    public DateTime GrathEndTime => gatherSpeed == 0 ? DateTime.MaxValue : TimeUtil.ToLocal(GatherEndUtc());
 
     /// <summary>Until gathering ends while gathering, else the march's own time left.</summary>
     public TimeSpan LeftTime
@@ -304,8 +305,12 @@ public class UserMarchInfo : IExtensible
                 return marchInfo.LeftTime;
             }
 
-            DateTime end = gatherSpeed == 0 ? DateTime.MinValue : GatherEndUtc();
-            return end - MessageTime.ServerUtcNow;
+            if (gatherSpeed == 0)
+            {
+                return TimeSpan.MaxValue;
+            }
+
+            return GatherEndUtc() - MessageTime.ServerUtcNow;
         }
     }
 

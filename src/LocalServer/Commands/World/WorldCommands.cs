@@ -34,6 +34,8 @@ internal static class WorldCommands
         table.Add<TeleportReq>(TCPGameServerCmds.TELEPORT_CITY, Teleport);
         table.Add<GetWorldInfoReq>(TCPGameServerCmds.LEAVE_WORLD, Leave);
         table.Add<request.ArmyListReq>(TCPGameServerCmds.ARMY_HIDDEN, ShelterWork.Hide);
+        table.Add<WorldMarchReq>(TCPGameServerCmds.MARCH_WORLD_POINT, MarchWork.Send);
+        table.Add<ChangeMarchReq>(TCPGameServerCmds.RETURN_MARCH, MarchWork.Recall);
     }
 
     private static void GetArea(CommandContext context)

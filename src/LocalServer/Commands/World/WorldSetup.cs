@@ -45,6 +45,7 @@ public static class WorldSetup
         int level = player.Buildings.TryGetValue(1, out var hq) ? hq.level : 1;
         int shield = player.States.TryGetValue(ShieldState, out var s) ? s.endTime : 0;
         var city = world.PlaceCity(player.UserId, player.Name, level, player.X, player.Y, shield);
+        MarchWork.Bind(player, world);
         if (city == null) return;
         player.X = city.x;
         player.Y = city.y;

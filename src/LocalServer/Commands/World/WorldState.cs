@@ -116,6 +116,16 @@ public sealed class WorldState
     /// <summary>The city of a player, or null.</summary>
     public PointInfo? CityOf(long uid) => m_cities.GetValueOrDefault(uid);
 
+    /// <summary>The next march id to hand out; ids are never reused.</summary>
+    public long NextMarchId { get; set; } = 1;
+
+    /// <summary>Takes the object off a point; the emptied point's record (type 0) for the push, or null when nothing stood there.</summary>
+    public PointInfo? Remove(int x, int y)
+    {
+        if (!m_points.Remove(Key(x, y))) return null;
+        return new PointInfo { id = Key(x, y), x = x, y = y, k = Kingdom, pointType = 0 };
+    }
+
     /// <summary>Moves a city to a free point; returns the emptied old point's record (type 0) for the push.</summary>
     public PointInfo MoveCity(PointInfo city, int x, int y)
     {

@@ -1,0 +1,402 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.Text;
+using Engine;
+using Engine.Ui;
+using Network;
+
+/// <summary>
+/// The march set-up panel (slot 9): the soldier list and the Go button, which checks a free march slot and a chosen
+/// soldier and hands the armies, the heroes (the first heroes of the player, with "Btn_AllHero") and the slowest
+/// soldier's speed to the opener's callback. The panel itself sends nothing.
+/// </summary>
+public sealed class ViewMarchTroops : PopupPanel
+{
+    public delegate void OnClickMarch(List<common.ArmyInfo> armies, List<int> heroes, float speed);
+
+    public const int MaxHeroes = 5;
+
+    private static ViewMarchTroops? s_instance;
+
+    public OnClickMarch? onClickMarch;
+    public List<KeyValuePair<int, long>> armySelectList = new();
+    public ViewSelectArmy? m_viewSelectArmy;
+    public readonly List<int> m_selectHeroList = new();
+    public Label? m_heroLabel;
+
+    public static ViewMarchTroops? Instance => s_instance is { IsAlive: true } ? s_instance : null;
+
+    public static ViewMarchTroops? ShowMarchTroops() =>
+        UINodeManager.Instance?.ShowUINodes<ViewMarchTroops>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewMarchTroops, UIManager.Instance?.m_anchorCenter, 0f);
+
+    protected override void OnCreated()
+    {
+        s_instance = this;
+        m_viewSelectArmy = TsTools.FindChildCom<ViewSelectArmy>(Owner, "Solider/ViewSelectArmy");
+        if (m_viewSelectArmy != null) m_viewSelectArmy.SelectArmyChangeCallBack = pairs => armySelectList = pairs;
+        m_heroLabel = TsTools.FindChildCom<Label>(Owner, "hero_select/Lab_Heroes");
+        TsTools.FindChildCom<Button>(Owner, "Solider/Btn_Go")?.OnClick.Add(OnGo);
+        TsTools.FindChildCom<Button>(Owner, "hero_select/Btn_AllHero")?.OnClick.Add(QuickSelect);
+        TsTools.FindChildCom<Button>(Owner, "hero_select/Btn_ClearHero")?.OnClick.Add(ClearHeroes);
+        ShowHeroes();
+    }
+
+    /// <summary>Chooses the first heroes of the player's list (up to five), in the picker's order.</summary>
+    public void QuickSelect()
+    {
+        m_selectHeroList.Clear();
+        foreach (var hero in GlobalData.GetAllUserHero())
+        {
+            if (m_selectHeroList.Count >= MaxHeroes) break;
+            if (TableTool.GetTableDataRow<CharacterClientData>(TableType.CharacterClientData, hero.heroId) != null) m_selectHeroList.Add(hero.heroId);
+        }
+
+        SortHero(m_selectHeroList);
+        ShowHeroes();
+    }
+
+    public void ClearHeroes()
+    {
+        m_selectHeroList.Clear();
+        ShowHeroes();
+    }
+
+    /// <summary>Orders hero ids by attribute type, then attack distance, then id; ids without a character row drop out.</summary>
+    public static void SortHero(List<int> heroes)
+    {
+        var rows = new List<CharacterClientData>();
+        foreach (int id in heroes)
+        {
+            var row = TableTool.GetTableDataRow<CharacterClientData>(TableType.CharacterClientData, id);
+            if (row != null) rows.Add(row);
+        }
+
+        rows.Sort((a, b) => a.attributeType != b.attributeType ? a.attributeType.CompareTo(b.attributeType)
+            : a.rpgAttackDistance != b.rpgAttackDistance ? a.rpgAttackDistance.CompareTo(b.rpgAttackDistance) : a.id.CompareTo(b.id));
+        heroes.Clear();
+        foreach (var row in rows) heroes.Add(row.id);
+    }
+
+    /// <summary>Go: a free slot and a chosen soldier, then the callback with the armies, the heroes and the slowest speed.</summary>
+    public void OnGo()
+    {
+        if (!GlobalData.IsCanMarchNewArmy())
+        {
+            ViewSureOption.ShowSureOption(null, null, "行军上限已满\n（城堡升级可提高行军上限）", string.Empty, string.Empty, string.Empty);
+            return;
+        }
+
+        if (onClickMarch != null)
+        {
+            float speed = float.MaxValue;
+            var armies = new List<common.ArmyInfo>();
+            foreach (var (id, count) in armySelectList)
+            {
+                if (count <= 0) continue;
+                var row = TableTool.GetTableDataRow<SoldierClientData>(TableType.SoldierClient, id);
+                if (row != null) speed = Math.Min(speed, row.speed);
+                armies.Add(new common.ArmyInfo { armyId = id, armyNum = (int)Math.Min(count, int.MaxValue) });
+            }
+
+            if (armies.Count == 0)
+            {
+                UIManager.Instance?.AddHudText(LanguageString.GetLang("XX_016"));
+                return;
+            }
+
+            onClickMarch(armies, m_selectHeroList, speed);
+        }
+
+        Close();
+    }
+
+    private void ShowHeroes()
+    {
+        if (m_heroLabel == null) return;
+        var text = new StringBuilder();
+        foreach (int id in m_selectHeroList)
+        {
+            var row = TableTool.GetTableDataRow<CharacterClientData>(TableType.CharacterClientData, id);
+            if (text.Length > 0) text.Append(", ");
+            text.Append(row == null ? id.ToString(CultureInfo.InvariantCulture) : LanguageString.GetLang(row.name));
+        }
+
+        m_heroLabel.Text = text.Length == 0 ? "—" : text.ToString();
+        Show("hero_select/Btn_ClearHero", m_selectHeroList.Count > 0);
+        Show("hero_select/Btn_AllHero", m_selectHeroList.Count == 0);
+    }
+
+    private void Show(string path, bool shown)
+    {
+        var obj = Owner.FindChild(path);
+        if (obj != null && obj.ActiveSelf != shown) obj.SetActive(shown);
+    }
+}
+
+/// <summary>Shared look-ups of the three point popups.</summary>
+public static class WorldPopupTexts
+{
+    public static string Coord(int x, int y) =>
+        string.Format(CultureInfo.InvariantCulture, "K:{0} X:{1} Y:{2}", GlobalData.RoleData.ServerLine, x, y);
+
+    public static void SetText(SceneObject owner, string path, string text)
+    {
+        var label = TsTools.FindChildCom<Label>(owner, path);
+        if (label != null) label.Text = text;
+    }
+
+    public static void Show(SceneObject owner, string path, bool shown)
+    {
+        var obj = owner.FindChild(path);
+        if (obj != null && obj.ActiveSelf != shown) obj.SetActive(shown);
+    }
+
+    /// <summary>Opens the set-up panel for a march of <paramref name="kind"/> to the unit's point, unless no slot is free.</summary>
+    public static void OpenMarch(BuildUnit unit, EmCropsType kind, Action? afterOpen = null)
+    {
+        if (!GlobalData.IsCanMarchNewArmy())
+        {
+            ViewSureOption.ShowSureOption(null, null, LanguageString.GetLang("TS_tip_011"), string.Empty, string.Empty, string.Empty);
+            return;
+        }
+
+        var panel = ViewMarchTroops.ShowMarchTroops();
+        if (panel == null) return;
+        panel.onClickMarch = (armies, heroes, _) => MapManager.Instance?.DispatchTroops(kind, unit, armies, heroes);
+        afterOpen?.Invoke();
+    }
+}
+
+/// <summary>
+/// The resource-point popup (slot 6): it asks the server for the point (146) and shows its kind, level, amount, who
+/// gathers there and the matching page: gather, the own gathering with recall, or another player's gathering.
+/// </summary>
+public sealed class ViewCollectionPoint : PopupPanel
+{
+    public static readonly string[] Name = { "TYgjc_005", "TYgjc_002", "TYgjc_003", "TYgjc_004", "TYgjc_006", "TYgjc_007" };
+    public static readonly string[] resIconArr = { "liangshi", "mutou", "shitou", "tiekuang", "chaopiao", "zuanshi" };
+
+    private static OnReceiveServerMsgHandler? s_onPoint;
+
+    public BuildUnit? m_building;
+    public world.PointInfo? m_pointInfo;
+    public ResTileClientData? m_resTileClientData;
+    public int m_resType = 6;
+    public int showType;
+
+    public static ViewCollectionPoint? Instance { get; private set; }
+
+    public static void CloseViewCollectionPoint() => UINodeManager.Instance?.HideUINode(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewCollectionPoint, 5f);
+
+    protected override void OnCreated()
+    {
+        Instance = this;
+        TsTools.FindChildCom<Button>(Owner, "Collection/CollectionBtn")?.OnClick.Add(() => March(EmCropsType.Collection));
+        TsTools.FindChildCom<Button>(Owner, "OtherPlayer/AttackBtn")?.OnClick.Add(() => March(EmCropsType.Attack));
+        TsTools.FindChildCom<Button>(Owner, "OtherPlayer/InvestigationBtn")?.OnClick.Add(() => UIManager.Instance?.AddNotInService());
+        TsTools.FindChildCom<Button>(Owner, "Collectioning/GoBackBtn")?.OnClick.Add(GoBackOnClick);
+    }
+
+    /// <summary>Keeps the unit, hides the popup and asks the server for the point; the answer fills and shows it.</summary>
+    public void GetPointInfo(BuildUnit? unit)
+    {
+        m_building = unit;
+        if (Owner.ActiveSelf) Owner.SetActive(false);
+        if (unit?.tileInfo is not { } point)
+        {
+            Log.Info("BuildUnit is null");
+            return;
+        }
+
+        s_onPoint ??= OnReceivePoint;
+        GameLink.Send(new world.GetWorldInfoReq { k = GlobalData.RoleData.ServerLine, x = point.x, y = point.y }, TCPGameServerCmds.GET_WORLD_POINT_INFO, s_onPoint);
+    }
+
+    private static void OnReceivePoint(SocketConnectEventArgs e)
+    {
+        Log.Info("OnReceiveWorldInfo");
+        var view = Instance;
+        if (view == null || !view.IsAlive) return;
+        if (!view.Owner.ActiveSelf) view.Owner.SetActive(true);
+        var point = DataHelper.BytesToObject<world.PointInfo>(e.bytesData, 0, e.bytesSize);
+        if (point == null)
+        {
+            Log.Info("PointInfo is null");
+            return;
+        }
+
+        view.Fill(point);
+    }
+
+    /// <summary>Fills the popup from the point; a point without a resource row keeps the popup as it was.</summary>
+    public void Fill(world.PointInfo point)
+    {
+        var row = TableTool.GetTableDataRow<ResTileClientData>(TableType.ResTileClient, point.itemId);
+        if (row == null) return;
+        m_pointInfo = point;
+        m_resTileClientData = row;
+        m_resType = row.res_type;
+        int r = m_resType;
+        if (r is >= 0 and < 6) WorldPopupTexts.SetText(Owner, "Des/Des1", LanguageString.String(Name[r]));
+        WorldPopupTexts.SetText(Owner, "ResIcon/NameLabel", string.Format(CultureInfo.InvariantCulture, "{0} LV{1}", LanguageString.String(row.name), point.level));
+        WorldPopupTexts.SetText(Owner, "Des/Count1Label", point.amount.ToString(CultureInfo.InvariantCulture));
+        WorldPopupTexts.SetText(Owner, "Des/Des2", LanguageString.String("TS_tip_004"));
+        WorldPopupTexts.SetText(Owner, "Des/TagetLabel", point.ownerUid <= 0 ? LanguageString.GetLang("无") : point.name);
+        WorldPopupTexts.SetText(Owner, "MessageBtn/CoordLabel", WorldPopupTexts.Coord(point.x, point.y));
+        long uid = GlobalData.m_userInfo?.userID ?? 0;
+        showType = point.ownerUid == uid && uid != 0 ? 1 : point.ownerUid > 0 ? 2 : 0;
+        WorldPopupTexts.Show(Owner, "Collection", showType == 0);
+        WorldPopupTexts.Show(Owner, "Collectioning", showType == 1);
+        WorldPopupTexts.Show(Owner, "OtherPlayer", showType == 2);
+    }
+
+    /// <summary>Recall: the player's march whose start or end is this point goes home.</summary>
+    public void GoBackOnClick()
+    {
+        var point = m_pointInfo;
+        long uid = GlobalData.m_userInfo?.userID ?? 0;
+        world.MarchInfo? march = null;
+        if (point != null && point.ownerUid == uid)
+        {
+            foreach (var m in MapManager.DicMapMarch.Values)
+            {
+                if (m.uid != uid) continue;
+                if ((m.target?.x == point.x && m.target.y == point.y) || (m.startPoint?.x == point.x && m.startPoint.y == point.y))
+                {
+                    march = m;
+                    break;
+                }
+            }
+        }
+
+        if (march == null)
+        {
+            Log.Info("user march info 为空");
+            return;
+        }
+
+        MapManager.SendReturnHome(new world.ChangeMarchReq { marchId = march.marchId }, null);
+        Close();
+    }
+
+    private void March(EmCropsType kind)
+    {
+        if (m_building == null) return;
+        WorldPopupTexts.OpenMarch(m_building, kind);
+    }
+}
+
+/// <summary>The city popup (slot 3): the own city (enter it) or another's (attack it unless its shield runs).</summary>
+public sealed class ViewKindomInfo : PopupPanel
+{
+    public BuildUnit? m_buildUnit;
+    public bool isSelfCity;
+
+    public static void CloseViewKindomInfo() => UINodeManager.Instance?.HideUINode(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewKindomInfo, 5f);
+
+    protected override void OnCreated()
+    {
+        TsTools.FindChildCom<Button>(Owner, "Type0/EnterManor")?.OnClick.Add(() =>
+        {
+            UIManager.Instance?.ChangeToMap(GameScenes.MainSceneName, EmSceneState.Castle);
+            Close();
+        });
+        foreach (var path in new[] { "Type1/PlayerInfoBtn", "Type1/AssemblyBtn", "Type1/ScoutBtn" })
+        {
+            TsTools.FindChildCom<Button>(Owner, path)?.OnClick.Add(() => UIManager.Instance?.AddNotInService());
+        }
+
+        TsTools.FindChildCom<Button>(Owner, "Type1/AttackBtn")?.OnClick.Add(Attack);
+    }
+
+    public void Init(BuildUnit? unit, bool isSelf)
+    {
+        m_buildUnit = unit;
+        isSelfCity = isSelf;
+        if (unit?.tileInfo is not { } point) return;
+        var name = TsTools.FindChildCom<Label>(Owner, "NameLabel");
+        if (name != null)
+        {
+            // A name from another player is shown as it is, never as colour mark-up.
+            name.SupportMarkup = false;
+            name.Text = point.name;
+        }
+
+        foreach (var path in new[] { "MightLabel", "KillLabel", "AllianceLabel", "KingdomLabel" }) WorldPopupTexts.SetText(Owner, path, string.Empty);
+        WorldPopupTexts.SetText(Owner, "MessageBtn/CoordLabel", WorldPopupTexts.Coord(point.x, point.y));
+        WorldPopupTexts.Show(Owner, "Type0", isSelf);
+        WorldPopupTexts.Show(Owner, "Type1", !isSelf);
+        WorldPopupTexts.Show(Owner, "Type2", false);
+    }
+
+    private void Attack()
+    {
+        if (m_buildUnit?.tileInfo is not { } point) return;
+        if (BuildUnit.ShieldLeftTime(point.shieldTime) > 0)
+        {
+            ViewSureOption.ShowSureOption(null, LanguageString.String("TS_tip_000"), LanguageString.String("TS_tip_003"), LanguageString.String("Button_000"));
+            return;
+        }
+
+        var panel = ViewMarchTroops.ShowMarchTroops();
+        if (panel == null) return;
+        var unit = m_buildUnit;
+        panel.onClickMarch = (armies, heroes, _) => MapManager.Instance?.DispatchTroops(EmCropsType.Attack, unit, armies, heroes);
+        Close();
+    }
+}
+
+/// <summary>The empty-point popup (slot 66): the point and, on open ground, moving the city there by teleport.</summary>
+public sealed class ViewEmptySpace : PopupPanel
+{
+    public const int TargetTeleportItem = 220002;
+
+    public world.PointInfo? m_pointInfo;
+
+    public static void CloseViewEmptySpace() => UINodeManager.Instance?.HideUINode(UIMANAGE_MUTEX.UIMANAGE_ViewEmptySpace, 5f);
+
+    public static ViewEmptySpace? ShowViewEmptySpace(world.PointInfo point)
+    {
+        var view = UINodeManager.Instance?.ShowUINodes<ViewEmptySpace>(UIMANAGE_MUTEX.UIMANAGE_ViewEmptySpace, UIManager.Instance?.m_anchorCenter, 5f);
+        view?.Fill(point);
+        return view;
+    }
+
+    protected override void OnCreated()
+    {
+        TsTools.FindChildCom<Button>(Owner, "Type/TransferBtn")?.OnClick.Add(Transfer);
+        TsTools.FindChildCom<Button>(Owner, "Type/OccupyBtn")?.OnClick.Add(() => UIManager.Instance?.AddNotInService());
+    }
+
+    public void Fill(world.PointInfo point)
+    {
+        m_pointInfo = point;
+        WorldPopupTexts.SetText(Owner, "KingNameLabel", string.Empty);
+        WorldPopupTexts.SetText(Owner, "MessageBtn/CoordLabel", WorldPopupTexts.Coord(point.x, point.y));
+        bool open = GlobalData.loadBigMapInfo.GetTerrainAttrib(point.x, point.y) == 1;
+        WorldPopupTexts.Show(Owner, "Type", open);
+        if (!open) WorldPopupTexts.SetText(Owner, "NameLabel", string.IsNullOrEmpty(point.name) ? LanguageString.GetLang("DDTres_006") : point.name);
+    }
+
+    /// <summary>Moves the city here with the targeted-teleport item, unless a march is on its way.</summary>
+    public void Transfer()
+    {
+        foreach (var m in MapManager.DicMapMarch.Values)
+        {
+            if (m.uid == (GlobalData.m_userInfo?.userID ?? 0) && m.state is (int)EmMarchState.MARCHING or (int)EmMarchState.RETURNING)
+            {
+                ViewSureOption.ShowSureOption(null, LanguageString.GetLang("TS_tip_015"), string.Empty, string.Empty);
+                return;
+            }
+        }
+
+        var item = Global.getItemClientData(TargetTeleportItem);
+        var point = m_pointInfo;
+        if (item == null || point == null) return;
+        // The target is captured now: the shared ground record may be reused by a later tap.
+        var target = new common.Position { k = GlobalData.RoleData.ServerLine, x = point.x, y = point.y };
+        CItemManage.SendUseSpecialItem(item, false, target);
+        Close();
+    }
+}

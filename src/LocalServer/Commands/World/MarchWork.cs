@@ -1,0 +1,479 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Xml.Linq;
+using LocalServer.Framing;
+using LocalServer.State;
+using Network;
+using world;
+using ProtoBuf;
+using static System.FormattableString;
+
+namespace LocalServer.Commands.World;
+
+/// <summary>One soldier type as marches need it: speed (points per minute over "distance_para"), load and power.</summary>
+internal sealed record SoldierRow(int Id, float Speed, int Load, int Power);
+
+/// <summary>A report the server keeps for the mail to show: a finished battle, scouting or gathering.</summary>
+public sealed record MarchReport(long Uid, long MarchId, int Kind, int X, int Y, int Time, bool Won, long Dead, long Wounded, long Gathered, int ResourceKind);
+
+/// <summary>One march the server runs: the record the owner receives and what it carries.</summary>
+internal sealed class March
+{
+    public required UserMarchInfo Info;
+    public required PlayerState Owner;
+    public long Dead;
+    public long Wounded;
+    public long Carried;
+    public int ResourceKind = -1;
+
+    /// <summary>What the gathering can take: the load, or less when the point holds less.</summary>
+    public long GatherAmount;
+}
+
+/// <summary>
+/// The marches of the world in server time (143 to send, 148 to recall): the way out at the slowest soldier's speed,
+/// gathering at the point's speed up to the soldiers' load, a battle with a monster resolved here (losses and wounded
+/// from the march's own seeded random source), scouting, camping, the way home, and the soldiers and the carried
+/// resources back at home. Every change of state is pushed to the owner: the march (10019), then the point when it
+/// changed (10018), then the soldiers (10006) and the resources (10002) when they come home.
+/// </summary>
+internal static class MarchWork
+{
+    public const int StateMarching = 1, StateReturning = 3, StateHome = 4, StateGathering = 5, StateCamping = 6;
+    public const int TypeScout = 1, TypeBattle = 2, TypeGather = 3, TypeCamp = 4, TypeMonster = 5, TypeNpcCity = 10;
+    public const int MarchSlotsBuff = 901101;
+
+    private static readonly Lazy<(Dictionary<int, SoldierRow> Rows, double DistancePara)> s_tables = new(LoadTables);
+    private static readonly ConditionalWeakTable<WorldState, Dictionary<long, March>> s_marches = new();
+    private static readonly ConditionalWeakTable<WorldState, List<MarchReport>> s_reports = new();
+    private static readonly ConditionalWeakTable<PlayerState, WorldState> s_worldOf = new();
+
+    /// <summary>The world a player's city stands in (set when the city is placed).</summary>
+    public static void Bind(PlayerState player, WorldState world) => s_worldOf.AddOrUpdate(player, world);
+
+    /// <summary>The marches of a world by march id.</summary>
+    public static Dictionary<long, March> Of(WorldState world) => s_marches.GetValue(world, _ => new Dictionary<long, March>());
+
+    /// <summary>The reports left for the mail (battles, scouting, gathering), oldest first.</summary>
+    public static List<MarchReport> Reports(WorldState world) => s_reports.GetValue(world, _ => new List<MarchReport>());
+
+    public static void Send(CommandContext context)
+    {
+        if (!context.TryDecode<WorldMarchReq>(out var req)) return;
+        var world = context.World;
+        var state = context.State;
+        long now = context.Now;
+        var pushes = Settle(world, state, now);
+        var city = world.CityOf(state.UserId);
+        if (city == null)
+        {
+            context.Fail(WorldStatus.NoCity, "the player has no city on the map");
+            return;
+        }
+
+        if (!WorldState.IsLatticePoint(req.x, req.y) || (req.x == city.x && req.y == city.y))
+        {
+            context.Fail(WorldStatus.OffMap, Invariant($"({req.x}, {req.y}) is no target"));
+            return;
+        }
+
+        var marches = Of(world);
+        long slots = state.Buffs.TryGetValue(MarchSlotsBuff, out long v) ? Math.Max(v, 1) : 1;
+        if (marches.Values.Count(m => m.Owner == state) >= slots)
+        {
+            context.Fail(CityStatus.QueueBusy, Invariant($"all {slots} march slots are in use"));
+            return;
+        }
+
+        var target = world.Get(req.x, req.y);
+        int type = MarchType(req.marchType, target);
+        if (type == 0)
+        {
+            context.Fail(ServerStatus.MalformedBody, Invariant($"a {req.marchType} march cannot go to ({req.x}, {req.y})"));
+            return;
+        }
+
+        // The whole choice is checked before anything changes.
+        var tables = s_tables.Value;
+        var armies = new List<common.ArmyInfo>();
+        float speed = float.MaxValue;
+        long load = 0;
+        foreach (var a in req.army)
+        {
+            if (a == null || a.armyNum == 0) continue;
+            if (a.armyNum < 0 || !state.Armies.TryGetValue(a.armyId, out var have) || have.freeCount < a.armyNum
+                || armies.Any(x => x.armyId == a.armyId) || !tables.Rows.TryGetValue(a.armyId, out var row) || row.Speed <= 0)
+            {
+                context.Fail(ServerStatus.MalformedBody, Invariant($"cannot send {a.armyNum} of soldier {a.armyId}"));
+                return;
+            }
+
+            armies.Add(new common.ArmyInfo { armyId = a.armyId, armyNum = a.armyNum });
+            speed = Math.Min(speed, row.Speed);
+            load += (long)row.Load * a.armyNum;
+        }
+
+        if (armies.Count == 0)
+        {
+            context.Fail(ServerStatus.MalformedBody, "no soldiers chosen");
+            return;
+        }
+
+        var heroes = req.hero.Distinct().Take(5).ToList();
+        if (heroes.Any(h => !state.Heroes.ContainsKey(h)))
+        {
+            context.Fail(ServerStatus.MalformedBody, "a hero the player does not have");
+            return;
+        }
+
+        int travel = TravelSeconds(city.x, city.y, req.x, req.y, speed, tables.DistancePara);
+        long id = NextMarchId(world);
+        int start = PlayerState.ToInt(now);
+        var info = new UserMarchInfo
+        {
+            marchInfo = new MarchInfo
+            {
+                uid = state.UserId, marchId = id, marchType = type, state = StateMarching, name = state.Name,
+                target = new common.Position { k = world.Kingdom, x = req.x, y = req.y },
+                startPoint = new common.Position { k = world.Kingdom, x = city.x, y = city.y },
+                marchStartTime = start, marchArrive = PlayerState.ToInt(now + travel),
+            },
+            armyLoad = load, targetType = target?.pointType ?? 0, itemId = target?.itemId ?? 0,
+        };
+        info.army.AddRange(armies);
+        info.hero.AddRange(heroes);
+        foreach (var a in armies)
+        {
+            var army = state.Armies[a.armyId];
+            army.freeCount -= a.armyNum;
+            army.march += a.armyNum;
+        }
+
+        marches[id] = new March { Info = info, Owner = state };
+        context.Reply(new WorldMarchResp { marchInfo = info, x = req.x, y = req.y });
+        foreach (var push in pushes) push(new ContextSink(context));
+        foreach (var a in armies) context.Push(TcpServerGameCmds.ARMY_SINGLE_INFO, state.Armies[a.armyId]);
+    }
+
+    /// <summary>Calls a march home from wherever it is: on its way out it turns back at the point it has reached.</summary>
+    public static void Recall(CommandContext context)
+    {
+        if (!context.TryDecode<ChangeMarchReq>(out var req)) return;
+        var world = context.World;
+        var state = context.State;
+        long now = context.Now;
+        var pushes = Settle(world, state, now);
+        if (!Of(world).TryGetValue(req.marchId, out var march) || march.Owner != state)
+        {
+            context.Fail(ServerStatus.MalformedBody, Invariant($"no march {req.marchId} of the player"));
+            return;
+        }
+
+        var m = march.Info.marchInfo!;
+        if (m.state == StateReturning)
+        {
+            context.Fail(CityStatus.NotAllowed, "the march is on its way home already");
+            return;
+        }
+
+        var changed = new List<PointInfo>();
+        if (m.state == StateMarching)
+        {
+            // It turns where it is: the way back takes as long as the way out so far.
+            double f = m.marchArrive > m.marchStartTime ? Math.Clamp((now - m.marchStartTime) / (double)(m.marchArrive - m.marchStartTime), 0, 1) : 1;
+            var from = m.startPoint!;
+            int x = (int)Math.Round(from.x + (m.target!.x - from.x) * f), y = (int)Math.Round(from.y + (m.target.y - from.y) * f);
+            if (((x ^ y) & 1) != 0) y = Math.Clamp(y + 1, 0, WorldState.MaxY);
+            m.target = new common.Position { k = world.Kingdom, x = x, y = y };
+            StartReturn(march, now, Math.Max(1, (int)(now - m.marchStartTime)));
+        }
+        else
+        {
+            if (m.state == StateGathering) StopGathering(world, march, now, changed);
+            StartReturn(march, now, null);
+        }
+
+        context.ReplyEmpty();
+        foreach (var push in pushes) push(new ContextSink(context));
+        context.Push(TcpServerGameCmds.USER_MARCH_INFO, march.Info);
+        if (changed.Count > 0) context.Push(TcpServerGameCmds.WORLD_INFO, PointPush(world, changed));
+    }
+
+    /// <summary>The pushes of every step of the player's marches that has fallen due, for the connection's timer.</summary>
+    public static List<ServerFrame> SettleDueFrames(PlayerState state, long now)
+    {
+        var frames = new List<ServerFrame>();
+        if (!s_worldOf.TryGetValue(state, out var world)) return frames;
+        var sink = new FrameSink(frames);
+        foreach (var push in Settle(world, state, now)) push(sink);
+        return frames;
+    }
+
+    /// <summary>Runs the player's marches up to now; gives the pushes of what changed, in the order they happened.</summary>
+    public static List<Action<IPushSink>> Settle(WorldState world, PlayerState state, long now)
+    {
+        var pushes = new List<Action<IPushSink>>();
+        var marches = Of(world);
+        foreach (var march in marches.Values.Where(m => m.Owner == state).OrderBy(m => m.Info.marchInfo!.marchId).ToList())
+        {
+            for (int guard = 0; guard < 4 && Step(world, march, now, pushes); guard++)
+            {
+            }
+
+            if (march.Info.marchInfo!.state == StateHome) marches.Remove(march.Info.marchInfo.marchId);
+        }
+
+        return pushes;
+    }
+
+    // One due step of a march; false when nothing was due.
+    private static bool Step(WorldState world, March march, long now, List<Action<IPushSink>> pushes)
+    {
+        var m = march.Info.marchInfo!;
+        var changed = new List<PointInfo>();
+        switch (m.state)
+        {
+            case StateMarching when m.marchArrive <= now:
+                Arrive(world, march, changed);
+                break;
+            case StateGathering when GatherEnd(march) <= now:
+                StopGathering(world, march, GatherEnd(march), changed);
+                StartReturn(march, GatherEnd(march), null);
+                break;
+            case StateReturning when m.returnArriveTime <= now:
+                ComeHome(march, pushes);
+                return true;
+            default:
+                return false;
+        }
+
+        var snapshot = Copy(march.Info);
+        pushes.Add(s => s.Push(TcpServerGameCmds.USER_MARCH_INFO, snapshot));
+        if (changed.Count > 0)
+        {
+            var push = PointPush(world, changed);
+            pushes.Add(s => s.Push(TcpServerGameCmds.WORLD_INFO, push));
+        }
+
+        return true;
+    }
+
+    private static void Arrive(WorldState world, March march, List<PointInfo> changed)
+    {
+        var m = march.Info.marchInfo!;
+        int at = m.marchArrive;
+        var point = world.Get(m.target!.x, m.target.y);
+        switch (m.marchType)
+        {
+            case TypeGather when point is { pointType: WorldState.Resource, ownerUid: 0 }:
+                m.state = StateGathering;
+                march.Info.gatherStartTime = at;
+                march.Info.gatherSpeed = point.gatherSpeed;
+                march.ResourceKind = world.Tables.Resource(point.itemId)?.Kind ?? 0;
+                march.GatherAmount = Math.Min(march.Info.armyLoad, point.amount);
+                point.ownerUid = march.Owner.UserId;
+                point.name = march.Owner.Name;
+                point.gatherStartTime = at;
+                point.armyLoad = march.Info.armyLoad;
+                changed.Add(point);
+                if (point.gatherSpeed <= 0) StartReturn(march, at, null);
+                return;
+            case TypeMonster when point is { pointType: WorldState.Monster }:
+                Battle(world, march, point, at, changed);
+                StartReturn(march, at, null);
+                return;
+            case TypeCamp when point == null:
+                m.state = StateCamping;
+                return;
+            case TypeScout:
+                Reports(world).Add(new MarchReport(march.Owner.UserId, m.marchId, TypeScout, m.target.x, m.target.y, at, true, 0, 0, 0, -1));
+                StartReturn(march, at, null);
+                return;
+            default:
+                // The target is gone or taken: the march turns home.
+                StartReturn(march, at, null);
+                return;
+        }
+    }
+
+    // A monster of level L has 400 × L strength; the march's strength is the power of its soldiers, each within ±20 %
+    // of its value from the march's own random source. The losing side's losses grow with the other's strength.
+    private static void Battle(WorldState world, March march, PointInfo monster, int at, List<PointInfo> changed)
+    {
+        var m = march.Info.marchInfo!;
+        var rows = s_tables.Value.Rows;
+        var random = new Random(unchecked((int)(world.Seed ^ m.marchId * 7919)));
+        double power = march.Info.army.Sum(a => (double)a.armyNum * (rows.TryGetValue(a.armyId, out var r) ? r.Power : 1)) * (0.8 + 0.4 * random.NextDouble());
+        double strength = 400.0 * Math.Max(1, monster.level) * (0.8 + 0.4 * random.NextDouble());
+        bool won = power >= strength;
+        double lossShare = Math.Clamp(strength / Math.Max(power, 1) * (won ? 0.1 : 0.3), 0, 1);
+        foreach (var a in march.Info.army)
+        {
+            long lost = (long)Math.Round(a.armyNum * lossShare);
+            long dead = lost / 3, wounded = lost - dead;
+            a.armyNum -= (int)lost;
+            march.Dead += dead;
+            march.Wounded += wounded;
+            if (march.Owner.Armies.TryGetValue(a.armyId, out var army))
+            {
+                army.march -= lost;
+                army.wounded += wounded;
+            }
+        }
+
+        if (won)
+        {
+            var emptied = world.Remove(monster.x, monster.y);
+            if (emptied != null) changed.Add(emptied);
+        }
+
+        Reports(world).Add(new MarchReport(march.Owner.UserId, m.marchId, TypeMonster, monster.x, monster.y, at, won, march.Dead, march.Wounded, 0, -1));
+    }
+
+    private static void StopGathering(WorldState world, March march, long at, List<PointInfo> changed)
+    {
+        var m = march.Info.marchInfo!;
+        var point = world.Get(m.target!.x, m.target.y);
+        long gathered = march.Info.gatherSpeed <= 0 ? 0 : (long)((at - march.Info.gatherStartTime) * (double)march.Info.gatherSpeed / 3600);
+        gathered = Math.Clamp(gathered, 0, march.Info.armyLoad);
+        if (point != null)
+        {
+            gathered = Math.Min(gathered, point.amount);
+            point.amount -= gathered;
+            point.ownerUid = 0;
+            point.name = "";
+            point.gatherStartTime = 0;
+            point.armyLoad = 0;
+            changed.Add(point.amount > 0 ? point : world.Remove(point.x, point.y) ?? point);
+        }
+
+        march.Carried = gathered;
+        Reports(world).Add(new MarchReport(march.Owner.UserId, m.marchId, TypeGather, m.target.x, m.target.y, (int)at, true, 0, 0, gathered, march.ResourceKind));
+        // The collection mail: the mail box pushes it with the next settling.
+        march.Owner.Mail.AddCollectionReport(march.Info.itemId, m.target.x, m.target.y, (int)Math.Min(gathered, int.MaxValue), string.Empty, at);
+    }
+
+    private static void StartReturn(March march, long at, int? seconds)
+    {
+        var m = march.Info.marchInfo!;
+        var tables = s_tables.Value;
+        float speed = march.Info.army.Where(a => a.armyNum > 0).Select(a => tables.Rows.TryGetValue(a.armyId, out var r) ? r.Speed : 1f).DefaultIfEmpty(10f).Min();
+        int travel = seconds ?? TravelSeconds(m.target!.x, m.target.y, m.startPoint!.x, m.startPoint.y, speed, tables.DistancePara);
+        m.state = StateReturning;
+        m.returnStartTime = PlayerState.ToInt(at);
+        m.returnArriveTime = PlayerState.ToInt(at + travel);
+    }
+
+    private static void ComeHome(March march, List<Action<IPushSink>> pushes)
+    {
+        var m = march.Info.marchInfo!;
+        var owner = march.Owner;
+        m.state = StateHome;
+        var snapshot = Copy(march.Info);
+        pushes.Add(s => s.Push(TcpServerGameCmds.USER_MARCH_INFO, snapshot));
+        foreach (var a in march.Info.army)
+        {
+            if (!owner.Armies.TryGetValue(a.armyId, out var army)) continue;
+            army.march -= a.armyNum;
+            army.freeCount += a.armyNum;
+            var copy = new response.UserArmy { armyId = army.armyId, freeCount = army.freeCount, march = army.march, wounded = army.wounded, hiding = army.hiding, hidingFinishTime = army.hidingFinishTime };
+            pushes.Add(s => s.Push(TcpServerGameCmds.ARMY_SINGLE_INFO, copy));
+        }
+
+        if (march.Carried > 0 && march.ResourceKind >= 0)
+        {
+            var r = owner.Resource;
+            switch (march.ResourceKind)
+            {
+                case 0: r.food += march.Carried; break;
+                case 1: r.wood += march.Carried; break;
+                case 2: r.stone += march.Carried; break;
+                case 3: r.ore += march.Carried; break;
+                case 4: r.silver += march.Carried; break;
+                default: r.gold += march.Carried; break;
+            }
+
+            var res = new common.UserResource { food = r.food, wood = r.wood, stone = r.stone, ore = r.ore, silver = r.silver, gold = r.gold };
+            pushes.Add(s => s.Push(TcpServerGameCmds.RESOURCE_INFO, res));
+        }
+    }
+
+    /// <summary>The gathering's end: its start plus the time to fill the load or empty the point (never, at a speed of 0).</summary>
+    public static long GatherEnd(March march) =>
+        march.Info.gatherSpeed <= 0 ? long.MaxValue : march.Info.gatherStartTime + (long)Math.Ceiling(march.GatherAmount / (double)march.Info.gatherSpeed * 3600);
+
+    public static int TravelSeconds(int x0, int y0, int x1, int y1, float speed, double distancePara)
+    {
+        double d = Math.Sqrt((double)(x1 - x0) * (x1 - x0) + (double)(y1 - y0) * (y1 - y0));
+        return (int)Math.Clamp(Math.Ceiling(distancePara * d / Math.Max(speed, 0.01f)), 1, int.MaxValue);
+    }
+
+    private static int MarchType(WorldMarchReq.MarchType type, PointInfo? target) => type switch
+    {
+        WorldMarchReq.MarchType.GATHER when target is { pointType: WorldState.Resource } => TypeGather,
+        WorldMarchReq.MarchType.BATTLE or WorldMarchReq.MarchType.ATTACK_MONSTER when target is { pointType: WorldState.Monster } => TypeMonster,
+        WorldMarchReq.MarchType.SCOUT => TypeScout,
+        WorldMarchReq.MarchType.ENCAMP when target == null => TypeCamp,
+        _ => 0,
+    };
+
+    private static WorldInfoResp PointPush(WorldState world, List<PointInfo> points)
+    {
+        var push = new WorldInfoResp { k = world.Kingdom };
+        foreach (var p in points) push.points.Add(Serializer.DeepClone(p));
+        return push;
+    }
+
+    private static UserMarchInfo Copy(UserMarchInfo info) => Serializer.DeepClone(info);
+
+    private static long NextMarchId(WorldState world)
+    {
+        var marches = Of(world);
+        long next = 1;
+        foreach (var id in marches.Keys) next = Math.Max(next, id + 1);
+        return Math.Max(next, world.NextMarchId++);
+    }
+
+    private static (Dictionary<int, SoldierRow>, double) LoadTables()
+    {
+        var rows = new Dictionary<int, SoldierRow>();
+        double para = 60;
+        var folder = ClientAssets.Find() is { } assets ? Path.Combine(assets, "Table") : null;
+        if (folder == null) return (rows, para);
+        try
+        {
+            foreach (var row in XDocument.Load(Path.Combine(folder, "soldier_client.xml")).Root!.Elements())
+            {
+                int id = (int?)row.Attribute("id") ?? 0;
+                rows[id] = new SoldierRow(id, F(row, "speed"), (int)F(row, "load"), (int)F(row, "power"));
+            }
+
+            var p = XDocument.Load(Path.Combine(folder, "data_config.xml")).Root!.Elements().FirstOrDefault(r => (string?)r.Attribute("name") == "distance_para");
+            if (p != null && double.TryParse((string?)p.Attribute("value"), NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && v > 0) para = v;
+        }
+        catch (Exception e) when (e is IOException or System.Xml.XmlException or FormatException)
+        {
+        }
+
+        return (rows, para);
+
+        static float F(XElement row, string column) =>
+            float.TryParse((string?)row.Attribute(column), NumberStyles.Float, CultureInfo.InvariantCulture, out float f) ? f : 0f;
+    }
+
+    private sealed class ContextSink(CommandContext context) : IPushSink
+    {
+        public void Push<T>(TcpServerGameCmds command, T message) => context.Push(command, message);
+    }
+
+    private sealed class FrameSink(List<ServerFrame> frames) : IPushSink
+    {
+        public void Push<T>(TcpServerGameCmds command, T message) => frames.Add(ServerFrame.Message((int)command, message));
+    }
+}
+
+/// <summary>Where pushes go: a request's answer or the connection's timer.</summary>
+internal interface IPushSink
+{
+    void Push<T>(TcpServerGameCmds command, T message);
+}

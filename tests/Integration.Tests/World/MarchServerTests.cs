@@ -1,0 +1,151 @@
+using Integration.Tests.LocalServerTests;
+using LocalServer.Commands.World;
+using world;
+
+namespace Integration.Tests.World;
+
+/// <summary>The march simulator of LocalServer in server time, over loopback: gathering, a monster battle, a recall, the slots.</summary>
+public sealed class MarchServerTests
+{
+    private const int Send = 143, Recall = 148, MarchPush = 10019, PointPush = 10018, ArmyPush = 10006, ResourcePush = 10002;
+
+    private static async Task<(TestServer Server, RawClient Client)> StartAsync()
+    {
+        var server = TestServer.Run();
+        var client = await server.LoggedInAsync();
+        await client.SendBareStringAsync(500, "push");
+        await client.ExpectAsync(500);
+        for (int i = 0; i < 6; i++) await client.ReadFrameAsync();
+        return (server, client);
+    }
+
+    // The next frame of a command, passing over pushes of others (production and buffs may come in between).
+    private static async Task<ServerFrameRead> NextAsync(RawClient client, int command)
+    {
+        for (int i = 0; i < 20; i++)
+        {
+            var frame = await client.ReadFrameAsync();
+            if (frame.CommandId == command) return frame;
+        }
+
+        throw new InvalidOperationException("no frame " + command);
+    }
+
+    private static PointInfo Nearest(TestServer server, int type) =>
+        server.Server.World.Points.Where(p => p.pointType == type && p.ownerUid == 0 && p.x > 200 && p.x < 310 && p.y > 450 && p.y < 570)
+            .OrderBy(p => Math.Abs(p.x - 256) + Math.Abs(p.y - 512)).First();
+
+    private static async Task AdvanceAsync(TestServer server, long seconds)
+    {
+        await server.Time.WaitForPendingTimerAsync();
+        server.Time.Advance(TimeSpan.FromSeconds(seconds));
+    }
+
+    private static WorldMarchReq March(WorldMarchReq.MarchType type, PointInfo target, int soldiers)
+    {
+        var req = new WorldMarchReq { marchType = type, x = target.x, y = target.y };
+        req.army.Add(new common.ArmyInfo { armyId = 11, armyNum = soldiers });
+        req.hero.Add(2000);
+        return req;
+    }
+
+    [Fact]
+    public async Task A_gathering_march_goes_gathers_to_its_load_and_brings_the_food_home()
+    {
+        var (server, client) = await StartAsync();
+        await using var _ = server;
+        await using var __ = client;
+        var point = Nearest(server, 3);
+        int kind = WorldTables.Default.Resource(point.itemId)!.Kind;
+
+        await client.SendMessageAsync(Send, March(WorldMarchReq.MarchType.GATHER, point, 100));
+        var sent = (await client.ExpectAsync(Send)).Decode<WorldMarchResp>().marchInfo!;
+        var army = (await client.ExpectAsync(ArmyPush)).Decode<response.UserArmy>();
+        Assert.Equal((1, 3, 2000L, 2000), (sent.marchInfo!.state, sent.marchInfo.marchType, sent.armyLoad, sent.hero.Single()));
+        Assert.Equal((1100L, 100L), (army.freeCount, army.march));
+        int travel = sent.marchInfo.marchArrive - sent.marchInfo.marchStartTime;
+        double distance = Math.Sqrt(Math.Pow(point.x - 256, 2) + Math.Pow(point.y - 512, 2));
+        Assert.Equal((int)Math.Ceiling(60 * distance / 10), travel); // distance_para × distance ÷ the speed of soldier 11
+
+        await AdvanceAsync(server, travel);
+        var gathering = (await NextAsync(client, MarchPush)).Decode<UserMarchInfo>();
+        var taken = (await NextAsync(client, PointPush)).Decode<WorldInfoResp>().points.Single();
+        Assert.Equal((5, point.gatherSpeed), (gathering.marchInfo!.state, gathering.gatherSpeed));
+        Assert.Equal((server.Server.State.UserId, "Commander"), (taken.ownerUid, taken.name));
+
+        long gatherSeconds = (long)Math.Ceiling(2000.0 / point.gatherSpeed * 3600);
+        await AdvanceAsync(server, gatherSeconds);
+        var returning = (await NextAsync(client, MarchPush)).Decode<UserMarchInfo>();
+        var freed = (await NextAsync(client, PointPush)).Decode<WorldInfoResp>().points.Single();
+        Assert.Equal(3, returning.marchInfo!.state);
+        Assert.Equal(0, freed.ownerUid);
+
+        long foodBefore = server.Server.State.Resource.food;
+        await AdvanceAsync(server, returning.marchInfo.returnArriveTime - returning.marchInfo.returnStartTime);
+        var home = (await NextAsync(client, MarchPush)).Decode<UserMarchInfo>();
+        var back = (await NextAsync(client, ArmyPush)).Decode<response.UserArmy>();
+        var res = (await NextAsync(client, ResourcePush)).Decode<common.UserResource>();
+        Assert.Equal(4, home.marchInfo!.state);
+        Assert.Equal((1200L, 0L), (back.freeCount, back.march));
+        Assert.Equal(kind == 0 ? foodBefore + 2000 : foodBefore, res.food);
+        Assert.Contains(MarchWork.Reports(server.Server.World), r => r.Kind == MarchWork.TypeGather && r.Gathered == 2000);
+    }
+
+    [Fact]
+    public async Task A_monster_battle_costs_dead_and_wounded_clears_the_monster_and_the_rest_come_home()
+    {
+        var (server, client) = await StartAsync();
+        await using var _ = server;
+        await using var __ = client;
+        var monster = Nearest(server, 4);
+        int soldiers = 400 * monster.level * 2;
+        soldiers = Math.Min(soldiers, 1200);
+
+        await client.SendMessageAsync(Send, March(WorldMarchReq.MarchType.BATTLE, monster, soldiers));
+        var sent = (await client.ExpectAsync(Send)).Decode<WorldMarchResp>().marchInfo!;
+        Assert.Equal(5, sent.marchInfo!.marchType);
+        await AdvanceAsync(server, sent.marchInfo.marchArrive - sent.marchInfo.marchStartTime);
+
+        var after = (await NextAsync(client, MarchPush)).Decode<UserMarchInfo>();
+        Assert.Equal(3, after.marchInfo!.state);
+        var report = MarchWork.Reports(server.Server.World).Single(r => r.MarchId == sent.marchInfo.marchId);
+        Assert.True(report.Dead + report.Wounded > 0);
+        Assert.Equal(soldiers - report.Dead - report.Wounded, after.army.Single().armyNum);
+        if (report.Won) Assert.Equal(0, (await NextAsync(client, PointPush)).Decode<WorldInfoResp>().points.Single().pointType);
+
+        await AdvanceAsync(server, after.marchInfo.returnArriveTime - after.marchInfo.returnStartTime);
+        await NextAsync(client, MarchPush);
+        var back = (await NextAsync(client, ArmyPush)).Decode<response.UserArmy>();
+        Assert.Equal((1200 - report.Dead - report.Wounded, 30 + report.Wounded, 0L), (back.freeCount, back.wounded, back.march));
+    }
+
+    [Fact]
+    public async Task A_recall_turns_the_march_where_it_is_and_the_slots_limit_a_second_march()
+    {
+        var (server, client) = await StartAsync();
+        await using var _ = server;
+        await using var __ = client;
+        var point = Nearest(server, 3);
+        await client.SendMessageAsync(Send, March(WorldMarchReq.MarchType.GATHER, point, 50));
+        var sent = (await client.ExpectAsync(Send)).Decode<WorldMarchResp>().marchInfo!;
+        await client.ExpectAsync(ArmyPush);
+
+        await client.SendMessageAsync(Send, March(WorldMarchReq.MarchType.GATHER, Nearest(server, 4), 10));
+        Assert.NotEqual(0, (await client.ExpectAsync(Send)).Status); // one march slot
+
+        int travel = sent.marchInfo!.marchArrive - sent.marchInfo.marchStartTime;
+        await AdvanceAsync(server, travel / 2);
+        await client.SendMessageAsync(Recall, new ChangeMarchReq { marchId = sent.marchInfo.marchId });
+        Assert.Equal(0, (await client.ExpectAsync(Recall)).Status);
+        var back = (await client.ExpectAsync(MarchPush)).Decode<UserMarchInfo>();
+        Assert.Equal(3, back.marchInfo!.state);
+        Assert.Equal(Math.Max(1, travel / 2), back.marchInfo.returnArriveTime - back.marchInfo.returnStartTime);
+
+        await client.SendMessageAsync(Recall, new ChangeMarchReq { marchId = sent.marchInfo.marchId });
+        Assert.NotEqual(0, (await client.ExpectAsync(Recall)).Status); // on its way home already
+
+        await AdvanceAsync(server, travel);
+        Assert.Equal(4, (await NextAsync(client, MarchPush)).Decode<UserMarchInfo>().marchInfo!.state);
+        Assert.Equal(1200, (await NextAsync(client, ArmyPush)).Decode<response.UserArmy>().freeCount);
+    }
+}
