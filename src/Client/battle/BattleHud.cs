@@ -743,9 +743,9 @@ public sealed class ViewRpgBattleDefeated : PopupPanel
 
     protected override void OnCreated()
     {
-        SetText("TitleLabel", "LS_000");
-        SetText("Des1Label", "LS_001");
-        SetText("Des2Label", "LS_002");
+        SetText("BG/TitleLabel", "LS_000");
+        SetText("BG/Des1Label", "LS_001");
+        SetText("BG/Des2Label", "LS_002");
     }
 
     private void SetText(string path, string key)
