@@ -163,8 +163,11 @@ public static class WorldPopupTexts
 
         var panel = ViewMarchTroops.ShowMarchTroops();
         if (panel == null) return;
-        panel.onClickMarch = (armies, heroes, _) => MapManager.Instance?.DispatchTroops(kind, unit, armies, heroes);
-        afterOpen?.Invoke();
+        panel.onClickMarch = (armies, heroes, _) =>
+        {
+            MapManager.Instance?.DispatchTroops(kind, unit, armies, heroes);
+            afterOpen?.Invoke();
+        };
     }
 }
 
@@ -241,6 +244,8 @@ public sealed class ViewCollectionPoint : PopupPanel
         if (r is >= 0 and < 6) WorldPopupTexts.SetText(Owner, "Des/Des1", LanguageString.String(Name[r]));
         WorldPopupTexts.SetText(Owner, "ResIcon/NameLabel", string.Format(CultureInfo.InvariantCulture, "{0} LV{1}", LanguageString.String(row.name), point.level));
         WorldPopupTexts.SetText(Owner, "Des/Count1Label", point.amount.ToString(CultureInfo.InvariantCulture));
+        if (TsTools.FindChildCom<Sprite>(Owner, "Des/ResIcon") is { } small && r is >= 0 and < 6) small.SpriteName = resIconArr[r];
+        if (TsTools.FindChildCom<Sprite>(Owner, "ResIcon") is { } big) big.SpriteName = row.icon;
         WorldPopupTexts.SetText(Owner, "Des/Des2", LanguageString.String("TS_tip_004"));
         WorldPopupTexts.SetText(Owner, "Des/TagetLabel", point.ownerUid <= 0 ? LanguageString.GetLang("无") : point.name);
         WorldPopupTexts.SetText(Owner, "MessageBtn/CoordLabel", WorldPopupTexts.Coord(point.x, point.y));
@@ -283,7 +288,8 @@ public sealed class ViewCollectionPoint : PopupPanel
     private void March(EmCropsType kind)
     {
         if (m_building == null) return;
-        WorldPopupTexts.OpenMarch(m_building, kind);
+        // Once the march is sent the popup has done its part.
+        WorldPopupTexts.OpenMarch(m_building, kind, CloseViewCollectionPoint);
     }
 }
 
