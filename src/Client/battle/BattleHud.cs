@@ -819,10 +819,11 @@ public sealed class ViewRpgBattleResult : PopupPanel
         foreach (var spec in reward.itemList)
         {
             ShownItems.Add(spec.itemId);
-            var cell = ItemCellFactory?.Invoke(spec.itemId, m_dropGrid?.Owner);
+            var cell = GlobalData.NEWUI<ViewRpgGood>(m_dropGrid?.Owner, resetPos: true);
             if (cell != null)
             {
-                m_cells.Add(cell);
+                cell.Init(spec.itemId);
+                m_cells.Add(cell.Owner);
             }
         }
 
@@ -841,9 +842,6 @@ public sealed class ViewRpgBattleResult : PopupPanel
             m_resource?.InitResource(reward.resource);
         }
     }
-
-    /// <summary>Makes one dropped-item cell under the grid (the item cells' part sets it); null: none is drawn.</summary>
-    public static Func<int, SceneObject?, SceneObject?>? ItemCellFactory;
 
     private void OnCreatedOnce()
     {

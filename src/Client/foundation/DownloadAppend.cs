@@ -89,6 +89,9 @@ public sealed class DownloadAppend : Component
     private Routine? m_indexRoutine;
     private int m_removing;
 
+    // Whether the last answer said the local file was already whole (transfer thread only).
+    private bool m_alreadyWhole;
+
     /// <summary>The live downloader, if any.</summary>
     public static DownloadAppend? Instance => s_instance is { IsAlive: true } ? s_instance : null;
 
@@ -479,7 +482,7 @@ public sealed class DownloadAppend : Component
         RemoveRecords(name);
         m_PersistentIndexXml!.Add(new XElement(entry));
         XMLManage.SaveXElementToFile(s_sPersistentIndexPath, m_PersistentIndexXml);
-        Log.Info("DownloadAppend: " + name + " fetched and recorded (" + count.ToString(CultureInfo.InvariantCulture) + " bytes)");
+        Log.Info("DownloadAppend: " + name + (m_alreadyWhole ? " already whole, recorded (" : " fetched and recorded (") + count.ToString(CultureInfo.InvariantCulture) + " bytes)");
         return true;
     }
 
@@ -489,6 +492,7 @@ public sealed class DownloadAppend : Component
     /// </summary>
     private long Fetch(Uri uri, string local, long expected, CancellationToken token)
     {
+        m_alreadyWhole = false;
         long have = File.Exists(local) ? new FileInfo(local).Length : 0;
         using var request = new HttpRequestMessage(HttpMethod.Get, uri);
         if (have > 0) request.Headers.Range = new RangeHeaderValue(have, null);
@@ -496,7 +500,8 @@ public sealed class DownloadAppend : Component
         using var silence = CancellationTokenSource.CreateLinkedTokenSource(token);
         silence.CancelAfter(m_silenceTimeout);
         using var response = m_http!.Send(request, HttpCompletionOption.ResponseHeadersRead, silence.Token);
-        if (response.StatusCode == HttpStatusCode.RequestedRangeNotSatisfiable)
+        m_alreadyWhole = response.StatusCode == HttpStatusCode.RequestedRangeNotSatisfiable;
+        if (m_alreadyWhole)
             return have; // the local file is already whole
         if (!response.IsSuccessStatusCode)
         {

@@ -1,3 +1,4 @@
+using LocalServer.State;
 using Network;
 using response;
 using static System.FormattableString;
@@ -21,7 +22,7 @@ internal static class BuildingCommands
     private static void Create(CommandContext context, CityTables tables)
     {
         if (!context.TryDecode<request.BuildingReq>(out var req)) return;
-        if (!FindPosition(context, req, out var building)) return;
+        if (!FindPosition(context, tables, req, out var building)) return;
         if (building.itemId > 0 || building.state != 0)
         {
             context.Fail(CityStatus.NotAllowed, Invariant($"position {req.position} is not an empty plot"));
@@ -36,12 +37,13 @@ internal static class BuildingCommands
         }
 
         Begin(context, tables, req, building, level, target, startState: 1);
+        if (context.FailReason == null) context.State.Buildings[req.position] = building;
     }
 
     private static void Upgrade(CommandContext context, CityTables tables)
     {
         if (!context.TryDecode<request.BuildingReq>(out var req)) return;
-        if (!FindPosition(context, req, out var building)) return;
+        if (!FindPosition(context, tables, req, out var building)) return;
         if (building.itemId <= 0 || building.state != 0)
         {
             context.Fail(CityStatus.NotAllowed, Invariant($"position {req.position} holds no building ready for an upgrade"));
@@ -67,7 +69,7 @@ internal static class BuildingCommands
     private static void Remove(CommandContext context, CityTables tables)
     {
         if (!context.TryDecode<request.BuildingReq>(out var req)) return;
-        if (!FindPosition(context, req, out var building)) return;
+        if (!FindPosition(context, tables, req, out var building)) return;
         if (req.isImmediately)
         {
             context.Fail(CityStatus.NotAllowed, "dismantling is only offered free");
@@ -146,9 +148,16 @@ internal static class BuildingCommands
         CityWork.Start(context, building, startState, target, Math.Max(1, level.Time));
     }
 
-    private static bool FindPosition(CommandContext context, request.BuildingReq req, out UserBuilding building)
+    private static bool FindPosition(CommandContext context, CityTables tables, request.BuildingReq req, out UserBuilding building)
     {
         if (context.State.Buildings.TryGetValue(req.position, out building!)) return true;
+        // A plot of the city that the seed leaves out is an empty plot; it joins the state once something is built on it.
+        if (tables.Plots.Contains(req.position))
+        {
+            building = PlayerState.NewBuilding(req.position, 0);
+            return true;
+        }
+
         context.Fail(ServerStatus.MalformedBody, Invariant($"no position {req.position} in this city"));
         return false;
     }

@@ -38,6 +38,9 @@ internal sealed class CityTables
 
     public List<ShopItem> Items { get; } = new();
 
+    /// <summary>The city's building positions (the plots of "city_default").</summary>
+    public HashSet<int> Plots { get; } = new();
+
     /// <summary>Buff kinds by buff id.</summary>
     public Dictionary<int, BuffKind> Buffs { get; } = new();
 
@@ -74,6 +77,9 @@ internal sealed class CityTables
             foreach (var row in Rows(folder, "item"))
                 // The client reads amounts in single precision; the same here, or a price could differ at the last digit.
                 tables.Items.Add(new ShopItem(Int(row, "id"), Int(row, "type"), (float)Double(row, "para2"), Int(row, "price_shop")));
+
+            foreach (var row in Rows(folder, "city_default"))
+                tables.Plots.Add(Int(row, "id"));
 
             foreach (var row in Rows(folder, "effect_buff"))
             {

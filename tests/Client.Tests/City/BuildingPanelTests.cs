@@ -312,6 +312,17 @@ public sealed class BuildingPanelTests : IDisposable
         var use = (request.BuildingReq)sender.Sent.Single(s => s.Cmd == TCPGameServerCmds.ITEM_USE).Message;
         Assert.Equal((210101, 1), (use.item1!.itemId, use.item1.itemCount));
 
+        // Use several and buy go through the count popups; a count of 0 sends nothing.
+        UiInput.SimulateClick(cells[0].m_multipleUseBtn!.Owner);
+        Registry.GetUINode<ViewMultipleSelectRes>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewMultipleSelectRes)!.SureCallBack!(0);
+        UiInput.SimulateClick(cells[1].m_buyBtn!.Owner);
+        var buy = Registry.GetUINode<ViewMultipleSelectCrystal>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewMultipleSelectCrystal)!;
+        buy.SureCallBack!(0);
+        Assert.Single(sender.Sent);
+        buy.SureCallBack!(2);
+        var bought = (request.ItemReq)sender.Sent.Single(s => s.Cmd == TCPGameServerCmds.ITEM_CRYSTAL_SHOP).Message;
+        Assert.Equal((210103, 2), (bought.item!.itemId, bought.item.itemCount));
+
         // The amounts follow the resources while shown: holding exactly the need turns white.
         GlobalData.ResourceChange(new common.UserResource { wood = 10000 });
         Assert.Equal("[FFFFFFFF]10000[-]", Text(popup.m_totalLabel));

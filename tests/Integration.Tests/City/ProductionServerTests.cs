@@ -94,4 +94,18 @@ public sealed class ProductionServerTests
         await client.ExpectAsync(ItemUse);
         Assert.Equal(food + 1620, (await client.ExpectAsync(ResourcePush)).Decode<UserResource>().food);
     }
+
+    [Theory]
+    [InlineData(19, 101400, 0)]  // a plot of the city that the seed leaves out is an empty plot
+    [InlineData(99, 101400, 2)]  // no plot of the city
+    public async Task A_construction_goes_to_any_plot_of_the_city_and_nowhere_else(int position, int target, short status)
+    {
+        await using var server = TestServer.Run();
+        await using var client = await server.LoggedInAsync();
+
+        await client.SendMessageAsync(Create, new BuildingReq { position = position, item1 = new ItemSpec { itemId = target }, costRes = new UserResource() });
+
+        Assert.Equal(status, (await client.ExpectAsync(Create)).Status);
+        lock (server.Server.State.SyncRoot) Assert.Equal(status == 0, server.Server.State.Buildings.ContainsKey(position));
+    }
 }
