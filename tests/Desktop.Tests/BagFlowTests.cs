@@ -19,6 +19,7 @@ public class BagFlowTests(ITestOutputHelper output)
         waitfor ViewLogin/SprBeginGame 1200
         click ViewLogin/Btn_Login
         waitfor BuildHead/BuildHead_1 1800
+        waitfor ViewMainOptionMenu/Btns/BtnBag 600
         wait 20
         click ViewMainOptionMenu/Btns/BtnBag
         waitfor {Page}/ScrollView/Grid/0 300

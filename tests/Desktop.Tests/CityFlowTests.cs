@@ -25,7 +25,7 @@ public class CityFlowTests(ITestOutputHelper output)
         screenshot shots/dragged.png
         # Labels take no taps: this one reaches the castle behind it.
         click BuildHead/BuildHead_1
-        waitfor HudTextPanel/HudText 120
+        waitfor ViewSupremeHeadquarters 120
         log tapped
         quit
         """;
@@ -48,9 +48,9 @@ public class CityFlowTests(ITestOutputHelper output)
             Assert.DoesNotContain(log, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
             int shown = Array.IndexOf(log, "[Log] Script: city shown");
             int tap = Array.IndexOf(log, "[Log] City tap: 1 (CObjectType_Citadel)");
-            int notice = Array.IndexOf(log, "[Log] BuildingShow: ViewSupremeHeadquarters is not in service yet");
             int end = Array.IndexOf(log, "[Log] Script: tapped");
-            Assert.True(shown >= 0 && shown < tap && tap < notice && notice < end, $"shown {shown}, tap {tap}, notice {notice}, end {end}");
+            // The tap opens the headquarters panel (the script waits for it).
+            Assert.True(shown >= 0 && shown < tap && tap < end, $"shown {shown}, tap {tap}, end {end}");
             // The drag moved the camera and was no tap: the castle's is the only one.
             Assert.Single(log, l => l.StartsWith("[Log] City tap: ", StringComparison.Ordinal));
 

@@ -256,7 +256,8 @@ internal static class Buildings
         {
             var cn = new[] { "城防值", "陷阱数量", "城墙耐久", "防御加成", "部队容量", "行军队列", "行军上限", "英雄数量", "拥有", "产量/小时", "容量加成", "部队消耗" };
             var en = new[] { "City defence", "Traps", "Wall durability", "Defence bonus", "Army capacity", "March slots", "March size", "Heroes", "Owned", "Per hour", "Capacity bonus", "Army upkeep" };
-            data = string.Join("|", cn.Select((c, i) => texts.Add($"JZhq_{i + 1:00}", c, en[i])));
+            // The headquarters blocks put the figure right after its caption.
+            data = string.Join("|", cn.Select((c, i) => texts.Add($"JZhq_{i + 1:00}", c + "：", en[i] + ": ")));
         }
         else if (k.Type == Cellar)
         {

@@ -67,6 +67,10 @@ public static class ClientBoot
         QueueListManage.Reset();
         UpgradeProcessManageView.ResetStatics();
         ViewSpeedUp.Instance = null;
+        ViewCityWall.m_cSLGOjbect = null;
+        ViewSupremeHeadquarters.m_cSLGOjbect = null;
+        ViewCityDefenceStatistics.m_buildTempData = null;
+        ViewHiddenArmyHole.ResetStatics();
         CItemManage.Reset();
         BackpackerPanel.ResetStatics();
         CUserStateManage.Reset();

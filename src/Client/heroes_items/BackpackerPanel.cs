@@ -108,6 +108,13 @@ public sealed class BackpackerPanel : PopupPanel
     /// <summary>Any category toggle changed: the first one on (from 1; none gives 1) becomes the category.</summary>
     public void OnCategoryChange()
     {
+        // In a group the old toggle goes off before the new one comes on: that first notice, with no toggle on yet,
+        // would read as "none on" and drop the shown category.
+        if (Toggle.Current is { Value: false, Group: not 0 } && !AnyOn())
+        {
+            return;
+        }
+
         int chosen = 1;
         for (int i = 0; i < categoryToggleList.Count; i++)
         {
@@ -133,6 +140,16 @@ public sealed class BackpackerPanel : PopupPanel
 
         m_category = chosen;
         ShowPage();
+    }
+
+    private bool AnyOn()
+    {
+        foreach (var toggle in categoryToggleList)
+        {
+            if (toggle.Value) return true;
+        }
+
+        return false;
     }
 
     // The bag changed: every page's rows refresh in place, shown or not.

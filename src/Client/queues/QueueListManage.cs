@@ -341,7 +341,7 @@ public static class QueueListManage
         new() { item1 = new common.ItemSpec { itemId = record.qid }, isImmediately = false };
 
     /// <summary>Heals wounded troops (163) with the request the healing panel built; replies are forwarded to the handler.</summary>
-    public static void SendTreatSolider(request.ArmyListReq? req, OnReceiveServerMsgHandler? handler)
+    public static void SendTreatSolider(request.ArmyListReq? req, OnReceiveServerMsgHandler? handler, Action? onRefused = null)
     {
         if (req == null)
         {
@@ -349,7 +349,7 @@ public static class QueueListManage
             return;
         }
 
-        GameLink.Send(req, TCPGameServerCmds.ARMY_TREAT, e => handler?.Invoke(e));
+        GameLink.Send(req, TCPGameServerCmds.ARMY_TREAT, e => handler?.Invoke(e), onRefused);
     }
 
     // ---- tests and restarts ----

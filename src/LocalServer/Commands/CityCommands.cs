@@ -10,6 +10,7 @@ internal static class CityCommands
     {
         BuildingCommands.Register(table);
         QueueCommands.Register(table);
+        ArmyCommands.Register(table);
     }
 
     /// <summary>

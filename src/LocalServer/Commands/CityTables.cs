@@ -13,6 +13,10 @@ internal sealed record BuildingLevel(int Id, int Type, string PreBuild, long Woo
 /// <summary>One buff kind: its kind number, how its value reads (1 flat, 100 per cent, 10000 per ten thousand) and its parameter.</summary>
 internal sealed record BuffKind(int Id, int Type, int ValueType, string ParaType, int Para1);
 
+/// <summary>One soldier kind: what one soldier costs to train and to heal, and the seconds each takes.</summary>
+internal sealed record SoldierCost(int Id, long Wood, long Stone, long Iron, long Food, long Silver, int TrainTime,
+    long HealWood, long HealStone, long HealIron, long HealFood, long HealSilver, int HealTime);
+
 /// <summary>One shop item: what it gives (seconds or units) and its diamond price (negative: not sold).</summary>
 internal sealed record ShopItem(int Id, int Type, double Amount, int Price);
 
@@ -37,6 +41,9 @@ internal sealed class CityTables
     public Dictionary<int, BuildingLevel> Buildings { get; } = new();
 
     public List<ShopItem> Items { get; } = new();
+
+    /// <summary>Soldier kinds by soldier id.</summary>
+    public Dictionary<int, SoldierCost> Soldiers { get; } = new();
 
     /// <summary>The city's building positions (the plots of "city_default").</summary>
     public HashSet<int> Plots { get; } = new();
@@ -77,6 +84,14 @@ internal sealed class CityTables
             foreach (var row in Rows(folder, "item"))
                 // The client reads amounts in single precision; the same here, or a price could differ at the last digit.
                 tables.Items.Add(new ShopItem(Int(row, "id"), Int(row, "type"), (float)Double(row, "para2"), Int(row, "price_shop")));
+
+            foreach (var row in Rows(folder, "soldier_client"))
+            {
+                var soldier = new SoldierCost(Int(row, "id"), Int(row, "wood"), Int(row, "stone"), Int(row, "iron"), Int(row, "food"), Int(row, "silver"),
+                    Int(row, "time_train"), Int(row, "heal_wood"), Int(row, "heal_stone"), Int(row, "heal_iron"), Int(row, "heal_food"),
+                    Int(row, "heal_silver"), Int(row, "time_heal"));
+                tables.Soldiers.TryAdd(soldier.Id, soldier);
+            }
 
             foreach (var row in Rows(folder, "city_default"))
                 tables.Plots.Add(Int(row, "id"));

@@ -244,11 +244,7 @@ internal static class CityWork
     public static List<Action<CommandContext>> SettleDue(PlayerState state, long now, List<int>? finishedQids = null)
     {
         var pushes = new List<Action<CommandContext>>();
-        foreach (var (command, message) in FinishDue(state, now, finishedQids))
-        {
-            if (message is UserQueue queue) pushes.Add(c => c.Push(command, queue));
-            else if (message is UserBuilding building) pushes.Add(c => c.Push(command, building));
-        }
+        foreach (var record in FinishDue(state, now, finishedQids)) pushes.Add(c => Push(c, record));
 
         return pushes;
     }
@@ -261,12 +257,7 @@ internal static class CityWork
     public static List<Framing.ServerFrame> SettleDueFrames(PlayerState state, long now)
     {
         var frames = World.MarchWork.SettleDueFrames(state, now);
-        foreach (var (command, message) in FinishDue(state, now, null))
-        {
-            frames.Add(message is UserQueue queue
-                ? Framing.ServerFrame.Message((int)command, queue)
-                : Framing.ServerFrame.Message((int)command, (UserBuilding)message));
-        }
+        foreach (var record in FinishDue(state, now, null)) frames.Add(Frame(record));
 
         var tables = CityCommands.Tables();
         if (frames.Count > 0 && tables.Error == null) frames.AddRange(ProductionWork.ChangedBuffFrames(state, tables, now));
@@ -278,17 +269,58 @@ internal static class CityWork
     private static List<(TcpServerGameCmds Command, object Message)> FinishDue(PlayerState state, long now, List<int>? finishedQids)
     {
         var records = new List<(TcpServerGameCmds, object)>();
-        var due = state.Queues.Values.Where(q => q.type == BuildingQueue && q.finishTime <= now).OrderBy(q => q.finishTime).ToList();
+        var due = state.Queues.Values.Where(q => IsTimed(q.type) && q.finishTime <= now).OrderBy(q => q.finishTime).ToList();
         foreach (var queue in due)
         {
-            var (finished, building) = Finish(state, queue);
-            finishedQids?.Add(finished.qid);
-            records.Add((TcpServerGameCmds.QUEUE_INFO, finished));
-            if (building != null) records.Add((TcpServerGameCmds.BUILDING_INFO, Copy(building)));
+            finishedQids?.Add(queue.qid);
+            records.AddRange(FinishRecords(state, queue));
         }
 
         return records;
     }
+
+    /// <summary>Queue kinds this server times: building, training, healing and hiding.</summary>
+    public static bool IsTimed(int type) => type is BuildingQueue or ArmyWork.TrainingQueue or ArmyWork.HealingQueue or ArmyWork.ShelterQueue;
+
+    /// <summary>
+    /// Ends a queue of any timed kind and gives what goes out, in order: the queue (FINISH) first, then the building
+    /// or the armies it changed (snapshots).
+    /// </summary>
+    public static List<(TcpServerGameCmds Command, object Message)> FinishRecords(PlayerState state, UserQueue queue)
+    {
+        var records = new List<(TcpServerGameCmds, object)>();
+        if (queue.type == BuildingQueue)
+        {
+            var (finished, building) = Finish(state, queue);
+            records.Add((TcpServerGameCmds.QUEUE_INFO, finished));
+            if (building != null) records.Add((TcpServerGameCmds.BUILDING_INFO, Copy(building)));
+            return records;
+        }
+
+        var (ended, armies) = ArmyWork.Finish(state, queue);
+        records.Add((TcpServerGameCmds.QUEUE_INFO, ended));
+        foreach (var army in armies) records.Add((TcpServerGameCmds.ARMY_SINGLE_INFO, ArmyWork.Copy(army)));
+        return records;
+    }
+
+    /// <summary>One record of <see cref="FinishRecords"/> as a push of a command.</summary>
+    public static void Push(CommandContext context, (TcpServerGameCmds Command, object Message) record)
+    {
+        switch (record.Message)
+        {
+            case UserQueue q: context.Push(record.Command, q); break;
+            case UserBuilding b: context.Push(record.Command, b); break;
+            case UserArmy a: context.Push(record.Command, a); break;
+        }
+    }
+
+    /// <summary>One record of <see cref="FinishRecords"/> as a frame of the connection's timer.</summary>
+    public static Framing.ServerFrame Frame((TcpServerGameCmds Command, object Message) record) => record.Message switch
+    {
+        UserQueue q => Framing.ServerFrame.Message((int)record.Command, q),
+        UserBuilding b => Framing.ServerFrame.Message((int)record.Command, b),
+        _ => Framing.ServerFrame.Message((int)record.Command, (UserArmy)record.Message),
+    };
 
     internal static int NextQueueId(PlayerState state)
     {

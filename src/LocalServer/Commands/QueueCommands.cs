@@ -5,8 +5,8 @@ using static System.FormattableString;
 namespace LocalServer.Commands;
 
 /// <summary>
-/// Cancel (111), speed-up (112) and free speed-up (116) of the building queue. Queues of other kinds have no timer
-/// on this server yet and are refused.
+/// Cancel (111), speed-up (112) and free speed-up (116) of the timed queues: building, training and healing. Queues
+/// of other kinds have no timer on this server and are refused.
 /// </summary>
 internal static class QueueCommands
 {
@@ -21,6 +21,12 @@ internal static class QueueCommands
     {
         if (!context.TryDecode<request.ItemReq>(out var req)) return;
         if (!FindRunning(context, req.item?.itemId ?? 0, out var queue)) return;
+
+        if (queue.type != CityWork.BuildingQueue)
+        {
+            ArmyWork.Cancel(context, tables, queue);
+            return;
+        }
 
         var (cancelled, building, refunded) = CityWork.Cancel(context.State, tables, queue, context.Now);
         context.ReplyEmpty();
@@ -146,17 +152,15 @@ internal static class QueueCommands
                 return;
             }
 
-            var (finished, building) = CityWork.Finish(c.State, queue);
-            c.Reply(finished);
-            if (building != null) c.Push(TcpServerGameCmds.BUILDING_INFO, building);
+            var records = CityWork.FinishRecords(c.State, queue);
+            c.Reply((UserQueue)records[0].Message);
+            foreach (var record in records.Skip(1)) CityWork.Push(c, record);
         }, settled);
     }
 
     internal static void PushFinish(CommandContext context, UserQueue queue)
     {
-        var (finished, building) = CityWork.Finish(context.State, queue);
-        context.Push(TcpServerGameCmds.QUEUE_INFO, finished);
-        if (building != null) context.Push(TcpServerGameCmds.BUILDING_INFO, building);
+        foreach (var record in CityWork.FinishRecords(context.State, queue)) CityWork.Push(context, record);
     }
 
     private static bool FindRunning(CommandContext context, int qid, out UserQueue queue)
@@ -167,9 +171,9 @@ internal static class QueueCommands
             return false;
         }
 
-        if (queue.type != CityWork.BuildingQueue)
+        if (!CityWork.IsTimed(queue.type))
         {
-            context.Fail(CityStatus.NotAllowed, Invariant($"queue {qid} is of kind {queue.type}; only building queues are timed here"));
+            context.Fail(CityStatus.NotAllowed, Invariant($"queue {qid} is of kind {queue.type}; only building, training and healing queues are timed here"));
             return false;
         }
 

@@ -119,6 +119,17 @@ public sealed class ProductionTests : CityQueueFixture
     }
 
     [Fact]
+    public void Kinds_and_parameters_whose_texts_would_join_alike_keep_their_own_lists()
+    {
+        Store("effect_buff", Buff(1, 1, 1, "", 50), Buff(2, 15, 1, "", 0));
+        Grant(1, 10);
+        Grant(2, 20);
+
+        Assert.Equal(new[] { 1 }, ProductBufferManage.SearchByCategoryAndParam1((BufferType)1, "", 50)!.Select(i => i.bufferInfo.buffId));
+        Assert.Equal(new[] { 2 }, ProductBufferManage.SearchByCategoryAndParam1(BufferType.RESOURCE_OUTPUT, "", 0)!.Select(i => i.bufferInfo.buffId));
+    }
+
+    [Fact]
     public void The_buff_push_from_the_handler_table_is_stored_and_announced_and_a_bad_body_changes_nothing()
     {
         var network = SceneObject.Create("Network").AddComponent<PlayerNetwork>();

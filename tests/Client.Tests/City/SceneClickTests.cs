@@ -72,25 +72,21 @@ public sealed class SceneClickTests : IDisposable
         }
     }
 
-    // Every panel of the table comes with a later feature: until then each tap says so in red, and the kinds from
-    // the manor on also log their name.
-    [Theory]
-    [InlineData(CObjectType.CObjectType_Citadel, null)]
-    public void Until_its_panel_is_in_service_a_tap_shows_the_red_notice(CObjectType kind, string? logLine)
+    // Every kind of the table now opens its panel: no tap on a city building shows the red notice any more.
+    [Fact]
+    public void No_tap_on_a_city_building_shows_the_red_notice()
     {
         LoadTableData.Instance.GetTableData("text", Xml.Rows("<row id=\"LS_003\" CN=\"该功能暂未开放，敬请期待！\" EN=\"This feature is coming soon!\"/>"));
         LanguageString.languageType = LANGUAGE_TYPE.EN;
-        var slot = SceneObject.Create("5").AddComponent<CSLGObject>();
-        slot.ObjectType = kind;
+        foreach (var kind in BuildingShow.clickBuildingDic.Keys)
+        {
+            var slot = SceneObject.Create(((int)kind).ToString(System.Globalization.CultureInfo.InvariantCulture)).AddComponent<CSLGObject>();
+            slot.ObjectType = kind;
+            BuildingShow.OnClickedBuilding(slot.Owner);
+        }
 
-        BuildingShow.OnClickedBuilding(slot.Owner);
         m_ui.Run(2);
-
-        var hud = m_ui.Manager.m_hudTextPanel!.GetComponentInChildren<HudText>();
-        Assert.Equal("[ff0000]This feature is coming soon![-]", hud?.LabText?.Text);
-        var infos = m_ui.Log.Entries.Where(e => e.Kind == LogKind.Log).Select(e => e.Message).ToList();
-        if (logLine != null) Assert.Contains(logLine, infos);
-        else Assert.DoesNotContain(infos, l => l.StartsWith("Build : ", StringComparison.Ordinal));
-        Assert.Empty(m_ui.Problems);
+        var texts = m_ui.Manager.m_hudTextPanel!.Children.Select(c => c.GetComponent<HudText>()?.LabText?.Text).ToList();
+        Assert.DoesNotContain("[ff0000]This feature is coming soon![-]", texts);
     }
 }

@@ -119,15 +119,16 @@ internal static class SampleDataReferences
             ["level tables have a caption for the level and each figure column"] = LevelCaptions,
         };
 
-    // The buff index joins the decimal kind, the parameter kind and the decimal parameter without separators, so
-    // kind 1 with parameter 50 and kind 15 with parameter 0 would share one list.
+    // Buff keys written as the decimal kind, the parameter kind and the decimal parameter without separators must
+    // not collide (kind 1 with parameter 50 and kind 15 with parameter 0 would), so that the data reads the same to
+    // any reader that keys them so.
     private static IEnumerable<string> BuffKeys(SampleTables data)
     {
         var byKey = new Dictionary<string, (int Type, string ParaType, int Para)>();
         foreach (var row in data[TableType.EffectBuffData].Rows)
         {
             var tuple = (row.Int("type"), row["paraType1"], row.Int("para1"));
-            string key = ProductBufferManage.ParamKey(tuple.Item1, tuple.Item2, tuple.Item3);
+            string key = tuple.Item1.ToString(CultureInfo.InvariantCulture) + tuple.Item2 + tuple.Item3.ToString(CultureInfo.InvariantCulture);
             if (byKey.TryGetValue(key, out var other) && other != tuple)
                 yield return $"effect_buff {row.Key}: key '{key}' of {tuple} is also the key of {other}";
             byKey[key] = tuple;

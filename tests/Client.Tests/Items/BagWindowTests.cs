@@ -221,6 +221,28 @@ public sealed class BagWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_purchase_confirmed_after_the_row_moved_to_another_item_buys_the_item_it_was_opened_for()
+    {
+        var panel = Open();
+        ClickTab(Page(panel, 1), TabSpeed);
+        panel.categoryToggleList[1].Value = true;
+        m_host.Step();
+        var shop = Page(panel, 2);
+        var row = shop.m_loopScrollView!.GetItemList<BackpackerCrystaItem>().Single(v => v.m_itemID == 200003);
+        row.m_buyBtn!.Click();
+        m_host.Step();
+
+        ClickTab(shop, TabResource); // the same row now shows a resource item
+        Assert.NotEqual(200003, row.m_itemID);
+        m_host.Registry.GetUINode<ViewMultipleSelectCrystal>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewMultipleSelectCrystal)!.m_sureBtn!.Click();
+        m_host.Step();
+        UiInput.SimulateClick(m_host.Registry.GetUINode<ViewSureOption>(UIMANAGE_MUTEX.SureOption)!.Owner.FindChild("BG/Type0/Btn_Sure")!);
+
+        var req = Assert.IsType<request.ItemReq>(Assert.Single(m_sender.Sent).Message);
+        Assert.Equal((200003, 1), (req.item!.itemId, req.item.itemCount));
+    }
+
+    [Fact]
     public void The_shop_lists_priced_goods_of_the_tab_chosen_on_the_owned_page_and_follows_the_diamonds()
     {
         var panel = Open();
@@ -261,6 +283,12 @@ public sealed class BagWindowTests : IDisposable
         Assert.Equal("[ff0000]" + LanguageString.GetLang("LS_003") + "[-]", notice.GetComponent<HudText>()!.LabText!.Text);
 
         panel.categoryToggleList[1].Value = true;
+        panel.categoryToggleList[2].Value = true; // from the shop too: the shop stays
+        m_host.Step();
+        Assert.Equal(2, BackpackerPanel.Category);
+        Assert.True(Page(panel, 2).Owner.ActiveSelf);
+        Assert.False(Page(panel, 1).Owner.ActiveSelf);
+        Assert.True(panel.categoryToggleList[1].Value);
         panel.Close();
         m_host.Run(60); // hidden 5 s, then destroyed
         Assert.False(panel.IsAlive);

@@ -15,6 +15,8 @@ public sealed class ItemClientTests : IDisposable
     {
         CityModels.Reset();
         m_host = new ClientNetHost();
+        LoadTableData.Instance.LoadAllTable();
+        m_host.PumpUntil(() => TableDataManager.Instance.loadCount >= TableDefine.TableCount, "the tables");
         m_host.ConnectAndLogIn();
         var login = m_host.Logins[^1].Reply!;
         GlobalData.ResourceChange(login.resource);
@@ -55,6 +57,42 @@ public sealed class ItemClientTests : IDisposable
         var shield = CUserStateManage.GetState(StateType.Shield)!.UserState!;
         Assert.Equal(28800, shield.endTime - shield.startTime);
         Assert.Equal(1, CItemManage.GetItemCount(220003));
+    }
+
+    [Fact]
+    public void A_second_shield_asks_first_and_goes_out_once_confirmed()
+    {
+        CItemManage.SendUseItem(new common.ItemSpec { itemId = 220003, itemCount = 1 }, false);
+        m_host.PumpUntil(() => CUserStateManage.GetState(StateType.Shield) != null, "the first shield");
+        var first = CUserStateManage.GetState(StateType.Shield)!.UserState!;
+        // The shield runs (in the client's clock too): the second use asks through the UI root's own confirmation.
+        first.endTime = (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 3600;
+
+        CItemManage.SendUseItem(new common.ItemSpec { itemId = 220003, itemCount = 1 }, false);
+        m_host.Step();
+        var sure = m_host.Registry.GetUINode<ViewSureOption>(UIMANAGE_MUTEX.SureOption);
+        Assert.True(sure is { Owner.ActiveSelf: true });
+        Assert.Equal(2 - 1, CItemManage.GetItemCount(220003)); // nothing sent yet
+
+        Engine.Ui.UiInput.SimulateClick(sure!.Owner.FindChild("BG/Type0/Btn_Sure")!);
+        m_host.PumpUntil(() => CItemManage.GetItemCount(220003) == 0, "the second shield");
+        Assert.NotSame(first, CUserStateManage.GetState(StateType.Shield)!.UserState);
+    }
+
+    [Fact]
+    public void The_random_move_from_the_bag_moves_the_city_once_confirmed()
+    {
+        var role = GlobalData.RoleData;
+        var login = m_host.Logins[^1].Reply!;
+        (role.X, role.Y) = (login.x, login.y);
+
+        CItemManage.SendUseItem(new common.ItemSpec { itemId = 220001, itemCount = 1 }, false);
+        m_host.Step();
+        var sure = m_host.Registry.GetUINode<ViewSureOption>(UIMANAGE_MUTEX.SureOption)!;
+        Engine.Ui.UiInput.SimulateClick(sure.Owner.FindChild("BG/Type0/Btn_Sure")!);
+        m_host.PumpUntil(() => CItemManage.GetItemCount(220001) == 0 && (role.X, role.Y) != (login.x, login.y), "the teleport reply and the item push");
+
+        Assert.Null(m_host.Box);
     }
 
     [Fact]

@@ -77,16 +77,16 @@ public static class ProductBufferManage
 
     public static readonly Dictionary<int, ProductBuffInfo> m_productBuffDic = new();
     public static readonly Dictionary<int, List<ProductBuffInfo>> m_conditionTypeDic = new();
-    public static readonly Dictionary<string, List<ProductBuffInfo>> m_conditionTypeParam1 = new(System.StringComparer.Ordinal);
+    /// <summary>
+    /// Buffs by kind and parameter. Keyed by the three parts rather than by their text joined without separators, so
+    /// that kind 1 with parameter 50 and kind 15 with parameter 0 stay apart and a lookup builds no text.
+    /// </summary>
+    public static readonly Dictionary<(int Type, string ParaType, int Param), List<ProductBuffInfo>> m_conditionTypeParam1 = new();
 
     /// <summary>The production ticker.</summary>
     public static ResourceProduct resourceProduct = new();
 
     public static event OnBuffChange? onBuffChange;
-
-    /// <summary>The index key of a kind and parameter: the decimal kind, the parameter kind and the decimal parameter, joined.</summary>
-    public static string ParamKey(int type, string? paraType, int param) =>
-        type.ToString(CultureInfo.InvariantCulture) + (paraType ?? string.Empty) + param.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Adds a buff or updates a known one. A known id keeps its stored message (its value is replaced) and its index
@@ -109,7 +109,7 @@ public static class ProductBufferManage
         if (row != null)
         {
             Append(m_conditionTypeDic, row.type, info);
-            Append(m_conditionTypeParam1, ParamKey(row.type, row.paraType1, row.para1), info);
+            Append(m_conditionTypeParam1, (row.type, row.paraType1 ?? string.Empty, row.para1), info);
             if (IsProduction(row)) resourceProduct.UpdateResBuffer(info);
         }
 
@@ -149,7 +149,7 @@ public static class ProductBufferManage
 
     /// <summary>The buffs of a kind and parameter in order of arrival, or null. The list is the index's own: do not change it.</summary>
     public static List<ProductBuffInfo>? SearchByCategoryAndParam1(BufferType type, string paraType, int param) =>
-        m_conditionTypeParam1.TryGetValue(ParamKey((int)type, paraType, param), out var list) ? list : null;
+        m_conditionTypeParam1.TryGetValue(((int)type, paraType ?? string.Empty, param), out var list) ? list : null;
 
     /// <summary>
     /// The total of one kind and parameter: the flat values summed (64-bit) times one plus every other buff's value

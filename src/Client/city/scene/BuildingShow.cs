@@ -51,7 +51,7 @@ public static class BuildingShow
     // ---- the handlers: each names the panel it opens ----
 
     /// <summary>The shelter panel (or its status while a shelter queue runs).</summary>
-    public static void BuildingClickSoliderCave(CSLGObject slot) => NotInService("ViewHiddenArmyHole");
+    public static void BuildingClickSoliderCave(CSLGObject slot) => ViewHiddenArmyHole.ShowViewHiddenArmyHole();
 
     /// <summary>The building information panel.</summary>
     public static void BuildignClickArena(CSLGObject slot) => BuildingInfoView.ShowBuildingInfoView(slot);
@@ -63,10 +63,10 @@ public static class BuildingShow
     public static void BuildignClickTile(CSLGObject slot) => CreateBuildingView.ShowUpgradeView(slot);
 
     /// <summary>The headquarters panel.</summary>
-    public static void BuildignClickCitadel(CSLGObject slot) => NotInService("ViewSupremeHeadquarters");
+    public static void BuildignClickCitadel(CSLGObject slot) => ViewSupremeHeadquarters.ShowViewSupremeHeadquarters(slot);
 
     /// <summary>The city wall panel.</summary>
-    public static void BuildignClickCityWall(CSLGObject slot) => NotInService("ViewCityWall");
+    public static void BuildignClickCityWall(CSLGObject slot) => ViewCityWall.ShowViewCityWall(slot);
 
     /// <summary>The cellar panel.</summary>
     public static void BuildignClickCellar(CSLGObject slot) => ViewCellarBuild.ShowViewCellarBuild(slot);
@@ -75,10 +75,10 @@ public static class BuildingShow
     public static void BuildignClickObservationTower(CSLGObject slot) => BuildingInfoView.ShowBuildingInfoView(slot);
 
     /// <summary>The soldier camp, with the slot.</summary>
-    public static void BuildignClickBarracks(CSLGObject slot) => NotInService("PopSoliderCamp");
+    public static void BuildignClickBarracks(CSLGObject slot) => UIManager.Instance?.PopSoliderCamp(slot);
 
     /// <summary>The hospital panel, with the slot.</summary>
-    public static void BuildignClickHospital(CSLGObject slot) => NotInService("ViewHospital");
+    public static void BuildignClickHospital(CSLGObject slot) => ViewHospital.ShowHosptital(slot);
 
     /// <summary>The resource building panel.</summary>
     public static void BuildignClickLumberYard(CSLGObject slot) => ViewCastleResBuild.ShowViewCastleRes(slot);

@@ -258,6 +258,9 @@ public partial class UIManager
         }
     }
 
+    /// <summary>The soldier camp of a barracks (slot 21, centre), filled with the player's armies.</summary>
+    public ViewSoldierCamp? PopSoliderCamp(CSLGObject? building) => ViewSoldierCamp.Show(building);
+
     /// <summary>Hands a new march to the march list.</summary>
     public void AddMarchQue(world.UserMarchInfo? worldMarch)
     {

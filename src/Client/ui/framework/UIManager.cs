@@ -133,6 +133,8 @@ public partial class UIManager : Component
         ItemActionHooks.GetMessageType ??= kind => ViewMessagePanel.GetMessageType((Message_Type)kind);
         // The feed exists while the home city shows it; a message without it has nowhere to go.
         ItemActionHooks.ShowMessage ??= text => ViewMessagePanel.Instance?.ShowMessage(text);
+        // The city-move items move the city through the world map's teleport request.
+        ItemActionHooks.SendReqTeleport ??= LoadBigMapInfo.SendReqTeleport;
     }
 
     protected override void OnDestroyed()

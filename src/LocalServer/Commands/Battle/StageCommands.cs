@@ -104,7 +104,7 @@ internal static class StageCommands
             return;
         }
 
-        Items.Energy.Settle(state.Energy, context.Now);
+        Mail.EnergyWork.Settle(state, context.Now);
         if (state.Energy.actionEnergy < level.Energy)
         {
             context.Fail(NotEnoughEnergy, Invariant($"level {level.Id} needs {level.Energy} energy; {state.Energy.actionEnergy} left"));
@@ -129,7 +129,7 @@ internal static class StageCommands
             return;
         }
 
-        Items.Energy.Settle(state.Energy, context.Now);
+        Mail.EnergyWork.Settle(state, context.Now);
         if (state.Energy.actionEnergy < level.Energy)
         {
             context.Fail(NotEnoughEnergy, Invariant($"level {level.Id} needs {level.Energy} energy; {state.Energy.actionEnergy} left"));
@@ -140,7 +140,7 @@ internal static class StageCommands
         var before = Open(levels, progress);
         progress.Started = 0;
         progress.Stars[level.Id] = Math.Max(stars, progress.Stars.GetValueOrDefault(level.Id));
-        Items.Energy.Add(state.Energy, -level.Energy, context.Now);
+        state.Energy.actionEnergy -= level.Energy; // settled above
 
         var info = new PvePanelInfo { currentUserPve = new UserPve { levelId = level.Id, star = progress.Stars[level.Id] } };
         foreach (var opened in Open(levels, progress).Where(l => before.All(b => b.Id != l.Id)))

@@ -1,4 +1,5 @@
 using common;
+using LocalServer.Commands.Mail;
 using LocalServer.State;
 using Network;
 using response;
@@ -123,7 +124,9 @@ internal static class ItemCommands
             case TypeEnergy:
                 return () =>
                 {
-                    Energy.Add(state.Energy, (long)amount, context.Now);
+                    // What time restored first; a draught may fill the energy past its maximum.
+                    EnergyWork.Settle(state, context.Now);
+                    state.Energy.actionEnergy = (int)Math.Clamp(state.Energy.actionEnergy + (long)amount, 0, int.MaxValue);
                     context.Push(TcpServerGameCmds.ENERGY_PUSH, state.Energy);
                 };
 
@@ -209,30 +212,4 @@ internal static class ItemCommands
     }
 
     private static long Sum(long have, long add) => have > long.MaxValue - add ? long.MaxValue : have + add;
-}
-
-/// <summary>The player's energy: it grows by <c>energyRestorePoint</c> every <c>energyRestore</c> seconds up to the maximum.</summary>
-internal static class Energy
-{
-    /// <summary>Brings the energy up to <paramref name="now"/>, then adds <paramref name="amount"/> (items may fill it past the maximum).</summary>
-    public static void Add(EnergyInfo energy, long amount, long now)
-    {
-        Settle(energy, now);
-        energy.actionEnergy = (int)Math.Clamp(energy.actionEnergy + amount, 0, int.MaxValue);
-    }
-
-    /// <summary>Counts the restore steps since the last sync; the part of a step not yet complete carries over.</summary>
-    public static void Settle(EnergyInfo energy, long now)
-    {
-        long elapsed = now - energy.energySyncTime;
-        if (energy.energyRestore <= 0 || elapsed <= 0) return;
-        long steps = elapsed / energy.energyRestore;
-        if (energy.actionEnergy < energy.energyMax)
-        {
-            long restored = Math.Min(energy.energyMax, energy.actionEnergy + steps * energy.energyRestorePoint);
-            energy.actionEnergy = (int)Math.Max(energy.actionEnergy, restored);
-        }
-
-        energy.energySyncTime = PlayerState.ToInt(energy.energySyncTime + steps * energy.energyRestore);
-    }
 }

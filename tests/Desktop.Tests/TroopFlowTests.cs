@@ -1,0 +1,83 @@
+using System.Globalization;
+using Xunit.Abstractions;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// Training and healing in the real window: a script taps the barracks, picks the militia, sets ten on the count
+/// chooser and trains them, sees the training bar, then taps the hospital and heals its wounded, seeing the healing bar.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class TroopFlowTests(ITestOutputHelper output)
+{
+    // Taps at the barracks and the hospital as the shipped city shows them (pixels from the bottom left).
+    private const string Script = """
+        waitfor ViewLogin/SprBeginGame 1200
+        click ViewLogin/Btn_Login
+        waitfor BuildHead/BuildHead_5 1800
+        wait 30
+        clickat 935 420
+        waitfor ViewSoldierCamp 300
+        wait 5
+        click Tab_BaseInfo/ViewTrainSoldierItem
+        wait 5
+        drag 810 310 200 310 10
+        wait 5
+        click SoldierDetail/Btn_Add
+        click SoldierDetail/Btn_Add
+        click SoldierDetail/Btn_Add
+        click SoldierDetail/Btn_Add
+        click SoldierDetail/Btn_Add
+        click SoldierDetail/Btn_Add
+        click SoldierDetail/Btn_Add
+        click SoldierDetail/Btn_Add
+        click SoldierDetail/Btn_Add
+        click SoldierDetail/Btn_Add
+        expecttext SoldierDetail/Lab_TrainCount 10/2500
+        click SoldierDetail/BtnTrain
+        waitfor Pos_Process/ViewProgressUpTrainSolider 300
+        wait 10
+        screenshot shots/camp.png
+        click ViewSoldierCamp/Btn_Close
+        wait 10
+        clickat 965 320
+        waitfor ViewHospital 300
+        wait 5
+        click ViewHospital/Btn_TreatNormal
+        waitfor ViewHospital/Pos_Process/ViewProgressUpTreatSolider 300
+        wait 10
+        screenshot shots/hospital.png
+        log healed
+        quit
+        """;
+
+    [SkippableFact]
+    public void A_script_trains_ten_soldiers_at_the_barracks_and_heals_the_wounded_at_the_hospital()
+    {
+        Display.Require();
+        var dir = Directory.CreateTempSubdirectory("client-troops-");
+        using var server = LocalServerProcess.Start();
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "troops.txt"), Script);
+            var run = ClientProcess.Run(dir.FullName, "--server", "127.0.0.1:" + server.Port.ToString(CultureInfo.InvariantCulture),
+                "--script", "troops.txt", "--log", "logs/client.log");
+            output.WriteLine(run.Stderr);
+            Assert.Equal(0, run.ExitCode);
+
+            var log = File.ReadAllLines(Path.Combine(dir.FullName, "logs", "client.log"));
+            Assert.DoesNotContain(log, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
+            Assert.Contains("[Log] City tap: 5 (CObjectType_Barracks)", log);
+            Assert.Contains("[Log] City tap: 6 (CObjectType_Hospital)", log);
+            Assert.Contains("[Log] Script: healed", log);
+            Assert.Contains(server.Lines, l => l.Contains("ARMY_TRAIN", StringComparison.Ordinal));
+            Assert.Contains(server.Lines, l => l.Contains("ARMY_TREAT", StringComparison.Ordinal));
+            foreach (var shot in new[] { "camp", "hospital" })
+                Assert.True(new FileInfo(Path.Combine(dir.FullName, "shots", shot + ".png")).Length > 10_000, shot);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
