@@ -70,7 +70,8 @@ public static class SocketEventManage
     {
         lock (s_lock)
         {
-            var seek = m_connectEventPool.GetBusyListSeek();
+            // The pool's shared iterator: every walk of this pool runs here under the lock and calls nothing that walks it again.
+            var seek = m_connectEventPool.GetGlobalBusyListSeek();
             for (var element = seek.GetNextElement(); element != null; element = seek.GetNextElement())
             {
                 var e = element.baseElement;

@@ -128,6 +128,15 @@ public sealed class TroopPanelTests : IDisposable
         camp._btnSub!.Click();
         Assert.Equal("200/2500", camp._labTainCount!.Text);
 
+        // The keypad sets the count, never above the capacity.
+        camp._btnInputCount!.Click();
+        var keypad = m_host.Ui.Registry.GetUINode<ViewCalculator>(UIMANAGE_MUTEX.UIMANAGE_ViewCalculator)!;
+        foreach (var digit in new[] { 9, 9, 9, 9 }) keypad.m_numberParent!.Children[digit].GetComponent<Button>()!.Click();
+        keypad.m_ackBtn!.Click();
+        Assert.Equal("2500/2500", camp._labTainCount!.Text);
+        camp.InputCount(200);
+        Assert.Equal("200/2500", camp._labTainCount.Text);
+
         camp.BtnTrain.Click();
         var sent = Assert.Single(m_link.Of(TCPGameServerCmds.ARMY_TRAIN));
         var req = (request.BuildingReq)sent.Message;

@@ -52,6 +52,9 @@ public sealed class ViewSoldierCamp : PopupPanel
     public Button? BtnTrainNow;
     public Slider? _barTrainCount;
     public Label? _labTainCount;
+
+    /// <summary>The count field: a tap opens the keypad (set in the template).</summary>
+    public Button? _btnInputCount;
     public Slider? _barFight;
     public Slider? _barEnergy;
     public Slider? _barMove;
@@ -117,6 +120,7 @@ public sealed class ViewSoldierCamp : PopupPanel
         _btnAdd?.OnClick.Add(AddOnClick);
         _btnSub?.OnClick.Add(SubOnClick);
         _barTrainCount?.OnChange.Add(TrainCountChange);
+        _btnInputCount?.OnClick.Add(() => ViewCalculator.ShowViewCalculator(_curTrainNum, _trainMaxNum, InputCount));
         BtnTrain?.OnClick.Add(TrainOnClick);
         BtnTrainNow?.OnClick.Add(TrainNowOnClick);
         _btnBaseInfo?.OnClick.Add(() => BuildingPanels.ShowLevelTable(_objBuilding, Close));
@@ -420,6 +424,14 @@ public sealed class ViewSoldierCamp : PopupPanel
     private void Release(Button? button)
     {
         if (IsAlive && button != null) button.IsEnabled = true;
+    }
+
+    /// <summary>The keypad's count, within 0 and the capacity.</summary>
+    public void InputCount(long count)
+    {
+        if (count < 0) return;
+        _curTrainNum = (int)Math.Min(Math.Min(count, _trainMaxNum), int.MaxValue);
+        SetCountSlider();
     }
 
     private void AddOnClick()

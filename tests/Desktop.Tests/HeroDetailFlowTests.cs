@@ -1,0 +1,89 @@
+using System.Globalization;
+using Xunit.Abstractions;
+using static Desktop.Tests.Pixels;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// A hero's detail in the real window against LocalServer: the hero window's first card (the lord) opens it, the
+/// skill page shows the march skills, one of them opens its tip, and closing the detail returns to the hero window.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class HeroDetailFlowTests(ITestOutputHelper output)
+{
+    private const string Detail = "ViewHeroDetail/HeroDetail";
+
+    private const string Script = $"""
+        waitfor ViewLogin/SprBeginGame 1200
+        click ViewLogin/Btn_Login
+        waitfor ViewMainOptionMenu/Btns/BtnHeros 1800
+        wait 20
+        click ViewMainOptionMenu/Btns/BtnHeros
+        waitfor ViewRpgHero/Pages/ViewHeroBag/Panel/Grid/ViewHeroBagItem 300
+        wait 20
+        click ViewRpgHero/Pages/ViewHeroBag/Panel/Grid/ViewHeroBagItem
+        waitfor {Detail}/Detail/Btn_SkillInfo 300
+        wait 10
+        expecttext {Detail}/BaseInfo/Lab_Name Lord
+        expecttext {Detail}/BaseInfo/Lab_Lev 8
+        expecttext {Detail}/Detail/PropInfo/BasePropInfo/Prop_Strength/Lab_Name Strength
+        screenshot shots/detail.png
+        click {Detail}/Detail/Btn_SkillInfo
+        waitfor {Detail}/Detail/SkillInfo/MarchSkillInfo/Tab_MarchSkill/MarchSkill_0 120
+        wait 10
+        click {Detail}/Detail/SkillInfo/MarchSkillInfo/Tab_MarchSkill/MarchSkill_0
+        waitfor {Detail}/Tips/ViewShowMarchSkillTips 60
+        expecttext {Detail}/Tips/ViewShowMarchSkillTips/Lab_Name Charge
+        screenshot shots/tip.png
+        click {Detail}/Tips/ViewShowMarchSkillTips
+        click ViewHeroDetail/Btn_Close
+        wait 10
+        expect ViewRpgHero/Pages/ViewHeroBag
+        log closed
+        quit
+        """;
+
+    [Fact]
+    public void A_script_opens_a_hero_card_s_detail_reads_a_march_skill_tip_and_closes_it()
+    {
+        if (Display.Missing(output))
+            return;
+        var dir = Directory.CreateTempSubdirectory("client-hero-");
+        using var server = LocalServerProcess.Start();
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "hero.txt"), Script);
+            var run = ClientProcess.RunInLocale(dir.FullName, "C.UTF-8", "--server", "127.0.0.1:" + server.Port.ToString(CultureInfo.InvariantCulture),
+                "--script", "hero.txt", "--log", "logs/client.log");
+            output.WriteLine(run.Stderr);
+            Assert.Equal(0, run.ExitCode);
+
+            var log = File.ReadAllLines(Path.Combine(dir.FullName, "logs", "client.log"));
+            Assert.DoesNotContain(log, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
+            Assert.Contains("[Log] Script: closed", log);
+
+            foreach (var shot in new[] { "detail", "tip" })
+            {
+                var png = PngImage.Read(Path.Combine(dir.FullName, "shots", shot + ".png"));
+                // The hero's orange portrait and the panel's gold text and frames.
+                int orange = 0, gold = 0;
+                for (int y = 0; y < png.Height; y += 2)
+                {
+                    for (int x = 0; x < png.Width; x += 2)
+                    {
+                        int c = png.Rgb(x, y);
+                        if (R(c) > 200 && G(c) > 120 && G(c) < 160 && B(c) < 80) orange++;
+                        if (R(c) > 190 && G(c) > 150 && B(c) < 130 && R(c) > B(c) + 90) gold++;
+                    }
+                }
+
+                Assert.True(orange > 2000, $"{shot}: {orange} orange pixels; the portrait is missing");
+                Assert.True(gold > 400, $"{shot}: {gold} gold pixels; the detail is not drawn");
+            }
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
