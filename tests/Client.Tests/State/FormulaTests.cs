@@ -145,6 +145,29 @@ public sealed class FormulaTests : CityQueueFixture
         Assert.Equal(expected, GlobalData.IsCanMarchNewArmy());
     }
 
+    [Theory]
+    // Two marches in one state take one slot; two states take two.
+    [InlineData(new[] { 1, 1 }, true)]
+    [InlineData(new[] { 1, 5 }, false)]
+    [InlineData(new[] { 0, 6 }, false)]
+    public void Marches_take_slots_by_state_not_by_march(int[] states, bool expected)
+    {
+        GlobalData.m_userInfo = new UserInfo { userID = 7 };
+        Grant(901101, 2);
+        try
+        {
+            for (int i = 0; i < states.Length; i++)
+                MapManager.DicMapMarch[100 + i] = new world.MarchInfo { marchId = 100 + i, uid = 7, state = states[i] };
+            MapManager.DicMapMarch[200] = new world.MarchInfo { marchId = 200, uid = 8, state = 3 }; // another player's
+
+            Assert.Equal(expected, GlobalData.IsCanMarchNewArmy());
+        }
+        finally
+        {
+            MapManager.ResetStatics();
+        }
+    }
+
     [Fact]
     public void Without_the_slot_buff_no_march_may_leave() => Assert.False(GlobalData.IsCanMarchNewArmy());
 
