@@ -115,6 +115,7 @@ public sealed class PanelTemplateTests : IDisposable
         { "Prefabs/UI/ViewCollectionPoint", typeof(ViewCollectionPoint), "_btnClose" },
         { "Prefabs/UI/ViewKindomInfo", typeof(ViewKindomInfo), "_btnClose" },
         { "Prefabs/UI/ViewEmptySpace", typeof(ViewEmptySpace), "_btnClose" },
+        { "Prefabs/UI/ViewMarchQue", typeof(ViewMarchQue), "m_marchQue m_togMarch m_queNumLabel m_grid m_rowTemplate" },
         { "Prefabs/UI/ViewMainOptionMenu", typeof(ViewMainOptionMenu), "_btnMenus _animTogMenus _btnGuild _btnMail _btnSetting _btnQuest _btnBag _btnHeros m_mailTips m_unReadLabel" },
     };
 
