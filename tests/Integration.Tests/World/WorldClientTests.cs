@@ -71,7 +71,8 @@ public sealed class WorldClientTests : IDisposable
         int before = m_host.Received.Count(r => r == "GET_WORLD_INFO");
         map.MoveScreenToPointXY(100, 300);
         m_host.PumpUntil(() => map.worldingBuildingDic.Values.Any(o => Math.Abs(o.pointX - 100) < 20 && Math.Abs(o.pointY - 300) < 20), "objects around (100, 300)");
-        Assert.True(m_host.Received.Count(r => r == "GET_WORLD_INFO") >= before + 9);
+        // The first block can be drawn before the server has read the other requests of the pan: wait for them.
+        m_host.WaitForRequest("GET_WORLD_INFO", before + 9);
 
         var role = GlobalData.RoleData;
         map.MoveScreenToPointXY(role.X, role.Y);
