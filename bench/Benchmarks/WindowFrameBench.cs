@@ -13,7 +13,9 @@ namespace Benchmarks;
 /// open the same way (the client's default multisampling, so off on a software renderer). Goals: no byte
 /// allocated in a steady city frame, at most 60 mesh draw calls for the 3D view, and a median frame time within 3x
 /// the bare one (a steady frame is the median one: a countdown's text that changes once a second allocates its
-/// string in that frame, and such frames are counted and shown apart). Run it on a display: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project
+/// string in that frame, and such frames are counted and shown apart). The output also splits the city frame into the
+/// client's own code (step, 3D and UI drawing) and the rest (rasterising and presenting): on a software renderer that
+/// rest alone can exceed the frame goal, which the goal line then says. Run it on a display: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project
 /// bench/Benchmarks -- --window</c>.
 /// </summary>
 public static class WindowFrameBench
@@ -72,7 +74,16 @@ public static class WindowFrameBench
             $"0 bytes allocated in a steady city frame (median {city.BytesMedian:F0} B; {city.AllocatingFrames} of {city.Frames} frames allocated, at most {city.BytesMax} B)",
             city.BytesMedian == 0));
         Console.WriteLine(BenchHost.Goal($"at most {MaxMeshDraws} mesh draw calls for the 3D view (median {city.MeshDraws:F0})", city.MeshDraws <= MaxMeshDraws));
-        Console.WriteLine(BenchHost.Goal(string.Create(CultureInfo.InvariantCulture, $"city frame within {MaxFrameRatio}x the bare frame ({ratio:F2}x)"), ratio <= MaxFrameRatio));
+        // What the client's own code spends (step, 3D and UI drawing on the main thread) against what the frame spends
+        // beyond it: handing the frame to the display and, on a software renderer, rasterising every triangle, line
+        // and glyph on the CPU. When that rest alone exceeds the goal, no saving in the client's code can meet it.
+        double floorRatio = city.RestMedian / bareMedian;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"// of the city frame: client code {city.FrameMedian - city.RestMedian:F3} ms; the rest (rasterising and presenting, median {city.RestMedian:F3} ms) alone is {floorRatio:F2}x the bare frame"));
+        string why = ratio <= MaxFrameRatio ? string.Empty
+            : floorRatio > MaxFrameRatio ? $"; not reachable here: the renderer's own share alone is {floorRatio:F2}x, above {MaxFrameRatio}x, with the client's drawing at no cost"
+            : string.Empty;
+        Console.WriteLine(BenchHost.Goal(string.Create(CultureInfo.InvariantCulture, $"city frame within {MaxFrameRatio}x the bare frame ({ratio:F2}x{why})"), ratio <= MaxFrameRatio));
         return 0;
     }
 
@@ -102,7 +113,7 @@ public static class WindowFrameBench
     }
 
     private sealed record CityFigures(int Frames, double FrameMedian, double FrameP95, double MeshDraws, double UiFlushes, double BytesMedian, long BytesMax,
-        long Collections, double Draw3DMedian, double DrawUiMedian, double StepMedian, int AllocatingFrames);
+        long Collections, double Draw3DMedian, double DrawUiMedian, double StepMedian, int AllocatingFrames, double RestMedian);
 
     private static CityFigures CityRun()
     {
@@ -155,7 +166,7 @@ public static class WindowFrameBench
         List<double> Column(int i) => rows.Select(r => r[i]).Order().ToList();
         return new CityFigures(rows.Count, Median(Column(4)), Percentile(Column(4), 0.95), Median(Column(5)), Median(Column(6)), Median(Column(7)),
             (long)Column(7)[^1], (long)rows.Sum(r => r[8] + r[9] + r[10]), Median(Column(2)), Median(Column(3)), Median(Column(1)),
-            rows.Count(r => r[7] > 0));
+            rows.Count(r => r[7] > 0), Median(rows.Select(r => r[4] - r[1] - r[2] - r[3]).Order().ToList()));
     }
 
     private static double Median(List<double> sorted) => Percentile(sorted, 0.5);

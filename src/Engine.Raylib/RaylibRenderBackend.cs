@@ -57,8 +57,10 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         // Which shapes hold still and are drawn merged, once for all cameras.
         _batcher.Update(frame.Shapes);
 
-        // Parts of the window that no camera covers show a plain colour, not an old frame.
-        Raylib.ClearBackground(ToColor(EmptyScreenColor));
+        // Parts of the window that no camera covers show a plain colour, not an old frame. A first camera that clears
+        // the whole window does it alone: one clear without a scissor, the cheap kind on a software renderer.
+        if (frame.Cameras.Count == 0 || !ClearsWholeWindow(frame.Cameras[0], density))
+            Raylib.ClearBackground(ToColor(EmptyScreenColor));
         for (int i = 0; i < frame.Cameras.Count; i++)
             DrawCamera(frame.Cameras[i], frame, density);
 
@@ -80,9 +82,14 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         int fullW = Raylib.GetRenderWidth(), fullH = Raylib.GetRenderHeight();
 
         Rlgl.DrawRenderBatchActive();
-        // GL's scissor and viewport count from the bottom left, as the engine does.
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(px, py, pw, ph);
+        // GL's scissor and viewport count from the bottom left, as the engine does. A camera over the whole window
+        // needs none, and its clear is then a whole-buffer one.
+        if (px != 0 || py != 0 || pw != fullW || ph != fullH)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(px, py, pw, ph);
+        }
+
         if (camera.ClearMode != ClearMode.None)
         {
             var c = camera.ClearColor;
@@ -135,6 +142,17 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             Rlgl.Viewport(0, 0, fullW, fullH);
             Rlgl.DisableScissorTest();
         }
+    }
+
+    /// <summary>Whether the camera clears colour and depth over the whole window.</summary>
+    private static bool ClearsWholeWindow(Camera camera, float density)
+    {
+        if (camera.ClearMode is ClearMode.None or ClearMode.DepthOnly)
+            return false;
+        var rect = camera.PixelRect;
+        return (int)MathF.Round(rect.X * density) == 0 && (int)MathF.Round(rect.Y * density) == 0
+            && Math.Max(1, (int)MathF.Round(rect.Width * density)) == Raylib.GetRenderWidth()
+            && Math.Max(1, (int)MathF.Round(rect.Height * density)) == Raylib.GetRenderHeight();
     }
 
     private void DrawShapes(Camera camera, RenderFrame frame, Vector3 eye, Vector3 eyeEngine, Vector3 forward)

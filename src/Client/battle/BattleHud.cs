@@ -641,6 +641,7 @@ public sealed class ViewRpgCopyMap : Component
     public SceneObject? BtnExit;
     public int _timeLife;
     public float _timeLeft;
+    private int m_shownSeconds = -1;
     public bool isHideNext = true;
 
     protected override void OnCreated()
@@ -663,6 +664,7 @@ public sealed class ViewRpgCopyMap : Component
     {
         _timeLife = seconds;
         _timeLeft = seconds;
+        m_shownSeconds = -1;
         UpdateProcess();
     }
 
@@ -693,9 +695,11 @@ public sealed class ViewRpgCopyMap : Component
                 if (_timeLeft > 0f)
                 {
                     _timeLeft = Math.Max(0f, _timeLeft - Clock.Delta);
-                    if (m_time != null)
+                    // The text changes once a second; writing it only then keeps the frame free of new strings.
+                    if (m_time != null && (int)_timeLeft != m_shownSeconds)
                     {
-                        m_time.Text = TimeUtil.GetDDHHMMSS(TimeSpan.FromSeconds((int)_timeLeft), ':');
+                        m_shownSeconds = (int)_timeLeft;
+                        m_time.Text = TimeUtil.GetDDHHMMSS(TimeSpan.FromSeconds(m_shownSeconds), ':');
                     }
                 }
 
@@ -743,9 +747,9 @@ public sealed class ViewRpgBattleDefeated : PopupPanel
 
     protected override void OnCreated()
     {
-        SetText("TitleLabel", "LS_000");
-        SetText("Des1Label", "LS_001");
-        SetText("Des2Label", "LS_002");
+        SetText("BG/TitleLabel", "LS_000");
+        SetText("BG/Des1Label", "LS_001");
+        SetText("BG/Des2Label", "LS_002");
     }
 
     private void SetText(string path, string key)
@@ -1021,8 +1025,6 @@ public static partial class RegisterRPG
         Network.PlayerNetwork.Instance?.m_analytics.LogEvent("RPGBattle", "SkillRelease", "BtnEnd");
     }
 
-    public static void CityBattleFinish(int ownSide, int[] deadSoldierNum) => CityBattleFinished?.Invoke(ownSide, deadSoldierNum);
-
-    /// <summary>Where a finished city-battle replay goes (its result panel, when the replay's part is there).</summary>
-    public static Action<int, int[]>? CityBattleFinished;
+    /// <summary>A finished city-battle replay: its result panel.</summary>
+    public static void CityBattleFinish(int ownSide, int[] deadSoldierNum) => UIManager.Instance?.PopCityBattleResult(ownSide, deadSoldierNum);
 }

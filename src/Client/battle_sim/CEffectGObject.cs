@@ -141,9 +141,18 @@ public sealed class CEffectGObject
             if (m_delayTime < 0f)
             {
                 m_delayTime = -1f;
-                if (!string.IsNullOrEmpty(m_effectName) && GlobalRPG.LoadResCallBack != null)
+                if (!string.IsNullOrEmpty(m_effectName))
                 {
-                    GlobalRPG.LoadResCallBack((int)LoadRPGRes.RPGLoadRes_Effect, m_effectName, m_loadComplete ??= LoadEffectComplete);
+                    // A model of this name put away by an earlier effect is taken again instead of loading a new one.
+                    if (CEffectGObjectManage.TakeModel(m_effectName) is { } kept)
+                    {
+                        kept.SetActive(true);
+                        LoadEffectComplete(kept);
+                    }
+                    else if (GlobalRPG.LoadResCallBack != null)
+                    {
+                        GlobalRPG.LoadResCallBack((int)LoadRPGRes.RPGLoadRes_Effect, m_effectName, m_loadComplete ??= LoadEffectComplete);
+                    }
                 }
             }
         }
@@ -239,7 +248,7 @@ public sealed class CEffectGObject
             var children = root.Children;
             for (int i = children.Count - 1; i >= 0; i--)
             {
-                SceneObject.Destroy(children[i]);
+                CEffectGObjectManage.PutAwayModel(children[i]);
             }
 
             root.SetActive(false);
@@ -262,6 +271,56 @@ public static class CEffectGObjectManage
     public static SSList.SList<CEffectGObject> m_effectManagePool = new();
 
     public static CEffectGObject AddNewEffect() => m_effectManagePool.Pop()!.baseElement;
+
+    // Effect models put away by ended effects, by name, for the next effect of that name. A scene change destroys
+    // them with their scene; such a one is skipped when taken.
+    private static readonly Dictionary<string, Stack<SceneObject>> s_models = new(StringComparer.Ordinal);
+
+    /// <summary>At most this many models of one name are kept.</summary>
+    public const int KeptPerName = 16;
+
+    internal static SceneObject? TakeModel(string name)
+    {
+        if (!s_models.TryGetValue(name, out var stack))
+        {
+            return null;
+        }
+
+        while (stack.Count > 0)
+        {
+            var model = stack.Pop();
+            if (model.IsAlive && !model.IsDestroyQueued)
+            {
+                return model;
+            }
+        }
+
+        return null;
+    }
+
+    internal static void PutAwayModel(SceneObject model)
+    {
+        if (!model.IsAlive || model.IsDestroyQueued)
+        {
+            return;
+        }
+
+        if (!s_models.TryGetValue(model.Name, out var stack))
+        {
+            stack = new Stack<SceneObject>(KeptPerName);
+            s_models.Add(model.Name, stack);
+        }
+
+        if (stack.Count >= KeptPerName || model.GetComponent<ModelInstance>() == null)
+        {
+            SceneObject.Destroy(model);
+            return;
+        }
+
+        model.SetParent(null);
+        model.SetActive(false);
+        stack.Push(model);
+    }
 
     public static int Count => m_effectManagePool.m_currentBusyCount;
 
@@ -296,5 +355,9 @@ public static class CEffectGObjectManage
     }
 
     /// <summary>A fresh, empty pool (tests and restarts).</summary>
-    public static void Reset() => m_effectManagePool = new SSList.SList<CEffectGObject>();
+    public static void Reset()
+    {
+        m_effectManagePool = new SSList.SList<CEffectGObject>();
+        s_models.Clear();
+    }
 }

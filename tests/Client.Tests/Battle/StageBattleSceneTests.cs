@@ -106,7 +106,8 @@ public sealed class StageBattleSceneTests : IDisposable
         Assert.Null(UINodeManager.Instance!.GetUINode<ViewRpgBattleDefeated>(UIMANAGE_MUTEX.BattleResult));
         Frames(10);
 
-        Assert.NotNull(UINodeManager.Instance.GetUINode<ViewRpgBattleDefeated>(UIMANAGE_MUTEX.BattleResult));
+        var defeat = UINodeManager.Instance.GetUINode<ViewRpgBattleDefeated>(UIMANAGE_MUTEX.BattleResult)!;
+        Assert.Equal(LanguageString.GetLang("LS_000"), TsTools.FindChildCom<Label>(defeat.Owner, "BG/TitleLabel")!.Text);
         // The monsters stand in their winning pose; later deaths judge nothing again.
         Assert.All(CAIFcatoryManage.m_AIBasePlayerList.Where(u => u!.m_AIBaseCamp == 1 && !u.IsDie), u => Assert.Equal(CAIState.CAIState_GameWin, u!.m_aiState));
         CBattleScene.Instance!.JudgeBattleResult();

@@ -134,4 +134,21 @@ public sealed class ItemClientTests : IDisposable
         Assert.Equal(diamonds - 60, GlobalData.RoleData.Diamond);
         Assert.Equal(1, m_changes);
     }
+
+    [Fact]
+    public void Use_and_purchase_messages_reach_the_feed_through_the_ui_root_s_own_hooks()
+    {
+        var feed = ViewMessagePanel.Show()!;
+        m_host.Step();
+
+        CItemManage.SendUseItem(new common.ItemSpec { itemId = 210101, itemCount = 1 }, false);
+        CItemManage.SendCrystalShop(new common.ItemSpec { itemId = 210102, itemCount = 1 });
+        m_host.PumpUntil(() => feed.m_gridTr!.Children.Count(c => c.ActiveSelf) == 2, "two notices");
+
+        string name = ItemClientDataExtent.GetName(Global.getItemClientData(210101));
+        string bought = ItemClientDataExtent.GetName(Global.getItemClientData(210102));
+        var texts = feed.m_gridTr!.Children.Select(c => c.GetComponent<MessageItem>()!.m_messageLabel!.Text).ToList();
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, ViewMessagePanel.GetMessageType(Message_Type.UseItem), name), texts[0]);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, ViewMessagePanel.GetMessageType(Message_Type.BuySuccess), bought), texts[1]);
+    }
 }

@@ -49,7 +49,14 @@ internal static class MarchWork
     private static readonly ConditionalWeakTable<PlayerState, WorldState> s_worldOf = new();
 
     /// <summary>The world a player's city stands in (set when the city is placed).</summary>
-    public static void Bind(PlayerState player, WorldState world) => s_worldOf.AddOrUpdate(player, world);
+    public static void Bind(PlayerState player, WorldState world)
+    {
+        s_worldOf.AddOrUpdate(player, world);
+        CityBattleWork.Bind(player, world);
+    }
+
+    /// <summary>The soldier rows by id.</summary>
+    public static IReadOnlyDictionary<int, SoldierRow> SoldierRows => s_tables.Value.Rows;
 
     /// <summary>The marches of a world by march id.</summary>
     public static Dictionary<long, March> Of(WorldState world) => s_marches.GetValue(world, _ => new Dictionary<long, March>());
@@ -282,6 +289,9 @@ internal static class MarchWork
                 Battle(world, march, point, at, changed);
                 StartReturn(march, at, null);
                 return;
+            case TypeBattle when CityBattleWork.Fight(world, march, point, at):
+                StartReturn(march, at, null);
+                return;
             case TypeCamp when point == null:
                 m.state = StateCamping;
                 return;
@@ -412,6 +422,7 @@ internal static class MarchWork
     {
         WorldMarchReq.MarchType.GATHER when target is { pointType: WorldState.Resource } => TypeGather,
         WorldMarchReq.MarchType.BATTLE or WorldMarchReq.MarchType.ATTACK_MONSTER when target is { pointType: WorldState.Monster } => TypeMonster,
+        WorldMarchReq.MarchType.BATTLE when target is { pointType: WorldState.City } => TypeBattle,
         WorldMarchReq.MarchType.SCOUT => TypeScout,
         WorldMarchReq.MarchType.ENCAMP when target == null => TypeCamp,
         _ => 0,
