@@ -91,4 +91,51 @@ public sealed class CityAttackTests : IDisposable
         Assert.Equal((int)(report.defender!.stat!.dead + report.defender.stat.wounded), outcome.Dead[1]);
         Assert.Equal(outcome.Expected, outcome.Standing);
     }
+
+    [Fact]
+    public async Task The_defenders_client_sees_its_troops_drop_by_the_reported_losses_as_soon_as_the_battle_is_fought()
+    {
+        // The defender is the real client, through its own handler table; the attacker a second connection.
+        ClientBoot.ResetEverything();
+        using var host = new ClientNetHost();
+        foreach (var file in Directory.GetFiles(Path.Combine(RepoPaths.Assets, "Table"), "*.xml"))
+            LoadTableData.Instance.GetTableData(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file));
+        host.ConnectAndLogIn();
+        GlobalData.LstArmy = host.Logins[^1].Reply!.armyList;
+        long before = GlobalData.LstArmy.Sum(a => a.freeCount);
+        Assert.True(before > 0);
+
+        await using var attacker = await RawClient.ConnectAsync(host.Port);
+        var login = RawClient.NewLogin();
+        login.deviceId = "attacker-device";
+        await attacker.SendMessageAsync(1, login);
+        Assert.Equal(0, (await attacker.ExpectAsync(1)).Status);
+        await attacker.SendBareStringAsync(500, "push");
+        await attacker.ExpectAsync(500);
+        var server = host.Server!;
+        PointInfo target;
+        lock (server.Players.SyncRoot) target = server.World.CityOf(server.Players.All[0].UserId)!;
+
+        var req = new WorldMarchReq { marchType = WorldMarchReq.MarchType.BATTLE, x = target.x, y = target.y };
+        req.army.Add(new common.ArmyInfo { armyId = 11, armyNum = 600 });
+        await attacker.SendMessageAsync(Send, req);
+        var sent = (await NextAsync(attacker, Send)).Decode<WorldMarchResp>().marchInfo!;
+        await host.ServerTime.WaitForPendingTimerAsync();
+        host.ServerTime.Advance(TimeSpan.FromSeconds(sent.marchInfo!.marchArrive - sent.marchInfo.marchStartTime));
+        Assert.Equal(MarchWork.StateReturning, (await NextAsync(attacker, MarchPush)).Decode<UserMarchInfo>().marchInfo!.state);
+
+        await attacker.SendAsync(Replay, Encoding.UTF8.GetBytes(Global.ReplayText));
+        var log = (await NextAsync(attacker, Replay)).Decode<FightReplayLog>();
+        await attacker.SendMessageAsync(Report, new request.LongIdReq { id = log.reportId });
+        var lost = (await NextAsync(attacker, Report)).Decode<FightReport>().defender!.stat!;
+        Assert.True(lost.dead + lost.wounded > 0, "the defender lost nobody: nothing to see");
+
+        host.PumpUntil(() => GlobalData.LstArmy.Sum(a => a.freeCount) == before - (lost.dead + lost.wounded), "the defender's troops after its losses");
+        lock (server.Players.SyncRoot)
+        {
+            foreach (var army in server.Players.All[0].Armies.Values)
+                Assert.Equal(army.freeCount, GlobalData.LstArmy.Last(a => a.armyId == army.armyId).freeCount);
+        }
+        Assert.Contains(host.ServerLog, l => l.Contains("send ARMY_SINGLE_INFO", StringComparison.Ordinal) && l.Contains("(from another player)", StringComparison.Ordinal));
+    }
 }

@@ -10,7 +10,7 @@ namespace LocalServer.Commands.World;
 /// An attack march on another player's city, fought here when it arrives: up to five rounds in which every troop type
 /// of each side strikes the other side's largest troop type (its losses from both sides' power and the march's own
 /// seeded random source). Both players get the report (200) with its replay log (201) in their mail; the defender's
-/// soldiers at home take the losses as well. A city without a player behind it is held by a garrison from its level.
+/// soldiers at home take the losses as well, and its connection, if open, gets the changed troops pushed. A city without a player behind it is held by a garrison from its level.
 /// </summary>
 internal static class CityBattleWork
 {
@@ -83,6 +83,8 @@ internal static class CityBattleWork
             {
                 army.freeCount -= lost.Lost;
                 army.wounded += lost.Lost - lost.Lost / 3;
+                // The defender's client learns of its losses now, if it is connected, not at its next login.
+                world.PushTo(defender.UserId, Framing.ServerFrame.Message((int)Network.TcpServerGameCmds.ARMY_SINGLE_INFO, MarchWork.Snapshot(army)));
             }
         });
 

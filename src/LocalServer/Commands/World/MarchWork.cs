@@ -430,6 +430,10 @@ internal static class MarchWork
         m.returnArriveTime = PlayerState.ToInt(at + travel);
     }
 
+    /// <summary>A copy of a troop record as it stands now, for a push written after the lock is left.</summary>
+    internal static response.UserArmy Snapshot(response.UserArmy army) =>
+        new() { armyId = army.armyId, freeCount = army.freeCount, march = army.march, wounded = army.wounded, hiding = army.hiding, hidingFinishTime = army.hidingFinishTime };
+
     private static void ComeHome(March march, List<Action<IPushSink>> pushes)
     {
         var m = march.Info.marchInfo!;
@@ -442,7 +446,7 @@ internal static class MarchWork
             if (!owner.Armies.TryGetValue(a.armyId, out var army)) continue;
             army.march -= a.armyNum;
             army.freeCount += a.armyNum;
-            var copy = new response.UserArmy { armyId = army.armyId, freeCount = army.freeCount, march = army.march, wounded = army.wounded, hiding = army.hiding, hidingFinishTime = army.hidingFinishTime };
+            var copy = Snapshot(army);
             pushes.Add(s => s.Push(TcpServerGameCmds.ARMY_SINGLE_INFO, copy));
         }
 
