@@ -36,9 +36,9 @@ public class CityFrameBench
         {
             long bytes = report!.GcStats.GetBytesAllocatedPerOperation(c) ?? -1;
             var steady = Steady(c.Parameters[nameof(Pointer)] is true);
-            bool met = mean.Value < 1e6 && steady.MedianBytes == 0;
+            bool met = mean.Value < 1e6 && steady.MedianBytes == 0 && steady.TotalBytes == 0 && bytes == 0;
             return (met ? "met" : "NOT met")
-                + $" (<1 ms, 0 B in a steady frame: {mean.Value / 1e6:F3} ms; steady {steady.MedianBytes} B, {steady.Allocating} of {SteadyFrames} frames allocated, at most {steady.MaxBytes} B, mean {bytes} B)";
+                + $" (<1 ms, 0 B in every steady frame: {mean.Value / 1e6:F3} ms; mean {bytes} B; {Describe(steady)})";
         }
 
         var without = summary.BenchmarksCases.FirstOrDefault(b => b.Parameters[nameof(Downloading)] is false && Equals(b.Parameters[nameof(Pointer)], c.Parameters[nameof(Pointer)]));
@@ -51,14 +51,29 @@ public class CityFrameBench
 
     public const int SteadyFrames = 600;
 
-    private static readonly Dictionary<bool, (long MedianBytes, int Allocating, long MaxBytes)> s_steady = new();
+    private static readonly Dictionary<bool, (long MedianBytes, int Allocating, long MaxBytes, long TotalBytes)> s_steady = new();
+
+    private static string Describe((long MedianBytes, int Allocating, long MaxBytes, long TotalBytes) s) =>
+        $"frame by frame: median {s.MedianBytes} B, {s.Allocating} of {SteadyFrames} frames allocated, at most {s.MaxBytes} B, {(double)s.TotalBytes / SteadyFrames:F1} B on average";
+
+    /// <summary>The frame-by-frame bytes alone, with and without the pointer, and whether no frame allocated.</summary>
+    public static int PrintSteady()
+    {
+        foreach (bool pointer in new[] { false, true })
+        {
+            var s = Steady(pointer);
+            Console.WriteLine(BenchHost.Goal($"headless city frame{(pointer ? " with a pointer" : string.Empty)}, 0 B in every steady frame ({Describe(s)})", s.TotalBytes == 0));
+        }
+
+        return 0;
+    }
 
     /// <summary>
     /// The bytes of each of <see cref="SteadyFrames"/> frames, counted one by one in this process: the steady frame is
     /// the median one. A countdown's text that changes once a second allocates its new string in that frame (the
     /// mean above spreads it over every frame), so such frames are counted and shown apart, as the window benchmark does.
     /// </summary>
-    private static (long MedianBytes, int Allocating, long MaxBytes) Steady(bool pointer)
+    private static (long MedianBytes, int Allocating, long MaxBytes, long TotalBytes) Steady(bool pointer)
     {
         lock (s_steady)
         {
@@ -82,8 +97,9 @@ public class CityFrameBench
             }
 
             int allocating = bytes.Count(b => b > 0);
+            long total = bytes.Sum();
             Array.Sort(bytes);
-            var figures = (bytes[SteadyFrames / 2], allocating, bytes[^1]);
+            var figures = (bytes[SteadyFrames / 2], allocating, bytes[^1], total);
             s_steady[pointer] = figures;
             return figures;
         }
