@@ -89,6 +89,7 @@ public class CityFrameBench
                     long before = GC.GetAllocatedBytesForCurrentThread();
                     bench.Frame();
                     bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+                    if (bytes[i] > 0 && Environment.GetEnvironmentVariable("CITY_BYTES_TRACE") == "1") Console.WriteLine($"frame {i}: {bytes[i]} B");
                 }
             }
             finally

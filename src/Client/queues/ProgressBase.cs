@@ -7,7 +7,7 @@ using Engine.Ui;
 public delegate void ProgressHandler();
 
 /// <summary>Told at each queue tick: whole seconds left, their countdown text, and the progress ratio.</summary>
-public delegate void OnTick(long seconds, string timeText, float ratio);
+public delegate void OnTick(long seconds, ReadOnlySpan<char> timeText, float ratio);
 
 /// <summary>What a progress widget's button does: pay to finish, or finish free within the free window.</summary>
 public enum EmQueSpeedState
@@ -85,7 +85,7 @@ public class ProgressBase : Component
     {
     }
 
-    public virtual void OnTick(long seconds, string timeText, float ratio)
+    public virtual void OnTick(long seconds, ReadOnlySpan<char> timeText, float ratio)
     {
     }
 
@@ -137,7 +137,9 @@ public class ProgressBase : Component
         float ratio = Ratio(process);
         m_ratioProcess = ratio;
         long seconds = SecondsLeft(process);
-        string text = TimeTransition.GetTime(seconds);
+        // The countdown is written into a stack buffer: its labels copy it only when it differs, so a tick allocates nothing.
+        Span<char> chars = stackalloc char[TimeTransition.MaxChars];
+        ReadOnlySpan<char> text = chars[..TimeTransition.Format(seconds, chars)];
         onTick?.Invoke(seconds, text, ratio);
         OnTick(seconds, text, ratio);
 
@@ -253,8 +255,11 @@ public class ProgressBase : Component
 
     protected static void SetText(Label? label, string? text)
     {
-        if (label != null && label.Text != text) label.Text = text ?? string.Empty;
+        // The label compares with its own characters: no string is made for an unchanged text.
+        if (label != null) label.Text = text ?? string.Empty;
     }
+
+    protected static void SetText(Label? label, ReadOnlySpan<char> text) => label?.SetText(text);
 
     protected static void SetValue(ProgressBar? bar, float value)
     {

@@ -122,7 +122,7 @@ public sealed class ProgressCityItem : ProgressAlternating
         SetValue(m_slider, Ratio(m_baseProcess));
     }
 
-    public override void OnTick(long seconds, string timeText, float ratio)
+    public override void OnTick(long seconds, ReadOnlySpan<char> timeText, float ratio)
     {
         SetText(m_timeLabel, timeText);
         SetValue(m_slider, ratio);
@@ -153,7 +153,7 @@ public sealed class ProgressShelteringItem : ProgressBase
         SetValue(m_slider, Ratio(m_baseProcess));
     }
 
-    public override void OnTick(long seconds, string timeText, float ratio)
+    public override void OnTick(long seconds, ReadOnlySpan<char> timeText, float ratio)
     {
         SetText(m_timeLabel, timeText);
         SetValue(m_slider, ratio);
@@ -174,7 +174,7 @@ public sealed class ProgressUpPanelBuildItem : ProgressBase
         SetText(m_timeLabel, string.Empty);
     }
 
-    public override void OnTick(long seconds, string timeText, float ratio) => SetText(m_timeLabel, timeText);
+    public override void OnTick(long seconds, ReadOnlySpan<char> timeText, float ratio) => SetText(m_timeLabel, timeText);
 }
 
 /// <summary>The bar at the top of the speed-up panel.</summary>
