@@ -51,6 +51,8 @@ public class CityFrameBench
 
     public const int SteadyFrames = 600;
 
+    public const int WarmFrames = 720;
+
     private static readonly Dictionary<bool, (long MedianBytes, int Allocating, long MaxBytes, long TotalBytes)> s_steady = new();
 
     private static string Describe((long MedianBytes, int Allocating, long MaxBytes, long TotalBytes) s) =>
@@ -83,7 +85,8 @@ public class CityFrameBench
             bench.Setup();
             try
             {
-                for (int i = 0; i < 60; i++) bench.Frame();
+                // Long enough for every alternating text to have been shown once (the longest cycle is 5.6 s).
+                for (int i = 0; i < WarmFrames; i++) bench.Frame();
                 for (int i = 0; i < SteadyFrames; i++)
                 {
                     long before = GC.GetAllocatedBytesForCurrentThread();

@@ -90,7 +90,7 @@ public abstract class ProgressAlternating : ProgressBase
         }
 
         m_cycle.Count = m_cycle.ChangeCount;
-        SetText(m_contentLabel, GetProgressContent(index));
+        SetText(m_contentLabel, ContentText(index));
     }
 }
 
@@ -147,7 +147,7 @@ public sealed class ProgressShelteringItem : ProgressBase
 
     public override void RefreshUI()
     {
-        SetText(m_contentLabel, GetProgressContent(1));
+        SetText(m_contentLabel, ContentText(1));
         if (m_baseProcess == null) return;
         SetText(m_timeLabel, TimeTransition.GetTime(Math.Max(0L, (long)m_baseProcess.m_totalTime)));
         SetValue(m_slider, Ratio(m_baseProcess));
