@@ -9,12 +9,14 @@ namespace Benchmarks;
 /// a building under upgrade with its construction look and its running queue, the decorations moving and the UI root
 /// with its panel registry, message feed and queue list showing five running queues (bars counting down, titles
 /// alternating): the driver's managers, the city's driver and camera tool, the labels' follow step and the UI's
-/// input pass. The goal is under 1 ms and no allocation per steady frame (the bars' texts change once a second).
+/// input pass. The goal is under 1 ms and no allocation per steady frame: the bars' countdowns change every second and
+/// their titles alternate with their details every few seconds, and none of that may allocate once each text was shown.
 /// With <see cref="Downloading"/> the patch downloader fetches a large file from a loopback patch server all through
 /// the measurement: the goal is a frame within 1.1 times the one without. With <see cref="Pointer"/> a pointer moves
 /// over the city and its panels every frame, as a player's mouse does, so hit testing and hover run too: the goal of
-/// under 1 ms and no allocation holds for that frame (the median of frames counted one by one, as the once-a-second
-/// texts allocate in their own frames). The Goal column says whether each is met.
+/// under 1 ms and no allocation holds for that frame. The allocation goal is judged on the mean bytes per frame and on
+/// frames counted one by one (none may allocate), as the once-a-second texts allocate, if at all, in their own frames.
+/// The Goal column says whether each is met; <c>--city-bytes</c> prints the frame-by-frame count alone.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(GoalConfig))]
@@ -71,9 +73,10 @@ public class CityFrameBench
     }
 
     /// <summary>
-    /// The bytes of each of <see cref="SteadyFrames"/> frames, counted one by one in this process: the steady frame is
-    /// the median one. A countdown's text that changes once a second allocates its new string in that frame (the
-    /// mean above spreads it over every frame), so such frames are counted and shown apart, as the window benchmark does.
+    /// The bytes of each of <see cref="SteadyFrames"/> frames, counted one by one in this process after
+    /// <see cref="WarmFrames"/> frames of warming up. A text that changes once a second and allocated would do so in
+    /// its own frame (the mean spreads it over every frame), so such frames are counted and shown apart, as the window
+    /// benchmark does.
     /// </summary>
     private static (long MedianBytes, int Allocating, long MaxBytes, long TotalBytes) Steady(bool pointer)
     {
@@ -92,7 +95,6 @@ public class CityFrameBench
                     long before = GC.GetAllocatedBytesForCurrentThread();
                     bench.Frame();
                     bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
-                    if (bytes[i] > 0 && Environment.GetEnvironmentVariable("CITY_BYTES_TRACE") == "1") Console.WriteLine($"frame {i}: {bytes[i]} B");
                 }
             }
             finally
