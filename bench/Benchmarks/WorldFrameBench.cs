@@ -6,7 +6,8 @@ namespace Benchmarks;
 
 /// <summary>
 /// One headless frame of the world map with 300 point objects of every kind and their head labels following them,
-/// the ground tiles with their terrain and the centre-position panel: the driver's managers (the head-label step among
+/// 50 marches on their way (path strips and moving figures), the ground tiles with their terrain and the centre-position
+/// panel: the driver's managers (the head-label step among
 /// them), the world map's camera and centre tracking, the labels' follow step and the UI. The goal is under 2 ms and
 /// no allocation per steady frame. <see cref="AreaRefresh"/> measures a full refresh of the 25 blocks around a centre
 /// from the cache (nine requests' worth of batches drawn again, no request answered).
@@ -82,9 +83,28 @@ public class WorldFrameBench
         foreach (var p in m_points) m_map.AddWorldBuilding((WorldPointType)p.pointType, p.itemId, p.x, p.y, p, false);
         m_map.EndRefresh();
 
+        // 50 marches on their way, out and home, each a day long, so every figure keeps moving while measured.
+        int now = (int)(GlobalData.GetServerUtcNow() - DateTime.UnixEpoch).TotalSeconds;
+        for (int i = 0; i < 50; i++)
+        {
+            bool back = i % 2 == 1;
+            MapManager.UpdateMapMarchInfo(new world.MarchInfo
+            {
+                marchId = i + 1, uid = 10001, state = back ? 3 : 1, marchStartTime = now - 10, marchArrive = now + 86400,
+                returnStartTime = now - 10, returnArriveTime = now + 86400,
+                startPoint = new common.Position { k = 1, x = 256, y = 512 },
+                target = new common.Position { k = 1, x = 240 + i % 30, y = 500 + (i % 30 & 1) + 2 * (i / 30) },
+            });
+        }
+
         for (var i = 0; i < 120; i++)
         {
             EngineHost.Step(1f / 60f);
+        }
+
+        if (MapManager.DicPathGuids.Count < 50)
+        {
+            throw new InvalidOperationException($"only {MapManager.DicPathGuids.Count} marches are drawn");
         }
 
         int labels = m_map.worldingBuildingDic.Values.Count(o => o.GetComponent<BuildUnit>()?.buildHeadView?.buildHeadInfoView is { IsAlive: true });

@@ -31,6 +31,14 @@ public class MailFlowTests(ITestOutputHelper output)
         click ViewMailReport/MailScroll/BG/Btn_Playback
         wait 60
         log replay asked
+        # The replay plays in its own scene; stopped and finished, the city comes back.
+        waitfor CityBattleView/StopBtn 1200
+        wait 30
+        click CityBattleView/StopBtn
+        wait 2
+        click CityBattleView/ContinueAndFinish/FinishBtn
+        waitfor ViewMainOptionMenu/Btns/BtnMail 1200
+        wait 10
         click ViewMainOptionMenu/Btns/BtnMail
         waitfor ViewMailBase/MailScroll/Grid/0 600
         wait 10

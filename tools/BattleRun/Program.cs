@@ -3,7 +3,8 @@ using Engine;
 // Usage: dotnet run --project tools/BattleRun -- [--assets DIR] [--frames N] [--check FILE | --write FILE] [LINEUP ...]
 // A line-up is "heroes=2000,2001 monsters=2601,2602 seed=7 [noskill]"; each battle prints "LINEUP => OUTCOME".
 // --check FILE plays every line-up of FILE (lines "LINEUP => OUTCOME", # comments) and fails on any difference;
-// --write FILE plays them and writes the file anew. A battle longer than --frames (default 30000) fails.
+// A city-battle replay log is "att=11x100 def=12x50 steps=a11>12x40 result=3" (see ReplayText); it prints the replay's
+// frames, losses, standing figures and digest. --write FILE plays them and writes the file anew. A battle longer than --frames (default 30000) fails.
 string? assets = null, check = null, write = null;
 int frames = 30000;
 var lineups = new List<string>();
@@ -35,6 +36,36 @@ int failures = 0;
 var results = new List<(string, string)>();
 foreach (var (text, expected) in stored)
 {
+    if (text.StartsWith("att=", StringComparison.Ordinal))
+    {
+        // A city-battle replay log.
+        var log = ReplayText.Parse(text);
+        string replayed;
+        try
+        {
+            replayed = log == null ? "" : ReplayRunner.Play(log, frames).ToString();
+        }
+        catch (Exception ex) when (ex is BattleDidNotEndException or ArgumentException)
+        {
+            Console.Error.WriteLine(text + ": " + ex.Message);
+            failures++;
+            continue;
+        }
+
+        if (log == null)
+        {
+            Console.Error.WriteLine("not a replay log: " + text);
+            failures++;
+            continue;
+        }
+
+        results.Add((ReplayText.Format(log), replayed));
+        bool replayDiffers = check != null && expected.Length > 0 && expected != replayed;
+        Console.WriteLine(ReplayText.Format(log) + " => " + replayed + (replayDiffers ? "   (stored: " + expected + ")" : ""));
+        if (replayDiffers) failures++;
+        continue;
+    }
+
     var lineup = BattleLineup.Parse(text);
     if (lineup == null)
     {
@@ -63,7 +94,7 @@ foreach (var (text, expected) in stored)
 
 if (write != null)
 {
-    BattleDigestFile.Write(write, results);
+    BattleDigestFile.Write(write, results, results.Count > 0 && results.All(r => r.Item1.StartsWith("att=", StringComparison.Ordinal)) ? "city-battle replays" : "stage battles");
 }
 
 return failures == 0 ? 0 : 1;

@@ -1025,8 +1025,6 @@ public static partial class RegisterRPG
         Network.PlayerNetwork.Instance?.m_analytics.LogEvent("RPGBattle", "SkillRelease", "BtnEnd");
     }
 
-    public static void CityBattleFinish(int ownSide, int[] deadSoldierNum) => CityBattleFinished?.Invoke(ownSide, deadSoldierNum);
-
-    /// <summary>Where a finished city-battle replay goes (its result panel, when the replay's part is there).</summary>
-    public static Action<int, int[]>? CityBattleFinished;
+    /// <summary>A finished city-battle replay: its result panel.</summary>
+    public static void CityBattleFinish(int ownSide, int[] deadSoldierNum) => UIManager.Instance?.PopCityBattleResult(ownSide, deadSoldierNum);
 }

@@ -7,6 +7,7 @@ public static partial class RegisterRPG
     private static LoadResByTypeCallBack? s_loader;
     private static RPGConstantConfigParam? s_config;
     private static System.Action<long>? s_userCopy;
+    private static System.Action? s_bullets;
 
     /// <summary>Installs the game's callbacks into the battle's hook table; the player's id is copied in from now on.</summary>
     public static void RegisterBaseAiCorps()
@@ -15,6 +16,8 @@ public static partial class RegisterRPG
         RegisterSceneHooks();
         GlobalRPG.rpgConstantConfigParam = s_config ??= ConstantConfigParam;
         UserInfo.CopyToBattle = s_userCopy ??= CopyUserId;
+        // The stage battle steps the replay's bullets too (it makes none).
+        BattleSimulation.AfterEffects = s_bullets ??= CorpsBulletManage.OnFrameMove;
     }
 
     /// <summary>The constants table's value of <paramref name="key"/>; empty when there is none.</summary>

@@ -291,10 +291,10 @@ public static class BattleDigestFile
         return list;
     }
 
-    public static void Write(string path, IEnumerable<(string Lineup, string Outcome)> battles)
+    public static void Write(string path, IEnumerable<(string Lineup, string Outcome)> battles, string what = "stage battles")
     {
         var text = new StringBuilder();
-        text.Append("# Stored stage battles, checked by the tests and by tools/BattleRun --check; rewrite with --write after an\n");
+        text.Append("# Stored ").Append(what).Append(", checked by the tests and by tools/BattleRun --check; rewrite with --write after an\n");
         text.Append("# intended change of the simulation or the sample data.\n");
         foreach (var (lineup, outcome) in battles)
         {

@@ -77,7 +77,7 @@ public static class ClientBoot
         CMailManage.Reset();
         ViewMailBase.ResetStatics();
         ViewMailReport.ResetStatics();
-        CBaseAiCorpsManage.m_waitPlayerLoading = false;
+        CBaseAiCorpsManage.Reset();
         ProductBufferManage.Reset();
         BuildingPanelShow.ResetStatics();
         LogCollection.ResetStatics();

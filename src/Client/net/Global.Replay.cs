@@ -7,14 +7,24 @@ public static partial class Global
 
     /// <summary>
     /// Asks for the replay of the last city battle, unless a replay request is still outstanding; the replay handler
-    /// clears the waiting mark.
+    /// clears the waiting mark, and so does a refusal (no battle yet), so a refused request never blocks later ones.
     /// </summary>
     public static void SendRequestReplay()
     {
         if (CBaseAiCorpsManage.m_waitPlayerLoading) return;
         CBaseAiCorpsManage.m_waitPlayerLoading = true;
+        GameLink.OnRefused(TCPGameServerCmds.CMD_GET_FIGHT_REPLAY, s_replayRefused);
         SendStrData(ReplayText, TCPGameServerCmds.CMD_GET_FIGHT_REPLAY);
     }
+
+    private static readonly Action s_replayRefused = static () =>
+    {
+        CBaseAiCorpsManage.m_waitPlayerLoading = false;
+        Engine.Log.Warning("replay: the server has no replay to give");
+    };
+
+    /// <summary>True while the connection to the game server is up.</summary>
+    public static bool IsConnected() => m_tcpClient.Connected;
 
     /// <summary>
     /// Asks for the replay of one battle report, with the same waiting mark: a second press while the first replay
@@ -27,8 +37,7 @@ public static partial class Global
         var network = Network.PlayerNetwork.Instance;
         if (network == null) return false;
         CBaseAiCorpsManage.m_waitPlayerLoading = true;
-        GameLink.Send(new request.LongIdReq { id = reportId }, TCPGameServerCmds.CMD_GET_FIGHT_REPLAY, network.OnReceiveReplayCmd,
-            static () => CBaseAiCorpsManage.m_waitPlayerLoading = false);
+        GameLink.Send(new request.LongIdReq { id = reportId }, TCPGameServerCmds.CMD_GET_FIGHT_REPLAY, network.OnReceiveReplayCmd, s_replayRefused);
         return true;
     }
 }

@@ -197,17 +197,25 @@ namespace Network
             }
         }
 
-        /// <summary>A city-battle replay. Replays are not played yet: the replay is logged and dropped.</summary>
+        /// <summary>
+        /// A city-battle replay: the log fills the replay's bookkeeping and the replay scene opens. A log that cannot be
+        /// read or that the bookkeeping refuses opens nothing; every way out clears the waiting mark.
+        /// </summary>
         public void OnReceiveReplayCmd(SocketConnectEventArgs e)
         {
             CBaseAiCorpsManage.m_waitPlayerLoading = false;
             var replay = DataHelper.BytesToObject<fight.FightReplayLog>(e.bytesData, 0, e.bytesSize);
             if (replay == null)
             {
+                Log.Warning("replay: the battle log cannot be read");
                 return;
             }
 
-            Log.Info("city-battle replay " + replay.reportId.ToString(System.Globalization.CultureInfo.InvariantCulture) + " received; it is not played");
+            Log.Info("city-battle replay " + replay.reportId.ToString(System.Globalization.CultureInfo.InvariantCulture) + " received");
+            if (ReplayLog.Register(replay))
+            {
+                ReplayLog.Play();
+            }
         }
 
         /// <summary>The building upgrade reply: only logged (the building itself arrives by the building push).</summary>

@@ -46,6 +46,9 @@ internal static class GameLink
     /// of that id runs. The network object's dispatch calls this for every refused frame (it passes no such frame to a
     /// reply handler).
     /// </summary>
+    /// <summary>What a refusal of <paramref name="cmd"/> runs from now on, for requests sent without the typed form.</summary>
+    internal static void OnRefused(TCPGameServerCmds cmd, Action onRefused) => s_refusals[(int)cmd] = onRefused;
+
     internal static void NotifyRefused(int cmdId)
     {
         if (s_refusals.TryGetValue(cmdId, out var onRefused)) onRefused();

@@ -60,6 +60,8 @@ public static class WorldReset
         CBaseAiCorpsManage.m_waitPlayerLoading = false;
         ViewSelectArmyHidden.ResetStatics();
         MapManager.ResetStatics();
+        ViewMarchQue.ResetStatics();
+        WorldMapJump.Pending = null;
     }
 }
 
@@ -123,9 +125,15 @@ public sealed partial class WorldMap
 
 public static partial class GlobalData
 {
-    // Until the march list is built, the map's records of the player's own marches tell which states are in use.
+    // The march list tells which states are in use; without one, the map's records of the player's own marches do.
     static partial void MarchListHasState(int state, ref bool inUse)
     {
+        if (ViewMarchQue.Instance is { } list)
+        {
+            inUse = list.GetMarchInfo((EmMarchState)state) != null;
+            return;
+        }
+
         long uid = m_userInfo?.userID ?? 0;
         foreach (var march in MapManager.DicMapMarch.Values)
         {

@@ -133,6 +133,7 @@ public sealed partial class WorldMap : Component
             m_cameraTool.SetMapRoundBorder(BorderMaxX, BorderMinX, BorderMaxZ, BorderMinZ);
             var role = GlobalData.RoleData;
             MoveScreenToPointXY(role.X, role.Y);
+            WorldMapJump.Apply(this);
         }
 
         for (int i = 0; i < mapsInfo.Length; i++)

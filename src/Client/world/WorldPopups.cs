@@ -163,8 +163,11 @@ public static class WorldPopupTexts
 
         var panel = ViewMarchTroops.ShowMarchTroops();
         if (panel == null) return;
-        panel.onClickMarch = (armies, heroes, _) => MapManager.Instance?.DispatchTroops(kind, unit, armies, heroes);
-        afterOpen?.Invoke();
+        panel.onClickMarch = (armies, heroes, _) =>
+        {
+            MapManager.Instance?.DispatchTroops(kind, unit, armies, heroes);
+            afterOpen?.Invoke();
+        };
     }
 }
 
@@ -184,6 +187,15 @@ public sealed class ViewCollectionPoint : PopupPanel
     public ResTileClientData? m_resTileClientData;
     public int m_resType = 6;
     public int showType;
+
+    // The gathering display: the text switches every 5.6 s and fades out and in between.
+    public float m_changeStateTime = 5.6f;
+    public float m_showTime = 5f;
+    public float m_changeTime = 0.6f;
+    public float m_changeTimeTick;
+    public int m_changeCount;
+    public float m_contentTime;
+    public float m_alpha = 1f;
 
     public static ViewCollectionPoint? Instance { get; private set; }
 
@@ -241,6 +253,8 @@ public sealed class ViewCollectionPoint : PopupPanel
         if (r is >= 0 and < 6) WorldPopupTexts.SetText(Owner, "Des/Des1", LanguageString.String(Name[r]));
         WorldPopupTexts.SetText(Owner, "ResIcon/NameLabel", string.Format(CultureInfo.InvariantCulture, "{0} LV{1}", LanguageString.String(row.name), point.level));
         WorldPopupTexts.SetText(Owner, "Des/Count1Label", point.amount.ToString(CultureInfo.InvariantCulture));
+        if (TsTools.FindChildCom<Sprite>(Owner, "Des/ResIcon") is { } small && r is >= 0 and < 6) small.SpriteName = resIconArr[r];
+        if (TsTools.FindChildCom<Sprite>(Owner, "ResIcon") is { } big) big.SpriteName = row.icon;
         WorldPopupTexts.SetText(Owner, "Des/Des2", LanguageString.String("TS_tip_004"));
         WorldPopupTexts.SetText(Owner, "Des/TagetLabel", point.ownerUid <= 0 ? LanguageString.GetLang("无") : point.name);
         WorldPopupTexts.SetText(Owner, "MessageBtn/CoordLabel", WorldPopupTexts.Coord(point.x, point.y));
@@ -249,6 +263,57 @@ public sealed class ViewCollectionPoint : PopupPanel
         WorldPopupTexts.Show(Owner, "Collection", showType == 0);
         WorldPopupTexts.Show(Owner, "Collectioning", showType == 1);
         WorldPopupTexts.Show(Owner, "OtherPlayer", showType == 2);
+    }
+
+    protected override void OnFixedUpdate()
+    {
+        if (showType == 1 && m_pointInfo is { } point && point.ownerUid == (GlobalData.m_userInfo?.userID ?? 0))
+        {
+            StepGathering(point, Clock.FixedStep);
+        }
+    }
+
+    /// <summary>
+    /// One step of the own gathering: the amount gathered so far (never beyond the load or the point's amount), the bar,
+    /// and the label alternating between the amount over the load and the time left; at the end the popup turns to
+    /// the gather page. A speed of 0 gathers nothing and divides by nothing.
+    /// </summary>
+    public void StepGathering(world.PointInfo point, float step)
+    {
+        double elapsed = (GlobalData.GetServerUtcNow() - TimeUtil.UtcFromSeconds(point.gatherStartTime)).TotalSeconds;
+        double perSecond = point.gatherSpeed / 3600.0;
+        long gathered = Math.Min(Math.Min((long)(elapsed * perSecond), point.armyLoad), point.amount);
+        var bar = TsTools.FindChildCom<ProgressBar>(Owner, "Collectioning/CollectionSlider");
+        if (bar != null && point.armyLoad > 0) bar.Value = (float)Math.Clamp(gathered / (double)point.armyLoad, 0, 1);
+        double left = perSecond <= 0 ? double.MaxValue : Math.Min(point.amount / perSecond - elapsed, point.armyLoad / perSecond - elapsed);
+        if (left <= 0)
+        {
+            showType = 0;
+            WorldPopupTexts.Show(Owner, "Collection", true);
+            WorldPopupTexts.Show(Owner, "Collectioning", false);
+            return;
+        }
+
+        WorldPopupTexts.SetText(Owner, "Des/Count1Label", (point.amount - gathered).ToString(CultureInfo.InvariantCulture));
+        m_changeTimeTick += step;
+        if (m_changeTimeTick > m_changeStateTime)
+        {
+            m_changeTimeTick = 0f;
+            m_changeCount++;
+        }
+
+        m_contentTime += step;
+        if (m_contentTime <= m_showTime) m_alpha = 1f;
+        else if (m_contentTime <= m_showTime + m_changeTime) m_alpha = 1f - (m_contentTime - m_showTime) / m_changeTime;
+        else if (m_contentTime <= m_showTime + 2 * m_changeTime) m_alpha = (m_contentTime - m_showTime - m_changeTime) / m_changeTime;
+        else m_contentTime = 0f;
+
+        var label = TsTools.FindChildCom<Label>(Owner, "Collectioning/CollectionSlider/LastTime");
+        if (label == null) return;
+        label.Alpha = m_alpha;
+        label.Text = m_changeCount % 2 == 1
+            ? string.Format(CultureInfo.InvariantCulture, "{0}:{1}/{2}", LanguageString.String("XJGL_ui_003"), gathered, point.armyLoad)
+            : LanguageString.String("XJGL_ui_004") + TimeTransition.GetTime((long)Math.Min(left, int.MaxValue));
     }
 
     /// <summary>Recall: the player's march whose start or end is this point goes home.</summary>
@@ -283,7 +348,8 @@ public sealed class ViewCollectionPoint : PopupPanel
     private void March(EmCropsType kind)
     {
         if (m_building == null) return;
-        WorldPopupTexts.OpenMarch(m_building, kind);
+        // Once the march is sent the popup has done its part.
+        WorldPopupTexts.OpenMarch(m_building, kind, CloseViewCollectionPoint);
     }
 }
 

@@ -82,6 +82,8 @@ public sealed class PanelTemplateTests : IDisposable
         { "Prefabs/UI/ViewRpgCopyMap", typeof(ViewRpgCopyMap), "m_process m_time m_imgStart m_imgPause BtnNext BtnExit" },
         { "Prefabs/UI/ViewRpgBattleDefeated", typeof(ViewRpgBattleDefeated), "_btnClose" },
         { "Prefabs/UI/ViewRpgBattleResult", typeof(ViewRpgBattleResult), "m_dropGrid m_exp m_resource _btnClose" },
+        { "Prefabs/UI/CityBattleView", typeof(CityBattleView), "AttackName DefendName AttackPower DefendPower AttackSlider DefendSlider AttackBKGround DefendBKGround ContinueAndFinish" },
+        { "Prefabs/UI/ViewCityBattleResult", typeof(ViewCityBattleResult), "_btnClose" },
         { "Prefabs/UI/ViewMailBase", typeof(ViewMailBase), "m_Lab_Title m_Btn_Close m_selectAllMailBtn m_selectTr m_MailDeleteMailBtn m_MailCollectionBtn m_MailDeselectBtn m_noMailTips m_mailScrollBar m_mailGrid m_loopScrollView" },
         { "Prefabs/UI/Common/ViewMailItem", typeof(ViewMailItem), "m_ItemBtn m_unRead m_isRead m_SelectToggle m_Lab_Title1 m_Lab_Title2 m_Lab_ContentText m_Lab_Time m_Start_IconGray m_Start_Icon" },
         { "Prefabs/UI/ViewMailReport", typeof(ViewMailReport), "m_titleLabel m_coordinateLabel m_playBackBtn m_dataLabel m_delBtn m_favoritesBtn m_resultLabel m_rewardParent m_heroParent m_heroGrid m_heroItem m_attackParent m_defenseParent" },
@@ -113,6 +115,7 @@ public sealed class PanelTemplateTests : IDisposable
         { "Prefabs/UI/ViewCollectionPoint", typeof(ViewCollectionPoint), "_btnClose" },
         { "Prefabs/UI/ViewKindomInfo", typeof(ViewKindomInfo), "_btnClose" },
         { "Prefabs/UI/ViewEmptySpace", typeof(ViewEmptySpace), "_btnClose" },
+        { "Prefabs/UI/ViewMarchQue", typeof(ViewMarchQue), "m_marchQue m_togMarch m_queNumLabel m_grid m_rowTemplate" },
         { "Prefabs/UI/ViewMainOptionMenu", typeof(ViewMainOptionMenu), "_btnMenus _animTogMenus _btnGuild _btnMail _btnSetting _btnQuest _btnBag _btnHeros m_mailTips m_unReadLabel" },
     };
 

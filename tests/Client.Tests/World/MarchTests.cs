@@ -153,4 +153,15 @@ public sealed class MarchTests : IDisposable
         Assert.True(MapManager.DicMapMarch.ContainsKey(8));
         Assert.False(MapManager.DicMapMarch.ContainsKey(10)); // the own march comes by the own pushes
     }
+
+    [Theory]
+    [InlineData(1, 5, 276, 512, 50)]
+    [InlineData(3, 6, 256, 512, 90)]
+    [InlineData(5, 0, 0, 0, 0)]
+    public void A_march_becomes_a_city_queue_with_the_seconds_left_and_an_id_apart_from_real_queues(int state, int type, int x, int y, int left)
+    {
+        var march = new world.UserMarchInfo { marchInfo = Record(12, state, returnStart: Now - 10, returnArrive: Now + 90) };
+        var q = ViewMarchQue.ConverUserMarchToUserQue(march, QuePushState.NEWQUEUE);
+        Assert.Equal((ViewMarchQue.MirrorQueueIdBase + 12, type, x, y, left, 1), (q.qid, q.type, q.level, (int)q.amount, q.lastTime, q.pushState));
+    }
 }

@@ -118,6 +118,13 @@ public sealed class HandlerTests
     {
         using var host = new LoginHost(withServer: false);
         GlobalData.m_userInfo = new UserInfo { userID = 501 };
+        // The root's own march list makes way for the recording one.
+        if (host.Ui.m_anchorTopLeft!.FindChild(UIManager.ViewMarchQueName) is { } real)
+        {
+            SceneObject.Destroy(real);
+            host.Step();
+        }
+
         var view = SceneObject.Create(UIManager.ViewMarchQueName, host.Ui.m_anchorTopLeft).AddComponent<MarchListProbe>();
 
         var own = new world.UserMarchInfo { marchInfo = March(501, 11) };

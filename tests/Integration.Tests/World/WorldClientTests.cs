@@ -27,6 +27,13 @@ public sealed class WorldClientTests : IDisposable
         return WorldMap.Instance!;
     }
 
+    // Moves the server's clock, and the client's idea of it as a time sync would.
+    private void Advance(int seconds)
+    {
+        m_host.ServerTime.Advance(TimeSpan.FromSeconds(seconds));
+        GlobalData.ServerDeltaTime += seconds;
+    }
+
     // Presses a button of the navigation bar as a tap would.
     private void UiNavigation(string button)
     {
@@ -71,7 +78,8 @@ public sealed class WorldClientTests : IDisposable
         int before = m_host.Received.Count(r => r == "GET_WORLD_INFO");
         map.MoveScreenToPointXY(100, 300);
         m_host.PumpUntil(() => map.worldingBuildingDic.Values.Any(o => Math.Abs(o.pointX - 100) < 20 && Math.Abs(o.pointY - 300) < 20), "objects around (100, 300)");
-        Assert.True(m_host.Received.Count(r => r == "GET_WORLD_INFO") >= before + 9);
+        // The server logs each request as it answers it; wait for the nine of the new neighbourhood.
+        m_host.WaitForRequest("GET_WORLD_INFO", before + 9);
 
         var role = GlobalData.RoleData;
         map.MoveScreenToPointXY(role.X, role.Y);
@@ -124,17 +132,24 @@ public sealed class WorldClientTests : IDisposable
         long marchId = march.marchId;
         Assert.Contains(GlobalData.LstArmy, a => a.march > 0);
 
-        m_host.ServerTime.Advance(TimeSpan.FromSeconds(march.marchArrive - march.marchStartTime));
+        // The march list has its row, mirrored into the city's queues as a march on its way out.
+        var list = ViewMarchQue.Instance!;
+        Assert.NotNull(list.GetMarchInfo(EmMarchState.MARCHING));
+        Assert.True(list.m_marchQue!.ActiveSelf);
+        Assert.NotNull(QueueListManage.SearchQueueByID(ViewMarchQue.MirrorQueueIdBase + (int)marchId));
+
+        Advance(march.marchArrive - march.marchStartTime);
         m_host.PumpUntil(() => MapManager.DicMapMarch[marchId].state == 5 && LoadBigMapInfo.GetCachedPoint(target.x, target.y)?.ownerUid == own, "the gathering");
         Assert.False(GlobalData.IsCanMarchNewArmy()); // the only slot is in use
 
         // Two days on, the gathering has long ended and the way home too: the server settles both legs at once.
         long before = GlobalData.Resource.food + GlobalData.Resource.wood + GlobalData.Resource.stone + GlobalData.Resource.ore + GlobalData.Resource.silver + GlobalData.Resource.gold;
-        m_host.ServerTime.Advance(TimeSpan.FromHours(48));
+        Advance(48 * 3600);
         m_host.PumpUntil(() => MapManager.DicMapMarch[marchId].state == 4, "the march home");
         m_host.PumpUntil(() => GlobalData.LstArmy.All(a => a.march == 0), "the soldiers home");
         long after = GlobalData.Resource.food + GlobalData.Resource.wood + GlobalData.Resource.stone + GlobalData.Resource.ore + GlobalData.Resource.silver + GlobalData.Resource.gold;
         Assert.True(after > before, $"resources {before} -> {after}");
+        m_host.PumpUntil(() => ViewMarchQue.Instance!.GetMarchInfo(EmMarchState.ARRIVED_HOME) == null, "the row of the march home removed");
         Assert.True(GlobalData.IsCanMarchNewArmy());
     }
 }

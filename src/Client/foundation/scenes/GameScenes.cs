@@ -29,7 +29,7 @@ public static class GameScenes
         Scenes.Register(MainSceneName, BuildMainScene);
         Scenes.Register(KindomSceneName, WorldScene.Build);
         Scenes.Register(BattleSceneName, CBattleScene.Build);
-        Scenes.Register(CityBattleSceneName, root => BuildGround(root, Rgba.FromBytes(0x6b, 0x6f, 0x78)));
+        Scenes.Register(CityBattleSceneName, CityBattleCamera.Build);
     }
 
     /// <summary>
@@ -67,16 +67,6 @@ public static class GameScenes
 
     /// <summary>The home city: positions, camera, ground and decorations from its scene file.</summary>
     public static void BuildMainScene(SceneObject root) => CityScene.Build(root);
-
-    private static void BuildGround(SceneObject root, Rgba color)
-    {
-        AddCamera(root, new Vector3(0f, 14f, -14f), new Vector3(0f, 0f, 2f));
-        var ground = SceneObject.Create("Ground", root);
-        ground.LocalScale = new Vector3(60f, 1f, 60f);
-        var shape = ground.AddComponent<ShapeRenderer>();
-        shape.Shape = ShapeKind.Plane;
-        shape.Color = color;
-    }
 
     private static void AddCamera(SceneObject root, Vector3 position, Vector3 lookAt)
     {

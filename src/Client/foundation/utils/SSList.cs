@@ -166,6 +166,30 @@ namespace SSList
             m_currentBusyCount = 0;
         }
 
+        /// <summary>
+        /// With nothing busy, puts the idle list back in the order the elements were made, so the next run takes them
+        /// in the same order as a fresh pool (deterministic replays). Nothing while any element is busy.
+        /// </summary>
+        public void RestoreIdleOrder()
+        {
+            if (m_elementBusyHead != null || m_blocksList.Count == 0) return;
+            ElementControl<T>? last = null;
+            m_elementIdleHead = null;
+            foreach (var block in m_blocksList)
+            {
+                foreach (var e in block)
+                {
+                    e.m_Ahead = last;
+                    e.m_Next = null;
+                    if (last != null) last.m_Next = e;
+                    else m_elementIdleHead = e;
+                    last = e;
+                }
+            }
+
+            m_elementIdleTail = last;
+        }
+
         /// <summary>The pool's shared iterator, reset to the head of the busy list. One walk at a time.</summary>
         public ListSeek<T> GetGlobalBusyListSeek()
         {

@@ -1,0 +1,100 @@
+using System.Globalization;
+using Xunit.Abstractions;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// A march in the real window: a script logs in against LocalServer (its own process), enters the world, jumps with the
+/// keypad to the stone deposit at X 266, Y 514 of the shipped world, taps it, sends a gathering march with every free
+/// soldier and the first heroes, and takes pictures of the popup, the set-up panel and the march on its way (the path
+/// strip, the running figure and the row of the march list).
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class MarchFlowTests(ITestOutputHelper output)
+{
+    private const string Script = """
+        waitfor ViewLogin/SprBeginGame 1200
+        click ViewLogin/Btn_Login
+        waitfor BuildHead/BuildHead_1 1800
+        waitfor ViewMapNavigation/Btn_To_Kindom 600
+        click ViewMapNavigation/Btn_To_Kindom
+        waitfor ViewScreenCenterPos/Coor/CoordinateLabel 1200
+        wait 30
+        click ViewScreenCenterPos/Coor/SearchBtn
+        wait 5
+        click ViewScreenCenterPos/InputCoordinate/Coor/X/InputBG
+        waitfor ViewCalculator/BG/NumberParent/Key_2 300
+        click ViewCalculator/BG/ClearBtn
+        click ViewCalculator/BG/NumberParent/Key_2
+        click ViewCalculator/BG/NumberParent/Key_6
+        click ViewCalculator/BG/NumberParent/Key_6
+        click ViewCalculator/BG/AckBtn
+        wait 5
+        click ViewScreenCenterPos/InputCoordinate/Coor/Y/InputBG
+        waitfor ViewCalculator/BG/NumberParent/Key_5 300
+        click ViewCalculator/BG/ClearBtn
+        click ViewCalculator/BG/NumberParent/Key_5
+        click ViewCalculator/BG/NumberParent/Key_1
+        click ViewCalculator/BG/NumberParent/Key_4
+        click ViewCalculator/BG/AckBtn
+        wait 5
+        click ViewScreenCenterPos/InputCoordinate/TransferBtn
+        wait 60
+        clickat 640 360
+        waitfor ViewCollectionPoint/Collection/CollectionBtn 600
+        wait 5
+        screenshot shots/popup.png
+        click ViewCollectionPoint/Collection/CollectionBtn
+        waitfor ViewMarchTroops/Solider/Btn_Go 600
+        wait 10
+        click ViewMarchTroops/hero_select/Btn_AllHero
+        wait 5
+        screenshot shots/setup.png
+        click ViewMarchTroops/Solider/Btn_Go
+        waitfor ViewMarchQue/MarchQue/Que/PanelMarchQue/Tab_MarchQue/MarchInfoItem_1 600
+        wait 90
+        screenshot shots/march.png
+        log march on its way
+        quit
+        """;
+
+    [Fact]
+    public void A_script_taps_a_resource_point_sends_a_gathering_march_and_sees_it_on_the_map_and_in_the_list()
+    {
+        if (Display.Missing(output))
+            return;
+        var dir = Directory.CreateTempSubdirectory("client-march-");
+        using var server = LocalServerProcess.Start();
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "march.txt"), Script);
+            var run = ClientProcess.Run(dir.FullName, "--server", "127.0.0.1:" + server.Port.ToString(CultureInfo.InvariantCulture),
+                "--script", "march.txt", "--log", "logs/client.log");
+            output.WriteLine(run.Stderr);
+            Assert.Equal(0, run.ExitCode);
+
+            var log = File.ReadAllLines(Path.Combine(dir.FullName, "logs", "client.log"));
+            Assert.DoesNotContain(log, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
+            Assert.Contains("[Log] World tap: point 266,514 kind 3", log);
+            Assert.Contains("[Log] Script: march on its way", log);
+
+            // The march strip is the theme's light gold, drawn on the grass between the city and the deposit.
+            var march = PngImage.Read(Path.Combine(dir.FullName, "shots", "march.png"));
+            int strip = 0;
+            for (int y = 200; y < 520; y += 2)
+            {
+                for (int x = 300; x < 980; x += 2)
+                {
+                    int c = march.Rgb(x, y);
+                    if (Pixels.R(c) > 200 && Pixels.G(c) > 170 && Pixels.B(c) > 90 && Pixels.B(c) < 160) strip++;
+                }
+            }
+
+            Assert.True(strip > 40, $"{strip} strip pixels: the march's path is not drawn");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
