@@ -419,6 +419,8 @@ public sealed class ViewEmptySpace : PopupPanel
     public const int TargetTeleportItem = 220002;
 
     public world.PointInfo? m_pointInfo;
+    public common.Position? m_target;
+    public string m_coordText = string.Empty;
 
     public static void CloseViewEmptySpace() => UINodeManager.Instance?.HideUINode(UIMANAGE_MUTEX.UIMANAGE_ViewEmptySpace, 5f);
 
@@ -438,14 +440,20 @@ public sealed class ViewEmptySpace : PopupPanel
     public void Fill(world.PointInfo point)
     {
         m_pointInfo = point;
+        // The target is captured now: the shared ground record may be reused by a later tap before the player confirms.
+        m_target = new common.Position { k = GlobalData.RoleData.ServerLine, x = point.x, y = point.y };
+        m_coordText = WorldPopupTexts.Coord(point.x, point.y);
         WorldPopupTexts.SetText(Owner, "KingNameLabel", string.Empty);
-        WorldPopupTexts.SetText(Owner, "MessageBtn/CoordLabel", WorldPopupTexts.Coord(point.x, point.y));
+        WorldPopupTexts.SetText(Owner, "MessageBtn/CoordLabel", m_coordText);
         bool open = GlobalData.loadBigMapInfo.GetTerrainAttrib(point.x, point.y) == 1;
         WorldPopupTexts.Show(Owner, "Type", open);
         if (!open) WorldPopupTexts.SetText(Owner, "NameLabel", string.IsNullOrEmpty(point.name) ? LanguageString.GetLang("DDTres_006") : point.name);
     }
 
-    /// <summary>Moves the city here with the targeted-teleport item, unless a march is on its way.</summary>
+    /// <summary>
+    /// Moves the city here with the targeted-teleport item, unless a march is on its way: the use-or-buy confirmation
+    /// offers using an owned item or buying one at the shop price.
+    /// </summary>
     public void Transfer()
     {
         foreach (var m in MapManager.DicMapMarch.Values)
@@ -458,11 +466,16 @@ public sealed class ViewEmptySpace : PopupPanel
         }
 
         var item = Global.getItemClientData(TargetTeleportItem);
-        var point = m_pointInfo;
-        if (item == null || point == null) return;
-        // The target is captured now: the shared ground record may be reused by a later tap.
-        var target = new common.Position { k = GlobalData.RoleData.ServerLine, x = point.x, y = point.y };
-        CItemManage.SendUseSpecialItem(item, false, target);
+        var target = m_target;
+        if (item == null || target == null) return;
+        int price = TableTool.GetTableDataRow<ItemData>(TableType.ItemServerData, item.id)?.price_shop ?? 0;
+        string content = LanguageString.GetLang("DJdes_chuansong2") + "\n\n[00B5FF]" + m_coordText + "[-]";
+        ViewUseItemOption.ShowSureOption(item, CItemManage.GetItemCount(item.id), price,
+            () => CItemManage.SendUseSpecialItem(item, false, Copy(target)),
+            () => CItemManage.SendUseSpecialItem(item, true, Copy(target)),
+            content, LanguageString.GetLang("DDT_ui_000"));
         Close();
     }
+
+    private static common.Position Copy(common.Position p) => new() { k = p.k, x = p.x, y = p.y };
 }
