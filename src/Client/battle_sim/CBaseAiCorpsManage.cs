@@ -383,6 +383,9 @@ public partial class CBaseAiCorpsManage
         CorpsHeroManage.m_corpHerosPool.RestoreIdleOrder();
         CorpsBulletManage.m_bulletsPool.RestoreIdleOrder();
         m_random = new BattleRandom(m_seed);
+        // A replay left halfway may have left a side waiting; a new replay starts with both sides free to lose figures.
+        m_speedUPDie[0] = 0;
+        m_speedUPDie[1] = 0;
         m_replayTime = 0f;
         s_reported = false;
         m_aiZhenxing[0] = ParseFormation(formation0);

@@ -171,4 +171,52 @@ public sealed class CityReplayTests : IDisposable
 
         Assert.Equal(first.ToString(), again.ToString());
     }
+
+    [Fact]
+    public void AReplayWhoseFiguresCannotDieIsEndedByTheWatchdogAndStillReports()
+    {
+        var runner = new ReplayRunner();
+        Assert.True(runner.Start(ReplayText.Parse(s_logs[0])!));
+        runner.StepFrame();
+        CBaseAiCorpsManage.m_speedUPDie[0] = CBaseAiCorpsManage.m_speedUPDie[1] = 1; // both sides wait for ever
+
+        var outcome = runner.RunToEnd(FrameBound);
+        runner.Stop();
+
+        Assert.InRange(outcome.Frames, (int)(CBaseAiCorpsManage.Watchdog / ReplayRunner.FrameTime), FrameBound);
+        Assert.Contains(m_fixture.Log.Warnings, w => w.Contains("not over", StringComparison.Ordinal));
+        Assert.Equal(CBaseAiCorpsManage.m_totalDeadSoldierNum, outcome.Dead);
+    }
+
+    [Fact]
+    public void ABulletWithNoGroundDistanceLandsAtOnceOnItsTarget()
+    {
+        var target = new CSoldierAnimation();
+        target.InitSoldierAnimation(0, 1f, 1f, 1, 1);
+        CBaseAiCorpsManage.m_aiCorpsDieSoldierCount[1, 1] = new CorpsCount { m_totalSoliderCount = 9 };
+        var bullet = new CorpsBullet();
+        bullet.InitCorpsBullet("", "", new System.Numerics.Vector3(2f, 1f, 3f), 1f, 1f, 13f);
+
+        bullet.StartBullet(new System.Numerics.Vector3(2f, 0f, 3f), target);
+        BattleFixture.Step();
+        bullet.OnFrameMove();
+
+        Assert.True(bullet.m_remove);
+        Assert.True(float.IsFinite(bullet.m_bulletTrans!.Position.Y));
+        Assert.Equal(CSoldierAnimation.StartHp - 1, target.m_tempHPCount);
+        bullet.OnRemove();
+    }
+
+    [Fact]
+    public void ABulletSixUnitsAwayFliesItsParabolaIn784Milliseconds()
+    {
+        var bullet = new CorpsBullet();
+        bullet.InitCorpsBullet("", "", System.Numerics.Vector3.Zero with { Y = 1f }, 1f, 1f, 13f);
+
+        bullet.StartBullet(new System.Numerics.Vector3(6f, 1f, 0f), null);
+
+        Assert.Equal(0.784f, bullet.m_maxMoveTime, 3);
+        Assert.Equal(6f, bullet.initMoveDir.X * bullet.m_maxMoveTime, 3);
+        bullet.OnRemove();
+    }
 }

@@ -7,7 +7,7 @@ namespace Integration.Tests.World;
 /// <summary>The march simulator of LocalServer in server time, over loopback: gathering, a monster battle, a recall, the slots.</summary>
 public sealed class MarchServerTests
 {
-    private const int Send = 143, Recall = 148, MarchPush = 10019, PointPush = 10018, ArmyPush = 10006, ResourcePush = 10002;
+    private const int Send = 143, Recall = 148, MailPush = 10005, ReportCmd = 200, MarchPush = 10019, PointPush = 10018, ArmyPush = 10006, ResourcePush = 10002;
 
     private static async Task<(TestServer Server, RawClient Client)> StartAsync()
     {
@@ -113,6 +113,17 @@ public sealed class MarchServerTests
         Assert.Equal(soldiers - report.Dead - report.Wounded, after.army.Single().armyNum);
         if (report.Won) Assert.Equal(0, (await NextAsync(client, PointPush)).Decode<WorldInfoResp>().points.Single().pointType);
 
+        // The battle leaves a report mail; its report names the monster and the march's losses, and it has no replay.
+        var mail = (await NextAsync(client, MailPush)).Decode<response.UserMail>();
+        Assert.Equal(report.Won ? 1 : 2, mail.xmlId);
+        await client.SendMessageAsync(ReportCmd, new request.LongIdReq { id = mail.reportId });
+        var fight = (await client.ExpectAsync(ReportCmd)).Decode<global::fight.FightReport>();
+        Assert.Equal((report.Dead, report.Wounded), (fight.attacker!.stat!.dead, fight.attacker.stat.wounded));
+        Assert.Equal((monster.x, monster.y), (fight.position!.x, fight.position.y));
+        Assert.StartsWith("Monster Lv." + monster.level, fight.defender!.name);
+        await client.SendMessageAsync(201, new request.LongIdReq { id = mail.reportId });
+        Assert.NotEqual(0, (await client.ExpectAsync(201)).Status);
+
         await AdvanceAsync(server, after.marchInfo.returnArriveTime - after.marchInfo.returnStartTime);
         await NextAsync(client, MarchPush);
         var back = (await NextAsync(client, ArmyPush)).Decode<response.UserArmy>();
@@ -147,5 +158,25 @@ public sealed class MarchServerTests
         await AdvanceAsync(server, travel);
         Assert.Equal(4, (await NextAsync(client, MarchPush)).Decode<UserMarchInfo>().marchInfo!.state);
         Assert.Equal(1200, (await NextAsync(client, ArmyPush)).Decode<response.UserArmy>().freeCount);
+    }
+
+    [Fact]
+    public async Task A_scouting_march_leaves_a_mail_of_what_stands_on_the_point()
+    {
+        var (server, client) = await StartAsync();
+        await using var _ = server;
+        await using var __ = client;
+        var monster = Nearest(server, 4);
+        await client.SendMessageAsync(Send, March(WorldMarchReq.MarchType.SCOUT, monster, 5));
+        var sent = (await client.ExpectAsync(Send)).Decode<WorldMarchResp>().marchInfo!;
+        Assert.Equal(1, sent.marchInfo!.marchType);
+        await AdvanceAsync(server, sent.marchInfo.marchArrive - sent.marchInfo.marchStartTime);
+
+        Assert.Equal(3, (await NextAsync(client, MarchPush)).Decode<UserMarchInfo>().marchInfo!.state);
+        var mail = (await NextAsync(client, MailPush)).Decode<response.UserMail>();
+        Assert.Equal(4, mail.xmlId);
+        Assert.Equal(monster.x.ToString(), mail.paramList[2]);
+        Assert.Equal(monster.y.ToString(), mail.paramList[3]);
+        Assert.Contains("monster of level " + monster.level, mail.paramList[1]);
     }
 }

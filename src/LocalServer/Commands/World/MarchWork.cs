@@ -297,6 +297,7 @@ internal static class MarchWork
                 return;
             case TypeScout:
                 Reports(world).Add(new MarchReport(march.Owner.UserId, m.marchId, TypeScout, m.target.x, m.target.y, at, true, 0, 0, 0, -1));
+                ScoutMail(world, march, m.target.x, m.target.y, at);
                 StartReturn(march, at, null);
                 return;
             default:
@@ -338,6 +339,61 @@ internal static class MarchWork
         }
 
         Reports(world).Add(new MarchReport(march.Owner.UserId, m.marchId, TypeMonster, monster.x, monster.y, at, won, march.Dead, march.Wounded, 0, -1));
+        march.Owner.Mail.AddBattleReport(MonsterReport(world, march, monster, won, power, strength), null, march.Owner.UserId, at);
+    }
+
+    // The battle's report as the mail shows it: the march against the monster, with the march's losses; the monster's
+    // side is counted in strength, all of it lost when the march won.
+    private static fight.FightReport MonsterReport(WorldState world, March march, PointInfo monster, bool won, double power, double strength)
+    {
+        var m = march.Info.marchInfo!;
+        long soldiers = march.Info.army.Sum(a => (long)a.armyNum) + march.Dead + march.Wounded;
+        long monsterSide = (long)Math.Round(strength);
+        long monsterLost = won ? monsterSide : (long)Math.Round(Math.Min(strength, power * 0.5));
+        var where = new common.Position { k = world.Kingdom, x = monster.x, y = monster.y };
+        var report = new fight.FightReport
+        {
+            attacker = new fight.FightMember
+            {
+                uid = march.Owner.UserId, name = march.Owner.Name, cityPoint = m.startPoint == null ? null : Serializer.DeepClone(m.startPoint),
+                stat = new fight.ArmyStat { soldiers = soldiers, dead = march.Dead, wounded = march.Wounded, survived = soldiers - march.Dead - march.Wounded },
+            },
+            defender = new fight.FightMember
+            {
+                uid = 0, name = Invariant($"Monster Lv.{Math.Max(1, monster.level)} · 怪物"), cityPoint = where,
+                stat = new fight.ArmyStat { soldiers = monsterSide, dead = monsterLost, survived = monsterSide - monsterLost },
+            },
+            result = won ? fight.FightResult.VICTORY : fight.FightResult.DEFEAT,
+            position = Serializer.DeepClone(where),
+        };
+        foreach (int hero in march.Info.hero)
+        {
+            report.attacker.heroes.Add(new fight.FightHeroUnit { heroId = hero, level = march.Owner.Heroes.TryGetValue(hero, out var h) ? h.level : 1 });
+        }
+
+        return report;
+    }
+
+    // The scouting mail: what stands on the point when the scouts reach it.
+    private static void ScoutMail(WorldState world, March march, int x, int y, int at)
+    {
+        var point = world.Get(x, y);
+        string seen = point == null ? "an empty point"
+            : point.pointType switch
+            {
+                WorldState.City => Invariant($"the city of {point.name}, level {point.level}"),
+                WorldState.Resource => Invariant($"a resource point holding {point.amount}"),
+                WorldState.Monster => Invariant($"a monster of level {point.level}"),
+                WorldState.NpcCity => Invariant($"a city of level {point.level} held by a garrison"),
+                _ => Invariant($"a point of type {point.pointType}"),
+            };
+        var mail = new response.UserMail { xmlId = MailBox.XmlSystem };
+        mail.paramList.AddRange(new[]
+        {
+            "Scout report · 侦察报告", Invariant($"The scouts reached ({x}, {y}) and found {seen}"),
+            x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "Scout report · 侦察报告", seen,
+        });
+        march.Owner.Mail.Add(mail, at);
     }
 
     private static void StopGathering(WorldState world, March march, long at, List<PointInfo> changed)
