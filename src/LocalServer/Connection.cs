@@ -163,6 +163,7 @@ internal sealed class Connection
                     lock (player.SyncRoot)
                     {
                         frames = CityWork.SettleDueFrames(player, m_server.Time.GetUtcNow().ToUnixTimeSeconds());
+                        frames.AddRange(Commands.World.WorldPushes.Take(player));
                         frames.AddRange(Commands.Mail.MailCommands.UnsentFrames(player));
                     }
                     if (frames.Count > 0) await WriteAsync(frames, "timer").ConfigureAwait(false);
@@ -221,7 +222,12 @@ internal sealed class Connection
                 {
                     handler(context);
                     // Mail that the command left the player goes out right after its answer.
-                    if (context.FailReason == null && context.Session.Player is { } player) context.PushAll(Commands.Mail.MailCommands.UnsentFrames(player));
+                    // So do the changes of the shared world that other players made since the last look.
+                    if (context.FailReason == null && context.Session.Player is { } player)
+                    {
+                        context.PushAll(Commands.Mail.MailCommands.UnsentFrames(player));
+                        context.PushAll(Commands.World.WorldPushes.Take(player));
+                    }
                 }
             }
         }
