@@ -48,9 +48,6 @@ internal sealed class Connection
 
     public int Number => m_number;
 
-    /// <summary>The user id of the player logged in here; null before the login.</summary>
-    public long? PlayerId => m_session.Player?.UserId;
-
     /// <summary>The device logged in here; null before the login.</summary>
     public string? DeviceId => m_session.DeviceId;
 
@@ -162,15 +159,13 @@ internal sealed class Connection
                 try
                 {
                     List<ServerFrame> frames;
-                    List<(long, ServerFrame)>? forOthers;
                     var player = m_session.Player!; // the timer starts only after a login
                     lock (player.SyncRoot)
                     {
                         frames = CityWork.SettleDueFrames(player, m_server.Time.GetUtcNow().ToUnixTimeSeconds());
+                        frames.AddRange(Commands.World.WorldPushes.Take(player));
                         frames.AddRange(Commands.Mail.MailCommands.UnsentFrames(player));
-                        forOthers = m_server.World.TakePushes();
                     }
-                    m_server.PushToPlayers(forOthers);
                     if (frames.Count > 0) await WriteAsync(frames, "timer").ConfigureAwait(false);
                 }
                 finally
@@ -223,16 +218,17 @@ internal sealed class Connection
             var handler = m_server.Commands.Prepare(context);
             if (handler != null)
             {
-                List<(long, ServerFrame)>? forOthers;
                 lock (m_server.Players.SyncRoot)
                 {
                     handler(context);
                     // Mail that the command left the player goes out right after its answer.
-                    if (context.FailReason == null && context.Session.Player is { } player) context.PushAll(Commands.Mail.MailCommands.UnsentFrames(player));
-                    forOthers = m_server.World.TakePushes();
+                    // So do the changes of the shared world that other players made since the last look.
+                    if (context.FailReason == null && context.Session.Player is { } player)
+                    {
+                        context.PushAll(Commands.Mail.MailCommands.UnsentFrames(player));
+                        context.PushAll(Commands.World.WorldPushes.Take(player));
+                    }
                 }
-
-                m_server.PushToPlayers(forOthers);
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -307,63 +303,6 @@ internal sealed class Connection
     });
 
     private static byte[] Garbled(GarbleKind kind) => kind == GarbleKind.Bomb ? s_bomb.Value : new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0xFF };
-
-    private readonly Queue<List<ServerFrame>> m_later = new();
-    private bool m_writingLater;
-
-    /// <summary>
-    /// Writes pushes made by another connection's work, after whatever this connection is writing now; batches go
-    /// out in the order they were handed over.
-    /// </summary>
-    internal void PushLater(List<ServerFrame> frames)
-    {
-        lock (m_later)
-        {
-            m_later.Enqueue(frames);
-            if (m_writingLater) return;
-            m_writingLater = true;
-        }
-
-        _ = Task.Run(WriteLaterAsync);
-    }
-
-    private async Task WriteLaterAsync()
-    {
-        var token = m_cancel.Token;
-        while (true)
-        {
-            List<ServerFrame> frames;
-            lock (m_later)
-            {
-                if (m_later.Count == 0 || token.IsCancellationRequested)
-                {
-                    m_later.Clear();
-                    m_writingLater = false;
-                    return;
-                }
-
-                frames = m_later.Dequeue();
-            }
-
-            try
-            {
-                await m_sendGate.WaitAsync(token).ConfigureAwait(false);
-                try
-                {
-                    await WriteAsync(frames, "from another player").ConfigureAwait(false);
-                }
-                finally
-                {
-                    m_sendGate.Release();
-                }
-            }
-            catch (Exception e) when (e is OperationCanceledException or IOException or SocketException or ObjectDisposedException)
-            {
-                // The connection went away; its read loop reports how.
-                if (!token.IsCancellationRequested) m_server.WriteLog($"#{m_number} push from another player not sent: {e.Message}");
-            }
-        }
-    }
 
     // The timer's pushes: the same encoding and log lines as an answer's, without the faults that shape answers.
     private async Task WriteAsync(List<ServerFrame> frames, string origin)

@@ -1,4 +1,3 @@
-using LocalServer.Framing;
 using System.Net;
 using System.Net.Sockets;
 using LocalServer.Commands;
@@ -163,24 +162,6 @@ public sealed class GameServer : IAsyncDisposable
         if (replaced == null || replaced == connection) return;
         WriteLog($"#{connection.Number} replaces #{replaced.Number}, logged in on the same device");
         replaced.Close();
-    }
-
-    /// <summary>
-    /// Hands pushes made for other players to their connections, in order; a player with no connection open misses
-    /// them (its next login brings the whole state). Call it outside the state lock: the writes happen later, each
-    /// on its own connection's writer.
-    /// </summary>
-    internal void PushToPlayers(List<(long Uid, ServerFrame Frame)>? pushes)
-    {
-        if (pushes == null) return;
-        foreach (var group in pushes.GroupBy(p => p.Uid))
-        {
-            var frames = group.Select(p => p.Frame).ToList();
-            Connection[] targets;
-            lock (m_connectionLock) targets = m_open.Keys.Where(c => c.PlayerId == group.Key).ToArray();
-            if (targets.Length == 0) WriteLog($"player {group.Key} is not connected: {frames.Count} push(es) dropped");
-            foreach (var target in targets) target.PushLater(frames);
-        }
     }
 
     /// <summary>Forgets a connection that has ended.</summary>

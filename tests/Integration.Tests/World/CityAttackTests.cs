@@ -102,6 +102,10 @@ public sealed class CityAttackTests : IDisposable
             LoadTableData.Instance.GetTableData(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file));
         host.ConnectAndLogIn();
         GlobalData.LstArmy = host.Logins[^1].Reply!.armyList;
+        // As the home city does once it has loaded: from now on the server pushes on its own.
+        int pushReplies = 0;
+        Global.SendData("push", Network.TCPGameServerCmds.CMD_GET_PUSH_INFO, _ => pushReplies++);
+        host.PumpUntil(() => pushReplies == 1, "the push reply");
         long before = GlobalData.LstArmy.Sum(a => a.freeCount);
         Assert.True(before > 0);
 
@@ -130,12 +134,16 @@ public sealed class CityAttackTests : IDisposable
         var lost = (await NextAsync(attacker, Report)).Decode<FightReport>().defender!.stat!;
         Assert.True(lost.dead + lost.wounded > 0, "the defender lost nobody: nothing to see");
 
-        host.PumpUntil(() => GlobalData.LstArmy.Sum(a => a.freeCount) == before - (lost.dead + lost.wounded), "the defender's troops after its losses");
+        // The defender's own connection takes the pushes on its timer; the clock moves on until it has.
+        host.PumpUntil(() =>
+        {
+            host.ServerTime.Advance(TimeSpan.FromSeconds(1));
+            return GlobalData.LstArmy.Sum(a => a.freeCount) == before - (lost.dead + lost.wounded);
+        }, "the defender's troops after its losses");
         lock (server.Players.SyncRoot)
         {
             foreach (var army in server.Players.All[0].Armies.Values)
                 Assert.Equal(army.freeCount, GlobalData.LstArmy.Last(a => a.armyId == army.armyId).freeCount);
         }
-        Assert.Contains(host.ServerLog, l => l.Contains("send ARMY_SINGLE_INFO", StringComparison.Ordinal) && l.Contains("(from another player)", StringComparison.Ordinal));
     }
 }

@@ -83,8 +83,8 @@ internal static class CityBattleWork
             {
                 army.freeCount -= lost.Lost;
                 army.wounded += lost.Lost - lost.Lost / 3;
-                // The defender's client learns of its losses now, if it is connected, not at its next login.
-                world.PushTo(defender.UserId, Framing.ServerFrame.Message((int)Network.TcpServerGameCmds.ARMY_SINGLE_INFO, MarchWork.Snapshot(army)));
+                // The defender's connection takes them with its next answer or timer tick, not only at its next login.
+                WorldPushes.ToPlayer(world, defender, Network.TcpServerGameCmds.ARMY_SINGLE_INFO, MarchWork.Snapshot(army));
             }
         });
 

@@ -39,23 +39,6 @@ public sealed class WorldState
 
     public int Seed { get; }
 
-    private List<(long Uid, Framing.ServerFrame Frame)> m_forOthers = new();
-
-    /// <summary>
-    /// A push that one player's work made for another player (a defender's losses, say); under the players' lock.
-    /// The connection that did the work hands it on once it has left the lock: sockets are never written under it.
-    /// </summary>
-    internal void PushTo(long uid, Framing.ServerFrame frame) => m_forOthers.Add((uid, frame));
-
-    /// <summary>The pushes for other players made so far, taken out; under the players' lock.</summary>
-    internal List<(long Uid, Framing.ServerFrame Frame)>? TakePushes()
-    {
-        if (m_forOthers.Count == 0) return null;
-        var taken = m_forOthers;
-        m_forOthers = new();
-        return taken;
-    }
-
     public int Kingdom { get; }
 
     internal WorldTables Tables { get; }
