@@ -68,7 +68,12 @@ public sealed class MapManager : Component
         if (Instance == null) s_instance = this;
     }
 
-    protected override void OnStarted() => UpdateMapShowMarch();
+    protected override void OnStarted()
+    {
+        var role = GlobalData.RoleData;
+        if (LoadBigMapInfo.IsFresh(role.X, role.Y)) LoadCache(role.X, role.Y);
+        UpdateMapShowMarch();
+    }
 
     protected override void OnDestroyed()
     {
@@ -145,6 +150,13 @@ public sealed class MapManager : Component
         UIManager.Instance?.AddMarchQue(reply.marchInfo);
         if (reply.marchInfo.marchInfo != null) UpdateMapMarchInfo(reply.marchInfo.marchInfo);
     }
+
+    /// <summary>
+    /// Asks for the area around (X, Y) afresh, with its marches, whatever the area cache holds. When the map opens
+    /// again over a block it shows from the cache, this brings the other players' marches there up to date (the first
+    /// visit asks for the block anyway).
+    /// </summary>
+    public static void LoadCache(int pointX, int pointY) => LoadBigMapInfo.ReqBlockOf(pointX, pointY);
 
     /// <summary>Calls a march home; the reply runs <paramref name="onChange"/> (the new state comes by push).</summary>
     public static void SendReturnHome(world.ChangeMarchReq req, Action? onChange)
