@@ -19,6 +19,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly ShapeLibrary _shapes;
     private readonly ShapeBatcher _batcher;
     private readonly List<ShapeRenderer> _transparent = new();
+    private readonly List<ShapeRenderer> _textured = new();
+    private readonly PatternOverlay _patterns = new();
     private readonly List<Vector3> _segments = new();
     private bool _linesQueued;
     private readonly FarthestFirst _farFirst = new();
@@ -171,12 +173,30 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         }
 
         _transparent.Clear();
+        _textured.Clear();
         var shapes = frame.Shapes;
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
-            if (s.Color.A < 0.999f && camera.SeesLayer(s.Owner.Layer))
+            if (!camera.SeesLayer(s.Owner.Layer))
+                continue;
+            if (s.Color.A < 0.999f)
                 _transparent.Add(s);
+            if (s.Texture != ShapeTexture.None)
+                _textured.Add(s);
+        }
+
+        if (_textured.Count > 0)
+        {
+            // Patterns over the faces just drawn: blended, and leaving the depth of the faces as it is.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            foreach (var s in _textured)
+                _patterns.Draw(s, eye);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
         }
         if (_transparent.Count > 0)
         {
@@ -260,6 +280,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     public void Dispose()
     {
         Ui.Dispose();
+        _patterns.Dispose();
         _batcher.Dispose();
         _shapes.Dispose();
     }
