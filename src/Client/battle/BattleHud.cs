@@ -790,11 +790,11 @@ public sealed class ViewRpgBattleResult : PopupPanel
 
     protected override void OnEnabled() => ShowHeroModels?.Invoke(Global.TeamCopyData.LstHeros);
 
-    /// <summary>Shows the stage's heroes in the model panel when the victory panel shows (the hero models' part sets it).</summary>
-    public static Action<List<CAIBasePlayer>>? ShowHeroModels;
+    /// <summary>Shows the stage's heroes in the model panel when the victory panel shows.</summary>
+    public static Action<List<CAIBasePlayer>>? ShowHeroModels = ViewShowHeroModel.ShowTeam;
 
     /// <summary>Closes the model panel with the victory panel.</summary>
-    public static Action? HideHeroModels;
+    public static Action? HideHeroModels = ViewShowHeroModel.CloseCurrent;
 
     public void ShowRewardLst(response.PvePanelInfo? battleRes)
     {
