@@ -9,12 +9,14 @@ namespace Benchmarks;
 /// a building under upgrade with its construction look and its running queue, the decorations moving and the UI root
 /// with its panel registry, message feed and queue list showing five running queues (bars counting down, titles
 /// alternating): the driver's managers, the city's driver and camera tool, the labels' follow step and the UI's
-/// input pass. The goal is under 1 ms and no allocation per steady frame (the bars' texts change once a second).
+/// input pass. The goal is under 1 ms and no allocation per steady frame: the bars' countdowns change every second and
+/// their titles alternate with their details every few seconds, and none of that may allocate once each text was shown.
 /// With <see cref="Downloading"/> the patch downloader fetches a large file from a loopback patch server all through
 /// the measurement: the goal is a frame within 1.1 times the one without. With <see cref="Pointer"/> a pointer moves
 /// over the city and its panels every frame, as a player's mouse does, so hit testing and hover run too: the goal of
-/// under 1 ms and no allocation holds for that frame (the median of frames counted one by one, as the once-a-second
-/// texts allocate in their own frames). The Goal column says whether each is met.
+/// under 1 ms and no allocation holds for that frame. The allocation goal is judged on the mean bytes per frame and on
+/// frames counted one by one (none may allocate), as the once-a-second texts allocate, if at all, in their own frames.
+/// The Goal column says whether each is met; <c>--city-bytes</c> prints the frame-by-frame count alone.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(GoalConfig))]
@@ -36,9 +38,9 @@ public class CityFrameBench
         {
             long bytes = report!.GcStats.GetBytesAllocatedPerOperation(c) ?? -1;
             var steady = Steady(c.Parameters[nameof(Pointer)] is true);
-            bool met = mean.Value < 1e6 && steady.MedianBytes == 0;
+            bool met = mean.Value < 1e6 && steady.MedianBytes == 0 && steady.TotalBytes == 0 && bytes == 0;
             return (met ? "met" : "NOT met")
-                + $" (<1 ms, 0 B in a steady frame: {mean.Value / 1e6:F3} ms; steady {steady.MedianBytes} B, {steady.Allocating} of {SteadyFrames} frames allocated, at most {steady.MaxBytes} B, mean {bytes} B)";
+                + $" (<1 ms, 0 B in every steady frame: {mean.Value / 1e6:F3} ms; mean {bytes} B; {Describe(steady)})";
         }
 
         var without = summary.BenchmarksCases.FirstOrDefault(b => b.Parameters[nameof(Downloading)] is false && Equals(b.Parameters[nameof(Pointer)], c.Parameters[nameof(Pointer)]));
@@ -51,14 +53,32 @@ public class CityFrameBench
 
     public const int SteadyFrames = 600;
 
-    private static readonly Dictionary<bool, (long MedianBytes, int Allocating, long MaxBytes)> s_steady = new();
+    public const int WarmFrames = 720;
+
+    private static readonly Dictionary<bool, (long MedianBytes, int Allocating, long MaxBytes, long TotalBytes)> s_steady = new();
+
+    private static string Describe((long MedianBytes, int Allocating, long MaxBytes, long TotalBytes) s) =>
+        $"frame by frame: median {s.MedianBytes} B, {s.Allocating} of {SteadyFrames} frames allocated, at most {s.MaxBytes} B, {(double)s.TotalBytes / SteadyFrames:F1} B on average";
+
+    /// <summary>The frame-by-frame bytes alone, with and without the pointer, and whether no frame allocated.</summary>
+    public static int PrintSteady()
+    {
+        foreach (bool pointer in new[] { false, true })
+        {
+            var s = Steady(pointer);
+            Console.WriteLine(BenchHost.Goal($"headless city frame{(pointer ? " with a pointer" : string.Empty)}, 0 B in every steady frame ({Describe(s)})", s.TotalBytes == 0));
+        }
+
+        return 0;
+    }
 
     /// <summary>
-    /// The bytes of each of <see cref="SteadyFrames"/> frames, counted one by one in this process: the steady frame is
-    /// the median one. A countdown's text that changes once a second allocates its new string in that frame (the
-    /// mean above spreads it over every frame), so such frames are counted and shown apart, as the window benchmark does.
+    /// The bytes of each of <see cref="SteadyFrames"/> frames, counted one by one in this process after
+    /// <see cref="WarmFrames"/> frames of warming up. A text that changes once a second and allocated would do so in
+    /// its own frame (the mean spreads it over every frame), so such frames are counted and shown apart, as the window
+    /// benchmark does.
     /// </summary>
-    private static (long MedianBytes, int Allocating, long MaxBytes) Steady(bool pointer)
+    private static (long MedianBytes, int Allocating, long MaxBytes, long TotalBytes) Steady(bool pointer)
     {
         lock (s_steady)
         {
@@ -68,7 +88,8 @@ public class CityFrameBench
             bench.Setup();
             try
             {
-                for (int i = 0; i < 60; i++) bench.Frame();
+                // Long enough for every alternating text to have been shown once (the longest cycle is 5.6 s).
+                for (int i = 0; i < WarmFrames; i++) bench.Frame();
                 for (int i = 0; i < SteadyFrames; i++)
                 {
                     long before = GC.GetAllocatedBytesForCurrentThread();
@@ -82,8 +103,9 @@ public class CityFrameBench
             }
 
             int allocating = bytes.Count(b => b > 0);
+            long total = bytes.Sum();
             Array.Sort(bytes);
-            var figures = (bytes[SteadyFrames / 2], allocating, bytes[^1]);
+            var figures = (bytes[SteadyFrames / 2], allocating, bytes[^1], total);
             s_steady[pointer] = figures;
             return figures;
         }

@@ -11,9 +11,9 @@ namespace Benchmarks;
 /// and taking a pointer about while its frame statistics (--stats) are kept, then bare frames again (the bare figure is
 /// the median of both bare runs, so a display that got busier meanwhile does not flatter the ratio). Both windows
 /// open the same way (the client's default multisampling, so off on a software renderer). Goals: no byte
-/// allocated in a steady city frame, at most 60 mesh draw calls for the 3D view, and a median frame time within 3x
-/// the bare one (a steady frame is the median one: a countdown's text that changes once a second allocates its
-/// string in that frame, and such frames are counted and shown apart). The output also splits the city frame into the
+/// allocated in any counted city frame (the frames that allocated, the most and the average are shown), at most 60 mesh
+/// draw calls for the 3D view, and a
+/// median frame time within 3x the bare one. The output also splits the city frame into the
 /// client's own code (step, 3D and UI drawing) and the rest (rasterising and presenting): on a software renderer that
 /// rest alone can exceed the frame goal, which the goal line then says. Run it on a display: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project
 /// bench/Benchmarks -- --window</c>.
@@ -68,11 +68,11 @@ public static class WindowFrameBench
             $"| city ({city.Frames} frames, pointer)  | {city.FrameMedian,9:F3} | {city.FrameP95,7:F3} | {city.MeshDraws,10:F0} | {city.UiFlushes,10:F0} | {city.BytesMedian,14:F0} / {city.BytesMax,-9} | {city.Collections,3} |"));
         double ratio = city.FrameMedian / bareMedian;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"// city / bare frame time: {ratio:F2}x; 3D {city.Draw3DMedian:F3} ms, UI {city.DrawUiMedian:F3} ms, step {city.StepMedian:F3} ms (medians)"));
-        // A steady frame is the usual one; the frames where a countdown or a resource text changes (once a second and
-        // less) allocate their new strings and are counted apart.
-        Console.WriteLine(BenchHost.Goal(
-            $"0 bytes allocated in a steady city frame (median {city.BytesMedian:F0} B; {city.AllocatingFrames} of {city.Frames} frames allocated, at most {city.BytesMax} B)",
-            city.BytesMedian == 0));
+        // Every counted frame must be free of allocation, not only the usual one: a text that changes once a second and
+        // allocated would show in its own frames, which the median hides and the average spreads out.
+        Console.WriteLine(BenchHost.Goal(string.Create(CultureInfo.InvariantCulture,
+            $"0 bytes allocated in every steady city frame (median {city.BytesMedian:F0} B, average {city.BytesMean:F1} B; {city.AllocatingFrames} of {city.Frames} frames allocated, at most {city.BytesMax} B)"),
+            city.BytesMax == 0));
         Console.WriteLine(BenchHost.Goal($"at most {MaxMeshDraws} mesh draw calls for the 3D view (median {city.MeshDraws:F0})", city.MeshDraws <= MaxMeshDraws));
         // What the client's own code spends (step, 3D and UI drawing on the main thread) against what the frame spends
         // beyond it: handing the frame to the display and, on a software renderer, rasterising every triangle, line
@@ -113,7 +113,7 @@ public static class WindowFrameBench
     }
 
     private sealed record CityFigures(int Frames, double FrameMedian, double FrameP95, double MeshDraws, double UiFlushes, double BytesMedian, long BytesMax,
-        long Collections, double Draw3DMedian, double DrawUiMedian, double StepMedian, int AllocatingFrames, double RestMedian);
+        long Collections, double Draw3DMedian, double DrawUiMedian, double StepMedian, int AllocatingFrames, double RestMedian, double BytesMean);
 
     private static CityFigures CityRun()
     {
@@ -166,7 +166,7 @@ public static class WindowFrameBench
         List<double> Column(int i) => rows.Select(r => r[i]).Order().ToList();
         return new CityFigures(rows.Count, Median(Column(4)), Percentile(Column(4), 0.95), Median(Column(5)), Median(Column(6)), Median(Column(7)),
             (long)Column(7)[^1], (long)rows.Sum(r => r[8] + r[9] + r[10]), Median(Column(2)), Median(Column(3)), Median(Column(1)),
-            rows.Count(r => r[7] > 0), Median(rows.Select(r => r[4] - r[1] - r[2] - r[3]).Order().ToList()));
+            rows.Count(r => r[7] > 0), Median(rows.Select(r => r[4] - r[1] - r[2] - r[3]).Order().ToList()), rows.Average(r => r[7]));
     }
 
     private static double Median(List<double> sorted) => Percentile(sorted, 0.5);

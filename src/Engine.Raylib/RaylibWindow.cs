@@ -209,7 +209,7 @@ public static class RaylibWindow
             Text = text;
             var measure = text;
             // Widgets lay out with the fonts that will draw them, not the headless estimate.
-            Label.Measurer = (s, size) => measure.Measure(s, size).X;
+            Label.SpanMeasurer = (s, size) => measure.Measure(s, size).X;
             backend = new RaylibRenderBackend(text);
             EngineHost.RenderBackend = backend;
             EngineHost.FrameClock = settings.FixedFrameDelta is float fixedDelta && fixedDelta > 0f

@@ -60,12 +60,18 @@ public sealed class TextRenderer : IDisposable
     /// <summary>Width and height in pixels of the text at this size; lines break at '\n'.</summary>
     public Vector2 Measure(string text, float size) => Run(text, Vector2.Zero, size, default, draw: false);
 
+    /// <inheritdoc cref="Measure(string, float)"/>
+    public Vector2 Measure(ReadOnlySpan<char> text, float size) => Run(text, Vector2.Zero, size, default, draw: false);
+
     /// <summary>Draws with the top-left corner of the first line at <paramref name="topLeft"/> (raylib screen pixels, y down).</summary>
     public void Draw(string text, Vector2 topLeft, float size, Color color) => Run(text, topLeft, size, color, draw: true);
 
-    private Vector2 Run(string text, Vector2 origin, float size, Color color, bool draw)
+    /// <inheritdoc cref="Draw(string, Vector2, float, Color)"/>
+    public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color) => Run(text, topLeft, size, color, draw: true);
+
+    private Vector2 Run(ReadOnlySpan<char> text, Vector2 origin, float size, Color color, bool draw)
     {
-        if (string.IsNullOrEmpty(text) || size <= 0)
+        if (text.IsEmpty || size <= 0)
             return Vector2.Zero;
         Prepare(text, size);
 
@@ -123,7 +129,7 @@ public sealed class TextRenderer : IDisposable
     }
 
     /// <summary>Bakes every glyph the text needs, one rebuild per font at most.</summary>
-    private void Prepare(string text, float size)
+    private void Prepare(ReadOnlySpan<char> text, float size)
     {
         foreach (var list in _scratch.Values) list.Clear();
         foreach (var rune in text.EnumerateRunes())

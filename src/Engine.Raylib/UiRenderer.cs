@@ -270,14 +270,15 @@ public sealed class UiRenderer : IDisposable
         for (int i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
-            if (string.IsNullOrWhiteSpace(run.Text))
+            var chars = run.Chars.Span;
+            if (chars.IsWhiteSpace())
             {
                 continue;
             }
 
             int size = run.FontSize > 0 ? run.FontSize : label.PrintedFontSize;
             var topLeft = RunTopLeft(frame, r, run.Offset, run.Width, size);
-            _text.Draw(run.Text, topLeft, size * sy, ToColor(run.Color, alpha, grey));
+            _text.Draw(chars, topLeft, size * sy, ToColor(run.Color, alpha, grey));
         }
 
         if (UiInput.Selected is { } field && ReferenceEquals(field.Label, label))

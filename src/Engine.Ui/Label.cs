@@ -6,6 +6,9 @@ namespace Engine.Ui;
 /// <summary>Width of a text printed at a font size, in UI units.</summary>
 public delegate float TextMeasurer(string text, int size);
 
+/// <summary>Width of characters printed at a font size, in UI units.</summary>
+public delegate float TextSpanMeasurer(ReadOnlySpan<char> text, int size);
+
 /// <summary>
 /// Text in a rectangle: colour mark-up, wrapping at the width, and the overflow rule that decides what happens when
 /// the text does not fit. The text starts at the top of the rectangle for top pivots, sits in the middle for the middle
@@ -14,9 +17,14 @@ public delegate float TextMeasurer(string text, int size);
 public class Label : Widget
 {
     private static TextMeasurer _measurer = DefaultMeasure;
+    private static TextSpanMeasurer _spanMeasurer = DefaultMeasure;
     private static int _measurerVersion;
 
-    private string _text = string.Empty;
+    // The text lives in a char buffer of the label's own, so a text set from characters (a countdown, an amount) that
+    // changes every second needs no new string; the string form is made only when code reads Text.
+    private char[] _chars = Array.Empty<char>();
+    private int _length;
+    private string? _text = string.Empty;
     private int _fontSize = 20;
     private bool _supportMarkup = true;
     private LabelOverflow _overflow = LabelOverflow.ShrinkContent;
@@ -35,6 +43,13 @@ public class Label : Widget
     private int _lineCount;
     private bool _inLayout;
 
+    // Reused by every layout, so a text that changes every second lays out without garbage.
+    private List<Markup.Span> _spans = new();
+    private List<LineSpan> _lines = new();
+    private char[] _plain = Array.Empty<char>();
+    private StringBuilder? _markupPlain;
+    private List<Rgba>? _markupStack;
+
     /// <summary>Measures text; the window backend sets real font metrics. Null restores the default.</summary>
     public static TextMeasurer Measurer
     {
@@ -42,17 +57,34 @@ public class Label : Widget
         set
         {
             _measurer = value ?? DefaultMeasure;
+            var m = _measurer;
+            _spanMeasurer = value == null ? DefaultMeasure : (s, size) => m(s.ToString(), size);
             _measurerVersion++;
         }
     }
+
+    /// <summary>Measures characters without a string of their own (what layouts use); setting it sets <see cref="Measurer"/> too. Null restores the default.</summary>
+    public static TextSpanMeasurer SpanMeasurer
+    {
+        get => _spanMeasurer;
+        set
+        {
+            var m = value ?? DefaultMeasure;
+            _spanMeasurer = m;
+            _measurer = value == null ? DefaultMeasure : (s, size) => m(s.AsSpan(), size);
+            _measurerVersion++;
+        }
+    }
+
+    public static float DefaultMeasure(string text, int size) => DefaultMeasure(text.AsSpan(), size);
 
     /// <summary>
     /// The headless measure: every character advances half the font size, a wide (CJK, full-width) character the whole
     /// font size. Deterministic, so layouts in tests do not depend on a font.
     /// </summary>
-    public static float DefaultMeasure(string text, int size)
+    public static float DefaultMeasure(ReadOnlySpan<char> text, int size)
     {
-        if (string.IsNullOrEmpty(text))
+        if (text.IsEmpty)
         {
             return 0f;
         }
@@ -84,7 +116,7 @@ public class Label : Widget
 
     public string Text
     {
-        get => _text;
+        get => _text ??= new string(_chars, 0, _length);
         set
         {
             var v = value ?? string.Empty;
@@ -98,12 +130,49 @@ public class Label : Widget
                 v = v.Replace("\r\n", "\n", StringComparison.Ordinal).Replace('\r', '\n');
             }
 
-            if (_text != v)
+            if (!TextSpan.SequenceEqual(v))
             {
+                Store(v);
                 _text = v;
                 Invalidate();
             }
         }
+    }
+
+    /// <summary>The current text's characters, without making a string.</summary>
+    public ReadOnlySpan<char> TextSpan => _chars.AsSpan(0, _length);
+
+    /// <summary>
+    /// Sets the text from characters, as <see cref="Text"/> does: nothing changes (no layout) when they equal the
+    /// current text, and a text that fits the label's storage needs no allocation.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.IndexOf('\r') >= 0 || value.IndexOf("\\n".AsSpan()) >= 0)
+        {
+            Text = new string(value);
+            return;
+        }
+
+        if (TextSpan.SequenceEqual(value))
+        {
+            return;
+        }
+
+        Store(value);
+        _text = null;
+        Invalidate();
+    }
+
+    private void Store(ReadOnlySpan<char> value)
+    {
+        if (value.Length > _chars.Length)
+        {
+            _chars = new char[Math.Max(16, (int)BitOperations.RoundUpToPowerOf2((uint)value.Length))];
+        }
+
+        value.CopyTo(_chars);
+        _length = value.Length;
     }
 
     public int FontSize
@@ -231,9 +300,9 @@ public class Label : Widget
     }
 
     /// <summary>The text without mark-up.</summary>
-    public string PlainText => _supportMarkup ? Markup.Strip(_text) : _text;
+    public string PlainText => _supportMarkup ? Markup.Strip(Text) : Text;
 
-    public override bool IsDrawable => _text.Length > 0;
+    public override bool IsDrawable => _length > 0;
 
     /// <summary>Recomputes the layout now.</summary>
     public void Refresh()
@@ -276,6 +345,12 @@ public class Label : Widget
     protected override void OnCloned(Component source)
     {
         _runs = new List<TextRun>();
+        _chars = TextSpan.ToArray();
+        _plain = Array.Empty<char>();
+        _markupPlain = null;
+        _markupStack = null;
+        _spans = new List<Markup.Span>();
+        _lines = new List<LineSpan>();
         _dirty = true;
     }
 
@@ -291,28 +366,39 @@ public class Label : Widget
     {
         _runs.Clear();
         var baseColor = Color.WithAlpha(1f);
-        string plain;
-        List<Markup.Span> spans;
-        if (_supportMarkup && _text.IndexOf('[') >= 0)
+        char[] buffer;
+        int plainLength;
+        var spans = _spans;
+        spans.Clear();
+        if (_supportMarkup && TextSpan.IndexOf('[') >= 0)
         {
-            var sb = new StringBuilder(_text.Length);
-            spans = new List<Markup.Span>();
-            Markup.Scan(_text, baseColor, sb, spans);
-            plain = sb.ToString();
+            var sb = _markupPlain ??= new StringBuilder();
+            sb.Clear();
+            Markup.Scan(TextSpan, baseColor, sb, spans, _markupStack ??= new List<Rgba>());
+            if (_plain.Length < sb.Length)
+            {
+                _plain = new char[Math.Max(16, (int)BitOperations.RoundUpToPowerOf2((uint)sb.Length))];
+            }
+
+            sb.CopyTo(0, _plain, sb.Length);
+            buffer = _plain;
+            plainLength = sb.Length;
         }
         else
         {
-            plain = _text;
-            spans = new List<Markup.Span>(1) { new(0, baseColor) };
+            buffer = _chars;
+            plainLength = _length;
+            spans.Add(new(0, baseColor));
         }
 
-        var measure = _measurer;
+        ReadOnlySpan<char> plain = buffer.AsSpan(0, plainLength);
+        var measure = _spanMeasurer;
         var wrapWidth = _overflow == LabelOverflow.ResizeFreely || RawWidth <= 0f ? float.PositiveInfinity : RawWidth;
         var size = _fontSize;
         List<LineSpan> lines;
         while (true)
         {
-            lines = Wrap(plain, size, wrapWidth, measure);
+            lines = Wrap(plain, size, wrapWidth, measure, _lines);
             if (_overflow != LabelOverflow.ShrinkContent || size <= 1)
             {
                 break;
@@ -397,11 +483,11 @@ public class Label : Widget
                     continue;
                 }
 
-                var piece = plain[a..b];
+                var piece = new ReadOnlyMemory<char>(buffer, a, b - a);
                 var before = a > line.Start ? measure(plain[line.Start..a], size) : 0f;
                 _runs.Add(new TextRun(piece, spans[s].Color, new Vector2(x0 + before, y), li)
                 {
-                    Width = measure(piece, size),
+                    Width = measure(piece.Span, size),
                     FontSize = size,
                 });
             }
@@ -413,13 +499,14 @@ public class Label : Widget
     private float TextHeight(int lines, int size) => lines <= 0 ? 0f : lines * size + (lines - 1) * _spacingY;
 
     /// <summary>Greedy wrapping: breaks after spaces and around wide characters; a word longer than the line breaks between letters.</summary>
-    private static List<LineSpan> Wrap(string plain, int size, float maxWidth, TextMeasurer measure)
+    private static List<LineSpan> Wrap(ReadOnlySpan<char> plain, int size, float maxWidth, TextSpanMeasurer measure, List<LineSpan> lines)
     {
-        var lines = new List<LineSpan>();
+        lines.Clear();
         var p = 0;
         while (p <= plain.Length)
         {
-            var nl = plain.IndexOf('\n', p);
+            var found = plain[p..].IndexOf('\n');
+            var nl = found < 0 ? -1 : p + found;
             var pEnd = nl < 0 ? plain.Length : nl;
             WrapParagraph(plain, p, pEnd, size, maxWidth, measure, lines);
             if (nl < 0)
@@ -433,7 +520,7 @@ public class Label : Widget
         return lines;
     }
 
-    private static void WrapParagraph(string s, int start, int end, int size, float maxWidth, TextMeasurer measure, List<LineSpan> lines)
+    private static void WrapParagraph(ReadOnlySpan<char> s, int start, int end, int size, float maxWidth, TextSpanMeasurer measure, List<LineSpan> lines)
     {
         if (start >= end)
         {
@@ -504,7 +591,7 @@ public class Label : Widget
     }
 
     /// <summary>A word with its trailing spaces, or one wide character with its trailing spaces, or a run of leading spaces.</summary>
-    private static int UnitEnd(string s, int u, int end)
+    private static int UnitEnd(ReadOnlySpan<char> s, int u, int end)
     {
         var i = u;
         if (s[i] == ' ')
@@ -541,7 +628,7 @@ public class Label : Widget
         return i;
     }
 
-    private static int TrimEnd(string s, int start, int end)
+    private static int TrimEnd(ReadOnlySpan<char> s, int start, int end)
     {
         while (end > start && s[end - 1] == ' ')
         {

@@ -5,12 +5,19 @@ using System.Text;
 namespace Engine.Ui;
 
 /// <summary>One piece of a label's text in one colour on one line.</summary>
-/// <param name="Text">The characters.</param>
+/// <param name="Chars">The characters. A label's runs view the label's own text storage, valid until its text changes.</param>
 /// <param name="Color">Colour before the widget's alpha: the mark-up colour, or the label's colour outside mark-up.</param>
 /// <param name="Offset">Top-left corner of the piece from the top-left corner of the label's rectangle, in UI units, y up (lines go down: negative y).</param>
 /// <param name="Line">Line number from 0.</param>
-public readonly record struct TextRun(string Text, Rgba Color, Vector2 Offset, int Line)
+public readonly record struct TextRun(ReadOnlyMemory<char> Chars, Rgba Color, Vector2 Offset, int Line)
 {
+    public TextRun(string text, Rgba color, Vector2 offset, int line) : this(text.AsMemory(), color, offset, line)
+    {
+    }
+
+    /// <summary>The characters as a string (made on each read when the run views a label's storage; drawing reads <see cref="Chars"/>).</summary>
+    public string Text => Chars.ToString();
+
     /// <summary>Width of the piece in UI units (0 from <see cref="Markup.Parse"/>, which does not measure).</summary>
     public float Width { get; init; }
 
@@ -81,9 +88,11 @@ public static class Markup
     }
 
     /// <summary>Writes the plain text to <paramref name="plain"/> and, when given, the colour changes to <paramref name="spans"/>.</summary>
-    internal static void Scan(string text, Rgba baseColor, StringBuilder plain, List<Span>? spans)
+    internal static void Scan(ReadOnlySpan<char> text, Rgba baseColor, StringBuilder plain, List<Span>? spans, List<Rgba>? stack = null)
     {
-        var stack = new List<Rgba> { baseColor };
+        stack ??= new List<Rgba>();
+        stack.Clear();
+        stack.Add(baseColor);
         spans?.Add(new Span(0, baseColor));
         var i = 0;
         while (i < text.Length)
@@ -91,10 +100,11 @@ public static class Markup
             var c = text[i];
             if (c == '[')
             {
-                var close = text.IndexOf(']', i + 1);
+                var found = text[(i + 1)..].IndexOf(']');
+                var close = found < 0 ? -1 : i + 1 + found;
                 if (close > i && close - i <= 64)
                 {
-                    var tag = text.AsSpan(i + 1, close - i - 1);
+                    var tag = text.Slice(i + 1, close - i - 1);
                     var kind = Classify(tag, stack[^1], out var colour);
                     if (kind != TagKind.None)
                     {

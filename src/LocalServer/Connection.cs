@@ -137,17 +137,24 @@ internal sealed class Connection
     {
         if (m_settleTask != null) return;
         m_server.WriteLog($"#{m_number} pushes on: finished work goes out when due");
-        m_settleTask = Task.Run(SettleLoopAsync);
+        // The first tick is set here, before the answer that turns pushes on is written: a clock moved by someone who
+        // has read that answer is already seen by it.
+        var firstTick = Task.Delay(SettleInterval, m_server.Time, m_cancel.Token);
+        m_settleTask = Task.Run(() => SettleLoopAsync(firstTick));
     }
 
-    private async Task SettleLoopAsync()
+    private async Task SettleLoopAsync(Task firstTick)
     {
         var token = m_cancel.Token;
+        var tick = firstTick;
         try
         {
             while (!token.IsCancellationRequested)
             {
-                await Task.Delay(SettleInterval, m_server.Time, token).ConfigureAwait(false);
+                await tick.ConfigureAwait(false);
+                // The next tick is set before this one's pushes go out, for the same reason: time that passes once the
+                // client has seen them is never lost to a timer not yet made.
+                tick = Task.Delay(SettleInterval, m_server.Time, token);
                 await m_sendGate.WaitAsync(token).ConfigureAwait(false);
                 try
                 {
@@ -156,6 +163,7 @@ internal sealed class Connection
                     lock (player.SyncRoot)
                     {
                         frames = CityWork.SettleDueFrames(player, m_server.Time.GetUtcNow().ToUnixTimeSeconds());
+                        frames.AddRange(Commands.World.WorldPushes.Take(player));
                         frames.AddRange(Commands.Mail.MailCommands.UnsentFrames(player));
                     }
                     if (frames.Count > 0) await WriteAsync(frames, "timer").ConfigureAwait(false);
@@ -214,7 +222,12 @@ internal sealed class Connection
                 {
                     handler(context);
                     // Mail that the command left the player goes out right after its answer.
-                    if (context.FailReason == null && context.Session.Player is { } player) context.PushAll(Commands.Mail.MailCommands.UnsentFrames(player));
+                    // So do the changes of the shared world that other players made since the last look.
+                    if (context.FailReason == null && context.Session.Player is { } player)
+                    {
+                        context.PushAll(Commands.Mail.MailCommands.UnsentFrames(player));
+                        context.PushAll(Commands.World.WorldPushes.Take(player));
+                    }
                 }
             }
         }
@@ -267,17 +280,17 @@ internal sealed class Connection
             encoded = new List<byte[]> { frames[0].Encode() };
         }
 
+        // The client asks for its pushes once its city has loaded; from then on finished work is pushed as it falls due.
+        // The timer's pushes wait for the send gate, held here, so none goes out ahead of this answer.
+        if (frame.CommandId == (int)Network.TCPGameServerCmds.CMD_GET_PUSH_INFO && frames.Count > 0 && frames[0].Status == 0
+            && frames[0].CommandId == frame.CommandId)
+            StartSettling();
+
         await m_firstByteGate.ConfigureAwait(false);
         foreach (var write in WritePlan.Plan(encoded, faults.JoinWrites, faults.SplitWrites))
             await m_stream.WriteAsync(write, m_cancel.Token).ConfigureAwait(false);
 
         LogSent(frames, encoded, "");
-
-        // The client asks for its pushes once its city has loaded; from then on finished work is pushed as it falls due.
-        if (frame.CommandId == (int)Network.TCPGameServerCmds.CMD_GET_PUSH_INFO && frames.Count > 0 && frames[0].Status == 0
-            && frames[0].CommandId == frame.CommandId)
-            StartSettling();
-
         return true;
     }
 

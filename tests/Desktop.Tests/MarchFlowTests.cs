@@ -6,8 +6,9 @@ namespace Desktop.Tests;
 /// <summary>
 /// A march in the real window: a script logs in against LocalServer (its own process), enters the world, jumps with the
 /// keypad to the stone deposit at X 266, Y 514 of the shipped world, taps it, sends a gathering march with every free
-/// soldier and the first heroes, and takes pictures of the popup, the set-up panel and the march on its way (the path
-/// strip, the running figure and the row of the march list).
+/// soldier and a hero chosen on its card, and takes pictures of the popup, the hero cards, the set-up panel, the march
+/// on its way (the path strip, the running figure and the row of the march list), its details, and the gathering
+/// march called home from the list.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class MarchFlowTests(ITestOutputHelper output)
@@ -47,14 +48,37 @@ public class MarchFlowTests(ITestOutputHelper output)
         click ViewCollectionPoint/Collection/CollectionBtn
         waitfor ViewMarchTroops/Solider/Btn_Go 600
         wait 10
-        click ViewMarchTroops/hero_select/Btn_AllHero
+        click ViewMarchTroops/hero_select/Btn_SelectHero
+        waitfor ViewMarchTroops/hero/select/ScrollView/Grid/ViewMarchHeroItem_0 300
         wait 5
+        click ViewMarchTroops/hero/select/ScrollView/Grid/ViewMarchHeroItem_0/Spr_Head
+        waitfor ViewMarchTroops/hero/tips/Btn_Close 120
+        wait 5
+        screenshot shots/skills.png
+        click ViewMarchTroops/hero/select/ScrollView/Grid/ViewMarchHeroItem_1/Lab_Name
+        wait 30
+        screenshot shots/heroes.png
+        click ViewMarchTroops/hero/select/Btn_Sure
+        wait 10
         screenshot shots/setup.png
         click ViewMarchTroops/Solider/Btn_Go
         waitfor ViewMarchQue/MarchQue/Que/PanelMarchQue/Tab_MarchQue/MarchInfoItem_1 600
         wait 90
         screenshot shots/march.png
         log march on its way
+        click ViewMarchQue/MarchQue/Que/PanelMarchQue/Tab_MarchQue/MarchInfoItem_1/Btn_Info
+        waitfor ViewMarchDetailInfo/Btn_Close 300
+        wait 10
+        screenshot shots/details.png
+        click ViewMarchDetailInfo/Btn_Close
+        wait 10
+        waitfor ViewMarchQue/MarchQue/Que/PanelMarchQue/Tab_MarchQue/MarchInfoItem_1/Btn_BackHome 9000
+        wait 10
+        screenshot shots/gathering.png
+        click ViewMarchQue/MarchQue/Que/PanelMarchQue/Tab_MarchQue/MarchInfoItem_1/Btn_BackHome
+        wait 60
+        screenshot shots/recalled.png
+        log march recalled
         quit
         """;
 
@@ -77,6 +101,7 @@ public class MarchFlowTests(ITestOutputHelper output)
             Assert.DoesNotContain(log, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
             Assert.Contains("[Log] World tap: point 266,514 kind 3", log);
             Assert.Contains("[Log] Script: march on its way", log);
+            Assert.Contains("[Log] Script: march recalled", log);
 
             // The march strip is the theme's light gold, drawn on the grass between the city and the deposit.
             var march = PngImage.Read(Path.Combine(dir.FullName, "shots", "march.png"));
@@ -94,7 +119,8 @@ public class MarchFlowTests(ITestOutputHelper output)
         }
         finally
         {
-            dir.Delete(recursive: true);
+            output.WriteLine("pictures: " + dir.FullName);
+            if (Environment.GetEnvironmentVariable("KEEP_SHOTS") == null) dir.Delete(recursive: true);
         }
     }
 }

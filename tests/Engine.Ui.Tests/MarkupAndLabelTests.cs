@@ -56,6 +56,66 @@ public class LabelTests : UiTestBase
     }
 
     [Fact]
+    public void Text_set_from_characters_changes_only_when_they_differ_and_reads_back_as_a_string()
+    {
+        var l = MakeLabel("01:00", LabelOverflow.ResizeFreely, 0f, 0f);
+        var before = l.Text;
+        l.Refresh();
+        int version = l.Version;
+
+        l.SetText("01:00".AsSpan());
+        Assert.Same(before, l.Text); // equal characters: the same text, no new layout
+        Assert.Equal(version, l.Version);
+
+        Span<char> chars = stackalloc char[8];
+        "00:59".AsSpan().CopyTo(chars);
+        l.SetText(chars[..5]);
+        chars.Fill('x'); // the label keeps its own copy
+        Assert.Equal("00:59", l.Text);
+        Assert.Equal("00:59", Assert.Single(l.Runs).Text);
+        Assert.Equal(50f, l.Width);
+
+        // A longer text than the storage held, then back to a shorter one; a string set afterwards compares as well.
+        l.SetText("a much longer countdown text".AsSpan());
+        Assert.Equal("a much longer countdown text", l.PlainText);
+        l.SetText("1".AsSpan());
+        Assert.Equal("1", l.Text);
+        Assert.Equal(10f, l.Width);
+        l.Text = "1";
+        l.SetText(ReadOnlySpan<char>.Empty);
+        Assert.Equal(string.Empty, l.Text);
+        Assert.False(l.IsDrawable);
+    }
+
+    [Theory]
+    [InlineData("one\\ntwo", new[] { "one", "two" })]
+    [InlineData("one\r\ntwo", new[] { "one", "two" })]
+    [InlineData("[ff0000]12[-]:30", new[] { "12", ":30" })]
+    public void Text_set_from_characters_reads_line_breaks_and_mark_up_as_a_string_does(string text, string[] runs)
+    {
+        var fromString = MakeLabel(text, LabelOverflow.ResizeFreely, 0f, 0f);
+        var fromChars = MakeLabel(string.Empty, LabelOverflow.ResizeFreely, 0f, 0f);
+        fromChars.SetText(text.AsSpan());
+
+        Assert.Equal(fromString.Text, fromChars.Text);
+        Assert.Equal(runs, fromChars.Runs.Select(r => r.Text));
+        Assert.Equal(fromString.Runs.Select(r => (r.Text, r.Offset, r.Color)), fromChars.Runs.Select(r => (r.Text, r.Offset, r.Color)));
+    }
+
+    [Fact]
+    public void A_cloned_label_has_text_storage_of_its_own()
+    {
+        var original = MakeLabel("05:00", LabelOverflow.ResizeFreely, 0f, 0f);
+        original.SetText("04:59".AsSpan());
+        var copy = original.Owner.Clone(null).GetComponent<Label>()!;
+
+        copy.SetText("04:58".AsSpan());
+        Assert.Equal("04:59", original.Text);
+        Assert.Equal("04:59", Assert.Single(original.Runs).Text);
+        Assert.Equal("04:58", copy.Text);
+    }
+
+    [Fact]
     public void Text_wraps_at_spaces_and_the_height_follows()
     {
         // Headless measure: 10 units per Latin character at size 20, so 100 units hold 10 characters.

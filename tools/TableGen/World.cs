@@ -40,7 +40,8 @@ internal static class World
         yield return client;
         yield return server;
 
-        // Formations of the city-battle replay: slot index | arm type; at most four slots per arm type.
+        // Formations of the city-battle replay: slot index | arm type; at most four slots per arm type. The trainable
+        // arm types come first; arm types 5 and 0 (no sample soldier has them) take the back columns.
         var formations = new Table("formation_client", "id:i position_info");
         string Slots(params int[] armOrder)
         {
@@ -51,9 +52,9 @@ internal static class World
                     entries.Add($"{slot++}|{arm}");
             return string.Join(",", entries);
         }
-        formations.Add(("id", 100), ("position_info", Slots(1, 2, 3, 4)));
-        formations.Add(("id", 200), ("position_info", Slots(1, 3, 2, 4)));
-        formations.Add(("id", 300), ("position_info", Slots(2, 1, 4, 3)));
+        formations.Add(("id", 100), ("position_info", Slots(1, 2, 3, 4, 5, 0)));
+        formations.Add(("id", 200), ("position_info", Slots(1, 3, 2, 4, 5, 0)));
+        formations.Add(("id", 300), ("position_info", Slots(2, 1, 4, 3, 5, 0)));
         yield return formations;
     }
 }

@@ -10,7 +10,8 @@ using Engine.Ui;
 /// </summary>
 public sealed class CityBattleCamera : Component
 {
-    public const int SlotsPerSide = 16;
+    /// <summary>Four slots for each of the six arm types a replay knows (0 to 5).</summary>
+    public const int SlotsPerSide = 4 * CBaseAiCorpsManage.ArmTypes;
     public const int IdlePlaces = 5;
 
     private static CityBattleCamera? s_instance;
@@ -49,7 +50,8 @@ public sealed class CityBattleCamera : Component
         BuildSide(scene.Owner, "Zhenxing2", 1f, scene.m_zhenxing2, scene.m_idleHeroTran2);
     }
 
-    // Four columns of four slots, one column per arm type (front: the first of the formation), heroes behind.
+    // Columns of four slots, one column per arm type (front: the first of the formation). The heroes' idle places stay
+    // in view behind the trainable arm types; the two back columns are for arm types no sample soldier has.
     private static void BuildSide(SceneObject parent, string name, float sign, SceneObject?[] slots, SceneObject?[] idle)
     {
         var side = SceneObject.Create(name, parent);

@@ -111,8 +111,10 @@ public sealed class CBuildingManage
     /// <summary>The first registered building whose record ends at <paramref name="finishTime"/>: how a building queue finds its building.</summary>
     public CBuilding? SearchBuildingByFinishTime(int finishTime)
     {
-        foreach (var building in GetAllBuilding())
+        // Walks the pool's busy list in place (the queue bars ask every few seconds: no list, no seek object).
+        for (var e = m_buildingsPool.m_elementBusyHead; e != null && !e.m_inIdle; e = e.m_Next)
         {
+            var building = e.baseElement;
             if (building.m_userBuilding != null && building.m_userBuilding.finishTime == finishTime) return building;
         }
 

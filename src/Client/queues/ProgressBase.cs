@@ -7,7 +7,7 @@ using Engine.Ui;
 public delegate void ProgressHandler();
 
 /// <summary>Told at each queue tick: whole seconds left, their countdown text, and the progress ratio.</summary>
-public delegate void OnTick(long seconds, string timeText, float ratio);
+public delegate void OnTick(long seconds, ReadOnlySpan<char> timeText, float ratio);
 
 /// <summary>What a progress widget's button does: pay to finish, or finish free within the free window.</summary>
 public enum EmQueSpeedState
@@ -85,7 +85,7 @@ public class ProgressBase : Component
     {
     }
 
-    public virtual void OnTick(long seconds, string timeText, float ratio)
+    public virtual void OnTick(long seconds, ReadOnlySpan<char> timeText, float ratio)
     {
     }
 
@@ -137,7 +137,9 @@ public class ProgressBase : Component
         float ratio = Ratio(process);
         m_ratioProcess = ratio;
         long seconds = SecondsLeft(process);
-        string text = TimeTransition.GetTime(seconds);
+        // The countdown is written into a stack buffer: its labels copy it only when it differs, so a tick allocates nothing.
+        Span<char> chars = stackalloc char[TimeTransition.MaxChars];
+        ReadOnlySpan<char> text = chars[..TimeTransition.Format(seconds, chars)];
         onTick?.Invoke(seconds, text, ratio);
         OnTick(seconds, text, ratio);
 
@@ -168,6 +170,31 @@ public class ProgressBase : Component
     }
 
     /// <summary>The title (0) or the detail line (1) of the queue; empty without a table row.</summary>
+    // What a content text is made of. The title and the detail alternate every few seconds: each is rebuilt only when
+    // one of these changed (another record, its fields, the building's state, the training count, the language or a
+    // reloaded table), so the alternation allocates nothing once both texts are made.
+    private readonly record struct ContentKey(QueueData? Row, response.UserQueue? Record, int Type, int ItemId, int Level, int Amount,
+        int BuildState, long Training, LANGUAGE_TYPE Language, object? Texts, object? Buildings, object? Soldiers);
+
+    private readonly (ContentKey Key, string? Text)[] m_content = new (ContentKey, string?)[2];
+
+    /// <summary>The text of <see cref="GetProgressContent"/>, made again only when what it is made of changed.</summary>
+    public string ContentText(int index)
+    {
+        if ((uint)index >= (uint)m_content.Length) return GetProgressContent(index);
+        var record = DataUserQueue;
+        var type = (PROCESS_TYPE)(record?.type ?? 0);
+        var tables = TableDataManager.Instance;
+        var key = new ContentKey(m_queueData, record, record?.type ?? 0, record?.itemId ?? 0, record?.level ?? 0, record?.amount ?? 0,
+            type == PROCESS_TYPE.PROCESS_TYPE_UpgradeBuilding ? GetBuildState(record) : 0,
+            type == PROCESS_TYPE.PROCESS_TYPE_Army_Training && record != null ? TrainingCount(record.itemId) : 0,
+            LanguageString.languageType, tables.GetTable(TableType.TextData), tables.GetTable(TableType.BuildingDesData),
+            tables.GetTable(TableType.SoldierClient));
+        ref var slot = ref m_content[index];
+        if (slot.Text == null || slot.Key != key) slot = (key, GetProgressContent(index));
+        return slot.Text!;
+    }
+
     public string GetProgressContent(int index)
     {
         var row = m_queueData;
@@ -253,8 +280,11 @@ public class ProgressBase : Component
 
     protected static void SetText(Label? label, string? text)
     {
-        if (label != null && label.Text != text) label.Text = text ?? string.Empty;
+        // The label compares with its own characters: no string is made for an unchanged text.
+        if (label != null) label.Text = text ?? string.Empty;
     }
+
+    protected static void SetText(Label? label, ReadOnlySpan<char> text) => label?.SetText(text);
 
     protected static void SetValue(ProgressBar? bar, float value)
     {

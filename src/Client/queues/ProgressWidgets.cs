@@ -90,7 +90,7 @@ public abstract class ProgressAlternating : ProgressBase
         }
 
         m_cycle.Count = m_cycle.ChangeCount;
-        SetText(m_contentLabel, GetProgressContent(index));
+        SetText(m_contentLabel, ContentText(index));
     }
 }
 
@@ -122,7 +122,7 @@ public sealed class ProgressCityItem : ProgressAlternating
         SetValue(m_slider, Ratio(m_baseProcess));
     }
 
-    public override void OnTick(long seconds, string timeText, float ratio)
+    public override void OnTick(long seconds, ReadOnlySpan<char> timeText, float ratio)
     {
         SetText(m_timeLabel, timeText);
         SetValue(m_slider, ratio);
@@ -147,13 +147,13 @@ public sealed class ProgressShelteringItem : ProgressBase
 
     public override void RefreshUI()
     {
-        SetText(m_contentLabel, GetProgressContent(1));
+        SetText(m_contentLabel, ContentText(1));
         if (m_baseProcess == null) return;
         SetText(m_timeLabel, TimeTransition.GetTime(Math.Max(0L, (long)m_baseProcess.m_totalTime)));
         SetValue(m_slider, Ratio(m_baseProcess));
     }
 
-    public override void OnTick(long seconds, string timeText, float ratio)
+    public override void OnTick(long seconds, ReadOnlySpan<char> timeText, float ratio)
     {
         SetText(m_timeLabel, timeText);
         SetValue(m_slider, ratio);
@@ -174,7 +174,7 @@ public sealed class ProgressUpPanelBuildItem : ProgressBase
         SetText(m_timeLabel, string.Empty);
     }
 
-    public override void OnTick(long seconds, string timeText, float ratio) => SetText(m_timeLabel, timeText);
+    public override void OnTick(long seconds, ReadOnlySpan<char> timeText, float ratio) => SetText(m_timeLabel, timeText);
 }
 
 /// <summary>The bar at the top of the speed-up panel.</summary>

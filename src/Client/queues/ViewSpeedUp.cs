@@ -193,7 +193,7 @@ public sealed class ViewSpeedUp : PopupPanel
     }
 
     /// <summary>Each tick of the bar: the panel closes once no time is left; else the rows follow the seconds.</summary>
-    public void OnTick(long seconds, string timeText, float ratio)
+    public void OnTick(long seconds, ReadOnlySpan<char> timeText, float ratio)
     {
         if (seconds <= 0)
         {

@@ -290,7 +290,7 @@ public sealed class MarchInfoItem : Component
         TsTools.FindChildCom<Button>(Owner, "Btn_Info")?.OnClick.Add(() =>
         {
             if (MarchData == null) Log.Error("军团信息 MarchData 为空！");
-            else UIManager.Instance?.AddNotInService();
+            else ViewMarchDetailInfo.ShowMarchDetailInfo(MarchData);
         });
         Refill();
     }

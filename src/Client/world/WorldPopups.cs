@@ -7,25 +7,33 @@ using Engine.Ui;
 using Network;
 
 /// <summary>
-/// The march set-up panel (slot 9): the soldier list and the Go button, which checks a free march slot and a chosen
-/// soldier and hands the armies, the heroes (the first heroes of the player, with "Btn_AllHero") and the slowest
-/// soldier's speed to the opener's callback. The panel itself sends nothing.
+/// The march set-up panel (slot 9). Soldier mode shows the soldier list and the Go button; hero mode shows the hero
+/// picker (child "hero"). Go checks a free march slot and a chosen soldier and hands the armies, the chosen heroes and
+/// the slowest soldier's speed to the opener's callback. The panel itself sends nothing.
 /// </summary>
 public sealed class ViewMarchTroops : PopupPanel
 {
     public delegate void OnClickMarch(List<common.ArmyInfo> armies, List<int> heroes, float speed);
 
-    public const int MaxHeroes = 5;
+    public const int MaxHeroes = ViewSelectMarchHero.MaxHeroes;
 
     private static ViewMarchTroops? s_instance;
 
     public OnClickMarch? onClickMarch;
     public List<KeyValuePair<int, long>> armySelectList = new();
     public ViewSelectArmy? m_viewSelectArmy;
-    public readonly List<int> m_selectHeroList = new();
+    public ViewSelectMarchHero? _viewSelectMarchtHero;
     public Label? m_heroLabel;
 
+    /// <summary>True in hero mode.</summary>
+    public bool IsSelectHero;
+
+    private static readonly List<int> s_noHeroes = new();
+
     public static ViewMarchTroops? Instance => s_instance is { IsAlive: true } ? s_instance : null;
+
+    /// <summary>The picker's choice (empty without a picker).</summary>
+    public List<int> m_selectHeroList => _viewSelectMarchtHero?.LstHeroSelect ?? s_noHeroes;
 
     public static ViewMarchTroops? ShowMarchTroops() =>
         UINodeManager.Instance?.ShowUINodes<ViewMarchTroops>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewMarchTroops, UIManager.Instance?.m_anchorCenter, 0f);
@@ -34,49 +42,72 @@ public sealed class ViewMarchTroops : PopupPanel
     {
         s_instance = this;
         m_viewSelectArmy = TsTools.FindChildCom<ViewSelectArmy>(Owner, "Solider/ViewSelectArmy");
+        _viewSelectMarchtHero = TsTools.FindChildCom<ViewSelectMarchHero>(Owner, "hero");
+        if (_viewSelectMarchtHero != null) _viewSelectMarchtHero.onHeroLstChange = OnHeroListChange;
         if (m_viewSelectArmy != null) m_viewSelectArmy.SelectArmyChangeCallBack = pairs => armySelectList = pairs;
         m_heroLabel = TsTools.FindChildCom<Label>(Owner, "hero_select/Lab_Heroes");
         TsTools.FindChildCom<Button>(Owner, "Solider/Btn_Go")?.OnClick.Add(OnGo);
         TsTools.FindChildCom<Button>(Owner, "hero_select/Btn_AllHero")?.OnClick.Add(QuickSelect);
         TsTools.FindChildCom<Button>(Owner, "hero_select/Btn_ClearHero")?.OnClick.Add(ClearHeroes);
+        ChangeState(false);
+    }
+
+    protected override void OnStarted()
+    {
+        base.OnStarted();
+        TsTools.FindChildCom<Button>(Owner, "hero_select/Btn_SelectHero")?.OnClick.Add(() => ChangeState(true));
+    }
+
+    /// <summary>Switches between soldier mode and hero mode.</summary>
+    public void ChangeState(bool hero)
+    {
+        IsSelectHero = hero;
+        Show("Solider", !hero);
+        if (_viewSelectMarchtHero != null)
+        {
+            Show("hero", hero || (_viewSelectMarchtHero.Owner.ActiveSelf && m_selectHeroList.Count > 0));
+            if (hero)
+            {
+                _viewSelectMarchtHero.ShowBag();
+                _viewSelectMarchtHero.UpdateSelect();
+            }
+            else
+            {
+                // Back to the soldiers: the chosen heroes stay in their formation, the card grid goes.
+                Show("hero/select", false);
+            }
+        }
+
+        Show("hero_select", !hero);
         ShowHeroes();
     }
 
-    /// <summary>Chooses the first heroes of the player's list (up to five), in the picker's order.</summary>
+    private void OnHeroListChange(List<int> heroes)
+    {
+        ShowHeroes();
+        if (IsSelectHero) return;
+        Show("Solider", true);
+        if (heroes.Count == 0) Show("hero_select", true);
+    }
+
+    /// <summary>"All heroes": the picker chooses the first heroes of the player at once.</summary>
     public void QuickSelect()
     {
-        m_selectHeroList.Clear();
-        foreach (var hero in GlobalData.GetAllUserHero())
-        {
-            if (m_selectHeroList.Count >= MaxHeroes) break;
-            if (TableTool.GetTableDataRow<CharacterClientData>(TableType.CharacterClientData, hero.heroId) != null) m_selectHeroList.Add(hero.heroId);
-        }
-
-        SortHero(m_selectHeroList);
+        if (_viewSelectMarchtHero == null) return;
+        Show("hero", true);
+        _viewSelectMarchtHero.QuickSelect();
         ShowHeroes();
     }
 
     public void ClearHeroes()
     {
-        m_selectHeroList.Clear();
+        _viewSelectMarchtHero?.Clear();
+        Show("hero", false);
         ShowHeroes();
     }
 
     /// <summary>Orders hero ids by attribute type, then attack distance, then id; ids without a character row drop out.</summary>
-    public static void SortHero(List<int> heroes)
-    {
-        var rows = new List<CharacterClientData>();
-        foreach (int id in heroes)
-        {
-            var row = TableTool.GetTableDataRow<CharacterClientData>(TableType.CharacterClientData, id);
-            if (row != null) rows.Add(row);
-        }
-
-        rows.Sort((a, b) => a.attributeType != b.attributeType ? a.attributeType.CompareTo(b.attributeType)
-            : a.rpgAttackDistance != b.rpgAttackDistance ? a.rpgAttackDistance.CompareTo(b.rpgAttackDistance) : a.id.CompareTo(b.id));
-        heroes.Clear();
-        foreach (var row in rows) heroes.Add(row.id);
-    }
+    public static void SortHero(List<int> heroes) => ViewSelectMarchHero.SortHero(heroes);
 
     /// <summary>Go: a free slot and a chosen soldier, then the callback with the armies, the heroes and the slowest speed.</summary>
     public void OnGo()
@@ -105,26 +136,38 @@ public sealed class ViewMarchTroops : PopupPanel
                 return;
             }
 
-            onClickMarch(armies, m_selectHeroList, speed);
+            // A copy: the picker empties its own list the next time it opens.
+            onClickMarch(armies, new List<int>(m_selectHeroList), speed);
         }
 
         Close();
     }
 
+    /// <summary>
+    /// The chosen heroes by name, and the hero buttons: with a choice only clear-heroes, without one select-heroes
+    /// and all-heroes.
+    /// </summary>
     private void ShowHeroes()
     {
-        if (m_heroLabel == null) return;
-        var text = new StringBuilder();
-        foreach (int id in m_selectHeroList)
+        var heroes = m_selectHeroList;
+        if (m_heroLabel != null)
         {
-            var row = TableTool.GetTableDataRow<CharacterClientData>(TableType.CharacterClientData, id);
-            if (text.Length > 0) text.Append(", ");
-            text.Append(row == null ? id.ToString(CultureInfo.InvariantCulture) : LanguageString.GetLang(row.name));
+            var text = new StringBuilder();
+            foreach (int id in heroes)
+            {
+                var row = TableTool.GetTableDataRow<CharacterClientData>(TableType.CharacterClientData, id);
+                if (text.Length > 0) text.Append(", ");
+                text.Append(row == null ? id.ToString(CultureInfo.InvariantCulture) : LanguageString.GetLang(row.name));
+            }
+
+            m_heroLabel.Text = text.Length == 0 ? "—" : text.ToString();
         }
 
-        m_heroLabel.Text = text.Length == 0 ? "—" : text.ToString();
-        Show("hero_select/Btn_ClearHero", m_selectHeroList.Count > 0);
-        Show("hero_select/Btn_AllHero", m_selectHeroList.Count == 0);
+        bool any = heroes.Count > 0;
+        bool picker = _viewSelectMarchtHero != null;
+        Show("hero_select/Btn_ClearHero", picker && any);
+        Show("hero_select/Btn_AllHero", picker && !any);
+        Show("hero_select/Btn_SelectHero", !picker || !any);
     }
 
     private void Show(string path, bool shown)
@@ -419,6 +462,8 @@ public sealed class ViewEmptySpace : PopupPanel
     public const int TargetTeleportItem = 220002;
 
     public world.PointInfo? m_pointInfo;
+    public common.Position? m_target;
+    public string m_coordText = string.Empty;
 
     public static void CloseViewEmptySpace() => UINodeManager.Instance?.HideUINode(UIMANAGE_MUTEX.UIMANAGE_ViewEmptySpace, 5f);
 
@@ -438,14 +483,20 @@ public sealed class ViewEmptySpace : PopupPanel
     public void Fill(world.PointInfo point)
     {
         m_pointInfo = point;
+        // The target is captured now: the shared ground record may be reused by a later tap before the player confirms.
+        m_target = new common.Position { k = GlobalData.RoleData.ServerLine, x = point.x, y = point.y };
+        m_coordText = WorldPopupTexts.Coord(point.x, point.y);
         WorldPopupTexts.SetText(Owner, "KingNameLabel", string.Empty);
-        WorldPopupTexts.SetText(Owner, "MessageBtn/CoordLabel", WorldPopupTexts.Coord(point.x, point.y));
+        WorldPopupTexts.SetText(Owner, "MessageBtn/CoordLabel", m_coordText);
         bool open = GlobalData.loadBigMapInfo.GetTerrainAttrib(point.x, point.y) == 1;
         WorldPopupTexts.Show(Owner, "Type", open);
         if (!open) WorldPopupTexts.SetText(Owner, "NameLabel", string.IsNullOrEmpty(point.name) ? LanguageString.GetLang("DDTres_006") : point.name);
     }
 
-    /// <summary>Moves the city here with the targeted-teleport item, unless a march is on its way.</summary>
+    /// <summary>
+    /// Moves the city here with the targeted-teleport item, unless a march is on its way: the use-or-buy confirmation
+    /// offers using an owned item or buying one at the shop price.
+    /// </summary>
     public void Transfer()
     {
         foreach (var m in MapManager.DicMapMarch.Values)
@@ -458,11 +509,16 @@ public sealed class ViewEmptySpace : PopupPanel
         }
 
         var item = Global.getItemClientData(TargetTeleportItem);
-        var point = m_pointInfo;
-        if (item == null || point == null) return;
-        // The target is captured now: the shared ground record may be reused by a later tap.
-        var target = new common.Position { k = GlobalData.RoleData.ServerLine, x = point.x, y = point.y };
-        CItemManage.SendUseSpecialItem(item, false, target);
+        var target = m_target;
+        if (item == null || target == null) return;
+        int price = TableTool.GetTableDataRow<ItemData>(TableType.ItemServerData, item.id)?.price_shop ?? 0;
+        string content = LanguageString.GetLang("DJdes_chuansong2") + "\n\n[00B5FF]" + m_coordText + "[-]";
+        ViewUseItemOption.ShowSureOption(item, CItemManage.GetItemCount(item.id), price,
+            () => CItemManage.SendUseSpecialItem(item, false, Copy(target)),
+            () => CItemManage.SendUseSpecialItem(item, true, Copy(target)),
+            content, LanguageString.GetLang("DDT_ui_000"));
         Close();
     }
+
+    private static common.Position Copy(common.Position p) => new() { k = p.k, x = p.x, y = p.y };
 }

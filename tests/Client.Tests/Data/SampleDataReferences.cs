@@ -518,7 +518,8 @@ internal static class SampleDataReferences
         foreach (var entry in formation["position_info"].Split(','))
         {
             var f = entry.Split('|');
-            if (f.Length != 2 || !SampleTables.TryInt(f[0], out _) || !SampleTables.TryInt(f[1], out int arm) || arm is < 0 or > 5)
+            if (f.Length != 2 || !SampleTables.TryInt(f[0], out int slot) || !SampleTables.TryInt(f[1], out int arm) || arm is < 0 or > 5
+                || slot is < 0 || slot >= CityBattleCamera.SlotsPerSide)
                 yield return $"formation 200: entry '{entry}'";
             else if ((perArm[arm] = perArm.GetValueOrDefault(arm) + 1) > 4)
                 yield return $"formation 200: more than four slots for arm type {arm}";

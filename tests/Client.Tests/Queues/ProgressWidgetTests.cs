@@ -143,6 +143,25 @@ public sealed class ProgressWidgetTests : IDisposable
     }
 
     [Fact]
+    public void A_title_shown_again_follows_a_change_of_its_building_made_meanwhile()
+    {
+        SceneHost.Push(new response.UserBuilding { position = 3, itemId = 100203, level = 4, state = (int)BuildingState.BuildingState_Upgrade, finishTime = 777 });
+        ShowList();
+        QueueListManage.UpdateAddQueue(Record(3, PROCESS_TYPE.PROCESS_TYPE_UpgradeBuilding, 500, 100204, finishTime: 777));
+        var content = Entry(3).Owner.FindChild("Content_Label")!.GetComponent<Label>()!;
+        m_host.Run(40, 0.1f);
+        string detail = content.Text;
+        m_host.Run(36, 0.1f);
+        Assert.Equal("Construction", content.Text);
+
+        SceneHost.Push(new response.UserBuilding { position = 3, itemId = 100203, level = 4, state = (int)BuildingState.BuildingState_Delete, finishTime = 777 });
+        m_host.Run(36, 0.1f);
+        Assert.Equal(detail, content.Text);
+        m_host.Run(36, 0.1f);
+        Assert.Equal("Demolition", content.Text);
+    }
+
+    [Fact]
     public void The_idle_tip_shows_while_no_building_queue_runs_and_hiding_the_list_drops_its_entries()
     {
         var view = ShowList();

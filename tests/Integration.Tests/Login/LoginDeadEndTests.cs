@@ -82,10 +82,14 @@ public sealed class LoginDeadEndTests
         Assert.True(Global.SetClientConnect("127.0.0.1", host.Server.Port));
         ClientNetwork.ClientNetHost.WaitUntil(() => host.Server.OpenConnections == 1 && Global.GetTCPClient().Connected, "the first connection");
 
+        int logins = host.Received.Count(r => r == "CMD_LOGIN_ON");
         host.PressLogin();
 
         Assert.Contains(host.Log.Entries, e => e.Message.Contains("starting a new one", StringComparison.Ordinal));
         ClientNetwork.ClientNetHost.WaitUntil(() => host.Server.ConnectionCount == 2, "the second connection");
+        // The count moves at the accept, before the new connection has set its first-byte delay on the clock; once
+        // its login has been read that delay is running, so moving the clock now releases the answer.
+        host.WaitForRequest("CMD_LOGIN_ON", logins + 1);
         host.ServerTime.Advance(TimeSpan.FromSeconds(1));
         host.PumpUntil(() => host.Network.LoginsShown == 1, "the home city");
     }

@@ -152,4 +152,72 @@ public sealed class WorldClientTests : IDisposable
         m_host.PumpUntil(() => ViewMarchQue.Instance!.GetMarchInfo(EmMarchState.ARRIVED_HOME) == null, "the row of the march home removed");
         Assert.True(GlobalData.IsCanMarchNewArmy());
     }
+
+    [Fact]
+    public void Another_players_city_march_and_the_point_its_march_takes_reach_this_clients_world_map()
+    {
+        var map = EnterWorld();
+        var server = m_host.Server!;
+        long own = GlobalData.m_userInfo!.userID;
+
+        // A second device logs in and looks at the world: its city is placed and pushed to this client.
+        var other = Get(async () =>
+        {
+            var c = await Integration.Tests.LocalServerTests.RawClient.ConnectAsync(server.Port);
+            var login = Integration.Tests.LocalServerTests.RawClient.NewLogin();
+            login.deviceId = "second-device";
+            await c.SendMessageAsync(1, login);
+            Assert.Equal(0, (await c.ExpectAsync(1)).Status);
+            return c;
+        });
+        try
+        {
+            Run(() => other.SendBareStringAsync(500, "push"));
+            Run(async () =>
+            {
+                await other.SendMessageAsync(141, new world.GetWorldInfoReq { k = GlobalData.RoleData.ServerLine, x = 254, y = 514, width = 5, height = 5 });
+                while ((await other.ReadFrameAsync()).CommandId != 141)
+                {
+                }
+            });
+            long otherUid;
+            world.PointInfo city, target;
+            lock (server.Players.SyncRoot)
+            {
+                otherUid = server.Players.All[1].UserId;
+                city = server.World.CityOf(otherUid)!;
+                target = server.World.Points.Where(p => p.pointType == 3 && p.ownerUid == 0 && p.x is >= 240 and < 270 && p.y is >= 500 and < 530)
+                    .OrderBy(p => Math.Abs(p.x - city.x) + Math.Abs(p.y - city.y)).First();
+            }
+
+            Assert.NotEqual(own, otherUid);
+            Advance(1);
+            m_host.PumpUntil(() => map.GetBuilding(city.x, city.y) != null && LoadBigMapInfo.GetCachedPoint(city.x, city.y)?.ownerUid == otherUid, "the other player's city");
+
+            // Its march reaches this map as a map record and is drawn; the point it gathers at shows its owner.
+            var req = new world.WorldMarchReq { marchType = world.WorldMarchReq.MarchType.GATHER, x = target.x, y = target.y };
+            req.army.Add(new common.ArmyInfo { armyId = 11, armyNum = 100 });
+            Run(() => other.SendMessageAsync(143, req));
+            Advance(1);
+            m_host.PumpUntil(() => MapManager.DicMapMarch.Values.Any(m => m.uid == otherUid && m.state == 1), "the other player's march");
+            var march = MapManager.DicMapMarch.Values.Single(m => m.uid == otherUid);
+            m_host.PumpUntil(() => MapManager.DicPathGuids.ContainsKey(march.marchId), "the other player's march drawn");
+            Assert.Null(ViewMarchQue.Instance!.GetMarchInfo(EmMarchState.MARCHING)); // not a march of this player's list
+
+            Advance(march.marchArrive - march.marchStartTime);
+            Advance(1);
+            m_host.PumpUntil(() => LoadBigMapInfo.GetCachedPoint(target.x, target.y)?.ownerUid == otherUid, "the point taken by the other player");
+            // Gathering, the march is no longer on its way: this map lets it go.
+            m_host.PumpUntil(() => !MapManager.DicMapMarch.ContainsKey(march.marchId), "the other player's march gone from the map");
+        }
+        finally
+        {
+            Run(() => other.DisposeAsync().AsTask());
+        }
+    }
+
+    // The client under test runs on this thread, frame by frame; the other device's socket work waits off it.
+    private static void Run(Func<Task> work) => Task.Run(work).GetAwaiter().GetResult();
+
+    private static T Get<T>(Func<Task<T>> work) => Task.Run(work).GetAwaiter().GetResult();
 }

@@ -116,11 +116,39 @@ public static class TimeTransition
     public static string GetTime(long totalSecond)
     {
         // A countdown that has just run out may be read a moment late; it shows zero, not a negative clock.
+        Span<char> chars = stackalloc char[MaxChars];
+        return new string(chars[..Format(totalSecond, chars)]);
+    }
+
+    /// <summary>The longest countdown text: 19 digits of hours and ":mm:ss".</summary>
+    public const int MaxChars = 26;
+
+    /// <summary>Writes the countdown text into <paramref name="into"/> (at least <see cref="MaxChars"/> long) and
+    /// returns its length, so a text updated every second needs no string of its own to compare.</summary>
+    public static int Format(long totalSecond, Span<char> into)
+    {
         long n = Math.Max(0, totalSecond);
-        var inv = CultureInfo.InvariantCulture;
         long r = n % 3600;
-        string ms = (r / 60).ToString("00", inv) + ":" + (r % 60).ToString("00", inv);
-        return n >= 3600 ? (n / 3600).ToString("00", inv) + ":" + ms : ms;
+        int at = 0;
+        if (n >= 3600)
+        {
+            long h = n / 3600;
+            if (h < 10) into[at++] = '0';
+            h.TryFormat(into[at..], out int written, default, CultureInfo.InvariantCulture);
+            at += written;
+            into[at++] = ':';
+        }
+
+        at = TwoDigits(r / 60, into, at);
+        into[at++] = ':';
+        return TwoDigits(r % 60, into, at);
+    }
+
+    private static int TwoDigits(long v, Span<char> into, int at)
+    {
+        into[at] = (char)('0' + v / 10);
+        into[at + 1] = (char)('0' + v % 10);
+        return at + 2;
     }
 }
 

@@ -53,6 +53,7 @@ internal static class MarchWork
     {
         s_worldOf.AddOrUpdate(player, world);
         CityBattleWork.Bind(player, world);
+        WorldPushes.Bind(player, world);
     }
 
     /// <summary>The soldier rows by id.</summary>
@@ -158,6 +159,7 @@ internal static class MarchWork
 
         marches[id] = new March { Info = info, Owner = state };
         context.Reply(new WorldMarchResp { marchInfo = info, x = req.x, y = req.y });
+        WorldPushes.ToOthers(world, state, TcpServerGameCmds.MARCH_INFO, info.marchInfo);
         foreach (var push in pushes) push(new ContextSink(context));
         foreach (var a in armies) context.Push(TcpServerGameCmds.ARMY_SINGLE_INFO, state.Armies[a.armyId]);
     }
@@ -203,7 +205,13 @@ internal static class MarchWork
         context.ReplyEmpty();
         foreach (var push in pushes) push(new ContextSink(context));
         context.Push(TcpServerGameCmds.USER_MARCH_INFO, march.Info);
-        if (changed.Count > 0) context.Push(TcpServerGameCmds.WORLD_INFO, PointPush(world, changed));
+        WorldPushes.ToOthers(world, state, TcpServerGameCmds.MARCH_INFO, march.Info.marchInfo);
+        if (changed.Count > 0)
+        {
+            var points = PointPush(world, changed);
+            context.Push(TcpServerGameCmds.WORLD_INFO, points);
+            WorldPushes.ToOthers(world, state, TcpServerGameCmds.WORLD_INFO, points);
+        }
     }
 
     /// <summary>The pushes of every step of the player's marches that has fallen due, for the connection's timer.</summary>
@@ -248,18 +256,18 @@ internal static class MarchWork
                 StartReturn(march, GatherEnd(march), null);
                 break;
             case StateReturning when m.returnArriveTime <= now:
-                ComeHome(march, pushes);
+                ComeHome(world, march, pushes);
                 return true;
             default:
                 return false;
         }
 
-        var snapshot = Copy(march.Info);
-        pushes.Add(s => s.Push(TcpServerGameCmds.USER_MARCH_INFO, snapshot));
+        AddMarchPushes(world, march, pushes);
         if (changed.Count > 0)
         {
             var push = PointPush(world, changed);
             pushes.Add(s => s.Push(TcpServerGameCmds.WORLD_INFO, push));
+            pushes.Add(_ => WorldPushes.ToOthers(world, march.Owner, TcpServerGameCmds.WORLD_INFO, push));
         }
 
         return true;
@@ -430,13 +438,20 @@ internal static class MarchWork
         m.returnArriveTime = PlayerState.ToInt(at + travel);
     }
 
-    private static void ComeHome(March march, List<Action<IPushSink>> pushes)
+    // The owner's record (10019) and, queued in the same turn so the order holds, the map record for the others (10007).
+    private static void AddMarchPushes(WorldState world, March march, List<Action<IPushSink>> pushes)
+    {
+        var snapshot = Copy(march.Info);
+        pushes.Add(s => s.Push(TcpServerGameCmds.USER_MARCH_INFO, snapshot));
+        pushes.Add(_ => WorldPushes.ToOthers(world, march.Owner, TcpServerGameCmds.MARCH_INFO, snapshot.marchInfo));
+    }
+
+    private static void ComeHome(WorldState world, March march, List<Action<IPushSink>> pushes)
     {
         var m = march.Info.marchInfo!;
         var owner = march.Owner;
         m.state = StateHome;
-        var snapshot = Copy(march.Info);
-        pushes.Add(s => s.Push(TcpServerGameCmds.USER_MARCH_INFO, snapshot));
+        AddMarchPushes(world, march, pushes);
         foreach (var a in march.Info.army)
         {
             if (!owner.Armies.TryGetValue(a.armyId, out var army)) continue;

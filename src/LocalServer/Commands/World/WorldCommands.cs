@@ -117,6 +117,7 @@ internal static class WorldCommands
         push.points.Add(emptied);
         push.points.Add(city);
         context.Push(TcpServerGameCmds.WORLD_INFO, push);
+        WorldPushes.ToOthers(world, state, TcpServerGameCmds.WORLD_INFO, push);
     }
 
     // One teleport item from the bag, or its shop price in diamonds when buying is asked for.

@@ -49,5 +49,9 @@ public static class WorldSetup
         if (city == null) return;
         player.X = city.x;
         player.Y = city.y;
+        // A new player's city appears on the maps of the players already there.
+        var push = new world.WorldInfoResp { k = world.Kingdom };
+        push.points.Add(city);
+        WorldPushes.ToOthers(world, player, Network.TcpServerGameCmds.WORLD_INFO, push);
     }
 }

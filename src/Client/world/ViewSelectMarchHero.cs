@@ -1,0 +1,477 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Engine;
+using Engine.Ui;
+
+/// <summary>
+/// The march hero picker, child "hero" of the march set-up panel: a grid of hero cards to choose from ("select", with
+/// the summary and the sure and return buttons) and five slots that show the choice in a fixed formation ("view").
+/// The choice is a list of at most five hero ids, kept in picker order; every change goes through
+/// <see cref="SelectHeroChange"/> and ends in <see cref="UpdateSelect"/>.
+/// </summary>
+public sealed class ViewSelectMarchHero : PopupPanel
+{
+    public const int MaxHeroes = 5;
+    public const int LordHeroId = 2000;
+    public const string FullText = "[ff0000]出战人数已达到上限[-]";
+
+    private static ViewSelectMarchHero? s_instance;
+
+    public static ViewSelectMarchHero? Instance => s_instance is { IsAlive: true } ? s_instance : null;
+
+    /// <summary>The last change was an addition.</summary>
+    public static bool isAdd;
+
+    /// <summary>The hero id of the last change.</summary>
+    public static int changeHeroID = -1;
+
+    /// <summary>Raised after every change of the choice: every live card and slot refreshes itself.</summary>
+    public static event Action? SelectHeroCallBack;
+
+    public readonly List<int> m_selectHeroList = new();
+    public List<response.UserHero> m_heroDataList = new();
+    public readonly List<SceneObject> itemTrList = new();
+
+    /// <summary>Raised after every change with the choice; the set-up panel listens.</summary>
+    public Action<List<int>>? onHeroLstChange;
+
+    private SceneObject? m_view;
+    private SceneObject? m_select;
+    private SceneObject? m_cardTemplate;
+    private Grid? m_grid;
+    private Label? m_leadEffect;
+    private SceneObject? m_sure;
+    private ViewShowHeroMarch? m_tips;
+    private bool m_found;
+
+    public List<int> LstHeroSelect => m_selectHeroList;
+
+    protected override void OnCreated()
+    {
+        s_instance = this;
+        Find();
+    }
+
+    // Its own empty start step: the picker is a part of the set-up panel and binds no close button.
+    protected override void OnStarted()
+    {
+    }
+
+    private void Find()
+    {
+        if (m_found) return;
+        m_found = true;
+        s_instance = this;
+        m_view = Owner.FindChild("view");
+        m_select = Owner.FindChild("select");
+        m_cardTemplate = Owner.FindChild("select/ViewMarchHeroItem");
+        m_cardTemplate?.SetActive(false);
+        m_grid = TsTools.FindChildCom<Grid>(Owner, "select/ScrollView/Grid");
+        m_leadEffect = TsTools.FindChildCom<Label>(Owner, "select/ScrollView/Lab_LeadEffect");
+        m_sure = Owner.FindChild("select/Btn_Sure");
+        m_tips = TsTools.FindChildCom<ViewShowHeroMarch>(Owner, "tips");
+        TsTools.FindChildCom<Button>(Owner, "select/Btn_Sure")?.OnClick.Add(OnSure);
+        TsTools.FindChildCom<Button>(Owner, "select/Btn_Return")?.OnClick.Add(OnReturn);
+    }
+
+    protected override void OnEnabled()
+    {
+        Find();
+        m_heroDataList = GlobalData.GetAllUserHero();
+        m_selectHeroList.Clear();
+        if (m_cardTemplate == null || m_grid == null) return;
+        for (int i = 0; i < m_heroDataList.Count; i++)
+        {
+            var hero = m_heroDataList[i];
+            var copy = m_cardTemplate.Clone(m_grid.Owner);
+            copy.Name = "ViewMarchHeroItem_" + i.ToString(CultureInfo.InvariantCulture);
+            copy.SetActive(true);
+            var card = copy.GetComponent<ViewMarchHeroItem>();
+            if (card != null)
+            {
+                card.Init(hero, SelectHeroChange);
+                card.onShowDetail = (_, _) => ShowHeroDetailMarchSkill(hero);
+            }
+
+            itemTrList.Add(copy);
+        }
+
+        m_grid.Reposition();
+    }
+
+    protected override void OnDisabled()
+    {
+        foreach (var card in itemTrList)
+        {
+            if (card.IsAlive) SceneObject.Destroy(card);
+        }
+
+        itemTrList.Clear();
+        isAdd = false;
+    }
+
+    /// <summary>Adds or removes one hero; a sixth hero is refused with the floating text and changes nothing.</summary>
+    public void SelectHeroChange(bool select, int heroId)
+    {
+        isAdd = select;
+        changeHeroID = heroId;
+        if (select) ViewHeroMarchSelectItem.isLock = false;
+        if (select && IsSelectMaxCount())
+        {
+            UIManager.Instance?.AddHudText(FullText);
+            return;
+        }
+
+        if (select) m_selectHeroList.Add(heroId);
+        else m_selectHeroList.Remove(heroId);
+        UpdateSelect();
+    }
+
+    public void UpdateSelect()
+    {
+        Find();
+        if (m_leadEffect != null) m_leadEffect.Text = Summary(m_selectHeroList);
+        SortHero(m_selectHeroList);
+        SelectHeroCallBack?.Invoke();
+        if (m_sure != null && m_sure.ActiveSelf != (m_selectHeroList.Count > 0)) m_sure.SetActive(m_selectHeroList.Count > 0);
+        if (m_tips != null && m_tips.Owner.ActiveSelf) m_tips.Owner.SetActive(false);
+        onHeroLstChange?.Invoke(m_selectHeroList);
+    }
+
+    /// <summary>
+    /// The summary: the lord's line when hero 2000 is chosen, then one line per chosen id. Every march-skill slot
+    /// without a legion skill leaves an error line in the log; the skills add nothing to the text.
+    /// </summary>
+    public static string Summary(List<int> heroes)
+    {
+        var text = new StringBuilder();
+        if (heroes.Contains(LordHeroId)) text.Append("领主在军团中").Append('\n');
+        foreach (int id in heroes)
+        {
+            text.Append("选择了英雄:").Append(id.ToString(CultureInfo.InvariantCulture)).Append('\n');
+            var row = TableTool.GetTableDataRow<CharacterClientData>(TableType.CharacterClientData, id);
+            if (row == null) continue;
+            for (int slot = 0; slot < ViewShowHeroMarch.SkillSlots; slot++)
+            {
+                int skill = CharacterClientDataExtent.GetCharacterMarchSkillID(row, slot);
+                if (skill < 0 || TableTool.GetTableDataRow<LegionSkillClientData>(TableType.LegionSkillData, skill) == null)
+                {
+                    Log.Warning("找不到军团技能：" + slot.ToString(CultureInfo.InvariantCulture) + "_" + skill.ToString(CultureInfo.InvariantCulture));
+                }
+            }
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>Orders hero ids by attribute type, then attack distance, then id; ids without a character row drop out.</summary>
+    public static void SortHero(List<int> heroes)
+    {
+        var rows = new List<CharacterClientData>(heroes.Count);
+        foreach (int id in heroes)
+        {
+            var row = TableTool.GetTableDataRow<CharacterClientData>(TableType.CharacterClientData, id);
+            if (row != null) rows.Add(row);
+        }
+
+        rows.Sort((a, b) => a.attributeType != b.attributeType ? a.attributeType.CompareTo(b.attributeType)
+            : a.rpgAttackDistance != b.rpgAttackDistance ? a.rpgAttackDistance.CompareTo(b.rpgAttackDistance) : a.id.CompareTo(b.id));
+        heroes.Clear();
+        foreach (var row in rows) heroes.Add(row.id);
+    }
+
+    /// <summary>Chooses the first five heroes of the player's list at once and shows only the slots.</summary>
+    public void QuickSelect()
+    {
+        Find();
+        m_heroDataList = GlobalData.GetAllUserHero();
+        m_select?.SetActive(false);
+        if (m_view != null && !m_view.ActiveSelf) m_view.SetActive(true);
+        int count = Math.Min(MaxHeroes, m_heroDataList.Count);
+        for (int i = 0; i < count; i++) SelectHeroChange(true, m_heroDataList[i].heroId);
+    }
+
+    public void Clear()
+    {
+        while (m_selectHeroList.Count > 0) SelectHeroChange(false, m_selectHeroList[0]);
+    }
+
+    public void ShowBag()
+    {
+        Find();
+        if (m_select != null && !m_select.ActiveSelf) m_select.SetActive(true);
+        if (m_view != null && !m_view.ActiveSelf) m_view.SetActive(true);
+    }
+
+    public bool IsSelectHero(int heroId, out int index)
+    {
+        index = m_selectHeroList.IndexOf(heroId);
+        return index >= 0;
+    }
+
+    public bool IsSelectMaxCount() => m_selectHeroList.Count >= MaxHeroes;
+
+    public void ShowHeroDetailMarchSkill(response.UserHero hero)
+    {
+        Log.Warning("显示军团技能");
+        if (m_tips == null) return;
+        if (!m_tips.Owner.ActiveSelf) m_tips.Owner.SetActive(true);
+        m_tips.Init(hero);
+    }
+
+    private void OnSure()
+    {
+        // The chosen heroes stay; the set-up panel goes back to its soldiers.
+        ViewMarchTroops.Instance?.ChangeState(false);
+    }
+
+    private void OnReturn()
+    {
+        if (ViewMarchTroops.Instance is { } panel) panel.IsSelectHero = false;
+        m_selectHeroList.Clear();
+        UpdateSelect();
+        Owner.SetActive(false);
+        ViewMarchTroops.Instance?.ChangeState(false);
+    }
+}
+
+/// <summary>One hero card of the march hero picker; also the card of the march-skill view.</summary>
+public sealed class ViewMarchHeroItem : Component
+{
+    public response.UserHero? UserHeroData;
+    public CharacterClientData? ClientData;
+    public int _id;
+    public int LeadNum = 1000;
+    public int m_index = -1;
+    public bool _isExped;
+    public Action<bool, int>? onSelectHero;
+    public Action<bool, int>? onShowDetail;
+
+    private Label? m_lev;
+    private Label? m_leadType;
+    private Label? m_leadNum;
+    private Label? m_name;
+    private Sprite? m_head;
+    private SceneObject? m_selectMark;
+    private bool m_found;
+
+    protected override void OnCreated() => Find();
+
+    private void Find()
+    {
+        if (m_found) return;
+        m_found = true;
+        m_lev = TsTools.FindChildCom<Label>(Owner, "Lab_Lev");
+        m_leadType = TsTools.FindChildCom<Label>(Owner, "Lab_LeadType");
+        m_leadNum = TsTools.FindChildCom<Label>(Owner, "Lab_LeadNum");
+        m_name = TsTools.FindChildCom<Label>(Owner, "Lab_Name");
+        m_head = TsTools.FindChildCom<Sprite>(Owner, "Spr_Head");
+        m_selectMark = Owner.FindChild("Select");
+        Owner.GetComponent<Button>()?.OnClick.Add(OnClick);
+        TsTools.FindChildCom<Button>(Owner, "Spr_Head")?.OnClick.Add(OnHead);
+    }
+
+    public void Init(response.UserHero hero, Action<bool, int>? callback)
+    {
+        Find();
+        UserHeroData = hero;
+        ClientData = hero.ClientData;
+        _id = ClientData?.id ?? 0;
+        onSelectHero = callback;
+        Refresh();
+        if (HasStarted) FirstFill();
+    }
+
+    protected override void OnEnabled() => ViewSelectMarchHero.SelectHeroCallBack += Refresh;
+
+    protected override void OnDisabled() => ViewSelectMarchHero.SelectHeroCallBack -= Refresh;
+
+    protected override void OnStarted() => FirstFill();
+
+    private void FirstFill()
+    {
+        var row = ClientData;
+        if (row == null) return;
+        if (m_head != null) m_head.SpriteName = row.icon;
+        if (m_leadType != null) m_leadType.Text = LanguageString.GetLang("SBtype_" + row.corpsType.ToString("000", CultureInfo.InvariantCulture));
+        if (m_leadNum != null) m_leadNum.Text = LeadNum.ToString(CultureInfo.InvariantCulture);
+        if (m_name != null) m_name.Text = LanguageString.GetLang(row.name);
+    }
+
+    public void Refresh()
+    {
+        var row = ClientData;
+        if (row == null) return;
+        if (ViewSelectMarchHero.Instance is { } picker)
+        {
+            _isExped = picker.IsSelectHero(row.id, out m_index);
+        }
+
+        if (m_head != null) m_head.SpriteName = row.icon;
+        if (m_lev != null) m_lev.Text = "1";
+        ShowMark();
+    }
+
+    private void ShowMark()
+    {
+        if (m_selectMark != null && m_selectMark.ActiveSelf != _isExped) m_selectMark.SetActive(_isExped);
+    }
+
+    public void OnClick()
+    {
+        if (ViewSelectMarchHero.Instance is { } picker && picker.IsSelectMaxCount() && !picker.IsSelectHero(_id, out _))
+        {
+            UIManager.Instance?.AddHudText(ViewSelectMarchHero.FullText);
+            return;
+        }
+
+        _isExped = !_isExped;
+        ShowMark();
+        onSelectHero?.Invoke(_isExped, _id);
+    }
+
+    private void OnHead()
+    {
+        Log.Warning("选中的hero id todo  显示军团技能列表");
+        onShowDetail?.Invoke(true, ClientData?.id ?? 0);
+    }
+}
+
+/// <summary>
+/// One of the five formation slots of the march hero picker. A new hero goes to the first empty slot that refreshes
+/// (the shared lock keeps the others from taking it too); filled slots spring to the place of their hero's index.
+/// </summary>
+public sealed class ViewHeroMarchSelectItem : Component
+{
+    public static bool isLock;
+
+    public static readonly Vector3[] posVecArr =
+    {
+        new(0f, 119f, 0f), new(-133f, 90f, 0f), new(133f, 90f, 0f), new(-266f, 57f, 0f), new(266f, 57f, 0f),
+    };
+
+    public response.UserHero UserHeroData = new() { heroId = -1 };
+    public CharacterClientData? ClientData;
+
+    private SceneObject? m_select;
+    private SceneObject? m_bg;
+    private Sprite? m_head;
+    private Label? m_rank;
+    private Label? m_lev;
+    private Sprite? m_rankSprite;
+    private bool m_found;
+
+    protected override void OnCreated() => Find();
+
+    private void Find()
+    {
+        if (m_found) return;
+        m_found = true;
+        m_select = Owner.FindChild("Select");
+        m_bg = Owner.FindChild("Img_Bg");
+        m_head = TsTools.FindChildCom<Sprite>(Owner, "Select/Spr_Head");
+        m_rank = TsTools.FindChildCom<Label>(Owner, "Select/Lab_Rank");
+        m_lev = TsTools.FindChildCom<Label>(Owner, "Select/Lab_Lev");
+        m_rankSprite = TsTools.FindChildCom<Sprite>(Owner, "Select/Spr_Rank");
+        Owner.GetComponent<Button>()?.OnClick.Add(OnClick);
+    }
+
+    protected override void OnEnabled()
+    {
+        Find();
+        ViewSelectMarchHero.SelectHeroCallBack += Refresh;
+        Look();
+    }
+
+    protected override void OnDisabled()
+    {
+        ViewSelectMarchHero.SelectHeroCallBack -= Refresh;
+        UserHeroData = new response.UserHero { heroId = -1 };
+        ClientData = null;
+    }
+
+    public bool IsEmpty => UserHeroData.heroId == -1;
+
+    public void Refresh()
+    {
+        // Only the slots of the live picker follow its changes; a slot of an earlier panel that was never disabled
+        // must not take the new hero.
+        var picker = ViewSelectMarchHero.Instance;
+        if (picker == null || picker != Owner.GetComponentInParent<ViewSelectMarchHero>()) return;
+        if (ViewSelectMarchHero.isAdd)
+        {
+            if (IsEmpty)
+            {
+                // A hero the picker dropped (no character row) is never placed at index -1.
+                if (isLock || !picker.IsSelectHero(ViewSelectMarchHero.changeHeroID, out int at)) return;
+                isLock = true;
+                UserHeroData = new response.UserHero { heroId = ViewSelectMarchHero.changeHeroID };
+                StopSpring();
+                Owner.LocalPosition = posVecArr[at];
+                Look();
+            }
+            else if (picker.IsSelectHero(UserHeroData.heroId, out int index) && index < posVecArr.Length)
+            {
+                SpringMove.Begin(Owner, posVecArr[index], 8f);
+            }
+
+            return;
+        }
+
+        if (!IsEmpty && UserHeroData.heroId == ViewSelectMarchHero.changeHeroID)
+        {
+            UserHeroData = new response.UserHero { heroId = -1 };
+        }
+        else if (!IsEmpty && picker.IsSelectHero(UserHeroData.heroId, out int index) && index < posVecArr.Length)
+        {
+            SpringMove.Begin(Owner, posVecArr[index], 10f);
+        }
+
+        Look();
+    }
+
+    private void StopSpring()
+    {
+        var spring = Owner.GetComponent<SpringMove>();
+        if (spring != null) spring.Enabled = false;
+    }
+
+    private void Look()
+    {
+        ClientData = IsEmpty ? null : TableTool.GetTableDataRow<CharacterClientData>(TableType.CharacterClientData, UserHeroData.heroId);
+        bool filled = ClientData != null;
+        if (m_select != null && m_select.ActiveSelf != filled) m_select.SetActive(filled);
+        if (m_bg != null && m_bg.ActiveSelf != filled) m_bg.SetActive(filled);
+        if (ClientData == null) return;
+        if (m_head != null) m_head.SpriteName = ClientData.icon;
+        if (m_rank != null) m_rank.Text = "1";
+        if (m_lev != null) m_lev.Text = "1";
+        if (m_rankSprite != null) m_rankSprite.SpriteName = string.Empty;
+    }
+
+    public void OnClick()
+    {
+        var panel = ViewMarchTroops.Instance;
+        if (panel != null && !panel.IsSelectHero)
+        {
+            panel.ChangeState(true);
+            Log.Warning("打开英雄选择面板");
+            return;
+        }
+
+        Log.Info("march slot hero " + UserHeroData.heroId.ToString(CultureInfo.InvariantCulture));
+        if (ViewSelectMarchHero.Instance is { } picker && !IsEmpty) picker.SelectHeroChange(false, UserHeroData.heroId);
+    }
+}
+
+public sealed partial class ViewShowHeroMarch
+{
+    partial void ShowHeroCard(response.UserHero hero)
+    {
+        var card = TsTools.FindChildCom<ViewMarchHeroItem>(Owner, "ViewMarchHeroItem");
+        card?.Init(hero, null);
+    }
+}

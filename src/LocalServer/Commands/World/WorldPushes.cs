@@ -1,0 +1,58 @@
+using System.Runtime.CompilerServices;
+using LocalServer.Framing;
+using LocalServer.State;
+using Network;
+
+namespace LocalServer.Commands.World;
+
+/// <summary>
+/// What one player's change of the shared world shows every other player with a city on it: changed points (10018)
+/// and march records (10007). Each frame is encoded once and queued, under the players' lock, for every other player;
+/// a connection takes its player's queue after its own answer or on its timer and writes it outside the lock, in the
+/// order the changes happened. A queue that nobody takes (a player gone offline) keeps only its latest frames.
+/// </summary>
+internal static class WorldPushes
+{
+    /// <summary>The most frames kept for one player who is not taking them.</summary>
+    public const int Limit = 512;
+
+    private static readonly ConditionalWeakTable<WorldState, List<PlayerState>> s_players = new();
+    private static readonly ConditionalWeakTable<PlayerState, Queue<ServerFrame>> s_queues = new();
+
+    /// <summary>The player sees the world's changes from now on (called when the player's city is placed).</summary>
+    public static void Bind(PlayerState player, WorldState world)
+    {
+        var players = s_players.GetValue(world, _ => new List<PlayerState>());
+        lock (players)
+        {
+            if (!players.Contains(player)) players.Add(player);
+        }
+    }
+
+    /// <summary>Queues the push for every player of the world but <paramref name="from"/>.</summary>
+    public static void ToOthers<T>(WorldState world, PlayerState? from, TcpServerGameCmds command, T message)
+    {
+        if (!s_players.TryGetValue(world, out var players)) return;
+        ServerFrame? frame = null;
+        lock (players)
+        {
+            foreach (var player in players)
+            {
+                if (player == from) continue;
+                frame ??= ServerFrame.Message((int)command, message);
+                var queue = s_queues.GetValue(player, _ => new Queue<ServerFrame>());
+                if (queue.Count >= Limit) queue.Dequeue();
+                queue.Enqueue(frame);
+            }
+        }
+    }
+
+    /// <summary>The frames queued for the player, oldest first; taking them empties the queue.</summary>
+    public static List<ServerFrame> Take(PlayerState player)
+    {
+        if (!s_queues.TryGetValue(player, out var queue) || queue.Count == 0) return new List<ServerFrame>();
+        var frames = new List<ServerFrame>(queue);
+        queue.Clear();
+        return frames;
+    }
+}
