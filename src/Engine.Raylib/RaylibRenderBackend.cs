@@ -63,14 +63,29 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         // the whole window does it alone: one clear without a scissor, the cheap kind on a software renderer.
         if (frame.Cameras.Count == 0 || !ClearsWholeWindow(frame.Cameras[0], density))
             Raylib.ClearBackground(ToColor(EmptyScreenColor));
+        int overUi = 0;
         for (int i = 0; i < frame.Cameras.Count; i++)
-            DrawCamera(frame.Cameras[i], frame, density);
+        {
+            if (frame.Cameras[i].DrawsOverUi)
+                overUi++;
+            else
+                DrawCamera(frame.Cameras[i], frame, density);
+        }
 
         for (int i = 0; i < frame.Texts.Count; i++)
             DrawText(frame.Texts[i], height);
 
         long mid = System.Diagnostics.Stopwatch.GetTimestamp();
         Ui.Draw(frame.ScreenWidth, frame.ScreenHeight);
+        for (int i = 0; overUi > 0 && i < frame.Cameras.Count; i++)
+        {
+            if (frame.Cameras[i].DrawsOverUi)
+            {
+                DrawCamera(frame.Cameras[i], frame, density);
+                overUi--;
+            }
+        }
+
         MeshDraws = _shapes.DrawCalls;
         Draw3DTicks = mid - start;
         DrawUiTicks = System.Diagnostics.Stopwatch.GetTimestamp() - mid;

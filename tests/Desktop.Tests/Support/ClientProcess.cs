@@ -47,8 +47,9 @@ internal static class ClientProcess
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        // Only a guard against a hung window; the longest run (log in, show the city) takes some seconds.
-        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        // Only a guard against a hung window. The longest run (a march that walks out and gathers) steps some
+        // thousands of frames, and a software renderer on a loaded machine can take minutes for them.
+        if (!process.WaitForExit(TimeSpan.FromMinutes(10)))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException("the client did not exit");
