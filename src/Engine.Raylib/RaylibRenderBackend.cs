@@ -19,6 +19,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly ShapeLibrary _shapes;
     private readonly ShapeBatcher _batcher;
     private readonly List<ShapeRenderer> _transparent = new();
+    private readonly List<ShapeRenderer> _textured = new();
+    private readonly PatternOverlay _patterns = new();
     private readonly List<Vector3> _segments = new();
     private bool _linesQueued;
     private readonly FarthestFirst _farFirst = new();
@@ -61,14 +63,29 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         // the whole window does it alone: one clear without a scissor, the cheap kind on a software renderer.
         if (frame.Cameras.Count == 0 || !ClearsWholeWindow(frame.Cameras[0], density))
             Raylib.ClearBackground(ToColor(EmptyScreenColor));
+        int overUi = 0;
         for (int i = 0; i < frame.Cameras.Count; i++)
-            DrawCamera(frame.Cameras[i], frame, density);
+        {
+            if (frame.Cameras[i].DrawsOverUi)
+                overUi++;
+            else
+                DrawCamera(frame.Cameras[i], frame, density);
+        }
 
         for (int i = 0; i < frame.Texts.Count; i++)
             DrawText(frame.Texts[i], height);
 
         long mid = System.Diagnostics.Stopwatch.GetTimestamp();
         Ui.Draw(frame.ScreenWidth, frame.ScreenHeight);
+        for (int i = 0; overUi > 0 && i < frame.Cameras.Count; i++)
+        {
+            if (frame.Cameras[i].DrawsOverUi)
+            {
+                DrawCamera(frame.Cameras[i], frame, density);
+                overUi--;
+            }
+        }
+
         MeshDraws = _shapes.DrawCalls;
         Draw3DTicks = mid - start;
         DrawUiTicks = System.Diagnostics.Stopwatch.GetTimestamp() - mid;
@@ -171,12 +188,30 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         }
 
         _transparent.Clear();
+        _textured.Clear();
         var shapes = frame.Shapes;
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
-            if (s.Color.A < 0.999f && camera.SeesLayer(s.Owner.Layer))
+            if (!camera.SeesLayer(s.Owner.Layer))
+                continue;
+            if (s.Color.A < 0.999f)
                 _transparent.Add(s);
+            if (s.Texture != ShapeTexture.None)
+                _textured.Add(s);
+        }
+
+        if (_textured.Count > 0)
+        {
+            // Patterns over the faces just drawn: blended, and leaving the depth of the faces as it is.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            foreach (var s in _textured)
+                _patterns.Draw(s, eye);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
         }
         if (_transparent.Count > 0)
         {
@@ -260,6 +295,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     public void Dispose()
     {
         Ui.Dispose();
+        _patterns.Dispose();
         _batcher.Dispose();
         _shapes.Dispose();
     }

@@ -67,6 +67,9 @@ public sealed class Camera : Component
     /// <summary>Bit n set: objects on layer n are drawn.</summary>
     public int CullingMask { get; set; } = -1;
 
+    /// <summary>Drawn after the UI (clearing depth only), so its layers show over the panels: models inside panels.</summary>
+    public bool DrawsOverUi { get; set; }
+
     /// <summary>Part of the screen this camera draws into, normalized.</summary>
     public ViewRect Viewport { get; set; } = ViewRect.Full;
 

@@ -50,6 +50,9 @@ public sealed class ModelNode
 
     public bool Outline { get; internal set; }
 
+    /// <summary>The pattern over the shape's top face.</summary>
+    public ShapeTexture Texture { get; internal set; }
+
     public bool Active { get; internal set; } = true;
 
     public string Tag { get; internal set; } = string.Empty;

@@ -19,8 +19,8 @@ namespace Engine;
 /// </code>
 /// The document element <c>Model</c> is the root node itself. Node attributes: <c>name</c>, <c>pos</c> ("x,y,z"),
 /// <c>euler</c> (degrees), <c>scale</c> ("x,y,z" or one number), <c>shape</c> (box, sphere, cylinder, plane, capsule;
-/// none = a group), <c>color</c> ("#rrggbb" or "#rrggbbaa"), <c>outline</c>, <c>active</c>, <c>tag</c>, <c>layer</c>
-/// (a number 0..31 or a layer name, resolved when the model is made; a node without one takes its parent node's).
+/// none = a group), <c>color</c> ("#rrggbb" or "#rrggbbaa"), <c>outline</c>, <c>active</c>, <c>tag</c>,
+/// <c>texture</c> (none or arrows: a pattern over the top face), <c>layer</c> (a number 0..31 or a layer name, resolved when the model is made; a node without one takes its parent node's).
 /// A node's scale also scales its children, as with any scene object. <c>Collider</c>: <c>shape</c> (box or sphere),
 /// <c>center</c>, <c>size</c> (box), <c>radius</c> (sphere). <c>Clip</c> (under the root only): <c>name</c>,
 /// <c>length</c> (seconds), <c>wrap</c> (once, loop, pingpong, clampforever); its content is reserved for keys.
@@ -37,7 +37,7 @@ public static class Models
     private static readonly HashSet<string> WarnedLayers = new(StringComparer.Ordinal);
 
     private static readonly HashSet<string> NodeAttributes =
-        new(StringComparer.Ordinal) { "name", "pos", "euler", "scale", "shape", "color", "outline", "active", "tag", "layer" };
+        new(StringComparer.Ordinal) { "name", "pos", "euler", "scale", "shape", "color", "outline", "active", "tag", "layer", "texture" };
 
     private static readonly HashSet<string> ColliderAttributes = new(StringComparer.Ordinal) { "shape", "center", "size", "radius" };
 
@@ -266,6 +266,17 @@ public static class Models
                     if (Rgba.TryParseHex(v.Trim(), out var c))
                     {
                         node.Color = c;
+                    }
+                    else
+                    {
+                        Bad(source, a);
+                    }
+
+                    break;
+                case "texture":
+                    if (Enum.TryParse<ShapeTexture>(v.Trim(), ignoreCase: true, out var texture) && Enum.IsDefined(texture) && !char.IsDigit(v.Trim().FirstOrDefault()))
+                    {
+                        node.Texture = texture;
                     }
                     else
                     {
@@ -578,6 +589,7 @@ public static class Models
             r.Shape = shape;
             r.Color = node.Color;
             r.Outline = node.Outline;
+            r.Texture = node.Texture;
         }
 
         if (node.Collider is { } col)

@@ -151,6 +151,15 @@ public abstract class Renderer : Component
     public int Order { get; set; }
 }
 
+/// <summary>A pattern drawn over the top face of a shape (the face at +y), repeating and scrollable.</summary>
+public enum ShapeTexture
+{
+    None,
+
+    /// <summary>Dark chevrons, one per pattern unit, pointing the way a growing offset moves them.</summary>
+    Arrows,
+}
+
 public enum ShapeKind
 {
     Box,
@@ -175,6 +184,15 @@ public sealed class ShapeRenderer : Renderer
 
     /// <summary>Multiplies the colour (not its alpha) when drawn: above 1 highlights, below 1 dims.</summary>
     public float Brightness { get; set; } = 1f;
+
+    /// <summary>The pattern over the top face; none draws the plain colour only.</summary>
+    public ShapeTexture Texture { get; set; }
+
+    /// <summary>Where the pattern starts on the face, in pattern units (u along local x, v along local z).</summary>
+    public Vector2 TextureOffset { get; set; }
+
+    /// <summary>Pattern repeats across the face in u and v; a negative count mirrors the pattern.</summary>
+    public Vector2 TextureScale { get; set; } = Vector2.One;
 }
 
 /// <summary>A line of text on the screen, over the 3D view.</summary>

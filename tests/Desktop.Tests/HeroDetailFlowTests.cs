@@ -65,19 +65,20 @@ public class HeroDetailFlowTests(ITestOutputHelper output)
             foreach (var shot in new[] { "detail", "tip" })
             {
                 var png = PngImage.Read(Path.Combine(dir.FullName, "shots", shot + ".png"));
-                // The hero's orange portrait and the panel's gold text and frames.
-                int orange = 0, gold = 0;
+                // The hero's model on its stand (bright pixels over the dark panel) and the panel's gold text and frames.
+                int hero = 0, gold = 0;
                 for (int y = 0; y < png.Height; y += 2)
                 {
                     for (int x = 0; x < png.Width; x += 2)
                     {
                         int c = png.Rgb(x, y);
-                        if (R(c) > 200 && G(c) > 120 && G(c) < 160 && B(c) < 80) orange++;
-                        if (R(c) > 190 && G(c) > 150 && B(c) < 130 && R(c) > B(c) + 90) gold++;
+                        bool isGold = R(c) > 190 && G(c) > 150 && B(c) < 130 && R(c) > B(c) + 90;
+                        if (isGold) gold++;
+                        else if (x is >= 260 and < 420 && y is >= 160 and < 400 && R(c) + G(c) + B(c) > 200) hero++;
                     }
                 }
 
-                Assert.True(orange > 2000, $"{shot}: {orange} orange pixels; the portrait is missing");
+                Assert.True(hero > 800, $"{shot}: {hero} hero pixels on the stand; the hero model is missing");
                 Assert.True(gold > 400, $"{shot}: {gold} gold pixels; the detail is not drawn");
             }
         }

@@ -105,17 +105,23 @@ public class MarchFlowTests(ITestOutputHelper output)
 
             // The march strip is the theme's light gold, drawn on the grass between the city and the deposit.
             var march = PngImage.Read(Path.Combine(dir.FullName, "shots", "march.png"));
-            int strip = 0;
+            int strip = 0, arrows = 0;
             for (int y = 200; y < 520; y += 2)
             {
                 for (int x = 300; x < 980; x += 2)
                 {
                     int c = march.Rgb(x, y);
                     if (Pixels.R(c) > 200 && Pixels.G(c) > 170 && Pixels.B(c) > 90 && Pixels.B(c) < 160) strip++;
+                    // The strip's arrows: its gold darkened, with the strip's gold beside them along the row.
+                    if (Pixels.R(c) is > 60 and < 150 && Pixels.R(c) > Pixels.G(c) && Pixels.G(c) > Pixels.B(c) + 10
+                        && (Gold(march.Rgb(x - 4, y)) || Gold(march.Rgb(x + 4, y)))) arrows++;
                 }
             }
 
+            static bool Gold(int c) => Pixels.R(c) > 200 && Pixels.G(c) > 170 && Pixels.B(c) > 90 && Pixels.B(c) < 160;
+
             Assert.True(strip > 40, $"{strip} strip pixels: the march's path is not drawn");
+            Assert.True(arrows > 25, $"{arrows} arrow pixels: the strip's arrows are not drawn");
         }
         finally
         {

@@ -13,7 +13,7 @@ public class ModelTests : EngineTest
             <Node name="Roof" shape="sphere" pos="0,0.6,0" euler="0,45,0" scale="0.8,0.3,0.8" color="#e0b23a80"/>
           </Node>
           <Node name="Towers" layer="3">
-            <Node name="T1" shape="cylinder" pos="2,2,2" scale="1,4,1" tag="tower">
+            <Node name="T1" shape="cylinder" pos="2,2,2" scale="1,4,1" tag="tower" texture="arrows">
               <Collider shape="sphere" center="0,0.5,0" radius="0.75"/>
             </Node>
             <Node name="Hidden" shape="capsule" active="false"/>
@@ -65,6 +65,8 @@ public class ModelTests : EngineTest
         var tower = root.FindChild("Towers/T1")!;
         Assert.Equal(3, tower.Layer); // numbered layer of its group, inherited
         Assert.Equal("tower", tower.Tag);
+        Assert.Equal(ShapeTexture.Arrows, tower.GetComponent<ShapeRenderer>()!.Texture);
+        Assert.Equal(ShapeTexture.None, bodyShape.Texture);
         Assert.Equal(0.75f, tower.GetComponent<SphereCollider>()!.Radius);
         Assert.False(root.FindChild("Towers/Hidden")!.ActiveSelf);
         Assert.Empty(root.FindChild("Group")!.Components);
@@ -146,6 +148,8 @@ public class ModelTests : EngineTest
     [InlineData("outline=\"yes\"", "bad outline")]
     [InlineData("active=\"maybe\"", "bad active")]
     [InlineData("layer=\"40\"", "bad layer '40'")]
+    [InlineData("texture=\"stripes\"", "bad texture 'stripes'")]
+    [InlineData("texture=\"1\"", "bad texture '1'")]
     [InlineData("colour=\"#ffffff\"", "unknown attribute 'colour'")]
     public void AMalformedAttributeIsLoggedWithItsLineAndTheNodeGoesOn(string attribute, string logged)
     {

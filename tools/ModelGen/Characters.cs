@@ -43,6 +43,8 @@ internal static class Characters
             float hp = float.Parse((string?)row.Attribute("InitAttribHP") ?? "500", CultureInfo.InvariantCulture);
             float size = id >= 2600 && hp >= 650f ? 1.35f : 1f;
             yield return (Character(model, body, Accents[id % Accents.Length], size), "Hero");
+            // The copy the hero panels show (detail, victory line-up); bosses are shown from the battle model itself.
+            if (model.Length > 0) yield return (Character(model + FlowSuffix, body, Accents[id % Accents.Length], 1f), "Hero");
         }
 
         foreach (var name in EffectNames(root))
@@ -51,8 +53,11 @@ internal static class Characters
         }
     }
 
-    public static XElement[] ClipElements() => Clips.Select(c => new XElement("Clip",
-        new XAttribute("name", c.Name), new XAttribute("length", Part.Format(c.Length)), new XAttribute("wrap", c.Wrap))).ToArray();
+    // Panel copies ("<model>_Flow") also rest in "nomalstand" after their show attack.
+    public static XElement[] ClipElements(string name) => Clips.Concat(name.EndsWith(FlowSuffix, StringComparison.Ordinal) ? new[] { ("nomalstand", 1.2f, "loop") } : Array.Empty<(string, float, string)>())
+        .Select(c => new XElement("Clip", new XAttribute("name", c.Item1), new XAttribute("length", Part.Format(c.Item2)), new XAttribute("wrap", c.Item3))).ToArray();
+
+    public const string FlowSuffix = "_Flow";
 
     private static Part Character(string name, string body, string accent, float size)
     {

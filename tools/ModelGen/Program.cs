@@ -68,7 +68,7 @@ foreach (var (part, withCollider) in Buildings.All())
 foreach (var (part, folder) in Characters.All(root))
 {
     var element = part.ToXml("Model");
-    element.Add(folder == "Hero" ? Characters.ClipElements() : new[] { new XElement("Clip", new XAttribute("name", "fx"), new XAttribute("length", "0.6"), new XAttribute("wrap", "once")) });
+    element.Add(folder == "Hero" ? Characters.ClipElements(part.Name) : new[] { new XElement("Clip", new XAttribute("name", "fx"), new XAttribute("length", "0.6"), new XAttribute("wrap", "once")) });
     var probe = Models.Instantiate(Models.Parse(new XDocument(element), "Prefabs/" + folder + "/" + part.Name)!)
         ?? throw new InvalidOperationException(part.Name + ": not built");
     EngineHost.DestroyImmediately(probe);

@@ -790,11 +790,11 @@ public sealed class ViewRpgBattleResult : PopupPanel
 
     protected override void OnEnabled() => ShowHeroModels?.Invoke(Global.TeamCopyData.LstHeros);
 
-    /// <summary>Shows the stage's heroes in the model panel when the victory panel shows (the hero models' part sets it).</summary>
-    public static Action<List<CAIBasePlayer>>? ShowHeroModels;
+    /// <summary>Shows the stage's heroes in the model panel when the victory panel shows.</summary>
+    public static Action<List<CAIBasePlayer>>? ShowHeroModels = ViewShowHeroModel.ShowTeam;
 
     /// <summary>Closes the model panel with the victory panel.</summary>
-    public static Action? HideHeroModels;
+    public static Action? HideHeroModels = ViewShowHeroModel.CloseCurrent;
 
     public void ShowRewardLst(response.PvePanelInfo? battleRes)
     {
@@ -980,15 +980,25 @@ public static partial class RegisterRPG
     public static void RPGBattleFinish() => CBattleScene.Instance?.JudgeBattleResult();
 
     /// <summary>The text of a life change: "-12" for damage, "+30" for healing, nothing for other kinds.</summary>
-    public static string? HurtText(SKILL_HURT_TYPE type, float value)
+    public static string? HurtText(SKILL_HURT_TYPE type, float value) => type switch
     {
-        string n = ((int)value).ToString(CultureInfo.InvariantCulture);
-        return type switch
-        {
-            SKILL_HURT_TYPE.SKILL_HURT_TYPE_Mofa or SKILL_HURT_TYPE.SKILL_HURT_TYPE_Wuli => "-" + n,
-            SKILL_HURT_TYPE.SKILL_HURT_TYPE_ADDHP => "+" + n,
-            _ => null,
-        };
+        SKILL_HURT_TYPE.SKILL_HURT_TYPE_Mofa or SKILL_HURT_TYPE.SKILL_HURT_TYPE_Wuli => SignedText(s_minusTexts, '-', (int)value),
+        SKILL_HURT_TYPE.SKILL_HURT_TYPE_ADDHP => SignedText(s_plusTexts, '+', (int)value),
+        _ => null,
+    };
+
+    // A battle deals the same few amounts over and over: their texts are made once. The caches stop growing at a
+    // bound, past which a text is made each time (rare amounts only).
+    private const int HurtTextsKept = 4096;
+    private static readonly Dictionary<int, string> s_minusTexts = new();
+    private static readonly Dictionary<int, string> s_plusTexts = new();
+
+    private static string SignedText(Dictionary<int, string> cache, char sign, int n)
+    {
+        if (cache.TryGetValue(n, out var text)) return text;
+        text = sign + n.ToString(CultureInfo.InvariantCulture);
+        if (cache.Count < HurtTextsKept) cache.Add(n, text);
+        return text;
     }
 
     public static void RPGHurtMessage(SKILL_HURT_TYPE type, float value, Vector3 position)

@@ -240,6 +240,7 @@ public sealed class ViewStagePreview : PopupPanel
 
         m_enemies?.Init(Global.CopyMapData.GetAllEnemyId());
         SetTagText();
+        ShowBoss();
     }
 
     public void SetTagText()
@@ -256,12 +257,36 @@ public sealed class ViewStagePreview : PopupPanel
         if (TsTools.FindChildCom<Label>(Owner, path) is { } label) label.Text = text;
     }
 
-    private void Go() =>
+    private void Go()
+    {
+        SHModel(false);
         UINodeManager.Instance?.ShowUINodes<ViewExpedHero>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewExpedHero, UIManager.Instance?.m_anchorCenter, 5f);
+    }
 
-    /// <summary>The boss model of the preview (shown by the hero models' part when it is there).</summary>
+    /// <summary>Shows or hides the boss model of the preview.</summary>
     public void SHModel(bool show)
     {
+        if (ModelView is { IsAlive: true } view) view.SHModel(show);
+    }
+
+    /// <summary>The model panel showing the boss, while the preview has one.</summary>
+    public ViewShowHeroModel? ModelView;
+
+    private const float ModelRemoveTime = 5f;
+
+    private void ShowBoss()
+    {
+        if (m_bossData == null || string.IsNullOrEmpty(m_bossData.model)) return;
+        ModelView = ViewShowHeroModel.Open(ModelRemoveTime);
+        ModelView?.ShowBossBottomLeft(m_bossData.model, System.Numerics.Vector3.Zero);
+    }
+
+    public override void Close()
+    {
+        base.Close();
+        // The boss is the preview's: it goes with it (the battle would otherwise start under it).
+        if (ModelView is { IsAlive: true } view) view.Close();
+        ModelView = null;
     }
 }
 

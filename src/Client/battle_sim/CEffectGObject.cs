@@ -190,7 +190,8 @@ public sealed class CEffectGObject
 
     /// <summary>
     /// The model has arrived. One that arrives after the effect ended (or for a later effect of another name, or
-    /// when the effect has its model already) is destroyed: the effect does not take it.
+    /// when the effect has its model already) is put away for the next effect of its name: the effect does not take
+    /// it, and short effects that end before their model comes would otherwise load a new one every time.
     /// </summary>
     public void LoadEffectComplete(SceneObject p_gameobj)
     {
@@ -203,7 +204,7 @@ public sealed class CEffectGObject
         if (root is not { IsAlive: true } || m_remove || !root.ActiveSelf || BattleMath.HasLiveChild(root)
             || !string.Equals(p_gameobj.Name, m_effectName, StringComparison.Ordinal))
         {
-            SceneObject.Destroy(p_gameobj);
+            CEffectGObjectManage.PutAwayModel(p_gameobj);
             return;
         }
 
@@ -277,7 +278,7 @@ public static class CEffectGObjectManage
     private static readonly Dictionary<string, Stack<SceneObject>> s_models = new(StringComparer.Ordinal);
 
     /// <summary>At most this many models of one name are kept.</summary>
-    public const int KeptPerName = 16;
+    public const int KeptPerName = 64;
 
     internal static SceneObject? TakeModel(string name)
     {

@@ -70,15 +70,24 @@ public class CStaticGObject
         m_StartSkill = false;
         m_hunluan = false;
         m_addAttack_Value = 0f;
-        if (!string.IsNullOrEmpty(p_skillData.EffectShoot) && GlobalRPG.LoadResCallBack != null)
+        if (!string.IsNullOrEmpty(p_skillData.EffectShoot))
         {
-            GlobalRPG.LoadResCallBack((int)LoadRPGRes.RPGLoadRes_Effect, p_skillData.EffectShoot, m_loadComplete ??= LoadSkillComplete);
+            // A flight model put away by an earlier flight is taken again: a battle throws the same few all the time.
+            if (CEffectGObjectManage.TakeModel(p_skillData.EffectShoot) is { } kept)
+            {
+                kept.SetActive(true);
+                LoadSkillComplete(kept);
+            }
+            else if (GlobalRPG.LoadResCallBack != null)
+            {
+                GlobalRPG.LoadResCallBack((int)LoadRPGRes.RPGLoadRes_Effect, p_skillData.EffectShoot, m_loadComplete ??= LoadSkillComplete);
+            }
         }
     }
 
     /// <summary>
     /// The flight model has arrived. One that arrives after its flight ended, or for another skill than the one now
-    /// flying, or when the flight has its model already, is destroyed: nobody would own it.
+    /// flying, or when the flight has its model already, is put away for the next flight of that model.
     /// </summary>
     public void LoadSkillComplete(SceneObject p_gameobj)
     {
@@ -91,7 +100,7 @@ public class CStaticGObject
         if (node is not { IsAlive: true } || !node.ActiveSelf || m_skillData == null || BattleMath.HasLiveChild(node)
             || !string.Equals(p_gameobj.Name, m_skillData.EffectShoot, StringComparison.Ordinal))
         {
-            SceneObject.Destroy(p_gameobj);
+            CEffectGObjectManage.PutAwayModel(p_gameobj);
             return;
         }
 
@@ -190,7 +199,7 @@ public class CStaticGObject
     {
     }
 
-    /// <summary>Ends the flight: its model is destroyed and its node put away for the next flight.</summary>
+    /// <summary>Ends the flight: its model is put away for the next flight of that model, and its node for the next flight.</summary>
     public virtual void OnDestory()
     {
         if (m_transform is { IsAlive: true } node)
@@ -198,7 +207,7 @@ public class CStaticGObject
             var children = node.Children;
             for (int i = children.Count - 1; i >= 0; i--)
             {
-                SceneObject.Destroy(children[i]);
+                CEffectGObjectManage.PutAwayModel(children[i]);
             }
 
             node.SetActive(false);

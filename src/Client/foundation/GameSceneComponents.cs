@@ -39,8 +39,8 @@ public sealed class AnimationFinishEvent : Component
 
 /// <summary>
 /// A scrolling texture: the offset of the texture property "_MainTex" is <see cref="OffSpeed"/> times the scaled time
-/// since the start, recomputed each frame (not accumulated), so it follows pauses and time-scale changes. Our shapes
-/// carry no texture, so the offset is kept here, where a renderer that draws one can read it.
+/// since the start, recomputed each frame (not accumulated), so it follows pauses and time-scale changes; the object's
+/// shape draws its pattern at that offset.
 /// </summary>
 public sealed class Zq_TexOffSet : Component
 {
@@ -61,5 +61,6 @@ public sealed class Zq_TexOffSet : Component
     {
         float t = (float)Clock.Time;
         TextureOffset = new Vector2(OffSpeed.X * t, OffSpeed.Y * t);
+        if (render != null) render.TextureOffset = TextureOffset;
     }
 }

@@ -19,12 +19,14 @@ public sealed class WorldMapInfo
 }
 
 /// <summary>
-/// One block of 10 × 10 lattice points in 25 slots. <see cref="freshCount"/> counts the points cached fresh since the
-/// block was made or marked stale; 0 means the block must be asked for again.
+/// One block of 10 × 10 lattice points in 25 slots, and the marches of other players its last area reply listed.
+/// <see cref="freshCount"/> counts the points cached fresh since the block was made or marked stale; 0 means the block
+/// must be asked for again.
 /// </summary>
 public sealed class BigCells
 {
     public readonly WorldMapInfo?[] bigCells = new WorldMapInfo?[(int)WorldMapCount.WorldMapCount_BigCell];
+    public readonly List<world.MarchInfo> marches = new();
     public int freshCount;
 }
 
@@ -39,8 +41,8 @@ public partial class LoadBigMapInfo
     private const int BlockRows = (int)WorldMapCount.WorldMapCount_Height;
     private const int SlotsPerRow = (int)WorldMapCount.WorldMapCell_Width;
 
-    /// <summary>Blocks by [row, column]; null until first asked for or first written.</summary>
-    public static BigCells?[,] worldMapsInfo = new BigCells?[BlockRows, BlockColumns];
+    /// <summary>Blocks by [row, column] (the global area cache's); null until first asked for or first written.</summary>
+    public static BigCells?[,] worldMapsInfo => GlobalData.MapWorld.worldMapsInfo;
 
     /// <summary>Column of the current centre block.</summary>
     public static int m_currentCenterCellX;
@@ -57,7 +59,7 @@ public partial class LoadBigMapInfo
     /// <summary>The cache back to its first state: no blocks, centre (0, 0) (tests and restarts).</summary>
     public static void ResetCache()
     {
-        worldMapsInfo = new BigCells?[BlockRows, BlockColumns];
+        GlobalData.MapWorld = new WorldMapLine();
         m_currentCenterCellX = 0;
         m_currentCenterCellY = 0;
         WorldInfoReceived = null;
@@ -127,6 +129,14 @@ public partial class LoadBigMapInfo
         return cell == null ? null : odd ? cell.pointinfo1 : cell.pointinfo0;
     }
 
+    /// <summary>Whether the block of (X, Y) holds an answer that the cache shows without asking.</summary>
+    public static bool IsFresh(int pointX, int pointY)
+    {
+        if (pointX < 0 || pointY < 0) return false;
+        var (column, row, _, _) = BlockOf(pointX, pointY);
+        return column < BlockColumns && row < BlockRows && worldMapsInfo[row, column] is { freshCount: > 0 };
+    }
+
     /// <summary>Every existing block becomes stale; its points stay visible until the answers replace them.</summary>
     public static void ClearAllMapsInfo()
     {
@@ -194,6 +204,18 @@ public partial class LoadBigMapInfo
         }
     }
 
+    /// <summary>
+    /// The area request of the block holding (X, Y), sent whatever the cache holds (the march side's refresh of an area
+    /// and its marches); a point off the map sends nothing.
+    /// </summary>
+    public static void ReqBlockOf(int pointX, int pointY)
+    {
+        if (pointX < 0 || pointY < 0) return;
+        var (column, row, _, _) = BlockOf(pointX, pointY);
+        if (column >= BlockColumns || row >= BlockRows) return;
+        SendBlockRequest(column, row, column >= BlockColumns - 2 ? 6 : 5, row >= BlockRows - 2 ? 7 : 5);
+    }
+
     /// <summary>The area request of block (column, row): its centre point 10c + 4, 10r + 4 and the size given.</summary>
     private static void SendBlockRequest(int column, int row, int width, int height)
     {
@@ -257,7 +279,30 @@ public partial class LoadBigMapInfo
         }
 
         map?.EndRefresh();
+        TakeMarches(reply);
         WorldInfoReceived?.Invoke(reply);
+    }
+
+    // Other players' marches of an area reply: kept with the block of the area's middle point and handed to the map's
+    // march records (the player's own come by the player's march pushes).
+    private static void TakeMarches(world.WorldInfoResp reply)
+    {
+        if (reply.march.Count == 0) return;
+        long own = GlobalData.m_userInfo?.userID ?? 0;
+        BigCells? block = null;
+        if (reply.points.Count > 0 && reply.points[reply.points.Count / 2] is { } middle)
+        {
+            var (column, row, _, _) = BlockOf(middle.x, middle.y);
+            if (column < BlockColumns && row < BlockRows) block = worldMapsInfo[row, column];
+        }
+
+        block?.marches.Clear();
+        foreach (var march in reply.march)
+        {
+            if (march == null || march.uid == own) continue;
+            block?.marches.Add(march);
+            MapManager.UpdateMapMarchInfo(march);
+        }
     }
 
     /// <summary>

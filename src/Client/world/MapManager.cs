@@ -68,7 +68,12 @@ public sealed class MapManager : Component
         if (Instance == null) s_instance = this;
     }
 
-    protected override void OnStarted() => UpdateMapShowMarch();
+    protected override void OnStarted()
+    {
+        var role = GlobalData.RoleData;
+        if (LoadBigMapInfo.IsFresh(role.X, role.Y)) LoadCache(role.X, role.Y);
+        UpdateMapShowMarch();
+    }
 
     protected override void OnDestroyed()
     {
@@ -145,6 +150,13 @@ public sealed class MapManager : Component
         UIManager.Instance?.AddMarchQue(reply.marchInfo);
         if (reply.marchInfo.marchInfo != null) UpdateMapMarchInfo(reply.marchInfo.marchInfo);
     }
+
+    /// <summary>
+    /// Asks for the area around (X, Y) afresh, with its marches, whatever the area cache holds. When the map opens
+    /// again over a block it shows from the cache, this brings the other players' marches there up to date (the first
+    /// visit asks for the block anyway).
+    /// </summary>
+    public static void LoadCache(int pointX, int pointY) => LoadBigMapInfo.ReqBlockOf(pointX, pointY);
 
     /// <summary>Calls a march home; the reply runs <paramref name="onChange"/> (the new state comes by push).</summary>
     public static void SendReturnHome(world.ChangeMarchReq req, Action? onChange)
@@ -327,14 +339,19 @@ public sealed class MarchFigureMove : Component
 
 /// <summary>
 /// The flat arrow strip along a march's way: placed at the middle of the way at height 0.5, turned along it and
-/// stretched to its length. Its texture repeats along the strip and scrolls toward the end by 1 unit a second.
+/// stretched to its length. Its arrows (the pattern of its "Strip" shape) repeat once per unit of the way and scroll
+/// toward the end by 1 unit a second.
 /// </summary>
 public sealed class PathArrow : Component
 {
+    public const string StripNode = "Strip";
+
     public Vector2 _offset;
     public float _tiling = 1f;
 
-    /// <summary>The strip's texture offset and scale as a textured renderer would use them.</summary>
+    private ShapeRenderer? m_strip;
+
+    /// <summary>The strip's pattern scale: the tiling along the way, once across it.</summary>
     public Vector2 TextureScale => new(_tiling, 1f);
 
     public void Init(Vector3 from, Vector3 to)
@@ -349,10 +366,14 @@ public sealed class PathArrow : Component
         _tiling = dx <= 0 ? length : -length;
         var euler = Owner.LocalEuler;
         Owner.LocalEuler = new Vector3(euler.X, euler.Y + (dx <= 0 ? 90f : -90f), euler.Z);
+        m_strip = Owner.FindChild(StripNode)?.GetComponent<ShapeRenderer>();
     }
 
     protected override void OnUpdate()
     {
         _offset.X = (_offset.X + Clock.Delta) % 30f;
+        if (m_strip == null) return;
+        m_strip.TextureOffset = _offset;
+        m_strip.TextureScale = TextureScale;
     }
 }

@@ -124,6 +124,27 @@ public sealed class BattleEffectTests : IDisposable
     }
 
     [Fact]
+    public void AModelArrivingAfterItsShortEffectEndedServesTheNextEffectOfItsNameWithoutALoad()
+    {
+        SceneObject.Create("fx").AddComponent<EffectStepper>();
+        var e = Effect("eff_f");
+        e.SetTimeStart(0.2f, 0f);
+        Frames(6);
+
+        var late = SceneObject.Create("eff_f");
+        late.AddComponent<ModelInstance>();
+        m_pending[0](late);
+        var next = Effect("eff_f");
+        next.SetTimeStart(1f, 0f);
+        Frames(2);
+
+        Assert.True(late.IsAlive);
+        Assert.True(late.ActiveSelf);
+        Assert.Single(m_requests);
+        Assert.Same(next.m_transform, late.Parent);
+    }
+
+    [Fact]
     public void WhileTimeIsStoppedOnlyUnscaledEffectsCountDownInRealTime()
     {
         SceneObject.Create("fx").AddComponent<EffectStepper>();

@@ -105,4 +105,23 @@ public sealed class StageSelectTests : IDisposable
         Assert.Equal(4, picker.GetSelectHero().Count);
         Assert.True(picker.IsSelectHero(2001, out int place) && place >= 0);
     }
+
+    [Fact]
+    public void ThePreviewShowsItsBossModelHidesItForThePickerAndTakesItAwayWhenItCloses()
+    {
+        var preview = m_host.Registry.ShowUINodes<ViewStagePreview>(UIMANAGE_MUTEX.StagePreview, m_host.Center, 0f)!;
+        m_host.Step();
+        preview.Init(1001);
+        preview.Refresh();
+        m_host.Run(3);
+        var boss = preview.ModelView!.TsBoss!;
+
+        Assert.Equal(preview.m_bossData!.model, Assert.Single(boss.Children).Name);
+        TsTools.FindChildCom<Engine.Ui.Button>(preview.Owner, "Btn_Go")!.OnClick.Invoke();
+        Assert.False(boss.ActiveSelf);
+        m_host.Registry.GetUINode<ViewExpedHero>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewExpedHero)!.Close();
+        Assert.True(boss.ActiveSelf);
+        preview.Close();
+        Assert.Null(ViewShowHeroModel.Current);
+    }
 }

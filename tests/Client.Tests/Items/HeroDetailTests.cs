@@ -233,4 +233,24 @@ public sealed class HeroDetailTests : IDisposable
 
         Assert.Equal(expected, ViewSkillMarchInfoItem.RankValue(buffValue, rank, buff));
     }
+
+    [Fact]
+    public void The_detail_shows_its_hero_s_model_switches_it_for_the_next_hero_and_closes_the_model_view_with_it()
+    {
+        var view = Open(2000);
+        m_host.Run(3);
+        var models = view.ModelView!;
+        var first = models.CurrentModel!;
+        view.Init(Hero(2002, 6, 1));
+        m_host.Run(3);
+        var row = TableTool.GetTableDataRow<CharacterClientData>(TableType.CharacterClientData, 2002)!;
+
+        Assert.Equal(row.model + "_Flow", models.CurrentModel!.Name);
+        Assert.False(first.ActiveSelf);
+        Assert.False(view.Spr_HeroIcon!.Owner.ActiveSelf);
+        view.Close();
+        m_host.Step();
+        Assert.Null(ViewShowHeroModel.Current);
+        Assert.Null(view.ModelView);
+    }
 }

@@ -182,6 +182,7 @@ public sealed class StartupTests : IDisposable
         Assert.NotNull(scroll.render);
         Assert.Equal(5f, scroll.TextureOffset.X, 4);
         Assert.Equal(0f, scroll.TextureOffset.Y);
+        Assert.Equal(scroll.TextureOffset, scroll.render!.TextureOffset); // what the shape draws its pattern at
     }
 
     private int BoxesShown()

@@ -71,6 +71,7 @@ public sealed class PanelTemplateTests : IDisposable
         { "Prefabs/UI/ViewHospital", typeof(ViewHospital), "_tsHeros _tabSoilders _objTreatItem _objResourceItem _btnTreatNormal _btnTreatDiamon _labTime _labPrice _posProcessTreat _tagTreatInfo _labTreatInfo _labLev _barLevPercent _btnBaseInfo _btnUpgrade _btnRemove _btnAll _btnClear _labNoTreat _labWounded _labFunction _labType _btnClose" },
         { "Prefabs/UI/ViewSelectStage", typeof(ViewSelectStage), "_btnClose" },
         { "Prefabs/UI/ViewStagePreview", typeof(ViewStagePreview), "m_award m_enemies _btnClose" },
+        { "Prefabs/UI/ViewShowHeroModel", typeof(ViewShowHeroModel), "tsBoss tsShowHero uiRoot" },
         { "Prefabs/UI/ViewExpedHero", typeof(ViewExpedHero), "m_picker _btnClose" },
         { "Prefabs/UI/ViewHeroDataItem", typeof(ViewHeroDataItem), "TsSelect" },
         { "Prefabs/UI/ViewRpgHero", typeof(ViewRpgHero), "tsPanelsRoot tsTabRoot _btnClose" },

@@ -118,6 +118,14 @@ public sealed class MarchTests : IDisposable
         Assert.Equal(new Vector3((sx + ex) / 2, 0.5f, (sz + ez) / 2), arrow.Position);
         Assert.Equal(20f, arrow.LocalScale.X, 3);
         Assert.Equal(-20f, arrow.GetComponent<PathArrow>()!._tiling, 3); // the end lies at a greater x
+        // The strip draws its arrows 20 times along the way, scrolled by the arrow's running offset.
+        var strip = arrow.FindChild(PathArrow.StripNode)!.GetComponent<ShapeRenderer>()!;
+        Assert.Equal(ShapeTexture.Arrows, strip.Texture);
+        Assert.Equal(new Vector2(-20f, 1f), strip.TextureScale);
+        float before = strip.TextureOffset.X;
+        m_host.Ui.Run(2, 0.1f);
+        Assert.Equal(arrow.GetComponent<PathArrow>()!._offset, strip.TextureOffset);
+        Assert.True(strip.TextureOffset.X > before);
         Assert.InRange(guid.ObjHero!.Position.X, (sx + ex) / 2 - 0.5f, (sx + ex) / 2 + 0.5f);
 
         // The figure arrives in the 50 s left and removes itself and its arrow.

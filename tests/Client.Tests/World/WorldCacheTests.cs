@@ -102,6 +102,35 @@ public sealed class WorldCacheTests : IDisposable
     }
 
     [Fact]
+    public void An_area_reply_keeps_other_players_marches_with_its_block_for_the_map_and_the_march_side_asks_afresh()
+    {
+        LoadBigMapInfo.ReqCenterMapInfo(256, 512, false);
+        var centre = m_host.Link.Sent[0];
+        long own = GlobalData.m_userInfo?.userID ?? 0;
+        var reply = new world.WorldInfoResp { k = 1 };
+        reply.points.Add(WorldHost.Point(252, 512, WorldPointType.MONSTER));
+        reply.march.Add(new world.MarchInfo { marchId = 41, uid = own + 77, state = 1, marchStartTime = 1, marchArrive = int.MaxValue });
+        reply.march.Add(new world.MarchInfo { marchId = 42, uid = own, state = 1, marchStartTime = 1, marchArrive = int.MaxValue });
+        centre.OnReply!(WorldHost.Frame((int)centre.Cmd, reply));
+
+        // One cache: the global area cache is the block store the world map reads.
+        var block = GlobalData.MapWorld.worldMapsInfo[51, 25]!;
+        Assert.Same(block, LoadBigMapInfo.worldMapsInfo[51, 25]);
+        Assert.Equal(new long[] { 41 }, block.marches.Select(m => m.marchId));
+        Assert.True(MapManager.DicMapMarch.ContainsKey(41));
+        Assert.False(MapManager.DicMapMarch.ContainsKey(42)); // the own march comes by the own pushes
+
+        // The march side's refresh asks for the block although it is fresh; a point off the map asks nothing.
+        m_host.Link.Sent.Clear();
+        MapManager.LoadCache(252, 512);
+        MapManager.LoadCache(-1, 5);
+        MapManager.LoadCache(600, 5);
+        var sent = m_host.Link.Of(TCPGameServerCmds.GET_WORLD_INFO);
+        Assert.Equal("254,514,5,5", string.Join("|", sent.Select(r => $"{r.X},{r.Y},{r.Width},{r.Height}")));
+        Assert.True(sent[0].MarchInfo);
+    }
+
+    [Fact]
     public void Undecodable_replies_and_pushes_change_nothing()
     {
         LoadBigMapInfo.ReqCenterMapInfo(256, 512, false);

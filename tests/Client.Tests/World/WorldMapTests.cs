@@ -32,6 +32,23 @@ public sealed class WorldMapTests : IDisposable
     }
 
     [Fact]
+    public void Opening_the_map_again_over_a_cached_block_asks_for_that_block_once_more_for_its_marches()
+    {
+        m_host.Enter();
+        var centre = m_host.Link.Of(TCPGameServerCmds.GET_WORLD_INFO).Single(r => r.X == 254 && r.Y == 514);
+        WorldHost.Answer(centre, WorldHost.Point(252, 512, WorldPointType.MONSTER));
+        SceneObject.Destroy(m_host.Scene!);
+        m_host.Run(2);
+        m_host.Link.Sent.Clear();
+
+        m_host.Enter();
+        // The other eight blocks are asked again as they never answered; the fresh centre is asked by the march side.
+        var again = m_host.Link.Of(TCPGameServerCmds.GET_WORLD_INFO);
+        Assert.Equal(9, again.Count);
+        Assert.Single(again, r => r.X == 254 && r.Y == 514 && r.MarchInfo);
+    }
+
+    [Fact]
     public void Tiles_draw_blocked_stretches_of_a_row_as_one_run_and_the_sea_beyond_the_edge()
     {
         var tile = m_host.Enter().m_groundTiles[0]!;

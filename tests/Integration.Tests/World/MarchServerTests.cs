@@ -161,6 +161,27 @@ public sealed class MarchServerTests
     }
 
     [Fact]
+    public async Task An_area_request_that_asks_for_marches_lists_those_on_their_way_through_it()
+    {
+        var (server, client) = await StartAsync();
+        await using var _ = server;
+        await using var __ = client;
+        var point = Nearest(server, 3);
+        await client.SendMessageAsync(Send, March(WorldMarchReq.MarchType.GATHER, point, 50));
+        long id = (await client.ExpectAsync(Send)).Decode<WorldMarchResp>().marchInfo!.marchInfo!.marchId;
+
+        foreach (bool withMarches in new[] { true, false })
+        {
+            await client.SendMessageAsync(141, new GetWorldInfoReq { k = server.Server.State.Kingdom, x = 254, y = 514, width = 5, height = 5, marchInfo = withMarches });
+            var area = (await NextAsync(client, 141)).Decode<WorldInfoResp>();
+            Assert.Equal(withMarches ? new[] { id } : Array.Empty<long>(), area.march.Select(m => m.marchId).ToArray());
+        }
+
+        await client.SendMessageAsync(141, new GetWorldInfoReq { k = server.Server.State.Kingdom, x = 4, y = 4, width = 5, height = 5, marchInfo = true });
+        Assert.Empty((await NextAsync(client, 141)).Decode<WorldInfoResp>().march); // far from its way
+    }
+
+    [Fact]
     public async Task A_scouting_march_leaves_a_mail_of_what_stands_on_the_point()
     {
         var (server, client) = await StartAsync();

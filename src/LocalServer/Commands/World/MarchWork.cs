@@ -65,6 +65,21 @@ internal static class MarchWork
     /// <summary>The reports left for the mail (battles, scouting, gathering), oldest first.</summary>
     public static List<MarchReport> Reports(WorldState world) => s_reports.GetValue(world, _ => new List<MarchReport>());
 
+    /// <summary>Copies of the marches on their way (out or home) that start or end inside the area of a 141 request.</summary>
+    public static List<MarchInfo> OnTheWayIn(WorldState world, int x, int y, int width, int height)
+    {
+        var (x0, y0, x1, y1) = WorldState.AreaBox(x, y, width, height);
+        bool Inside(common.Position? p) => p != null && p.x >= x0 && p.x <= x1 && p.y >= y0 && p.y <= y1;
+        var list = new List<MarchInfo>();
+        foreach (var march in Of(world).Values)
+        {
+            var m = march.Info.marchInfo!;
+            if (m.state is StateMarching or StateReturning && (Inside(m.startPoint) || Inside(m.target))) list.Add(Serializer.DeepClone(m));
+        }
+
+        return list;
+    }
+
     public static void Send(CommandContext context)
     {
         if (!context.TryDecode<WorldMarchReq>(out var req)) return;

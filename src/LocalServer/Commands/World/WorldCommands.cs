@@ -44,7 +44,12 @@ internal static class WorldCommands
         var world = context.World;
         var reply = new WorldInfoResp { k = world.Kingdom };
         // Another kingdom is empty to this server: it keeps one.
-        if (req.k == world.Kingdom) reply.points.AddRange(world.Area(req.x, req.y, req.width, req.height));
+        if (req.k == world.Kingdom)
+        {
+            reply.points.AddRange(world.Area(req.x, req.y, req.width, req.height));
+            if (req.marchInfo) reply.march.AddRange(MarchWork.OnTheWayIn(world, req.x, req.y, req.width, req.height));
+        }
+
         context.Reply(reply);
     }
 

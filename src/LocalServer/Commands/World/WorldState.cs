@@ -151,6 +151,10 @@ public sealed class WorldState
         return NearestFree(256, 512);
     }
 
+    /// <summary>The inclusive corners of the area a 141 request names (its middle, and slots of two columns and two rows).</summary>
+    public static (int X0, int Y0, int X1, int Y1) AreaBox(int x, int y, int width, int height) =>
+        (Math.Max(0, x - 4), Math.Max(0, y - 4), Math.Min(MaxX, x - 4 + 2 * Math.Clamp(width, 0, 16) - 1), Math.Min(MaxY, y - 4 + 2 * Math.Clamp(height, 0, 16) - 1));
+
     /// <summary>
     /// The points of an area request: the request names the middle of its area (x, y) and its size in slots of two
     /// lattice columns and two rows, so the area runs from x − 4 over 2 × width columns and from y − 4 over 2 × height
@@ -159,9 +163,7 @@ public sealed class WorldState
     public List<PointInfo> Area(int x, int y, int width, int height)
     {
         var result = new List<PointInfo>();
-        int x0 = Math.Max(0, x - 4), y0 = Math.Max(0, y - 4);
-        int x1 = Math.Min(MaxX, x - 4 + 2 * Math.Clamp(width, 0, 16) - 1);
-        int y1 = Math.Min(MaxY, y - 4 + 2 * Math.Clamp(height, 0, 16) - 1);
+        var (x0, y0, x1, y1) = AreaBox(x, y, width, height);
         for (int py = y0; py <= y1; py++)
         {
             for (int px = x0; px <= x1; px++)
