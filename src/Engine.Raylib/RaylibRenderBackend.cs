@@ -25,8 +25,11 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     private bool _linesQueued;
     private readonly FarthestFirst _farFirst = new();
 
-    public RaylibRenderBackend(TextRenderer text)
+    private readonly unsafe delegate* unmanaged<void> _glFlush;
+
+    public unsafe RaylibRenderBackend(TextRenderer text)
     {
+        _glFlush = (delegate* unmanaged<void>)RaylibWindow.GlExport("glFlush");
         Text = text;
         _shapes = new ShapeLibrary();
         _batcher = new ShapeBatcher(_shapes);
@@ -72,6 +75,11 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
                 DrawCamera(frame.Cameras[i], frame, density);
         }
 
+        // A renderer that queues its work (a software one shades on worker threads, and only when told to) starts on
+        // the 3D view now, while this thread builds the UI, instead of shading the whole frame at the swap.
+        Rlgl.DrawRenderBatchActive();
+        Flush();
+
         for (int i = 0; i < frame.Texts.Count; i++)
             DrawText(frame.Texts[i], height);
 
@@ -89,6 +97,12 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         MeshDraws = _shapes.DrawCalls;
         Draw3DTicks = mid - start;
         DrawUiTicks = System.Diagnostics.Stopwatch.GetTimestamp() - mid;
+    }
+
+    private unsafe void Flush()
+    {
+        if (_glFlush != null)
+            _glFlush();
     }
 
     private void DrawCamera(Camera camera, RenderFrame frame, float density)

@@ -167,20 +167,27 @@ public static class RaylibWindow
     /// <summary>GL_RENDERER of the current context, asked of the system's GL library; null where it cannot be found.</summary>
     private static unsafe string? GlRenderer()
     {
+        var fn = GlExport("glGetString");
+        if (fn == IntPtr.Zero)
+            return null;
+        const uint GlRendererName = 0x1F01;
+        var text = ((delegate* unmanaged<uint, byte*>)fn)(GlRendererName);
+        return text == null ? null : System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)text);
+    }
+
+    /// <summary>A GL 1.1 entry point of the system's GL library (which exports those directly), or zero where there is none.</summary>
+    internal static IntPtr GlExport(string function)
+    {
         string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
             : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
             : ["libGL.so.1", "libGL.so"];
         foreach (var name in names)
         {
-            if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var lib))
-                continue;
-            if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glGetString", out var fn))
-                continue;
-            const uint GlRendererName = 0x1F01;
-            var text = ((delegate* unmanaged<uint, byte*>)fn)(GlRendererName);
-            return text == null ? null : System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)text);
+            if (System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var lib)
+                && System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, function, out var fn))
+                return fn;
         }
-        return null;
+        return IntPtr.Zero;
     }
 
     /// <summary>Runs until the window closes, the engine quits or the frame budget is spent. Returns the process exit code.</summary>

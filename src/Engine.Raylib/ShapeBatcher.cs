@@ -34,7 +34,12 @@ internal sealed unsafe class ShapeBatcher : IDisposable
     private readonly List<ShapeRenderer> _forget = new();
     private readonly List<SceneObject> _forgetModels = new();
     private readonly List<Vector3> _unit = new();
+    private readonly List<Entry> _order = new();
     private int _frame;
+    private int _entriesMade;
+
+    /// <summary>Higher top first; pieces level with each other keep the order they were first seen in, so the picture never depends on the sort.</summary>
+    private static readonly Comparison<Entry> HighestFirst = (a, b) => a.Top != b.Top ? b.Top.CompareTo(a.Top) : a.Serial.CompareTo(b.Serial);
 
     public ShapeBatcher(ShapeLibrary library) => _library = library;
 
@@ -83,7 +88,7 @@ internal sealed unsafe class ShapeBatcher : IDisposable
             {
                 if (!opaque)
                     continue;
-                e = new Entry(s);
+                e = new Entry(s, _entriesMade++);
                 _entries.Add(s, e);
             }
 
@@ -254,16 +259,26 @@ internal sealed unsafe class ShapeBatcher : IDisposable
             if (e.Outline)
                 batch.Outlined.Add(e);
             // Every shape fits its unit cube: the batch's box holds the cubes' corners.
+            float top = float.MinValue;
             for (int i = 0; i < 8; i++)
             {
                 var c = Vector3.Transform(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f), e.World);
                 min = Vector3.Min(min, c);
                 max = Vector3.Max(max, c);
+                top = MathF.Max(top, c.Y);
             }
+
+            e.Top = top;
         }
 
         batch.Min = min;
         batch.Max = max;
+        // Highest tops first: the views look down on the city, so what stands on the ground (and the plaza on the grass)
+        // is drawn before what it hides, and the hidden pixels fail the depth test instead of being shaded and then
+        // overwritten. On a software renderer that shading is most of the frame.
+        _order.Clear();
+        _order.AddRange(batch.Members);
+        _order.Sort(HighestFirst);
 
         if (count == 0)
             return;
@@ -271,7 +286,7 @@ internal sealed unsafe class ShapeBatcher : IDisposable
         var colors = (byte*)Raylib.MemAlloc((uint)(corners * 4));
         var indices = (ushort*)Raylib.MemAlloc((uint)(count * sizeof(ushort)));
         (int vertex, int index) = (0, 0);
-        foreach (var e in batch.Members)
+        foreach (var e in _order)
             (vertex, index) = _library.Bake(e.Kind, Handedness.ToRaylib(e.World), RaylibRenderBackend.ToColor(e.Color), vertices, colors, indices, vertex, index);
 
         var mesh = new Mesh { VertexCount = vertex, TriangleCount = index / 3, Vertices = vertices, Colors = colors, Indices = indices };
@@ -372,9 +387,15 @@ internal sealed unsafe class ShapeBatcher : IDisposable
         _batchOfModel.Clear();
     }
 
-    private sealed class Entry(ShapeRenderer shape)
+    private sealed class Entry(ShapeRenderer shape, int serial)
     {
         public readonly ShapeRenderer Shape = shape;
+
+        /// <summary>Order of first sight, which ties in the drawing order keep.</summary>
+        public readonly int Serial = serial;
+
+        /// <summary>Highest point of the piece's box (world y), as of the last rebuild of its batch.</summary>
+        public float Top;
         public Matrix4x4 World;
         public Rgba Color;
         public ShapeKind Kind;
