@@ -4,17 +4,19 @@ using System.Globalization;
 using Engine;
 using Engine.Ui;
 
-/// <summary>The level cap and the common parts of the wall and headquarters popups.</summary>
+/// <summary>The level cap and the common parts of the building popups.</summary>
 internal static class StatPanelParts
 {
     public const int MaxLevel = 25;
 
     /// <summary>The level bar and its "{0}/{1}" text for a building id.</summary>
-    public static void ShowLevel(Slider? bar, Label? text, int buildingId)
+    public static void ShowLevel(Slider? bar, Label? text, int buildingId) => ShowLevelOf(bar, text, buildingId % 100 + 1, MaxLevel);
+
+    /// <summary>A level shown as the bar's share of <paramref name="max"/> and as "{0}/{1}".</summary>
+    public static void ShowLevelOf(Slider? bar, Label? text, int level, int max)
     {
-        int shown = buildingId % 100 + 1;
-        if (bar != null) bar.Value = (float)shown / MaxLevel;
-        if (text != null) text.Text = shown.ToString(CultureInfo.InvariantCulture) + "/" + MaxLevel.ToString(CultureInfo.InvariantCulture);
+        if (bar != null) bar.Value = (float)level / max;
+        if (text != null) text.Text = level.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Cancels the running building queues of this building (its id or the next).</summary>
