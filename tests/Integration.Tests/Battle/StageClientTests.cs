@@ -63,9 +63,10 @@ public sealed class StageClientTests : IDisposable
 
     /// <summary>
     /// Plays the started stage in the battle scene on the fixed step, moving on after each won sector, until a result
-    /// panel shows: the victory panel once its rewards have arrived, or null after a defeat.
+    /// panel shows: the victory panel once its rewards have arrived, or null after a defeat. <paramref name="decided"/>
+    /// is the frame of the final decision (the server's answer to a victory comes some frames later).
     /// </summary>
-    private ViewRpgBattleResult? Fight(int[] heroes, out int frames)
+    private ViewRpgBattleResult? Fight(int[] heroes, out int decided)
     {
         Global.UpdateMapData();
         Global.TeamCopyData.LstHeroId = heroes.ToList();
@@ -74,9 +75,15 @@ public sealed class StageClientTests : IDisposable
         // The battle scene in the current scene, with the game's own hooks and loader.
         m_battle = SceneObject.Create("Battle");
         CBattleScene.Build(m_battle);
-        for (frames = 0; frames < 30000; frames++)
+        decided = -1;
+        for (int frame = 0; frame < 30000; frame++)
         {
             m_host.Step(Frame);
+            if (decided < 0 && CBattleScene.Instance is { ResultPending: true })
+            {
+                decided = frame;
+            }
+
             if (Global.CopyMapData.StateCopy == CopyState.WaitMove)
             {
                 CBattleScene.Instance!.GotoNextSector();
@@ -119,11 +126,11 @@ public sealed class StageClientTests : IDisposable
         long wood = GlobalData.Resource.wood;
         int tomes = CItemManage.GetItemCount(200001);
 
-        var result = Fight(heroes, out int frames);
+        var result = Fight(heroes, out int decided);
 
         Assert.NotNull(result);
-        // A short first battle (the three sectors, both moves on and the result's delay): the window test plays it too.
-        Assert.True(frames < 1000, frames + " frames");
+        // A short first battle (the three sectors and both moves on): the window test plays it too.
+        Assert.True(decided < 800, decided + " frames");
         Assert.Equal(2, Global.CopyMapData.SectorId);
         Assert.Equal(new[] { 200001, 210401 }, result!.ShownItems);
         m_host.PumpUntil(() => GlobalData.Resource.wood == wood + 500 && CItemManage.GetItemCount(200001) == tomes + 1, "the reward pushes");
