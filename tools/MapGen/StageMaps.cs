@@ -47,8 +47,8 @@ internal static class StageMaps
         }
 
         // Monster kinds appear in the order of the enemy list: the first in sector 0, all of them in sector 1,
-        // the boss at the back of sector 2. The campaign's opening stage is the player's first fight, with the two
-        // heroes a new player has in mind: one monster in each of its first sectors, one before the boss in the last.
+        // the boss at the back of sector 2. The campaign's opening stage is a new player's first fight, short enough for
+        // two heroes: one monster in each of its first two sectors, one before the boss in the last.
         bool opening = level.MapId == 1 && level.LvId == 1;
         int first = opening ? 1 : 3, second = opening ? 1 : 4, third = opening ? 1 : 3;
         var sectors = new int[][]

@@ -63,14 +63,14 @@ public sealed class ViewHeroSkillItem : Component
     public ProgressBar? BarMp;
     public Sprite? m_head;
     public int m_heroId;
-
-    /// <summary>The ring shown while the energy is full (the pulse alone is easy to miss).</summary>
-    public SceneObject? m_ready;
     public OnPressItem? OnPressItem;
     public OnClickItem? OnClickItem;
     public OnDragItem? OnDragItem;
     public bool _isDragInSelf;
     public bool _isStartDrag;
+
+    /// <summary>The ring shown while the energy is full (the pulse alone is easy to miss).</summary>
+    public SceneObject? m_ready;
 
     /// <summary>The full-energy pulse (the layout's "IsShowScale" parameter).</summary>
     public bool IsShowScale { get; private set; }
@@ -129,7 +129,7 @@ public sealed class ViewHeroSkillItem : Component
     public void PlayMpMaxAnim()
     {
         IsShowScale = true;
-        if (m_ready is { ActiveSelf: false })
+        if (m_ready is { IsAlive: true, ActiveSelf: false })
         {
             m_ready.SetActive(true);
         }
