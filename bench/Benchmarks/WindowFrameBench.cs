@@ -14,8 +14,9 @@ namespace Benchmarks;
 /// allocated in any counted city frame (the frames that allocated, the most and the average are shown), at most 60 mesh
 /// draw calls for the 3D view, and a
 /// median frame time within 3x the bare one. The output also splits the city frame into the
-/// client's own code (step, 3D and UI drawing) and the rest (rasterising and presenting): on a software renderer that
-/// rest alone can exceed the frame goal, which the goal line then says. Run it on a display: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project
+/// client's own code (step, 3D and UI drawing) and the rest (waiting for the rasteriser and presenting): on a software
+/// renderer that rest alone can exceed the frame goal, which the goal line then says. To put that rest in a unit, the
+/// first bare window also fills one and then four opaque full-screen quads: the cost of a screenful of pixels here. Run it on a display: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project
 /// bench/Benchmarks -- --window</c>.
 /// </summary>
 public static class WindowFrameBench
@@ -53,17 +54,27 @@ public static class WindowFrameBench
         }
 
         var bare = new List<double>();
-        BareRun(bare);
+        var oneLayer = new List<double>();
+        var fourLayers = new List<double>();
+        BareRun(bare, oneLayer, fourLayers);
         var city = CityRun();
-        BareRun(bare);
+        BareRun(bare, null, null);
         bare.Sort();
+        oneLayer.Sort();
+        fourLayers.Sort();
         double bareMedian = Median(bare);
+        // What a screenful of pixels costs on this display: the same window filling one and four full-screen quads.
+        double perLayer = (Median(fourLayers) - Median(oneLayer)) / 3.0;
 
         Console.WriteLine();
         Console.WriteLine("| Frame (1280x720, uncapped)   | median ms | 95th ms | mesh draws | UI flushes | bytes/frame (median / max) | GCs |");
         Console.WriteLine("|------------------------------|----------:|--------:|-----------:|-----------:|---------------------------:|----:|");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"| bare raylib (clear only)     | {bareMedian,9:F3} | {Percentile(bare, 0.95),7:F3} |          0 |          0 |                      0 / 0 |   - |"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"| bare + 1 full-screen quad    | {Median(oneLayer),9:F3} | {Percentile(oneLayer, 0.95),7:F3} |          0 |          - |                      - |   - |"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"| bare + 4 full-screen quads   | {Median(fourLayers),9:F3} | {Percentile(fourLayers, 0.95),7:F3} |          0 |          - |                      - |   - |"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"| city ({city.Frames} frames, pointer)  | {city.FrameMedian,9:F3} | {city.FrameP95,7:F3} | {city.MeshDraws,10:F0} | {city.UiFlushes,10:F0} | {city.BytesMedian,14:F0} / {city.BytesMax,-9} | {city.Collections,3} |"));
         double ratio = city.FrameMedian / bareMedian;
@@ -79,7 +90,16 @@ public static class WindowFrameBench
         // and glyph on the CPU. When that rest alone exceeds the goal, no saving in the client's code can meet it.
         double floorRatio = city.RestMedian / bareMedian;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"// of the city frame: client code {city.FrameMedian - city.RestMedian:F3} ms; the rest (rasterising and presenting, median {city.RestMedian:F3} ms) alone is {floorRatio:F2}x the bare frame"));
+            $"// of the city frame: client code {city.FrameMedian - city.RestMedian:F3} ms; the rest (waiting for the rasteriser and presenting, median {city.RestMedian:F3} ms) alone is {floorRatio:F2}x the bare frame"));
+        // The goal in screens of fill: how many full-screen layers of pixels the 3x budget pays for on this display,
+        // against the city's rest (the 3D view's stacked ground, buildings and the UI panels) in the same unit.
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"// a frame that fills the screen once already takes {Median(oneLayer):F3} ms ({Median(oneLayer) / bareMedian:F2}x the bare frame, whose clear alone takes the renderer's fast path)"));
+        if (perLayer > 0.01)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"// each further full-screen layer of pixels costs {perLayer:F3} ms here: the {MaxFrameRatio}x budget ({MaxFrameRatio * bareMedian:F3} ms) pays for about {(MaxFrameRatio * bareMedian - Median(oneLayer)) / perLayer:F1} layers after the first; the city's rest alone is about {(city.RestMedian - Median(oneLayer)) / perLayer:F1}"));
+        }
         string why = ratio <= MaxFrameRatio ? string.Empty
             : floorRatio > MaxFrameRatio ? $"; not reachable here: the renderer's own share alone is {floorRatio:F2}x, above {MaxFrameRatio}x, with the client's drawing at no cost"
             : string.Empty;
@@ -87,8 +107,11 @@ public static class WindowFrameBench
         return 0;
     }
 
-    /// <summary>A window like the client's (same size and flags), cleared and shown, nothing drawn.</summary>
-    private static void BareRun(List<double> into)
+    /// <summary>
+    /// A window like the client's (same size and flags), cleared and shown, nothing drawn; then, when lists are given,
+    /// the same window filling one and four opaque full-screen quads (raylib's 2D drawing, as the UI's panels).
+    /// </summary>
+    private static void BareRun(List<double> into, List<double>? oneLayer, List<double>? fourLayers)
     {
         if (!RaylibWindow.Open(Width, Height, "bare frame", Multisampling.Auto))
             throw new InvalidOperationException("no window opens on this display");
@@ -96,19 +119,30 @@ public static class WindowFrameBench
         Raylib.SetTargetFPS(0);
         try
         {
-            for (int i = 0; i < BareFrames + 60; i++)
-            {
-                long start = Stopwatch.GetTimestamp();
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Color(23, 28, 38, 255));
-                Raylib.EndDrawing();
-                if (i >= 60)
-                    into.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            }
+            Frames(into, 0);
+            if (oneLayer != null)
+                Frames(oneLayer, 1);
+            if (fourLayers != null)
+                Frames(fourLayers, 4);
         }
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    private static void Frames(List<double> into, int quads)
+    {
+        for (int i = 0; i < BareFrames + 60; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(23, 28, 38, 255));
+            for (int q = 0; q < quads; q++)
+                Raylib.DrawRectangle(0, 0, Width, Height, new Color(40 + 30 * q, 60, 90, 255));
+            Raylib.EndDrawing();
+            if (i >= 60)
+                into.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
     }
 

@@ -23,6 +23,9 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly PatternOverlay _patterns = new();
     private readonly List<Vector3> _segments = new();
     private bool _linesQueued;
+
+    /// <summary>A depth clear skipped with a camera that drew nothing, still due before a camera that keeps the depth draws.</summary>
+    private bool _depthClearOwed;
     private readonly FarthestFirst _farFirst = new();
 
     private readonly unsafe delegate* unmanaged<void> _glFlush;
@@ -67,6 +70,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         if (frame.Cameras.Count == 0 || !ClearsWholeWindow(frame.Cameras[0], density))
             Raylib.ClearBackground(ToColor(EmptyScreenColor));
         int overUi = 0;
+        _depthClearOwed = false;
         for (int i = 0; i < frame.Cameras.Count; i++)
         {
             if (frame.Cameras[i].DrawsOverUi)
@@ -107,6 +111,26 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private void DrawCamera(Camera camera, RenderFrame frame, float density)
     {
+        // A camera that keeps the colour and sees no shape (the UI's, whose widgets are drawn apart) would only clear
+        // the depth, a full-screen pass of its own on a software renderer: that clear waits for a later camera that
+        // draws over the depth as it stands, the only one that could tell.
+        if (camera.ClearMode is ClearMode.DepthOnly or ClearMode.None && !SeesAnyShape(camera, frame.Shapes)
+            && (camera.ClearMode == ClearMode.None || CoversWholeWindow(camera, density)))
+        {
+            _depthClearOwed |= camera.ClearMode == ClearMode.DepthOnly;
+            return;
+        }
+
+        if (_depthClearOwed && camera.ClearMode == ClearMode.None)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+
+        _depthClearOwed = false;
+
         var rect = camera.PixelRect;
         int px = (int)MathF.Round(rect.X * density), py = (int)MathF.Round(rect.Y * density);
         int pw = Math.Max(1, (int)MathF.Round(rect.Width * density)), ph = Math.Max(1, (int)MathF.Round(rect.Height * density));
@@ -175,11 +199,23 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         }
     }
 
-    /// <summary>Whether the camera clears colour and depth over the whole window.</summary>
-    private static bool ClearsWholeWindow(Camera camera, float density)
+    private static bool SeesAnyShape(Camera camera, IReadOnlyList<ShapeRenderer> shapes)
     {
-        if (camera.ClearMode is ClearMode.None or ClearMode.DepthOnly)
-            return false;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            if (camera.SeesLayer(shapes[i].Owner.Layer))
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether the camera clears colour and depth over the whole window.</summary>
+    private static bool ClearsWholeWindow(Camera camera, float density) =>
+        camera.ClearMode is not (ClearMode.None or ClearMode.DepthOnly) && CoversWholeWindow(camera, density);
+
+    private static bool CoversWholeWindow(Camera camera, float density)
+    {
         var rect = camera.PixelRect;
         return (int)MathF.Round(rect.X * density) == 0 && (int)MathF.Round(rect.Y * density) == 0
             && Math.Max(1, (int)MathF.Round(rect.Width * density)) == Raylib.GetRenderWidth()

@@ -37,6 +37,11 @@ internal sealed unsafe class ShapeBatcher : IDisposable
     private readonly List<Entry> _order = new();
     private int _frame;
     private int _entriesMade;
+    private int _batchesMade;
+    private readonly List<Batch> _drawOrder = new();
+    private bool _drawOrderStale;
+
+    private static readonly Comparison<Batch> SmallestFirst = (a, b) => a.Footprint != b.Footprint ? a.Footprint.CompareTo(b.Footprint) : a.Serial.CompareTo(b.Serial);
 
     /// <summary>Higher top first; pieces level with each other keep the order they were first seen in, so the picture never depends on the sort.</summary>
     private static readonly Comparison<Entry> HighestFirst = (a, b) => a.Top != b.Top ? b.Top.CompareTo(a.Top) : a.Serial.CompareTo(b.Serial);
@@ -139,9 +144,18 @@ internal sealed unsafe class ShapeBatcher : IDisposable
     /// <summary>Draws the batches of the layers the camera sees that lie at least partly in its view.</summary>
     public void DrawBatches(Camera camera)
     {
-        for (int b = 0; b < _batches.Count; b++)
+        if (_drawOrderStale)
         {
-            var batch = _batches[b];
+            // Small patches first, the wide ground last: what stands on the ground hides it before it is shaded.
+            _drawOrder.Clear();
+            _drawOrder.AddRange(_batches);
+            _drawOrder.Sort(SmallestFirst);
+            _drawOrderStale = false;
+        }
+
+        for (int b = 0; b < _drawOrder.Count; b++)
+        {
+            var batch = _drawOrder[b];
             if (batch.HasMesh && camera.SeesLayer(batch.Layer) && InView(camera, batch.Min, batch.Max))
                 _library.DrawMerged(batch.Mesh);
         }
@@ -214,8 +228,9 @@ internal sealed unsafe class ShapeBatcher : IDisposable
 
             if (batch == null)
             {
-                batch = new Batch(e.Layer, cell);
+                batch = new Batch(e.Layer, cell, _batchesMade++);
                 _batches.Add(batch);
+                _drawOrderStale = true;
             }
 
             _batchOfModel[model] = batch;
@@ -273,6 +288,8 @@ internal sealed unsafe class ShapeBatcher : IDisposable
 
         batch.Min = min;
         batch.Max = max;
+        batch.Footprint = max.X >= min.X && max.Z >= min.Z ? (max.X - min.X) * (max.Z - min.Z) : 0f;
+        _drawOrderStale = true;
         // Highest tops first: the views look down on the city, so what stands on the ground (and the plaza on the grass)
         // is drawn before what it hides, and the hidden pixels fail the depth test instead of being shaded and then
         // overwritten. On a software renderer that shading is most of the frame.
@@ -360,6 +377,7 @@ internal sealed unsafe class ShapeBatcher : IDisposable
             {
                 var empty = _batches[b];
                 _batches.RemoveAt(b);
+                _drawOrderStale = true;
                 _forgetModels.Clear();
                 foreach (var (model, batch) in _batchOfModel)
                 {
@@ -383,6 +401,7 @@ internal sealed unsafe class ShapeBatcher : IDisposable
         }
 
         _batches.Clear();
+        _drawOrder.Clear();
         _entries.Clear();
         _batchOfModel.Clear();
     }
@@ -408,10 +427,16 @@ internal sealed unsafe class ShapeBatcher : IDisposable
         public int Index;
     }
 
-    private sealed class Batch(int layer, (int X, int Z) cell)
+    private sealed class Batch(int layer, (int X, int Z) cell, int serial)
     {
         public readonly int Layer = layer;
         public readonly (int X, int Z) Cell = cell;
+
+        /// <summary>Order of making, which ties in the drawing order keep.</summary>
+        public readonly int Serial = serial;
+
+        /// <summary>Area of the box seen from above (x by z), as of the last rebuild.</summary>
+        public float Footprint;
         public Vector3 Min;
         public Vector3 Max;
         public readonly List<Entry> Members = new();

@@ -93,6 +93,34 @@ public class RenderBackendTests
     }
 
     [SkippableFact]
+    public void A_depth_clear_of_a_camera_that_draws_nothing_still_holds_for_a_later_camera_that_keeps_the_depth()
+    {
+        Display.Require();
+        var png = Render(root =>
+        {
+            // A red box near the eye, then a camera that sees an empty layer and clears only the depth, then one that
+            // clears nothing and draws a larger blue box behind the red one: with the depth cleared between them the
+            // blue box covers the red one, without it the red box would stay in front.
+            var near = AddCamera(root, "Near", new Vector3(0f, 0f, -5f), Vector3.Zero);
+            near.ClearColor = LeftClear;
+            near.CullingMask = 1 << 0;
+            AddShape(root, ShapeKind.Box, Rgba.FromBytes(230, 40, 40), Vector3.Zero, 1f);
+            var blank = AddCamera(root, "Blank", new Vector3(0f, 0f, -5f), Vector3.Zero);
+            blank.Depth = 1f;
+            blank.ClearMode = ClearMode.DepthOnly;
+            blank.CullingMask = 1 << 5;
+            var late = AddCamera(root, "Late", new Vector3(0f, 0f, -5f), Vector3.Zero);
+            late.Depth = 2f;
+            late.ClearMode = ClearMode.None;
+            late.CullingMask = 1 << 1;
+            AddShape(root, ShapeKind.Box, Rgba.FromBytes(40, 60, 230), new Vector3(0f, 0f, 2f), 1.5f, layer: 1);
+        });
+
+        Assert.True(IsBlue(png.Rgb(png.Width / 2, png.Height / 2)), $"the later camera's box is hidden by depth that was to be cleared ({png.Rgb(png.Width / 2, png.Height / 2):X6})");
+        Assert.Equal(Rgb(LeftClear), png.Rgb(5, 5));
+    }
+
+    [SkippableFact]
     public void Screen_text_sits_at_its_pivot_measured_from_the_bottom_left()
     {
         Display.Require();
