@@ -825,10 +825,13 @@ public sealed class ViewRpgBattleResult : PopupPanel
         m_resource = TsTools.FindChildCom<ViewResourceItem>(Owner, "Bottom/ViewResourceItem");
     }
 
-    protected override void OnEnabled() => ShowHeroModels?.Invoke(Global.TeamCopyData.LstHeros);
+    /// <summary>The victory panel's places of the heroes' models, one widget per line-up position ("0".."4").</summary>
+    public const string HeroPlacesPath = "HeroPlaces";
 
-    /// <summary>Shows the stage's heroes in the model panel when the victory panel shows.</summary>
-    public static Action<List<CAIBasePlayer>>? ShowHeroModels = ViewShowHeroModel.ShowTeam;
+    protected override void OnEnabled() => ShowHeroModels?.Invoke(Global.TeamCopyData.LstHeros, Owner.FindChild(HeroPlacesPath));
+
+    /// <summary>Shows the stage's heroes in the model panel, on the given places, when the victory panel shows.</summary>
+    public static Action<List<CAIBasePlayer>, SceneObject?>? ShowHeroModels = ViewShowHeroModel.ShowTeam;
 
     /// <summary>Closes the model panel with the victory panel.</summary>
     public static Action? HideHeroModels = ViewShowHeroModel.CloseCurrent;
