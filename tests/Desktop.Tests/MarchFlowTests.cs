@@ -5,8 +5,9 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// A march in the real window: a script logs in against LocalServer (its own process), enters the world, jumps with the
-/// keypad to the stone deposit at X 266, Y 514 of the shipped world, taps it, sends a gathering march with every free
-/// soldier and a hero chosen on its card, and takes pictures of the popup, the hero cards, the set-up panel, the march
+/// keypad to the stone deposit at X 266, Y 514 of the shipped world, taps it, sends a gathering march with a hero chosen
+/// on its card and the hundred soldiers of the first row (all free soldiers together are more than the march size the
+/// server allows, so the choice is emptied and one row's count typed on the keypad), and takes pictures of the popup, the hero cards, the set-up panel, the march
 /// on its way (the path strip, the running figure and the row of the march list), its details, and the gathering
 /// march called home from the list.
 /// </summary>
@@ -60,6 +61,18 @@ public class MarchFlowTests(ITestOutputHelper output)
         screenshot shots/heroes.png
         click ViewMarchTroops/hero/select/Btn_Sure
         wait 10
+        click ViewMarchTroops/Solider/ViewSelectArmy/ClearBtn
+        wait 2
+        click ViewMarchTroops/Solider/ViewSelectArmy/ClearBtn
+        wait 2
+        click ViewMarchTroops/Solider/ViewSelectArmy/ScrollView/Grid/0/MultipleSelect/InputBG
+        waitfor ViewCalculator/BG/NumberParent/Key_1 300
+        click ViewCalculator/BG/ClearBtn
+        click ViewCalculator/BG/NumberParent/Key_1
+        click ViewCalculator/BG/NumberParent/Key_0
+        click ViewCalculator/BG/NumberParent/Key_0
+        click ViewCalculator/BG/AckBtn
+        wait 5
         screenshot shots/setup.png
         click ViewMarchTroops/Solider/Btn_Go
         waitfor ViewMarchQue/MarchQue/Que/PanelMarchQue/Tab_MarchQue/MarchInfoItem_1 600

@@ -34,14 +34,8 @@ public sealed class ViewSpeedUp : PopupPanel
 
     public static ViewSpeedUp? ShowSpeedUp(response.UserQueue? record)
     {
-        var view = UINodeManager.Instance?.ShowUINodes<ViewSpeedUp>(UIMANAGE_MUTEX.SpeedUp, UIManager.Instance?.m_anchorCenter, 0f);
-        if (view == null)
-        {
-            Log.Warning("ViewSpeedUp: the panel could not be shown");
-            return null;
-        }
-
-        view.Init(record);
+        var view = ShowCentred<ViewSpeedUp>(UIMANAGE_MUTEX.SpeedUp, 0f);
+        view?.Init(record);
         return view;
     }
 

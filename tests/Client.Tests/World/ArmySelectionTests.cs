@@ -59,6 +59,8 @@ public sealed class ArmySelectionTests : IDisposable
         Assert.Equal("12:30,11:120", Pairs(m_reports[^1]));
         Assert.Equal("", list.m_noSoliderTips!.Text);
         Assert.Equal("0", ShownRows(list)[0].m_residueCountLabel!.Text);
+        // Everything is chosen while the button is set to choose all, and its label says what it does next.
+        Assert.Equal((false, LanguageString.GetLang("Button_003")), (list.selectAllArmy, list.m_clearLabel!.Text));
     }
 
     [Fact]
@@ -118,6 +120,7 @@ public sealed class ArmySelectionTests : IDisposable
     public void The_hiding_panel_button_first_empties_and_then_nothing_is_sent_but_a_notice()
     {
         var panel = HidingPanel();
+        Assert.Equal((true, LanguageString.String("Button_002")), (panel.selectAllArmy, panel.m_clearLabel!.Text));
         panel.ClearSoliderOnClick();
         Assert.Equal(0, panel.m_selectSoliderTotal);
 

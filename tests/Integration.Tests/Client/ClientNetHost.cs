@@ -73,19 +73,13 @@ public sealed class DropWatcher : Component
 /// a drop watcher, a client whose connect timer runs on <see cref="ClientTime"/>, and (unless told otherwise) a
 /// LocalServer on a free loopback port. The test's thread is the main thread: frames run only through <see cref="Step"/>.
 /// </summary>
-internal sealed class ClientNetHost : IDisposable
+internal sealed class ClientNetHost : InProcessHost
 {
     public static readonly TimeSpan WaitLimit = TimeSpan.FromSeconds(20);
 
-    private readonly string m_persistent = Path.Combine(Path.GetTempPath(), "net-test-" + Guid.NewGuid().ToString("N"));
-    private readonly List<string> m_serverLog = new();
-
     public ClientNetHost(FaultOptions? faults = null, bool withServer = true, HostResolver? resolver = null, LocalServer.State.PlayerSeed? seed = null)
+        : base("net-test-")
     {
-        ResetAll();
-        Directory.CreateDirectory(m_persistent);
-        AppFolders.Override(RepoPaths.Assets, m_persistent, m_persistent);
-        Log = new AllThreadsLog();
         MainThread = Environment.CurrentManagedThreadId;
 
         Client = new TCPClient(1, ClientTime, resolver);
@@ -108,34 +102,17 @@ internal sealed class ClientNetHost : IDisposable
 
         if (withServer)
         {
-            Server = new GameServer(new GameServerOptions
-            {
-                Port = 0,
-                Seed = seed,
-                Faults = faults ?? FaultOptions.None,
-                Time = ServerTime,
-                Log = line =>
-                {
-                    lock (m_serverLog) m_serverLog.Add(line);
-                },
-            });
+            Server = NewServer(seed, faults);
             Server.Start();
         }
     }
-
-    public AllThreadsLog Log { get; }
 
     public int MainThread { get; }
 
     /// <summary>The clock of the client's connect timer.</summary>
     public ManualClock ClientTime { get; } = new();
 
-    /// <summary>The server's clock (its first-byte delay waits on it).</summary>
-    public ManualClock ServerTime { get; } = new();
-
     public TCPClient Client { get; }
-
-    public GameServer? Server { get; }
 
     public int Port => Server?.Port ?? throw new InvalidOperationException("no server");
 
@@ -147,14 +124,6 @@ internal sealed class ClientNetHost : IDisposable
 
     /// <summary>Login replies handled, in order, with the thread each ran on.</summary>
     public List<(response.LoginResponse? Reply, int Thread)> Logins { get; } = new();
-
-    public IReadOnlyList<string> ServerLog
-    {
-        get
-        {
-            lock (m_serverLog) return m_serverLog.ToList();
-        }
-    }
 
     /// <summary>The message box when it is showing, else null.</summary>
     public MessageBox? Box
@@ -208,25 +177,8 @@ internal sealed class ClientNetHost : IDisposable
     /// <summary>Waits until the server has logged a line containing <paramref name="part"/>.</summary>
     public void WaitForServerLog(string part) => WaitUntil(() => ServerLog.Any(l => l.Contains(part, StringComparison.Ordinal)), "server log: " + part);
 
-    public void Dispose()
-    {
-        Global.ResetNetwork();
-        Server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        Log.Dispose();
-        ResetAll();
-        try
-        {
-            Directory.Delete(m_persistent, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
     private void OnLogin(SocketConnectEventArgs e)
     {
         Logins.Add((DataHelper.BytesToObject<response.LoginResponse>(e.bytesData, 0, e.bytesSize), Environment.CurrentManagedThreadId));
     }
-
-    private static void ResetAll() => ClientBoot.ResetEverything();
 }

@@ -23,32 +23,18 @@ public sealed class TestCity : Component, IHomeCityDriver
 /// "Main" is a <see cref="TestCity"/> unless the test leaves it out. The test's thread is the main thread: frames run
 /// only through <see cref="Step"/>.
 /// </summary>
-internal sealed class LoginHost : IDisposable
+internal sealed class LoginHost : InProcessHost
 {
     public const float FrameSeconds = 0.05f;
 
-    private readonly string m_persistent = Path.Combine(Path.GetTempPath(), "login-test-" + Guid.NewGuid().ToString("N"));
-    private readonly List<string> m_serverLog = new();
-
     public LoginHost(bool withServer = true, bool withMain = true, Action<LocalServer.State.PlayerState>? seed = null, Action? beforeLoad = null)
+        : base("login-test-")
     {
-        ResetAll();
-        Directory.CreateDirectory(m_persistent);
-        AppFolders.Override(RepoPaths.Assets, m_persistent, m_persistent);
-        Log = new AllThreadsLog();
         TestCity.Ready = true;
 
         if (withServer)
         {
-            Server = new GameServer(new GameServerOptions
-            {
-                Port = 0,
-                Time = ServerTime,
-                Log = line =>
-                {
-                    lock (m_serverLog) m_serverLog.Add(line);
-                },
-            });
+            Server = NewServer();
             if (seed != null)
             {
                 lock (Server.State.SyncRoot) seed(Server.State);
@@ -74,26 +60,11 @@ internal sealed class LoginHost : IDisposable
         Step();
     }
 
-    public AllThreadsLog Log { get; }
-
-    /// <summary>The server's clock.</summary>
-    public ManualClock ServerTime { get; } = new();
-
-    public GameServer? Server { get; }
-
     public UIManager Ui => UIManager.Instance ?? throw new InvalidOperationException("no UI root");
 
     public ViewLogin Login => Ui.LoginView ?? throw new InvalidOperationException("no login panel");
 
     public PlayerNetwork Network => PlayerNetwork.Instance ?? throw new InvalidOperationException("no network object");
-
-    public IReadOnlyList<string> ServerLog
-    {
-        get
-        {
-            lock (m_serverLog) return m_serverLog.ToList();
-        }
-    }
 
     /// <summary>Requests the server has received, by command name ("GET_SERVER_TIME"), in arrival order.</summary>
     public List<string> Received => ServerLog.Where(l => l.Contains(" recv ", StringComparison.Ordinal))
@@ -150,21 +121,4 @@ internal sealed class LoginHost : IDisposable
         PressLogin();
         PumpUntil(() => Network.LoginsShown > 0, "the home city after the login");
     }
-
-    public void Dispose()
-    {
-        Global.ResetNetwork();
-        Server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        Log.Dispose();
-        ResetAll();
-        try
-        {
-            Directory.Delete(m_persistent, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private static void ResetAll() => ClientBoot.ResetEverything();
 }

@@ -160,6 +160,44 @@ public sealed class MarchServerTests
         Assert.Equal(1200, (await NextAsync(client, ArmyPush)).Decode<response.UserArmy>().freeCount);
     }
 
+    // The seeded castle grants a march size of 2600 (buff 4001); the player has 4250 free soldiers.
+    [Theory]
+    [InlineData(0, 2600, true)]
+    [InlineData(0, 2601, false)]
+    [InlineData(3000, 2601, true)]
+    public async Task A_march_over_the_march_size_is_refused_and_changes_nothing(long sizeBuff, int soldiers, bool accepted)
+    {
+        var (server, client) = await StartAsync();
+        await using var _ = server;
+        await using var __ = client;
+        var state = server.Server.State;
+        lock (server.Server.Players.SyncRoot)
+        {
+            if (sizeBuff > 0) state.Buffs[4001] = sizeBuff;
+        }
+
+        var req = new WorldMarchReq { marchType = WorldMarchReq.MarchType.GATHER, x = Nearest(server, 3).x, y = Nearest(server, 3).y };
+        foreach (var (id, count) in new[] { (11, 1200), (12, 600), (21, 800), (22, soldiers - 2600) }) req.army.Add(new common.ArmyInfo { armyId = id, armyNum = count });
+        await client.SendMessageAsync(Send, req);
+        var answer = await client.ExpectAsync(Send);
+
+        if (accepted)
+        {
+            Assert.Equal(0, answer.Status);
+            Assert.Equal(soldiers, answer.Decode<WorldMarchResp>().marchInfo!.army.Sum(a => a.armyNum));
+            return;
+        }
+
+        Assert.Equal(WorldStatus.MarchTooLarge, answer.Status);
+        await client.SendTextAsync(0, "ping");
+        Assert.Equal("pong", (await client.ExpectAsync(0)).Text); // no push came between
+        lock (server.Server.Players.SyncRoot)
+        {
+            Assert.DoesNotContain(MarchWork.Of(server.Server.World).Values, m => m.Owner == state);
+            Assert.Equal((1200L, 600L, 800L, 0L), (state.Armies[11].freeCount, state.Armies[12].freeCount, state.Armies[21].freeCount, state.Armies.Values.Sum(a => a.march)));
+        }
+    }
+
     [Fact]
     public async Task An_area_request_that_asks_for_marches_lists_those_on_their_way_through_it()
     {

@@ -124,6 +124,13 @@ public sealed class WorldClientTests : IDisposable
         var setUp = ViewMarchTroops.Instance!;
         Engine.Ui.UiInput.SimulateClick(setUp.Owner.FindChild("hero_select/Btn_AllHero")!);
         Assert.NotEmpty(setUp.m_selectHeroList);
+        // Every free soldier starts chosen, more than the march size the server allows: the player empties the choice
+        // (the clear/all button's second press) and takes the 1200 soldiers of one row.
+        var clear = setUp.Owner.FindChild("Solider/ViewSelectArmy/ClearBtn")!;
+        Engine.Ui.UiInput.SimulateClick(clear);
+        Engine.Ui.UiInput.SimulateClick(clear);
+        Assert.Empty(setUp.armySelectList);
+        ViewSelectArmy.Instance!.SetSelect(11, 1200);
         Engine.Ui.UiInput.SimulateClick(setUp.Owner.FindChild("Solider/Btn_Go")!);
 
         long own = GlobalData.m_userInfo!.userID;

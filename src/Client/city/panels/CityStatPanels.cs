@@ -4,17 +4,19 @@ using System.Globalization;
 using Engine;
 using Engine.Ui;
 
-/// <summary>The level cap and the common parts of the wall and headquarters popups.</summary>
+/// <summary>The level cap and the common parts of the building popups.</summary>
 internal static class StatPanelParts
 {
     public const int MaxLevel = 25;
 
     /// <summary>The level bar and its "{0}/{1}" text for a building id.</summary>
-    public static void ShowLevel(Slider? bar, Label? text, int buildingId)
+    public static void ShowLevel(Slider? bar, Label? text, int buildingId) => ShowLevelOf(bar, text, buildingId % 100 + 1, MaxLevel);
+
+    /// <summary>A level shown as the bar's share of <paramref name="max"/> and as "{0}/{1}".</summary>
+    public static void ShowLevelOf(Slider? bar, Label? text, int level, int max)
     {
-        int shown = buildingId % 100 + 1;
-        if (bar != null) bar.Value = (float)shown / MaxLevel;
-        if (text != null) text.Text = shown.ToString(CultureInfo.InvariantCulture) + "/" + MaxLevel.ToString(CultureInfo.InvariantCulture);
+        if (bar != null) bar.Value = (float)level / max;
+        if (text != null) text.Text = level.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Cancels the running building queues of this building (its id or the next).</summary>
@@ -41,11 +43,12 @@ internal static class StatPanelParts
     }
 }
 
-/// <summary>The city wall's popup (slot 62): name, icon, level, upgrade or cancel, level table, statistics, and army items not yet in service.</summary>
-public sealed class ViewCityWall : PopupPanel
+/// <summary>
+/// A building popup of the wall and the headquarters: name, icon and level, the level table, and upgrade or cancel
+/// of a running build. The subject is the building stored by the popup's show operation.
+/// </summary>
+public abstract class BuildingStatPopup : PopupPanel
 {
-    public static CSLGObject? m_cSLGOjbect;
-
     public BuildingData? m_buildData;
     public BuildingDesData? m_buildDesData;
     public Label? m_typeLabel;
@@ -53,23 +56,23 @@ public sealed class ViewCityWall : PopupPanel
     public Slider? m_levelSlider;
     public Label? m_levelLabel;
     public Button? m_buildInfoBtn;
-    public Button? m_statisBtn;
     public Button? m_cancelBtn;
     public Button? m_upBtn;
-    public readonly List<Button> ArmyItemButtonList = new();
 
-    public static ViewCityWall? ShowViewCityWall(CSLGObject? wall)
-    {
-        m_cSLGOjbect = wall;
-        return ShowViewCityWall();
-    }
+    /// <summary>The building stored by the show operation.</summary>
+    protected abstract CSLGObject? Subject { get; }
 
-    public static ViewCityWall? ShowViewCityWall() =>
-        BuildingPanelShow.Show<ViewCityWall>(UIMANAGE_MUTEX.UIMANAGE_ViewCityWall, 5f, panel => panel.Fill());
+    /// <summary>The popup's slot, hidden when the level table opens and when the upgrade panel updates.</summary>
+    protected abstract UIMANAGE_MUTEX Slot { get; }
 
-    public static void CloseViewCityWall() => UINodeManager.Instance?.HideUINode(UIMANAGE_MUTEX.UIMANAGE_ViewCityWall, 5f);
+    /// <summary>Opens the level table of <paramref name="data"/>; its close reopens the popup.</summary>
+    protected abstract void OpenLevelTable(BuildTempData data);
 
-    protected override void OnCreated()
+    /// <summary>Shows the popup again for <paramref name="subject"/>: the upgrade panel's close runs it.</summary>
+    protected abstract void Reopen(CSLGObject subject);
+
+    /// <summary>Finds the widgets all these popups have and binds their buttons.</summary>
+    protected void FindCommonWidgets()
     {
         var t = Owner;
         m_typeLabel = TsTools.FindChildCom<Label>(t, "Top/Lab_Type");
@@ -77,30 +80,25 @@ public sealed class ViewCityWall : PopupPanel
         m_levelSlider = TsTools.FindChildCom<Slider>(t, "Bottom/LevelSolider");
         m_levelLabel = TsTools.FindChildCom<Label>(t, "Bottom/LevelSolider/Lab_OwnCount");
         m_buildInfoBtn = TsTools.FindChildCom<Button>(t, "Bottom/BuildInfoBtn");
-        m_statisBtn = TsTools.FindChildCom<Button>(t, "Bottom/StatisBtn");
         m_cancelBtn = TsTools.FindChildCom<Button>(t, "Bottom/Cancel_Btn");
         m_upBtn = TsTools.FindChildCom<Button>(t, "Bottom/UpBtn");
         m_buildInfoBtn?.OnClick.Add(BuildInfoOnClick);
-        m_statisBtn?.OnClick.Add(StatisticsOnClick);
         m_cancelBtn?.OnClick.Add(CancelOnClick);
         m_upBtn?.OnClick.Add(UpOnClick);
-        var grid = t.FindChild("Middle/ScrollView/Grid");
-        if (grid == null) return;
-        foreach (var child in grid.Children)
-        {
-            var button = child.GetComponent<Button>();
-            if (button == null) continue;
-            button.OnClick.Add(() => UIManager.Instance?.AddHudText("[ff0000]" + LanguageString.GetLang("LS_003") + "[-]"));
-            ArmyItemButtonList.Add(button);
-        }
     }
 
     protected override void OnEnabled() => Fill();
 
-    private void Fill()
+    /// <summary>What a popup shows besides the common parts, once its rows are read.</summary>
+    protected virtual void FillMore()
     {
-        var building = m_cSLGOjbect?.Building;
-        if (m_cSLGOjbect == null || building == null)
+    }
+
+    protected void Fill()
+    {
+        var subject = Subject;
+        var building = subject?.Building;
+        if (subject == null || building == null)
         {
             Log.Error("CSLGObject or Building is null");
             return;
@@ -116,6 +114,7 @@ public sealed class ViewCityWall : PopupPanel
         }
 
         StatPanelParts.SetText(m_typeLabel, LanguageString.GetLang(m_buildDesData.name));
+        FillMore();
         if (m_iconBuild != null) m_iconBuild.SpriteName = m_buildDesData.icon;
         StatPanelParts.ShowLevel(m_levelSlider, m_levelLabel, id);
         bool normal = building.GetBuildingState() == (int)BuildingState.BuildingState_Normal;
@@ -125,29 +124,77 @@ public sealed class ViewCityWall : PopupPanel
 
     private void BuildInfoOnClick()
     {
-        if (m_cSLGOjbect?.Building is not { } building) return;
-        var data = new BuildTempData { m_buildID = building.m_buildID, m_cObjectType = m_cSLGOjbect.ObjectType };
-        BuildLevelInfoBase.OpenBuildInfoPanel(data, () => ShowViewCityWall(m_cSLGOjbect));
-        UINodeManager.Instance?.HideUINode(UIMANAGE_MUTEX.UIMANAGE_ViewCityWall, 5f);
+        var subject = Subject;
+        if (subject?.Building is not { } building) return;
+        OpenLevelTable(new BuildTempData { m_buildID = building.m_buildID, m_cObjectType = subject.ObjectType });
+        Hide();
+    }
+
+    private void Hide() => UINodeManager.Instance?.HideUINode(Slot, 5f);
+
+    private void CancelOnClick()
+    {
+        if (Subject?.Building is { } building) StatPanelParts.CancelBuild(building.m_buildID);
+    }
+
+    private void UpOnClick()
+    {
+        var subject = Subject;
+        if (subject?.Building is not { } building) return;
+        UpdateBuilding.ShowUpdateBuilding(StatPanelParts.Data(subject, building, 1), Hide, () => Reopen(subject), false);
+        Close();
+    }
+}
+
+/// <summary>The city wall's popup (slot 62): name, icon, level, upgrade or cancel, level table, statistics, and army items not yet in service.</summary>
+public sealed class ViewCityWall : BuildingStatPopup
+{
+    public static CSLGObject? m_cSLGOjbect;
+
+    public Button? m_statisBtn;
+    public readonly List<Button> ArmyItemButtonList = new();
+
+    public static ViewCityWall? ShowViewCityWall(CSLGObject? wall)
+    {
+        m_cSLGOjbect = wall;
+        return ShowViewCityWall();
+    }
+
+    public static ViewCityWall? ShowViewCityWall() =>
+        BuildingPanelShow.Show<ViewCityWall>(UIMANAGE_MUTEX.UIMANAGE_ViewCityWall, 5f, panel => panel.Fill());
+
+    public static void CloseViewCityWall() => UINodeManager.Instance?.HideUINode(UIMANAGE_MUTEX.UIMANAGE_ViewCityWall, 5f);
+
+    protected override CSLGObject? Subject => m_cSLGOjbect;
+
+    protected override UIMANAGE_MUTEX Slot => UIMANAGE_MUTEX.UIMANAGE_ViewCityWall;
+
+    // The level table reopens the popup for the wall stored when it closes.
+    protected override void OpenLevelTable(BuildTempData data) => BuildLevelInfoBase.OpenBuildInfoPanel(data, () => ShowViewCityWall(m_cSLGOjbect));
+
+    protected override void Reopen(CSLGObject subject) => ShowViewCityWall(subject);
+
+    protected override void OnCreated()
+    {
+        FindCommonWidgets();
+        var t = Owner;
+        m_statisBtn = TsTools.FindChildCom<Button>(t, "Bottom/StatisBtn");
+        m_statisBtn?.OnClick.Add(StatisticsOnClick);
+        var grid = t.FindChild("Middle/ScrollView/Grid");
+        if (grid == null) return;
+        foreach (var child in grid.Children)
+        {
+            var button = child.GetComponent<Button>();
+            if (button == null) continue;
+            button.OnClick.Add(() => UIManager.Instance?.AddHudText("[ff0000]" + LanguageString.GetLang("LS_003") + "[-]"));
+            ArmyItemButtonList.Add(button);
+        }
     }
 
     private void StatisticsOnClick()
     {
         if (m_cSLGOjbect?.Building is not { } building) return;
         ViewCityDefenceStatistics.ShowCityWallStatistics(new BuildTempData { m_buildID = building.m_buildID });
-    }
-
-    private void CancelOnClick()
-    {
-        if (m_cSLGOjbect?.Building is { } building) StatPanelParts.CancelBuild(building.m_buildID);
-    }
-
-    private void UpOnClick()
-    {
-        if (m_cSLGOjbect?.Building is not { } building) return;
-        var wall = m_cSLGOjbect;
-        UpdateBuilding.ShowUpdateBuilding(StatPanelParts.Data(wall, building, 1), CloseViewCityWall, () => ShowViewCityWall(wall), false);
-        Close();
     }
 }
 
@@ -236,24 +283,15 @@ public sealed class ViewCityDefenceStatistics : ViewStatisticsBase
 }
 
 /// <summary>The headquarters popup (slot 59): name, icon, level, upgrade or cancel, level table, and the stat blocks of its template.</summary>
-public sealed class ViewSupremeHeadquarters : PopupPanel
+public sealed class ViewSupremeHeadquarters : BuildingStatPopup
 {
     public static CSLGObject? m_cSLGOjbect;
 
-    public BuildingData? m_buildData;
-    public BuildingDesData? m_buildDesData;
-    public Label? m_typeLabel;
     public Button? m_vipBtn;
     public Button? m_ivBtn;
     public Sprite? m_headIcon;
     public Label? m_playNameLabel;
     public Button? m_changeNameBtn;
-    public Sprite? m_iconBuild;
-    public Slider? m_levelSlider;
-    public Label? m_levelLabel;
-    public Button? m_buildInfoBtn;
-    public Button? m_cancelBtn;
-    public Button? m_upBtn;
 
     public static ViewSupremeHeadquarters? ShowViewSupremeHeadquarters(CSLGObject? citadel)
     {
@@ -266,76 +304,30 @@ public sealed class ViewSupremeHeadquarters : PopupPanel
 
     public static void CloseViewSupremeHeadquarters() => UINodeManager.Instance?.HideUINode(UIMANAGE_MUTEX.UIMANAGE_ViewSupremeHeadquarters, 5f);
 
+    protected override CSLGObject? Subject => m_cSLGOjbect;
+
+    protected override UIMANAGE_MUTEX Slot => UIMANAGE_MUTEX.UIMANAGE_ViewSupremeHeadquarters;
+
+    protected override void OpenLevelTable(BuildTempData data)
+    {
+        var citadel = m_cSLGOjbect;
+        BuildingLevelHeadquarterInfo.ShowBuildingLevelHeadquarterInfo(data, () => ShowViewSupremeHeadquarters(citadel));
+    }
+
+    protected override void Reopen(CSLGObject subject) => ShowViewSupremeHeadquarters(subject);
+
     protected override void OnCreated()
     {
+        FindCommonWidgets();
         var t = Owner;
-        m_typeLabel = TsTools.FindChildCom<Label>(t, "Top/Lab_Type");
         m_vipBtn = TsTools.FindChildCom<Button>(t, "Top/VipBtn");
         m_ivBtn = TsTools.FindChildCom<Button>(t, "Top/IVBtn");
         m_headIcon = TsTools.FindChildCom<Sprite>(t, "Top/HeadIcon");
         m_playNameLabel = TsTools.FindChildCom<Label>(t, "Top/PlayNameLabel");
         m_changeNameBtn = TsTools.FindChildCom<Button>(t, "Top/ChangeNameBtn");
-        m_iconBuild = TsTools.FindChildCom<Sprite>(t, "Bottom/IconBuild");
-        m_levelSlider = TsTools.FindChildCom<Slider>(t, "Bottom/LevelSolider");
-        m_levelLabel = TsTools.FindChildCom<Label>(t, "Bottom/LevelSolider/Lab_OwnCount");
-        m_buildInfoBtn = TsTools.FindChildCom<Button>(t, "Bottom/BuildInfoBtn");
-        m_cancelBtn = TsTools.FindChildCom<Button>(t, "Bottom/Cancel_Btn");
-        m_upBtn = TsTools.FindChildCom<Button>(t, "Bottom/UpBtn");
-        m_buildInfoBtn?.OnClick.Add(BuildInfoOnClick);
-        m_cancelBtn?.OnClick.Add(CancelOnClick);
-        m_upBtn?.OnClick.Add(UpOnClick);
     }
 
-    protected override void OnEnabled() => Fill();
-
-    private void Fill()
-    {
-        var building = m_cSLGOjbect?.Building;
-        if (m_cSLGOjbect == null || building == null)
-        {
-            Log.Error("CSLGObject or Building is null");
-            return;
-        }
-
-        int id = building.m_buildID;
-        m_buildData = TableTool.GetTableDataRow<BuildingData>(TableType.BuildingData, id);
-        m_buildDesData = TableTool.GetTableDataRow<BuildingDesData>(TableType.BuildingDesData, id / 100 * 100);
-        if (m_buildData == null || m_buildDesData == null)
-        {
-            Log.Error("BuildData or buildDesData is null");
-            return;
-        }
-
-        StatPanelParts.SetText(m_typeLabel, LanguageString.GetLang(m_buildDesData.name));
-        StatPanelParts.SetText(m_playNameLabel, string.Empty);
-        if (m_iconBuild != null) m_iconBuild.SpriteName = m_buildDesData.icon;
-        StatPanelParts.ShowLevel(m_levelSlider, m_levelLabel, id);
-        bool normal = building.GetBuildingState() == (int)BuildingState.BuildingState_Normal;
-        m_cancelBtn?.Owner.SetActive(!normal);
-        m_upBtn?.Owner.SetActive(normal);
-    }
-
-    private void BuildInfoOnClick()
-    {
-        if (m_cSLGOjbect?.Building is not { } building) return;
-        var data = new BuildTempData { m_buildID = building.m_buildID, m_cObjectType = m_cSLGOjbect.ObjectType };
-        var citadel = m_cSLGOjbect;
-        BuildingLevelHeadquarterInfo.ShowBuildingLevelHeadquarterInfo(data, () => ShowViewSupremeHeadquarters(citadel));
-        UINodeManager.Instance?.HideUINode(UIMANAGE_MUTEX.UIMANAGE_ViewSupremeHeadquarters, 5f);
-    }
-
-    private void CancelOnClick()
-    {
-        if (m_cSLGOjbect?.Building is { } building) StatPanelParts.CancelBuild(building.m_buildID);
-    }
-
-    private void UpOnClick()
-    {
-        if (m_cSLGOjbect?.Building is not { } building) return;
-        var citadel = m_cSLGOjbect;
-        UpdateBuilding.ShowUpdateBuilding(StatPanelParts.Data(citadel, building, 1), CloseViewSupremeHeadquarters, () => ShowViewSupremeHeadquarters(citadel), false);
-        Close();
-    }
+    protected override void FillMore() => StatPanelParts.SetText(m_playNameLabel, string.Empty);
 }
 
 /// <summary>A stat block of the headquarters popup: captions from the citadel's description row, a figure per line.</summary>

@@ -62,20 +62,36 @@ public sealed class UpNeedResItem : Component
     }
 }
 
-/// <summary>The upgrade panel's row of one prerequisite building: white when it stands at its level, red otherwise.</summary>
-public sealed class PreBuildingLevelItem : Component
+/// <summary>A prerequisite row of the upgrade panel: an icon and a text, white when the prerequisite is met, red otherwise.</summary>
+public abstract class PreConditionItem : Component
 {
-    public BuildingData? buildingData;
-    public BuildingDesData? m_buildingDesData;
     public Sprite? m_icon;
-    public Button? m_goToBtn;
     public Label? m_contentLabel;
 
     protected override void OnCreated()
     {
         m_icon = TsTools.FindChildCom<Sprite>(Owner, "Icon");
-        m_goToBtn = TsTools.FindChildCom<Button>(Owner, "GoTo_Btn");
         m_contentLabel = TsTools.FindChildCom<Label>(Owner, "Content_Label");
+    }
+
+    protected void Show(string icon, bool met, string text)
+    {
+        if (m_icon != null) m_icon.SpriteName = icon;
+        UpdateBuilding.SetText(m_contentLabel, (met ? "[FFFFFFFF]" : "[FF0000FF]") + text + "[-]");
+    }
+}
+
+/// <summary>The upgrade panel's row of one prerequisite building: white when it stands at its level, red otherwise.</summary>
+public sealed class PreBuildingLevelItem : PreConditionItem
+{
+    public BuildingData? buildingData;
+    public BuildingDesData? m_buildingDesData;
+    public Button? m_goToBtn;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        m_goToBtn = TsTools.FindChildCom<Button>(Owner, "GoTo_Btn");
         m_goToBtn?.OnClick.Add(() => Log.Info("GoToOnClick"));
     }
 
@@ -90,26 +106,21 @@ public sealed class PreBuildingLevelItem : Component
         if (buildingData == null || m_buildingDesData == null) return;
         int level = BuildingId.ShownLevel(buildingData.id);
         bool met = CheckBuildingUp.HasBuildReachCondition(BuildingId.TypeOf(m_buildingDesData.id), level);
-        if (m_icon != null) m_icon.SpriteName = m_buildingDesData.icon;
-        string format = met ? "[FFFFFFFF]{0}:Lv.{1}[-]" : "[FF0000FF]{0}:Lv.{1}[-]";
-        UpdateBuilding.SetText(m_contentLabel, string.Format(CultureInfo.InvariantCulture, format, LanguageString.String(m_buildingDesData.name), level));
+        Show(m_buildingDesData.icon, met, LanguageString.String(m_buildingDesData.name) + ":Lv." + level.ToString(CultureInfo.InvariantCulture));
     }
 }
 
 /// <summary>The upgrade panel's row of one prerequisite item: owned against one needed.</summary>
-public sealed class PreItemUpBuilding : Component
+public sealed class PreItemUpBuilding : PreConditionItem
 {
     public ItemClientData? m_itemClientData;
     public int needCount = 1;
-    public Sprite? m_icon;
     public Button? m_addBtn;
-    public Label? m_contentLabel;
 
     protected override void OnCreated()
     {
-        m_icon = TsTools.FindChildCom<Sprite>(Owner, "Icon");
+        base.OnCreated();
         m_addBtn = TsTools.FindChildCom<Button>(Owner, "Add_Btn");
-        m_contentLabel = TsTools.FindChildCom<Label>(Owner, "Content_Label");
         m_addBtn?.OnClick.Add(() => Log.Info("AddOnClick"));
     }
 
@@ -121,10 +132,8 @@ public sealed class PreItemUpBuilding : Component
         if (row == null) return;
         int owned = CItemManage.GetItemCount(row.id);
         bool met = owned >= needCount;
-        if (m_icon != null) m_icon.SpriteName = row.icon;
         m_addBtn?.Owner.SetActive(!met);
-        string format = met ? "[FFFFFFFF]{0}:{1}/{2}[-]" : "[FF0000FF]{0}:{1}/{2}[-]";
-        UpdateBuilding.SetText(m_contentLabel, string.Format(CultureInfo.InvariantCulture, format, ItemClientDataExtent.GetName(row), owned, needCount));
+        Show(row.icon, met, ItemClientDataExtent.GetName(row) + ":" + owned.ToString(CultureInfo.InvariantCulture) + "/" + needCount.ToString(CultureInfo.InvariantCulture));
     }
 }
 

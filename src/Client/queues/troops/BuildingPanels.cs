@@ -1,5 +1,6 @@
 using System;
 using Engine;
+using Engine.Ui;
 
 /// <summary>
 /// The building panels the barracks and the hospital open from their buttons: the level table, the upgrade, the
@@ -7,6 +8,17 @@ using Engine;
 /// </summary>
 internal static class BuildingPanels
 {
+    /// <summary>
+    /// Binds a panel's level-table, upgrade and dismantle buttons to the building <paramref name="building"/> gives
+    /// at the click; the level table and the upgrade pass <paramref name="close"/> on.
+    /// </summary>
+    public static void BindButtons(Button? levelTable, Button? upgrade, Button? dismantle, Func<CSLGObject?> building, Action close)
+    {
+        levelTable?.OnClick.Add(() => ShowLevelTable(building(), close));
+        upgrade?.OnClick.Add(() => ShowUpgrade(building(), close));
+        dismantle?.OnClick.Add(() => ShowDismantle(building()));
+    }
+
     /// <summary>The level table of the building, as it stands.</summary>
     public static void ShowLevelTable(CSLGObject? building, Action? onClose)
     {

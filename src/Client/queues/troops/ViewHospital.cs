@@ -65,14 +65,8 @@ public sealed class ViewHospital : PopupPanel
 
     public static ViewHospital? ShowHosptital(CSLGObject? building)
     {
-        var view = UINodeManager.Instance?.ShowUINodes<ViewHospital>(UIMANAGE_MUTEX.Hospital, UIManager.Instance?.m_anchorCenter, 0f);
-        if (view == null)
-        {
-            Log.Warning("ViewHospital: the panel could not be shown");
-            return null;
-        }
-
-        view.InitHospital(building);
+        var view = ShowCentred<ViewHospital>(UIMANAGE_MUTEX.Hospital, 0f);
+        view?.InitHospital(building);
         return view;
     }
 
@@ -115,9 +109,7 @@ public sealed class ViewHospital : PopupPanel
         _btnTreatDiamon?.OnClick.Add(TreatDiamonOnClick);
         _btnAll?.OnClick.Add(AllOnClick);
         _btnClear?.OnClick.Add(ClearOnClick);
-        _btnBaseInfo?.OnClick.Add(() => BuildingPanels.ShowLevelTable(_objBuilding, Close));
-        _btnUpgrade?.OnClick.Add(() => BuildingPanels.ShowUpgrade(_objBuilding, Close));
-        _btnRemove?.OnClick.Add(() => BuildingPanels.ShowDismantle(_objBuilding));
+        BuildingPanels.BindButtons(_btnBaseInfo, _btnUpgrade, _btnRemove, () => _objBuilding, Close);
         InitSolider(GlobalData.LstArmy);
         UpdateTreatNum(0);
         ComputeTreatResource();
@@ -154,8 +146,7 @@ public sealed class ViewHospital : PopupPanel
 
     public void InitLev(int level)
     {
-        SetText(_labLev, level.ToString(CultureInfo.InvariantCulture) + "/" + MaxLevel.ToString(CultureInfo.InvariantCulture));
-        if (_barLevPercent != null) _barLevPercent.Value = (float)level / MaxLevel;
+        StatPanelParts.ShowLevelOf(_barLevPercent, _labLev, level, MaxLevel);
     }
 
     /// <summary>Shows the running healing queue's bar; false when none runs.</summary>
@@ -163,20 +154,7 @@ public sealed class ViewHospital : PopupPanel
     {
         var queue = QueueListManage.GetUniQueueList(PROCESS_TYPE.PROCESS_TYPE_Hospital);
         if (queue == null) return false;
-        if (_barTreatSolider is { IsAlive: true } && _barTreatSolider.DataUserQueue?.qid == queue.m_qID) return true;
-        queue.CreateProcess(PROCESS_TYPE_UI.PROCESS_Type_Hospital, component =>
-        {
-            if (component is not ViewProgressUpTreatSolider bar) return;
-            if (!IsAlive)
-            {
-                SceneObject.Destroy(bar.Owner);
-                return;
-            }
-
-            if (_barTreatSolider is { IsAlive: true } old && old != bar) SceneObject.Destroy(old.Owner);
-            _barTreatSolider = bar;
-            GlobalData.AddChild(_posProcessTreat ?? Owner, bar.Owner, false, -1);
-        });
+        TroopPanelParts.ShowQueueBar(this, queue, PROCESS_TYPE_UI.PROCESS_Type_Hospital, _posProcessTreat, () => _barTreatSolider, bar => _barTreatSolider = bar);
         return true;
     }
 
@@ -261,12 +239,8 @@ public sealed class ViewHospital : PopupPanel
             _timeHeal += n * s.time_heal;
         }
 
-        long shortfall = _objResourceItem?.InitResourceAndDiamon(_resSilver, _resFood, _resWood, _resStone, _resOre) ?? 0;
-        _isResEnough = shortfall <= 0;
         _timeHeal = TroopMath.Seconds(_timeHeal, 1, GlobalData.GetTreatTimeSpeed());
-        _diamonConsume = shortfall + MoneyCalculate.Calculate(ItemSpeedType.Time, _timeHeal);
-        SetText(_labPrice, StringUtils.FormatDiamon(_diamonConsume));
-        SetText(_labTime, TimeTransition.GetTime(_timeHeal));
+        _diamonConsume = TroopPanelParts.ShowOrderCost(_objResourceItem, _resSilver, _resFood, _resWood, _resStone, _resOre, _timeHeal, _labPrice, _labTime, out _isResEnough);
         UpdateTreatNum(_treatNum);
     }
 

@@ -78,14 +78,8 @@ public sealed class ViewSoldierCamp : PopupPanel
     /// <summary>Shows the barracks panel for a building (the shortcut of the UI root).</summary>
     public static ViewSoldierCamp? Show(CSLGObject? building)
     {
-        var view = UINodeManager.Instance?.ShowUINodes<ViewSoldierCamp>(UIMANAGE_MUTEX.SoliderCamp, UIManager.Instance?.m_anchorCenter, 0f);
-        if (view == null)
-        {
-            Log.Warning("ViewSoldierCamp: the panel could not be shown");
-            return null;
-        }
-
-        view.InitArmy(building, GlobalData.LstArmy);
+        var view = ShowCentred<ViewSoldierCamp>(UIMANAGE_MUTEX.SoliderCamp, 0f);
+        view?.InitArmy(building, GlobalData.LstArmy);
         return view;
     }
 
@@ -123,9 +117,7 @@ public sealed class ViewSoldierCamp : PopupPanel
         _btnInputCount?.OnClick.Add(() => ViewCalculator.ShowViewCalculator(_curTrainNum, _trainMaxNum, InputCount));
         BtnTrain?.OnClick.Add(TrainOnClick);
         BtnTrainNow?.OnClick.Add(TrainNowOnClick);
-        _btnBaseInfo?.OnClick.Add(() => BuildingPanels.ShowLevelTable(_objBuilding, Close));
-        _btnUpgrade?.OnClick.Add(() => BuildingPanels.ShowUpgrade(_objBuilding, Close));
-        _btnCancle?.OnClick.Add(() => BuildingPanels.ShowDismantle(_objBuilding));
+        BuildingPanels.BindButtons(_btnBaseInfo, _btnUpgrade, _btnCancle, () => _objBuilding, Close);
         _btnStatistics?.OnClick.Add(BuildingPanels.ShowMilitaryStatistics);
     }
 
@@ -217,8 +209,7 @@ public sealed class ViewSoldierCamp : PopupPanel
 
     public void InitLev(int level)
     {
-        SetText(_labOwnCount, level.ToString(CultureInfo.InvariantCulture) + "/" + MaxLevel.ToString(CultureInfo.InvariantCulture));
-        if (_barLevPercent != null) _barLevPercent.Value = (float)level / MaxLevel;
+        StatPanelParts.ShowLevelOf(_barLevPercent, _labOwnCount, level, MaxLevel);
     }
 
     /// <summary>Shows the running training queue's bar; false (and the hint) when none runs.</summary>
@@ -232,20 +223,7 @@ public sealed class ViewSoldierCamp : PopupPanel
         }
 
         SetText(NowTrainTime, string.Empty);
-        if (_barTrainSolider is { IsAlive: true } && _barTrainSolider.DataUserQueue?.qid == queue.m_qID) return true;
-        queue.CreateProcess(PROCESS_TYPE_UI.PROCESS_Type_TrainSolider, component =>
-        {
-            if (component is not ViewProgressUpTrainSolider bar) return;
-            if (!IsAlive)
-            {
-                SceneObject.Destroy(bar.Owner);
-                return;
-            }
-
-            if (_barTrainSolider is { IsAlive: true } old && old != bar) SceneObject.Destroy(old.Owner);
-            _barTrainSolider = bar;
-            GlobalData.AddChild(_posProcessTrain ?? Owner, bar.Owner, false, -1);
-        });
+        TroopPanelParts.ShowQueueBar(this, queue, PROCESS_TYPE_UI.PROCESS_Type_TrainSolider, _posProcessTrain, () => _barTrainSolider, bar => _barTrainSolider = bar);
         return true;
     }
 
@@ -320,14 +298,9 @@ public sealed class ViewSoldierCamp : PopupPanel
     {
         var row = _curSoliderData;
         if (row == null) return;
-        long shortfall = _objResourceItem != null
-            ? _objResourceItem.InitResourceAndDiamon(count * row.silver, count * row.food, count * row.wood, count * row.stone, count * row.iron)
-            : 0;
-        _isResEnough = shortfall <= 0;
         long seconds = TroopMath.Seconds(count, row.time_train, GlobalData.GetTrainTimeSpeed());
-        _goldConsume = shortfall + MoneyCalculate.Calculate(ItemSpeedType.Time, seconds);
-        SetText(_labUseDiamon, StringUtils.FormatDiamon(_goldConsume));
-        SetText(_labUseTime, TimeTransition.GetTime(seconds));
+        _goldConsume = TroopPanelParts.ShowOrderCost(
+            _objResourceItem, count * row.silver, count * row.food, count * row.wood, count * row.stone, count * row.iron, seconds, _labUseDiamon, _labUseTime, out _isResEnough);
     }
 
     /// <summary>An army changed: its tab and the count at home follow.</summary>

@@ -51,4 +51,15 @@ public class PopupPanel : Component
         onClose = null;
         callBack();
     }
+
+    /// <summary>
+    /// Shows the slot's panel under the centre anchor for a show operation that goes on to fill it; when it cannot
+    /// be shown (no registry, no template) that is logged and the result is null.
+    /// </summary>
+    protected static T? ShowCentred<T>(UIMANAGE_MUTEX slot, float removeTime) where T : PopupPanel
+    {
+        var view = UINodeManager.Instance?.ShowUINodes<T>(slot, UIManager.Instance?.m_anchorCenter, removeTime);
+        if (view == null) Log.Warning(typeof(T).Name + ": the panel could not be shown");
+        return view;
+    }
 }

@@ -30,14 +30,8 @@ public sealed class ViewUseItemOption : PopupPanel
 
     public static ViewUseItemOption? ShowSureOption(ItemClientData? item, int ownNum, int price, Action? onUse, Action? onBuyUse, string? content, string? tittle)
     {
-        var view = UINodeManager.Instance?.ShowUINodes<ViewUseItemOption>(UIMANAGE_MUTEX.ViewUseItemOption, UIManager.Instance?.m_anchorCenter, 5f);
-        if (view == null)
-        {
-            Log.Warning("ViewUseItemOption: the panel could not be shown");
-            return null;
-        }
-
-        view.Init(item, ownNum, price, onUse, onBuyUse, content, tittle);
+        var view = ShowCentred<ViewUseItemOption>(UIMANAGE_MUTEX.ViewUseItemOption, 5f);
+        view?.Init(item, ownNum, price, onUse, onBuyUse, content, tittle);
         return view;
     }
 

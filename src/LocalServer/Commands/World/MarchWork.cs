@@ -43,6 +43,9 @@ internal static class MarchWork
     public const int TypeScout = 1, TypeBattle = 2, TypeGather = 3, TypeCamp = 4, TypeMonster = 5, TypeNpcCity = 10;
     public const int MarchSlotsBuff = 901101;
 
+    /// <summary>The kind number of the march-size buffs.</summary>
+    public const int MarchSizeKind = 4;
+
     private static readonly Lazy<(Dictionary<int, SoldierRow> Rows, double DistancePara)> s_tables = new(LoadTables);
     private static readonly ConditionalWeakTable<WorldState, Dictionary<long, March>> s_marches = new();
     private static readonly ConditionalWeakTable<WorldState, List<MarchReport>> s_reports = new();
@@ -139,6 +142,21 @@ internal static class MarchWork
         if (armies.Count == 0)
         {
             context.Fail(ServerStatus.MalformedBody, "no soldiers chosen");
+            return;
+        }
+
+        // The set-up panel offers every free soldier and only shows the limit: holding a march to it is this side's part.
+        var cityTables = CityTables.Default;
+        if (cityTables.Error != null)
+        {
+            context.Fail(ServerStatus.InternalError, cityTables.Error);
+            return;
+        }
+
+        long soldiers = armies.Sum(a => (long)a.armyNum), limit = MarchMaxSize(state, cityTables);
+        if (soldiers > limit)
+        {
+            context.Fail(WorldStatus.MarchTooLarge, Invariant($"{soldiers} soldiers are over the march size of {limit}"));
             return;
         }
 
@@ -496,6 +514,21 @@ internal static class MarchWork
             var res = new common.UserResource { food = r.food, wood = r.wood, stone = r.stone, ore = r.ore, silver = r.silver, gold = r.gold };
             pushes.Add(s => s.Push(TcpServerGameCmds.RESOURCE_INFO, res));
         }
+    }
+
+    /// <summary>
+    /// The most soldiers one march may take, as the client shows it: the flat march-size buffs without a parameter,
+    /// summed (the castle's level grants one); their per cent part does not count.
+    /// </summary>
+    public static long MarchMaxSize(PlayerState state, CityTables tables)
+    {
+        long sum = 0;
+        foreach (var (id, value) in state.Buffs)
+        {
+            if (tables.Buffs.TryGetValue(id, out var kind) && kind is { Type: MarchSizeKind, ValueType: 1, ParaType: "", Para1: 0 }) sum += value;
+        }
+
+        return sum;
     }
 
     /// <summary>The gathering's end: its start plus the time to fill the load or empty the point (never, at a speed of 0).</summary>

@@ -19,6 +19,9 @@ internal static class WorldStatus
 
     /// <summary>The player has no city on the map.</summary>
     public const short NoCity = 33;
+
+    /// <summary>A march of more soldiers than the player's march size.</summary>
+    public const short MarchTooLarge = 34;
 }
 
 /// <summary>
