@@ -155,8 +155,20 @@ public class DurationFormattingTests
     [InlineData(0, 0, 0, 0, ':', "00:00")]
     [InlineData(12, 3, 4, 5, '-', "12-03-04-05")]
     [InlineData(0, 0, 7, 30, '.', "07.30")]
-    public void GetDDHHMMSS_with_separator(int d, int h, int m, int s, char split, string expected) =>
-        Assert.Equal(expected, TimeUtil.GetDDHHMMSS(new TimeSpan(d, h, m, s), split));
+    [InlineData(3, 0, 0, 9, ':', "03:00:09")]
+    [InlineData(10675199, 2, 48, 5, ':', "10675199:02:48:05")]
+    [InlineData(-1, 0, 0, 0, ':', "-01:00:00")]
+    [InlineData(0, 0, -1, -5, ':', "-01:05")]
+    public void GetDDHHMMSS_with_separator(int d, int h, int m, int s, char split, string expected)
+    {
+        var ts = new TimeSpan(d, h, m, s);
+        Assert.Equal(expected, TimeUtil.GetDDHHMMSS(ts, split));
+        Assert.Equal(expected, Written.Text(c => TimeUtil.GetDDHHMMSS(ts, split, c), TimeUtil.ClockChars));
+    }
+
+    [Fact]
+    public void GetDDHHMMSS_of_the_shortest_span_fits_its_buffer() =>
+        Assert.Equal("-10675199:02:48:05", Written.Text(c => TimeUtil.GetDDHHMMSS(TimeSpan.MinValue, ':', c), TimeUtil.ClockChars));
 
     [Theory]
     [InlineData(90061, "1.01:01:01")]

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 /// <summary>
 /// Server times (whole seconds or milliseconds since 1970-01-01 UTC) to dates and seconds left.
@@ -14,9 +13,6 @@ public static class TimeUtil
     // zone, which must not leak into code running beside it).
     private static Source? s_global;
     private static readonly AsyncLocal<Source?> s_scoped = new();
-
-    // Shared by GetDDHHMMSS(TimeSpan, char): main thread only, not reentrant.
-    private static readonly StringBuilder _timeStr = new();
 
     private static readonly long MinUnixMs = (DateTime.MinValue.Ticks - DateTime.UnixEpoch.Ticks) / TimeSpan.TicksPerMillisecond;
     private static readonly long MaxUnixMs = (DateTime.MaxValue.Ticks - DateTime.UnixEpoch.Ticks) / TimeSpan.TicksPerMillisecond;
@@ -90,17 +86,41 @@ public static class TimeUtil
     /// then minutes and seconds with two digits each.</summary>
     public static string GetDDHHMMSS(TimeSpan ts, char split)
     {
-        _timeStr.Clear();
+        Span<char> chars = stackalloc char[ClockChars];
+        return new string(chars[..GetDDHHMMSS(ts, split, chars)]);
+    }
+
+    /// <summary>The longest text of <see cref="GetDDHHMMSS(TimeSpan, char, Span{char})"/> ("-10675199:02:48:05").</summary>
+    public const int ClockChars = 18;
+
+    /// <summary>Writes the clock text into <paramref name="into"/> (at least <see cref="ClockChars"/> long) and returns
+    /// its length, so a countdown shown every second needs no string.</summary>
+    public static int GetDDHHMMSS(TimeSpan ts, char split, Span<char> into)
+    {
+        int at = 0;
         if (ts < TimeSpan.Zero)
         {
-            _timeStr.Append('-');
+            into[at++] = '-';
             ts = ts == TimeSpan.MinValue ? TimeSpan.MaxValue : ts.Negate();
         }
-        var inv = CultureInfo.InvariantCulture;
-        if (ts.Days >= 1) _timeStr.Append(ts.Days.ToString("00", inv)).Append(split);
-        if (ts.Hours >= 1) _timeStr.Append(ts.Hours.ToString("00", inv)).Append(split);
-        _timeStr.Append(ts.Minutes.ToString("00", inv)).Append(split).Append(ts.Seconds.ToString("00", inv));
-        return _timeStr.ToString();
+
+        if (ts.Days >= 1)
+        {
+            if (ts.Days < 10) into[at++] = '0';
+            ts.Days.TryFormat(into[at..], out int written, default, CultureInfo.InvariantCulture);
+            at += written;
+            into[at++] = split;
+        }
+
+        if (ts.Hours >= 1)
+        {
+            at = TimeTransition.TwoDigits(ts.Hours, into, at);
+            into[at++] = split;
+        }
+
+        at = TimeTransition.TwoDigits(ts.Minutes, into, at);
+        into[at++] = split;
+        return TimeTransition.TwoDigits(ts.Seconds, into, at);
     }
 
     /// <summary>Seconds in the standard duration form ("1.01:01:01", "01:02:05", "-00:00:05").</summary>
@@ -157,7 +177,7 @@ public static class TimeTransition
         return TwoDigits(r % 60, into, at);
     }
 
-    private static int TwoDigits(long v, Span<char> into, int at)
+    internal static int TwoDigits(long v, Span<char> into, int at)
     {
         into[at] = (char)('0' + v / 10);
         into[at + 1] = (char)('0' + v % 10);
