@@ -155,23 +155,7 @@ internal sealed class Connection
                 // The next tick is set before this one's pushes go out, for the same reason: time that passes once the
                 // client has seen them is never lost to a timer not yet made.
                 tick = Task.Delay(SettleInterval, m_server.Time, token);
-                await m_sendGate.WaitAsync(token).ConfigureAwait(false);
-                try
-                {
-                    List<ServerFrame> frames;
-                    var player = m_session.Player!; // the timer starts only after a login
-                    lock (player.SyncRoot)
-                    {
-                        frames = CityWork.SettleDueFrames(player, m_server.Time.GetUtcNow().ToUnixTimeSeconds());
-                        frames.AddRange(Commands.World.WorldPushes.Take(player));
-                        frames.AddRange(Commands.Mail.MailCommands.UnsentFrames(player));
-                    }
-                    if (frames.Count > 0) await WriteAsync(frames, "timer").ConfigureAwait(false);
-                }
-                finally
-                {
-                    m_sendGate.Release();
-                }
+                await PushDueAsync("timer", token).ConfigureAwait(false);
             }
         }
         catch (OperationCanceledException)
@@ -181,6 +165,49 @@ internal sealed class Connection
         {
             // The connection went away; its read loop reports how.
             if (!token.IsCancellationRequested) m_server.WriteLog($"#{m_number} timer stopped: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Writes, soon, what the server's march clock has just queued for this connection's player; nothing before the
+    /// client has asked for its pushes (until then its next answer takes them).
+    /// </summary>
+    public void PushQueuedSoon()
+    {
+        if (m_settleTask == null) return;
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                await PushDueAsync("clock", m_cancel.Token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is OperationCanceledException or IOException or SocketException or ObjectDisposedException)
+            {
+                // The connection is ending; its read loop reports how.
+            }
+        });
+    }
+
+    // The due city work, the world's changes queued for the player and its unsent mail, written under the send gate.
+    private async Task PushDueAsync(string origin, CancellationToken token)
+    {
+        await m_sendGate.WaitAsync(token).ConfigureAwait(false);
+        try
+        {
+            List<ServerFrame> frames;
+            var player = m_session.Player!; // pushes start only after a login
+            lock (player.SyncRoot)
+            {
+                frames = CityWork.SettleDueFrames(player, m_server.Time.GetUtcNow().ToUnixTimeSeconds());
+                frames.AddRange(Commands.World.WorldPushes.Take(player));
+                frames.AddRange(Commands.Mail.MailCommands.UnsentFrames(player));
+            }
+
+            if (frames.Count > 0) await WriteAsync(frames, origin).ConfigureAwait(false);
+        }
+        finally
+        {
+            m_sendGate.Release();
         }
     }
 

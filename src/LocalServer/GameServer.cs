@@ -75,6 +75,8 @@ public sealed class GameServer : IAsyncDisposable
         var seed = options.Seed ?? PlayerSeed.Load(options.SeedPath);
         Players = new Players(seed, Time.GetUtcNow().ToUnixTimeSeconds());
         World = LocalServer.Commands.World.WorldSetup.Create(options.WorldSeed, Players);
+        // Marches run on the server's clock, whoever is connected; the open connections write what each step told them.
+        World.Clock = new LocalServer.Commands.World.MarchClock(World, Players.SyncRoot, Time, PushQueued);
         Commands = CommandTable.CreateDefault();
     }
 
@@ -178,7 +180,16 @@ public sealed class GameServer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await StopAsync().ConfigureAwait(false);
+        World.Clock?.Dispose();
         m_cancel.Dispose();
+    }
+
+    // After a step of the march clock: every open connection writes what was queued for its player.
+    private void PushQueued()
+    {
+        Connection[] open;
+        lock (m_connectionLock) open = m_open.Keys.ToArray();
+        foreach (var connection in open) connection.PushQueuedSoon();
     }
 
     internal void WriteLog(string line)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Xunit.Abstractions;
 
 namespace Desktop.Tests;
@@ -14,33 +13,10 @@ namespace Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public class MarchFlowTests(ITestOutputHelper output)
 {
-    private const string Script = """
-        waitfor ViewLogin/SprBeginGame 1200
-        click ViewLogin/Btn_Login
-        waitfor BuildHead/BuildHead_1 1800
-        waitfor ViewMapNavigation/Btn_To_Kindom 600
-        click ViewMapNavigation/Btn_To_Kindom
-        waitfor ViewScreenCenterPos/Coor/CoordinateLabel 1200
+    private static readonly string Script = $"""
+        {FlowScript.EnterWorld}
         wait 30
-        click ViewScreenCenterPos/Coor/SearchBtn
-        wait 5
-        click ViewScreenCenterPos/InputCoordinate/Coor/X/InputBG
-        waitfor ViewCalculator/BG/NumberParent/Key_2 300
-        click ViewCalculator/BG/ClearBtn
-        click ViewCalculator/BG/NumberParent/Key_2
-        click ViewCalculator/BG/NumberParent/Key_6
-        click ViewCalculator/BG/NumberParent/Key_6
-        click ViewCalculator/BG/AckBtn
-        wait 5
-        click ViewScreenCenterPos/InputCoordinate/Coor/Y/InputBG
-        waitfor ViewCalculator/BG/NumberParent/Key_5 300
-        click ViewCalculator/BG/ClearBtn
-        click ViewCalculator/BG/NumberParent/Key_5
-        click ViewCalculator/BG/NumberParent/Key_1
-        click ViewCalculator/BG/NumberParent/Key_4
-        click ViewCalculator/BG/AckBtn
-        wait 5
-        click ViewScreenCenterPos/InputCoordinate/TransferBtn
+        {FlowScript.JumpTo(266, 514)}
         wait 60
         clickat 640 360
         waitfor ViewCollectionPoint/Collection/CollectionBtn 600
@@ -100,46 +76,32 @@ public class MarchFlowTests(ITestOutputHelper output)
     {
         if (Display.Missing(output))
             return;
-        var dir = Directory.CreateTempSubdirectory("client-march-");
+        using var run = new ServerScriptRun("client-march-", output);
         using var server = LocalServerProcess.Start();
-        try
+        var log = run.Against(server, "march.txt", Script);
+
+        Assert.Contains("[Log] World tap: point 266,514 kind 3", log);
+        Assert.Contains("[Log] Script: march on its way", log);
+        Assert.Contains("[Log] Script: march recalled", log);
+
+        // The march strip is the theme's light gold, drawn on the grass between the city and the deposit.
+        var march = run.Picture("march.png");
+        int strip = 0, arrows = 0;
+        for (int y = 200; y < 520; y += 2)
         {
-            File.WriteAllText(Path.Combine(dir.FullName, "march.txt"), Script);
-            var run = ClientProcess.Run(dir.FullName, "--server", "127.0.0.1:" + server.Port.ToString(CultureInfo.InvariantCulture),
-                "--script", "march.txt", "--log", "logs/client.log");
-            output.WriteLine(run.Stderr);
-            Assert.Equal(0, run.ExitCode);
-
-            var log = File.ReadAllLines(Path.Combine(dir.FullName, "logs", "client.log"));
-            Assert.DoesNotContain(log, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
-            Assert.Contains("[Log] World tap: point 266,514 kind 3", log);
-            Assert.Contains("[Log] Script: march on its way", log);
-            Assert.Contains("[Log] Script: march recalled", log);
-
-            // The march strip is the theme's light gold, drawn on the grass between the city and the deposit.
-            var march = PngImage.Read(Path.Combine(dir.FullName, "shots", "march.png"));
-            int strip = 0, arrows = 0;
-            for (int y = 200; y < 520; y += 2)
+            for (int x = 300; x < 980; x += 2)
             {
-                for (int x = 300; x < 980; x += 2)
-                {
-                    int c = march.Rgb(x, y);
-                    if (Pixels.R(c) > 200 && Pixels.G(c) > 170 && Pixels.B(c) > 90 && Pixels.B(c) < 160) strip++;
-                    // The strip's arrows: its gold darkened, with the strip's gold beside them along the row.
-                    if (Pixels.R(c) is > 60 and < 150 && Pixels.R(c) > Pixels.G(c) && Pixels.G(c) > Pixels.B(c) + 10
-                        && (Gold(march.Rgb(x - 4, y)) || Gold(march.Rgb(x + 4, y)))) arrows++;
-                }
+                int c = march.Rgb(x, y);
+                if (Pixels.R(c) > 200 && Pixels.G(c) > 170 && Pixels.B(c) > 90 && Pixels.B(c) < 160) strip++;
+                // The strip's arrows: its gold darkened, with the strip's gold beside them along the row.
+                if (Pixels.R(c) is > 60 and < 150 && Pixels.R(c) > Pixels.G(c) && Pixels.G(c) > Pixels.B(c) + 10
+                    && (Gold(march.Rgb(x - 4, y)) || Gold(march.Rgb(x + 4, y)))) arrows++;
             }
-
-            static bool Gold(int c) => Pixels.R(c) > 200 && Pixels.G(c) > 170 && Pixels.B(c) > 90 && Pixels.B(c) < 160;
-
-            Assert.True(strip > 40, $"{strip} strip pixels: the march's path is not drawn");
-            Assert.True(arrows > 25, $"{arrows} arrow pixels: the strip's arrows are not drawn");
         }
-        finally
-        {
-            output.WriteLine("pictures: " + dir.FullName);
-            if (Environment.GetEnvironmentVariable("KEEP_SHOTS") == null) dir.Delete(recursive: true);
-        }
+
+        static bool Gold(int c) => Pixels.R(c) > 200 && Pixels.G(c) > 170 && Pixels.B(c) > 90 && Pixels.B(c) < 160;
+
+        Assert.True(strip > 40, $"{strip} strip pixels: the march's path is not drawn");
+        Assert.True(arrows > 25, $"{arrows} arrow pixels: the strip's arrows are not drawn");
     }
 }

@@ -6,13 +6,16 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// A stage in the real window against LocalServer (its own process): the campaign building opens the stage map, the
-/// first level's preview, one hero picked and the start confirmed; the battle is fought in the "Battle" scene with the
-/// skill bar, the life bars and the stage HUD; the lone hero loses, the defeat panel shows and closing it returns to
-/// the city. The pictures show the preview and the battle.
+/// first level's preview, the first two heroes picked and the start confirmed; the battle is fought in the "Battle"
+/// scene with the skill bar, the life bars and the stage HUD, moving on with the next button after each won sector and
+/// casting the first hero's special skill once its energy is full; the victory panel shows and closing it returns to
+/// the city. The pictures show the battle (the ground under the last sector, the ready ring) and the victory panel.
+/// A lost stage is played headless (Integration.Tests, StageClientTests).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class StageFlowTests(ITestOutputHelper output)
 {
+    // The cards of the expedition picker lie in one row: the first two are the lord (2000) and Arthur (2001).
     private const string Script = """
         waitfor ViewLogin/SprBeginGame 1200
         click ViewLogin/Btn_Login
@@ -25,31 +28,41 @@ public class StageFlowTests(ITestOutputHelper output)
         waitfor ViewStagePreview/Btn_Go 300
         wait 10
         expecttext ViewStagePreview/Preview/Top/StageLabel 1-1
-        screenshot shots/preview.png
         click ViewStagePreview/Btn_Go
         waitfor ViewExpedHero/ViewSelectHero/ScrollView/HeroGrid/ViewHeroDataItem 300
         wait 10
-        click ViewExpedHero/ViewSelectHero/ScrollView/HeroGrid/ViewHeroDataItem
+        clickat 300 525
+        wait 5
+        clickat 470 525
         wait 5
         click ViewExpedHero/Btn_Go
         waitfor ViewSureOption/BG/Type0/Btn_Sure 300
         click ViewSureOption/BG/Type0/Btn_Sure
         waitfor ViewRpgCopyMap/BG/Lab_Process 1800
         expecttext ViewRpgCopyMap/BG/Lab_Process 1/3
-        wait 150
-        screenshot shots/battle.png
         log fighting
-        waitfor ViewRpgBattleDefeated/BG/TitleLabel 6000
-        wait 10
-        log defeated
-        click ViewRpgBattleDefeated/Btn_Close
+        waitfor ViewRpgCopyMap/Btn_Next 1200
+        click ViewRpgCopyMap/Btn_Next
+        waitgone ViewRpgCopyMap/Btn_Next 300
+        waitfor ViewRpgCopyMap/Btn_Next 1200
+        click ViewRpgCopyMap/Btn_Next
+        waitgone ViewRpgCopyMap/Btn_Next 300
+        waitfor ViewBattleSkill/Hero0/Btn_Skill/Spr_Ready 1200
+        expecttext ViewRpgCopyMap/BG/Lab_Process 3/3
+        screenshot shots/battle.png
+        click ViewBattleSkill/Hero0
+        waitfor ViewRpgBattleResult/BG/Title 1800
+        wait 30
+        log victory
+        screenshot shots/result.png
+        click ViewRpgBattleResult/Btn_Close
         waitfor BuildHead/BuildHead_1 1800
         log back in the city
         quit
         """;
 
     [SkippableFact]
-    public void A_script_picks_the_first_stage_fights_it_and_returns_to_the_city()
+    public void A_script_wins_the_first_stage_with_two_heroes_and_a_special_skill_and_returns_to_the_city()
     {
         Display.Require();
         var dir = Directory.CreateTempSubdirectory("client-stage-");
@@ -65,11 +78,14 @@ public class StageFlowTests(ITestOutputHelper output)
             var log = File.ReadAllLines(Path.Combine(dir.FullName, "logs", "client.log"));
             Assert.DoesNotContain(log, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
             int fighting = Array.IndexOf(log, "[Log] Script: fighting");
-            int defeated = Array.IndexOf(log, "[Log] Script: defeated");
+            int cast = Array.IndexOf(log, "[Log] battle: hero 2000 casts its special skill");
+            int victory = Array.IndexOf(log, "[Log] Script: victory");
             int back = Array.IndexOf(log, "[Log] Script: back in the city");
-            Assert.True(fighting >= 0 && fighting < defeated && defeated < back, $"fighting {fighting}, defeated {defeated}, back {back}");
+            Assert.True(fighting >= 0 && fighting < cast && cast < victory && victory < back, $"fighting {fighting}, cast {cast}, victory {victory}, back {back}");
+            Assert.Single(log, l => l.Contains("casts its special skill", StringComparison.Ordinal));
 
-            // The battle ground is green and the life bars over the units are pure red and green.
+            // The ground is green under the last sector too, the damage numbers and the monsters' life bars are pure
+            // red, and the first hero's button (at x 340) wears its pale gold ring while the second's (at 490) does not.
             var battle = PngImage.Read(Path.Combine(dir.FullName, "shots", "battle.png"));
             int ground = 0, red = 0;
             for (int y = 0; y < battle.Height; y += 2)
@@ -82,12 +98,42 @@ public class StageFlowTests(ITestOutputHelper output)
                 }
             }
 
-            Assert.True(ground > 20000, $"{ground} ground pixels: the battle scene is not drawn");
-            Assert.True(red > 5, $"{red} red pixels: no monster life bar");
+            Assert.True(ground > 100000, $"{ground} ground pixels: the battle ground does not reach the last sector");
+            Assert.True(red > 5, $"{red} red pixels: no damage number or monster life bar");
+            int ready = Ring(battle, 340), other = Ring(battle, 490);
+            Assert.True(ready > 1000 && other * 10 < ready, $"ring pixels {ready} on the first button, {other} on the second");
+
+            // The victory panel: its gold-edged frame in the middle of the screen and the gold title ribbon.
+            var result = PngImage.Read(Path.Combine(dir.FullName, "shots", "result.png"));
+            int ribbon = 0;
+            for (int y = 150; y < 190; y++)
+            {
+                for (int x = 460; x < 820; x++)
+                {
+                    if (Near(result.Rgb(x, y), 0x9c7a30, 40)) ribbon++;
+                }
+            }
+
+            Assert.True(ribbon > 4000, $"{ribbon} ribbon pixels: no victory panel");
         }
         finally
         {
             dir.Delete(recursive: true);
         }
+    }
+
+    // Pale gold pixels around a skill button centred at x (its centre 610 pixels from the top).
+    private static int Ring(PngImage shot, int centreX)
+    {
+        int n = 0;
+        for (int y = 530; y < 690; y++)
+        {
+            for (int x = centreX - 80; x < centreX + 80; x++)
+            {
+                if (Near(shot.Rgb(x, y), 0xf0cf7e, 24)) n++;
+            }
+        }
+
+        return n;
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Xunit.Abstractions;
 using static Desktop.Tests.Pixels;
 
@@ -12,30 +11,15 @@ namespace Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public class WorldFlowTests(ITestOutputHelper output)
 {
-    private const string Script = """
-        waitfor ViewLogin/SprBeginGame 1200
-        click ViewLogin/Btn_Login
-        waitfor BuildHead/BuildHead_1 1800
-        waitfor ViewMapNavigation/Btn_To_Kindom 600
-        click ViewMapNavigation/Btn_To_Kindom
-        waitfor ViewScreenCenterPos/Coor/CoordinateLabel 1200
+    private static readonly string Script = $"""
+        {FlowScript.EnterWorld}
         wait 60
         expecttext ViewScreenCenterPos/Coor/CoordinateLabel X:256  Y:512
         screenshot shots/world.png
         drag 900 300 500 300 20
         wait 60
         screenshot shots/dragged.png
-        click ViewScreenCenterPos/Coor/SearchBtn
-        wait 5
-        click ViewScreenCenterPos/InputCoordinate/Coor/X/InputBG
-        waitfor ViewCalculator/BG/NumberParent/Key_3 300
-        click ViewCalculator/BG/ClearBtn
-        click ViewCalculator/BG/NumberParent/Key_3
-        click ViewCalculator/BG/NumberParent/Key_0
-        click ViewCalculator/BG/NumberParent/Key_0
-        click ViewCalculator/BG/AckBtn
-        wait 5
-        click ViewScreenCenterPos/InputCoordinate/TransferBtn
+        {FlowScript.JumpTo(300)}
         wait 90
         expecttext ViewScreenCenterPos/Coor/CoordinateLabel X:300  Y:512
         screenshot shots/jumped.png
@@ -51,33 +35,20 @@ public class WorldFlowTests(ITestOutputHelper output)
     {
         if (Display.Missing(output))
             return;
-        var dir = Directory.CreateTempSubdirectory("client-world-");
+        using var run = new ServerScriptRun("client-world-", output);
         using var server = LocalServerProcess.Start();
-        try
-        {
-            File.WriteAllText(Path.Combine(dir.FullName, "world.txt"), Script);
-            var run = ClientProcess.Run(dir.FullName, "--server", "127.0.0.1:" + server.Port.ToString(CultureInfo.InvariantCulture),
-                "--script", "world.txt", "--log", "logs/client.log");
-            output.WriteLine(run.Stderr);
-            Assert.Equal(0, run.ExitCode);
+        var log = run.Against(server, "world.txt", Script);
 
-            var log = File.ReadAllLines(Path.Combine(dir.FullName, "logs", "client.log"));
-            Assert.DoesNotContain(log, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
-            int jumped = Array.IndexOf(log, "[Log] Script: jumped");
-            int back = Array.IndexOf(log, "[Log] Script: back in the city");
-            Assert.True(jumped >= 0 && back > jumped, $"jumped {jumped}, back {back}");
+        int jumped = Array.IndexOf(log, "[Log] Script: jumped");
+        int back = Array.IndexOf(log, "[Log] Script: back in the city");
+        Assert.True(jumped >= 0 && back > jumped, $"jumped {jumped}, back {back}");
 
-            var world = PngImage.Read(Path.Combine(dir.FullName, "shots", "world.png"));
-            var jumpedShot = PngImage.Read(Path.Combine(dir.FullName, "shots", "jumped.png"));
-            CheckWorld(world);
-            CheckWorld(jumpedShot);
-            Assert.True(Changed(world, PngImage.Read(Path.Combine(dir.FullName, "shots", "dragged.png"))) > 0.05, "the drag did not move the view");
-            Assert.True(Changed(world, jumpedShot) > 0.05, "the jump did not move the view");
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        var world = run.Picture("world.png");
+        var jumpedShot = run.Picture("jumped.png");
+        CheckWorld(world);
+        CheckWorld(jumpedShot);
+        Assert.True(Changed(world, run.Picture("dragged.png")) > 0.05, "the drag did not move the view");
+        Assert.True(Changed(world, jumpedShot) > 0.05, "the jump did not move the view");
     }
 
     private static double Changed(PngImage a, PngImage b)

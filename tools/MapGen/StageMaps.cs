@@ -47,12 +47,15 @@ internal static class StageMaps
         }
 
         // Monster kinds appear in the order of the enemy list: the first in sector 0, all of them in sector 1,
-        // the boss at the back of sector 2.
+        // the boss at the back of sector 2. The campaign's opening stage is a new player's first fight, short enough for
+        // two heroes: one monster in each of its first two sectors, one before the boss in the last.
+        bool opening = level.MapId == 1 && level.LvId == 1;
+        int first = opening ? 1 : 3, second = opening ? 1 : 4, third = opening ? 1 : 3;
         var sectors = new int[][]
         {
-            Enumerable.Repeat(mobs[0], 3).ToArray(),
-            Enumerable.Range(0, 4).Select(i => mobs[i % mobs.Length]).ToArray(),
-            Enumerable.Range(0, 3).Select(i => mobs[(i + 1) % mobs.Length]).Append(boss).ToArray(),
+            Enumerable.Repeat(mobs[0], first).ToArray(),
+            Enumerable.Range(0, second).Select(i => mobs[i % mobs.Length]).ToArray(),
+            Enumerable.Range(0, third).Select(i => mobs[(i + 1) % mobs.Length]).Append(boss).ToArray(),
         };
 
         var sectorElements = new XElement("Sectors");

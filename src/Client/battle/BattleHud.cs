@@ -69,6 +69,9 @@ public sealed class ViewHeroSkillItem : Component
     public bool _isDragInSelf;
     public bool _isStartDrag;
 
+    /// <summary>The ring shown while the energy is full (the pulse alone is easy to miss).</summary>
+    public SceneObject? m_ready;
+
     /// <summary>The full-energy pulse (the layout's "IsShowScale" parameter).</summary>
     public bool IsShowScale { get; private set; }
 
@@ -81,6 +84,8 @@ public sealed class ViewHeroSkillItem : Component
         BarHp = TsTools.FindChildCom<ProgressBar>(Owner, "HeroBar/ProBar_Hp");
         BarMp = TsTools.FindChildCom<ProgressBar>(Owner, "HeroBar/ProBar_Mp");
         m_head = TsTools.FindChildCom<Sprite>(Owner, "Btn_Skill/Spr_Head");
+        m_ready = Owner.FindChild("Btn_Skill/Spr_Ready");
+        m_ready?.SetActive(false);
         BarHp?.OnChange.Add(v =>
         {
             if (v <= 0f)
@@ -121,12 +126,24 @@ public sealed class ViewHeroSkillItem : Component
         }
     }
 
-    public void PlayMpMaxAnim() => IsShowScale = true;
+    public void PlayMpMaxAnim()
+    {
+        IsShowScale = true;
+        if (m_ready is { IsAlive: true, ActiveSelf: false })
+        {
+            m_ready.SetActive(true);
+        }
+    }
 
     public void StopMpMaxAnim()
     {
         IsShowScale = false;
         m_pulse = 0f;
+        if (m_ready is { IsAlive: true, ActiveSelf: true })
+        {
+            m_ready.SetActive(false);
+        }
+
         if (IsAlive)
         {
             Owner.LocalScale = Vector3.One;
@@ -261,7 +278,12 @@ public static class BattleSkillHelp
             }
             else
             {
+                bool aiming = hero.m_waitSpecialSkillState;
                 hero.EndSpecialSkillState();
+                if (aiming && hero.m_playAttackMP[CAIBasePlayer.SpecialSlot] == -1f)
+                {
+                    Log.Info("battle: hero " + hero.m_aiPlayerID.ToString(CultureInfo.InvariantCulture) + " casts its special skill");
+                }
             }
         }, hero.DoSkill, hero.UpdateSpecialSkillState);
     }

@@ -56,9 +56,11 @@ public sealed class CBattleScene : Component
         follow.m_projectorCom = BattleProjector.Create(root, "AttackRange", new Rgba(1f, 0.35f, 0.25f, 0.35f));
         follow.m_projectorComAdd = BattleProjector.Create(root, "SelectRange", new Rgba(1f, 0.9f, 0.3f, 0.45f));
 
+        // The sectors of a stage map run along the camera's yaw of 60 degrees, up to about (80, 0, 45) for the last
+        // one's monsters; the ground reaches past them and as far as the camera sees from there.
         var ground = SceneObject.Create("Ground", root);
-        ground.LocalPosition = new Vector3(30f, 0f, 0f);
-        ground.LocalScale = new Vector3(140f, 1f, 60f);
+        ground.LocalPosition = new Vector3(40f, 0f, 25f);
+        ground.LocalScale = new Vector3(200f, 1f, 150f);
         var shape = ground.AddComponent<ShapeRenderer>();
         shape.Shape = ShapeKind.Plane;
         shape.Color = Rgba.FromBytes(0x6f, 0x8a, 0x4a);

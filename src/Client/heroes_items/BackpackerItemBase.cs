@@ -2,8 +2,8 @@ using Engine;
 using Engine.Ui;
 
 /// <summary>
-/// The base of an item row: the item's icon, its owned count, name and description, and a use button. The bag's rows
-/// and the speed-up panel's item rows derive from it. A row is filled from the bag and the item tables each time it
+/// The base of an item row: the item's icon, its owned count, name and description, and a use button. The bag's rows,
+/// the speed-up panel's item rows and the lines of the resource shortfall popup derive from it. A row is filled from the bag and the item tables each time it
 /// is shown.
 /// </summary>
 public class BackpackerItemBase : Component
@@ -62,10 +62,8 @@ public class BackpackerItemBase : Component
         var row = m_itemClientData;
         if (row == null) return;
 
-        if (m_itemIcon != null) m_itemIcon.SpriteName = row.icon;
-        SetText(m_iconCountLabel, row.icon_num);
+        ShowItem(row);
         SetText(m_ownrCountLabel, LanguageString.GetLang("BB_ui_000") + m_itemCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        SetText(m_nameLable, ItemClientDataExtent.GetName(row));
         SetText(m_descriptLabel, ItemClientDataExtent.FormatSafe(LanguageString.GetLang(row.description), row.text_para1));
     }
 
@@ -76,9 +74,18 @@ public class BackpackerItemBase : Component
         if (label != null) label.Text = text ?? string.Empty;
     }
 
-    private void ReadBag()
+    /// <summary>The owned count again, from the item's bag cell.</summary>
+    protected void ReadBag()
     {
         m_CitemCell = CItemManage.SearchItemCell(m_itemID);
         m_itemCount = m_CitemCell?.ItemCount ?? 0;
+    }
+
+    /// <summary>The icon, the number on it and the name of <paramref name="row"/>.</summary>
+    protected void ShowItem(ItemClientData row)
+    {
+        if (m_itemIcon != null) m_itemIcon.SpriteName = row.icon;
+        SetText(m_iconCountLabel, row.icon_num);
+        SetText(m_nameLable, ItemClientDataExtent.GetName(row));
     }
 }

@@ -157,77 +157,51 @@ public sealed class ViewGetResource : PopupPanel
 }
 
 /// <summary>One line of the shortfall popup: an item, what the player owns of it, and use, use-several and buy.</summary>
-public sealed class ItemResGet : Component
+public sealed class ItemResGet : BackpackerItemBase
 {
-    public SceneObject? tr;
-    public int m_itemID = -1;
-    public CItemCell? m_CitemCell;
-    public ItemClientData? m_itemClientData;
-    public ItemData? m_itemServerData;
-    public Sprite? m_BorderSprite;
-    public Sprite? m_itemIcon;
-    public Label? m_iconCountLabel;
-    public Label? m_ownrCountLabel;
-    public Label? m_nameLable;
-    public Label? m_descriptLabel;
-    public Button? m_useBtn;
     public Button? m_multipleUseBtn;
     public Button? m_buyBtn;
     public Label? m_costLabel;
-    public int m_itemCount;
-    public bool isSetInit;
+
+    public ItemResGet() => m_itemID = -1;
 
     protected override void OnCreated() => SetUp();
+
+    // The popup refreshes its lines itself as it fills them.
+    protected override void OnEnabled()
+    {
+    }
 
     // The popup fills its lines as it is shown, which may come before a line's own creation step: the first of the
     // two finds the widgets.
     private void SetUp()
     {
         if (isSetInit) return;
-        tr = Owner;
-        m_BorderSprite = TsTools.FindChildCom<Sprite>(tr, "BorderSprite");
-        m_itemIcon = TsTools.FindChildCom<Sprite>(tr, "IconSprite");
-        m_iconCountLabel = TsTools.FindChildCom<Label>(tr, "IconCountLabel");
-        m_ownrCountLabel = TsTools.FindChildCom<Label>(tr, "OwnrCountLabel");
-        m_nameLable = TsTools.FindChildCom<Label>(tr, "NameLabel");
-        m_descriptLabel = TsTools.FindChildCom<Label>(tr, "DescriptLabel");
-        m_useBtn = TsTools.FindChildCom<Button>(tr, "UseBtn");
+        base.OnCreated();
         m_multipleUseBtn = TsTools.FindChildCom<Button>(tr, "MultipleUseBtn");
         m_buyBtn = TsTools.FindChildCom<Button>(tr, "BuyBtn");
         m_costLabel = TsTools.FindChildCom<Label>(tr, "BuyBtn/CostLabel");
-        m_useBtn?.OnClick.Add(UseOnClick);
         m_multipleUseBtn?.OnClick.Add(MultipleUseOnClick);
         m_buyBtn?.OnClick.Add(BuyOnClick);
-        isSetInit = true;
     }
 
-    public void Init(int itemId)
-    {
-        m_itemID = itemId;
-        m_CitemCell = CItemManage.SearchItemCell(itemId);
-        m_itemCount = m_CitemCell?.ItemCount ?? 0;
-        m_itemClientData = TableTool.GetTableDataRow<ItemClientData>(TableType.ItemClientData, itemId);
-        m_itemServerData = TableTool.GetTableDataRow<ItemData>(TableType.ItemServerData, itemId);
-    }
-
-    public void Refresh()
+    public override void Refresh()
     {
         SetUp();
-        m_CitemCell = CItemManage.SearchItemCell(m_itemID);
-        m_itemCount = m_CitemCell?.ItemCount ?? 0;
+        ReadBag();
         var row = m_itemClientData;
         if (row == null) return;
 
-        if (m_itemIcon != null) m_itemIcon.SpriteName = row.icon;
-        SetText(m_iconCountLabel, row.icon_num);
+        ShowItem(row);
         SetText(m_ownrCountLabel, "已拥有：" + m_itemCount.ToString(CultureInfo.InvariantCulture));
-        SetText(m_nameLable, ItemClientDataExtent.GetName(row));
         m_useBtn?.Owner.SetActive(m_itemCount > 0);
         m_multipleUseBtn?.Owner.SetActive(m_itemCount > 1);
         m_buyBtn?.Owner.SetActive(m_itemCount <= 0);
         SetText(m_costLabel, (m_itemServerData?.price_shop ?? 0).ToString(CultureInfo.InvariantCulture));
         SetText(m_descriptLabel, ItemClientDataExtent.FormatSafe(LanguageString.String(row.description), row.text_para1));
     }
+
+    public override void UseItemOnClick() => UseOnClick();
 
     public void UseOnClick() => Use(m_itemID, 1);
 
@@ -261,11 +235,6 @@ public sealed class ItemResGet : Component
     {
         if (count <= 0) return;
         CItemManage.SendUseItem(new common.ItemSpec { itemId = itemId, itemCount = BackPackPropSubItem.ToCount(count) }, false);
-    }
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null) label.Text = text;
     }
 }
 

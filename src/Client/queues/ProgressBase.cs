@@ -290,4 +290,26 @@ public class ProgressBase : Component
     {
         if (bar != null) bar.Value = value;
     }
+
+    /// <summary>The child "Time_Label", cleared: no countdown shows before the first tick.</summary>
+    protected Label? FindClearedTimeLabel()
+    {
+        var label = TsTools.FindChildCom<Label>(Owner, "Time_Label");
+        SetText(label, string.Empty);
+        return label;
+    }
+
+    /// <summary>One tick on a countdown label and a bar, either of which may be missing.</summary>
+    protected static void ShowTick(Label? time, ProgressBar? bar, ReadOnlySpan<char> timeText, float ratio)
+    {
+        SetText(time, timeText);
+        SetValue(bar, ratio);
+    }
+
+    /// <summary>A record on a countdown label, <paramref name="seconds"/> with the fraction dropped, and a bar at the process's ratio.</summary>
+    protected static void ShowRecord(Label? time, ProgressBar? bar, CBaseProcess process, float seconds)
+    {
+        SetText(time, TimeTransition.GetTime(Math.Max(0L, (long)seconds)));
+        SetValue(bar, Ratio(process));
+    }
 }

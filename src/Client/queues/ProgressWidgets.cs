@@ -117,16 +117,10 @@ public sealed class ProgressCityItem : ProgressAlternating
     public override void RefreshUI()
     {
         if (DataUserQueue != null && m_icon != null) m_icon.SpriteName = "queue_icon_" + DataUserQueue.type.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (m_baseProcess == null) return;
-        SetText(m_timeLabel, TimeTransition.GetTime(Math.Max(0L, (long)m_baseProcess.m_lastTime)));
-        SetValue(m_slider, Ratio(m_baseProcess));
+        if (m_baseProcess is { } process) ShowRecord(m_timeLabel, m_slider, process, process.m_lastTime);
     }
 
-    public override void OnTick(long seconds, ReadOnlySpan<char> timeText, float ratio)
-    {
-        SetText(m_timeLabel, timeText);
-        SetValue(m_slider, ratio);
-    }
+    public override void OnTick(long seconds, ReadOnlySpan<char> timeText, float ratio) => ShowTick(m_timeLabel, m_slider, timeText, ratio);
 }
 
 /// <summary>The bar of the shelter panel: the detail line, the countdown and the bar.</summary>
@@ -140,24 +134,17 @@ public sealed class ProgressShelteringItem : ProgressBase
     {
         base.OnCreated();
         m_slider = TsTools.FindChildCom<Slider>(Owner, "ProcessSlider");
-        m_timeLabel = TsTools.FindChildCom<Label>(Owner, "Time_Label");
-        SetText(m_timeLabel, string.Empty);
+        m_timeLabel = FindClearedTimeLabel();
         m_contentLabel = TsTools.FindChildCom<Label>(Owner, "Content_Label");
     }
 
     public override void RefreshUI()
     {
         SetText(m_contentLabel, ContentText(1));
-        if (m_baseProcess == null) return;
-        SetText(m_timeLabel, TimeTransition.GetTime(Math.Max(0L, (long)m_baseProcess.m_totalTime)));
-        SetValue(m_slider, Ratio(m_baseProcess));
+        if (m_baseProcess is { } process) ShowRecord(m_timeLabel, m_slider, process, process.m_totalTime);
     }
 
-    public override void OnTick(long seconds, ReadOnlySpan<char> timeText, float ratio)
-    {
-        SetText(m_timeLabel, timeText);
-        SetValue(m_slider, ratio);
-    }
+    public override void OnTick(long seconds, ReadOnlySpan<char> timeText, float ratio) => ShowTick(m_timeLabel, m_slider, timeText, ratio);
 }
 
 /// <summary>The countdown of the building upgrade panel.</summary>
@@ -170,8 +157,7 @@ public sealed class ProgressUpPanelBuildItem : ProgressBase
     {
         base.OnCreated();
         m_icon = TsTools.FindChildCom<Sprite>(Owner, "Icon");
-        m_timeLabel = TsTools.FindChildCom<Label>(Owner, "Time_Label");
-        SetText(m_timeLabel, string.Empty);
+        m_timeLabel = FindClearedTimeLabel();
     }
 
     public override void OnTick(long seconds, ReadOnlySpan<char> timeText, float ratio) => SetText(m_timeLabel, timeText);
@@ -190,15 +176,10 @@ public sealed class ViewProgressSpeedUp : ProgressAlternating
     protected override void OnCreated()
     {
         base.OnCreated();
-        m_timeLabel = TsTools.FindChildCom<Label>(Owner, "Time_Label");
-        SetText(m_timeLabel, string.Empty);
+        m_timeLabel = FindClearedTimeLabel();
         m_slider = TsTools.FindChildCom<Slider>(Owner, "ProcessSlider");
         m_contentLabel = TsTools.FindChildCom<Label>(Owner, "Content_Label");
-        onTick += (_, text, ratio) =>
-        {
-            SetText(m_timeLabel, text);
-            SetValue(m_slider, ratio);
-        };
+        onTick += (_, text, ratio) => ShowTick(m_timeLabel, m_slider, text, ratio);
     }
 }
 
@@ -219,15 +200,13 @@ public sealed class ViewProgressUpTrainSolider : ProgressAlternating
     protected override void OnCreated()
     {
         base.OnCreated();
-        m_timeLabel = TsTools.FindChildCom<Label>(Owner, "Time_Label");
-        SetText(m_timeLabel, string.Empty);
+        m_timeLabel = FindClearedTimeLabel();
         m_contentLabel = TsTools.FindChildCom<Label>(Owner, "Content_Label");
         m_slider = TsTools.FindChildCom<Slider>(Owner, "ProcessSlider");
         m_cancleBtn = TsTools.FindChildCom<Button>(Owner, "Btn_Cancle");
         onTick += (seconds, text, ratio) =>
         {
-            SetText(m_timeLabel, text);
-            SetValue(m_slider, ratio);
+            ShowTick(m_timeLabel, m_slider, text, ratio);
             LeftTime = seconds;
         };
     }
@@ -248,14 +227,13 @@ public sealed class ViewProgressUpTreatSolider : ProgressBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        m_timeLabel = TsTools.FindChildCom<Label>(Owner, "Time_Label");
-        SetText(m_timeLabel, string.Empty);
+        m_timeLabel = FindClearedTimeLabel();
         m_closeBtn = TsTools.FindChildCom<Button>(Owner, "Btn_Close");
+        // The hospital's template may have no bar: looked up without a complaint.
         m_slider = Owner.FindChild("ProcessSlider")?.GetComponent<Slider>();
         onTick += (seconds, text, ratio) =>
         {
-            SetText(m_timeLabel, text);
-            SetValue(m_slider, ratio);
+            ShowTick(m_timeLabel, m_slider, text, ratio);
             LeftTime = seconds;
         };
     }

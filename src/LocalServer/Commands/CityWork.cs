@@ -256,7 +256,7 @@ internal static class CityWork
     /// </summary>
     public static List<Framing.ServerFrame> SettleDueFrames(PlayerState state, long now)
     {
-        var frames = World.MarchWork.SettleDueFrames(state, now);
+        var frames = new List<Framing.ServerFrame>();
         foreach (var record in FinishDue(state, now, null)) frames.Add(Frame(record));
 
         var tables = CityCommands.Tables();

@@ -4,7 +4,8 @@ namespace LocalServer.Commands;
 
 /// <summary>
 /// "push", sent once the home city has loaded: an empty reply, then the pushes that bring the client's
-/// copies up to date: resources, troops, bag, energy, might and the (empty) march list.
+/// copies up to date: resources, troops, bag, energy, might and the player's marches (which run on the server's clock
+/// while the player is away, so a client that logs in again finds them where they are).
 /// </summary>
 internal static class PushCommand
 {
@@ -22,7 +23,6 @@ internal static class PushCommand
         Mail.EnergyWork.Settle(state, context.Now);
         context.Push(TcpServerGameCmds.ENERGY_PUSH, state.Energy);
         context.Push(TcpServerGameCmds.POWER_INFO, new response.PowerInfo { power = state.Power });
-        // No marches are out yet; the empty list still tells the client so.
-        context.Push(TcpServerGameCmds.USER_MARCH_LIST, new world.UserMarchList());
+        context.Push(TcpServerGameCmds.USER_MARCH_LIST, World.MarchWork.ListOf(context.World, state));
     }
 }

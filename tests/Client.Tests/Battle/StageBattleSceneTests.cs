@@ -24,7 +24,8 @@ public sealed class StageBattleSceneTests : IDisposable
         GameScenes.Register();
         RegisterRPG.RegisterBaseAiCorps();
         Clock.FixedStep = BattleRunner.FrameTime;
-        Global.InitCopyMap(TableTool.GetTableDataRow<LevelClientData>(TableType.LevelClientData, 1001));
+        // A stage of the usual layout (three monsters in its first sector); the opening stage is lighter.
+        Global.InitCopyMap(TableTool.GetTableDataRow<LevelClientData>(TableType.LevelClientData, 1002));
         Global.UpdateMapData();
     }
 
@@ -161,15 +162,44 @@ public sealed class StageBattleSceneTests : IDisposable
         var hero = Global.TeamCopyData.LstHeros[1];
         var button = m_host.Manager.VoBattleSill!.Heros[1];
 
+        Assert.False(button.m_ready!.ActiveSelf);
         hero.AddPlayerSkillMP(1000f, 4);
         Assert.True(button.IsShowScale);
+        Assert.True(button.m_ready.ActiveSelf);
         Assert.Equal(1f, button.BarMp!.Value);
         hero.GetHurt(1e6f, SKILL_HURT_TYPE.SKILL_HURT_TYPE_Wuli);
         hero.GetHurt(1f, SKILL_HURT_TYPE.SKILL_HURT_TYPE_ADDHP);
 
         Assert.True(button.IsGray);
         Assert.False(button.IsShowScale);
+        Assert.False(button.m_ready.ActiveSelf);
         Assert.False(button.BarHp!.Owner.ActiveSelf);
         Assert.Equal(0f, button.BarHp.Value);
+    }
+
+    [Fact]
+    public void ATapOnAFullButtonCastsTheSpecialSkillAndATapBeforeDoesNothing()
+    {
+        Enter(2000, 2001);
+        RunUntil(() => Global.TeamCopyData.LstHeros.All(u => u.m_animationManage != null), 50);
+        var hero = Global.TeamCopyData.LstHeros[0];
+        var button = m_host.Manager.VoBattleSill!.Heros[0];
+        RunUntil(() => hero.m_aiBasePlayerEnemy != null, 200);
+
+        button.OnPressItem!(true);
+        button.OnPressItem(false);
+        button.onClickSkillItem();
+        Assert.Equal(1f, Clock.TimeScale);
+        Assert.DoesNotContain(m_host.Log.Entries.Select(e => e.Message), l => l.Contains("casts its special skill", StringComparison.Ordinal));
+
+        hero.AddPlayerSkillMP(1000f, 4);
+        Assert.True(button.m_ready!.ActiveSelf);
+        button.OnPressItem(true);
+        button.OnPressItem(false);
+        button.onClickSkillItem();
+
+        Assert.False(button.m_ready.ActiveSelf);
+        Assert.Equal(-1f, hero.m_playAttackMP[CAIBasePlayer.SpecialSlot]);
+        Assert.Single(m_host.Log.Entries.Select(e => e.Message), l => l.Contains("hero 2000 casts its special skill", StringComparison.Ordinal));
     }
 }

@@ -75,10 +75,10 @@ public sealed class ItemClientTests : IDisposable
         Assert.Equal(2 - 1, CItemManage.GetItemCount(220003)); // nothing sent yet
 
         Engine.Ui.UiInput.SimulateClick(sure!.Owner.FindChild("BG/Type0/Btn_Sure")!);
-        // The reply (the count) and the state push may be dispatched in different frames: wait for both.
+        // The item push and the state push are two messages: wait for both.
         m_host.PumpUntil(() => CItemManage.GetItemCount(220003) == 0 && !ReferenceEquals(first, CUserStateManage.GetState(StateType.Shield)?.UserState),
-            "the second shield's reply and state push");
-        Assert.Equal(0, CItemManage.GetItemCount(220003));
+            "the second shield");
+        Assert.NotNull(CUserStateManage.GetState(StateType.Shield)!.UserState);
     }
 
     [Fact]

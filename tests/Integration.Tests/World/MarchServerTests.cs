@@ -7,7 +7,7 @@ namespace Integration.Tests.World;
 /// <summary>The march simulator of LocalServer in server time, over loopback: gathering, a monster battle, a recall, the slots.</summary>
 public sealed class MarchServerTests
 {
-    private const int Send = 143, Recall = 148, MailPush = 10005, ReportCmd = 200, MarchPush = 10019, PointPush = 10018, ArmyPush = 10006, ResourcePush = 10002;
+    private const int Send = 143, Recall = 148, MarchToOthers = 10007, MailPush = 10005, ReportCmd = 200, MarchPush = 10019, PointPush = 10018, ArmyPush = 10006, ResourcePush = 10002;
 
     private static async Task<(TestServer Server, RawClient Client)> StartAsync()
     {
@@ -17,6 +17,28 @@ public sealed class MarchServerTests
         await client.ExpectAsync(500);
         for (int i = 0; i < 6; i++) await client.ReadFrameAsync();
         return (server, client);
+    }
+
+    private static async Task<RawClient> PlayerAsync(TestServer server, string device)
+    {
+        var client = await server.LoggedInAsync(device);
+        await client.SendBareStringAsync(500, "push");
+        await NextAsync(client, 500); // after what the world queued for the player while away
+        return client;
+    }
+
+    // The next record of the march (10019 or 10007) in that state, passing over the records before it and other frames.
+    private static async Task<MarchInfo> RecordAsync(RawClient client, int command, long marchId, int state)
+    {
+        for (int i = 0; i < 40; i++)
+        {
+            var frame = await client.ReadFrameAsync();
+            if (frame.CommandId != command) continue;
+            var record = command == MarchPush ? frame.Decode<UserMarchInfo>().marchInfo! : frame.Decode<MarchInfo>();
+            if (record.marchId == marchId && record.state == state) return record;
+        }
+
+        throw new InvalidOperationException($"no record of march {marchId} in state {state}");
     }
 
     // The next frame of a command, passing over pushes of others (production and buffs may come in between).
@@ -158,6 +180,72 @@ public sealed class MarchServerTests
         await AdvanceAsync(server, travel);
         Assert.Equal(4, (await NextAsync(client, MarchPush)).Decode<UserMarchInfo>().marchInfo!.state);
         Assert.Equal(1200, (await NextAsync(client, ArmyPush)).Decode<response.UserArmy>().freeCount);
+    }
+
+    [Fact]
+    public async Task A_march_runs_its_course_on_the_servers_clock_while_its_owner_is_away()
+    {
+        await using var server = TestServer.Run();
+        var owner = await PlayerAsync(server, "owner-device");
+        await using var observer = await PlayerAsync(server, "observer-device");
+        var point = Nearest(server, 3);
+
+        await owner.SendMessageAsync(Send, March(WorldMarchReq.MarchType.GATHER, point, 100));
+        var sent = (await NextAsync(owner, Send)).Decode<WorldMarchResp>().marchInfo!.marchInfo!;
+        await owner.DisposeAsync();
+        await server.WaitForLogAsync("#1 closed by the client");
+
+        // Out, gathering to its load, home: each step on the server's clock, seen by the other player as it happens.
+        await AdvanceAsync(server, sent.marchArrive - sent.marchStartTime);
+        await RecordAsync(observer, MarchToOthers, sent.marchId, MarchWork.StateGathering);
+
+        // Logging in again meanwhile, the owner finds the march where it is.
+        owner = await PlayerAsync(server, "owner-device");
+        var listed = (await NextAsync(owner, 10015)).Decode<UserMarchList>().march.Single().marchInfo!;
+        Assert.Equal((sent.marchId, MarchWork.StateGathering), (listed.marchId, listed.state));
+        await owner.DisposeAsync();
+        await server.WaitForLogAsync("#3 closed by the client");
+
+        await AdvanceAsync(server, (long)Math.Ceiling(2000.0 / point.gatherSpeed * 3600));
+        var returning = await RecordAsync(observer, MarchToOthers, sent.marchId, MarchWork.StateReturning);
+        await AdvanceAsync(server, returning.returnArriveTime - returning.returnStartTime);
+        await RecordAsync(observer, MarchToOthers, sent.marchId, MarchWork.StateHome);
+
+        lock (server.Server.Players.SyncRoot)
+        {
+            var state = server.Server.State;
+            Assert.Empty(MarchWork.Of(server.Server.World));
+            Assert.Equal((1200L, 0L), (state.Armies[11].freeCount, state.Armies[11].march));
+            Assert.Contains(MarchWork.Reports(server.Server.World), r => r.MarchId == sent.marchId && r.Gathered == 2000);
+        }
+    }
+
+    [Fact]
+    public async Task Two_marches_to_one_point_meet_in_the_order_they_arrive_whoever_is_connected()
+    {
+        await using var server = TestServer.Run();
+        await using var near = await PlayerAsync(server, "first-device");
+        var early = await PlayerAsync(server, "second-device");
+        var point = Nearest(server, 3);
+
+        // The second player's march leaves half a minute earlier and gets there first; then its owner goes away.
+        await early.SendMessageAsync(Send, March(WorldMarchReq.MarchType.GATHER, point, 100));
+        var first = (await NextAsync(early, Send)).Decode<WorldMarchResp>().marchInfo!.marchInfo!;
+        await AdvanceAsync(server, 30);
+        await near.SendMessageAsync(Send, March(WorldMarchReq.MarchType.GATHER, point, 100));
+        var second = (await NextAsync(near, Send)).Decode<WorldMarchResp>().marchInfo!.marchInfo!;
+        Assert.True(first.marchArrive < second.marchArrive, $"arrivals {first.marchArrive} and {second.marchArrive}");
+        await early.DisposeAsync();
+        await server.WaitForLogAsync("#2 closed by the client");
+
+        // One move of the clock past both arrivals: the point is the earlier march's, the later one turns home.
+        await AdvanceAsync(server, second.marchArrive - TestServer.StartSeconds - 30);
+        Assert.Equal(second.marchArrive, (await RecordAsync(near, MarchPush, second.marchId, MarchWork.StateReturning)).returnStartTime);
+        lock (server.Server.Players.SyncRoot)
+        {
+            Assert.Equal(first.uid, server.Server.World.Get(point.x, point.y)!.ownerUid);
+            Assert.Equal(MarchWork.StateGathering, MarchWork.Of(server.Server.World)[first.marchId].Info.marchInfo!.state);
+        }
     }
 
     // The seeded castle grants a march size of 2600 (buff 4001); the player has 4250 free soldiers.

@@ -49,12 +49,10 @@ internal static class MarchWork
     private static readonly Lazy<(Dictionary<int, SoldierRow> Rows, double DistancePara)> s_tables = new(LoadTables);
     private static readonly ConditionalWeakTable<WorldState, Dictionary<long, March>> s_marches = new();
     private static readonly ConditionalWeakTable<WorldState, List<MarchReport>> s_reports = new();
-    private static readonly ConditionalWeakTable<PlayerState, WorldState> s_worldOf = new();
 
     /// <summary>The world a player's city stands in (set when the city is placed).</summary>
     public static void Bind(PlayerState player, WorldState world)
     {
-        s_worldOf.AddOrUpdate(player, world);
         CityBattleWork.Bind(player, world);
         WorldPushes.Bind(player, world);
     }
@@ -67,6 +65,14 @@ internal static class MarchWork
 
     /// <summary>The reports left for the mail (battles, scouting, gathering), oldest first.</summary>
     public static List<MarchReport> Reports(WorldState world) => s_reports.GetValue(world, _ => new List<MarchReport>());
+
+    /// <summary>Copies of the player's marches, oldest first: the march list of the "push" answer.</summary>
+    public static UserMarchList ListOf(WorldState world, PlayerState owner)
+    {
+        var list = new UserMarchList();
+        foreach (var march in Of(world).Values.Where(m => m.Owner == owner).OrderBy(m => m.Info.marchInfo!.marchId)) list.march.Add(Copy(march.Info));
+        return list;
+    }
 
     /// <summary>Copies of the marches on their way (out or home) that start or end inside the area of a 141 request.</summary>
     public static List<MarchInfo> OnTheWayIn(WorldState world, int x, int y, int width, int height)
@@ -89,7 +95,7 @@ internal static class MarchWork
         var world = context.World;
         var state = context.State;
         long now = context.Now;
-        var pushes = Settle(world, state, now);
+        SettleAll(world, now);
         var city = world.CityOf(state.UserId);
         if (city == null)
         {
@@ -191,9 +197,11 @@ internal static class MarchWork
         }
 
         marches[id] = new March { Info = info, Owner = state };
+        world.Clock?.Arm(now);
         context.Reply(new WorldMarchResp { marchInfo = info, x = req.x, y = req.y });
+        // What the settling above told this player goes out before what this march changes.
+        context.PushAll(WorldPushes.Take(state));
         WorldPushes.ToOthers(world, state, TcpServerGameCmds.MARCH_INFO, info.marchInfo);
-        foreach (var push in pushes) push(new ContextSink(context));
         foreach (var a in armies) context.Push(TcpServerGameCmds.ARMY_SINGLE_INFO, state.Armies[a.armyId]);
     }
 
@@ -204,7 +212,7 @@ internal static class MarchWork
         var world = context.World;
         var state = context.State;
         long now = context.Now;
-        var pushes = Settle(world, state, now);
+        SettleAll(world, now);
         if (!Of(world).TryGetValue(req.marchId, out var march) || march.Owner != state)
         {
             context.Fail(ServerStatus.MalformedBody, Invariant($"no march {req.marchId} of the player"));
@@ -235,8 +243,9 @@ internal static class MarchWork
             StartReturn(march, now, null);
         }
 
+        world.Clock?.Arm(now);
         context.ReplyEmpty();
-        foreach (var push in pushes) push(new ContextSink(context));
+        context.PushAll(WorldPushes.Take(state));
         context.Push(TcpServerGameCmds.USER_MARCH_INFO, march.Info);
         WorldPushes.ToOthers(world, state, TcpServerGameCmds.MARCH_INFO, march.Info.marchInfo);
         if (changed.Count > 0)
@@ -247,63 +256,93 @@ internal static class MarchWork
         }
     }
 
-    /// <summary>The pushes of every step of the player's marches that has fallen due, for the connection's timer.</summary>
-    public static List<ServerFrame> SettleDueFrames(PlayerState state, long now)
+    /// <summary>
+    /// Runs every march of the world up to now and queues what each player is told (<see cref="WorldPushes"/>), then
+    /// sets the server's march clock for the next step. Under the players' lock.
+    /// </summary>
+    public static void SettleAll(WorldState world, long now)
     {
-        var frames = new List<ServerFrame>();
-        if (!s_worldOf.TryGetValue(state, out var world)) return frames;
-        var sink = new FrameSink(frames);
-        foreach (var push in Settle(world, state, now)) push(sink);
-        return frames;
+        foreach (var (owner, push) in Settle(world, now)) push(new QueueSink(world, owner));
+        world.Clock?.Arm(now);
     }
 
-    /// <summary>Runs the player's marches up to now; gives the pushes of what changed, in the order they happened.</summary>
-    public static List<Action<IPushSink>> Settle(WorldState world, PlayerState state, long now)
+    /// <summary>
+    /// Runs every march of the world, whoever owns it, up to now: step by step in the order the steps fall due (ties
+    /// by march id), so that two marches meeting at one point meet the same way whenever and by whom it is settled.
+    /// Gives the pushes of what changed, each with the player it belongs to, in the order they happened.
+    /// </summary>
+    private static List<(PlayerState Owner, Action<IPushSink> Push)> Settle(WorldState world, long now)
     {
-        var pushes = new List<Action<IPushSink>>();
+        var pushes = new List<(PlayerState, Action<IPushSink>)>();
         var marches = Of(world);
-        foreach (var march in marches.Values.Where(m => m.Owner == state).OrderBy(m => m.Info.marchInfo!.marchId).ToList())
+        var due = new PriorityQueue<March, (long At, long Id)>();
+        foreach (var march in marches.Values)
         {
-            for (int guard = 0; guard < 4 && Step(world, march, now, pushes); guard++)
-            {
-            }
+            long at = DueAt(march);
+            if (at <= now) due.Enqueue(march, (at, march.Info.marchInfo!.marchId));
+        }
 
-            if (march.Info.marchInfo!.state == StateHome) marches.Remove(march.Info.marchInfo.marchId);
+        // Every step moves a march on (out, gathering, home, home for good), so this ends.
+        while (due.TryDequeue(out var march, out var key))
+        {
+            Step(world, march, pushes);
+            long next = DueAt(march);
+            if (march.Info.marchInfo!.state == StateHome) marches.Remove(key.Id);
+            else if (next <= now) due.Enqueue(march, (next, key.Id));
         }
 
         return pushes;
     }
 
-    // One due step of a march; false when nothing was due.
-    private static bool Step(WorldState world, March march, long now, List<Action<IPushSink>> pushes)
+    /// <summary>When the next step of any march of the world falls due; the largest value when none will.</summary>
+    public static long NextDue(WorldState world)
+    {
+        long next = long.MaxValue;
+        foreach (var march in Of(world).Values) next = Math.Min(next, DueAt(march));
+        return next;
+    }
+
+    // When the march's next step falls due: its arrival, the end of its gathering, its return home; never while it camps.
+    private static long DueAt(March march)
+    {
+        var m = march.Info.marchInfo!;
+        return m.state switch
+        {
+            StateMarching => m.marchArrive,
+            StateGathering => GatherEnd(march),
+            StateReturning => m.returnArriveTime,
+            _ => long.MaxValue,
+        };
+    }
+
+    // The march's step that has fallen due.
+    private static void Step(WorldState world, March march, List<(PlayerState, Action<IPushSink>)> pushes)
     {
         var m = march.Info.marchInfo!;
         var changed = new List<PointInfo>();
         switch (m.state)
         {
-            case StateMarching when m.marchArrive <= now:
+            case StateMarching:
                 Arrive(world, march, changed);
                 break;
-            case StateGathering when GatherEnd(march) <= now:
+            case StateGathering:
                 StopGathering(world, march, GatherEnd(march), changed);
                 StartReturn(march, GatherEnd(march), null);
                 break;
-            case StateReturning when m.returnArriveTime <= now:
+            case StateReturning:
                 ComeHome(world, march, pushes);
-                return true;
+                return;
             default:
-                return false;
+                return;
         }
 
         AddMarchPushes(world, march, pushes);
         if (changed.Count > 0)
         {
             var push = PointPush(world, changed);
-            pushes.Add(s => s.Push(TcpServerGameCmds.WORLD_INFO, push));
-            pushes.Add(_ => WorldPushes.ToOthers(world, march.Owner, TcpServerGameCmds.WORLD_INFO, push));
+            pushes.Add((march.Owner, s => s.Push(TcpServerGameCmds.WORLD_INFO, push)));
+            pushes.Add((march.Owner, _ => WorldPushes.ToOthers(world, march.Owner, TcpServerGameCmds.WORLD_INFO, push)));
         }
-
-        return true;
     }
 
     private static void Arrive(WorldState world, March march, List<PointInfo> changed)
@@ -476,14 +515,14 @@ internal static class MarchWork
         new() { armyId = army.armyId, freeCount = army.freeCount, march = army.march, wounded = army.wounded, hiding = army.hiding, hidingFinishTime = army.hidingFinishTime };
 
     // The owner's record (10019) and, queued in the same turn so the order holds, the map record for the others (10007).
-    private static void AddMarchPushes(WorldState world, March march, List<Action<IPushSink>> pushes)
+    private static void AddMarchPushes(WorldState world, March march, List<(PlayerState, Action<IPushSink>)> pushes)
     {
         var snapshot = Copy(march.Info);
-        pushes.Add(s => s.Push(TcpServerGameCmds.USER_MARCH_INFO, snapshot));
-        pushes.Add(_ => WorldPushes.ToOthers(world, march.Owner, TcpServerGameCmds.MARCH_INFO, snapshot.marchInfo));
+        pushes.Add((march.Owner, s => s.Push(TcpServerGameCmds.USER_MARCH_INFO, snapshot)));
+        pushes.Add((march.Owner, _ => WorldPushes.ToOthers(world, march.Owner, TcpServerGameCmds.MARCH_INFO, snapshot.marchInfo)));
     }
 
-    private static void ComeHome(WorldState world, March march, List<Action<IPushSink>> pushes)
+    private static void ComeHome(WorldState world, March march, List<(PlayerState, Action<IPushSink>)> pushes)
     {
         var m = march.Info.marchInfo!;
         var owner = march.Owner;
@@ -495,7 +534,7 @@ internal static class MarchWork
             army.march -= a.armyNum;
             army.freeCount += a.armyNum;
             var copy = Snapshot(army);
-            pushes.Add(s => s.Push(TcpServerGameCmds.ARMY_SINGLE_INFO, copy));
+            pushes.Add((owner, s => s.Push(TcpServerGameCmds.ARMY_SINGLE_INFO, copy)));
         }
 
         if (march.Carried > 0 && march.ResourceKind >= 0)
@@ -512,7 +551,7 @@ internal static class MarchWork
             }
 
             var res = new common.UserResource { food = r.food, wood = r.wood, stone = r.stone, ore = r.ore, silver = r.silver, gold = r.gold };
-            pushes.Add(s => s.Push(TcpServerGameCmds.RESOURCE_INFO, res));
+            pushes.Add((owner, s => s.Push(TcpServerGameCmds.RESOURCE_INFO, res)));
         }
     }
 
@@ -595,18 +634,14 @@ internal static class MarchWork
             float.TryParse((string?)row.Attribute(column), NumberStyles.Float, CultureInfo.InvariantCulture, out float f) ? f : 0f;
     }
 
-    private sealed class ContextSink(CommandContext context) : IPushSink
+    // A push for its player's queue, which that player's connection writes.
+    private sealed class QueueSink(WorldState world, PlayerState player) : IPushSink
     {
-        public void Push<T>(TcpServerGameCmds command, T message) => context.Push(command, message);
-    }
-
-    private sealed class FrameSink(List<ServerFrame> frames) : IPushSink
-    {
-        public void Push<T>(TcpServerGameCmds command, T message) => frames.Add(ServerFrame.Message((int)command, message));
+        public void Push<T>(TcpServerGameCmds command, T message) => WorldPushes.ToPlayer(world, player, command, message);
     }
 }
 
-/// <summary>Where pushes go: a request's answer or the connection's timer.</summary>
+/// <summary>Where the pushes of a march's step go.</summary>
 internal interface IPushSink
 {
     void Push<T>(TcpServerGameCmds command, T message);

@@ -8,8 +8,9 @@ namespace LocalServer.Commands.World;
 /// <summary>
 /// What one player's change of the shared world shows every other player with a city on it: changed points (10018)
 /// and march records (10007). Each frame is encoded once and queued, under the players' lock, for every other player;
-/// a connection takes its player's queue after its own answer or on its timer and writes it outside the lock, in the
-/// order the changes happened. A queue that nobody takes (a player gone offline) keeps only its latest frames.
+/// a connection takes its player's queue after its own answer, on its timer or when the march clock has queued
+/// something, and writes it outside the lock, in the order the changes happened. A queue that nobody takes (a player
+/// gone offline) keeps only its latest frames.
 /// </summary>
 internal static class WorldPushes
 {

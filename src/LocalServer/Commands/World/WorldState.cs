@@ -43,6 +43,9 @@ public sealed class WorldState
 
     internal WorldTables Tables { get; }
 
+    /// <summary>The server's clock of the marches; none for a world that no server runs.</summary>
+    internal MarchClock? Clock { get; set; }
+
     public int PointCount => m_points.Count;
 
     /// <summary>A lattice row (and its two neighbours) that generation leaves empty: players' cities line up along it.</summary>

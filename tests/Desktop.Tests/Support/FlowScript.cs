@@ -1,0 +1,46 @@
+using System.Globalization;
+using System.Text;
+
+namespace Desktop.Tests;
+
+/// <summary>Steps that the window scripts share, as script lines to set into a script on lines of their own.</summary>
+internal static class FlowScript
+{
+    /// <summary>Logs in and waits for the home city.</summary>
+    public const string LogIn = """
+        waitfor ViewLogin/SprBeginGame 1200
+        click ViewLogin/Btn_Login
+        waitfor BuildHead/BuildHead_1 1800
+        """;
+
+    /// <summary>Logs in, presses the kingdom button and waits for the world's centre label.</summary>
+    public const string EnterWorld = LogIn + "\n" + """
+        waitfor ViewMapNavigation/Btn_To_Kindom 600
+        click ViewMapNavigation/Btn_To_Kindom
+        waitfor ViewScreenCenterPos/Coor/CoordinateLabel 1200
+        """;
+
+    /// <summary>Opens the coordinate search, types <paramref name="x"/> (and <paramref name="y"/> when given) on its keypad and jumps.</summary>
+    public static string JumpTo(int x, int? y = null)
+    {
+        var lines = new StringBuilder();
+        lines.Append("click ViewScreenCenterPos/Coor/SearchBtn\nwait 5\n");
+        TypeCoordinate(lines, "X", x);
+        if (y is int value)
+            TypeCoordinate(lines, "Y", value);
+        lines.Append("click ViewScreenCenterPos/InputCoordinate/TransferBtn");
+        return lines.ToString();
+    }
+
+    // The field's keypad is waited for by the first key it will press.
+    private static void TypeCoordinate(StringBuilder lines, string axis, int value)
+    {
+        string digits = value.ToString(CultureInfo.InvariantCulture);
+        lines.Append("click ViewScreenCenterPos/InputCoordinate/Coor/").Append(axis).Append("/InputBG\n");
+        lines.Append("waitfor ViewCalculator/BG/NumberParent/Key_").Append(digits[0]).Append(" 300\n");
+        lines.Append("click ViewCalculator/BG/ClearBtn\n");
+        foreach (char digit in digits)
+            lines.Append("click ViewCalculator/BG/NumberParent/Key_").Append(digit).Append('\n');
+        lines.Append("click ViewCalculator/BG/AckBtn\nwait 5\n");
+    }
+}
