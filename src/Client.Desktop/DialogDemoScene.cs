@@ -32,13 +32,7 @@ public static class DialogDemoScene
 
     private static void Build(SceneObject root)
     {
-        var cameraObject = SceneObject.Create("Main Camera", root);
-        cameraObject.Tag = "MainCamera";
-        cameraObject.LocalPosition = new Vector3(0f, 6f, -10f);
-        cameraObject.LookAt(Vector3.Zero);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
-        camera.ClearColor = Backdrop;
+        GameScenes.AddCamera(root, new Vector3(0f, 6f, -10f), Vector3.Zero, Backdrop);
 
         // The tables arrive through background loads, which run as routines on this host.
         SceneObject.Create("AssetBundleManager", root).AddComponent<AssetBundleManager>();

@@ -46,13 +46,7 @@ public static class TestScene
 
     private static void Build(SceneObject root)
     {
-        var cameraObject = SceneObject.Create("Main Camera", root);
-        cameraObject.Tag = "MainCamera";
-        cameraObject.LocalPosition = new Vector3(CameraShift, 5.2f, -8.4f);
-        cameraObject.LookAt(new Vector3(CameraShift, 0.5f, 1.2f));
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
-        camera.ClearColor = Sky;
+        GameScenes.AddCamera(root, new Vector3(CameraShift, 5.2f, -8.4f), new Vector3(CameraShift, 0.5f, 1.2f), Sky);
 
         Shape(root, "Ground", ShapeKind.Plane, Rgba.FromBytes(0x4f, 0x7d, 0x55), new Vector3(0f, 0f, 3f), new Vector3(24f, 1f, 24f));
         var box = Shape(root, "Box", ShapeKind.Box, Rgba.FromBytes(0xe0, 0x7a, 0x4f), new Vector3(-3f, 0.8f, 0.5f), new Vector3(1.6f, 1.6f, 1.6f));

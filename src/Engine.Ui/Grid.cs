@@ -107,8 +107,9 @@ public class Grid : Component
     /// The layout step. Clears <see cref="RepositionNow"/>, walks the children with a position in the line (x) and a line
     /// number (y), places each one (keeping its z), then shifts the block for the pivot: horizontally by the blend, at the
     /// pivot's x factor, from 0 to the block's width (largest x × cell width for horizontal grids, largest y × cell width
-    /// otherwise), vertically by the blend, at the pivot's y factor, from minus its height (largest y × cell height, or
-    /// largest x × cell height) to 0; each child moves by minus these offsets.
+    /// otherwise), vertically by the blend, at the pivot's y factor, from minus its height (largest y × the last child's
+    /// cell height, or the depth of line largest x) to 0; each child moves by minus these offsets. The row heights come
+    /// from <see cref="CellHeightAt"/> and <see cref="ColumnDepth"/>.
     /// </summary>
     protected virtual void ResetPosition(List<SceneObject> children)
     {
@@ -117,6 +118,7 @@ public class Grid : Component
         for (var i = 0; i < children.Count; i++)
         {
             var t = children[i];
+            var h = CellHeightAt(i);
             var pos = t.LocalPosition;
             var depth = pos.Z;
             if (Arrangement == GridArrangement.CellSnap)
@@ -126,18 +128,18 @@ public class Grid : Component
                     pos.X = MathF.Round(pos.X / CellWidth) * CellWidth;
                 }
 
-                if (CellHeight > 0f)
+                if (h > 0f)
                 {
-                    pos.Y = MathF.Round(pos.Y / CellHeight) * CellHeight;
+                    pos.Y = MathF.Round(pos.Y / h) * h;
                 }
             }
             else if (Arrangement == GridArrangement.Horizontal)
             {
-                pos = new Vector3(CellWidth * x, -CellHeight * y, depth);
+                pos = new Vector3(CellWidth * x, -h * y, depth);
             }
             else
             {
-                pos = new Vector3(CellWidth * y, -CellHeight * x, depth);
+                pos = new Vector3(CellWidth * y, -ColumnDepth(x), depth);
             }
 
             PlaceChild(t, pos);
@@ -150,19 +152,19 @@ public class Grid : Component
             }
         }
 
-        if (Pivot != Pivot.TopLeft)
+        if (Pivot != Pivot.TopLeft && children.Count > 0)
         {
             var f = PivotMath.Factor(Pivot);
             float fx, fy;
             if (Arrangement == GridArrangement.Horizontal)
             {
                 fx = Lerp(0f, maxX * CellWidth, f.X);
-                fy = Lerp(-maxY * CellHeight, 0f, f.Y);
+                fy = Lerp(-maxY * CellHeightAt(children.Count - 1), 0f, f.Y);
             }
             else
             {
                 fx = Lerp(0f, maxY * CellWidth, f.X);
-                fy = Lerp(-maxX * CellHeight, 0f, f.Y);
+                fy = Lerp(-ColumnDepth(maxX), 0f, f.Y);
             }
 
             for (var i = 0; i < children.Count; i++)
@@ -171,6 +173,12 @@ public class Grid : Component
             }
         }
     }
+
+    /// <summary>The cell height of the child at layout index <paramref name="index"/> (snapping and horizontal rows); <see cref="CellHeight"/> here.</summary>
+    protected virtual float CellHeightAt(int index) => CellHeight;
+
+    /// <summary>How far below the origin line <paramref name="line"/> of a vertical grid sits; line × <see cref="CellHeight"/> here.</summary>
+    protected virtual float ColumnDepth(int line) => CellHeight * line;
 
     /// <summary>True once the grid has started: before that, layouts place children at once even with <see cref="Animate"/>.</summary>
     protected bool IsPlaying => _initDone && IsActiveAndEnabled;

@@ -24,32 +24,52 @@ public sealed class ViewRpgHero : PopupPanel
     {
         tsPanelsRoot = Owner.FindChild("Pages");
         tsTabRoot = Owner.FindChild("Tabs");
-        if (tsPanelsRoot != null)
-        {
-            foreach (var page in tsPanelsRoot.GetComponentsInChildren<PageBaseRpgHero>(includeInactive: true))
-            {
-                if (!dicPanels.TryAdd(page.PageType, page))
-                {
-                    Log.Error("ViewRpgHero: two pages of type " + page.PageType + "; the second is never shown");
-                }
-            }
-        }
-
+        TabPages.Collect(tsPanelsRoot, dicPanels, page => page.PageType,
+            duplicate: page => Log.Error("ViewRpgHero: two pages of type " + page.PageType + "; the second is never shown"));
         TabPages.Bind(tsTabRoot, ChangePanel);
     }
 
-    public void ChangePanel(EmTabType tabType, bool isShow)
-    {
-        if (dicPanels.TryGetValue(tabType, out var page) && page.IsAlive)
-        {
-            page.Owner.SetActive(isShow);
-        }
-    }
+    public void ChangePanel(EmTabType tabType, bool isShow) => TabPages.Show(dicPanels, tabType, isShow);
 }
 
 /// <summary>Tab toggles that show the page of their type while they are on.</summary>
 internal static class TabPages
 {
+    /// <summary>
+    /// Registers every <typeparamref name="TPage"/> under <paramref name="root"/>, inactive ones included, by its tab
+    /// type; the first page of a type wins. <paramref name="added"/> runs for each page registered,
+    /// <paramref name="duplicate"/> for each one passed over.
+    /// </summary>
+    public static void Collect<TPage>(SceneObject? root, Dictionary<EmTabType, TPage> pages, Func<TPage, EmTabType> typeOf,
+        Action<TPage>? added = null, Action<TPage>? duplicate = null) where TPage : Component
+    {
+        if (root == null)
+        {
+            return;
+        }
+
+        foreach (var page in root.GetComponentsInChildren<TPage>(includeInactive: true))
+        {
+            if (pages.TryAdd(typeOf(page), page))
+            {
+                added?.Invoke(page);
+            }
+            else
+            {
+                duplicate?.Invoke(page);
+            }
+        }
+    }
+
+    /// <summary>Shows or hides the registered page of a tab; a tab without a live page changes nothing.</summary>
+    public static void Show<TPage>(Dictionary<EmTabType, TPage> pages, EmTabType tab, bool show) where TPage : Component
+    {
+        if (pages.TryGetValue(tab, out var page) && page.IsAlive)
+        {
+            page.Owner.SetActive(show);
+        }
+    }
+
     public static void Bind(SceneObject? tabs, Action<EmTabType, bool> change)
     {
         if (tabs == null)
@@ -303,17 +323,7 @@ public sealed class ViewRpgItem : PageBaseRpgHero
     {
         _tsPanelsRoot = Owner.FindChild("Pages");
         _tsTabRoot = Owner.FindChild("Tabs");
-        if (_tsPanelsRoot != null)
-        {
-            foreach (var page in _tsPanelsRoot.GetComponentsInChildren<PageBaseRpgItem>(includeInactive: true))
-            {
-                if (_dicPanels.TryAdd(page.PageType, page))
-                {
-                    page.InitData(0, 0);
-                }
-            }
-        }
-
+        TabPages.Collect(_tsPanelsRoot, _dicPanels, page => page.PageType, added: page => page.InitData(0, 0));
         TabPages.Bind(_tsTabRoot, ChangePanel);
         Caption("Tag_Consumable", "消耗品");
         Caption("Tag_Fragment", "碎片");
@@ -327,13 +337,7 @@ public sealed class ViewRpgItem : PageBaseRpgHero
         if (_tsTabRoot?.FindDescendant(name)?.GetComponent<Label>() is { } label) label.Text = LanguageString.GetLang(key);
     }
 
-    public void ChangePanel(EmTabType tabType, bool isShow)
-    {
-        if (_dicPanels.TryGetValue(tabType, out var page) && page.IsAlive)
-        {
-            page.Owner.SetActive(isShow);
-        }
-    }
+    public void ChangePanel(EmTabType tabType, bool isShow) => TabPages.Show(_dicPanels, tabType, isShow);
 }
 
 /// <summary>One item sub-page: the bag entries as cells, five to a row and four rows to a page, filling in a wave.</summary>

@@ -96,37 +96,20 @@ public static class BuildingShow
     }
 
     /// <summary>The building information panel, as for every building from the college on.</summary>
-    public static void BuildignClickCollege(CSLGObject slot)
-    {
-        LogBuild(slot);
-        BuildingInfoView.ShowBuildingInfoView(slot);
-    }
+    public static void BuildignClickCollege(CSLGObject slot) => LoggedInfoView(slot);
 
-    public static void BuildignClickForgingPlant(CSLGObject slot)
-    {
-        LogBuild(slot);
-        BuildingInfoView.ShowBuildingInfoView(slot);
-    }
+    public static void BuildignClickForgingPlant(CSLGObject slot) => LoggedInfoView(slot);
 
-    public static void BuildignClickMarket(CSLGObject slot)
-    {
-        LogBuild(slot);
-        BuildingInfoView.ShowBuildingInfoView(slot);
-    }
+    public static void BuildignClickMarket(CSLGObject slot) => LoggedInfoView(slot);
 
-    public static void BuildignClickEmbassy(CSLGObject slot)
-    {
-        LogBuild(slot);
-        BuildingInfoView.ShowBuildingInfoView(slot);
-    }
+    public static void BuildignClickEmbassy(CSLGObject slot) => LoggedInfoView(slot);
 
-    public static void BuildignClickPrison(CSLGObject slot)
-    {
-        LogBuild(slot);
-        BuildingInfoView.ShowBuildingInfoView(slot);
-    }
+    public static void BuildignClickPrison(CSLGObject slot) => LoggedInfoView(slot);
 
-    public static void BuildingClickAltar(CSLGObject slot)
+    public static void BuildingClickAltar(CSLGObject slot) => LoggedInfoView(slot);
+
+    // The college and every building after it log the tap, then open the information panel.
+    private static void LoggedInfoView(CSLGObject slot)
     {
         LogBuild(slot);
         BuildingInfoView.ShowBuildingInfoView(slot);

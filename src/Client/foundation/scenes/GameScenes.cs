@@ -39,7 +39,7 @@ public static class GameScenes
     public static void BuildLoginScene(SceneObject root)
     {
         ClientUi.Register();
-        AddCamera(root, new Vector3(0f, 6f, -10f), Vector3.Zero);
+        AddCamera(root, new Vector3(0f, 6f, -10f), Vector3.Zero, Sky);
 
         var persistent = SceneObject.Create(PersistentRootName, root);
         persistent.AddComponent<CDONTDESTORY>();
@@ -68,7 +68,8 @@ public static class GameScenes
     /// <summary>The home city: positions, camera, ground and decorations from its scene file.</summary>
     public static void BuildMainScene(SceneObject root) => CityScene.Build(root);
 
-    private static void AddCamera(SceneObject root, Vector3 position, Vector3 lookAt)
+    /// <summary>The main camera of a plain scene: at <paramref name="position"/>, looking at <paramref name="lookAt"/>, 50° of view.</summary>
+    public static Camera AddCamera(SceneObject root, Vector3 position, Vector3 lookAt, Rgba clearColor)
     {
         var obj = SceneObject.Create("Main Camera", root);
         obj.Tag = "MainCamera";
@@ -76,6 +77,7 @@ public static class GameScenes
         obj.LookAt(lookAt);
         var camera = obj.AddComponent<Camera>();
         camera.FieldOfView = 50f;
-        camera.ClearColor = Sky;
+        camera.ClearColor = clearColor;
+        return camera;
     }
 }

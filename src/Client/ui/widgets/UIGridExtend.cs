@@ -1,6 +1,4 @@
-using System;
 using System.Collections.Generic;
-using System.Numerics;
 using Engine;
 using Engine.Ui;
 
@@ -31,80 +29,18 @@ public class UIGridExtend : Grid
             m_cellHeightList.Add(SpecialCellHeithtDic.TryGetValue(k, out var special) ? special : CellHeight);
         }
 
-        RepositionNow = false;
-        int x = 0, y = 0, maxX = 0, maxY = 0;
-        float lastHeight = CellHeight;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            float h = HeightAt(i);
-            lastHeight = h;
-            var pos = child.LocalPosition;
-            float depth = pos.Z;
-            if (Arrangement == GridArrangement.CellSnap)
-            {
-                if (CellWidth > 0f)
-                {
-                    pos.X = MathF.Round(pos.X / CellWidth) * CellWidth;
-                }
-
-                if (h > 0f)
-                {
-                    pos.Y = MathF.Round(pos.Y / h) * h;
-                }
-            }
-            else if (Arrangement == GridArrangement.Horizontal)
-            {
-                pos = new Vector3(x * CellWidth, -(y * h), depth);
-            }
-            else
-            {
-                pos = new Vector3(y * CellWidth, -SumHeights(x), depth);
-            }
-
-            PlaceChild(child, pos);
-            maxX = Math.Max(maxX, x);
-            maxY = Math.Max(maxY, y);
-            if (++x >= MaxPerLine && MaxPerLine > 0)
-            {
-                x = 0;
-                ++y;
-            }
-        }
-
-        if (Pivot == Pivot.TopLeft || children.Count == 0)
-        {
-            return;
-        }
-
-        var f = PivotMath.Factor(Pivot);
-        float fx, fy;
-        if (Arrangement == GridArrangement.Horizontal)
-        {
-            fx = Lerp(0f, maxX * CellWidth, f.X);
-            fy = Lerp(-maxY * lastHeight, 0f, f.Y);
-        }
-        else
-        {
-            fx = Lerp(0f, maxY * CellWidth, f.X);
-            fy = Lerp(-SumHeights(maxX), 0f, f.Y);
-        }
-
-        for (int i = 0; i < children.Count; i++)
-        {
-            ShiftChild(children[i], new Vector2(fx, fy));
-        }
+        base.ResetPosition(children);
     }
 
-    private float HeightAt(int i) => i < m_cellHeightList.Count ? m_cellHeightList[i] : CellHeight;
+    protected override float CellHeightAt(int index) => index < m_cellHeightList.Count ? m_cellHeightList[index] : CellHeight;
 
-    // Rows 0 through <paramref name="row"/>, that row included.
-    private float SumHeights(int row)
+    // Rows 0 through <paramref name="line"/>, that row included: a vertical grid's first row already sits one height down.
+    protected override float ColumnDepth(int line)
     {
         float sum = 0f;
-        for (int r = 0; r <= row; r++)
+        for (int r = 0; r <= line; r++)
         {
-            sum += HeightAt(r);
+            sum += CellHeightAt(r);
         }
 
         return sum;
