@@ -732,11 +732,12 @@ public sealed class ViewRpgCopyMap : Component
                 if (_timeLeft > 0f)
                 {
                     _timeLeft = Math.Max(0f, _timeLeft - Clock.Delta);
-                    // The text changes once a second; writing it only then keeps the frame free of new strings.
+                    // The text changes once a second and goes in as characters: the frame makes no string.
                     if (m_time != null && (int)_timeLeft != m_shownSeconds)
                     {
                         m_shownSeconds = (int)_timeLeft;
-                        m_time.Text = TimeUtil.GetDDHHMMSS(TimeSpan.FromSeconds(m_shownSeconds), ':');
+                        Span<char> chars = stackalloc char[TimeUtil.ClockChars];
+                        m_time.SetText(chars[..TimeUtil.GetDDHHMMSS(TimeSpan.FromSeconds(m_shownSeconds), ':', chars)]);
                     }
                 }
 
