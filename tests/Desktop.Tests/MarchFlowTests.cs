@@ -41,14 +41,7 @@ public class MarchFlowTests(ITestOutputHelper output)
         wait 2
         click ViewMarchTroops/Solider/ViewSelectArmy/ClearBtn
         wait 2
-        click ViewMarchTroops/Solider/ViewSelectArmy/ScrollView/Grid/0/MultipleSelect/InputBG
-        waitfor ViewCalculator/BG/NumberParent/Key_1 300
-        click ViewCalculator/BG/ClearBtn
-        click ViewCalculator/BG/NumberParent/Key_1
-        click ViewCalculator/BG/NumberParent/Key_0
-        click ViewCalculator/BG/NumberParent/Key_0
-        click ViewCalculator/BG/AckBtn
-        wait 5
+        {FlowScript.TypeOnKeypad("ViewMarchTroops/Solider/ViewSelectArmy/ScrollView/Grid/0/MultipleSelect/InputBG", 100)}
         screenshot shots/setup.png
         click ViewMarchTroops/Solider/Btn_Go
         waitfor ViewMarchQue/MarchQue/Que/PanelMarchQue/Tab_MarchQue/MarchInfoItem_1 600

@@ -9,7 +9,8 @@ namespace Desktop.Tests;
 /// first level's preview, the first two heroes picked and the start confirmed; the battle is fought in the "Battle"
 /// scene with the skill bar, the life bars and the stage HUD, moving on with the next button after each won sector and
 /// casting the first hero's special skill once its energy is full; the victory panel shows and closing it returns to
-/// the city. The pictures show the battle (the ground under the last sector, the ready ring) and the victory panel.
+/// the city. The pictures show the battle (the ground under the last sector, the ready ring) and the victory panel with
+/// the heroes standing in it.
 /// A lost stage is played headless (Integration.Tests, StageClientTests).
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -115,6 +116,22 @@ public class StageFlowTests(ITestOutputHelper output)
             }
 
             Assert.True(ribbon > 4000, $"{ribbon} ribbon pixels: no victory panel");
+
+            // The heroes stand inside the panel's frame (262..1018 x 132..588): the lord's purple robe shows there
+            // and nowhere else, not down over the skill bar.
+            int robeIn = 0, robeOut = 0;
+            for (int y = 0; y < result.Height; y += 2)
+            {
+                for (int x = 0; x < result.Width; x += 2)
+                {
+                    int c = result.Rgb(x, y);
+                    if (R(c) <= 90 || B(c) <= 110 || G(c) >= 70) continue;
+                    if (x is > 262 and < 1018 && y is > 132 and < 588) robeIn++;
+                    else robeOut++;
+                }
+            }
+
+            Assert.True(robeIn > 200 && robeOut == 0, $"robe pixels {robeIn} inside the victory panel, {robeOut} outside");
         }
         finally
         {

@@ -307,9 +307,11 @@ public sealed class ViewBattleMonsterBlood : PopupPanel
     protected override void OnCreated()
     {
         _aiBloodBar = TsTools.FindChildCom<ProgressBar>(Owner, "AIBloodBar");
-        foreach (var bar in Owner.GetComponentsInChildren<ProgressBar>())
+        // The panel's own bars are those its layout shows. While the panel wakes its children do not count as active
+        // in the tree yet, so they are judged by their own flags: a bar missed here would stay in sight, unparked.
+        foreach (var bar in Owner.GetComponentsInChildren<ProgressBar>(includeInactive: true))
         {
-            if (!ReferenceEquals(bar, _aiBloodBar))
+            if (!ReferenceEquals(bar, _aiBloodBar) && ShownUnder(bar.Owner, Owner))
             {
                 _bloodBar.Add(bar);
             }
@@ -320,6 +322,19 @@ public sealed class ViewBattleMonsterBlood : PopupPanel
         {
             PushBar(bar);
         }
+    }
+
+    private static bool ShownUnder(SceneObject obj, SceneObject top)
+    {
+        for (var o = obj; o != null && o != top; o = o.Parent)
+        {
+            if (!o.ActiveSelf)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     public ProgressBar? PopBar(SceneObject? head, bool isHero)
@@ -717,11 +732,12 @@ public sealed class ViewRpgCopyMap : Component
                 if (_timeLeft > 0f)
                 {
                     _timeLeft = Math.Max(0f, _timeLeft - Clock.Delta);
-                    // The text changes once a second; writing it only then keeps the frame free of new strings.
+                    // The text changes once a second and goes in as characters: the frame makes no string.
                     if (m_time != null && (int)_timeLeft != m_shownSeconds)
                     {
                         m_shownSeconds = (int)_timeLeft;
-                        m_time.Text = TimeUtil.GetDDHHMMSS(TimeSpan.FromSeconds(m_shownSeconds), ':');
+                        Span<char> chars = stackalloc char[TimeUtil.ClockChars];
+                        m_time.SetText(chars[..TimeUtil.GetDDHHMMSS(TimeSpan.FromSeconds(m_shownSeconds), ':', chars)]);
                     }
                 }
 
@@ -810,10 +826,13 @@ public sealed class ViewRpgBattleResult : PopupPanel
         m_resource = TsTools.FindChildCom<ViewResourceItem>(Owner, "Bottom/ViewResourceItem");
     }
 
-    protected override void OnEnabled() => ShowHeroModels?.Invoke(Global.TeamCopyData.LstHeros);
+    /// <summary>The victory panel's places of the heroes' models, one widget per line-up position ("0".."4").</summary>
+    public const string HeroPlacesPath = "HeroPlaces";
 
-    /// <summary>Shows the stage's heroes in the model panel when the victory panel shows.</summary>
-    public static Action<List<CAIBasePlayer>>? ShowHeroModels = ViewShowHeroModel.ShowTeam;
+    protected override void OnEnabled() => ShowHeroModels?.Invoke(Global.TeamCopyData.LstHeros, Owner.FindChild(HeroPlacesPath));
+
+    /// <summary>Shows the stage's heroes in the model panel, on the given places, when the victory panel shows.</summary>
+    public static Action<List<CAIBasePlayer>, SceneObject?>? ShowHeroModels = ViewShowHeroModel.ShowTeam;
 
     /// <summary>Closes the model panel with the victory panel.</summary>
     public static Action? HideHeroModels = ViewShowHeroModel.CloseCurrent;

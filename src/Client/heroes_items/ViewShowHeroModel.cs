@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.Ui;
 
 /// <summary>
 /// Character models inside panels: a stage's boss, the hero of the hero detail and the victory line-up, plus other
@@ -19,6 +20,14 @@ public sealed class ViewShowHeroModel : PopupPanel
     private SceneObject? uiRoot;
     private SceneObject? tsCurrContainer;
     private SceneObject? currShowModel;
+    private Camera? m_camera;
+
+    // The line-up's stands "0".."4" and, while a panel lends them, the places they stand on.
+    private readonly SceneObject?[] m_stands = new SceneObject?[LineUpSize];
+    private readonly Widget?[] m_places = new Widget?[LineUpSize];
+    // Per stand, its model at stand scale 1: the middle and the feet relative to the stand, and the width and height.
+    private readonly Vector2[] m_modelFoot = new Vector2[LineUpSize];
+    private readonly Vector2[] m_modelSize = new Vector2[LineUpSize];
 
     // Bumped by each boss or hero request: an arrival of an older request is dropped.
     private int m_request;
@@ -39,8 +48,17 @@ public sealed class ViewShowHeroModel : PopupPanel
     public static ViewShowHeroModel? Current =>
         UINodeManager.Instance?.GetUINode<ViewShowHeroModel>(UIMANAGE_MUTEX.ShowHeroModel) is { IsAlive: true } v && v.Owner.ActiveInTree ? v : null;
 
-    /// <summary>The victory line-up: opens the panel (removed 5 s after it hides) and shows the units.</summary>
-    public static void ShowTeam(List<CAIBasePlayer>? units) => Open(5f)?.ShowHeroTeam(units);
+    /// <summary>
+    /// The victory line-up: opens the panel (removed 5 s after it hides) and shows the units, standing on the hero
+    /// places under <paramref name="places"/> when given.
+    /// </summary>
+    public static void ShowTeam(List<CAIBasePlayer>? units, SceneObject? places)
+    {
+        var view = Open(5f);
+        if (view == null) return;
+        view.StandLineUpOn(places);
+        view.ShowHeroTeam(units);
+    }
 
     /// <summary>Closes the open panel, if any.</summary>
     public static void CloseCurrent() => Current?.Close();
@@ -49,6 +67,8 @@ public sealed class ViewShowHeroModel : PopupPanel
     public const float StageDrop = 50000f;
     // Half the UI's design height: one model unit of the containers' scale is one design pixel.
     public const float DesignHalfHeight = 360f;
+    // Line-up positions with a stand of their own.
+    public const int LineUpSize = 5;
 
     protected override void OnCreated()
     {
@@ -63,12 +83,52 @@ public sealed class ViewShowHeroModel : PopupPanel
         camera.Depth = 200f;
         camera.CullingMask = 1 << PlayerLayer();
         camera.DrawsOverUi = true;
+        m_camera = camera;
+        for (int i = 0; i < LineUpSize; i++) m_stands[i] = Owner.FindChild(i.ToString(CultureInfo.InvariantCulture));
         tsBoss = Owner.FindChild("Boss");
         tsShowHero = Owner.FindChild("ShowHero");
         uiRoot = Owner.FindChild("UIRoot");
     }
 
-    protected override void OnDisabled() => m_shown++;
+    protected override void OnDisabled()
+    {
+        m_shown++;
+        // The places belong to the panel that lent them; the next show brings its own.
+        Array.Clear(m_places);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        // As much height as the UI camera shows, so one model unit stays one UI unit on any window shape.
+        if (m_camera != null && UiCamera() is { } ui && m_camera.OrthographicSize != ui.OrthographicSize) m_camera.OrthographicSize = ui.OrthographicSize;
+        FitLineUp();
+    }
+
+    /// <summary>
+    /// Stands the line-up on a panel's hero places: stand i on the widget named i under <paramref name="places"/>, its
+    /// model centred on the place with its feet on the place's bottom edge, scaled to fit inside it; the stands follow
+    /// the places every frame. A position without such a widget keeps the layout's own stand.
+    /// </summary>
+    public void StandLineUpOn(SceneObject? places)
+    {
+        for (int i = 0; i < LineUpSize; i++)
+        {
+            m_places[i] = places?.FindChild(i.ToString(CultureInfo.InvariantCulture))?.GetComponent<Widget>();
+        }
+
+        FitLineUp();
+    }
+
+    /// <summary>The point at <paramref name="z"/> that this panel's camera shows where the UI camera shows the UI point <paramref name="ui"/>.</summary>
+    public Vector3 UiToStage(Vector2 ui, float z)
+    {
+        var uiCamera = UiCamera();
+        if (m_camera == null || uiCamera == null) return new Vector3(ui.X, ui.Y - StageDrop, z);
+        var v = uiCamera.WorldToViewport(new Vector3(ui, 0f));
+        return m_camera.ViewportToWorld(new Vector3(v.X, v.Y, z - m_camera.Owner.Position.Z));
+    }
+
+    private static Camera? UiCamera() => UIManager.Instance?.UiCamera ?? UiRoot.Current?.UiCamera;
 
     /// <summary>Shows the hero model <paramref name="resName"/>_Flow in "ShowHero"; one loaded before is shown again without loading.</summary>
     public void ShowHeroLeftMiddle(string resName, Vector3 posFix)
@@ -141,10 +201,11 @@ public sealed class ViewShowHeroModel : PopupPanel
         foreach (var unit in lstHeros)
         {
             if (unit == null || string.IsNullOrEmpty(unit.m_resourceName)) continue;
-            var stand = Owner.FindChild(unit.m_aiPosId.ToString(CultureInfo.InvariantCulture));
+            int position = unit.m_aiPosId;
+            var stand = Owner.FindChild(position.ToString(CultureInfo.InvariantCulture));
             if (stand == null)
             {
-                Log.Warning("ViewShowHeroModel: no stand for position " + unit.m_aiPosId.ToString(CultureInfo.InvariantCulture));
+                Log.Warning("ViewShowHeroModel: no stand for position " + position.ToString(CultureInfo.InvariantCulture));
                 continue;
             }
 
@@ -162,6 +223,11 @@ public sealed class ViewShowHeroModel : PopupPanel
                 CAnimationManage.Equip(obj, ClipUpdate.Frame).ChangeAnimation("stand", ClipWrap.Loop, 1f);
                 // Only the panel's camera draws them.
                 PutOnPlayerLayer(obj, includeSelf: true);
+                if ((uint)position < LineUpSize)
+                {
+                    Measure(position, stand, obj);
+                    FitLineUp();
+                }
             });
         }
     }
@@ -183,6 +249,41 @@ public sealed class ViewShowHeroModel : PopupPanel
         ts.SetParent(uiRoot);
         ts.LocalScale = Vector3.One;
         ts.SetActive(true);
+    }
+
+    // The model's box as the panel's camera sees it (x across, y up), brought to stand scale 1.
+    private void Measure(int position, SceneObject stand, SceneObject model)
+    {
+        var (min, max) = Models.ShapeBounds(model);
+        float scale = stand.LocalScale.Y;
+        if (!(max.Y > min.Y) || !(scale > 0f))
+        {
+            m_modelSize[position] = Vector2.Zero;
+            return;
+        }
+
+        var at = stand.Position;
+        m_modelFoot[position] = new Vector2((min.X + max.X) * 0.5f - at.X, min.Y - at.Y) / scale;
+        m_modelSize[position] = new Vector2(max.X - min.X, max.Y - min.Y) / scale;
+    }
+
+    // Each lent place gets its stand: the model fitted into the place's rectangle, feet on its bottom edge.
+    private void FitLineUp()
+    {
+        for (int i = 0; i < LineUpSize; i++)
+        {
+            var stand = m_stands[i];
+            var place = m_places[i];
+            if (stand is not { IsAlive: true } || place is not { IsAlive: true } || !place.Owner.ActiveInTree) continue;
+            var rect = place.WorldRect;
+            var size = m_modelSize[i];
+            float scale = stand.LocalScale.Y;
+            if (size.X > 0f && size.Y > 0f) scale = MathF.Min(rect.Width / size.X, rect.Height / size.Y);
+            var at = UiToStage(new Vector2(rect.Center.X, rect.YMin), stand.Position.Z);
+            var foot = m_modelFoot[i] * scale;
+            stand.LocalScale = new Vector3(scale);
+            stand.Position = new Vector3(at.X - foot.X, at.Y - foot.Y, at.Z);
+        }
     }
 
     private bool Keep(SceneObject obj, int shown) => obj.IsAlive && IsAlive && Owner.IsAlive && Owner.ActiveInTree && shown == m_shown;

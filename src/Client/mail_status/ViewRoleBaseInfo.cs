@@ -124,25 +124,40 @@ public sealed class ViewRoleBaseInfo : Component, IRoleInfoView
         MightChg(MightType.All);
     }
 
+    // The texts are written into characters that the labels copy only when they differ: a resource change, which
+    // production raises every second or two, and the energy's count each second make no string.
     public void ReshourceChange()
     {
         if (GlobalData.RoleData.Energy == null) return;
-        SetText(_labDimaond, StringUtils.FormatDiamon(GlobalData.RoleData.Diamond));
-        SetText(_labVip, "1");
-        SetText(_labPower, "0");
-        SetText(_labLv, "1");
+        Span<char> chars = stackalloc char[StringUtils.MaxChars];
+        _labDimaond?.SetText(chars[..StringUtils.FormatDiamon(GlobalData.RoleData.Diamond, chars)]);
+        _labVip?.SetText("1");
+        _labPower?.SetText("0");
+        _labLv?.SetText("1");
     }
 
     public void EnergyChg()
     {
         var e = GlobalData.RoleData.Energy;
-        if (e != null) SetText(_labEnergy, e.actionEnergy.ToString(CultureInfo.InvariantCulture) + "/" + e.energyMax.ToString(CultureInfo.InvariantCulture));
+        if (e != null) ShowEnergy(e.actionEnergy, e.energyMax);
     }
 
     public void MightChg(MightType type)
     {
         if (type != MightType.All) return;
-        SetText(_labMight, StringUtils.FormatNum(GlobalData.RoleData.Might?.power ?? 0));
+        Span<char> chars = stackalloc char[StringUtils.MaxChars];
+        _labMight?.SetText(chars[..StringUtils.FormatNum(GlobalData.RoleData.Might?.power ?? 0, chars)]);
+    }
+
+    /// <summary>The energy as current/maximum.</summary>
+    private void ShowEnergy(int current, int max)
+    {
+        if (_labEnergy == null) return;
+        Span<char> chars = stackalloc char[24];
+        current.TryFormat(chars, out int at, default, CultureInfo.InvariantCulture);
+        chars[at++] = '/';
+        max.TryFormat(chars[at..], out int written, default, CultureInfo.InvariantCulture);
+        _labEnergy.SetText(chars[..(at + written)]);
     }
 
     /// <summary>Once a second: the energy counted from the last record, shown as current/maximum.</summary>
@@ -154,16 +169,11 @@ public sealed class ViewRoleBaseInfo : Component, IRoleInfoView
             if (e != null && e.CurEnergy <= e.energyMax)
             {
                 e.CurEnergy = ComputeEnergy(e, ServerNowSeconds());
-                SetText(_labEnergy, e.CurEnergy.ToString(CultureInfo.InvariantCulture) + "/" + e.energyMax.ToString(CultureInfo.InvariantCulture));
+                ShowEnergy(e.CurEnergy, e.energyMax);
             }
 
             yield return _ticks;
         }
-    }
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null && label.Text != text) label.Text = text;
     }
 }
 
@@ -176,6 +186,7 @@ public sealed class ViewEneryTips : PopupPanel
     public Label? LabContent;
     public readonly StringBuilder _sbContent = new();
     public readonly StringBuilder _sbTimer = new();
+    private char[] _chars = Array.Empty<char>();
     public float _nextTimer;
     public float _totalTimer;
     public readonly WaitSeconds _ticks = new(0.5f);
@@ -191,9 +202,13 @@ public sealed class ViewEneryTips : PopupPanel
     /// The changing part of the tip for an energy record at <paramref name="serverNowSeconds"/>: full, or the times to
     /// the next point and to full. A step length or size of 0 gives no times (nothing restores).
     /// </summary>
-    public static string TimerText(response.EnergyInfo e, double serverNowSeconds)
+    public static string TimerText(response.EnergyInfo e, double serverNowSeconds) =>
+        AppendTimerText(new StringBuilder(), e, serverNowSeconds).ToString();
+
+    /// <summary>Appends <see cref="TimerText"/> to <paramref name="sb"/>, making no string of its own.</summary>
+    public static StringBuilder AppendTimerText(StringBuilder sb, response.EnergyInfo e, double serverNowSeconds)
     {
-        var sb = new StringBuilder("[00ff00]");
+        sb.Append("[00ff00]");
         if (e.CurEnergy > e.energyMax)
         {
             sb.Append(LanguageString.GetLang("YXtl_006"));
@@ -212,16 +227,19 @@ public sealed class ViewEneryTips : PopupPanel
             {
                 double next = (1 - elapsed / r + n) * r / p;
                 double full = next + (float)((missing - 1) * r / p);
-                sb.Append('\n').Append(LanguageString.GetLang("YXtl_004")).Append(TimeText(next));
-                sb.Append('\n').Append(LanguageString.GetLang("YXtl_005")).Append(TimeText(full));
+                AppendTime(sb.Append('\n').Append(LanguageString.GetLang("YXtl_004")), next);
+                AppendTime(sb.Append('\n').Append(LanguageString.GetLang("YXtl_005")), full);
             }
         }
 
-        return sb.Append("[-]").ToString();
+        return sb.Append("[-]");
     }
 
-    private static string TimeText(double seconds) =>
-        TimeUtil.GetDDHHMMSS((int)Math.Min(int.MaxValue, Math.Ceiling((float)seconds)));
+    private static void AppendTime(StringBuilder sb, double seconds)
+    {
+        Span<char> chars = stackalloc char[TimeUtil.DurationChars];
+        sb.Append(chars[..TimeUtil.GetDDHHMMSS((int)Math.Min(int.MaxValue, Math.Ceiling((float)seconds)), chars)]);
+    }
 
     protected override void OnCreated() => LabContent ??= TsTools.FindChildCom<Label>(Owner, "Body/LabContent");
 
@@ -248,8 +266,12 @@ public sealed class ViewEneryTips : PopupPanel
             var e = GlobalData.RoleData.Energy;
             if (e != null && LabContent != null)
             {
-                _sbTimer.Clear().Append(TimerText(e, ViewRoleBaseInfo.ServerNowSeconds()));
-                LabContent.Text = _sbContent.ToString() + _sbTimer;
+                // Built in the tip's own builder and character buffer: the label copies the characters when they
+                // changed, so the twice-a-second update makes no string.
+                AppendTimerText(_sbTimer.Clear().Append(_sbContent), e, ViewRoleBaseInfo.ServerNowSeconds());
+                if (_chars.Length < _sbTimer.Length) _chars = new char[Math.Max(64, 2 * _sbTimer.Length)];
+                _sbTimer.CopyTo(0, _chars, _sbTimer.Length);
+                LabContent.SetText(_chars.AsSpan(0, _sbTimer.Length));
             }
 
             yield return _ticks;

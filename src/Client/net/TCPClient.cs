@@ -611,6 +611,8 @@ public sealed class TCPClient
                 }
 
                 packet.ReleasePacket();
+                // Sent: the packet and its small array serve the next frame, so a steady ping allocates nothing.
+                tcpOutPacketPool.Push(packet);
             }
             catch (SocketException ex)
             {

@@ -20,7 +20,10 @@ public sealed class TCPOutPacket : IDisposable
 
     public const ushort MagicNumber = 0xBAFC;
 
-    /// <summary>The whole frame, header then body; null until written and again after the send completed.</summary>
+    /// <summary>
+    /// The frame, header then body, in its first <see cref="m_lastLength"/> bytes (a packet taken again from the pool
+    /// may write a small frame into a longer array it kept); null until written and again after the send completed.
+    /// </summary>
     public byte[]? PacketBytes { get; private set; }
 
     public ushort _MagicNum { get; private set; } = MagicNumber;
@@ -51,15 +54,29 @@ public sealed class TCPOutPacket : IDisposable
     /// <summary>Body length plus the header.</summary>
     public int PacketDataSize => _PacketDataSize + HeaderLength;
 
+    /// <summary>Frames up to this size keep their array when released, for the packet's next frame that fits in it.</summary>
+    public const int KeptFrameBytes = 256;
+
+    // The array of the last small frame sent: the ping, sent every ten seconds, writes into it and so allocates nothing.
+    private byte[]? m_spare;
+
     /// <summary>A text command ("ping", "replay"): the UTF-8 bytes of the text, without byte-order mark.</summary>
     public static TCPOutPacket MakeTCPOutPacket(TCPOutPacketPool pool, string data, int cmd, bool zip)
     {
         ArgumentNullException.ThrowIfNull(data);
-        byte[] bytes = Encoding.UTF8.GetBytes(data);
-        return MakeTCPOutPacket(pool, bytes, 0, bytes.Length, cmd, zip);
+        int count = Encoding.UTF8.GetByteCount(data);
+        Span<byte> body = count <= KeptFrameBytes ? stackalloc byte[count] : new byte[count];
+        Encoding.UTF8.GetBytes(data, body);
+        return Make(pool, body, cmd, zip);
     }
 
     public static TCPOutPacket MakeTCPOutPacket(TCPOutPacketPool pool, byte[] data, int offset, int length, int cmd, bool zip)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        return Make(pool, data.AsSpan(offset, length), cmd, zip);
+    }
+
+    private static TCPOutPacket Make(TCPOutPacketPool pool, ReadOnlySpan<byte> body, int cmd, bool zip)
     {
         ArgumentNullException.ThrowIfNull(pool);
         // The wire carries 16 bits; a wider id would silently turn into another command.
@@ -70,7 +87,11 @@ public sealed class TCPOutPacket : IDisposable
 
         TCPOutPacket packet = pool.Pop();
         packet.PacketCmdID = (short)cmd;
-        packet.FinalWriteData(data, offset, length, zip);
+        if (packet.PacketBytes == null)
+        {
+            packet.Write(body, zip);
+        }
+
         return packet;
     }
 
@@ -93,12 +114,29 @@ public sealed class TCPOutPacket : IDisposable
             return false;
         }
 
-        m_lastLength = HeaderLength + count;
-        PacketBytes = new byte[m_lastLength];
-        Buffer.BlockCopy(buffer, offset, PacketBytes, HeaderLength, count);
-        _PacketDataSize = count;
-        Final(zip, false);
+        Write(buffer.AsSpan(offset, count), zip);
         return true;
+    }
+
+    private void Write(ReadOnlySpan<byte> body, bool zip)
+    {
+        m_lastLength = HeaderLength + body.Length;
+        byte[] frame = m_spare != null && m_spare.Length >= m_lastLength ? m_spare : new byte[m_lastLength];
+        m_spare = null;
+        body.CopyTo(frame.AsSpan(HeaderLength));
+        PacketBytes = frame;
+        _PacketDataSize = body.Length;
+        Final(zip, false);
+    }
+
+    private void KeepSpare()
+    {
+        if (PacketBytes is { Length: <= KeptFrameBytes } frame)
+        {
+            m_spare = frame;
+        }
+
+        PacketBytes = null;
     }
 
     /// <summary>Sets the flags byte and writes the five header fields.</summary>
@@ -130,14 +168,11 @@ public sealed class TCPOutPacket : IDisposable
     }
 
     /// <summary>Drops the frame once the transport has sent it.</summary>
-    public void ReleasePacket()
-    {
-        PacketBytes = null;
-    }
+    public void ReleasePacket() => KeepSpare();
 
     public void Reset()
     {
-        PacketBytes = null;
+        KeepSpare();
         _PacketCmdID = 0;
         _PacketDataSize = 0;
         m_lastLength = 0;

@@ -312,23 +312,36 @@ public sealed class MarchInfoItem : Component
         {
             if (_labTimer != null)
             {
-                _labTimer.Text = march.gatherSpeed <= 0 ? LanguageString.GetLang("XJGL_type_002") : GatherText(march);
+                if (march.gatherSpeed <= 0) _labTimer.SetText(LanguageString.GetLang("XJGL_type_002"));
+                else ShowGathered(_labTimer, march);
             }
 
             if (_barTimer != null && march.TotalTime > 0) _barTimer.Value = (float)Math.Clamp(1 - left.TotalSeconds / march.TotalTime, 0, 1);
             return;
         }
 
-        if (_labTimer != null) _labTimer.Text = TimeUtil.GetDDHHMMSS(left < TimeSpan.Zero ? TimeSpan.Zero : left, ':');
+        // Shown every second while the list is open: written as characters, which the label copies, not as a string.
+        Span<char> chars = stackalloc char[TimeUtil.ClockChars];
+        _labTimer?.SetText(chars[..TimeUtil.GetDDHHMMSS(left < TimeSpan.Zero ? TimeSpan.Zero : left, ':', chars)]);
         int total = march.TotalTime;
         if (_barTimer != null) _barTimer.Value = total > 0 ? (float)Math.Clamp(1 - left.TotalSeconds / total, 0, 1) : 1f;
     }
 
-    private static string GatherText(world.UserMarchInfo march)
+    /// <summary>"Gathered:" with the amount so far against the load, as characters.</summary>
+    private static void ShowGathered(Label label, world.UserMarchInfo march)
     {
         double elapsed = (GlobalData.GetServerUtcNow() - TimeUtil.UtcFromSeconds(march.gatherStartTime)).TotalSeconds;
         long gathered = Math.Min((long)(elapsed * march.gatherSpeed / 3600.0), march.armyLoad);
-        return LanguageString.GetLang("XJGL_ui_003") + ":" + StringUtils.FormatNum(Math.Max(gathered, 0)) + "/" + StringUtils.FormatNum(march.armyLoad);
+        string title = LanguageString.GetLang("XJGL_ui_003");
+        int size = title.Length + 2 * StringUtils.MaxChars + 2;
+        Span<char> chars = size <= 512 ? stackalloc char[size] : new char[size];
+        title.CopyTo(chars);
+        int at = title.Length;
+        chars[at++] = ':';
+        at += StringUtils.FormatNum(Math.Max(gathered, 0), chars[at..]);
+        chars[at++] = '/';
+        at += StringUtils.FormatNum(march.armyLoad, chars[at..]);
+        label.SetText(chars[..at]);
     }
 
     private void OnCheck()

@@ -75,6 +75,24 @@ public sealed class StageBattleSceneTests : IDisposable
     }
 
     [Fact]
+    public void TheLifeBarPanelHandsOutItsOwnBarsBeforeCloningAndParksTheRest()
+    {
+        Enter(2000, 2001);
+        RunUntil(() => CAIFcatoryManage.m_AIBasePlayerList.All(u => u!.m_animationManage != null), 50);
+
+        // Two heroes and three monsters take five of the panel's eight bars; the three left wait out of sight.
+        var panel = m_host.Manager.VoMonsterBlood!;
+        var own = panel.Owner.Children.Where(c => c.Name.StartsWith("Bar", StringComparison.Ordinal)).ToList();
+        Assert.Equal(8, own.Count);
+        Assert.Equal(5, panel.InUseCount);
+        Assert.Equal(3, panel.FreeCount);
+        Assert.Equal(own.Count + 1, panel.Owner.Children.Count);
+        Assert.Equal(3, own.Count(b => b.LocalPosition == ViewBattleMonsterBlood._disPos));
+        var screen = UiRoot.Current!.VisibleRect;
+        Assert.DoesNotContain(own, b => b.LocalPosition == ViewBattleMonsterBlood._disPos && screen.Contains(new Vector2(b.Position.X, b.Position.Y)));
+    }
+
+    [Fact]
     public void HitsFloatNumbersAndAWonSectorWaitsForTheMoveToTheNext()
     {
         Enter(2000, 2001, 2002, 2003, 2004);

@@ -21,6 +21,25 @@ internal sealed class CultureScope : IDisposable
     }
 }
 
+/// <summary>What a formatter into characters writes, checked to allocate nothing once warm.</summary>
+internal static class Written
+{
+    public delegate int Into(Span<char> into);
+
+    public static string Text(Into format, int size)
+    {
+        Span<char> chars = stackalloc char[size];
+        format(chars);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int length = format(chars);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"formatting into characters allocated {allocated} bytes");
+        return new string(chars[..length]);
+    }
+}
+
+/// <summary>Each amount formatter's string form against a table, and its form into characters (in a buffer of just the
+/// documented size) giving the same text without allocating.</summary>
 public class NumberFormattingTests
 {
     [Theory]
@@ -40,10 +59,19 @@ public class NumberFormattingTests
     [InlineData(12345678901234L, "12.3KB")]
     [InlineData(10000000000000000L, "10MB")]
     [InlineData(long.MaxValue, "9223MB")]
+    [InlineData(long.MinValue, "-9223372036854775808")]
+    [InlineData(10001L, "10.0K")]
+    [InlineData(1000000L, "1000K")]
+    [InlineData(9999999999L, "9999M")]
+    [InlineData(10000000000L, "10B")]
+    [InlineData(9999999999999L, "9999B")]
+    [InlineData(10000000000000L, "10KB")]
+    [InlineData(999999999999999L, "999KB")]
     public void FormatResNum_short_form(long value, string expected)
     {
         using var _ = new CultureScope("de-DE");
         Assert.Equal(expected, StringUtils.FormatResNum(value));
+        Assert.Equal(expected, Written.Text(c => StringUtils.FormatResNum(value, c), StringUtils.MaxChars));
     }
 
     [Theory]
@@ -51,10 +79,15 @@ public class NumberFormattingTests
     [InlineData(999L, "999")]
     [InlineData(1234567L, "1,234,567")]
     [InlineData(-1234L, "-1,234")]
+    [InlineData(-1L, "-1")]
+    [InlineData(1000L, "1,000")]
+    [InlineData(long.MaxValue, "9,223,372,036,854,775,807")]
+    [InlineData(long.MinValue, "-9,223,372,036,854,775,808")]
     public void FormatNum_groups_of_three(long value, string expected)
     {
         using var _ = new CultureScope("de-DE");
         Assert.Equal(expected, StringUtils.FormatNum(value));
+        Assert.Equal(expected, Written.Text(c => StringUtils.FormatNum(value, c), StringUtils.MaxChars));
     }
 
     [Theory]
@@ -64,18 +97,36 @@ public class NumberFormattingTests
     [InlineData(2.5, "3")]
     [InlineData(0.3, "")]
     [InlineData(-0.3, "")]
+    [InlineData(999999999999999.4, "999,999,999,999,999")]
+    [InlineData(-999999999999998.5, "-999,999,999,999,999")]
     public void FormatNum_double_rounds_half_away_from_zero(double value, string expected)
     {
         using var _ = new CultureScope("de-DE");
         Assert.Equal(expected, StringUtils.FormatNum(value));
+        Assert.Equal(expected, Written.Text(c => StringUtils.FormatNum(value, c), StringUtils.MaxDoubleChars));
+    }
+
+    [Fact]
+    public void FormatNum_double_beyond_fifteen_digits_keeps_fifteen_and_writes_the_largest_double_whole()
+    {
+        Assert.Equal("1,234,567,890,123,460,000", StringUtils.FormatNum(1234567890123456789.0));
+        Assert.Equal("-100,000,000,000,000,000,000", StringUtils.FormatNum(-1e20));
+        // 309 digits in 103 groups and the sign: the buffer the string form takes (the documented size) holds it.
+        string text = StringUtils.FormatNum(double.MinValue);
+        Assert.Equal(1 + 309 + 102, text.Length);
+        Assert.StartsWith("-179,769,313,486,232,000,", text);
     }
 
     [Theory]
     [InlineData(9999L, "9,999")]
     [InlineData(10000L, "10K")]
     [InlineData(0L, "0")]
-    public void FormatDiamon_switches_at_ten_thousand(long value, string expected) =>
+    [InlineData(-20000L, "-20,000")]
+    public void FormatDiamon_switches_at_ten_thousand(long value, string expected)
+    {
         Assert.Equal(expected, StringUtils.FormatDiamon(value));
+        Assert.Equal(expected, Written.Text(c => StringUtils.FormatDiamon(value, c), StringUtils.MaxChars));
+    }
 }
 
 public class DurationFormattingTests
@@ -104,18 +155,33 @@ public class DurationFormattingTests
     [InlineData(0, 0, 0, 0, ':', "00:00")]
     [InlineData(12, 3, 4, 5, '-', "12-03-04-05")]
     [InlineData(0, 0, 7, 30, '.', "07.30")]
-    public void GetDDHHMMSS_with_separator(int d, int h, int m, int s, char split, string expected) =>
-        Assert.Equal(expected, TimeUtil.GetDDHHMMSS(new TimeSpan(d, h, m, s), split));
+    [InlineData(3, 0, 0, 9, ':', "03:00:09")]
+    [InlineData(10675199, 2, 48, 5, ':', "10675199:02:48:05")]
+    [InlineData(-1, 0, 0, 0, ':', "-01:00:00")]
+    [InlineData(0, 0, -1, -5, ':', "-01:05")]
+    public void GetDDHHMMSS_with_separator(int d, int h, int m, int s, char split, string expected)
+    {
+        var ts = new TimeSpan(d, h, m, s);
+        Assert.Equal(expected, TimeUtil.GetDDHHMMSS(ts, split));
+        Assert.Equal(expected, Written.Text(c => TimeUtil.GetDDHHMMSS(ts, split, c), TimeUtil.ClockChars));
+    }
+
+    [Fact]
+    public void GetDDHHMMSS_of_the_shortest_span_fits_its_buffer() =>
+        Assert.Equal("-10675199:02:48:05", Written.Text(c => TimeUtil.GetDDHHMMSS(TimeSpan.MinValue, ':', c), TimeUtil.ClockChars));
 
     [Theory]
     [InlineData(90061, "1.01:01:01")]
     [InlineData(3725, "01:02:05")]
     [InlineData(0, "00:00:00")]
     [InlineData(-5, "-00:00:05")]
+    [InlineData(int.MaxValue, "24855.03:14:07")]
+    [InlineData(int.MinValue, "-24855.03:14:08")]
     public void GetDDHHMMSS_standard_form(int seconds, string expected)
     {
         using var _ = new CultureScope("de-DE");
         Assert.Equal(expected, TimeUtil.GetDDHHMMSS(seconds));
+        Assert.Equal(expected, Written.Text(c => TimeUtil.GetDDHHMMSS(seconds, c), TimeUtil.DurationChars));
     }
 }
 

@@ -1,5 +1,6 @@
 using Client.Tests.Ui;
 using Client.Tests.World;
+using System.Numerics;
 using Engine;
 
 namespace Client.Tests.Items;
@@ -97,9 +98,9 @@ public sealed class HeroModelPanelTests : IDisposable
         var names = Models(3);
         var units = names.Select((n, i) => new CAIBasePlayer { m_aiPosId = i, m_resourceName = n }).ToList();
 
-        ViewRpgBattleResult.ShowHeroModels!(units);
+        ViewRpgBattleResult.ShowHeroModels!(units, null);
         m_host.Run(3);
-        ViewRpgBattleResult.ShowHeroModels!(units);
+        ViewRpgBattleResult.ShowHeroModels!(units, null);
         m_host.Run(3);
         var view = ViewShowHeroModel.Current!;
 
@@ -111,5 +112,40 @@ public sealed class HeroModelPanelTests : IDisposable
 
         ViewRpgBattleResult.HideHeroModels!();
         Assert.Null(ViewShowHeroModel.Current);
+    }
+
+    // The window shapes: the design's, a taller one (the UI shows more above and below) and a wider one.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1280, 1024)]
+    [InlineData(1920, 720)]
+    public void TheVictoryPanelsHeroesStandInsideItsHeroPlacesScaledToFit(int width, int height)
+    {
+        Platform.SetScreenSize(width, height);
+        var names = Models(3);
+        Global.TeamCopyData.LstHeros = names.Select((n, i) => new CAIBasePlayer { m_aiPosId = i, m_resourceName = n }).ToList<CAIBasePlayer>();
+
+        var panel = m_host.Registry.ShowUINodes<ViewRpgBattleResult>(UIMANAGE_MUTEX.BattleResult, m_host.Center, 5f)!;
+        m_host.Run(4);
+
+        var view = ViewShowHeroModel.Current!;
+        var eye = view.Owner.FindChild("ModelCamera")!.GetComponent<Camera>()!;
+        var ui = m_host.Manager.UiCamera!;
+        for (int i = 0; i < names.Length; i++)
+        {
+            var place = panel.Owner.FindChild(ViewRpgBattleResult.HeroPlacesPath + "/" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))!
+                .GetComponent<Engine.Ui.Widget>()!.WorldRect;
+            var (lo, hi) = (ui.WorldToScreen(new Vector3(place.Min, 0f)), ui.WorldToScreen(new Vector3(place.Max, 0f)));
+            var model = Assert.Single(view.Owner.FindChild(i.ToString(System.Globalization.CultureInfo.InvariantCulture))!.Children);
+            var (min, max) = Engine.Models.ShapeBounds(model);
+            var (a, b) = (eye.WorldToScreen(min), eye.WorldToScreen(max));
+
+            // Inside the place, to within a pixel, with the feet on its bottom edge, and as large as it fits.
+            Assert.InRange(a.X, lo.X - 1f, hi.X + 1f);
+            Assert.InRange(b.X, lo.X - 1f, hi.X + 1f);
+            Assert.InRange(b.Y, lo.Y - 1f, hi.Y + 1f);
+            Assert.Equal(lo.Y, a.Y, 1f);
+            Assert.True(b.Y - a.Y > (hi.Y - lo.Y) - 1f || b.X - a.X > (hi.X - lo.X) - 1f, $"model {i} of {b.X - a.X} x {b.Y - a.Y} px in a place of {hi.X - lo.X} x {hi.Y - lo.Y} px");
+        }
     }
 }

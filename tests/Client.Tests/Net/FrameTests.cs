@@ -104,6 +104,38 @@ public class FrameTests
     }
 
     [Fact]
+    public void A_sent_small_frame_leaves_its_array_for_the_next_so_a_ping_allocates_nothing()
+    {
+        var pool = new TCPOutPacketPool(5);
+        // A longer request went first; the ping after it writes into that request's array.
+        TCPOutPacket request = TCPOutPacket.MakeTCPOutPacket(pool, "replay and more", 201, false);
+        request.ReleasePacket();
+        pool.Push(request);
+        TCPOutPacket ping = TCPOutPacket.MakeTCPOutPacket(pool, "ping", 0, false);
+        Assert.Same(request, ping);
+
+        long allocated = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            // What the transport does with a packet once sent: release it and put it back.
+            ping.ReleasePacket();
+            pool.Push(ping);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            ping = TCPOutPacket.MakeTCPOutPacket(pool, "ping", 0, false);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Same(request, ping);
+            Assert.Equal("BA FC 00 00 00 00 00 00 00 00 00 00 04 70 69 6E 67", WireFormatTests.Hex(ping.PacketBytes![..ping.m_lastLength]));
+        }
+
+        Assert.Equal(0, allocated);
+        // A frame beyond the kept size gets an array of its own, exactly as long.
+        ping.ReleasePacket();
+        pool.Push(ping);
+        var big = TCPOutPacket.MakeTCPOutPacket(pool, new byte[300], 0, 300, 7, false);
+        Assert.Equal(313, big.PacketBytes!.Length);
+    }
+
+    [Fact]
     public void Pool_recycles_reset_packets_and_refuses_null()
     {
         var pool = new TCPOutPacketPool(5);

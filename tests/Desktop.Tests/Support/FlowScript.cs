@@ -25,18 +25,26 @@ internal static class FlowScript
     {
         var lines = new StringBuilder();
         lines.Append("click ViewScreenCenterPos/Coor/SearchBtn\nwait 5\n");
-        TypeCoordinate(lines, "X", x);
+        TypeOnKeypad(lines, "ViewScreenCenterPos/InputCoordinate/Coor/X/InputBG", x);
         if (y is int value)
-            TypeCoordinate(lines, "Y", value);
+            TypeOnKeypad(lines, "ViewScreenCenterPos/InputCoordinate/Coor/Y/InputBG", value);
         lines.Append("click ViewScreenCenterPos/InputCoordinate/TransferBtn");
         return lines.ToString();
     }
 
-    // The field's keypad is waited for by the first key it will press.
-    private static void TypeCoordinate(StringBuilder lines, string axis, int value)
+    /// <summary>Taps the number field <paramref name="field"/>, types <paramref name="value"/> on the keypad it opens and confirms.</summary>
+    public static string TypeOnKeypad(string field, int value)
+    {
+        var lines = new StringBuilder();
+        TypeOnKeypad(lines, field, value);
+        return lines.ToString(0, lines.Length - 1);
+    }
+
+    // The keypad is waited for by the first key it will press.
+    private static void TypeOnKeypad(StringBuilder lines, string field, int value)
     {
         string digits = value.ToString(CultureInfo.InvariantCulture);
-        lines.Append("click ViewScreenCenterPos/InputCoordinate/Coor/").Append(axis).Append("/InputBG\n");
+        lines.Append("click ").Append(field).Append('\n');
         lines.Append("waitfor ViewCalculator/BG/NumberParent/Key_").Append(digits[0]).Append(" 300\n");
         lines.Append("click ViewCalculator/BG/ClearBtn\n");
         foreach (char digit in digits)

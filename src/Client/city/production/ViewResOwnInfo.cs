@@ -82,7 +82,9 @@ public sealed class ResItem : Component
         SetUp();
         _curCount = own;
         if (_barNum != null) _barNum.Value = _maxCount > 0 ? (float)((double)own / _maxCount) : 0f;
-        if (_labNum != null) _labNum.Text = StringUtils.FormatResNum(own);
+        // Production changes the amounts every second or two: the text goes in as characters, making no string.
+        Span<char> chars = stackalloc char[StringUtils.MaxChars];
+        _labNum?.SetText(chars[..StringUtils.FormatResNum(own, chars)]);
     }
 
     public void UpdateMaxNum(long capacity)

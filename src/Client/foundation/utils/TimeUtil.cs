@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 /// <summary>
 /// Server times (whole seconds or milliseconds since 1970-01-01 UTC) to dates and seconds left.
@@ -14,9 +13,6 @@ public static class TimeUtil
     // zone, which must not leak into code running beside it).
     private static Source? s_global;
     private static readonly AsyncLocal<Source?> s_scoped = new();
-
-    // Shared by GetDDHHMMSS(TimeSpan, char): main thread only, not reentrant.
-    private static readonly StringBuilder _timeStr = new();
 
     private static readonly long MinUnixMs = (DateTime.MinValue.Ticks - DateTime.UnixEpoch.Ticks) / TimeSpan.TicksPerMillisecond;
     private static readonly long MaxUnixMs = (DateTime.MaxValue.Ticks - DateTime.UnixEpoch.Ticks) / TimeSpan.TicksPerMillisecond;
@@ -90,22 +86,59 @@ public static class TimeUtil
     /// then minutes and seconds with two digits each.</summary>
     public static string GetDDHHMMSS(TimeSpan ts, char split)
     {
-        _timeStr.Clear();
+        Span<char> chars = stackalloc char[ClockChars];
+        return new string(chars[..GetDDHHMMSS(ts, split, chars)]);
+    }
+
+    /// <summary>The longest text of <see cref="GetDDHHMMSS(TimeSpan, char, Span{char})"/> ("-10675199:02:48:05").</summary>
+    public const int ClockChars = 18;
+
+    /// <summary>Writes the clock text into <paramref name="into"/> (at least <see cref="ClockChars"/> long) and returns
+    /// its length, so a countdown shown every second needs no string.</summary>
+    public static int GetDDHHMMSS(TimeSpan ts, char split, Span<char> into)
+    {
+        int at = 0;
         if (ts < TimeSpan.Zero)
         {
-            _timeStr.Append('-');
+            into[at++] = '-';
             ts = ts == TimeSpan.MinValue ? TimeSpan.MaxValue : ts.Negate();
         }
-        var inv = CultureInfo.InvariantCulture;
-        if (ts.Days >= 1) _timeStr.Append(ts.Days.ToString("00", inv)).Append(split);
-        if (ts.Hours >= 1) _timeStr.Append(ts.Hours.ToString("00", inv)).Append(split);
-        _timeStr.Append(ts.Minutes.ToString("00", inv)).Append(split).Append(ts.Seconds.ToString("00", inv));
-        return _timeStr.ToString();
+
+        if (ts.Days >= 1)
+        {
+            if (ts.Days < 10) into[at++] = '0';
+            ts.Days.TryFormat(into[at..], out int written, default, CultureInfo.InvariantCulture);
+            at += written;
+            into[at++] = split;
+        }
+
+        if (ts.Hours >= 1)
+        {
+            at = TimeTransition.TwoDigits(ts.Hours, into, at);
+            into[at++] = split;
+        }
+
+        at = TimeTransition.TwoDigits(ts.Minutes, into, at);
+        into[at++] = split;
+        return TimeTransition.TwoDigits(ts.Seconds, into, at);
     }
 
     /// <summary>Seconds in the standard duration form ("1.01:01:01", "01:02:05", "-00:00:05").</summary>
-    public static string GetDDHHMMSS(int seconds) =>
-        TimeSpan.FromSeconds(seconds).ToString("c", CultureInfo.InvariantCulture);
+    public static string GetDDHHMMSS(int seconds)
+    {
+        Span<char> chars = stackalloc char[DurationChars];
+        return new string(chars[..GetDDHHMMSS(seconds, chars)]);
+    }
+
+    /// <summary>The longest text of <see cref="GetDDHHMMSS(int, Span{char})"/> ("-24855.03:14:08").</summary>
+    public const int DurationChars = 16;
+
+    /// <summary>Writes the standard duration form into <paramref name="into"/> (at least <see cref="DurationChars"/> long) and returns its length.</summary>
+    public static int GetDDHHMMSS(int seconds, Span<char> into)
+    {
+        TimeSpan.FromSeconds(seconds).TryFormat(into, out int written, "c", CultureInfo.InvariantCulture);
+        return written;
+    }
 }
 
 /// <summary>Countdown texts: hours:minutes:seconds, or minutes:seconds below one hour.</summary>
@@ -144,7 +177,7 @@ public static class TimeTransition
         return TwoDigits(r % 60, into, at);
     }
 
-    private static int TwoDigits(long v, Span<char> into, int at)
+    internal static int TwoDigits(long v, Span<char> into, int at)
     {
         into[at] = (char)('0' + v / 10);
         into[at + 1] = (char)('0' + v % 10);
@@ -167,29 +200,85 @@ public static class TimeData
         TimeUtil.ToLocal(TimeUtil.UtcFromSeconds(seconds)).ToString(Format, CultureInfo.InvariantCulture);
 }
 
-/// <summary>Amounts as texts: groups of three digits, or a short form with a suffix.</summary>
+/// <summary>
+/// Amounts as texts: groups of three digits, or a short form with a suffix. Each is written into characters (what a
+/// label updated every frame or second takes, with no string made); the string forms wrap those.
+/// </summary>
 public static class StringUtils
 {
+    // The custom pattern's text for whole numbers, which the standard "N0" gives too for every 64-bit value; the
+    // custom pattern allocates for texts of 20 characters and more, the standard one never does.
     private const string Grouped = "#,###";
+    private const string GroupedWhole = "N0";
 
-    public static string FormatNum(long value) =>
-        value == 0 ? "0" : value.ToString(Grouped, CultureInfo.InvariantCulture);
+    /// <summary>The longest text of a 64-bit amount: its sign and 19 digits in groups of three.</summary>
+    public const int MaxChars = 26;
+
+    /// <summary>The longest text of <see cref="FormatNum(double, Span{char})"/>: the largest double in groups of three, with its sign.</summary>
+    public const int MaxDoubleChars = 416;
+
+    public static string FormatNum(long value)
+    {
+        Span<char> chars = stackalloc char[MaxChars];
+        return new string(chars[..FormatNum(value, chars)]);
+    }
+
+    /// <summary>Writes the grouped digits into <paramref name="into"/> (at least <see cref="MaxChars"/> long) and returns their length.</summary>
+    public static int FormatNum(long value, Span<char> into)
+    {
+        if (value == 0)
+        {
+            into[0] = '0';
+            return 1;
+        }
+
+        value.TryFormat(into, out int written, GroupedWhole, CultureInfo.InvariantCulture);
+        return written;
+    }
 
     /// <summary>Rounded half away from zero; a non-zero value that rounds to 0 gives the empty text.</summary>
     public static string FormatNum(double value)
     {
-        if (value == 0) return "0";
+        Span<char> chars = stackalloc char[MaxDoubleChars];
+        return new string(chars[..FormatNum(value, chars)]);
+    }
+
+    /// <summary>Writes the rounded, grouped digits into <paramref name="into"/> (at least <see cref="MaxDoubleChars"/> long) and
+    /// returns their length. Below 10^15 nothing is allocated; beyond it (15 significant digits, then zeros) a little is.</summary>
+    public static int FormatNum(double value, Span<char> into)
+    {
+        if (value == 0)
+        {
+            into[0] = '0';
+            return 1;
+        }
+
         double rounded = Math.Round(value, MidpointRounding.AwayFromZero);
-        if (rounded == 0) return string.Empty;
-        return rounded.ToString(Grouped, CultureInfo.InvariantCulture);
+        if (rounded == 0) return 0;
+        // Whole numbers of at most 15 digits are exact as 64-bit integers and print the same.
+        if (Math.Abs(rounded) < 1e15) return FormatNum((long)rounded, into);
+        rounded.TryFormat(into, out int written, Grouped, CultureInfo.InvariantCulture);
+        return written;
     }
 
     /// <summary>Short form: below 10000 the plain digits, else at most four characters (digits cut, not
     /// rounded) and "K", "M", "B", "KB" or "MB".</summary>
     public static string FormatResNum(long value)
     {
+        Span<char> chars = stackalloc char[MaxChars];
+        return new string(chars[..FormatResNum(value, chars)]);
+    }
+
+    /// <summary>Writes the short form into <paramref name="into"/> (at least <see cref="MaxChars"/> long) and returns its length.</summary>
+    public static int FormatResNum(long value, Span<char> into)
+    {
         double a = value;
-        if (a < 1e4) return value.ToString(CultureInfo.InvariantCulture);
+        int written;
+        if (a < 1e4)
+        {
+            value.TryFormat(into, out written, default, CultureInfo.InvariantCulture);
+            return written;
+        }
 
         double divisor;
         string suffix;
@@ -199,10 +288,15 @@ public static class StringUtils
         else if (a < 1e16) { divisor = 1e12; suffix = "KB"; }
         else { divisor = 1e15; suffix = "MB"; }
 
-        string text = (a / divisor).ToString("G15", CultureInfo.InvariantCulture);
-        if (text.Length > 4) text = text.Substring(0, 4);
-        return text.TrimEnd('.') + suffix;
+        (a / divisor).TryFormat(into, out written, "G15", CultureInfo.InvariantCulture);
+        written = Math.Min(written, 4);
+        while (written > 0 && into[written - 1] == '.') written--;
+        suffix.CopyTo(into[written..]);
+        return written + suffix.Length;
     }
 
     public static string FormatDiamon(long value) => value < 10000 ? FormatNum(value) : FormatResNum(value);
+
+    /// <summary>Writes what <see cref="FormatDiamon(long)"/> gives into <paramref name="into"/> (at least <see cref="MaxChars"/> long) and returns its length.</summary>
+    public static int FormatDiamon(long value, Span<char> into) => value < 10000 ? FormatNum(value, into) : FormatResNum(value, into);
 }

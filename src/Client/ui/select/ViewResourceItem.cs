@@ -59,7 +59,11 @@ public sealed class ViewResourceItem : Component
         if (label != null)
         {
             label.Color = owned < needed ? Rgba.Red : Rgba.White;
-            label.Text = StringUtils.FormatResNum(owned) + "/" + StringUtils.FormatResNum(needed);
+            // Shown again on every resource change while the panel is open: written as characters, no string made.
+            Span<char> chars = stackalloc char[2 * StringUtils.MaxChars + 1];
+            int at = StringUtils.FormatResNum(owned, chars);
+            chars[at++] = '/';
+            label.SetText(chars[..(at + StringUtils.FormatResNum(needed, chars[at..]))]);
         }
 
         return ShortfallPrice(owned, needed, kind);
@@ -83,6 +87,7 @@ public sealed class ViewResourceItem : Component
         }
 
         label.Owner.Parent?.SetActive(amount > 0);
-        label.Text = StringUtils.FormatResNum(amount);
+        Span<char> chars = stackalloc char[StringUtils.MaxChars];
+        label.SetText(chars[..StringUtils.FormatResNum(amount, chars)]);
     }
 }
