@@ -506,6 +506,8 @@ public sealed class UiRenderer : IDisposable
         bool opaque = color.A == 255;
         float inward = opaque ? 0.5f : 0f, outward = opaque ? 0.5f : 0.75f;
         var clear = new Color(color.R, color.G, color.B, (byte)0);
+        Rlgl.CheckRenderBatchLimit(6 * n);
+        Rlgl.Begin(DrawMode.Triangles);
         for (int i = 0; i < n; i++)
         {
             var a = _scratch[i];
@@ -519,16 +521,15 @@ public sealed class UiRenderer : IDisposable
             var na = VertexNormal(_scratch[(i + n - 1) % n], a, b, side);
             var nb = VertexNormal(a, b, _scratch[(i + 2) % n], side);
             Vector2 ai = a - na * inward, bi = b - nb * inward, ao = a + na * outward, bo = b + nb * outward;
-            Rlgl.CheckRenderBatchLimit(6);
-            Rlgl.Begin(DrawMode.Triangles);
             Vertex(ai, color);
             Vertex(bi, color);
             Vertex(bo, clear);
             Vertex(ai, color);
             Vertex(bo, clear);
             Vertex(ao, clear);
-            Rlgl.End();
         }
+
+        Rlgl.End();
     }
 
     /// <summary>Outward offset of one pixel at the corner <paramref name="at"/> between two edges.</summary>
@@ -560,12 +561,32 @@ public sealed class UiRenderer : IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
+    /// <summary>
+    /// A fan of plain triangles. raylib's DrawTriangle sends each one as a textured quad with a repeated corner: twice
+    /// the triangles for the rasteriser to set up, and a switch of draw mode (so one more draw call) at every fringe.
+    /// </summary>
     private static void FillConvex(List<Vector2> poly, Color color)
     {
-        for (int i = 1; i + 1 < poly.Count; i++)
+        int triangles = poly.Count - 2;
+        if (triangles <= 0)
         {
-            Raylib.DrawTriangle(poly[0], poly[i], poly[i + 1], color);
+            return;
         }
+
+        Rlgl.CheckRenderBatchLimit(3 * triangles);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var first = poly[0];
+        for (int i = 1; i <= triangles; i++)
+        {
+            var b = poly[i];
+            var c = poly[i + 1];
+            Rlgl.Vertex2f(first.X, first.Y);
+            Rlgl.Vertex2f(b.X, b.Y);
+            Rlgl.Vertex2f(c.X, c.Y);
+        }
+
+        Rlgl.End();
     }
 
     /// <summary>A short text centred in a box, made smaller when it would not fit the width.</summary>
