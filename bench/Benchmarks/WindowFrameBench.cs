@@ -100,8 +100,12 @@ public static class WindowFrameBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"// each further full-screen layer of pixels costs {perLayer:F3} ms here: the {MaxFrameRatio}x budget ({MaxFrameRatio * bareMedian:F3} ms) pays for about {(MaxFrameRatio * bareMedian - Median(oneLayer)) / perLayer:F1} layers after the first; the city's rest alone is about {(city.RestMedian - Median(oneLayer)) / perLayer:F1}"));
         }
+        // The client's share holds the renderer's vertex work too: a software renderer transforms and bins the
+        // triangles inside the draw calls, on the main thread.
+        double clientRatio = (city.FrameMedian - city.RestMedian) / bareMedian;
         string why = ratio <= MaxFrameRatio ? string.Empty
             : floorRatio > MaxFrameRatio ? $"; not reachable here: the renderer's own share alone is {floorRatio:F2}x, above {MaxFrameRatio}x, with the client's drawing at no cost"
+            : clientRatio > MaxFrameRatio ? $"; the main thread's drawing alone (the client's code with the renderer's vertex work inside its draw calls) is {clientRatio:F2}x, above {MaxFrameRatio}x"
             : string.Empty;
         Console.WriteLine(BenchHost.Goal(string.Create(CultureInfo.InvariantCulture, $"city frame within {MaxFrameRatio}x the bare frame ({ratio:F2}x{why})"), ratio <= MaxFrameRatio));
         return 0;
