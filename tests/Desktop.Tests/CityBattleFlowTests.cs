@@ -31,11 +31,10 @@ public class CityBattleFlowTests(ITestOutputHelper output)
         quit
         """;
 
-    [Fact]
+    [SkippableFact]
     public void A_script_opens_the_latest_replay_from_the_navigation_bar_pauses_it_and_sees_its_result()
     {
-        if (Display.Missing(output))
-            return;
+        Display.Require();
         using var run = new ServerScriptRun("client-replay-", output);
         using var server = LocalServerProcess.Start();
         var log = run.Against(server, "replay.txt", Script);

@@ -42,11 +42,10 @@ public class HeroDetailFlowTests(ITestOutputHelper output)
         quit
         """;
 
-    [Fact]
+    [SkippableFact]
     public void A_script_opens_a_hero_card_s_detail_reads_a_march_skill_tip_and_closes_it()
     {
-        if (Display.Missing(output))
-            return;
+        Display.Require();
         using var run = new ServerScriptRun("client-hero-", output);
         using var server = LocalServerProcess.Start();
         var log = run.Against(server, "hero.txt", Script, "C.UTF-8");

@@ -59,11 +59,10 @@ public class MailFlowTests(ITestOutputHelper output)
         quit
         """;
 
-    [Fact]
+    [SkippableFact]
     public void A_script_reads_the_battle_report_asks_for_its_replay_and_reads_the_gathering_report()
     {
-        if (Display.Missing(output))
-            return;
+        Display.Require();
         using var run = new ServerScriptRun("client-mail-", output);
         using var server = LocalServerProcess.Start();
         var log = run.Against(server, "mail.txt", Script);
