@@ -409,6 +409,7 @@ public sealed class SceneObject
     /// <summary>Active itself and every ancestor active.</summary>
     public bool ActiveInTree => ActiveInTreeFlag;
 
+    /// <summary>Does nothing when the flag already is <paramref name="active"/> or the object is destroyed, so callers need not check first.</summary>
     public void SetActive(bool active)
     {
         if (_activeSelf == active || !Alive)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Xunit.Abstractions;
 using static Desktop.Tests.Pixels;
 
@@ -16,9 +15,7 @@ public class BagFlowTests(ITestOutputHelper output)
     private const string Shop = "BackpackerPanel/PanelParent/BackpackerCrystaShopPanel";
 
     private const string Script = $"""
-        waitfor ViewLogin/SprBeginGame 1200
-        click ViewLogin/Btn_Login
-        waitfor BuildHead/BuildHead_1 1800
+        {FlowScript.LogIn}
         waitfor ViewMainOptionMenu/Btns/BtnBag 600
         wait 20
         click ViewMainOptionMenu/Btns/BtnBag
@@ -52,44 +49,30 @@ public class BagFlowTests(ITestOutputHelper output)
     public void A_script_opens_the_bag_uses_an_item_and_buys_one_in_the_crystal_shop()
     {
         Display.Require();
-        var dir = Directory.CreateTempSubdirectory("client-bag-");
+        using var run = new ServerScriptRun("client-bag-", output);
         using var server = LocalServerProcess.Start();
-        try
+        var log = run.Against(server, "bag.txt", Script, "C.UTF-8");
+        int use = Array.IndexOf(log, "[Log] OnRecieveUseItemSpec");
+        int used = Array.IndexOf(log, "[Log] Script: used");
+        int bought = Array.IndexOf(log, "[Log] 购买成功");
+        int end = Array.IndexOf(log, "[Log] Script: bought");
+        Assert.True(use >= 0 && use < used && used < bought && bought < end, $"use {use}, used {used}, bought {bought}, end {end}");
+
+        foreach (var shot in new[] { "owned", "shop", "buy" })
         {
-            File.WriteAllText(Path.Combine(dir.FullName, "bag.txt"), Script);
-            var run = ClientProcess.RunInLocale(dir.FullName, "C.UTF-8", "--server", "127.0.0.1:" + server.Port.ToString(CultureInfo.InvariantCulture),
-                "--script", "bag.txt", "--log", "logs/client.log");
-            output.WriteLine(run.Stderr);
-            Assert.Equal(0, run.ExitCode);
-
-            var log = File.ReadAllLines(Path.Combine(dir.FullName, "logs", "client.log"));
-            Assert.DoesNotContain(log, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
-            int use = Array.IndexOf(log, "[Log] OnRecieveUseItemSpec");
-            int used = Array.IndexOf(log, "[Log] Script: used");
-            int bought = Array.IndexOf(log, "[Log] 购买成功");
-            int end = Array.IndexOf(log, "[Log] Script: bought");
-            Assert.True(use >= 0 && use < used && used < bought && bought < end, $"use {use}, used {used}, bought {bought}, end {end}");
-
-            foreach (var shot in new[] { "owned", "shop", "buy" })
+            var png = run.Picture(shot + ".png");
+            // The window's gold frame and the rows' gold-framed icons.
+            int gold = 0;
+            for (int y = 0; y < png.Height; y += 2)
             {
-                var png = PngImage.Read(Path.Combine(dir.FullName, "shots", shot + ".png"));
-                // The window's gold frame and the rows' gold-framed icons.
-                int gold = 0;
-                for (int y = 0; y < png.Height; y += 2)
+                for (int x = 0; x < png.Width; x += 2)
                 {
-                    for (int x = 0; x < png.Width; x += 2)
-                    {
-                        int c = png.Rgb(x, y);
-                        if (R(c) > 190 && G(c) > 150 && B(c) < 130 && R(c) > B(c) + 90) gold++;
-                    }
+                    int c = png.Rgb(x, y);
+                    if (R(c) > 190 && G(c) > 150 && B(c) < 130 && R(c) > B(c) + 90) gold++;
                 }
-
-                Assert.True(gold > 400, $"{shot}: {gold} gold pixels; the bag is not drawn");
             }
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
+
+            Assert.True(gold > 400, $"{shot}: {gold} gold pixels; the bag is not drawn");
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Xunit.Abstractions;
 
 namespace Desktop.Tests;
@@ -54,37 +53,22 @@ public class BuildingPanelFlowTests(ITestOutputHelper output)
     public void A_script_sees_a_farm_constructs_on_an_empty_plot_and_upgrades_a_building_at_once()
     {
         Display.Require();
-        var dir = Directory.CreateTempSubdirectory("client-panels-");
+        using var run = new ServerScriptRun("client-panels-", output);
         using var server = LocalServerProcess.Start();
-        try
-        {
-            File.WriteAllText(Path.Combine(dir.FullName, "panels.txt"), Script);
-            var run = ClientProcess.Run(dir.FullName, "--server", "127.0.0.1:" + server.Port.ToString(CultureInfo.InvariantCulture),
-                "--script", "panels.txt", "--log", "logs/client.log");
-            output.WriteLine(run.Stderr);
-            var log = File.ReadAllLines(Path.Combine(dir.FullName, "logs", "client.log"));
-            foreach (var line in log.Where(l => l.Contains("Send", StringComparison.Ordinal) || l.StartsWith("[Log] Script", StringComparison.Ordinal)))
-                output.WriteLine(line);
-            Assert.Equal(0, run.ExitCode);
+        var log = run.Against(server, "panels.txt", Script,
+            echo: l => l.Contains("Send", StringComparison.Ordinal) || l.StartsWith("[Log] Script", StringComparison.Ordinal));
+        int farm = Array.IndexOf(log, "[Log] Script: farm shown");
+        int create = Array.FindIndex(log, l => l.StartsWith("[Log] SendBuild CS_BUILDING_CREATE  19     101400", StringComparison.Ordinal));
+        int constructed = Array.IndexOf(log, "[Log] Script: constructed");
+        int upgrade = Array.FindIndex(log, l => l.StartsWith("[Log] SendUpBuild : buildingID:100604    positionID : 7", StringComparison.Ordinal));
+        int upgraded = Array.FindIndex(log, upgrade + 1, l => l == "[Log] build :100604");
+        Assert.True(farm >= 0 && farm < create && create < constructed && constructed < upgrade && upgrade < upgraded,
+            $"farm {farm}, create {create}, constructed {constructed}, upgrade {upgrade}, upgraded {upgraded}");
 
-            Assert.DoesNotContain(log, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
-            int farm = Array.IndexOf(log, "[Log] Script: farm shown");
-            int create = Array.FindIndex(log, l => l.StartsWith("[Log] SendBuild CS_BUILDING_CREATE  19     101400", StringComparison.Ordinal));
-            int constructed = Array.IndexOf(log, "[Log] Script: constructed");
-            int upgrade = Array.FindIndex(log, l => l.StartsWith("[Log] SendUpBuild : buildingID:100604    positionID : 7", StringComparison.Ordinal));
-            int upgraded = Array.FindIndex(log, upgrade + 1, l => l == "[Log] build :100604");
-            Assert.True(farm >= 0 && farm < create && create < constructed && constructed < upgrade && upgrade < upgraded,
-                $"farm {farm}, create {create}, constructed {constructed}, upgrade {upgrade}, upgraded {upgraded}");
-
-            foreach (var shot in new[] { "farm", "construct", "upgrade-panel", "city-after" })
-            {
-                var png = PngImage.Read(Path.Combine(dir.FullName, "shots", shot + ".png"));
-                Assert.True(png.Width > 0 && png.Height > 0, shot);
-            }
-        }
-        finally
+        foreach (var shot in new[] { "farm", "construct", "upgrade-panel", "city-after" })
         {
-            if (Environment.GetEnvironmentVariable("KEEP_SHOTS") == null) dir.Delete(recursive: true);
+            var png = run.Picture(shot + ".png");
+            Assert.True(png.Width > 0 && png.Height > 0, shot);
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Xunit.Abstractions;
 
 namespace Desktop.Tests;
@@ -11,10 +10,8 @@ namespace Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public class CityBattleFlowTests(ITestOutputHelper output)
 {
-    private const string Script = """
-        waitfor ViewLogin/SprBeginGame 1200
-        click ViewLogin/Btn_Login
-        waitfor BuildHead/BuildHead_1 1800
+    private const string Script = $"""
+        {FlowScript.LogIn}
         wait 30
         click ViewMapNavigation/Btn_To_World
         waitfor CityBattleView/StopBtn 1200
@@ -34,48 +31,33 @@ public class CityBattleFlowTests(ITestOutputHelper output)
         quit
         """;
 
-    [Fact]
+    [SkippableFact]
     public void A_script_opens_the_latest_replay_from_the_navigation_bar_pauses_it_and_sees_its_result()
     {
-        if (Display.Missing(output))
-            return;
-        var dir = Directory.CreateTempSubdirectory("client-replay-");
+        Display.Require();
+        using var run = new ServerScriptRun("client-replay-", output);
         using var server = LocalServerProcess.Start();
-        try
+        var log = run.Against(server, "replay.txt", Script);
+        int replay = Array.FindIndex(log, l => l.StartsWith("[Log] city-battle replay ", StringComparison.Ordinal));
+        int goesOn = Array.IndexOf(log, "[Log] Script: replay goes on");
+        Assert.True(replay >= 0 && replay < goesOn, $"replay {replay}, goes on {goesOn}");
+        Assert.Contains("[Log] Script: kingdom shown", log);
+
+        // The replay: the player's blue figures and the other side's red ones on the ground.
+        var shot = run.Picture("replay.png");
+        int blue = 0, red = 0;
+        for (int y = 100; y < shot.Height - 100; y += 2)
         {
-            File.WriteAllText(Path.Combine(dir.FullName, "replay.txt"), Script);
-            var run = ClientProcess.Run(dir.FullName, "--server", "127.0.0.1:" + server.Port.ToString(CultureInfo.InvariantCulture),
-                "--script", "replay.txt", "--log", "logs/client.log");
-            output.WriteLine(run.Stderr);
-            Assert.Equal(0, run.ExitCode);
-
-            var log = File.ReadAllLines(Path.Combine(dir.FullName, "logs", "client.log"));
-            Assert.DoesNotContain(log, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
-            int replay = Array.FindIndex(log, l => l.StartsWith("[Log] city-battle replay ", StringComparison.Ordinal));
-            int goesOn = Array.IndexOf(log, "[Log] Script: replay goes on");
-            Assert.True(replay >= 0 && replay < goesOn, $"replay {replay}, goes on {goesOn}");
-            Assert.Contains("[Log] Script: kingdom shown", log);
-
-            // The replay: the player's blue figures and the other side's red ones on the ground.
-            var shot = PngImage.Read(Path.Combine(dir.FullName, "shots", "replay.png"));
-            int blue = 0, red = 0;
-            for (int y = 100; y < shot.Height - 100; y += 2)
+            for (int x = 0; x < shot.Width; x += 2)
             {
-                for (int x = 0; x < shot.Width; x += 2)
-                {
-                    int c = shot.Rgb(x, y);
-                    int r = c >> 16 & 0xff, g = c >> 8 & 0xff, b = c & 0xff;
-                    if (b > 150 && b > r + 50 && b > g + 30) blue++;
-                    if (r > 150 && r > b + 50 && r > g + 50) red++;
-                }
+                int c = shot.Rgb(x, y);
+                int r = c >> 16 & 0xff, g = c >> 8 & 0xff, b = c & 0xff;
+                if (b > 150 && b > r + 50 && b > g + 30) blue++;
+                if (r > 150 && r > b + 50 && r > g + 50) red++;
             }
+        }
 
-            Assert.True(blue > 300 && red > 300, $"{blue} blue and {red} red pixels: the corps are missing");
-            Assert.True(File.Exists(Path.Combine(dir.FullName, "shots", "result.png")));
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        Assert.True(blue > 300 && red > 300, $"{blue} blue and {red} red pixels: the corps are missing");
+        Assert.True(File.Exists(run.Shot("result.png")));
     }
 }

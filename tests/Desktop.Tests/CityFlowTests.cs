@@ -1,4 +1,3 @@
-using System.Globalization;
 using Xunit.Abstractions;
 using static Desktop.Tests.Pixels;
 
@@ -34,45 +33,31 @@ public class CityFlowTests(ITestOutputHelper output)
     public void A_script_logs_in_sees_the_city_with_its_labels_drags_the_camera_and_taps_the_castle()
     {
         Display.Require();
-        var dir = Directory.CreateTempSubdirectory("client-city-");
+        using var run = new ServerScriptRun("client-city-", output);
         using var server = LocalServerProcess.Start();
-        try
+        var log = run.Against(server, "city.txt", Script);
+        int shown = Array.IndexOf(log, "[Log] Script: city shown");
+        int tap = Array.IndexOf(log, "[Log] City tap: 1 (CObjectType_Citadel)");
+        int end = Array.IndexOf(log, "[Log] Script: tapped");
+        // The tap opens the headquarters panel (the script waits for it).
+        Assert.True(shown >= 0 && shown < tap && tap < end, $"shown {shown}, tap {tap}, end {end}");
+        // The drag moved the camera and was no tap: the castle's is the only one.
+        Assert.Single(log, l => l.StartsWith("[Log] City tap: ", StringComparison.Ordinal));
+
+        var city = run.Picture("city.png");
+        var dragged = run.Picture("dragged.png");
+        CheckCity(city);
+        int changed = 0, total = 0;
+        for (int y = 0; y < city.Height; y += 4)
         {
-            File.WriteAllText(Path.Combine(dir.FullName, "city.txt"), Script);
-            var run = ClientProcess.Run(dir.FullName, "--server", "127.0.0.1:" + server.Port.ToString(CultureInfo.InvariantCulture),
-                "--script", "city.txt", "--log", "logs/client.log");
-            output.WriteLine(run.Stderr);
-            Assert.Equal(0, run.ExitCode);
-
-            var log = File.ReadAllLines(Path.Combine(dir.FullName, "logs", "client.log"));
-            Assert.DoesNotContain(log, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
-            int shown = Array.IndexOf(log, "[Log] Script: city shown");
-            int tap = Array.IndexOf(log, "[Log] City tap: 1 (CObjectType_Citadel)");
-            int end = Array.IndexOf(log, "[Log] Script: tapped");
-            // The tap opens the headquarters panel (the script waits for it).
-            Assert.True(shown >= 0 && shown < tap && tap < end, $"shown {shown}, tap {tap}, end {end}");
-            // The drag moved the camera and was no tap: the castle's is the only one.
-            Assert.Single(log, l => l.StartsWith("[Log] City tap: ", StringComparison.Ordinal));
-
-            var city = PngImage.Read(Path.Combine(dir.FullName, "shots", "city.png"));
-            var dragged = PngImage.Read(Path.Combine(dir.FullName, "shots", "dragged.png"));
-            CheckCity(city);
-            int changed = 0, total = 0;
-            for (int y = 0; y < city.Height; y += 4)
+            for (int x = 0; x < city.Width; x += 4)
             {
-                for (int x = 0; x < city.Width; x += 4)
-                {
-                    total++;
-                    if (city.Rgb(x, y) != dragged.Rgb(x, y)) changed++;
-                }
+                total++;
+                if (city.Rgb(x, y) != dragged.Rgb(x, y)) changed++;
             }
+        }
 
-            Assert.True(changed > total / 5, $"only {changed} of {total} sampled pixels changed after the drag");
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        Assert.True(changed > total / 5, $"only {changed} of {total} sampled pixels changed after the drag");
     }
 
     /// <summary>A city, not a blank ground: many colours, the dark plates of the labels and their gold level badges.</summary>

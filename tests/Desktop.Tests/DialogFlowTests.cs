@@ -35,46 +35,34 @@ public class DialogFlowTests(ITestOutputHelper output)
     public void A_script_confirms_the_question_then_presses_ok_on_the_message_box(string locale, string title, string sureText, string cancel)
     {
         Display.Require();
-        var dir = Directory.CreateTempSubdirectory("client-dialogs-");
-        try
-        {
-            File.WriteAllText(Path.Combine(dir.FullName, "dialogs.txt"), string.Format(CultureInfo.InvariantCulture, Script, title, sureText, cancel));
-            var run = ClientProcess.RunInLocale(dir.FullName, locale, "--scene", DialogDemoScene.Name, "--script", "dialogs.txt", "--log", "logs/client.log");
-            output.WriteLine(run.Stderr);
-            Assert.Equal(0, run.ExitCode);
+        using var run = new ServerScriptRun("client-dialogs-", output);
+        var log = run.Run("dialogs.txt", string.Format(CultureInfo.InvariantCulture, Script, title, sureText, cancel), locale, null,
+            "--scene", DialogDemoScene.Name);
+        int sure = Array.IndexOf(log, "[Log] " + DialogDemoScene.SureMarker);
+        int shot = Array.IndexOf(log, "[Log] Script: box shot");
+        int ok = Array.IndexOf(log, "[Log] " + DialogDemoScene.OkMarker);
+        Assert.True(sure >= 0 && ok >= 0, "both buttons' actions are logged");
+        // Confirm first, then the box is shot, then its OK runs; nothing ran the cancel actions.
+        Assert.True(sure < shot && shot < ok, $"markers out of order: sure {sure}, shot {shot}, ok {ok}");
+        Assert.DoesNotContain("[Log] Dialog: cancel", log);
 
-            var log = File.ReadAllLines(Path.Combine(dir.FullName, "logs", "client.log"));
-            Assert.DoesNotContain(log, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
-            int sure = Array.IndexOf(log, "[Log] " + DialogDemoScene.SureMarker);
-            int shot = Array.IndexOf(log, "[Log] Script: box shot");
-            int ok = Array.IndexOf(log, "[Log] " + DialogDemoScene.OkMarker);
-            Assert.True(sure >= 0 && ok >= 0, "both buttons' actions are logged");
-            // Confirm first, then the box is shot, then its OK runs; nothing ran the cancel actions.
-            Assert.True(sure < shot && shot < ok, $"markers out of order: sure {sure}, shot {shot}, ok {ok}");
-            Assert.DoesNotContain("[Log] Dialog: cancel", log);
+        var confirm = run.Picture("confirm.png");
+        var box = run.Picture("box.png");
+        CheckCentredDialog(confirm, "confirmation");
+        CheckCentredDialog(box, "message box");
 
-            var confirm = PngImage.Read(Path.Combine(dir.FullName, "shots", "confirm.png"));
-            var box = PngImage.Read(Path.Combine(dir.FullName, "shots", "box.png"));
-            CheckCentredDialog(confirm, "confirmation");
-            CheckCentredDialog(box, "message box");
+        // Only the confirmation has the red close button at its top-right corner: it closed when the box opened.
+        Assert.True(CloseButtonPixels(confirm) > 200, $"{CloseButtonPixels(confirm)} red pixels: the confirmation's close button is missing");
+        Assert.Equal(0, CloseButtonPixels(box));
 
-            // Only the confirmation has the red close button at its top-right corner: it closed when the box opened.
-            Assert.True(CloseButtonPixels(confirm) > 200, $"{CloseButtonPixels(confirm)} red pixels: the confirmation's close button is missing");
-            Assert.Equal(0, CloseButtonPixels(box));
-
-            // The question and the failure text differ in the middle of the dialog.
-            int changed = 0;
-            int cx = confirm.Width / 2, cy = confirm.Height / 2;
-            for (int y = cy - 60; y < cy + 60; y++)
-                for (int x = cx - 200; x < cx + 200; x++)
-                    if (confirm.Rgb(x, y) != box.Rgb(x, y))
-                        changed++;
-            Assert.True(changed > 300, $"only {changed} pixels changed between the two dialogs' texts");
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        // The question and the failure text differ in the middle of the dialog.
+        int changed = 0;
+        int cx = confirm.Width / 2, cy = confirm.Height / 2;
+        for (int y = cy - 60; y < cy + 60; y++)
+            for (int x = cx - 200; x < cx + 200; x++)
+                if (confirm.Rgb(x, y) != box.Rgb(x, y))
+                    changed++;
+        Assert.True(changed > 300, $"only {changed} pixels changed between the two dialogs' texts");
     }
 
     /// <summary>

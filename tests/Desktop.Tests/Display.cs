@@ -11,17 +11,6 @@ internal static class Display
         Skip.If(NoDisplay, "no DISPLAY; run through ./test.sh, which provides one with xvfb-run");
     }
 
-    /// <summary>
-    /// The older form: skips (needs a [SkippableFact]) when no window can open, else false. Under a plain [Fact] a
-    /// missing display fails the test instead of passing it.
-    /// </summary>
-    public static bool Missing(ITestOutputHelper output)
-    {
-        _ = output;
-        Require();
-        return false;
-    }
-
     private static bool NoDisplay =>
         !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()
         && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Xunit.Abstractions;
 using static Desktop.Tests.Pixels;
 
@@ -43,48 +42,33 @@ public class HeroDetailFlowTests(ITestOutputHelper output)
         quit
         """;
 
-    [Fact]
+    [SkippableFact]
     public void A_script_opens_a_hero_card_s_detail_reads_a_march_skill_tip_and_closes_it()
     {
-        if (Display.Missing(output))
-            return;
-        var dir = Directory.CreateTempSubdirectory("client-hero-");
+        Display.Require();
+        using var run = new ServerScriptRun("client-hero-", output);
         using var server = LocalServerProcess.Start();
-        try
+        var log = run.Against(server, "hero.txt", Script, "C.UTF-8");
+        Assert.Contains("[Log] Script: closed", log);
+
+        foreach (var shot in new[] { "detail", "tip" })
         {
-            File.WriteAllText(Path.Combine(dir.FullName, "hero.txt"), Script);
-            var run = ClientProcess.RunInLocale(dir.FullName, "C.UTF-8", "--server", "127.0.0.1:" + server.Port.ToString(CultureInfo.InvariantCulture),
-                "--script", "hero.txt", "--log", "logs/client.log");
-            output.WriteLine(run.Stderr);
-            Assert.Equal(0, run.ExitCode);
-
-            var log = File.ReadAllLines(Path.Combine(dir.FullName, "logs", "client.log"));
-            Assert.DoesNotContain(log, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
-            Assert.Contains("[Log] Script: closed", log);
-
-            foreach (var shot in new[] { "detail", "tip" })
+            var png = run.Picture(shot + ".png");
+            // The hero's model on its stand (bright pixels over the dark panel) and the panel's gold text and frames.
+            int hero = 0, gold = 0;
+            for (int y = 0; y < png.Height; y += 2)
             {
-                var png = PngImage.Read(Path.Combine(dir.FullName, "shots", shot + ".png"));
-                // The hero's model on its stand (bright pixels over the dark panel) and the panel's gold text and frames.
-                int hero = 0, gold = 0;
-                for (int y = 0; y < png.Height; y += 2)
+                for (int x = 0; x < png.Width; x += 2)
                 {
-                    for (int x = 0; x < png.Width; x += 2)
-                    {
-                        int c = png.Rgb(x, y);
-                        bool isGold = R(c) > 190 && G(c) > 150 && B(c) < 130 && R(c) > B(c) + 90;
-                        if (isGold) gold++;
-                        else if (x is >= 260 and < 420 && y is >= 160 and < 400 && R(c) + G(c) + B(c) > 200) hero++;
-                    }
+                    int c = png.Rgb(x, y);
+                    bool isGold = R(c) > 190 && G(c) > 150 && B(c) < 130 && R(c) > B(c) + 90;
+                    if (isGold) gold++;
+                    else if (x is >= 260 and < 420 && y is >= 160 and < 400 && R(c) + G(c) + B(c) > 200) hero++;
                 }
-
-                Assert.True(hero > 800, $"{shot}: {hero} hero pixels on the stand; the hero model is missing");
-                Assert.True(gold > 400, $"{shot}: {gold} gold pixels; the detail is not drawn");
             }
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
+
+            Assert.True(hero > 800, $"{shot}: {hero} hero pixels on the stand; the hero model is missing");
+            Assert.True(gold > 400, $"{shot}: {gold} gold pixels; the detail is not drawn");
         }
     }
 }

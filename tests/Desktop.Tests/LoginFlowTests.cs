@@ -33,42 +33,28 @@ public class LoginFlowTests(ITestOutputHelper output)
     public void A_script_logs_in_against_local_server_and_reaches_the_home_city_with_its_pushes()
     {
         Display.Require();
-        var dir = Directory.CreateTempSubdirectory("client-login-");
-        var server = LocalServerProcess.Start();
-        try
+        using var run = new ServerScriptRun("client-login-", output);
+        using var server = LocalServerProcess.Start();
+        var log = run.Against(server, "login.txt", Script);
+        int login = Array.FindIndex(log, l => l.StartsWith("[Log] 登录返回", StringComparison.Ordinal));
+        int shown = Array.IndexOf(log, "[Log] home city shown; asking for the pushes");
+        int end = Array.IndexOf(log, "[Log] Script: main shown");
+        Assert.True(login >= 0 && login < shown && shown < end, $"login {login}, home city {shown}, end of script {end}");
+        foreach (var handler in PushHandlers)
         {
-            File.WriteAllText(Path.Combine(dir.FullName, "login.txt"), Script);
-            var run = ClientProcess.Run(dir.FullName, "--server", "127.0.0.1:" + server.Port, "--script", "login.txt", "--log", "logs/client.log");
-            output.WriteLine(run.Stderr);
-            Assert.Equal(0, run.ExitCode);
-
-            var log = File.ReadAllLines(Path.Combine(dir.FullName, "logs", "client.log"));
-            Assert.DoesNotContain(log, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
-            int login = Array.FindIndex(log, l => l.StartsWith("[Log] 登录返回", StringComparison.Ordinal));
-            int shown = Array.IndexOf(log, "[Log] home city shown; asking for the pushes");
-            int end = Array.IndexOf(log, "[Log] Script: main shown");
-            Assert.True(login >= 0 && login < shown && shown < end, $"login {login}, home city {shown}, end of script {end}");
-            foreach (var handler in PushHandlers)
-            {
-                int at = Array.IndexOf(log, "[Log] " + handler);
-                Assert.True(at > shown && at < end, $"{handler} at line {at}: the push did not arrive after the home city was shown");
-            }
-
-            var received = server.Lines.Where(l => l.Contains(" recv ", StringComparison.Ordinal)).ToList();
-            Assert.Contains(received, l => l.Contains("CMD_LOGIN_ON", StringComparison.Ordinal));
-            Assert.Contains(received, l => l.Contains("GET_SERVER_TIME", StringComparison.Ordinal));
-            Assert.Single(received, l => l.Contains("CMD_GET_PUSH_INFO", StringComparison.Ordinal));
-            Assert.DoesNotContain(server.Lines, l => l.Contains(" refused ", StringComparison.Ordinal));
-
-            CheckHomeCity(PngImage.Read(Path.Combine(dir.FullName, "shots", "main.png")));
-            if (!OperatingSystem.IsWindows())
-                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(dir.FullName, "shots", "main.png")));
+            int at = Array.IndexOf(log, "[Log] " + handler);
+            Assert.True(at > shown && at < end, $"{handler} at line {at}: the push did not arrive after the home city was shown");
         }
-        finally
-        {
-            server.Dispose();
-            dir.Delete(recursive: true);
-        }
+
+        var received = server.Lines.Where(l => l.Contains(" recv ", StringComparison.Ordinal)).ToList();
+        Assert.Contains(received, l => l.Contains("CMD_LOGIN_ON", StringComparison.Ordinal));
+        Assert.Contains(received, l => l.Contains("GET_SERVER_TIME", StringComparison.Ordinal));
+        Assert.Single(received, l => l.Contains("CMD_GET_PUSH_INFO", StringComparison.Ordinal));
+        Assert.DoesNotContain(server.Lines, l => l.Contains(" refused ", StringComparison.Ordinal));
+
+        CheckHomeCity(run.Picture("main.png"));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(run.Shot("main.png")));
     }
 
     /// <summary>The city's buildings fill the middle of the frame (many colours, no flat backdrop), the main menu's buttons sit at the bottom right.</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Xunit.Abstractions;
 using static Desktop.Tests.Pixels;
 
@@ -11,10 +10,8 @@ namespace Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public class MailFlowTests(ITestOutputHelper output)
 {
-    private const string Script = """
-        waitfor ViewLogin/SprBeginGame 1200
-        click ViewLogin/Btn_Login
-        waitfor BuildHead/BuildHead_1 1800
+    private const string Script = $"""
+        {FlowScript.LogIn}
         wait 30
         # The seed's energy: 80 of 100, one point every six minutes.
         expecttext ViewRoleBaseInfo/Enegry/Lab_Enegry 80/100
@@ -62,49 +59,34 @@ public class MailFlowTests(ITestOutputHelper output)
         quit
         """;
 
-    [Fact]
+    [SkippableFact]
     public void A_script_reads_the_battle_report_asks_for_its_replay_and_reads_the_gathering_report()
     {
-        if (Display.Missing(output))
-            return;
-        var dir = Directory.CreateTempSubdirectory("client-mail-");
+        Display.Require();
+        using var run = new ServerScriptRun("client-mail-", output);
         using var server = LocalServerProcess.Start();
-        try
+        var log = run.Against(server, "mail.txt", Script);
+        int report = Array.IndexOf(log, "[Log] OnReceiveReport");
+        int replay = Array.FindIndex(log, l => l.StartsWith("[Log] city-battle replay ", StringComparison.Ordinal));
+        int asked = Array.IndexOf(log, "[Log] Script: replay asked");
+        Assert.True(report >= 0 && report < replay && replay < asked, $"report {report}, replay {replay}, asked {asked}");
+
+        // The battle report: the player's blue column and the enemy's red one.
+        var shot = run.Picture("report.png");
+        int blue = 0, red = 0;
+        for (int y = 0; y < shot.Height; y += 2)
         {
-            File.WriteAllText(Path.Combine(dir.FullName, "mail.txt"), Script);
-            var run = ClientProcess.Run(dir.FullName, "--server", "127.0.0.1:" + server.Port.ToString(CultureInfo.InvariantCulture),
-                "--script", "mail.txt", "--log", "logs/client.log");
-            output.WriteLine(run.Stderr);
-            Assert.Equal(0, run.ExitCode);
-
-            var log = File.ReadAllLines(Path.Combine(dir.FullName, "logs", "client.log"));
-            Assert.DoesNotContain(log, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
-            int report = Array.IndexOf(log, "[Log] OnReceiveReport");
-            int replay = Array.FindIndex(log, l => l.StartsWith("[Log] city-battle replay ", StringComparison.Ordinal));
-            int asked = Array.IndexOf(log, "[Log] Script: replay asked");
-            Assert.True(report >= 0 && report < replay && replay < asked, $"report {report}, replay {replay}, asked {asked}");
-
-            // The battle report: the player's blue column and the enemy's red one.
-            var shot = PngImage.Read(Path.Combine(dir.FullName, "shots", "report.png"));
-            int blue = 0, red = 0;
-            for (int y = 0; y < shot.Height; y += 2)
+            for (int x = 0; x < shot.Width; x += 2)
             {
-                for (int x = 0; x < shot.Width; x += 2)
-                {
-                    int c = shot.Rgb(x, y);
-                    if (Near(c, 0x285693, 24)) blue++;
-                    if (Near(c, 0x8e2b27, 24)) red++;
-                }
+                int c = shot.Rgb(x, y);
+                if (Near(c, 0x285693, 24)) blue++;
+                if (Near(c, 0x8e2b27, 24)) red++;
             }
+        }
 
-            Assert.True(blue > 5000 && red > 5000, $"{blue} blue and {red} red pixels: the report's columns are missing");
-            Assert.True(File.Exists(Path.Combine(dir.FullName, "shots", "gathering.png")));
-            Assert.True(File.Exists(Path.Combine(dir.FullName, "shots", "energy-tip.png")));
-            Assert.Contains("[Log] Script: world shown", log);
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        Assert.True(blue > 5000 && red > 5000, $"{blue} blue and {red} red pixels: the report's columns are missing");
+        Assert.True(File.Exists(run.Shot("gathering.png")));
+        Assert.True(File.Exists(run.Shot("energy-tip.png")));
+        Assert.Contains("[Log] Script: world shown", log);
     }
 }

@@ -64,11 +64,10 @@ public class MarchFlowTests(ITestOutputHelper output)
         quit
         """;
 
-    [Fact]
+    [SkippableFact]
     public void A_script_taps_a_resource_point_sends_a_gathering_march_and_sees_it_on_the_map_and_in_the_list()
     {
-        if (Display.Missing(output))
-            return;
+        Display.Require();
         using var run = new ServerScriptRun("client-march-", output);
         using var server = LocalServerProcess.Start();
         var log = run.Against(server, "march.txt", Script);

@@ -3,14 +3,13 @@ using System.Numerics;
 using System.Xml.Linq;
 using Engine;
 using Engine.RaylibBackend;
-using Xunit.Abstractions;
 using static Desktop.Tests.Pixels;
 
 namespace Desktop.Tests;
 
 /// <summary>Shapes that hold still are drawn merged: they look as they did piece by piece, and leave the merge when they change.</summary>
 [Collection(WindowCollection.Name)]
-public class ShapeBatchTests(ITestOutputHelper output)
+public class ShapeBatchTests
 {
     private static readonly Rgba Clear = Rgba.FromBytes(20, 30, 60);
 
@@ -87,11 +86,10 @@ public class ShapeBatchTests(ITestOutputHelper output)
         return s;
     }
 
-    [Fact]
+    [SkippableFact]
     public void Merged_shapes_look_as_they_did_one_by_one_in_a_few_draw_calls()
     {
-        if (Display.Missing(output))
-            return;
+        Display.Require();
         var (single, early) = Render(frames: 3);
         var (merged, late) = Render(frames: ShapeBatcher.StableFrames + 8);
 
@@ -107,11 +105,10 @@ public class ShapeBatchTests(ITestOutputHelper output)
         Assert.True(differing < single.Width * single.Height / 200, $"{differing} pixels differ between the pieces and the merged mesh");
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_merged_piece_that_moves_or_hides_leaves_the_merge_at_once()
     {
-        if (Display.Missing(output))
-            return;
+        Display.Require();
         var (before, _) = Render(frames: LateChange.AtFrame - 1, withChange: true);
         var (after, draws) = Render(frames: LateChange.AtFrame + 2, withChange: true);
 

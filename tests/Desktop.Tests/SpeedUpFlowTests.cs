@@ -1,4 +1,3 @@
-using System.Globalization;
 using Xunit.Abstractions;
 
 namespace Desktop.Tests;
@@ -36,34 +35,20 @@ public class SpeedUpFlowTests(ITestOutputHelper output)
     public void A_script_sees_the_queue_bar_count_down_opens_the_speed_up_panel_and_uses_an_item()
     {
         Display.Require();
-        var dir = Directory.CreateTempSubdirectory("client-speedup-");
-        try
-        {
-            // The shipped player, with the watchtower under upgrade for 25:55 more.
-            string seed = File.ReadAllText(Path.Combine(RepoPaths.Root, "src", "LocalServer", "seed", "player.json"));
-            seed = seed.Replace("\"queues\": []", "\"queues\": [ { \"qid\": 7, \"type\": 1, \"itemId\": 100204, \"position\": 3, \"durationSeconds\": 3600, \"secondsLeft\": 1555 } ]", StringComparison.Ordinal);
-            Assert.Contains("\"qid\": 7", seed, StringComparison.Ordinal);
-            string seedFile = Path.Combine(dir.FullName, "seed.json");
-            File.WriteAllText(seedFile, seed);
-            using var server = LocalServerProcess.Start("--seed", seedFile);
+        using var run = new ServerScriptRun("client-speedup-", output);
+        // The shipped player, with the watchtower under upgrade for 25:55 more.
+        string seed = File.ReadAllText(Path.Combine(RepoPaths.Root, "src", "LocalServer", "seed", "player.json"));
+        seed = seed.Replace("\"queues\": []", "\"queues\": [ { \"qid\": 7, \"type\": 1, \"itemId\": 100204, \"position\": 3, \"durationSeconds\": 3600, \"secondsLeft\": 1555 } ]", StringComparison.Ordinal);
+        Assert.Contains("\"qid\": 7", seed, StringComparison.Ordinal);
+        string seedFile = Path.Combine(run.Folder.FullName, "seed.json");
+        File.WriteAllText(seedFile, seed);
+        using var server = LocalServerProcess.Start("--seed", seedFile);
 
-            File.WriteAllText(Path.Combine(dir.FullName, "speedup.txt"), Script);
-            var run = ClientProcess.Run(dir.FullName, "--server", "127.0.0.1:" + server.Port.ToString(CultureInfo.InvariantCulture),
-                "--script", "speedup.txt", "--log", "logs/client.log");
-            output.WriteLine(run.Stderr);
-            Assert.Equal(0, run.ExitCode);
-
-            var log = File.ReadAllLines(Path.Combine(dir.FullName, "logs", "client.log"));
-            Assert.DoesNotContain(log, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
-            Assert.Contains("[Log] 加速道具使用成功", log);
-            Assert.Contains("[Log] Script: used", log);
-            Assert.Contains(server.Lines, l => l.Contains("QUEUE_SPEEDUP", StringComparison.Ordinal));
-            foreach (var shot in new[] { "bar", "speedup", "used" })
-                Assert.True(new FileInfo(Path.Combine(dir.FullName, "shots", shot + ".png")).Length > 10_000, shot);
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        var log = run.Against(server, "speedup.txt", Script);
+        Assert.Contains("[Log] 加速道具使用成功", log);
+        Assert.Contains("[Log] Script: used", log);
+        Assert.Contains(server.Lines, l => l.Contains("QUEUE_SPEEDUP", StringComparison.Ordinal));
+        foreach (var shot in new[] { "bar", "speedup", "used" })
+            Assert.True(new FileInfo(run.Shot(shot + ".png")).Length > 10_000, shot);
     }
 }

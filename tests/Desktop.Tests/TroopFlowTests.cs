@@ -1,4 +1,3 @@
-using System.Globalization;
 using Xunit.Abstractions;
 
 namespace Desktop.Tests;
@@ -55,29 +54,15 @@ public class TroopFlowTests(ITestOutputHelper output)
     public void A_script_trains_ten_soldiers_at_the_barracks_and_heals_the_wounded_at_the_hospital()
     {
         Display.Require();
-        var dir = Directory.CreateTempSubdirectory("client-troops-");
+        using var run = new ServerScriptRun("client-troops-", output);
         using var server = LocalServerProcess.Start();
-        try
-        {
-            File.WriteAllText(Path.Combine(dir.FullName, "troops.txt"), Script);
-            var run = ClientProcess.Run(dir.FullName, "--server", "127.0.0.1:" + server.Port.ToString(CultureInfo.InvariantCulture),
-                "--script", "troops.txt", "--log", "logs/client.log");
-            output.WriteLine(run.Stderr);
-            Assert.Equal(0, run.ExitCode);
-
-            var log = File.ReadAllLines(Path.Combine(dir.FullName, "logs", "client.log"));
-            Assert.DoesNotContain(log, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
-            Assert.Contains("[Log] City tap: 5 (CObjectType_Barracks)", log);
-            Assert.Contains("[Log] City tap: 6 (CObjectType_Hospital)", log);
-            Assert.Contains("[Log] Script: healed", log);
-            Assert.Contains(server.Lines, l => l.Contains("ARMY_TRAIN", StringComparison.Ordinal));
-            Assert.Contains(server.Lines, l => l.Contains("ARMY_TREAT", StringComparison.Ordinal));
-            foreach (var shot in new[] { "camp", "hospital" })
-                Assert.True(new FileInfo(Path.Combine(dir.FullName, "shots", shot + ".png")).Length > 10_000, shot);
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        var log = run.Against(server, "troops.txt", Script);
+        Assert.Contains("[Log] City tap: 5 (CObjectType_Barracks)", log);
+        Assert.Contains("[Log] City tap: 6 (CObjectType_Hospital)", log);
+        Assert.Contains("[Log] Script: healed", log);
+        Assert.Contains(server.Lines, l => l.Contains("ARMY_TRAIN", StringComparison.Ordinal));
+        Assert.Contains(server.Lines, l => l.Contains("ARMY_TREAT", StringComparison.Ordinal));
+        foreach (var shot in new[] { "camp", "hospital" })
+            Assert.True(new FileInfo(run.Shot(shot + ".png")).Length > 10_000, shot);
     }
 }

@@ -30,11 +30,10 @@ public class WorldFlowTests(ITestOutputHelper output)
         quit
         """;
 
-    [Fact]
+    [SkippableFact]
     public void A_script_enters_the_world_pans_jumps_with_the_keypad_and_returns_to_the_city()
     {
-        if (Display.Missing(output))
-            return;
+        Display.Require();
         using var run = new ServerScriptRun("client-world-", output);
         using var server = LocalServerProcess.Start();
         var log = run.Against(server, "world.txt", Script);

@@ -24,6 +24,8 @@ public class LifeCycleTests : EngineTest
     [InlineData("inactive-until-activated", "| on A:Created A:Enabled | A:Started A:Update A:Late")]
     [InlineData("added-during-update", "A:Created A:Enabled | A:Started A:Update C:Created C:Enabled A:Late | C:Started A:Update C:Update A:Late C:Late")]
     [InlineData("deactivate-parent", "A:Created A:Enabled B:Created B:Enabled | A:Started B:Started A:Update B:Update A:Late B:Late off A:Disabled B:Disabled | on A:Enabled B:Enabled | A:Update B:Update A:Late B:Late")]
+    // Setting the flag it already has runs no callbacks: callers set it without checking first.
+    [InlineData("set-active-unchanged", "A:Created A:Enabled | A:Started A:Update A:Late on off A:Disabled on A:Enabled")]
     [InlineData("disabled-before-start", "A:Created A:Enabled A:Disabled | A:Enabled | A:Started A:Update A:Late")]
     [InlineData("quit", "A:Created A:Enabled | A:Started A:Update A:Late A:Quit")]
     public void Sequence(string scenario, string expected)
@@ -121,6 +123,22 @@ public class LifeCycleTests : EngineTest
                 _journal.Add("on");
                 p.SetActive(true);
                 Tick();
+                break;
+            }
+
+            case "set-active-unchanged":
+            {
+                var o = SceneObject.Create("A");
+                Add(o, "A");
+                Tick();
+                _journal.Add("on");
+                o.SetActive(true);
+                _journal.Add("off");
+                o.SetActive(false);
+                o.SetActive(false);
+                _journal.Add("on");
+                o.SetActive(true);
+                o.SetActive(true);
                 break;
             }
 

@@ -129,20 +129,14 @@ public sealed class ViewHeroSkillItem : Component
     public void PlayMpMaxAnim()
     {
         IsShowScale = true;
-        if (m_ready is { IsAlive: true, ActiveSelf: false })
-        {
-            m_ready.SetActive(true);
-        }
+        m_ready?.SetActive(true);
     }
 
     public void StopMpMaxAnim()
     {
         IsShowScale = false;
         m_pulse = 0f;
-        if (m_ready is { IsAlive: true, ActiveSelf: true })
-        {
-            m_ready.SetActive(false);
-        }
+        m_ready?.SetActive(false);
 
         if (IsAlive)
         {
@@ -450,10 +444,7 @@ public sealed class BloodBarHelper
                 return;
             }
 
-            if (!bar.Owner.ActiveSelf)
-            {
-                bar.Owner.SetActive(true);
-            }
+            bar.Owner.SetActive(true);
 
             bar.Value = f;
             if (f <= 0f)
@@ -549,10 +540,7 @@ public sealed class HudFightText : Component
             }
         }
 
-        if (!Owner.ActiveSelf)
-        {
-            Owner.SetActive(true);
-        }
+        Owner.SetActive(true);
 
         m_age = 0f;
         m_start = Owner.LocalPosition;

@@ -54,10 +54,7 @@ public sealed class BackPackPropSubItem : BackpackerItemBase
     /// <summary>Shows or hides a row's object.</summary>
     internal static void ShowRow(BackpackerItemBase row, bool show)
     {
-        if (row.Owner.IsAlive && row.Owner.ActiveSelf != show)
-        {
-            row.Owner.SetActive(show);
-        }
+        row.Owner.SetActive(show);
     }
 
     /// <summary>A popup count as the request's 32-bit count (the popup never goes past what is owned).</summary>

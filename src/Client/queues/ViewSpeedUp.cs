@@ -340,7 +340,7 @@ public class SpeedUpByDiamon : Component
 
     public void Show(bool visible)
     {
-        if (Owner.ActiveSelf != visible) Owner.SetActive(visible);
+        Owner.SetActive(visible);
     }
 }
 
@@ -427,7 +427,7 @@ public class SpeedUpByFree : Component
 
     public void Show(bool visible)
     {
-        if (Owner.ActiveSelf != visible) Owner.SetActive(visible);
+        Owner.SetActive(visible);
     }
 }
 

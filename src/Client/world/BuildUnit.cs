@@ -121,10 +121,7 @@ public sealed class BuildUnit : Component
 
     private void ShowShield(bool shown)
     {
-        if (shieldEffectTr is { IsAlive: true } shield && shield.ActiveSelf != shown)
-        {
-            shield.SetActive(shown);
-        }
+        shieldEffectTr?.SetActive(shown);
     }
 
     private void OnShieldArrived(SceneObject? obj, int generation)

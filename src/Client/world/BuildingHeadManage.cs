@@ -65,14 +65,14 @@ public sealed class BuildHeadInfoView : UIFollowTarget
             return;
         }
 
-        Show(m_level, true);
+        m_level?.SetActive(true);
         if (m_levelLabel != null && m_shownLevel != point.level)
         {
             m_shownLevel = point.level;
             m_levelLabel.Text = point.level.ToString(CultureInfo.InvariantCulture);
         }
 
-        Show(m_name, true);
+        m_name?.SetActive(true);
         bool own = GlobalData.IsOwnCity(point);
         if (m_nameLabel != null)
         {
@@ -85,23 +85,18 @@ public sealed class BuildHeadInfoView : UIFollowTarget
             m_nameLabel.Color = own ? OwnNameColor : OtherNameColor;
         }
 
-        Show(m_namePlate, !string.IsNullOrEmpty(point.name));
+        m_namePlate?.SetActive(!string.IsNullOrEmpty(point.name));
 
         long uid = GlobalData.m_userInfo?.userID ?? 0;
         bool gathering = point.pointType == (int)WorldPointType.RESOURCE && point.ownerUid > 0;
-        Show(m_collectioning, gathering);
+        m_collectioning?.SetActive(gathering);
         if (gathering && m_flag != null)
         {
             string flag = flagNameArr[point.ownerUid == uid ? 0 : 1];
             if (m_flag.SpriteName != flag) m_flag.SpriteName = flag;
         }
 
-        Show(m_selfCity, own);
-    }
-
-    private static void Show(SceneObject? obj, bool shown)
-    {
-        if (obj != null && obj.ActiveSelf != shown) obj.SetActive(shown);
+        m_selfCity?.SetActive(own);
     }
 }
 

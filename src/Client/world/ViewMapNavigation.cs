@@ -31,9 +31,9 @@ public sealed partial class ViewMapNavigation : Component, IMapNavigationView
     public void ChangeNavTog(EmSceneState sceneState)
     {
         Find();
-        Show(m_btnToKindom, sceneState == EmSceneState.Castle);
-        Show(m_btnToCity, sceneState is EmSceneState.Kindom or EmSceneState.Battle);
-        Show(m_imgBg, sceneState != EmSceneState.CityBattle);
+        m_btnToKindom?.SetActive(sceneState == EmSceneState.Castle);
+        m_btnToCity?.SetActive(sceneState is EmSceneState.Kindom or EmSceneState.Battle);
+        m_imgBg?.SetActive(sceneState != EmSceneState.CityBattle);
     }
 
     // The bar's parts, found once; the to-city button starts hidden.
@@ -45,7 +45,7 @@ public sealed partial class ViewMapNavigation : Component, IMapNavigationView
         m_btnToWorld = Owner.FindChild(ToWorldPath);
         m_btnToKindom = Owner.FindChild(ToKindomPath);
         m_imgBg = Owner.FindChild(BackgroundPath);
-        if (m_btnToCity is { ActiveSelf: true }) m_btnToCity.SetActive(false);
+        m_btnToCity?.SetActive(false);
     }
 
     private void Bind()
@@ -66,11 +66,6 @@ public sealed partial class ViewMapNavigation : Component, IMapNavigationView
     }
 
     private void OnClick(string path, System.Action action) => TsTools.FindChildCom<Button>(Owner, path)?.OnClick.Add(action);
-
-    private static void Show(SceneObject? obj, bool shown)
-    {
-        if (obj != null && obj.ActiveSelf != shown) obj.SetActive(shown);
-    }
 
     // The replay's counters reset and the replay asked for (or its scene shown without a connection).
     partial void RequestCityBattleReplay();

@@ -55,13 +55,13 @@ public sealed class ViewMarchQue : Component, IMarchQueueView
         m_queNumLabel = TsTools.FindChildCom<Label>(Owner, "MarchQue/Lab_QueNum");
         m_grid = Owner.FindChild("MarchQue/Que/PanelMarchQue/Tab_MarchQue");
         m_rowTemplate = Owner.FindChild("MarchInfoItem");
-        if (m_rowTemplate is { ActiveSelf: true }) m_rowTemplate.SetActive(false);
-        if (m_marchQue is { ActiveSelf: true }) m_marchQue.SetActive(false);
+        m_rowTemplate?.SetActive(false);
+        m_marchQue?.SetActive(false);
         TsTools.FindChildCom<Button>(Owner, "MarchQue/Que/Btn_Close")?.OnClick.Add(CloseList);
         var que = Owner.FindChild("MarchQue/Que");
         m_togMarch?.OnChange.Add(open =>
         {
-            if (que != null && que.ActiveSelf != open) que.SetActive(open);
+            que?.SetActive(open);
         });
     }
 
@@ -92,7 +92,7 @@ public sealed class ViewMarchQue : Component, IMarchQueueView
         _dicMarchLst[record] = row;
         m_grid.GetComponent<Grid>()?.Reposition();
         CountQueue();
-        if (m_marchQue is { ActiveSelf: false }) m_marchQue.SetActive(true);
+        m_marchQue?.SetActive(true);
         Mirror(worldMarch, QuePushState.NEWQUEUE);
     }
 
@@ -236,7 +236,7 @@ public sealed class ViewMarchQue : Component, IMarchQueueView
         foreach (var key in m_removed) _dicMarchLst.Remove(key);
         CountQueue();
         bool shown = QueNum > 0;
-        if (m_marchQue != null && m_marchQue.ActiveSelf != shown) m_marchQue.SetActive(shown);
+        m_marchQue?.SetActive(shown);
     }
 
     private void CountQueue()
@@ -363,7 +363,7 @@ public sealed class MarchInfoItem : Component
         var m = march?.marchInfo;
         if (march == null || m == null) return;
         bool recall = m.state is (int)EmMarchState.GATHERING or (int)EmMarchState.ENCAMPING;
-        if (m_btnBackHome != null && m_btnBackHome.ActiveSelf != recall) m_btnBackHome.SetActive(recall);
+        m_btnBackHome?.SetActive(recall);
 
         string? key = (WorldPointType)march.targetType switch
         {

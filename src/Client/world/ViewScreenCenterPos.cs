@@ -61,7 +61,7 @@ public sealed class ViewScreenCenterPos : PopupPanel
         base.OnStarted();
         Bind(TsTools.FindChildCom<Button>(Owner, "TowerArrow/Icon"), GoToOwnCity);
         Bind(TsTools.FindChildCom<Button>(Owner, "Coor/SearchBtn"), OpenInput);
-        Bind(TsTools.FindChildCom<Button>(Owner, "InputCoordinate/Btn_Close"), () => Show(m_inputCoordinate, false));
+        Bind(TsTools.FindChildCom<Button>(Owner, "InputCoordinate/Btn_Close"), () => m_inputCoordinate?.SetActive(false));
         Bind(TsTools.FindChildCom<Button>(Owner, "InputCoordinate/TransferBtn"), Transfer);
         if (Owner.FindChild("InputCoordinate/Coor") is { } coor)
         {
@@ -111,7 +111,7 @@ public sealed class ViewScreenCenterPos : PopupPanel
         {
             distanceTime = 0.1f;
             bool away = !(Math.Abs(middleX - role.X) < offsetX && Math.Abs(middleY - role.Y) < offsetY);
-            Show(m_towerArrow, away);
+            m_towerArrow?.SetActive(away);
             float dx = middleX - role.X, dy = middleY - role.Y;
             float distance = MathF.Sqrt(dx * dx + dy * dy);
             if (m_distanceLabel != null && distance != m_shownDistance)
@@ -145,13 +145,13 @@ public sealed class ViewScreenCenterPos : PopupPanel
         if (!TryRead(0, out int k) || !TryRead(1, out int x) || !TryRead(2, out int y)
             || x < 0 || y < 0 || x > MaxSearchX || y > MaxSearchY || k != GlobalData.RoleData.ServerLine)
         {
-            Show(m_outRangeTips, true);
+            m_outRangeTips?.SetActive(true);
             return;
         }
 
-        Show(m_outRangeTips, false);
+        m_outRangeTips?.SetActive(false);
         WorldMap.Instance?.MoveScreenToPointXY(x, y);
-        Show(m_inputCoordinate, false);
+        m_inputCoordinate?.SetActive(false);
     }
 
     /// <summary>Writes a number into input box <paramref name="index"/> (0 kingdom, 1 X, 2 Y).</summary>
@@ -166,7 +166,7 @@ public sealed class ViewScreenCenterPos : PopupPanel
     private void OpenInput()
     {
         FillInput();
-        Show(m_inputCoordinate, true);
+        m_inputCoordinate?.SetActive(true);
     }
 
     private void GoToOwnCity()
@@ -201,7 +201,7 @@ public sealed class ViewScreenCenterPos : PopupPanel
         SetInput(0, role.ServerLine);
         SetInput(1, role.X);
         SetInput(2, role.Y);
-        Show(m_outRangeTips, false);
+        m_outRangeTips?.SetActive(false);
     }
 
     private void Prepare()
@@ -224,9 +224,4 @@ public sealed class ViewScreenCenterPos : PopupPanel
     }
 
     private static void Bind(Button? button, Action action) => button?.OnClick.Add(action);
-
-    private static void Show(SceneObject? obj, bool shown)
-    {
-        if (obj != null && obj.ActiveSelf != shown) obj.SetActive(shown);
-    }
 }

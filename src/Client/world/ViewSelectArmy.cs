@@ -370,7 +370,7 @@ public sealed class ViewSelectArmyItem : Component
     {
         if (!m_ready) return;
         bool shown = m_soliderClientData != null && m_userArmy != null;
-        if (Owner.ActiveSelf != shown) Owner.SetActive(shown);
+        Owner.SetActive(shown);
         if (!shown) return;
 
         var army = m_userArmy!;

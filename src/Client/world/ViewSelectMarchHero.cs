@@ -136,8 +136,8 @@ public sealed class ViewSelectMarchHero : PopupPanel
         if (m_leadEffect != null) m_leadEffect.Text = Summary(m_selectHeroList);
         SortHero(m_selectHeroList);
         SelectHeroCallBack?.Invoke();
-        if (m_sure != null && m_sure.ActiveSelf != (m_selectHeroList.Count > 0)) m_sure.SetActive(m_selectHeroList.Count > 0);
-        if (m_tips != null && m_tips.Owner.ActiveSelf) m_tips.Owner.SetActive(false);
+        m_sure?.SetActive(m_selectHeroList.Count > 0);
+        m_tips?.Owner.SetActive(false);
         onHeroLstChange?.Invoke(m_selectHeroList);
     }
 
@@ -189,7 +189,7 @@ public sealed class ViewSelectMarchHero : PopupPanel
         Find();
         m_heroDataList = GlobalData.GetAllUserHero();
         m_select?.SetActive(false);
-        if (m_view != null && !m_view.ActiveSelf) m_view.SetActive(true);
+        m_view?.SetActive(true);
         int count = Math.Min(MaxHeroes, m_heroDataList.Count);
         for (int i = 0; i < count; i++) SelectHeroChange(true, m_heroDataList[i].heroId);
     }
@@ -202,8 +202,8 @@ public sealed class ViewSelectMarchHero : PopupPanel
     public void ShowBag()
     {
         Find();
-        if (m_select != null && !m_select.ActiveSelf) m_select.SetActive(true);
-        if (m_view != null && !m_view.ActiveSelf) m_view.SetActive(true);
+        m_select?.SetActive(true);
+        m_view?.SetActive(true);
     }
 
     public bool IsSelectHero(int heroId, out int index)
@@ -218,7 +218,7 @@ public sealed class ViewSelectMarchHero : PopupPanel
     {
         Log.Warning("显示军团技能");
         if (m_tips == null) return;
-        if (!m_tips.Owner.ActiveSelf) m_tips.Owner.SetActive(true);
+        m_tips.Owner.SetActive(true);
         m_tips.Init(hero);
     }
 
@@ -317,7 +317,7 @@ public sealed class ViewMarchHeroItem : Component
 
     private void ShowMark()
     {
-        if (m_selectMark != null && m_selectMark.ActiveSelf != _isExped) m_selectMark.SetActive(_isExped);
+        m_selectMark?.SetActive(_isExped);
     }
 
     public void OnClick()
@@ -443,8 +443,8 @@ public sealed class ViewHeroMarchSelectItem : Component
     {
         ClientData = IsEmpty ? null : TableTool.GetTableDataRow<CharacterClientData>(TableType.CharacterClientData, UserHeroData.heroId);
         bool filled = ClientData != null;
-        if (m_select != null && m_select.ActiveSelf != filled) m_select.SetActive(filled);
-        if (m_bg != null && m_bg.ActiveSelf != filled) m_bg.SetActive(filled);
+        m_select?.SetActive(filled);
+        m_bg?.SetActive(filled);
         if (ClientData == null) return;
         if (m_head != null) m_head.SpriteName = ClientData.icon;
         if (m_rank != null) m_rank.Text = "1";

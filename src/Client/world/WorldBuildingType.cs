@@ -29,10 +29,7 @@ public sealed class WorldBuildingType : Component
     public void Refresh()
     {
         Owner.LocalPosition = new Vector3(mapx, GroundHeight, mapy);
-        if (!Owner.ActiveSelf)
-        {
-            Owner.SetActive(true);
-        }
+        Owner.SetActive(true);
     }
 
     protected override void OnCloned(Component source)

@@ -63,7 +63,7 @@ public sealed class WorldGroundTile : Component
 
         for (int i = used; i < m_runs.Count; i++)
         {
-            if (m_runs[i].Owner.ActiveSelf) m_runs[i].Owner.SetActive(false);
+            m_runs[i].Owner.SetActive(false);
         }
 
         RunCount = used;
@@ -94,7 +94,7 @@ public sealed class WorldGroundTile : Component
         }
 
         var o = shape.Owner;
-        if (!o.ActiveSelf) o.SetActive(true);
+        o.SetActive(true);
         float height = attr == Mountain ? MountainHeight : LakeHeight;
         float width = xb - xa + 2;
         var (cx, cz) = LoadBigMapInfo.GetMapXY((xa + xb) / 2, y);

@@ -440,7 +440,7 @@ public sealed partial class WorldMap : Component
         if (copy.GetComponent<BuildUnit>() == null) copy.AddComponent<BuildUnit>();
         type.worldBuilding = null;
         type.modelName = model;
-        if (!copy.ActiveSelf) copy.SetActive(true);
+        copy.SetActive(true);
         return type;
     }
 
@@ -453,10 +453,7 @@ public sealed partial class WorldMap : Component
         }
 
         obj.GetComponent<BuildUnit>()?.OnPooled();
-        if (obj.Owner.ActiveSelf)
-        {
-            obj.Owner.SetActive(false);
-        }
+        obj.Owner.SetActive(false);
 
         if (!m_modelPools.TryGetValue(obj.modelName, out var pool))
         {

@@ -170,11 +170,7 @@ public sealed class ViewMarchTroops : PopupPanel
         Show("hero_select/Btn_SelectHero", !picker || !any);
     }
 
-    private void Show(string path, bool shown)
-    {
-        var obj = Owner.FindChild(path);
-        if (obj != null && obj.ActiveSelf != shown) obj.SetActive(shown);
-    }
+    private void Show(string path, bool shown) => WorldPopupTexts.Show(Owner, path, shown);
 }
 
 /// <summary>Shared look-ups of the three point popups.</summary>
@@ -189,11 +185,7 @@ public static class WorldPopupTexts
         if (label != null) label.Text = text;
     }
 
-    public static void Show(SceneObject owner, string path, bool shown)
-    {
-        var obj = owner.FindChild(path);
-        if (obj != null && obj.ActiveSelf != shown) obj.SetActive(shown);
-    }
+    public static void Show(SceneObject owner, string path, bool shown) => owner.FindChild(path)?.SetActive(shown);
 
     /// <summary>Opens the set-up panel for a march of <paramref name="kind"/> to the unit's point, unless no slot is free.</summary>
     public static void OpenMarch(BuildUnit unit, EmCropsType kind, Action? afterOpen = null)
@@ -257,7 +249,7 @@ public sealed class ViewCollectionPoint : PopupPanel
     public void GetPointInfo(BuildUnit? unit)
     {
         m_building = unit;
-        if (Owner.ActiveSelf) Owner.SetActive(false);
+        Owner.SetActive(false);
         if (unit?.tileInfo is not { } point)
         {
             Log.Info("BuildUnit is null");
@@ -273,7 +265,7 @@ public sealed class ViewCollectionPoint : PopupPanel
         Log.Info("OnReceiveWorldInfo");
         var view = Instance;
         if (view == null || !view.IsAlive) return;
-        if (!view.Owner.ActiveSelf) view.Owner.SetActive(true);
+        view.Owner.SetActive(true);
         var point = DataHelper.BytesToObject<world.PointInfo>(e.bytesData, 0, e.bytesSize);
         if (point == null)
         {

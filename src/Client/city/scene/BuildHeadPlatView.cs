@@ -90,10 +90,7 @@ public sealed class BuildHeadPlatView : Component
             m_buildingLevelLabel.Text = BuildingId.ShownLevel(m_buidingData.id).ToString(CultureInfo.InvariantCulture);
         }
 
-        if (m_levelBG != null && m_levelBG.ActiveSelf != (m_buidingData != null))
-        {
-            m_levelBG.SetActive(m_buidingData != null);
-        }
+        m_levelBG?.SetActive(m_buidingData != null);
 
         FitPlate();
     }

@@ -115,7 +115,7 @@ public sealed class CSLGObject : Component, IBuildingSlot
 
     public void HideHeadView()
     {
-        if (m_buildHeadPlatView is { IsAlive: true } label && label.Owner.ActiveSelf) label.Owner.SetActive(false);
+        if (m_buildHeadPlatView is { IsAlive: true } label) label.Owner.SetActive(false);
     }
 
     public void DestroyModel()

@@ -66,7 +66,7 @@ public static class SceneAssistantManage
             if (decoration is { IsAlive: true } && camera is { IsAlive: true })
             {
                 bool near = MathF.Abs(decoration.Position.X - camera.Position.X) < VisibleDistanceX;
-                if (decoration.ActiveSelf != near) decoration.SetActive(near);
+                decoration.SetActive(near);
                 continue;
             }
 

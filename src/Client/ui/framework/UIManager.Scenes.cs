@@ -122,52 +122,46 @@ public partial class UIManager
         switch (state)
         {
             case EmSceneState.Login:
-                SetShown(_viewLogin?.Owner, true);
+                _viewLogin?.Owner.SetActive(true);
                 ResetMapShowMarch();
                 break;
             case EmSceneState.Castle:
-                SetShown(_viewResownInfo, true);
-                SetShown(_viewMapNavigation, true);
+                _viewResownInfo?.SetActive(true);
+                _viewMapNavigation?.SetActive(true);
                 NavigationMode(state);
-                SetShown(_viewOptionMenu?.Owner, true);
-                SetShown(_viewRoleBaseInfo, true);
+                _viewOptionMenu?.Owner.SetActive(true);
+                _viewRoleBaseInfo?.SetActive(true);
                 RoleInfoMode(state);
-                if (_tsPanels is { IsAlive: true, ActiveSelf: false })
-                {
-                    _tsPanels.SetActive(true);
-                }
+                _tsPanels?.SetActive(true);
 
-                if (_viewLogin is { IsAlive: true } login && login.Owner.ActiveSelf)
-                {
-                    login.Owner.SetActive(false);
-                }
+                if (_viewLogin is { IsAlive: true } login) login.Owner.SetActive(false);
 
                 ResetMapShowMarch();
                 break;
             case EmSceneState.Kindom:
-                SetShown(_viewResownInfo, true);
-                SetShown(_viewMapNavigation, true);
+                _viewResownInfo?.SetActive(true);
+                _viewMapNavigation?.SetActive(true);
                 NavigationMode(state);
-                SetShown(_viewOptionMenu?.Owner, true);
+                _viewOptionMenu?.Owner.SetActive(true);
                 RoleInfoMode(state);
                 UpdateMapShowMarch();
                 break;
             case EmSceneState.Battle:
-                SetShown(_viewResownInfo, false);
-                SetShown(_viewMapNavigation, false);
+                _viewResownInfo?.SetActive(false);
+                _viewMapNavigation?.SetActive(false);
                 NavigationMode(state);
-                SetShown(_viewOptionMenu?.Owner, false);
-                SetShown(_viewRoleBaseInfo, false);
+                _viewOptionMenu?.Owner.SetActive(false);
+                _viewRoleBaseInfo?.SetActive(false);
                 // The queue progress views stay made, only out of sight, for the way back.
                 UINodeManager.Instance?.HideUINode(UIMANAGE_MUTEX.UIMANAGE_MUTEX_AllProcessView, -1f);
                 ShowBattleScene();
                 ResetMapShowMarch();
                 break;
             case EmSceneState.CityBattle:
-                SetShown(_viewResownInfo, false);
-                SetShown(_viewMapNavigation, true);
+                _viewResownInfo?.SetActive(false);
+                _viewMapNavigation?.SetActive(true);
                 NavigationMode(state);
-                SetShown(_viewOptionMenu?.Owner, false);
+                _viewOptionMenu?.Owner.SetActive(false);
                 ResetMapShowMarch();
                 break;
             default:
@@ -381,14 +375,6 @@ public partial class UIManager
         }
 
         return null;
-    }
-
-    private static void SetShown(SceneObject? view, bool shown)
-    {
-        if (view is { IsAlive: true } && view.ActiveSelf != shown)
-        {
-            view.SetActive(shown);
-        }
     }
 
     private void NavigationMode(EmSceneState state)
