@@ -1,4 +1,3 @@
-using System.Globalization;
 using Xunit.Abstractions;
 using static Desktop.Tests.Pixels;
 
@@ -66,77 +65,63 @@ public class StageFlowTests(ITestOutputHelper output)
     public void A_script_wins_the_first_stage_with_two_heroes_and_a_special_skill_and_returns_to_the_city()
     {
         Display.Require();
-        var dir = Directory.CreateTempSubdirectory("client-stage-");
+        using var run = new ServerScriptRun("client-stage-", output);
         using var server = LocalServerProcess.Start();
-        try
+        var log = run.Against(server, "stage.txt", Script, "C.UTF-8");
+        int fighting = Array.IndexOf(log, "[Log] Script: fighting");
+        int cast = Array.IndexOf(log, "[Log] battle: hero 2000 casts its special skill");
+        int victory = Array.IndexOf(log, "[Log] Script: victory");
+        int back = Array.IndexOf(log, "[Log] Script: back in the city");
+        Assert.True(fighting >= 0 && fighting < cast && cast < victory && victory < back, $"fighting {fighting}, cast {cast}, victory {victory}, back {back}");
+        Assert.Single(log, l => l.Contains("casts its special skill", StringComparison.Ordinal));
+
+        // The ground is green under the last sector too, the damage numbers and the monsters' life bars are pure
+        // red, and the first hero's button (at x 340) wears its pale gold ring while the second's (at 490) does not.
+        var battle = run.Picture("battle.png");
+        int ground = 0, red = 0;
+        for (int y = 0; y < battle.Height; y += 2)
         {
-            File.WriteAllText(Path.Combine(dir.FullName, "stage.txt"), Script);
-            var run = ClientProcess.RunInLocale(dir.FullName, "C.UTF-8", "--server", "127.0.0.1:" + server.Port.ToString(CultureInfo.InvariantCulture),
-                "--script", "stage.txt", "--log", "logs/client.log");
-            output.WriteLine(run.Stderr);
-            Assert.Equal(0, run.ExitCode);
-
-            var log = File.ReadAllLines(Path.Combine(dir.FullName, "logs", "client.log"));
-            Assert.DoesNotContain(log, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
-            int fighting = Array.IndexOf(log, "[Log] Script: fighting");
-            int cast = Array.IndexOf(log, "[Log] battle: hero 2000 casts its special skill");
-            int victory = Array.IndexOf(log, "[Log] Script: victory");
-            int back = Array.IndexOf(log, "[Log] Script: back in the city");
-            Assert.True(fighting >= 0 && fighting < cast && cast < victory && victory < back, $"fighting {fighting}, cast {cast}, victory {victory}, back {back}");
-            Assert.Single(log, l => l.Contains("casts its special skill", StringComparison.Ordinal));
-
-            // The ground is green under the last sector too, the damage numbers and the monsters' life bars are pure
-            // red, and the first hero's button (at x 340) wears its pale gold ring while the second's (at 490) does not.
-            var battle = PngImage.Read(Path.Combine(dir.FullName, "shots", "battle.png"));
-            int ground = 0, red = 0;
-            for (int y = 0; y < battle.Height; y += 2)
+            for (int x = 0; x < battle.Width; x += 2)
             {
-                for (int x = 0; x < battle.Width; x += 2)
-                {
-                    int c = battle.Rgb(x, y);
-                    if (G(c) > R(c) + 20 && G(c) > B(c) + 30) ground++;
-                    if (R(c) > 200 && G(c) < 60 && B(c) < 60) red++;
-                }
+                int c = battle.Rgb(x, y);
+                if (G(c) > R(c) + 20 && G(c) > B(c) + 30) ground++;
+                if (R(c) > 200 && G(c) < 60 && B(c) < 60) red++;
             }
-
-            Assert.True(ground > 100000, $"{ground} ground pixels: the battle ground does not reach the last sector");
-            Assert.True(red > 5, $"{red} red pixels: no damage number or monster life bar");
-            int ready = Ring(battle, 340), other = Ring(battle, 490);
-            Assert.True(ready > 1000 && other * 10 < ready, $"ring pixels {ready} on the first button, {other} on the second");
-
-            // The victory panel: its gold-edged frame in the middle of the screen and the gold title ribbon.
-            var result = PngImage.Read(Path.Combine(dir.FullName, "shots", "result.png"));
-            int ribbon = 0;
-            for (int y = 150; y < 190; y++)
-            {
-                for (int x = 460; x < 820; x++)
-                {
-                    if (Near(result.Rgb(x, y), 0x9c7a30, 40)) ribbon++;
-                }
-            }
-
-            Assert.True(ribbon > 4000, $"{ribbon} ribbon pixels: no victory panel");
-
-            // The heroes stand inside the panel's frame (262..1018 x 132..588): the lord's purple robe shows there
-            // and nowhere else, not down over the skill bar.
-            int robeIn = 0, robeOut = 0;
-            for (int y = 0; y < result.Height; y += 2)
-            {
-                for (int x = 0; x < result.Width; x += 2)
-                {
-                    int c = result.Rgb(x, y);
-                    if (R(c) <= 90 || B(c) <= 110 || G(c) >= 70) continue;
-                    if (x is > 262 and < 1018 && y is > 132 and < 588) robeIn++;
-                    else robeOut++;
-                }
-            }
-
-            Assert.True(robeIn > 200 && robeOut == 0, $"robe pixels {robeIn} inside the victory panel, {robeOut} outside");
         }
-        finally
+
+        Assert.True(ground > 100000, $"{ground} ground pixels: the battle ground does not reach the last sector");
+        Assert.True(red > 5, $"{red} red pixels: no damage number or monster life bar");
+        int ready = Ring(battle, 340), other = Ring(battle, 490);
+        Assert.True(ready > 1000 && other * 10 < ready, $"ring pixels {ready} on the first button, {other} on the second");
+
+        // The victory panel: its gold-edged frame in the middle of the screen and the gold title ribbon.
+        var result = run.Picture("result.png");
+        int ribbon = 0;
+        for (int y = 150; y < 190; y++)
         {
-            dir.Delete(recursive: true);
+            for (int x = 460; x < 820; x++)
+            {
+                if (Near(result.Rgb(x, y), 0x9c7a30, 40)) ribbon++;
+            }
         }
+
+        Assert.True(ribbon > 4000, $"{ribbon} ribbon pixels: no victory panel");
+
+        // The heroes stand inside the panel's frame (262..1018 x 132..588): the lord's purple robe shows there
+        // and nowhere else, not down over the skill bar.
+        int robeIn = 0, robeOut = 0;
+        for (int y = 0; y < result.Height; y += 2)
+        {
+            for (int x = 0; x < result.Width; x += 2)
+            {
+                int c = result.Rgb(x, y);
+                if (R(c) <= 90 || B(c) <= 110 || G(c) >= 70) continue;
+                if (x is > 262 and < 1018 && y is > 132 and < 588) robeIn++;
+                else robeOut++;
+            }
+        }
+
+        Assert.True(robeIn > 200 && robeOut == 0, $"robe pixels {robeIn} inside the victory panel, {robeOut} outside");
     }
 
     // Pale gold pixels around a skill button centred at x (its centre 610 pixels from the top).
