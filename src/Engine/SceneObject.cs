@@ -421,6 +421,10 @@ public sealed class SceneObject
         RefreshActiveInTree();
     }
 
+    // The objects whose tree flag one refresh changed, in tree order; nested refreshes (from callbacks) use the space
+    // above their caller's part and give it back before returning.
+    private static readonly List<SceneObject> s_flipped = new();
+
     private void RefreshActiveInTree()
     {
         var now = _activeSelf && (_parent is null || _parent.ActiveInTreeFlag);
@@ -429,34 +433,57 @@ public sealed class SceneObject
             return;
         }
 
-        ActiveInTreeFlag = now;
-        // Callbacks may add or remove things; index loops see additions, which already carry the right state.
-        for (var i = 0; i < ComponentList.Count; i++)
+        // Every flag of the subtree first, so a component woken here already sees its children as they now are.
+        int start = s_flipped.Count;
+        FlipTree(now);
+        int end = s_flipped.Count;
+        try
         {
-            var c = ComponentList[i];
-            if (!c.AliveFlag)
+            // Callbacks may add or remove things; index loops see additions, which already carry the right state.
+            for (var k = start; k < end; k++)
             {
-                continue;
-            }
+                var o = s_flipped[k];
+                for (var i = 0; i < o.ComponentList.Count; i++)
+                {
+                    if (o.ActiveInTreeFlag != now || !o.Alive)
+                    {
+                        break; // a callback flipped it again; that call did the work
+                    }
 
-            if (now)
-            {
-                c.EngineActivate();
-            }
-            else
-            {
-                c.EngineDeactivate();
-            }
+                    var c = o.ComponentList[i];
+                    if (!c.AliveFlag)
+                    {
+                        continue;
+                    }
 
-            if (ActiveInTreeFlag != now)
-            {
-                return; // a callback flipped us again; that call finished the job
+                    if (now)
+                    {
+                        c.EngineActivate();
+                    }
+                    else
+                    {
+                        c.EngineDeactivate();
+                    }
+                }
             }
         }
+        finally
+        {
+            s_flipped.RemoveRange(start, s_flipped.Count - start);
+        }
+    }
 
+    private void FlipTree(bool now)
+    {
+        ActiveInTreeFlag = now;
+        s_flipped.Add(this);
         for (var i = 0; i < _children.Count; i++)
         {
-            _children[i].RefreshActiveInTree();
+            var child = _children[i];
+            if (child.Alive && child._activeSelf && child.ActiveInTreeFlag != now)
+            {
+                child.FlipTree(now);
+            }
         }
     }
 

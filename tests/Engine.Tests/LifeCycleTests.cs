@@ -164,6 +164,30 @@ public class LifeCycleTests : EngineTest
     }
 
     [Fact]
+    public void A_parent_woken_by_activation_sees_its_children_active_and_a_child_it_hides_is_never_enabled()
+    {
+        var panel = SceneObject.Create("Panel");
+        panel.SetActive(false);
+        var bar = SceneObject.Create("Bar", panel);
+        var hidden = SceneObject.Create("Hidden", panel);
+        hidden.SetActive(false);
+        bool? barSeen = null, hiddenSeen = null;
+        var top = Add(panel, "P");
+        top.WhenCreated = _ =>
+        {
+            (barSeen, hiddenSeen) = (bar.ActiveInTree, hidden.ActiveInTree);
+            bar.SetActive(false); // a panel parking its own part while it wakes
+        };
+        Add(bar, "B");
+
+        panel.SetActive(true);
+
+        Assert.Equal((true, false), (barSeen, hiddenSeen));
+        Assert.Equal("P:Created P:Enabled", string.Join(' ', _journal));
+        Assert.False(bar.ActiveInTree);
+    }
+
+    [Fact]
     public void CallbackFailureIsLoggedAndTheFrameGoesOn()
     {
         var a = Add(SceneObject.Create("A"), "A");

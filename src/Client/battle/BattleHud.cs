@@ -301,11 +301,10 @@ public sealed class ViewBattleMonsterBlood : PopupPanel
     protected override void OnCreated()
     {
         _aiBloodBar = TsTools.FindChildCom<ProgressBar>(Owner, "AIBloodBar");
-        // The panel's own bars are those its layout shows. While the panel wakes its children do not count as active
-        // in the tree yet, so they are judged by their own flags: a bar missed here would stay in sight, unparked.
-        foreach (var bar in Owner.GetComponentsInChildren<ProgressBar>(includeInactive: true))
+        // The panel's own bars are those its layout shows: a bar missed here would stay in sight, unparked.
+        foreach (var bar in Owner.GetComponentsInChildren<ProgressBar>())
         {
-            if (!ReferenceEquals(bar, _aiBloodBar) && ShownUnder(bar.Owner, Owner))
+            if (!ReferenceEquals(bar, _aiBloodBar))
             {
                 _bloodBar.Add(bar);
             }
@@ -316,19 +315,6 @@ public sealed class ViewBattleMonsterBlood : PopupPanel
         {
             PushBar(bar);
         }
-    }
-
-    private static bool ShownUnder(SceneObject obj, SceneObject top)
-    {
-        for (var o = obj; o != null && o != top; o = o.Parent)
-        {
-            if (!o.ActiveSelf)
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     public ProgressBar? PopBar(SceneObject? head, bool isHero)

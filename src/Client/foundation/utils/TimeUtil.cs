@@ -226,12 +226,6 @@ public static class StringUtils
     /// <summary>Writes the grouped digits into <paramref name="into"/> (at least <see cref="MaxChars"/> long) and returns their length.</summary>
     public static int FormatNum(long value, Span<char> into)
     {
-        if (value == 0)
-        {
-            into[0] = '0';
-            return 1;
-        }
-
         value.TryFormat(into, out int written, GroupedWhole, CultureInfo.InvariantCulture);
         return written;
     }
