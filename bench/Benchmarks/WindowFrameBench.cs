@@ -79,6 +79,9 @@ public static class WindowFrameBench
             $"| city ({city.Frames} frames, pointer)  | {city.FrameMedian,9:F3} | {city.FrameP95,7:F3} | {city.MeshDraws,10:F0} | {city.UiFlushes,10:F0} | {city.BytesMedian,14:F0} / {city.BytesMax,-9} | {city.Collections,3} |"));
         double ratio = city.FrameMedian / bareMedian;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"// city / bare frame time: {ratio:F2}x; 3D {city.Draw3DMedian:F3} ms, UI {city.DrawUiMedian:F3} ms, step {city.StepMedian:F3} ms (medians)"));
+        // The view held still in most counted frames (the drag is the rest): those copy the kept picture of the city's
+        // still shapes and draw only what moves, the outlines and the UI.
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"// the 3D view's still shapes came from their kept picture in {city.StillViewReused} of {city.Frames} frames (the others drew them: the drag and what changed)"));
         // Every counted frame must be free of allocation, not only the usual one: a text that changes once a second and
         // allocated would show in its own frames, which the median hides and the average spreads out.
         Console.WriteLine(BenchHost.Goal(string.Create(CultureInfo.InvariantCulture,
@@ -151,7 +154,8 @@ public static class WindowFrameBench
     }
 
     private sealed record CityFigures(int Frames, double FrameMedian, double FrameP95, double MeshDraws, double UiFlushes, double BytesMedian, long BytesMax,
-        long Collections, double Draw3DMedian, double DrawUiMedian, double StepMedian, int AllocatingFrames, double RestMedian, double BytesMean);
+        long Collections, double Draw3DMedian, double DrawUiMedian, double StepMedian, int AllocatingFrames, double RestMedian, double BytesMean,
+        int StillViewReused);
 
     private static CityFigures CityRun()
     {
@@ -204,7 +208,8 @@ public static class WindowFrameBench
         List<double> Column(int i) => rows.Select(r => r[i]).Order().ToList();
         return new CityFigures(rows.Count, Median(Column(4)), Percentile(Column(4), 0.95), Median(Column(5)), Median(Column(6)), Median(Column(7)),
             (long)Column(7)[^1], (long)rows.Sum(r => r[8] + r[9] + r[10]), Median(Column(2)), Median(Column(3)), Median(Column(1)),
-            rows.Count(r => r[7] > 0), Median(rows.Select(r => r[4] - r[1] - r[2] - r[3]).Order().ToList()), rows.Average(r => r[7]));
+            rows.Count(r => r[7] > 0), Median(rows.Select(r => r[4] - r[1] - r[2] - r[3]).Order().ToList()), rows.Average(r => r[7]),
+            rows.Count(r => r.Length > 11 && r[11] > 0));
     }
 
     private static double Median(List<double> sorted) => Percentile(sorted, 0.5);

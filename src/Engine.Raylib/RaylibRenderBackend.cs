@@ -27,6 +27,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>A depth clear skipped with a camera that drew nothing, still due before a camera that keeps the depth draws.</summary>
     private bool _depthClearOwed;
     private readonly FarthestFirst _farFirst = new();
+    private readonly StaticViewCache _stillView = new();
 
     private readonly unsafe delegate* unmanaged<void> _glFlush;
 
@@ -56,6 +57,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     public void Draw(RenderFrame frame)
     {
         FramesDrawn++;
+        StillViewReusedLastFrame = false;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _shapes.DrawCalls = 0;
         int height = frame.ScreenHeight;
@@ -145,16 +147,6 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             Rlgl.Scissor(px, py, pw, ph);
         }
 
-        if (camera.ClearMode != ClearMode.None)
-        {
-            var c = camera.ClearColor;
-            Rlgl.ClearColor(c.R8, c.G8, c.B8, c.A8);
-            if (camera.ClearMode == ClearMode.DepthOnly)
-                Rlgl.ColorMask(false, false, false, false);
-            Rlgl.ClearScreenBuffers();
-            Rlgl.ColorMask(true, true, true, true);
-        }
-
         var owner = camera.Owner;
         var eyeEngine = owner.Position;
         var forward = owner.Forward;
@@ -177,9 +169,22 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(view);
         Rlgl.EnableDepthTest();
+        // A camera over the whole window that clears it keeps the picture of its still shapes.
+        var use = StaticViewCache.Use.Draw;
+        var key = default(StaticViewCache.Key);
+        if (_stillView.Available && !RaylibWindow.MultisamplingOn && ClearsWholeWindow(camera, density) && _batcher.BatchCount > 0)
+        {
+            key = new StaticViewCache.Key(view, projection, fullW, fullH, ToColor(camera.ClearColor), camera.CullingMask, _batcher.Version);
+            use = _stillView.Decide(key);
+        }
+
+        if (use == StaticViewCache.Use.Keep)
+            _stillView.BeginKeep();
+        if (use != StaticViewCache.Use.Reuse)
+            Clear(camera);
         try
         {
-            DrawShapes(camera, frame, eye, eyeEngine, forward);
+            DrawShapes(camera, frame, eye, eyeEngine, forward, use, key);
         }
         finally
         {
@@ -197,6 +202,18 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             Rlgl.Viewport(0, 0, fullW, fullH);
             Rlgl.DisableScissorTest();
         }
+    }
+
+    private static void Clear(Camera camera)
+    {
+        if (camera.ClearMode == ClearMode.None)
+            return;
+        var c = camera.ClearColor;
+        Rlgl.ClearColor(c.R8, c.G8, c.B8, c.A8);
+        if (camera.ClearMode == ClearMode.DepthOnly)
+            Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     private static bool SeesAnyShape(Camera camera, IReadOnlyList<ShapeRenderer> shapes)
@@ -222,13 +239,21 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             && Math.Max(1, (int)MathF.Round(rect.Height * density)) == Raylib.GetRenderHeight();
     }
 
-    private void DrawShapes(Camera camera, RenderFrame frame, Vector3 eye, Vector3 eyeEngine, Vector3 forward)
+    private void DrawShapes(Camera camera, RenderFrame frame, Vector3 eye, Vector3 eyeEngine, Vector3 forward, StaticViewCache.Use use, in StaticViewCache.Key key)
     {
         _shapes.SetView(eye, Handedness.ToRaylib(SunDirection));
         // For silhouettes an orthographic eye sits far back along the view.
         var silhouetteEye = camera.Projection == Projection.Orthographic ? eyeEngine - forward * 1e4f : eyeEngine;
 
-        _batcher.DrawBatches(camera);
+        if (use != StaticViewCache.Use.Reuse)
+            _batcher.DrawBatches(camera);
+        if (use == StaticViewCache.Use.Keep)
+            _stillView.EndKeep(key);
+        if (use != StaticViewCache.Use.Draw)
+        {
+            _stillView.CopyBack(reused: use == StaticViewCache.Use.Reuse);
+            StillViewReusedLastFrame |= use == StaticViewCache.Use.Reuse;
+        }
         _linesQueued |= _batcher.DrawOutlines(camera, silhouetteEye, Handedness.ToRaylib(silhouetteEye));
         var loose = _batcher.Loose;
         for (int i = 0; i < loose.Count; i++)
@@ -309,11 +334,12 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>One outline segment (raylib space), nudged towards the eye so it wins the depth test against its own faces.</summary>
     internal static void Line(Vector3 a, Vector3 b, Color color, Vector3 eye)
     {
-        a += (eye - a) * 0.004f;
-        b += (eye - b) * 0.004f;
         Rlgl.CheckRenderBatchLimit(2);
-        Raylib.DrawLine3D(a, b, color);
+        Raylib.DrawLine3D(Nudged(a, eye), Nudged(b, eye), color);
     }
+
+    /// <summary>An outline's end moved a little towards the eye (raylib space).</summary>
+    internal static Vector3 Nudged(Vector3 p, Vector3 eye) => p + (eye - p) * 0.004f;
 
     private void DrawText(ScreenText t, int screenHeight)
     {
@@ -342,9 +368,18 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public int Batches => _batcher.BatchCount;
 
+    /// <summary>Frames whose still shapes came from the kept picture, and frames that drew it anew.</summary>
+    public int StillViewReused => _stillView.Reused;
+
+    public int StillViewKept => _stillView.Kept;
+
+    /// <summary>Whether the last frame's still shapes came from the kept picture.</summary>
+    public bool StillViewReusedLastFrame { get; private set; }
+
     public void Dispose()
     {
         Ui.Dispose();
+        _stillView.Dispose();
         _patterns.Dispose();
         _batcher.Dispose();
         _shapes.Dispose();

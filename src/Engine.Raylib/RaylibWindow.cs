@@ -190,6 +190,23 @@ public static class RaylibWindow
         return IntPtr.Zero;
     }
 
+    /// <summary>
+    /// Any GL entry point of the current context: the system library's export, or else the one its loader gives
+    /// (newer functions are not always exported). Zero where there is none.
+    /// </summary>
+    internal static unsafe IntPtr GlProc(string function)
+    {
+        var fn = GlExport(function);
+        if (fn != IntPtr.Zero)
+            return fn;
+        var loader = GlExport(OperatingSystem.IsWindows() ? "wglGetProcAddress" : "glXGetProcAddressARB");
+        if (loader == IntPtr.Zero || OperatingSystem.IsMacOS())
+            return IntPtr.Zero;
+        var name = System.Text.Encoding.ASCII.GetBytes(function + "\0");
+        fixed (byte* p = name)
+            return ((delegate* unmanaged<byte*, IntPtr>)loader)(p);
+    }
+
     /// <summary>Runs until the window closes, the engine quits or the frame budget is spent. Returns the process exit code.</summary>
     /// <param name="settings">Window and run settings.</param>
     /// <param name="started">Called once the window, fonts and backend exist, before the first frame (load the first scene here).</param>
@@ -264,7 +281,7 @@ public static class RaylibWindow
                     stats.Add(new FrameSample(
                         FrameStats.Ms(stepTicks - drawn), FrameStats.Ms(backend.Draw3DTicks), FrameStats.Ms(backend.DrawUiTicks),
                         FrameStats.Ms(Stopwatch.GetTimestamp() - frameStart), backend.MeshDraws, backend.Ui.Flushes, allocated,
-                        GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2));
+                        GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2, backend.StillViewReusedLastFrame));
                 }
                 if (last)
                     break;

@@ -46,7 +46,14 @@ internal sealed unsafe class ShapeBatcher : IDisposable
     /// <summary>Higher top first; pieces level with each other keep the order they were first seen in, so the picture never depends on the sort.</summary>
     private static readonly Comparison<Entry> HighestFirst = (a, b) => a.Top != b.Top ? b.Top.CompareTo(a.Top) : a.Serial.CompareTo(b.Serial);
 
-    public ShapeBatcher(ShapeLibrary library) => _library = library;
+    private readonly LineBuffer.Program _lineProgram;
+    private readonly List<Vector3> _nudged = new();
+
+    public ShapeBatcher(ShapeLibrary library)
+    {
+        _library = library;
+        _lineProgram = new LineBuffer.Program();
+    }
 
     /// <summary>Opaque shapes of this frame that are not in a batch: drawn one by one.</summary>
     public List<ShapeRenderer> Loose { get; } = new();
@@ -67,6 +74,9 @@ internal sealed unsafe class ShapeBatcher : IDisposable
     }
 
     public int BatchCount => _batches.Count;
+
+    /// <summary>Goes up whenever what the batches draw could differ: a rebuild or a batch gone.</summary>
+    public int Version { get; private set; }
 
     /// <summary>Vertices in the merged meshes.</summary>
     public int Vertices
@@ -191,8 +201,9 @@ internal sealed unsafe class ShapeBatcher : IDisposable
     }
 
     /// <summary>
-    /// Queues the outlines of the batched pieces the camera sees as lines; <paramref name="silhouetteEye"/> is where
-    /// silhouettes are seen from (engine space), <paramref name="eye"/> the camera in raylib's space. True when any were drawn.
+    /// Draws the outlines of the batched pieces the camera sees, from lines kept per batch (or, where the GL cannot keep
+    /// them, queued in raylib's batch); <paramref name="silhouetteEye"/> is where silhouettes are seen from (engine
+    /// space), <paramref name="eye"/> the camera in raylib's space. True when lines were queued in raylib's batch.
     /// </summary>
     public bool DrawOutlines(Camera camera, Vector3 silhouetteEye, Vector3 eye)
     {
@@ -203,8 +214,16 @@ internal sealed unsafe class ShapeBatcher : IDisposable
             if (batch.Outlined.Count == 0 || !camera.SeesLayer(batch.Layer) || !InView(camera, batch.Min, batch.Max))
                 continue;
             if (!batch.LinesValid || batch.LinesEye != silhouetteEye)
-                BuildLines(batch, silhouetteEye);
-            any |= DrawLines(batch, eye);
+                BuildLines(batch, silhouetteEye, eye);
+            if (batch.Kept != null)
+            {
+                if (batch.Kept.Draw())
+                    _library.DrawCalls++;
+            }
+            else
+            {
+                any |= DrawLines(batch, eye);
+            }
         }
 
         return any;
@@ -254,6 +273,7 @@ internal sealed unsafe class ShapeBatcher : IDisposable
     private void Rebuild(Batch batch)
     {
         Rebuilds++;
+        Version++;
         batch.Dirty = false;
         batch.LinesValid = false;
         if (batch.HasMesh)
@@ -317,7 +337,7 @@ internal sealed unsafe class ShapeBatcher : IDisposable
         batch.HasMesh = true;
     }
 
-    private void BuildLines(Batch batch, Vector3 silhouetteEye)
+    private void BuildLines(Batch batch, Vector3 silhouetteEye, Vector3 eye)
     {
         batch.Lines.Clear();
         batch.LineColors.Clear();
@@ -339,6 +359,14 @@ internal sealed unsafe class ShapeBatcher : IDisposable
 
         batch.LinesEye = silhouetteEye;
         batch.LinesValid = true;
+        if (!_lineProgram.Works)
+            return;
+        // The eye is fixed until the lines are built again, so each segment is nudged towards it once, here.
+        _nudged.Clear();
+        for (int i = 0; i < batch.Lines.Count; i++)
+            _nudged.Add(RaylibRenderBackend.Nudged(batch.Lines[i], eye));
+        batch.Kept ??= new LineBuffer(_lineProgram);
+        batch.Kept.Set(_nudged, batch.LineColors);
     }
 
     private static bool DrawLines(Batch batch, Vector3 eye)
@@ -376,8 +404,10 @@ internal sealed unsafe class ShapeBatcher : IDisposable
             if (_batches[b].Members.Count == 0 && !_batches[b].HasMesh)
             {
                 var empty = _batches[b];
+                empty.Kept?.Dispose();
                 _batches.RemoveAt(b);
                 _drawOrderStale = true;
+                Version++;
                 _forgetModels.Clear();
                 foreach (var (model, batch) in _batchOfModel)
                 {
@@ -398,7 +428,11 @@ internal sealed unsafe class ShapeBatcher : IDisposable
             if (batch.HasMesh)
                 Raylib.UnloadMesh(batch.Mesh);
             batch.HasMesh = false;
+            batch.Kept?.Dispose();
+            batch.Kept = null;
         }
+
+        _lineProgram.Dispose();
 
         _batches.Clear();
         _drawOrder.Clear();
@@ -448,6 +482,9 @@ internal sealed unsafe class ShapeBatcher : IDisposable
         public bool Dirty;
         public bool LinesValid;
         public Vector3 LinesEye;
+
+        /// <summary>The outlines on the GPU, nudged for <see cref="LinesEye"/>; null where lines cannot be kept.</summary>
+        public LineBuffer? Kept;
         public int Vertices;
 
         public void Add(Entry e, int size)

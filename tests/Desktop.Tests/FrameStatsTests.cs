@@ -64,17 +64,24 @@ public class FrameStatsWindowTests(ITestOutputHelper output)
         var dir = Directory.CreateTempSubdirectory("client-stats-");
         try
         {
-            var run = ClientProcess.Run(dir.FullName, "--scene", TestScene.Name, "--frames", "12", "--fps", "0", "--stats", "s/frames.tsv", "--server", "127.0.0.1:9933");
+            // Long enough for the still shapes to merge and the view's kept picture to be copied.
+            const int Frames = ShapeBatcher.StableFrames + 12;
+            var run = ClientProcess.Run(dir.FullName, "--scene", TestScene.Name, "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "--fps", "0", "--stats", "s/frames.tsv", "--server", "127.0.0.1:9933");
             output.WriteLine(run.Stderr);
             Assert.Equal(0, run.ExitCode);
 
             var lines = File.ReadAllLines(Path.Combine(dir.FullName, "s", "frames.tsv"));
             var rows = lines.Skip(1).TakeWhile(l => !l.StartsWith('#')).Select(l => l.Split('\t')).ToList();
-            Assert.Equal(12, rows.Count);
-            Assert.All(rows, r => Assert.Equal(11, r.Length));
-            // The test scene draws its shapes: the 3D view made mesh draw calls in every frame.
+            Assert.Equal(Frames, rows.Count);
+            Assert.All(rows, r => Assert.Equal(12, r.Length));
+            // The test scene draws its shapes: the 3D view made mesh draw calls in every frame (the box turns).
             Assert.All(rows, r => Assert.True(int.Parse(r[5], System.Globalization.CultureInfo.InvariantCulture) > 0, string.Join(' ', r)));
-            Assert.Contains(lines, l => l.StartsWith("# summary of 12 frames", StringComparison.Ordinal));
+            // Drawn at first; once the rest has merged, copied from the kept picture while the box goes on turning.
+            Assert.Equal("0", rows[0][11]);
+            Assert.All(rows.TakeLast(5), r => Assert.Equal("1", r[11]));
+            Assert.Contains(lines, l => l.StartsWith("still_view_reused\t", StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.StartsWith($"# summary of {Frames} frames", StringComparison.Ordinal));
             Assert.Contains(lines, l => l.StartsWith("mesh_draws\t", StringComparison.Ordinal));
         }
         finally

@@ -29,7 +29,8 @@ public class ShapeBatchTests
         }
     }
 
-    private static (PngImage Png, List<int> MeshDraws) Render(int frames, bool withChange = false)
+    /// <summary>The last frame's picture, and per frame its mesh draws and whether its still shapes were copied from the kept picture.</summary>
+    private static (PngImage Png, List<int> MeshDraws, List<bool> Reused) Render(int frames, bool withChange = false)
     {
         EngineHost.Reset();
         var shot = Path.Combine(Path.GetTempPath(), $"batch-{Guid.NewGuid():N}.png");
@@ -62,9 +63,8 @@ public class ShapeBatchTests
                 new WindowSettings { Title = "batch test", Width = 400, Height = 240, MaxFrames = frames, ScreenshotPath = shot, StatsPath = stats, Multisampling = Multisampling.Off },
                 () => Scenes.Load("Batch"));
             Assert.Equal(0, code);
-            var draws = File.ReadLines(stats).Skip(1).TakeWhile(l => !l.StartsWith('#'))
-                .Select(l => int.Parse(l.Split('\t')[5], CultureInfo.InvariantCulture)).ToList();
-            return (PngImage.Read(shot), draws);
+            var rows = File.ReadLines(stats).Skip(1).TakeWhile(l => !l.StartsWith('#')).Select(l => l.Split('\t')).ToList();
+            return (PngImage.Read(shot), rows.Select(r => int.Parse(r[5], CultureInfo.InvariantCulture)).ToList(), rows.Select(r => r[11] == "1").ToList());
         }
         finally
         {
@@ -90,12 +90,16 @@ public class ShapeBatchTests
     public void Merged_shapes_look_as_they_did_one_by_one_in_a_few_draw_calls()
     {
         Display.Require();
-        var (single, early) = Render(frames: 3);
-        var (merged, late) = Render(frames: ShapeBatcher.StableFrames + 8);
+        var (single, early, _) = Render(frames: 3);
+        var (merged, late, reused) = Render(frames: ShapeBatcher.StableFrames + 8);
 
-        // Six shapes (the capsule in three pieces) one by one at first; then one merged mesh and one batch of lines.
+        // Six shapes (the capsule in three pieces) one by one at first; then one merged mesh and one batch of lines,
+        // and once the view has its kept picture, the lines alone.
         Assert.Equal(8 + 1, early[^1]);
-        Assert.Equal(1 + 1, late[^1]);
+        int mergedAt = late.IndexOf(1 + 1);
+        Assert.True(mergedAt > 0, string.Join(",", late));
+        Assert.False(reused[mergedAt]);
+        Assert.Equal(1, late[^1]);
         int differing = 0;
         for (int y = 0; y < single.Height; y++)
             for (int x = 0; x < single.Width; x++)
@@ -109,8 +113,10 @@ public class ShapeBatchTests
     public void A_merged_piece_that_moves_or_hides_leaves_the_merge_at_once()
     {
         Display.Require();
-        var (before, _) = Render(frames: LateChange.AtFrame - 1, withChange: true);
-        var (after, draws) = Render(frames: LateChange.AtFrame + 2, withChange: true);
+        var (before, _, reusedBefore) = Render(frames: LateChange.AtFrame - 1, withChange: true);
+        var (after, draws, _) = Render(frames: LateChange.AtFrame + 2, withChange: true);
+        // The view was at rest before the change: its merged shapes came from the kept picture, which the change ends.
+        Assert.True(reusedBefore[^1]);
 
         var (boxX, boxY) = Find(before, c => R(c) > 120 && G(c) < 70 && B(c) < 70);
         var (sphereX, sphereY) = Find(before, c => B(c) > 120 && R(c) < 90 && G(c) < 110);
@@ -121,6 +127,28 @@ public class ShapeBatchTests
         Assert.NotEqual((-1, -1), Find(after, c => R(c) > 120 && G(c) < 70 && B(c) < 70));
         // The moved box is drawn on its own now, beside the rebuilt merge.
         Assert.True(draws[^1] >= 2, string.Join(",", draws.TakeLast(4)));
+    }
+
+    [SkippableFact]
+    public void A_view_at_rest_copies_its_kept_picture_which_looks_as_drawn()
+    {
+        Display.Require();
+        var (copied, draws, reused) = Render(frames: ShapeBatcher.StableFrames + 8);
+        Assert.False(reused[0]);
+        Assert.True(reused[^1] && reused[^2], string.Join(",", reused.Select(r => r ? 1 : 0)));
+        // The last frame that drew its merged shapes (into the kept picture), frames counted from one.
+        int drawnAt = reused.FindLastIndex(r => !r) + 1;
+        var (drawn, drawnDraws, drawnReused) = Render(frames: drawnAt);
+        Assert.False(drawnReused[^1]);
+        Assert.True(drawnDraws[^1] > draws[^1], $"{drawnDraws[^1]} draws drawing, {draws[^1]} copying");
+
+        // Not a pixel apart: a view that comes to rest does not change its picture.
+        int differing = 0;
+        for (int y = 0; y < drawn.Height; y++)
+            for (int x = 0; x < drawn.Width; x++)
+                if (drawn.Rgb(x, y) != copied.Rgb(x, y))
+                    differing++;
+        Assert.Equal(0, differing);
     }
 
     private static (int X, int Y) Find(PngImage png, Func<int, bool> match)

@@ -1,0 +1,195 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// Keeps the picture of a camera's merged (still) shapes, colour and depth, in an offscreen buffer, so a frame whose view
+/// and batches are as in the frame before copies it back instead of drawing every triangle again. On a software
+/// renderer those triangles are most of the frame, and a city the player only looks at changes nothing between frames.
+/// Such a camera always draws its still shapes into the buffer and copies it to the window, moving or not: a buffer is
+/// rasterised a hair apart from the window (edge pixels), and a picture that changed when the view comes to rest would
+/// show. What the buffer cannot keep is drawn over the copy each frame, against its depth: loose pieces, patterns, glass
+/// and the outlines (a line along an edge drawn into the buffer loses its depth test to the face beside it).
+/// Only without multisampling: a multisampled window's pixels would differ from the buffer's.
+/// </summary>
+internal sealed unsafe class StaticViewCache : IDisposable
+{
+    private const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlRenderbuffer = 0x8D41;
+    private const uint GlColorAttachment0 = 0x8CE0, GlDepthStencilAttachment = 0x821A, GlFramebufferComplete = 0x8CD5;
+    private const uint GlRgba8 = 0x8058, GlDepth24Stencil8 = 0x88F0, GlNearest = 0x2600;
+    private const uint GlColorBufferBit = 0x4000, GlDepthBufferBit = 0x100;
+
+    private readonly delegate* unmanaged<int, uint*, void> _genFramebuffers;
+    private readonly delegate* unmanaged<int, uint*, void> _deleteFramebuffers;
+    private readonly delegate* unmanaged<int, uint*, void> _genRenderbuffers;
+    private readonly delegate* unmanaged<int, uint*, void> _deleteRenderbuffers;
+    private readonly delegate* unmanaged<uint, uint, void> _bindFramebuffer;
+    private readonly delegate* unmanaged<uint, uint, void> _bindRenderbuffer;
+    private readonly delegate* unmanaged<uint, uint, int, int, void> _renderbufferStorage;
+    private readonly delegate* unmanaged<uint, uint, uint, uint, void> _framebufferRenderbuffer;
+    private readonly delegate* unmanaged<uint, uint> _checkFramebufferStatus;
+    private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blitFramebuffer;
+
+    private uint _fbo, _color, _depth;
+    private int _width, _height;
+    private bool _broken;
+    private Key _kept;
+    private bool _keptValid;
+
+    public StaticViewCache()
+    {
+        _genFramebuffers = (delegate* unmanaged<int, uint*, void>)RaylibWindow.GlProc("glGenFramebuffers");
+        _deleteFramebuffers = (delegate* unmanaged<int, uint*, void>)RaylibWindow.GlProc("glDeleteFramebuffers");
+        _genRenderbuffers = (delegate* unmanaged<int, uint*, void>)RaylibWindow.GlProc("glGenRenderbuffers");
+        _deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)RaylibWindow.GlProc("glDeleteRenderbuffers");
+        _bindFramebuffer = (delegate* unmanaged<uint, uint, void>)RaylibWindow.GlProc("glBindFramebuffer");
+        _bindRenderbuffer = (delegate* unmanaged<uint, uint, void>)RaylibWindow.GlProc("glBindRenderbuffer");
+        _renderbufferStorage = (delegate* unmanaged<uint, uint, int, int, void>)RaylibWindow.GlProc("glRenderbufferStorage");
+        _framebufferRenderbuffer = (delegate* unmanaged<uint, uint, uint, uint, void>)RaylibWindow.GlProc("glFramebufferRenderbuffer");
+        _checkFramebufferStatus = (delegate* unmanaged<uint, uint>)RaylibWindow.GlProc("glCheckFramebufferStatus");
+        _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)RaylibWindow.GlProc("glBlitFramebuffer");
+        _broken = _genFramebuffers == null || _deleteFramebuffers == null || _genRenderbuffers == null || _deleteRenderbuffers == null
+            || _bindFramebuffer == null || _bindRenderbuffer == null || _renderbufferStorage == null || _framebufferRenderbuffer == null
+            || _checkFramebufferStatus == null || _blitFramebuffer == null;
+    }
+
+    /// <summary>Frames whose still shapes were copied back rather than drawn (statistics and tests).</summary>
+    public int Reused { get; private set; }
+
+    /// <summary>Frames whose still shapes were drawn into the buffer.</summary>
+    public int Kept { get; private set; }
+
+    /// <summary>Whether the cache can work here at all (the GL entry points exist and a buffer could be made).</summary>
+    public bool Available => !_broken;
+
+    /// <summary>Everything the kept picture depends on. Compared field by field: a boxed colour would cost every frame.</summary>
+    public readonly struct Key(Matrix4x4 view, Matrix4x4 projection, int width, int height, Color clear, int layers, int batches) : IEquatable<Key>
+    {
+        public readonly Matrix4x4 View = view, Projection = projection;
+        public readonly int Width = width, Height = height, Layers = layers, Batches = batches;
+        public readonly uint Clear = (uint)clear.R | (uint)clear.G << 8 | (uint)clear.B << 16 | (uint)clear.A << 24;
+
+        public bool Equals(Key other) => View == other.View && Projection == other.Projection && Width == other.Width && Height == other.Height
+            && Clear == other.Clear && Layers == other.Layers && Batches == other.Batches;
+
+        public override bool Equals(object? obj) => obj is Key k && Equals(k);
+
+        public override int GetHashCode() => HashCode.Combine(View, Projection, Width, Height, Clear, Layers, Batches);
+    }
+
+    /// <summary>What this frame does with the still shapes of the camera whose key is given.</summary>
+    public enum Use
+    {
+        /// <summary>Draw them to the window as usual.</summary>
+        Draw,
+
+        /// <summary>Draw them into the buffer (<see cref="BeginKeep"/> to <see cref="EndKeep"/>), then copy it back.</summary>
+        Keep,
+
+        /// <summary>Copy the kept picture back (<see cref="CopyBack"/>); draw nothing of them.</summary>
+        Reuse,
+    }
+
+    public Use Decide(in Key key)
+    {
+        if (_broken)
+            return Use.Draw;
+        if (_keptValid && _kept.Equals(key))
+            return Use.Reuse;
+        _keptValid = false;
+        return Ensure(key.Width, key.Height) ? Use.Keep : Use.Draw;
+    }
+
+    /// <summary>Drawing goes to the buffer from here; clear it as the camera would.</summary>
+    public void BeginKeep()
+    {
+        Rlgl.DrawRenderBatchActive();
+        _bindFramebuffer(GlFramebuffer, _fbo);
+    }
+
+    /// <summary>Drawing goes to the window again; the picture just drawn is kept for the key.</summary>
+    public void EndKeep(in Key key)
+    {
+        Rlgl.DrawRenderBatchActive();
+        _bindFramebuffer(GlFramebuffer, 0);
+        _kept = key;
+        _keptValid = true;
+        Kept++;
+    }
+
+    /// <summary>Copies the kept colour and depth over the whole window; <paramref name="reused"/> when nothing was drawn.</summary>
+    public void CopyBack(bool reused)
+    {
+        Rlgl.DrawRenderBatchActive();
+        _bindFramebuffer(GlReadFramebuffer, _fbo);
+        _bindFramebuffer(GlDrawFramebuffer, 0);
+        _blitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, GlColorBufferBit | GlDepthBufferBit, GlNearest);
+        _bindFramebuffer(GlFramebuffer, 0);
+        if (reused)
+            Reused++;
+    }
+
+    private bool Ensure(int width, int height)
+    {
+        if (_fbo != 0 && width == _width && height == _height)
+            return true;
+        Release();
+        uint id;
+        _genFramebuffers(1, &id);
+        _fbo = id;
+        _genRenderbuffers(1, &id);
+        _color = id;
+        _genRenderbuffers(1, &id);
+        _depth = id;
+        _bindRenderbuffer(GlRenderbuffer, _color);
+        _renderbufferStorage(GlRenderbuffer, GlRgba8, width, height);
+        _bindRenderbuffer(GlRenderbuffer, _depth);
+        _renderbufferStorage(GlRenderbuffer, GlDepth24Stencil8, width, height);
+        _bindRenderbuffer(GlRenderbuffer, 0);
+        _bindFramebuffer(GlFramebuffer, _fbo);
+        _framebufferRenderbuffer(GlFramebuffer, GlColorAttachment0, GlRenderbuffer, _color);
+        _framebufferRenderbuffer(GlFramebuffer, GlDepthStencilAttachment, GlRenderbuffer, _depth);
+        bool complete = _checkFramebufferStatus(GlFramebuffer) == GlFramebufferComplete;
+        _bindFramebuffer(GlFramebuffer, 0);
+        if (!complete)
+        {
+            Log.Warning("Window: no offscreen buffer for the still view; it is drawn every frame");
+            Release();
+            _broken = true;
+            return false;
+        }
+
+        _width = width;
+        _height = height;
+        return true;
+    }
+
+    private void Release()
+    {
+        uint id;
+        if (_fbo != 0)
+        {
+            id = _fbo;
+            _deleteFramebuffers(1, &id);
+        }
+
+        if (_color != 0)
+        {
+            id = _color;
+            _deleteRenderbuffers(1, &id);
+        }
+
+        if (_depth != 0)
+        {
+            id = _depth;
+            _deleteRenderbuffers(1, &id);
+        }
+
+        _fbo = _color = _depth = 0;
+        _width = _height = 0;
+        _keptValid = false;
+    }
+
+    public void Dispose() => Release();
+}
