@@ -16,6 +16,9 @@ public sealed class UiRenderer : IDisposable
     private readonly TextRenderer _text;
     private readonly List<UiRoot> _roots = new();
     private readonly List<Widget> _widgets = new();
+    /// <summary>Whether borders under opaque fills are drawn as a whole shape (tests compare both ways).</summary>
+    internal static bool BorderUnderFill = true;
+
     private readonly List<Vector2> _outer = new();
     private readonly List<Vector2> _inner = new();
     private readonly List<Vector2> _poly = new();
@@ -377,6 +380,14 @@ public sealed class UiRenderer : IDisposable
             for (int g = 0; g < _fillEnds.Count; g++)
             {
                 var cuts = UiGeometry.Group(_fillCuts, _fillEnds, g);
+                // Under an opaque, uncut fill the border is the whole outline in its colour, drawn first: the fill then
+                // covers all but the band, pixel for pixel as the band drawn quad by quad, in a fraction of the triangles.
+                bool borderUnder = BorderUnderFill && bw > 0f && cuts.Length == 0 && fill.A == 255 && look.Shape != SpriteShape.Frame;
+                if (borderUnder)
+                {
+                    FillConvex(_outer, border);
+                }
+
                 if (look.Shape != SpriteShape.Frame && fill.A > 0)
                 {
                     FillClipped(body, cuts, null, fill);
@@ -390,7 +401,7 @@ public sealed class UiRenderer : IDisposable
                     FillClipped(body, cuts, band, highlight);
                 }
 
-                if (bw > 0f)
+                if (bw > 0f && !borderUnder)
                 {
                     FillRing(cuts, border);
                 }

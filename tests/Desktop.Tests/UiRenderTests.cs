@@ -154,6 +154,80 @@ public class UiRenderTests
         }
     }
 
+    private const string BorderTheme = """
+        <Theme>
+          <Defaults shape="rect" fill="ffffff" borderWidth="0"/>
+          <Look name="b_round" shape="roundrect" fill="00a000" border="ffffff" borderWidth="4" radius="12"/>
+          <Look name="b_circle" shape="circle" fill="2040a0" border="ffd040" borderWidth="3"/>
+          <Look name="b_rect" shape="rect" fill="303030" border="ff8000" borderWidth="2"/>
+          <Look name="b_lit" shape="roundrect" fill="206020" border="c0c0c0" borderWidth="2" radius="8" highlight="60a060"/>
+          <Look name="b_thick" shape="roundrect" fill="a02020" border="202020" borderWidth="9" radius="6"/>
+        </Theme>
+        """;
+
+    /// <summary>Bordered sprites of every shape, upright, turned and scaled, drawn with the border as a band or under the fill.</summary>
+    private static PngImage BorderShot(bool borderUnder)
+    {
+        var dir = Directory.CreateTempSubdirectory("ui-border-");
+        var shot = Path.Combine(dir.FullName, "shot.png");
+        bool before = UiRenderer.BorderUnderFill;
+        try
+        {
+            EngineHost.Reset();
+            UiToolkit.Reset();
+            UiTheme.Load(XDocument.Parse(BorderTheme), "borders");
+            UiRenderer.BorderUnderFill = borderUnder;
+            Scenes.Register("UiBorders", root =>
+            {
+                SceneObject.Create("Cam", root).AddComponent<Camera>().ClearColor = Rgba.FromBytes(40, 10, 60);
+                var ui = SceneObject.Create("UI", root).AddComponent<UiRoot>();
+                ui.DesignWidth = 400f;
+                ui.DesignHeight = 300f;
+                var top = ui.Owner;
+                string[] looks = ["b_round", "b_circle", "b_rect", "b_lit", "b_thick"];
+                for (int i = 0; i < looks.Length; i++)
+                {
+                    AddSprite(top, looks[i], -160f + i * 80f, 90f, 61f, 47f);
+                    AddSprite(top, looks[i], -160f + i * 80f, 0f, 50f, 50f).Owner.LocalEuler = new Vector3(0f, 0f, 17f + 9f * i);
+                    AddSprite(top, looks[i], -160f + i * 80f, -90f, 33.5f, 70.25f).Owner.LocalScale = new Vector3(1.3f, 0.9f, 1f);
+                }
+            });
+            int code = RaylibWindow.Run(new WindowSettings { Title = "ui border test", Width = 400, Height = 300, MaxFrames = 3, ScreenshotPath = shot },
+                () => Scenes.Load("UiBorders"));
+            Assert.Equal(0, code);
+            return PngImage.Read(shot);
+        }
+        finally
+        {
+            UiRenderer.BorderUnderFill = before;
+            EngineHost.Reset();
+            UiToolkit.Reset();
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void A_border_under_an_opaque_fill_gives_the_pixels_of_the_band_it_replaces()
+    {
+        Display.Require();
+        var band = BorderShot(borderUnder: false);
+        var under = BorderShot(borderUnder: true);
+        int differing = 0, border = 0;
+        for (int y = 0; y < band.Height; y++)
+        {
+            for (int x = 0; x < band.Width; x++)
+            {
+                if (band.Rgb(x, y) != under.Rgb(x, y))
+                    differing++;
+                if (under.Rgb(x, y) == 0xffffff)
+                    border++;
+            }
+        }
+
+        Assert.True(border > 100, $"only {border} pixels of white border drawn");
+        Assert.Equal(0, differing);
+    }
+
     /// <summary>Remembers its label's rectangle as it was while the window ran.</summary>
     private sealed class RectProbe : Component
     {
