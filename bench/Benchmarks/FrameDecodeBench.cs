@@ -229,13 +229,13 @@ public class FrameDecodeBench
     private bool OnFrame(object sender)
     {
         var packet = (TCPInPacket)sender;
-        byte[] body = packet.PacketBytes;
-        int length = packet.PacketDataSize;
+        byte[] body = packet.BodyBuffer;
+        int at = packet.BodyOffset, length = packet.PacketDataSize;
         m_sink = packet.PacketCmdID switch
         {
-            (int)TCPGameServerCmds.CMD_LOGIN_ON => DataHelper.BytesToObject<response.LoginResponse>(body, 0, length),
-            (int)TcpServerGameCmds.BUILDING_INFO => DataHelper.BytesToObject<response.UserBuilding>(body, 0, length),
-            (int)TcpServerGameCmds.WORLD_INFO => DataHelper.BytesToObject<world.WorldInfoResp>(body, 0, length),
+            (int)TCPGameServerCmds.CMD_LOGIN_ON => DataHelper.BytesToObject<response.LoginResponse>(body, at, length),
+            (int)TcpServerGameCmds.BUILDING_INFO => DataHelper.BytesToObject<response.UserBuilding>(body, at, length),
+            (int)TcpServerGameCmds.WORLD_INFO => DataHelper.BytesToObject<world.WorldInfoResp>(body, at, length),
             _ => null,
         };
         m_frames++;

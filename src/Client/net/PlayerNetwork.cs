@@ -241,15 +241,16 @@ namespace Network
                 }
             }
 
-            long start = DispatchClock.GetTimestamp();
+            var clock = DispatchClock;
+            long deadline = clock.GetTimestamp() + (long)(DispatchBudgetSeconds * clock.TimestampFrequency);
+            int doneFrames = 0;
+            long doneBytes = 0;
             while (m_currentMessageList.Count > 0)
             {
                 var e = m_currentMessageList.Dequeue();
-                lock (m_waitMessageList)
-                {
-                    m_pendingFrames--;
-                    m_pendingBytes -= e.bytesSize;
-                }
+                // Counted off once after the loop, not under the socket thread's lock for every frame event.
+                doneFrames++;
+                doneBytes += e.bytesSize;
 
                 try
                 {
@@ -262,9 +263,18 @@ namespace Network
                 }
 
                 // At least one frame each frame, so a slow handler never stalls the queue.
-                if (DispatchClock.GetElapsedTime(start).TotalSeconds >= DispatchBudgetSeconds)
+                if (clock.GetTimestamp() >= deadline)
                 {
                     break;
+                }
+            }
+
+            if (doneFrames > 0)
+            {
+                lock (m_waitMessageList)
+                {
+                    m_pendingFrames -= doneFrames;
+                    m_pendingBytes -= doneBytes;
                 }
             }
 

@@ -37,8 +37,8 @@ public sealed class SocketConnectEventArgs : EventArgs
     /// <summary>Text fields of the event; the client never fills them.</summary>
     public List<string>? fields;
 
-    /// <summary>Set when the consumer is done; the next sweep returns the record to the pool.</summary>
-    public bool m_remove;
+    /// <summary>Set when the consumer is done (any thread, without the pool's lock); the next sweep returns the record to the pool.</summary>
+    public volatile bool m_remove;
 
     // The pool element that carries this record, so the sweep can give it back.
     internal SSList.Element<SocketConnectEventArgs>? m_poolElement;

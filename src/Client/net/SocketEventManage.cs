@@ -59,10 +59,8 @@ public static class SocketEventManage
             return;
         }
 
-        lock (s_lock)
-        {
-            e.m_remove = true;
-        }
+        // A flag the main thread's sweep reads; a volatile write is enough, and costs no lock per frame event.
+        e.m_remove = true;
     }
 
     /// <summary>Returns every marked record to the pool (main thread, once per frame, after the dispatch).</summary>

@@ -268,7 +268,7 @@ public sealed class TCPClient
     public bool TCPCmdPacketEvent(object sender)
     {
         var packet = (TCPInPacket)sender;
-        return TCPCmdHandler.ProcessServerCmd(this, packet.PacketCmdID, packet.PacketBytes, packet.PacketDataSize, packet.ErrorCode);
+        return TCPCmdHandler.ProcessServerCmd(this, packet.PacketCmdID, packet.BodyBuffer, packet.BodyOffset, packet.PacketDataSize, packet.ErrorCode);
     }
 
     /// <summary>

@@ -12,7 +12,11 @@ public static class TCPCmdHandler
     /// Id 0 (the answer to "ping") is dropped; ids below 20000 are raised as frames; ids of 20000 and above are
     /// logged and dropped. Always true: a frame never stops the reading.
     /// </summary>
-    public static bool ProcessServerCmd(TCPClient client, int nID, byte[] data, int count, int errorCode)
+    public static bool ProcessServerCmd(TCPClient client, int nID, byte[] data, int count, int errorCode) =>
+        ProcessServerCmd(client, nID, data, 0, count, errorCode);
+
+    /// <summary>The same, with the body at <paramref name="offset"/> in <paramref name="data"/>.</summary>
+    public static bool ProcessServerCmd(TCPClient client, int nID, byte[] data, int offset, int count, int errorCode)
     {
         if (nID == (int)TCPGameServerCmds.CMD_PONG)
         {
@@ -21,7 +25,7 @@ public static class TCPCmdHandler
 
         if (nID < (int)TCPGameServerCmds.CMD_COMMON_CMD_MAX)
         {
-            return ProcessGameStreamCmd(client, nID, data, count, errorCode);
+            return ProcessGameStreamCmd(client, nID, data, offset, count, errorCode);
         }
 
         NetLog.Error("客户端未处理的指令ID=" + CommandName(nID));
@@ -29,7 +33,7 @@ public static class TCPCmdHandler
     }
 
     /// <summary>Copies the body out of the reassembly buffer and raises it as a <see cref="NetSocketTypes.SOCKT_CMD"/> event.</summary>
-    public static bool ProcessGameStreamCmd(TCPClient client, int nID, byte[] data, int count, int errorCode)
+    public static bool ProcessGameStreamCmd(TCPClient client, int nID, byte[] data, int offset, int count, int errorCode)
     {
         if (!client.HasSocketConnectSubscriber)
         {
@@ -39,7 +43,7 @@ public static class TCPCmdHandler
         // From the records' buffer pool (given back when the record is swept), so a steady stream of frames
         // allocates nothing; at least m_maxSmallLength long, so the buffers of small frames are alike.
         var copy = SocketEventManage.RentBody(Math.Max(count, m_maxSmallLength));
-        Buffer.BlockCopy(data, 0, copy, 0, count);
+        Buffer.BlockCopy(data, offset, copy, 0, count);
         client.RaiseSocketEvent(NetSocketTypes.SOCKT_CMD, SocketConnectEventArgs.Success, nID, copy, count, errorCode, pooledBody: true);
         return true;
     }

@@ -23,16 +23,32 @@ public sealed class TCPInPacket : IDisposable
     private TCPCmdPacketEventHandler? m_packetEvent;
     private string m_brokenReason = "";
 
+    // Where the body of the frame being delivered lies: the reassembly buffer, or the read itself when the frame
+    // came whole in it.
+    private byte[] m_bodyBuffer;
+    private int m_bodyOffset;
+
     public TCPInPacket(int packetSize)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(packetSize);
         PacketBytes = new byte[packetSize];
+        m_bodyBuffer = PacketBytes;
         // A body must fit the buffer and stay below the protocol's limit.
         m_maxBodyLength = Math.Min(packetSize, TCPCmdPacketSize.MAX_SIZE) - 1;
     }
 
-    /// <summary>The body buffer; the first <see cref="PacketDataSize"/> bytes are the current body.</summary>
+    /// <summary>
+    /// The reassembly buffer, allocated once: a frame cut across reads is collected here. A frame that arrives whole in
+    /// one read is delivered from that read's buffer instead, not copied, so the body being delivered is
+    /// <see cref="Body"/> (<see cref="BodyBuffer"/> from <see cref="BodyOffset"/>), valid while the frame event runs.
+    /// </summary>
     public byte[] PacketBytes { get; }
+
+    /// <summary>The array that holds the body being delivered: <see cref="PacketBytes"/> or the current read's buffer.</summary>
+    public byte[] BodyBuffer => m_bodyBuffer;
+
+    /// <summary>Where the body being delivered starts in <see cref="BodyBuffer"/>.</summary>
+    public int BodyOffset => m_bodyOffset;
 
     public byte[] CmdHeaderBuffer { get; } = new byte[HeaderLength];
 
@@ -75,7 +91,7 @@ public sealed class TCPInPacket : IDisposable
     public string BrokenReason => m_brokenReason;
 
     /// <summary>The body of the frame being delivered.</summary>
-    public ReadOnlySpan<byte> Body => PacketBytes.AsSpan(0, _PacketDataSize);
+    public ReadOnlySpan<byte> Body => m_bodyBuffer.AsSpan(m_bodyOffset, _PacketDataSize);
 
     public event TCPCmdPacketEventHandler? TCPCmdPacketEvent
     {
@@ -122,7 +138,27 @@ public sealed class TCPInPacket : IDisposable
             return -1;
         }
 
-        if (!IsWaitingData)
+        if (!IsWaitingData && CmdHeaderSize == 0 && count >= HeaderLength)
+        {
+            // A header at the start of the read: read in place, and a body that follows whole is delivered from here.
+            Buffer.BlockCopy(buffer, offset, CmdHeaderBuffer, 0, HeaderLength);
+            CmdHeaderSize = HeaderLength;
+            offset += HeaderLength;
+            count -= HeaderLength;
+            if (!TakeHeader())
+            {
+                return -1;
+            }
+
+            if (count >= _PacketDataSize)
+            {
+                m_bodyBuffer = buffer;
+                m_bodyOffset = offset;
+                PacketDataHaveSize = _PacketDataSize;
+                return Deliver(offset + _PacketDataSize);
+            }
+        }
+        else if (!IsWaitingData)
         {
             int take = Math.Min(count, HeaderLength - CmdHeaderSize);
             Buffer.BlockCopy(buffer, offset, CmdHeaderBuffer, CmdHeaderSize, take);
@@ -134,25 +170,10 @@ public sealed class TCPInPacket : IDisposable
                 return offset;
             }
 
-            ReadOnlySpan<byte> header = CmdHeaderBuffer;
-            _MagicNum = BinaryPrimitives.ReadUInt16BigEndian(header);
-            _HeaderCMD = header[2];
-            _PacketCmdID = BinaryPrimitives.ReadInt16BigEndian(header[3..]);
-            _Status = BinaryPrimitives.ReadInt16BigEndian(header[5..]);
-            _CheckNum = BinaryPrimitives.ReadInt32BigEndian(header[7..]);
-            int announced = BinaryPrimitives.ReadInt32BigEndian(header[11..]);
-
-            // Taken as unsigned, so a negative length is refused as well.
-            if ((uint)announced > (uint)m_maxBodyLength)
+            if (!TakeHeader())
             {
-                _PacketDataSize = 0;
-                Break($"frame of command {_PacketCmdID} announces a body of {announced} bytes; the limit is {m_maxBodyLength}");
                 return -1;
             }
-
-            _PacketDataSize = announced;
-            PacketDataHaveSize = 0;
-            IsWaitingData = true;
         }
 
         int bodyTake = Math.Min(count, _PacketDataSize - PacketDataHaveSize);
@@ -165,6 +186,37 @@ public sealed class TCPInPacket : IDisposable
             return offset;
         }
 
+        return Deliver(offset);
+    }
+
+    /// <summary>Reads the complete header; false (the stream broken) when its body length is impossible.</summary>
+    private bool TakeHeader()
+    {
+        ReadOnlySpan<byte> header = CmdHeaderBuffer;
+        _MagicNum = BinaryPrimitives.ReadUInt16BigEndian(header);
+        _HeaderCMD = header[2];
+        _PacketCmdID = BinaryPrimitives.ReadInt16BigEndian(header[3..]);
+        _Status = BinaryPrimitives.ReadInt16BigEndian(header[5..]);
+        _CheckNum = BinaryPrimitives.ReadInt32BigEndian(header[7..]);
+        int announced = BinaryPrimitives.ReadInt32BigEndian(header[11..]);
+
+        // Taken as unsigned, so a negative length is refused as well.
+        if ((uint)announced > (uint)m_maxBodyLength)
+        {
+            _PacketDataSize = 0;
+            Break($"frame of command {_PacketCmdID} announces a body of {announced} bytes; the limit is {m_maxBodyLength}");
+            return false;
+        }
+
+        _PacketDataSize = announced;
+        PacketDataHaveSize = 0;
+        IsWaitingData = true;
+        return true;
+    }
+
+    /// <summary>Hands the complete frame to the handler, then clears it; returns <paramref name="next"/>, or -1 when told to stop.</summary>
+    private int Deliver(int next)
+    {
         bool goOn = true;
         try
         {
@@ -186,7 +238,7 @@ public sealed class TCPInPacket : IDisposable
             return -1;
         }
 
-        return offset;
+        return next;
     }
 
     /// <summary>Clears the whole reassembly state; called whenever a new connection attempt starts.</summary>
@@ -216,6 +268,8 @@ public sealed class TCPInPacket : IDisposable
 
     private void ClearFrame()
     {
+        m_bodyBuffer = PacketBytes;
+        m_bodyOffset = 0;
         _PacketCmdID = 0;
         _PacketDataSize = 0;
         PacketDataHaveSize = 0;

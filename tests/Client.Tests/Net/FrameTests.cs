@@ -31,7 +31,7 @@ public class FrameTests
         reader.TCPCmdPacketEvent += sender =>
         {
             var packet = (TCPInPacket)sender;
-            frames.Add(new Frame(packet.PacketCmdID, packet.ErrorCode, Convert.ToHexString(packet.PacketBytes, 0, packet.PacketDataSize)));
+            frames.Add(new Frame(packet.PacketCmdID, packet.ErrorCode, Convert.ToHexString(packet.Body)));
             return true;
         };
         return (reader, frames);
@@ -72,6 +72,31 @@ public class FrameTests
         }
 
         return frames;
+    }
+
+    [Fact]
+    public void A_frame_whole_in_one_read_is_delivered_from_that_read_and_a_cut_one_from_the_reassembly_buffer()
+    {
+        var reader = new TCPInPacket(TCPCmdPacketSize.MAX_SIZE);
+        var seen = new List<(bool FromRead, int Cmd, string Body)>();
+        byte[] read = [];
+        reader.TCPCmdPacketEvent += sender =>
+        {
+            var p = (TCPInPacket)sender;
+            seen.Add((ReferenceEquals(p.BodyBuffer, read), p.PacketCmdID, Convert.ToHexString(p.Body)));
+            return true;
+        };
+        byte[] a = ServerFrame(10000, 0, [1, 2, 3]), b = ServerFrame(10002, 0, [4, 5, 6, 7]), c = ServerFrame(162, 5, []);
+        // a whole, then b cut inside its header; the rest of b, then c whole.
+        read = [.. a, .. b[..9]];
+        Assert.True(Feed(reader, read));
+        read = [.. b[9..], .. c];
+        Assert.True(Feed(reader, read));
+
+        Assert.Equal([(true, 10000, "010203"), (false, 10002, "04050607"), (true, 162, "")], seen);
+        // Between frames the body is the reassembly buffer's again, never a read that is gone.
+        Assert.Same(reader.PacketBytes, reader.BodyBuffer);
+        Assert.Equal(0, reader.BodyOffset);
     }
 
     [Fact]
