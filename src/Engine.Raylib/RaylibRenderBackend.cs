@@ -305,10 +305,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         var world = shape.Owner.LocalToWorld;
         var model = Handedness.ToRaylib(world);
-        var tint = shape.Color;
-        float bright = shape.Brightness;
-        var color = ToColor(bright == 1f ? tint
-            : new Rgba(Math.Clamp(tint.R * bright, 0f, 1f), Math.Clamp(tint.G * bright, 0f, 1f), Math.Clamp(tint.B * bright, 0f, 1f), tint.A));
+        var color = ShapeColor(shape.Color, shape.Brightness);
         // A mirrored transform turns its triangles inside out; draw both sides rather than lose them.
         bool mirrored = world.GetDeterminant() < 0f;
         if (mirrored)
@@ -327,6 +324,10 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         for (int i = 0; i + 1 < _segments.Count; i += 2)
             Line(Handedness.ToRaylib(Vector3.Transform(_segments[i], world)), Handedness.ToRaylib(Vector3.Transform(_segments[i + 1], world)), edge, eye);
     }
+
+    /// <summary>A shape's colour as drawn: its tint times its brightness (alpha kept).</summary>
+    internal static Color ShapeColor(Rgba tint, float bright) => ToColor(bright == 1f ? tint
+        : new Rgba(Math.Clamp(tint.R * bright, 0f, 1f), Math.Clamp(tint.G * bright, 0f, 1f), Math.Clamp(tint.B * bright, 0f, 1f), tint.A));
 
     /// <summary>The colour of a shape's outline: its own, darker.</summary>
     internal static Color EdgeColor(Color c) => new((byte)(c.R * 0.35f), (byte)(c.G * 0.35f), (byte)(c.B * 0.4f), c.A);

@@ -110,10 +110,12 @@ internal sealed unsafe class ShapeBatcher : IDisposable
             e.Seen = _frame;
             var world = s.Owner.LocalToWorld;
             int layer = s.Owner.Layer;
-            if (!opaque || e.World != world || e.Color != s.Color || e.Kind != s.Shape || e.Layer != layer || e.Outline != s.Outline)
+            // Brightness too: a battle unit that stood still long enough to be merged still flashes when it is hit.
+            if (!opaque || e.World != world || e.Color != s.Color || e.Brightness != s.Brightness || e.Kind != s.Shape || e.Layer != layer || e.Outline != s.Outline)
             {
                 e.World = world;
                 e.Color = s.Color;
+                e.Brightness = s.Brightness;
                 e.Kind = s.Shape;
                 e.Layer = layer;
                 e.Outline = s.Outline;
@@ -324,7 +326,7 @@ internal sealed unsafe class ShapeBatcher : IDisposable
         var indices = (ushort*)Raylib.MemAlloc((uint)(count * sizeof(ushort)));
         (int vertex, int index) = (0, 0);
         foreach (var e in _order)
-            (vertex, index) = _library.Bake(e.Kind, Handedness.ToRaylib(e.World), RaylibRenderBackend.ToColor(e.Color), vertices, colors, indices, vertex, index);
+            (vertex, index) = _library.Bake(e.Kind, Handedness.ToRaylib(e.World), RaylibRenderBackend.ShapeColor(e.Color, e.Brightness), vertices, colors, indices, vertex, index);
 
         var mesh = new Mesh { VertexCount = vertex, TriangleCount = index / 3, Vertices = vertices, Colors = colors, Indices = indices };
         Raylib.UploadMesh(ref mesh, false);
@@ -347,7 +349,7 @@ internal sealed unsafe class ShapeBatcher : IDisposable
                 continue;
             _unit.Clear();
             ShapeOutlines.Build(e.Kind, Vector3.Transform(silhouetteEye, toLocal), _unit);
-            var c = RaylibRenderBackend.ToColor(e.Color);
+            var c = RaylibRenderBackend.ShapeColor(e.Color, e.Brightness);
             var edge = RaylibRenderBackend.EdgeColor(c);
             for (int i = 0; i + 1 < _unit.Count; i += 2)
             {
@@ -451,6 +453,7 @@ internal sealed unsafe class ShapeBatcher : IDisposable
         public float Top;
         public Matrix4x4 World;
         public Rgba Color;
+        public float Brightness = 1f;
         public ShapeKind Kind;
         public int Layer;
         public bool Outline;

@@ -13,12 +13,13 @@ public class ShapeBatchTests
 {
     private static readonly Rgba Clear = Rgba.FromBytes(20, 30, 60);
 
-    /// <summary>A changing piece: at <see cref="AtFrame"/> the box moves right and the sphere is switched off.</summary>
+    /// <summary>Changing pieces: at <see cref="AtFrame"/> the box moves right, the sphere is switched off and the cylinder dims (a hit's flash).</summary>
     private sealed class LateChange : Component
     {
         public const int AtFrame = ShapeBatcher.StableFrames + 10;
         public SceneObject? Mover;
         public SceneObject? Hidden;
+        public ShapeRenderer? Dimmed;
 
         protected override void OnUpdate()
         {
@@ -26,6 +27,7 @@ public class ShapeBatchTests
                 return;
             Mover!.LocalPosition += new Vector3(4f, 0f, 0f);
             Hidden!.SetActive(false);
+            Dimmed!.Brightness = 0.3f;
         }
     }
 
@@ -47,7 +49,7 @@ public class ShapeBatchTests
                 var left = Models.Instantiate(Models.Parse(XDocument.Parse("<Model/>"), "Test/Left")!, root)!;
                 var right = Models.Instantiate(Models.Parse(XDocument.Parse("<Model/>"), "Test/Right")!, root)!;
                 var box = Add(left, ShapeKind.Box, Rgba.FromBytes(220, 50, 40), new Vector3(-3f, 0f, 0f), new Vector3(1.2f), outline: true);
-                Add(left, ShapeKind.Cylinder, Rgba.FromBytes(40, 170, 180), new Vector3(-1.2f, 0f, 0f), new Vector3(1f, 1.6f, 1f), outline: true);
+                var cylinder = Add(left, ShapeKind.Cylinder, Rgba.FromBytes(40, 170, 180), new Vector3(-1.2f, 0f, 0f), new Vector3(1f, 1.6f, 1f), outline: true);
                 Add(left, ShapeKind.Box, Rgba.FromBytes(230, 200, 60), new Vector3(-1.2f, -1.6f, 0f), new Vector3(-1.5f, 0.4f, 1f), outline: false);
                 var sphere = Add(right, ShapeKind.Sphere, Rgba.FromBytes(60, 80, 230), new Vector3(1f, 0f, 0f), new Vector3(1.4f), outline: true);
                 Add(right, ShapeKind.Capsule, Rgba.FromBytes(200, 90, 200), new Vector3(3f, 0f, 0f), new Vector3(0.8f, 1.8f, 0.8f), outline: false);
@@ -57,6 +59,7 @@ public class ShapeBatchTests
                     var change = root.AddComponent<LateChange>();
                     change.Mover = box.Owner;
                     change.Hidden = sphere.Owner;
+                    change.Dimmed = cylinder;
                 }
             });
             int code = RaylibWindow.Run(
@@ -110,7 +113,7 @@ public class ShapeBatchTests
     }
 
     [SkippableFact]
-    public void A_merged_piece_that_moves_or_hides_leaves_the_merge_at_once()
+    public void A_merged_piece_that_moves_hides_or_dims_leaves_the_merge_at_once()
     {
         Display.Require();
         var (before, _, reusedBefore) = Render(frames: LateChange.AtFrame - 1, withChange: true);
@@ -119,8 +122,11 @@ public class ShapeBatchTests
         Assert.True(reusedBefore[^1]);
 
         var (boxX, boxY) = Find(before, c => R(c) > 120 && G(c) < 70 && B(c) < 70);
+        var (cylX, cylY) = Find(before, c => G(c) > 120 && B(c) > 120 && R(c) < 90);
         var (sphereX, sphereY) = Find(before, c => B(c) > 120 && R(c) < 90 && G(c) < 110);
-        Assert.True(boxX >= 0 && sphereX >= 0, "the box and the sphere were not drawn before the change");
+        Assert.True(boxX >= 0 && sphereX >= 0 && cylX >= 0, "the box, the sphere and the cylinder were not all drawn before the change");
+        // The merged cylinder shows its new brightness.
+        Assert.True(G(after.Rgb(cylX, cylY)) < G(before.Rgb(cylX, cylY)) / 2, $"the dimmed cylinder is {after.Rgb(cylX, cylY):x6}, was {before.Rgb(cylX, cylY):x6}");
         // The box has gone from where it stood, and the sphere from the picture.
         Assert.False(R(after.Rgb(boxX, boxY)) > 120 && G(after.Rgb(boxX, boxY)) < 70, "the moved box is still drawn at its old place");
         Assert.Equal((-1, -1), Find(after, c => B(c) > 120 && R(c) < 90 && G(c) < 110));
