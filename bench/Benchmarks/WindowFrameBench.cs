@@ -209,7 +209,7 @@ public static class WindowFrameBench
         return new CityFigures(rows.Count, Median(Column(4)), Percentile(Column(4), 0.95), Median(Column(5)), Median(Column(6)), Median(Column(7)),
             (long)Column(7)[^1], (long)rows.Sum(r => r[8] + r[9] + r[10]), Median(Column(2)), Median(Column(3)), Median(Column(1)),
             rows.Count(r => r[7] > 0), Median(rows.Select(r => r[4] - r[1] - r[2] - r[3]).Order().ToList()), rows.Average(r => r[7]),
-            rows.Count(r => r.Length > 11 && r[11] > 0));
+            rows.Count(r => r[11] > 0));
     }
 
     private static double Median(List<double> sorted) => Percentile(sorted, 0.5);

@@ -251,7 +251,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             _stillView.EndKeep(key);
         if (use != StaticViewCache.Use.Draw)
         {
-            _stillView.CopyBack(reused: use == StaticViewCache.Use.Reuse);
+            _stillView.CopyBack();
             StillViewReusedLastFrame |= use == StaticViewCache.Use.Reuse;
         }
         _linesQueued |= _batcher.DrawOutlines(camera, silhouetteEye, Handedness.ToRaylib(silhouetteEye));
@@ -368,11 +368,6 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     public int MergedShapes => _batcher.Merged;
 
     public int Batches => _batcher.BatchCount;
-
-    /// <summary>Frames whose still shapes came from the kept picture, and frames that drew it anew.</summary>
-    public int StillViewReused => _stillView.Reused;
-
-    public int StillViewKept => _stillView.Kept;
 
     /// <summary>Whether the last frame's still shapes came from the kept picture.</summary>
     public bool StillViewReusedLastFrame { get; private set; }

@@ -54,12 +54,6 @@ internal sealed unsafe class StaticViewCache : IDisposable
             || _checkFramebufferStatus == null || _blitFramebuffer == null;
     }
 
-    /// <summary>Frames whose still shapes were copied back rather than drawn (statistics and tests).</summary>
-    public int Reused { get; private set; }
-
-    /// <summary>Frames whose still shapes were drawn into the buffer.</summary>
-    public int Kept { get; private set; }
-
     /// <summary>Whether the cache can work here at all (the GL entry points exist and a buffer could be made).</summary>
     public bool Available => !_broken;
 
@@ -115,19 +109,16 @@ internal sealed unsafe class StaticViewCache : IDisposable
         _bindFramebuffer(GlFramebuffer, 0);
         _kept = key;
         _keptValid = true;
-        Kept++;
     }
 
-    /// <summary>Copies the kept colour and depth over the whole window; <paramref name="reused"/> when nothing was drawn.</summary>
-    public void CopyBack(bool reused)
+    /// <summary>Copies the kept colour and depth over the whole window.</summary>
+    public void CopyBack()
     {
         Rlgl.DrawRenderBatchActive();
         _bindFramebuffer(GlReadFramebuffer, _fbo);
         _bindFramebuffer(GlDrawFramebuffer, 0);
         _blitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, GlColorBufferBit | GlDepthBufferBit, GlNearest);
         _bindFramebuffer(GlFramebuffer, 0);
-        if (reused)
-            Reused++;
     }
 
     private bool Ensure(int width, int height)

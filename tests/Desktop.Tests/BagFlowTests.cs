@@ -52,11 +52,7 @@ public class BagFlowTests(ITestOutputHelper output)
         using var run = new ServerScriptRun("client-bag-", output);
         using var server = LocalServerProcess.Start();
         var log = run.Against(server, "bag.txt", Script, "C.UTF-8");
-        int use = Array.IndexOf(log, "[Log] OnRecieveUseItemSpec");
-        int used = Array.IndexOf(log, "[Log] Script: used");
-        int bought = Array.IndexOf(log, "[Log] 购买成功");
-        int end = Array.IndexOf(log, "[Log] Script: bought");
-        Assert.True(use >= 0 && use < used && used < bought && bought < end, $"use {use}, used {used}, bought {bought}, end {end}");
+        LogOrder.InOrder(log, "[Log] OnRecieveUseItemSpec", "[Log] Script: used", "[Log] 购买成功", "[Log] Script: bought");
 
         foreach (var shot in new[] { "owned", "shop", "buy" })
         {

@@ -36,11 +36,8 @@ public class CityFlowTests(ITestOutputHelper output)
         using var run = new ServerScriptRun("client-city-", output);
         using var server = LocalServerProcess.Start();
         var log = run.Against(server, "city.txt", Script);
-        int shown = Array.IndexOf(log, "[Log] Script: city shown");
-        int tap = Array.IndexOf(log, "[Log] City tap: 1 (CObjectType_Citadel)");
-        int end = Array.IndexOf(log, "[Log] Script: tapped");
         // The tap opens the headquarters panel (the script waits for it).
-        Assert.True(shown >= 0 && shown < tap && tap < end, $"shown {shown}, tap {tap}, end {end}");
+        LogOrder.InOrder(log, "[Log] Script: city shown", "[Log] City tap: 1 (CObjectType_Citadel)", "[Log] Script: tapped");
         // The drag moved the camera and was no tap: the castle's is the only one.
         Assert.Single(log, l => l.StartsWith("[Log] City tap: ", StringComparison.Ordinal));
 

@@ -68,11 +68,7 @@ public class StageFlowTests(ITestOutputHelper output)
         using var run = new ServerScriptRun("client-stage-", output);
         using var server = LocalServerProcess.Start();
         var log = run.Against(server, "stage.txt", Script, "C.UTF-8");
-        int fighting = Array.IndexOf(log, "[Log] Script: fighting");
-        int cast = Array.IndexOf(log, "[Log] battle: hero 2000 casts its special skill");
-        int victory = Array.IndexOf(log, "[Log] Script: victory");
-        int back = Array.IndexOf(log, "[Log] Script: back in the city");
-        Assert.True(fighting >= 0 && fighting < cast && cast < victory && victory < back, $"fighting {fighting}, cast {cast}, victory {victory}, back {back}");
+        LogOrder.InOrder(log, "[Log] Script: fighting", "[Log] battle: hero 2000 casts its special skill", "[Log] Script: victory", "[Log] Script: back in the city");
         Assert.Single(log, l => l.Contains("casts its special skill", StringComparison.Ordinal));
 
         // The ground is green under the last sector too, the damage numbers and the monsters' life bars are pure

@@ -38,9 +38,7 @@ public class WorldFlowTests(ITestOutputHelper output)
         using var server = LocalServerProcess.Start();
         var log = run.Against(server, "world.txt", Script);
 
-        int jumped = Array.IndexOf(log, "[Log] Script: jumped");
-        int back = Array.IndexOf(log, "[Log] Script: back in the city");
-        Assert.True(jumped >= 0 && back > jumped, $"jumped {jumped}, back {back}");
+        LogOrder.InOrder(log, "[Log] Script: jumped", "[Log] Script: back in the city");
 
         var world = run.Picture("world.png");
         var jumpedShot = run.Picture("jumped.png");

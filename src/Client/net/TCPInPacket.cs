@@ -38,8 +38,8 @@ public sealed class TCPInPacket : IDisposable
     }
 
     /// <summary>
-    /// The reassembly buffer, allocated once: a frame cut across reads is collected here. A frame that arrives whole in
-    /// one read is delivered from that read's buffer instead, not copied, so the body being delivered is
+    /// The reassembly buffer, allocated once: a body cut across reads is collected here. A body that lies whole in one
+    /// read is delivered from that read's buffer instead, not copied, so the body being delivered is
     /// <see cref="Body"/> (<see cref="BodyBuffer"/> from <see cref="BodyOffset"/>), valid while the frame event runs.
     /// </summary>
     public byte[] PacketBytes { get; }
@@ -138,27 +138,7 @@ public sealed class TCPInPacket : IDisposable
             return -1;
         }
 
-        if (!IsWaitingData && CmdHeaderSize == 0 && count >= HeaderLength)
-        {
-            // A header at the start of the read: read in place, and a body that follows whole is delivered from here.
-            Buffer.BlockCopy(buffer, offset, CmdHeaderBuffer, 0, HeaderLength);
-            CmdHeaderSize = HeaderLength;
-            offset += HeaderLength;
-            count -= HeaderLength;
-            if (!TakeHeader())
-            {
-                return -1;
-            }
-
-            if (count >= _PacketDataSize)
-            {
-                m_bodyBuffer = buffer;
-                m_bodyOffset = offset;
-                PacketDataHaveSize = _PacketDataSize;
-                return Deliver(offset + _PacketDataSize);
-            }
-        }
-        else if (!IsWaitingData)
+        if (!IsWaitingData)
         {
             int take = Math.Min(count, HeaderLength - CmdHeaderSize);
             Buffer.BlockCopy(buffer, offset, CmdHeaderBuffer, CmdHeaderSize, take);
@@ -174,6 +154,15 @@ public sealed class TCPInPacket : IDisposable
             {
                 return -1;
             }
+        }
+
+        if (PacketDataHaveSize == 0 && count >= _PacketDataSize)
+        {
+            // The whole body lies in this read: delivered from here, not copied.
+            m_bodyBuffer = buffer;
+            m_bodyOffset = offset;
+            PacketDataHaveSize = _PacketDataSize;
+            return Deliver(offset + _PacketDataSize);
         }
 
         int bodyTake = Math.Min(count, _PacketDataSize - PacketDataHaveSize);

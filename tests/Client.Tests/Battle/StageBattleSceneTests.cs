@@ -43,6 +43,14 @@ public sealed class StageBattleSceneTests : IDisposable
         for (int i = 0; i < n; i++) EngineHost.Step(BattleRunner.FrameTime);
     }
 
+    /// <summary>The stage entered with two heroes, their models loaded; one of them and its skill button.</summary>
+    private (CAIBasePlayer Hero, ViewHeroSkillItem Button) HeroAndSkillButton(int index)
+    {
+        Enter(2000, 2001);
+        RunUntil(() => Global.TeamCopyData.LstHeros.All(u => u.m_animationManage != null), 50);
+        return (Global.TeamCopyData.LstHeros[index], m_host.Manager.VoBattleSill!.Heros[index]);
+    }
+
     private static int RunUntil(Func<bool> done, int max = 6000)
     {
         int frames = 0;
@@ -175,10 +183,7 @@ public sealed class StageBattleSceneTests : IDisposable
     [Fact]
     public void ASkillButtonFollowsItsHeroAndGreysWhenItDies()
     {
-        Enter(2000, 2001);
-        RunUntil(() => Global.TeamCopyData.LstHeros.All(u => u.m_animationManage != null), 50);
-        var hero = Global.TeamCopyData.LstHeros[1];
-        var button = m_host.Manager.VoBattleSill!.Heros[1];
+        var (hero, button) = HeroAndSkillButton(1);
 
         Assert.False(button.m_ready!.ActiveSelf);
         hero.AddPlayerSkillMP(1000f, 4);
@@ -198,10 +203,7 @@ public sealed class StageBattleSceneTests : IDisposable
     [Fact]
     public void ATapOnAFullButtonCastsTheSpecialSkillAndATapBeforeDoesNothing()
     {
-        Enter(2000, 2001);
-        RunUntil(() => Global.TeamCopyData.LstHeros.All(u => u.m_animationManage != null), 50);
-        var hero = Global.TeamCopyData.LstHeros[0];
-        var button = m_host.Manager.VoBattleSill!.Heros[0];
+        var (hero, button) = HeroAndSkillButton(0);
         RunUntil(() => hero.m_aiBasePlayerEnemy != null, 200);
 
         button.OnPressItem!(true);

@@ -87,10 +87,10 @@ public class FrameTests
             return true;
         };
         byte[] a = ServerFrame(10000, 0, [1, 2, 3]), b = ServerFrame(10002, 0, [4, 5, 6, 7]), c = ServerFrame(162, 5, []);
-        // a whole, then b cut inside its header; the rest of b, then c whole.
-        read = [.. a, .. b[..9]];
+        // a whole, then b cut inside its body; the rest of b, then c whole.
+        read = [.. a, .. b[..17]];
         Assert.True(Feed(reader, read));
-        read = [.. b[9..], .. c];
+        read = [.. b[17..], .. c];
         Assert.True(Feed(reader, read));
 
         Assert.Equal([(true, 10000, "010203"), (false, 10002, "04050607"), (true, 162, "")], seen);
