@@ -361,6 +361,8 @@ public class JsonAnalysisTests : FoundationEngineTest
 
         Assert.Null(JsonAnalysis.GetOjb<Report>("{\"wood\":"));
         Assert.Null(JsonAnalysis.GetOjb<Report>(""));
-        Assert.Contains(Logged, l => l.kind == LogKind.Error && l.message.StartsWith("JsonAnalysis"));
+        // The text comes from outside: a warning each, no error with a stack.
+        Assert.Equal(2, Logged.Count(l => l.kind == LogKind.Warning && l.message.StartsWith("JsonAnalysis")));
+        Assert.DoesNotContain(Logged, l => l.kind == LogKind.Error);
     }
 }
