@@ -68,6 +68,30 @@ public sealed partial class MainGame : Component, IHomeCityDriver
         BuildingShow.OnClickedBuilding(position);
     }
 
+    /// <summary>
+    /// Offered each tap before its ray is cast: a tap on a building's name plate opens that plate's building. The
+    /// plates hang below their buildings, over the ground or over a neighbour's model, so the ray behind one would
+    /// open the wrong building or nothing. The topmost plate (the last drawn) takes the tap.
+    /// </summary>
+    public bool PlateTapCallBack(Vector2 screen)
+    {
+        var layer = UIManager.Instance?.m_buildHead;
+        if (layer is not { IsAlive: true }) return false;
+        var plates = layer.Children;
+        for (int i = plates.Count - 1; i >= 0; i--)
+        {
+            var plate = plates[i].GetComponent<BuildHeadPlatView>();
+            if (plate == null || !plate.HitsScreenPoint(screen)) continue;
+            var position = plate.Target;
+            if (position?.GetComponent<CSLGObject>() == null) continue;
+            Log.Info("City tap: " + position.Name + " (plate)");
+            BuildingShow.OnClickedBuilding(position);
+            return true;
+        }
+
+        return false;
+    }
+
     private void SetUpCamera()
     {
         var camera = Camera.Main;
@@ -80,6 +104,7 @@ public sealed partial class MainGame : Component, IHomeCityDriver
         var d = m_cameraData;
         float w = Platform.ScreenWidth, h = Platform.ScreenHeight;
         m_cameraTool.InitCameraArm(camera.Owner, Layers.GetMask(BuildingLayerName), CameraHtiCallBack);
+        m_cameraTool.ScreenTapCallBack = PlateTapCallBack;
         m_cameraTool.SetTouchRect(d.TouchRect.X * w, d.TouchRect.Y * h, d.TouchRect.Z * w, d.TouchRect.W * h);
         m_cameraTool.SetCameraHeightParameter(d.MinHeight, d.MaxHeight);
         m_cameraTool.SetMapRoundBorder(d.MaxX, d.MinX, d.MaxZ, d.MinZ);
