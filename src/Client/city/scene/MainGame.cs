@@ -63,7 +63,12 @@ public sealed partial class MainGame : Component, IHomeCityDriver
     /// <summary>A tap met a collider of the "Building" layer: the building of its position opens its panel.</summary>
     public void CameraHtiCallBack(SceneObject hitObject, Vector3 hitPoint)
     {
-        var position = hitObject.Parent;
+        OpenPosition(hitObject.Parent);
+    }
+
+    // A tap on a model and a tap on its plate read the same in the log.
+    private static void OpenPosition(SceneObject? position)
+    {
         Log.Info("City tap: " + (position?.Name ?? "?") + " (" + (position?.GetComponent<CSLGObject>()?.ObjectType.ToString() ?? "no slot") + ")");
         BuildingShow.OnClickedBuilding(position);
     }
@@ -84,8 +89,7 @@ public sealed partial class MainGame : Component, IHomeCityDriver
             if (plate == null || !plate.HitsScreenPoint(screen)) continue;
             var position = plate.Target;
             if (position?.GetComponent<CSLGObject>() == null) continue;
-            Log.Info("City tap: " + position.Name + " (plate)");
-            BuildingShow.OnClickedBuilding(position);
+            OpenPosition(position);
             return true;
         }
 
