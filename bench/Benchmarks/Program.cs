@@ -4,12 +4,12 @@ namespace Benchmarks;
 
 public static class Program
 {
-    /// <summary>BenchmarkDotNet's switcher; <c>--window</c> runs the real window's frame benchmark instead (it needs a display);
+    /// <summary>BenchmarkDotNet's switcher; <c>--window [scene...]</c> runs the real window's frame benchmark of each scene instead (it needs a display);
     /// <c>--city-bytes</c> counts the bytes of the headless city's frames one by one, without the timing runs.</summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "--window")
-            return WindowFrameBench.Run();
+            return WindowFrameBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "--city-bytes")
             return CityFrameBench.PrintSteady();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
