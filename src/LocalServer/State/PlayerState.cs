@@ -13,13 +13,14 @@ public sealed class PlayerState
     /// <param name="syncRoot">The lock of the server's players; a player of its own when null.</param>
     /// <param name="userId">The user id in place of the seed's.</param>
     /// <param name="city">The city point in place of the seed's.</param>
-    public PlayerState(PlayerSeed seed, long now, object? syncRoot = null, long? userId = null, (int X, int Y)? city = null)
+    /// <param name="name">The name in place of the seed's.</param>
+    public PlayerState(PlayerSeed seed, long now, object? syncRoot = null, long? userId = null, (int X, int Y)? city = null, string? name = null)
     {
         seed.Validate();
         SyncRoot = syncRoot ?? new object();
         SeedStartTime = now;
         UserId = userId ?? seed.UserId;
-        Name = seed.Name;
+        Name = name ?? seed.Name;
         Kingdom = seed.Kingdom;
         X = city?.X ?? seed.CityX;
         Y = city?.Y ?? seed.CityY;
