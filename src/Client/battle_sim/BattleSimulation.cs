@@ -19,6 +19,20 @@ public static class BattleSimulation
         AfterEffects?.Invoke();
     }
 
+    /// <summary>Skill objects and effects a unit keeps in flight at once, at most, in the sample battles.</summary>
+    public const int SkillObjectsPerUnit = 6;
+    public const int EffectsPerUnit = 8;
+
+    /// <summary>
+    /// While a battle's scene loads: the skill-object and effect pools grown to what <paramref name="units"/> units use
+    /// and each element's object made, so the battle's frames take from them without allocating.
+    /// </summary>
+    public static void Preload(int units)
+    {
+        CSkilldObjectManage.m_skillObjListPool.Reserve(units * SkillObjectsPerUnit, static o => o.Prepare());
+        CEffectGObjectManage.m_effectManagePool.Reserve(units * EffectsPerUnit, static e => e.Prepare());
+    }
+
     /// <summary>A frame while battle time stands still.</summary>
     public static void StepStopped()
     {
