@@ -237,6 +237,7 @@ public sealed class CBattleScene : Component
         }
 
         BattleSimulation.Preload(units);
+        BattleSimulation.PreloadEffects();
         HudFightTextManage.Preload(units * HudFightTextManage.ShownPerUnit);
     }
 

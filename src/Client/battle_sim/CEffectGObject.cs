@@ -311,6 +311,9 @@ public static class CEffectGObjectManage
         return null;
     }
 
+    /// <summary>How many models of this name are put away now.</summary>
+    internal static int KeptModels(string name) => s_models.TryGetValue(name, out var stack) ? stack.Count : 0;
+
     internal static void PutAwayModel(SceneObject model)
     {
         if (!model.IsAlive || model.IsDestroyQueued)
