@@ -80,7 +80,8 @@ public sealed class SpritePictureTests : IDisposable
         Assert.True(missing.Count == 0, missing.Count + " sprite(s) without a picture:\n  " + string.Join("\n  ", missing.Take(40)));
     }
 
-    private static string Signature(string sprite) =>
+    /// <summary>What a sprite name draws, as text: two names draw the same picture when their signatures are equal.</summary>
+    internal static string Signature(string sprite) =>
         string.Join(";", UiTheme.Lookup(null, sprite).Picture.Select(p => p.Kind + ":" + p.Color + ":" + string.Join(",", p.Points)));
 
     [Fact]

@@ -11,14 +11,14 @@ internal sealed class TestServer : IAsyncDisposable
     private readonly List<string> m_log = new();
     private readonly SemaphoreSlim m_logged = new(0);
 
-    private TestServer(FaultOptions faults, TimeSpan? loginTimeout, TimeSpan? idleTimeout)
+    private TestServer(FaultOptions faults, TimeSpan? loginTimeout, TimeSpan? idleTimeout, PlayerSeed? seed = null)
     {
         Time = new ManualClock(Start);
         TimeoutClock = new ManualClock(Start);
         Server = new GameServer(new GameServerOptions
         {
             Port = 0,
-            Seed = Seed,
+            Seed = seed ?? Seed,
             Faults = faults,
             Time = Time,
             TimeoutClock = TimeoutClock,
@@ -63,6 +63,9 @@ internal sealed class TestServer : IAsyncDisposable
 
     public static TestServer Run(FaultOptions? faults = null, TimeSpan? loginTimeout = null, TimeSpan? idleTimeout = null) =>
         new(faults ?? FaultOptions.None, loginTimeout, idleTimeout);
+
+    /// <summary>A server whose players start from <paramref name="seed"/> instead of the shipped seed.</summary>
+    public static TestServer Run(PlayerSeed seed) => new(FaultOptions.None, null, null, seed);
 
     public Task<RawClient> ConnectAsync() => RawClient.ConnectAsync(Server.Port);
 

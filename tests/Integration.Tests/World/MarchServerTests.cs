@@ -138,6 +138,8 @@ public sealed class MarchServerTests
         // The battle leaves a report mail; its report names the monster and the march's losses, and it has no replay.
         var mail = (await NextAsync(client, MailPush)).Decode<response.UserMail>();
         Assert.Equal(report.Won ? 1 : 2, mail.xmlId);
+        // The dead and the wounded no longer count to the might (a militiaman's power is 1).
+        Assert.Equal(City.CityServerTests.SeedMight - report.Dead - report.Wounded, await City.CityServerTests.ReadMightAsync(client));
         await client.SendMessageAsync(ReportCmd, new request.LongIdReq { id = mail.reportId });
         var fight = (await client.ExpectAsync(ReportCmd)).Decode<global::fight.FightReport>();
         Assert.Equal((report.Dead, report.Wounded), (fight.attacker!.stat!.dead, fight.attacker.stat.wounded));
