@@ -61,6 +61,18 @@ internal sealed class TestServer : IAsyncDisposable
             await m_logged.WaitAsync(timeout.Token);
     }
 
+    /// <summary>
+    /// Waits for connection <paramref name="number"/> to end. A client that closes with pushes still unread resets the
+    /// connection instead of closing it, so either ending counts.
+    /// </summary>
+    public async Task WaitForEndAsync(int number)
+    {
+        string closed = $"#{number} closed", dropped = $"#{number} dropped";
+        using var timeout = new CancellationTokenSource(RawClient.ReadTimeout);
+        while (!Log.Any(l => l.Contains(closed, StringComparison.Ordinal) || l.Contains(dropped, StringComparison.Ordinal)))
+            await m_logged.WaitAsync(timeout.Token);
+    }
+
     public static TestServer Run(FaultOptions? faults = null, TimeSpan? loginTimeout = null, TimeSpan? idleTimeout = null) =>
         new(faults ?? FaultOptions.None, loginTimeout, idleTimeout);
 

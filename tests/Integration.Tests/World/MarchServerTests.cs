@@ -195,7 +195,7 @@ public sealed class MarchServerTests
         await owner.SendMessageAsync(Send, March(WorldMarchReq.MarchType.GATHER, point, 100));
         var sent = (await NextAsync(owner, Send)).Decode<WorldMarchResp>().marchInfo!.marchInfo!;
         await owner.DisposeAsync();
-        await server.WaitForLogAsync("#1 closed by the client");
+        await server.WaitForEndAsync(1);
 
         // Out, gathering to its load, home: each step on the server's clock, seen by the other player as it happens.
         await AdvanceAsync(server, sent.marchArrive - sent.marchStartTime);
@@ -206,7 +206,7 @@ public sealed class MarchServerTests
         var listed = (await NextAsync(owner, 10015)).Decode<UserMarchList>().march.Single().marchInfo!;
         Assert.Equal((sent.marchId, MarchWork.StateGathering), (listed.marchId, listed.state));
         await owner.DisposeAsync();
-        await server.WaitForLogAsync("#3 closed by the client");
+        await server.WaitForEndAsync(3);
 
         await AdvanceAsync(server, (long)Math.Ceiling(2000.0 / point.gatherSpeed * 3600));
         var returning = await RecordAsync(observer, MarchToOthers, sent.marchId, MarchWork.StateReturning);
@@ -238,7 +238,7 @@ public sealed class MarchServerTests
         var second = (await NextAsync(near, Send)).Decode<WorldMarchResp>().marchInfo!.marchInfo!;
         Assert.True(first.marchArrive < second.marchArrive, $"arrivals {first.marchArrive} and {second.marchArrive}");
         await early.DisposeAsync();
-        await server.WaitForLogAsync("#2 closed by the client");
+        await server.WaitForEndAsync(2);
 
         // One move of the clock past both arrivals: the point is the earlier march's, the later one turns home.
         await AdvanceAsync(server, second.marchArrive - TestServer.StartSeconds - 30);
