@@ -544,6 +544,17 @@ public sealed class HudFightText : Component
         m_start = Owner.LocalPosition;
     }
 
+    // As long as the longest number shown ("-" and the digits of a large hit): the label's buffer grows to it here.
+    private const string LongestText = "-00000000000";
+
+    /// <summary>While the battle loads: the label's text buffer made as large as a number needs, so showing one allocates nothing.</summary>
+    public void Reserve()
+    {
+        if (m_label == null) return;
+        m_label.Text = LongestText;
+        m_label.Text = string.Empty;
+    }
+
     /// <summary>Placed again after <see cref="InitContent"/>: the rise starts from here.</summary>
     public void Anchor()
     {
@@ -626,7 +637,7 @@ public static class HudFightTextManage
     public static void Preload(int count)
     {
         if (UIManager.Instance?.m_hudTextPanel == null) return;
-        m_hudFightManagePool.Reserve(count, static t => t.Ensure());
+        m_hudFightManagePool.Reserve(count, static t => t.Ensure()?.Reserve());
     }
 
     public static HudFightText? GetNewHudFight()
