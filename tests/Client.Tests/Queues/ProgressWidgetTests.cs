@@ -221,6 +221,27 @@ public sealed class ProgressWidgetTests : IDisposable
     }
 
     [Fact]
+    public void The_speed_up_panel_shows_the_queue_s_progress_at_once_and_its_items_count_their_units_right()
+    {
+        QueueListManage.UpdateAddQueue(Record(8, PROCESS_TYPE.PROCESS_TYPE_UpgradeBuilding, 3700, 100204));
+        Tick(925); // a quarter done, 46:15 left
+
+        var panel = ViewSpeedUp.ShowSpeedUp(QueueListManage.SearchQueueByID(8)!.m_userQueue)!;
+        m_host.Run(4); // the bar and the rows arrive; no tick has come since
+
+        var bar = panel.bar!;
+        Assert.Equal("46:15", bar.m_timeLabel!.Text);
+        Assert.Equal(0.25f, bar.m_slider!.Value, 3);
+        // The 1-minute and 1-hour items are offered; no description counts one minute or hour in the plural.
+        var rows = panel.copyItemList.Select(o => o.GetComponent<SpeedUpByItem>()!).ToList();
+        Assert.Equal(new[] { 200001, 200002, 200003, 200004 }, rows.Select(r => r.m_itemID));
+        var texts = rows.Select(r => r.m_descriptLabel!.Text).ToList();
+        Assert.All(texts, t => Assert.DoesNotMatch(@"\b1 (minutes|hours)\b", t));
+        Assert.Contains("1", texts[0], StringComparison.Ordinal);
+        Assert.Contains("1", texts[3], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_offer_lists_owned_items_first_and_stops_at_the_first_that_covers_the_time()
     {
         // Sold time items: 60, 300, 900, 3600, 10800 s ...; owned: the 900 s one.
