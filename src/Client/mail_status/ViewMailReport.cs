@@ -197,6 +197,19 @@ public sealed class ViewMailReport : PopupPanel
     private static bool IsOwn(fight.FightMember? member) =>
         member != null && GlobalData.m_userInfo != null && member.uid == GlobalData.m_userInfo.userID;
 
+    /// <summary>
+    /// The banner's text as the reader sees the battle. The report's result is the attacker's; a defender who reads it
+    /// sees the opposite, as the mail's own title does.
+    /// </summary>
+    public static string ResultText(fight.FightReport report)
+    {
+        bool attackerWon = report.result is fight.FightResult.VICTORY or fight.FightResult.GLORIOUS_VICTORY;
+        bool attackerLost = report.result is fight.FightResult.DEFEAT or fight.FightResult.MASSIVE_DEFEAT;
+        if (!attackerWon && !attackerLost) return string.Empty;
+        bool readerDefends = !IsOwn(report.attacker) && IsOwn(report.defender);
+        return LanguageString.String(attackerWon != readerDefends ? "YJzb_002" : "YJzb_003");
+    }
+
     public void RefreshUI()
     {
         if (m_mailCell == null)
@@ -214,12 +227,7 @@ public sealed class ViewMailReport : PopupPanel
 
         SetText(m_titleLabel, m_mailCell.SubTitle());
         SetText(m_coordinateLabel, m_mailCell.MainTitle());
-        SetText(m_resultLabel, report.result switch
-        {
-            fight.FightResult.DEFEAT or fight.FightResult.MASSIVE_DEFEAT => LanguageString.String("YJzb_003"),
-            fight.FightResult.VICTORY or fight.FightResult.GLORIOUS_VICTORY => LanguageString.String("YJzb_002"),
-            _ => string.Empty,
-        });
+        SetText(m_resultLabel, ResultText(report));
         SetText(m_dataLabel, TimeData.GetTime(report.fightTime));
 
         var rewards = GetResourceReward(out var own);

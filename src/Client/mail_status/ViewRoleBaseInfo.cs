@@ -225,8 +225,10 @@ public sealed class ViewEneryTips : PopupPanel
             }
             else
             {
-                double next = (1 - elapsed / r + n) * r / p;
-                double full = next + (float)((missing - 1) * r / p);
+                // The next step ends (n + 1) steps after the sync and restores p points at once; full needs as many
+                // further steps as the missing points take, a last partial step counting whole.
+                double next = (n + 1) * r - elapsed;
+                double full = next + (Math.Ceiling(missing / p) - 1) * r;
                 AppendTime(sb.Append('\n').Append(LanguageString.GetLang("YXtl_004")), next);
                 AppendTime(sb.Append('\n').Append(LanguageString.GetLang("YXtl_005")), full);
             }

@@ -87,7 +87,8 @@ public static class DataHelper
 
     /// <summary>
     /// The message decoded from <paramref name="length"/> bytes at <paramref name="offset"/>, inflated first
-    /// when they begin with a zlib header; null when they cannot be decoded (logged as a warning: it is the
+    /// when they begin with a zlib header and inflate (else decoded as they came); null when they cannot be
+    /// decoded or inflate past <see cref="MaxInflatedSize"/> (logged as a warning: it is the
     /// server's data, not a fault of the client). An empty buffer gives null; zero valid bytes in a
     /// non-empty buffer give an empty message. The header is looked for at the start of the valid range,
     /// never in bytes outside it.
@@ -112,11 +113,23 @@ public static class DataHelper
             return Decode<T>(body);
         }
 
-        byte[]? inflated = InflateToPooled(bytesData, offset, length, out int inflatedLength, out string error);
+        byte[]? inflated = InflateToPooled(bytesData, offset, length, out int inflatedLength, out string error, out bool tooLarge);
         if (inflated == null)
         {
-            NetLog.Warning($"BytesToObject<{typeof(T).Name}>: compressed body of {length} bytes is undecodable: {error}");
-            return null;
+            if (tooLarge)
+            {
+                NetLog.Warning($"BytesToObject<{typeof(T).Name}>: compressed body of {length} bytes is undecodable: {error}");
+                return null;
+            }
+
+            // Not a zlib stream after all: a plain body may begin with the same two bytes (field 15 as a varint).
+            var raw = TryDecode<T>(body, out string rawError);
+            if (raw == null)
+            {
+                NetLog.Warning($"BytesToObject<{typeof(T).Name}>: body of {length} bytes is undecodable, neither inflated ({error}) nor as it came ({rawError})");
+            }
+
+            return raw;
         }
 
         try
@@ -143,8 +156,8 @@ public static class DataHelper
     }
 
     /// <summary>
-    /// The inflated bytes when the buffer begins with a recognised zlib header, else the buffer itself;
-    /// null (logged) when the stream is corrupt, truncated or inflates past <see cref="MaxInflatedSize"/>.
+    /// The inflated bytes when the buffer begins with a recognised zlib header and inflates, else the buffer itself
+    /// (a plain body may begin with the same bytes); null (logged) when it inflates past <see cref="MaxInflatedSize"/>.
     /// </summary>
     public static byte[]? Uncompress(byte[] bytes)
     {
@@ -154,9 +167,14 @@ public static class DataHelper
             return bytes;
         }
 
-        byte[]? inflated = InflateToPooled(bytes, 0, bytes.Length, out int length, out string error);
+        byte[]? inflated = InflateToPooled(bytes, 0, bytes.Length, out int length, out string error, out bool tooLarge);
         if (inflated == null)
         {
+            if (!tooLarge)
+            {
+                return bytes;
+            }
+
             NetLog.Warning($"Uncompress: {error}");
             return null;
         }
@@ -180,13 +198,26 @@ public static class DataHelper
     private static T? Decode<T>(ReadOnlySpan<byte> body)
         where T : class
     {
+        var message = TryDecode<T>(body, out string error);
+        if (message == null)
+        {
+            NetLog.Warning($"BytesToObject<{typeof(T).Name}>: body of {body.Length} bytes is undecodable: {error}");
+        }
+
+        return message;
+    }
+
+    private static T? TryDecode<T>(ReadOnlySpan<byte> body, out string error)
+        where T : class
+    {
         try
         {
+            error = "";
             return Serializer.Deserialize<T>(body);
         }
         catch (Exception ex)
         {
-            NetLog.Warning($"BytesToObject<{typeof(T).Name}>: body of {body.Length} bytes is undecodable: {ex.GetType().Name}: {ex.Message}");
+            error = $"{ex.GetType().Name}: {ex.Message}";
             return null;
         }
     }
@@ -196,9 +227,10 @@ public static class DataHelper
     /// checked against the output, because the platform inflater reports a truncated stream as a short
     /// but successful one.
     /// </summary>
-    private static byte[]? InflateToPooled(byte[] source, int offset, int count, out int length, out string error)
+    private static byte[]? InflateToPooled(byte[] source, int offset, int count, out int length, out string error, out bool tooLarge)
     {
         length = 0;
+        tooLarge = false;
         // Two header bytes, at least one byte of deflate data, four checksum bytes.
         if (count < 7)
         {
@@ -222,6 +254,7 @@ public static class DataHelper
                         if (HasMoreData(zlib))
                         {
                             error = $"inflates past {MaxInflatedSize} bytes";
+                            tooLarge = true;
                             return null;
                         }
 

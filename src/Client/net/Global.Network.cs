@@ -31,6 +31,12 @@ public static partial class Global
     /// <summary>True once after a connect attempt failed (main thread).</summary>
     internal static bool TakeConnectFailure() => Interlocked.Exchange(ref s_connectFailed, 0) != 0;
 
+    // Set on a socket thread when the connection closed; the network object's next frame forgets awaited replies.
+    private static int s_connectionClosed;
+
+    /// <summary>True once after the connection closed (main thread).</summary>
+    internal static bool TakeConnectionClosed() => Interlocked.Exchange(ref s_connectionClosed, 0) != 0;
+
     /// <summary>A fresh client and no disconnect subscribers (tests); the old client is disconnected first.</summary>
     public static void ResetNetwork(TCPClient? client = null)
     {
@@ -41,6 +47,7 @@ public static partial class Global
         m_tcpClient = client ?? new TCPClient(1);
         DisconnectCallBack = null;
         s_connectFailed = 0;
+        s_connectionClosed = 0;
         SocketEventManage.Reset();
     }
 
@@ -59,6 +66,7 @@ public static partial class Global
             network.AcceptFramesAgain();
         }
 
+        ForgetAwaitedReplies();
         m_tcpClient.SocketConnect = SocketConnect;
         m_tcpClient.m_disconnectCallBack = DisConnectCallBack;
         return m_tcpClient.Connect(ip, port);
@@ -68,6 +76,7 @@ public static partial class Global
     public static void ReConnect()
     {
         PlayerNetwork.Instance?.AcceptFramesAgain();
+        ForgetAwaitedReplies();
         m_tcpClient.ReConnect();
     }
 
@@ -213,10 +222,13 @@ public static partial class Global
                 }
 
                 break;
+            case NetSocketTypes.SOCKET_CLOSE:
+                // A closed connection is noticed by the next send; what waited for a reply stops waiting now.
+                Interlocked.Exchange(ref s_connectionClosed, 1);
+                SocketEventManage.Remove(e);
+                break;
             case NetSocketTypes.SOCKET_SEND:
             case NetSocketTypes.SOCKET_RECV:
-            case NetSocketTypes.SOCKET_CLOSE:
-                // A closed connection is noticed by the next send.
                 SocketEventManage.Remove(e);
                 break;
             case NetSocketTypes.SOCKT_CMD:

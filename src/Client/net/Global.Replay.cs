@@ -11,7 +11,7 @@ public static partial class Global
     /// </summary>
     public static void SendRequestReplay()
     {
-        if (CBaseAiCorpsManage.m_waitPlayerLoading) return;
+        if (ReplayAwaited()) return;
         CBaseAiCorpsManage.m_waitPlayerLoading = true;
         GameLink.OnRefused(TCPGameServerCmds.CMD_GET_FIGHT_REPLAY, s_replayRefused);
         SendStrData(ReplayText, TCPGameServerCmds.CMD_GET_FIGHT_REPLAY);
@@ -23,6 +23,18 @@ public static partial class Global
         Engine.Log.Warning("replay: the server has no replay to give");
     };
 
+    /// <summary>
+    /// A replay is on its way only over a connection that stands: a reply never comes over one that has gone, so a
+    /// request sent before the drop must not block the next.
+    /// </summary>
+    private static bool ReplayAwaited() => CBaseAiCorpsManage.m_waitPlayerLoading && IsConnected();
+
+    /// <summary>
+    /// The connection has gone or a new one starts (main thread): no reply asked for over the old one will come, so
+    /// nothing waits for one any more.
+    /// </summary>
+    internal static void ForgetAwaitedReplies() => CBaseAiCorpsManage.m_waitPlayerLoading = false;
+
     /// <summary>True while the connection to the game server is up.</summary>
     public static bool IsConnected() => m_tcpClient.Connected;
 
@@ -33,7 +45,7 @@ public static partial class Global
     /// </summary>
     public static bool SendRequestReplay(long reportId)
     {
-        if (CBaseAiCorpsManage.m_waitPlayerLoading) return false;
+        if (ReplayAwaited()) return false;
         var network = Network.PlayerNetwork.Instance;
         if (network == null) return false;
         CBaseAiCorpsManage.m_waitPlayerLoading = true;

@@ -227,6 +227,11 @@ namespace Network
                 UIManager.Instance?.AddHudText(LoginFailedText);
             }
 
+            if (Global.TakeConnectionClosed())
+            {
+                Global.ForgetAwaitedReplies();
+            }
+
             if (m_flooded && !m_floodDropped)
             {
                 m_floodDropped = true;

@@ -21,14 +21,16 @@ public static class TroopMath
 
     /// <summary>
     /// The largest count that <paramref name="owned"/> pays for at <paramref name="costEach"/> per soldier, per
-    /// resource: owned ÷ cost where the cost is positive, and the owned amount itself where it is not (a resource
-    /// the soldier does not need still bounds the count). The smallest bound, truncated, never below 0.
+    /// resource: owned ÷ cost where the cost is positive; where it is not, the owned amount itself when
+    /// <paramref name="freeBounds"/> (the hospital's rule), else no bound at all. The smallest bound, truncated,
+    /// never below 0.
     /// </summary>
-    public static long Affordable(ReadOnlySpan<long> owned, ReadOnlySpan<long> costEach, long cap = long.MaxValue)
+    public static long Affordable(ReadOnlySpan<long> owned, ReadOnlySpan<long> costEach, long cap = long.MaxValue, bool freeBounds = true)
     {
         double bound = cap;
         for (int i = 0; i < owned.Length && i < costEach.Length; i++)
         {
+            if (costEach[i] <= 0 && !freeBounds) continue;
             double b = costEach[i] > 0 ? (double)owned[i] / costEach[i] : owned[i];
             if (b < bound) bound = b;
         }

@@ -84,6 +84,30 @@ public sealed class ReportTests : IDisposable
         Assert.Equal("[ff0000]Red", name.PlainText);
     }
 
+    public static TheoryData<long, long, FightResult, int, string> Sides => new()
+    {
+        // attacker, defender, the report's (attacker's) result, the mail the server sends that reader, title and banner
+        { Me, 7, FightResult.VICTORY, 1, "Victory" },
+        { Me, 7, FightResult.MASSIVE_DEFEAT, 2, "Defeat" },
+        { 7, Me, FightResult.DEFEAT, 1, "Victory" },
+        { 7, Me, FightResult.GLORIOUS_VICTORY, 2, "Defeat" },
+        // A reader on neither side reads the report as it stands.
+        { 7, 8, FightResult.VICTORY, 1, "Victory" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sides))]
+    public void The_banner_agrees_with_the_title_on_the_readers_side(long attackerUid, long defenderUid, FightResult result, int xmlId, string expected)
+    {
+        CMailManage.UpdateAddMail(MailStoreTests.Mail(1, xmlId, type: 202, parameters: new[] { "Ann", "Bob", "K:1", "12", "40" }));
+        ViewMailReport.Init(CMailManage.Find(1));
+        ViewMailReport.m_fightReport = new FightReport { attacker = Member(attackerUid, "A"), defender = Member(defenderUid, "D"), result = result };
+        var root = ViewMailReport.ShowViewBattleReport()!.Owner;
+        m_host.Step();
+
+        Assert.Equal((expected, expected), (Text(root, "Lab_Title"), Text(root, "MailScroll/BG/Lab_Result")));
+    }
+
     [Fact]
     public void A_report_missing_a_member_a_point_or_statistics_shows_dashes()
     {
@@ -219,6 +243,27 @@ public sealed class ReportTests : IDisposable
     {
         var e = new EnergyInfo { actionEnergy = action, energyMax = max, energyRestore = restore, energyRestorePoint = point, energySyncTime = 1_000_000 };
         Assert.Equal(expected, ViewRoleBaseInfo.ComputeEnergy(e, 1_000_000 + elapsed));
+    }
+
+    public static TheoryData<int, int, int, double, string, string> TipTimes => new()
+    {
+        // action, points per step, seconds per step, seconds since the sync, next point in, full in (maximum 100)
+        { 10, 1, 300, 1000, "00:03:20", "07:13:20" },
+        { 10, 5, 300, 100, "00:03:20", "01:28:20" },   // 90 missing: 18 steps of 5
+        { 10, 5, 300, 900, "00:05:00", "01:15:00" },   // 3 steps done, 75 missing: 15 steps
+        { 12, 5, 300, 100, "00:03:20", "01:28:20" },   // 88 missing: the last step restores 3 and counts whole
+        { 97, 5, 300, 100, "00:03:20", "00:03:20" },   // fewer missing than a step restores: full with the next step
+        { 10, 5, 300, 100.4, "00:03:20", "01:28:20" }, // 199.6 s left shows as 200 s, never less than is left
+    };
+
+    [Theory]
+    [MemberData(nameof(TipTimes))]
+    public void The_tip_tells_when_the_next_points_and_full_energy_come(int action, int point, int restore, double elapsed, string next, string full)
+    {
+        var e = new EnergyInfo { actionEnergy = action, energyMax = 100, energyRestore = restore, energyRestorePoint = point, energySyncTime = 1_000_000 };
+        string tip = ViewEneryTips.TimerText(e, 1_000_000 + elapsed);
+        Assert.Contains("Next point in: " + next, tip);
+        Assert.Contains("Full in: " + full, tip);
     }
 
     [Fact]

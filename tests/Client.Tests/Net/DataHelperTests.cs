@@ -126,14 +126,15 @@ public class DataHelperTests
     }
 
     [Fact]
-    public void Raw_body_that_happens_to_start_78_9C_is_taken_for_zlib_and_gives_nothing()
+    public void Raw_body_that_happens_to_start_78_9C_does_not_inflate_and_is_decoded_as_it_came()
     {
-        // Tag 15 varint 0x9C 0x01: a valid encoding, but the header decides.
+        // Field 15 as the varint 0x9C 0x01 (undeclared), then k = 1: a plain body behind a zlib-looking start.
         byte[] body = { 0x78, 0x9C, 0x01, 0x08, 0x01 };
         using var log = new Tables.LogCapture();
 
-        Assert.Null(DataHelper.BytesToObject<common.Position>(body, 0, body.Length));
-        Assert.Contains("undecodable", Assert.Single(log.Warnings));
+        Assert.Equal(1, DataHelper.BytesToObject<common.Position>(body, 0, body.Length)?.k);
+        Assert.Same(body, DataHelper.Uncompress(body));
+        Assert.Empty(log.Warnings);
     }
 
     [Fact]
@@ -148,7 +149,9 @@ public class DataHelperTests
         byte[] flipped = (byte[])body.Clone();
         flipped[body.Length / 2] ^= 0x55;
         Assert.Null(DataHelper.BytesToObject<response.UserMail>(flipped, 0, flipped.Length));
-        Assert.Null(DataHelper.Uncompress(body[..^2]));
+        // Not a stream that inflates: the bytes as they came, for the caller to read or refuse.
+        byte[] cut = body[..^2];
+        Assert.Same(cut, DataHelper.Uncompress(cut));
     }
 
     [Fact]

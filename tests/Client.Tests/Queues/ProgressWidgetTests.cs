@@ -122,6 +122,36 @@ public sealed class ProgressWidgetTests : IDisposable
     }
 
     [Theory]
+    // Seconds passed in one tick of a 60 s queue, and the time its entry shows: a part of a second left counts as a
+    // whole one.
+    [InlineData(1f, "00:59")]
+    [InlineData(1.25f, "00:59")]
+    [InlineData(1.6f, "00:59")] // 58.4 s left
+    [InlineData(30.5f, "00:30")]
+    [InlineData(59.75f, "00:01")]
+    [InlineData(59.999f, "00:01")]
+    public void The_time_left_shows_rounded_up_to_whole_seconds(float passed, string shown)
+    {
+        ShowList();
+        QueueListManage.UpdateAddQueue(Record(3, PROCESS_TYPE.PROCESS_TYPE_UpgradeBuilding, 60, 100204));
+        var entry = Entry(3);
+
+        QueueListManage.OnFrame(passed);
+
+        Assert.Equal(shown, entry.m_timeLabel!.Text);
+    }
+
+    [Theory]
+    [InlineData(59.4f, 60)]
+    [InlineData(59f, 59)]
+    [InlineData(0.01f, 1)]
+    [InlineData(3599.5f, 3600)]
+    [InlineData(0f, 0)]
+    [InlineData(-0.5f, 0)]
+    public void The_seconds_left_are_rounded_up_and_never_below_0(float left, long seconds) =>
+        Assert.Equal(seconds, ProgressBase.SecondsLeft(new QueueItem { m_lastTime = left, m_totalTime = 60 }));
+
+    [Theory]
     [InlineData(BuildingState.BuildingState_Upgrade, "Construction")]
     [InlineData(BuildingState.BuildingState_Delete, "Demolition")]
     public void The_title_alternates_with_the_detail_and_a_removal_takes_the_alternative_name(BuildingState state, string title)

@@ -66,6 +66,24 @@ public sealed class TroopPanelTests : IDisposable
         Assert.Equal(expected, TroopMath.Affordable(owned, cost, cap));
 
     [Theory]
+    // food, wood, stone, ore, silver owned; the militia costs 50 food and 30 wood, nothing else
+    [InlineData(10000, 99999, 0, 0, 0, 200)]
+    [InlineData(10000, 99999, 1, 0, 5, 200)]
+    [InlineData(10000, 3000, 0, 0, 0, 100)]
+    [InlineData(0, 99999, 99999, 99999, 99999, 0)]
+    [InlineData(9_999_999, 9_999_999, 0, 0, 0, 2500)] // the barracks' capacity
+    public void The_preselected_training_count_is_limited_only_by_what_the_soldier_costs(long food, long wood, long stone, long ore, long silver, int expected)
+    {
+        GlobalData.ResourceChange(new common.UserResource { food = food, wood = wood, stone = stone, ore = ore, silver = silver });
+        var camp = ViewSoldierCamp.Show(SlotOf(5))!;
+        m_host.Step();
+        camp.ShowSoliderDetail(TableTool.GetTableDataRow<SoldierClientData>(TableType.SoldierClient, Militia));
+
+        Assert.Equal(expected, camp._curTrainNum);
+        Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/2500", camp._labTainCount!.Text);
+    }
+
+    [Theory]
     [InlineData(7)]
     [InlineData(300)]
     [InlineData(2500)]

@@ -49,6 +49,42 @@ public sealed class DropTests
     }
 
     [Fact]
+    public void A_replay_asked_for_before_a_drop_blocks_no_replay_asked_for_after_it()
+    {
+        using var host = new ClientNetHost(new FaultOptions { CloseOn = (int)TCPGameServerCmds.CMD_GET_FIGHT_REPLAY });
+        host.ConnectAndLogIn();
+
+        Assert.True(Global.SendRequestReplay(7));
+        Assert.False(Global.SendRequestReplay(7)); // one at a time while the connection stands
+        ClientNetHost.WaitUntil(() => !host.Client.Connected, "the server's close");
+        host.PumpUntil(() => SocketEventManage.BusyCount == 0, "the close event");
+        host.Step();
+        Assert.False(CBaseAiCorpsManage.m_waitPlayerLoading);
+
+        // On a new connection the request goes out and is answered (a refusal: the server has no report 7).
+        host.Server!.Faults = FaultOptions.None;
+        host.ConnectAndLogIn();
+        Assert.True(Global.SendRequestReplay(7));
+        host.PumpUntil(() => !CBaseAiCorpsManage.m_waitPlayerLoading, "the answer to the replay request");
+        Assert.True(host.Client.Connected);
+    }
+
+    [Fact]
+    public void A_replay_asked_for_before_the_client_drops_the_connection_blocks_nothing_after_it()
+    {
+        using var host = new ClientNetHost(new FaultOptions { CloseOn = (int)TCPGameServerCmds.CMD_GET_FIGHT_REPLAY });
+        host.ConnectAndLogIn();
+        Assert.True(Global.SendRequestReplay(7)); // never answered: the server closes instead
+        host.Client.Disconnect();
+        host.Step();
+
+        // Asked again without a connection: the request is tried, and the player sees the box, not silence.
+        Assert.True(Global.SendRequestReplay(7));
+        host.Step();
+        Assert.Equal(Global.NetworkFailText, host.BoxText);
+    }
+
+    [Fact]
     public void Cancel_leaves_the_client_disconnected_and_every_later_send_shows_the_box_again()
     {
         using var host = new ClientNetHost(new FaultOptions { CloseOn = (int)TCPGameServerCmds.GET_SERVER_TIME });

@@ -87,6 +87,9 @@ public sealed class MailFlowTests : IDisposable
         var panel = m_host.Ui.Owner.GetComponent<UINodeManager>()!.GetUINode<ViewMailReport>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewBattleReport)!;
         Assert.True(panel.Owner.ActiveSelf);
         Assert.Equal("Victory", LanguageString.String("YJzb_002")); // the text table answers in English
+        // The raid failed: the defender reads a victory in the title and in the banner.
+        Assert.Equal(("Victory", "Victory"), (panel.Owner.FindChild("Lab_Title")!.GetComponent<Label>()!.Text,
+            panel.Owner.FindChild("MailScroll/BG/Lab_Result")!.GetComponent<Label>()!.Text));
         Assert.Equal(LanguageString.String("YJzb_012") + LanguageString.String("YJzb_013"),
             panel.Owner.FindChild("MailScroll/Defense/Lab_AttackCamp")!.GetComponent<Label>()!.Text);
 

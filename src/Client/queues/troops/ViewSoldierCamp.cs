@@ -276,7 +276,10 @@ public sealed class ViewSoldierCamp : PopupPanel
         return string.Join(",", parts);
     }
 
-    /// <summary>The largest count the resources pay for, within the capacity.</summary>
+    /// <summary>
+    /// The largest count the resources pay for, within the capacity. Only what the soldier costs limits it: having
+    /// none of a resource it does not need changes nothing.
+    /// </summary>
     public long ComputeMaxTrainNum(common.UserResource? res)
     {
         var row = _curSoliderData;
@@ -284,7 +287,8 @@ public sealed class ViewSoldierCamp : PopupPanel
         return TroopMath.Affordable(
             stackalloc long[] { res.food, res.wood, res.ore, res.stone, res.silver },
             stackalloc long[] { row.food, row.wood, row.iron, row.stone, row.silver },
-            _trainMaxNum);
+            _trainMaxNum,
+            freeBounds: false);
     }
 
     public void OnChangeTrainNum()
