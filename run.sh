@@ -7,8 +7,10 @@ set -euo pipefail
 cd "$(dirname "$0")"
 bash scripts/setup.sh
 # Only what runs here: a half-finished test elsewhere in the tree must not stop the client from starting.
+# The client is compiled ahead of time with two packs from the NuGet registry; where they cannot be had, it is not.
+aot=(); dotnet restore src/Client.Desktop -nologo -v q >/dev/null 2>&1 || aot=(-p:AheadOfTime=false)
 for project in src/LocalServer src/Client.Desktop; do
-  dotnet build "$project" -c Release -nologo -v q
+  dotnet build "$project" -c Release -nologo -v q "${aot[@]}"
 done
 
 port="${PORT:-9933}"

@@ -3,7 +3,9 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 bash scripts/setup.sh
-dotnet build Client.slnx -c Release -nologo -v q
+# The client is compiled ahead of time with two packs from the NuGet registry; where they cannot be had, it is not.
+aot=(); dotnet restore src/Client.Desktop -nologo -v q >/dev/null 2>&1 || aot=(-p:AheadOfTime=false)
+dotnet build Client.slnx -c Release -nologo -v q "${aot[@]}"
 # --blame names the test that was running when a test host dies, so a crash is never just a shorter count.
 cmd=(dotnet test Client.slnx -c Release --no-build -nologo --blame "$@")
 output=$(mktemp)

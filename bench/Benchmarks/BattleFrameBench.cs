@@ -14,8 +14,10 @@ public class BattleFrameBench
 {
     private BattleRunner? m_runner;
 
-    [GlobalSetup]
-    public void Setup()
+    public const string Lineup = "heroes=2000,2001,2002,2003,2004 monsters=2601,2602,2603,2604,2605,2606,2607,2608,2609,2610 seed=1";
+
+    /// <summary>The tables loaded and the 5 v 10 battle started, not yet stepped.</summary>
+    internal static BattleRunner Prepare()
     {
         EngineHost.Reset();
         Log.EchoToConsole = false;
@@ -26,8 +28,15 @@ public class BattleFrameBench
             LoadTableData.Instance.GetTableData(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file));
         }
 
-        m_runner = new BattleRunner();
-        m_runner.Start(BattleLineup.Parse("heroes=2000,2001,2002,2003,2004 monsters=2601,2602,2603,2604,2605,2606,2607,2608,2609,2610 seed=1")!);
+        var runner = new BattleRunner();
+        runner.Start(BattleLineup.Parse(Lineup)!);
+        return runner;
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        m_runner = Prepare();
         foreach (var unit in m_runner.Units)
         {
             unit.m_playerMAXHP = unit.m_playerHP = 1e12f;

@@ -9,7 +9,7 @@ namespace Benchmarks;
 /// on the engine's fixed step. The sample soldiers have four arm types, so the soldier table is loaded with every
 /// legion at nine figures and two more rows, of arm types 5 and 0, made from the infantry and siege rows. Both sides
 /// are held in the waiting death mode, so nobody dies and the replay stays in its steady middle. The goal is at least
-/// 2,000 simulated frames per second (under 500 µs a frame) and no allocation per steady frame; the Goal column says
+/// 10,000 simulated frames per second (under 100 µs a frame) and no allocation per steady frame; the Goal column says
 /// whether it is met.
 /// </summary>
 [MemoryDiagnoser]
@@ -17,6 +17,8 @@ namespace Benchmarks;
 public class ReplayFrameBench
 {
     public const int Figures = 432;
+
+    public const double FramesPerSecondGoal = 10_000;
 
     private sealed class GoalConfig : BenchmarkDotNet.Configs.ManualConfig
     {
@@ -29,8 +31,8 @@ public class ReplayFrameBench
         double? mean = report?.ResultStatistics?.Mean;
         if (mean is null) return "?";
         long bytes = report!.GcStats.GetBytesAllocatedPerOperation(c) ?? -1;
-        bool met = mean.Value < 500_000 && bytes == 0;
-        return BenchHost.Goal($"{Figures} figures, >=2,000 frames/s and 0 B a frame: {1e9 / mean.Value:N0} frames/s, {bytes} B a frame", met);
+        bool met = 1e9 / mean.Value >= FramesPerSecondGoal && bytes == 0;
+        return BenchHost.Goal($"{Figures} figures, >={FramesPerSecondGoal:N0} frames/s and 0 B a frame: {1e9 / mean.Value:N0} frames/s, {bytes} B a frame", met);
     }
 
     private const string Log432 =
@@ -42,22 +44,7 @@ public class ReplayFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        EngineHost.Reset();
-        Engine.Log.EchoToConsole = false;
-        string assets = FindAssets();
-        AppFolders.Override(assetsRoot: assets);
-        foreach (var file in Directory.GetFiles(Path.Combine(assets, "Table"), "*.xml"))
-        {
-            string name = Path.GetFileNameWithoutExtension(file);
-            string text = File.ReadAllText(file);
-            LoadTableData.Instance.GetTableData(name, name == "soldier_client" ? SixArmTypes(text) : text);
-        }
-
-        m_runner = new ReplayRunner();
-        if (!m_runner.Start(ReplayText.Parse(Log432)!)) throw new InvalidOperationException("the log is refused");
-        m_runner.StepFrame();
-        // Nobody may die: the death modes change only at counted deaths, so they stay.
-        CBaseAiCorpsManage.m_speedUPDie[0] = CBaseAiCorpsManage.m_speedUPDie[1] = 1;
+        m_runner = Prepare(hold: true);
         for (int i = 0; i < 2000; i++)
         {
             m_runner.StepFrame();
@@ -69,12 +56,43 @@ public class ReplayFrameBench
         }
     }
 
+    /// <summary>
+    /// The tables loaded and the replay of <see cref="Log432"/> started and stepped once (its lay-out); with
+    /// <paramref name="hold"/> nobody dies from then on, so the replay stays in its middle.
+    /// </summary>
+    internal static ReplayRunner Prepare(bool hold)
+    {
+        EngineHost.Reset();
+        CBaseAiCorpsManage.Reset();
+        Engine.Log.EchoToConsole = false;
+        string assets = FindAssets();
+        AppFolders.Override(assetsRoot: assets);
+        foreach (var file in Directory.GetFiles(Path.Combine(assets, "Table"), "*.xml"))
+        {
+            string name = Path.GetFileNameWithoutExtension(file);
+            string text = File.ReadAllText(file);
+            LoadTableData.Instance.GetTableData(name, name == "soldier_client" ? SixArmTypes(text) : text);
+        }
+
+        var runner = new ReplayRunner();
+        if (!runner.Start(ReplayText.Parse(Log432)!)) throw new InvalidOperationException("the log is refused");
+        runner.StepFrame();
+        // Nobody may die: the death modes change only at counted deaths, so they stay.
+        if (hold) CBaseAiCorpsManage.m_speedUPDie[0] = CBaseAiCorpsManage.m_speedUPDie[1] = 1;
+        return runner;
+    }
+
+    internal static void Finish(ReplayRunner runner)
+    {
+        runner.Stop();
+        EngineHost.Reset();
+        CBaseAiCorpsManage.Reset();
+    }
+
     [GlobalCleanup]
     public void Cleanup()
     {
-        m_runner?.Stop();
-        EngineHost.Reset();
-        CBaseAiCorpsManage.Reset();
+        if (m_runner != null) Finish(m_runner);
     }
 
     [Benchmark]

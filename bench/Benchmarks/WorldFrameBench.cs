@@ -27,6 +27,10 @@ public class WorldFrameBench
         }
     }
 
+    /// <summary>How many point objects stand on the map: the frame should grow with them no faster than linearly.</summary>
+    [Params(300, 1200)]
+    public int Objects { get; set; } = 300;
+
     private string? m_persistent;
     private WorldMap? m_map;
     private readonly List<world.PointInfo> m_points = new();
@@ -64,12 +68,13 @@ public class WorldFrameBench
         m_map = WorldMap.Instance ?? throw new InvalidOperationException("no world map");
         ViewScreenCenterPos.ShowViewSceneCenterPos();
 
-        // 300 points of every kind in the 3 × 3 blocks around the own city (x 240..269, y 500..529), cached fresh.
+        // Points of every kind around the own city, cached fresh: 300 fill the 3 × 3 blocks (x 240..269, y 500..529),
+        // more spread over the 5 × 5 blocks the map keeps (x 230..279, y 490..539).
         var kinds = new[] { WorldPointType.PLAYER_CITY, WorldPointType.RESOURCE, WorldPointType.MONSTER, WorldPointType.NPC_CITY, WorldPointType.ENCAMPMENT, WorldPointType.DARKNESS };
-        int n = 0;
-        for (int y = 500; y < 530 && n < 300; y++)
+        int n = 0, from = Objects <= 450 ? 240 : 230, to = Objects <= 450 ? 270 : 280, fromY = from + 260, toY = to + 260;
+        for (int y = fromY; y < toY && n < Objects; y++)
         {
-            for (int x = 240 + (y & 1); x < 270 && n < 300; x += 2)
+            for (int x = from + (y & 1); x < to && n < Objects; x += 2)
             {
                 var kind = kinds[n % kinds.Length];
                 var point = new world.PointInfo { x = x, y = y, k = 1, pointType = (int)kind, itemId = kind == WorldPointType.RESOURCE ? 101 + 100 * (n % 6) : 0, level = 1 + n % 25, name = "Point" + n, ownerUid = n };
@@ -108,7 +113,7 @@ public class WorldFrameBench
         }
 
         int labels = m_map.worldingBuildingDic.Values.Count(o => o.GetComponent<BuildUnit>()?.buildHeadView?.buildHeadInfoView is { IsAlive: true });
-        if (m_map.ObjectCount < 300 || labels < 300)
+        if (m_map.ObjectCount < Objects || labels < Objects)
         {
             throw new InvalidOperationException($"the world is not up: {m_map.ObjectCount} objects, {labels} labels");
         }

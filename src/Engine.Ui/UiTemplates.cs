@@ -242,7 +242,7 @@ public static partial class UiTemplates
             return doc;
         }
 
-        doc = Assets.LoadXml(assetPath);
+        doc = Assets.LoadSharedXml(assetPath);
         if (doc is not null)
         {
             Cache[assetPath] = doc;

@@ -30,7 +30,7 @@ public sealed class AssetRequest : AsyncOperation
 
     public AssetKind Kind { get; }
 
-    /// <summary>The loaded asset (string, byte[], XDocument or <see cref="ImageAsset"/> by kind), or null when missing.</summary>
+    /// <summary>The loaded asset (string, byte[], a shared read-only XDocument or <see cref="ImageAsset"/> by kind), or null when missing.</summary>
     public object? Asset { get; private set; }
 
     internal override void Tick()
@@ -111,24 +111,95 @@ public static class Assets
         }
     }
 
+    /// <summary>
+    /// A document of its own for the caller (free to change it), copied from the file's parse kept by
+    /// <see cref="LoadSharedXml"/>, line numbers included: the file is parsed once while it is unchanged.
+    /// </summary>
     public static XDocument? LoadXml(string path)
     {
-        var text = LoadText(path);
-        if (text is null)
+        var shared = LoadSharedXml(path);
+        if (shared is null)
         {
             return null;
         }
 
+        using var reader = shared.CreateReader();
+        return XDocument.Load(reader, LoadOptions.SetLineInfo);
+    }
+
+    /// <summary>
+    /// The file's parse, kept and shared by every caller while the file is unchanged (same write time and length),
+    /// so a template or model asked for again in the middle of play is never read or parsed again. It is read-only:
+    /// a change to it throws (<see cref="LoadXml"/> gives a copy to change).
+    /// </summary>
+    public static XDocument? LoadSharedXml(string path)
+    {
+        var file = Locate(path);
+        if (file is null)
+        {
+            return null;
+        }
+
+        DateTime stamp;
+        long length;
         try
         {
-            return XDocument.Parse(text, LoadOptions.SetLineInfo);
+            var info = new FileInfo(file);
+            stamp = info.LastWriteTimeUtc;
+            length = info.Length;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Assets: cannot read '" + path + "': " + ex.Message);
+            return null;
+        }
+
+        lock (XmlGate)
+        {
+            if (XmlCache.TryGetValue(file, out var hit) && hit.Stamp == stamp && hit.Length == length)
+            {
+                return hit.Document;
+            }
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Assets: cannot read '" + path + "': " + ex.Message);
+            return null;
+        }
+
+        XDocument doc;
+        try
+        {
+            doc = XDocument.Parse(DecodeText(bytes), LoadOptions.SetLineInfo);
         }
         catch (XmlException ex)
         {
             Log.Warning("Assets: '" + path + "' is not well-formed XML: " + ex.Message);
             return null;
         }
+
+        doc.Changing += RefuseChange;
+        lock (XmlGate)
+        {
+            XmlCache[file] = new XmlEntry(stamp, length, doc);
+        }
+
+        return doc;
     }
+
+    private static readonly object XmlGate = new();
+    private static readonly Dictionary<string, XmlEntry> XmlCache = new(StringComparer.Ordinal);
+
+    private sealed record XmlEntry(DateTime Stamp, long Length, XDocument Document);
+
+    private static void RefuseChange(object? sender, XObjectChangeEventArgs e) =>
+        throw new InvalidOperationException("a shared asset document is read-only: change a copy from Assets.LoadXml");
 
     public static ImageAsset? LoadImage(string path)
     {
@@ -149,12 +220,12 @@ public static class Assets
         }
     }
 
-    /// <summary>Loads by kind now: layouts and models are XML documents.</summary>
+    /// <summary>Loads by kind now: layouts and models are XML documents, the shared read-only parse of <see cref="LoadSharedXml"/>.</summary>
     public static object? Load(string path, AssetKind kind) => kind switch
     {
         AssetKind.Text => LoadText(path),
         AssetKind.Bytes => LoadBytes(path),
-        AssetKind.Xml or AssetKind.Layout or AssetKind.Model => LoadXml(path),
+        AssetKind.Xml or AssetKind.Layout or AssetKind.Model => LoadSharedXml(path),
         AssetKind.Image => LoadImage(path),
         _ => null,
     };

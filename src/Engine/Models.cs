@@ -107,7 +107,7 @@ public static class Models
             }
         }
 
-        var doc = Assets.LoadXml(normalized);
+        var doc = Assets.LoadSharedXml(normalized);
         if (doc is null)
         {
             return null; // the asset layer logged why

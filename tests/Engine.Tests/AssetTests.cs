@@ -42,6 +42,31 @@ public class AssetTests : EngineTest
     }
 
     [Fact]
+    public void AnXmlFileIsParsedOnceWhileUnchangedAndItsSharedParseCannotBeChanged()
+    {
+        WriteAsset("Prefabs/Model/a.xml", "<Model>\n  <Node name=\"n\"/>\n</Model>");
+        var shared = Assets.LoadSharedXml("Prefabs/Model/a")!;
+        Assert.Same(shared, Assets.LoadSharedXml("Prefabs/Model/a"));
+        Assert.Same(shared, Assets.Load("Prefabs/Model/a", AssetKind.Model));
+        Assert.Throws<InvalidOperationException>(() => shared.Root!.Add(new System.Xml.Linq.XElement("Node")));
+        Assert.Throws<InvalidOperationException>(() => shared.Root!.Element("Node")!.SetAttributeValue("name", "x"));
+        Assert.Equal("n", (string?)shared.Root!.Element("Node")!.Attribute("name"));
+
+        // A caller that changes its document gets a copy of its own, line numbers kept; the shared parse stays.
+        var copy = Assets.LoadXml("Prefabs/Model/a")!;
+        Assert.NotSame(shared, copy);
+        var node = copy.Root!.Element("Node")!;
+        Assert.Equal(2, ((System.Xml.IXmlLineInfo)node).LineNumber);
+        node.SetAttributeValue("name", "changed");
+        Assert.Equal("n", (string?)Assets.LoadSharedXml("Prefabs/Model/a")!.Root!.Element("Node")!.Attribute("name"));
+
+        // A rewritten file is parsed again.
+        WriteAsset("Prefabs/Model/a.xml", "<Model><Node name=\"second\"/></Model>");
+        File.SetLastWriteTimeUtc(Path.Combine(AssetsDir, "Prefabs/Model/a.xml"), DateTime.UtcNow.AddMinutes(1));
+        Assert.Equal("second", (string?)Assets.LoadSharedXml("Prefabs/Model/a")!.Root!.Element("Node")!.Attribute("name"));
+    }
+
+    [Fact]
     public void TextDropsTheByteOrderMark()
     {
         File.WriteAllBytes(Path.Combine(AssetsDir, "t.txt"), new byte[] { 0xEF, 0xBB, 0xBF, (byte)'h', (byte)'i' });

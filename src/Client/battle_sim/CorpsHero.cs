@@ -402,13 +402,28 @@ public sealed class CorpsBullet
     public bool m_startMove;
     public bool m_remove;
 
-    private int m_generation;
+    private string? m_loadingRes;
+    private SceneObject? m_model;
+    private string m_modelRes = "";
+    private RPGGameobjectCallBack? m_loaded;
 
     public void InitCorpsBullet(string p_bulletRes, string p_blastRes, Vector3 p_initPos, float p_blastTime, float p_traceHeight, float p_gravity)
     {
-        m_generation++;
-        m_bulletTrans = SceneObject.Create("bullet");
+        // The pooled bullet keeps its object and its model between shots: a shot makes nothing new.
+        if (m_bulletTrans is { IsAlive: true } kept)
+        {
+            kept.SetActive(true);
+        }
+        else
+        {
+            m_bulletTrans = SceneObject.Create("bullet");
+            m_model = null;
+            m_modelRes = "";
+            m_loadingRes = null;
+        }
+
         m_bulletTrans.Position = p_initPos;
+        m_bulletTrans.Rotation = Quaternion.Identity;
         m_startMove = false;
         m_remove = false;
         m_traceHeight = p_traceHeight;
@@ -417,20 +432,40 @@ public sealed class CorpsBullet
         m_bulletRes = p_bulletRes;
         m_blastRes = p_blastRes;
         m_targetSoldier = null;
+        if (m_model is { IsAlive: true } && m_modelRes == p_bulletRes)
+        {
+            return;
+        }
+
+        if (m_model is { IsAlive: true } old) SceneObject.Destroy(old);
+        m_model = null;
+        m_modelRes = "";
+        if (m_loadingRes == p_bulletRes)
+        {
+            return; // already on its way
+        }
+
         if (!string.IsNullOrEmpty(p_bulletRes) && GlobalRPG.LoadResCallBack is { } load)
         {
-            int generation = m_generation;
-            load((int)LoadRPGRes.RPGLoadRes_Effect, p_bulletRes, model =>
-            {
-                if (generation != m_generation || m_bulletTrans is not { IsAlive: true })
-                {
-                    SceneObject.Destroy(model);
-                    return;
-                }
-
-                LoadBulletFinished(model);
-            });
+            m_loadingRes = p_bulletRes;
+            load((int)LoadRPGRes.RPGLoadRes_Effect, p_bulletRes, m_loaded ??= OnModelLoaded);
         }
+    }
+
+    // A model that arrives for an earlier shot still fits the bullet while it shoots the same kind.
+    private void OnModelLoaded(SceneObject model)
+    {
+        string? res = m_loadingRes;
+        m_loadingRes = null;
+        if (m_bulletTrans is not { IsAlive: true } || m_model is { IsAlive: true } || res != m_bulletRes)
+        {
+            SceneObject.Destroy(model);
+            return;
+        }
+
+        m_model = model;
+        m_modelRes = res;
+        LoadBulletFinished(model);
     }
 
     public void LoadBulletFinished(SceneObject? model)
@@ -497,11 +532,10 @@ public sealed class CorpsBullet
         }
     }
 
+    /// <summary>Back to the pool: hidden, its object and model kept for the next shot.</summary>
     public void OnRemove()
     {
-        m_generation++;
-        if (m_bulletTrans is { IsAlive: true } root) SceneObject.Destroy(root);
-        m_bulletTrans = null;
+        if (m_bulletTrans is { IsAlive: true } root) root.SetActive(false);
         m_targetSoldier = null;
         m_startMove = false;
     }

@@ -219,4 +219,35 @@ public sealed class CityReplayTests : IDisposable
         Assert.Equal(6f, bullet.initMoveDir.X * bullet.m_maxMoveTime, 3);
         bullet.OnRemove();
     }
+
+    [Fact]
+    public void ABulletShotAgainKeepsItsObjectAndModelAndLoadsOnlyANewKind()
+    {
+        var loads = new List<string>();
+        GlobalRPG.LoadResCallBack = (type, name, done) =>
+        {
+            loads.Add(name);
+            done(SceneObject.Create(name));
+        };
+        var bullet = new CorpsBullet();
+        bullet.InitCorpsBullet(CorpsBullet.ArrowBullet, "", System.Numerics.Vector3.One, 1f, 1f, 13f);
+        var body = bullet.m_bulletTrans!;
+        var model = body.Children.Single();
+        bullet.OnRemove();
+        Assert.False(body.ActiveSelf);
+
+        bullet.InitCorpsBullet(CorpsBullet.ArrowBullet, "", new System.Numerics.Vector3(4f, 2f, 0f), 1f, 1f, 13f);
+        Assert.Same(body, bullet.m_bulletTrans);
+        Assert.True(body.ActiveSelf);
+        Assert.Equal(new System.Numerics.Vector3(4f, 2f, 0f), body.Position);
+        Assert.Same(model, body.Children.Single());
+        Assert.Equal(new[] { CorpsBullet.ArrowBullet }, loads);
+
+        // Another kind of shot: the old model goes, the new one is loaded once.
+        bullet.InitCorpsBullet(CorpsBullet.CatapultBullet, "", System.Numerics.Vector3.One, 1f, 1f, 13f);
+        BattleFixture.Step();
+        Assert.Equal(CorpsBullet.CatapultBullet, body.Children.Single().Name);
+        Assert.Equal(new[] { CorpsBullet.ArrowBullet, CorpsBullet.CatapultBullet }, loads);
+        bullet.OnRemove();
+    }
 }

@@ -44,9 +44,16 @@ public sealed class ViewLogin : PopupPanel
     /// <summary>True once the simulated loading has finished; stays true.</summary>
     public bool LoadingFinish => _loadingFinish;
 
+    /// <summary>The log line of the first frame drawn with the panel (start-up is timed to it).</summary>
+    public const string ShownLogLine = "ViewLogin: login panel shown";
+
+    private int m_startedFrame = -1;
+    private bool m_shownLogged;
+
     /// <summary>The set-up, once before the first frame (the panel base's close button is not bound: this panel never closes).</summary>
     protected override void OnStarted()
     {
+        m_startedFrame = Clock.FrameCount;
         var servers = ServerList.Load();
         string address = string.Empty, port = string.Empty, label = string.Empty;
         if (servers.Count > 0)
@@ -101,6 +108,16 @@ public sealed class ViewLogin : PopupPanel
         }
 
         DownloadAppend.OnLoginPanelShown();
+    }
+
+    // The frame after the panel's start: the panel has been drawn once.
+    protected override void OnUpdate()
+    {
+        if (!m_shownLogged && Clock.FrameCount > m_startedFrame)
+        {
+            m_shownLogged = true;
+            Log.Info(ShownLogLine);
+        }
     }
 
     /// <summary>
