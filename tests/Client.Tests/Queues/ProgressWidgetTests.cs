@@ -271,6 +271,36 @@ public sealed class ProgressWidgetTests : IDisposable
         Assert.Contains("1", texts[3], StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(0, true)] // none owned: the buy part, the count in grey
+    [InlineData(2, false)] // two owned: the use part, in green
+    public void The_two_part_speed_up_row_shows_the_use_part_while_some_are_owned_and_the_buy_part_when_none_is(int owned, bool buy)
+    {
+        if (owned > 0) CItemManage.UpdateAddItem(new common.ItemSpec { itemId = 200004, itemCount = owned });
+        ViewSpeedUpItem? row = null;
+        GlobalData.NEWUI<ViewSpeedUpItem>(c => row = c as ViewSpeedUpItem, true);
+        m_host.Run(2);
+        var data = TableTool.GetTableDataRow<ItemClientData>(TableType.ItemClientData, 200004)!;
+
+        row!.Init(data, 30);
+
+        Assert.Equal(("1-Hour Speed-up", "DJdes_speed_h", "30"), (row._labName!.Text, row._labContent!.Text, row._labPrice!.Text));
+        Assert.Equal("1h", row._viewPropItem!._labNum!.Text);
+        Assert.Equal((buy, !buy), (row._tsBuy!.ActiveSelf, row._tsUse!.ActiveSelf));
+        Assert.Equal("Owned:" + owned, row._labOwnNum!.Text);
+        Assert.Equal(buy ? ViewSpeedUpItem.NoneColor : ViewSpeedUpItem.OwnedColor, row._labOwnNum.Color);
+
+        // Counting the owned ones down to none turns the row to buying.
+        row.OnChangeNum(-owned);
+        Assert.True(row._tsBuy.ActiveSelf);
+        Assert.Equal("Owned:0", row._labOwnNum.Text);
+        row.InitDesc("Buy and use", 25);
+        row.Content = "A faster queue";
+        Assert.Equal(("Buy and use", "25", "A faster queue"), (row._tagBuy!.Text, row._labPrice.Text, row.Content));
+        row.ShowBuy(false);
+        Assert.Equal((false, true), (row._tsBuy.ActiveSelf, row._tsUse.ActiveSelf));
+    }
+
     [Fact]
     public void The_offer_lists_owned_items_first_and_stops_at_the_first_that_covers_the_time()
     {
