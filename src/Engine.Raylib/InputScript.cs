@@ -20,6 +20,8 @@ public enum ScriptCommand
     Log,
     Expect,
     ExpectText,
+    WaitText,
+    LogText,
     Stats,
     Quit,
 }
@@ -70,12 +72,14 @@ public sealed class ScriptFormatException(string message) : Exception(message);
 /// log marker text               an info line in the client's log ("Script: marker text")
 /// expect DemoPanel/Btn_Click    fails the run unless an active object is there
 /// expecttext DemoPanel/Lbl_Status Clicked 1   fails unless the label there shows that text
+/// waittext DemoPanel/Lbl_Status Clicked 1     until the label there shows that text (timeout: LongTimeout frames)
+/// logtext DemoPanel/Lbl_Status   an info line with what the label there shows ("Script: text PATH = TEXT")
 /// stats                         the frame statistics (--stats) start afresh: loading and warm-up stay out of them
 /// quit
 /// </code>
 /// Paths are child paths under any UI root (the first name may be any object below it), then paths from a top-level
 /// object; a path with spaces goes in double quotes. A comment is a line starting with '#', or, except after type, log
-/// and expecttext, anything after " #".
+/// expecttext and waittext, anything after " #".
 /// </summary>
 public sealed class InputScript
 {
@@ -83,6 +87,9 @@ public sealed class InputScript
     public const int DefaultTimeout = 600;
 
     public const int DefaultDragFrames = 10;
+
+    /// <summary>Frames that waittext waits: long enough for a server's timed work of a minute or so on a slow display.</summary>
+    public const int LongTimeout = 10 * DefaultTimeout;
 
     private static readonly Dictionary<string, ScriptCommand> Commands = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -100,6 +107,8 @@ public sealed class InputScript
         ["log"] = ScriptCommand.Log,
         ["expect"] = ScriptCommand.Expect,
         ["expecttext"] = ScriptCommand.ExpectText,
+        ["waittext"] = ScriptCommand.WaitText,
+        ["logtext"] = ScriptCommand.LogText,
         ["stats"] = ScriptCommand.Stats,
         ["quit"] = ScriptCommand.Quit,
     };
@@ -183,14 +192,15 @@ public sealed class InputScript
                 return step with { Text = text };
             }
             case ScriptCommand.ExpectText:
+            case ScriptCommand.WaitText:
             {
                 var (path, after) = FirstToken(rest, name, number);
                 if (path.Length == 0 || after.Length == 0)
                 {
-                    throw Error(name, number, "expecttext needs an object path and a text");
+                    throw Error(name, number, $"{word} needs an object path and a text");
                 }
 
-                return step with { Target = path, Text = after };
+                return step with { Target = path, Text = after, Frames = LongTimeout };
             }
         }
 
@@ -206,6 +216,7 @@ public sealed class InputScript
                 return step with { Target = args[0], Frames = args.Count > 1 ? Int(args[1], 1, name, number) : DefaultTimeout };
             case ScriptCommand.Click:
             case ScriptCommand.Expect:
+            case ScriptCommand.LogText:
                 Count(args, 1, 1, word, "an object path", name, number);
                 return step with { Target = args[0] };
             case ScriptCommand.ClickAt:

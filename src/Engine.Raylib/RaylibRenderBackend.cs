@@ -18,6 +18,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private readonly ShapeLibrary _shapes;
     private readonly ShapeBatcher _batcher;
+    private readonly FrameMerge _merge;
     private readonly List<ShapeRenderer> _transparent = new();
     private readonly List<ShapeRenderer> _textured = new();
     private readonly PatternOverlay _patterns = new();
@@ -37,6 +38,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         Text = text;
         _shapes = new ShapeLibrary();
         _batcher = new ShapeBatcher(_shapes);
+        _merge = new FrameMerge(_shapes);
         Ui = new UiRenderer(text);
     }
 
@@ -66,6 +68,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
         // Which shapes hold still and are drawn merged, once for all cameras.
         _batcher.Update(frame.Shapes);
+        _merge.BeginFrame();
 
         // Parts of the window that no camera covers show a plain colour, not an old frame. A first camera that clears
         // the whole window does it alone: one clear without a scissor, the cheap kind on a software renderer.
@@ -255,12 +258,15 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             StillViewReusedLastFrame |= use == StaticViewCache.Use.Reuse;
         }
         _linesQueued |= _batcher.DrawOutlines(camera, silhouetteEye, Handedness.ToRaylib(silhouetteEye));
+        // What moves goes into this frame's merged meshes: a few draws for every figure and effect in view.
         var loose = _batcher.Loose;
         for (int i = 0; i < loose.Count; i++)
         {
             if (camera.SeesLayer(loose[i].Owner.Layer))
-                DrawShape(loose[i], silhouetteEye);
+                Merge(camera, loose[i], silhouetteEye);
         }
+
+        _merge.End();
 
         _transparent.Clear();
         _textured.Clear();
@@ -295,24 +301,34 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             _transparent.Sort(_farFirst);
             Rlgl.DisableDepthMask();
             foreach (var s in _transparent)
-                DrawShape(s, silhouetteEye);
+                Merge(camera, s, silhouetteEye);
+            _merge.End();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
     }
 
-    private void DrawShape(ShapeRenderer shape, Vector3 eyeEngine)
+    /// <summary>
+    /// Adds a shape to the frame's merged meshes (a mirrored one with its triangles turned back outwards) and queues its
+    /// outline; a shape wholly outside the camera's view is skipped.
+    /// </summary>
+    private void Merge(Camera camera, ShapeRenderer shape, Vector3 eyeEngine)
     {
         var world = shape.Owner.LocalToWorld;
-        var model = Handedness.ToRaylib(world);
+        // Every shape fits its unit cube.
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var c = Vector3.Transform(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f), world);
+            min = Vector3.Min(min, c);
+            max = Vector3.Max(max, c);
+        }
+
+        if (!ShapeBatcher.InView(camera, min, max))
+            return;
         var color = ShapeColor(shape.Color, shape.Brightness);
-        // A mirrored transform turns its triangles inside out; draw both sides rather than lose them.
-        bool mirrored = world.GetDeterminant() < 0f;
-        if (mirrored)
-            Rlgl.DisableBackfaceCulling();
-        _shapes.Draw(shape.Shape, model, color);
-        if (mirrored)
-            Rlgl.EnableBackfaceCulling();
+        _merge.Add(shape.Shape, Handedness.ToRaylib(world), color);
 
         if (!shape.Outline || !Matrix4x4.Invert(world, out var toLocal))
             return;
@@ -376,6 +392,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         Ui.Dispose();
         _stillView.Dispose();
+        _merge.Dispose();
         _patterns.Dispose();
         _batcher.Dispose();
         _shapes.Dispose();

@@ -71,43 +71,49 @@ public static class RaylibWindow
 
     /// <summary>
     /// Opens the window (resizable) with the multisampling asked for; a display that offers no multisampled surface gets
-    /// a plain one, and under <see cref="Multisampling.Auto"/> so does a software renderer. False when no window opens.
+    /// a plain one. Under <see cref="Multisampling.Auto"/> the display's renderer is asked before the window opens, and a
+    /// software one gets a plain window: the window opens once, as it will stay (a window closed and opened again draws
+    /// several times slower on some displays). False when no window opens.
     /// </summary>
     public static bool Open(int width, int height, string title, Multisampling multisampling)
     {
         PinWindowLibraries();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool msaa = multisampling != Multisampling.Off;
-        Init(msaa);
-        if (!Raylib.IsWindowReady() && msaa)
+        // The probe's connection stays open until the window has its own: an X server left without clients starts over
+        // and refuses connections meanwhile.
+        var display = IntPtr.Zero;
+        try
         {
-            // Some displays offer no multisampled surface; smooth edges are not worth failing for.
-            msaa = false;
-            Init(false);
-        }
-        if (!Raylib.IsWindowReady())
-            return false;
-
-        Renderer = GlRenderer();
-        if (msaa && multisampling == Multisampling.Auto && Renderer != null && IsSoftware(Renderer))
-        {
-            Log.Info("Window: " + Renderer + " draws in software; multisampling off (--msaa on forces it)");
-            // An X server left without clients starts over and refuses connections meanwhile: one held across the
-            // reopening keeps the display there for the new window.
-            var hold = HoldDisplay();
-            try
+            if (msaa && multisampling == Multisampling.Auto)
             {
-                Raylib.CloseWindow();
+                display = OpenDisplay();
+                string? probed = ProbeRenderer(display, out bool accelerated);
+                if (probed != null && (!accelerated || IsSoftware(probed)))
+                {
+                    Log.Info("Window: " + probed + " draws in software; multisampling off (--msaa on forces it)");
+                    msaa = false;
+                }
+            }
+
+            Init(msaa);
+            if (!Raylib.IsWindowReady() && msaa)
+            {
+                // Some displays offer no multisampled surface; smooth edges are not worth failing for.
                 msaa = false;
                 Init(false);
             }
-            finally
-            {
-                ReleaseDisplay(hold);
-            }
-            if (!Raylib.IsWindowReady())
-                return false;
         }
+        finally
+        {
+            CloseDisplay(display);
+        }
+
+        if (!Raylib.IsWindowReady())
+            return false;
+        Renderer = GlRenderer();
+        if (msaa && multisampling == Multisampling.Auto && Renderer != null && IsSoftware(Renderer))
+            Log.Info("Window: " + Renderer + " draws in software with multisampling (its renderer could not be asked before; --msaa off is faster)");
         MultisamplingOn = msaa;
         return true;
 
@@ -121,9 +127,9 @@ public static class RaylibWindow
     private static bool s_pinned;
 
     /// <summary>
-    /// A closed window lets the windowing library unload the GL and X libraries it opened; the next window (the one
-    /// reopened without multisampling, or a later run in the same process) may then find them mapped elsewhere while
-    /// raylib still calls the old GL addresses. One reference to each, held for the life of the process, keeps them put.
+    /// A closed window lets the windowing library unload the GL and X libraries it opened; the next window (a later run
+    /// in the same process) may then find them mapped elsewhere while raylib still calls the old GL addresses. One
+    /// reference to each, held for the life of the process, keeps them put.
     /// </summary>
     private static void PinWindowLibraries()
     {
@@ -140,7 +146,7 @@ public static class RaylibWindow
         }
     }
 
-    private static unsafe IntPtr HoldDisplay()
+    private static unsafe IntPtr OpenDisplay()
     {
         if (!OperatingSystem.IsLinux() || !System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out var x11)
             || !System.Runtime.InteropServices.NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open))
@@ -148,11 +154,51 @@ public static class RaylibWindow
         return ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
     }
 
-    private static unsafe void ReleaseDisplay(IntPtr display)
+    private static unsafe void CloseDisplay(IntPtr display)
     {
         if (display != IntPtr.Zero && System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out var x11)
             && System.Runtime.InteropServices.NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
             ((delegate* unmanaged<IntPtr, int>)close)(display);
+    }
+
+    /// <summary>
+    /// The renderer the display's GL would draw with ("llvmpipe (LLVM 15.0.6, 256 bits)") and whether it calls itself
+    /// accelerated, asked of the GL library without a window or a context (Mesa's renderer query). Null where it cannot
+    /// be asked: no X display, or a GL without that query.
+    /// </summary>
+    internal static unsafe string? ProbeRenderer(IntPtr display, out bool accelerated)
+    {
+        accelerated = true;
+        if (display == IntPtr.Zero || !System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out var x11)
+            || !System.Runtime.InteropServices.NativeLibrary.TryGetExport(x11, "XDefaultScreen", out var defaultScreen))
+            return null;
+        var loader = GlExport("glXGetProcAddressARB");
+        var extensions = GlExport("glXQueryExtensionsString");
+        if (loader == IntPtr.Zero || extensions == IntPtr.Zero)
+            return null;
+        int screen = ((delegate* unmanaged<IntPtr, int>)defaultScreen)(display);
+        // Asking for the extensions readies the display's GL for the queries that follow.
+        var list = ((delegate* unmanaged<IntPtr, int, byte*>)extensions)(display, screen);
+        if (list == null || System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)list)?.Contains("GLX_MESA_query_renderer", StringComparison.Ordinal) != true)
+            return null;
+        var queryInteger = (delegate* unmanaged<IntPtr, int, int, int, uint*, int>)Proc("glXQueryRendererIntegerMESA");
+        var queryString = (delegate* unmanaged<IntPtr, int, int, int, byte*>)Proc("glXQueryRendererStringMESA");
+        if (queryInteger == null || queryString == null)
+            return null;
+        const int DeviceId = 0x8184, Accelerated = 0x8186;
+        uint value;
+        if (queryInteger(display, screen, 0, Accelerated, &value) == 0)
+            return null;
+        accelerated = value != 0;
+        var name = queryString(display, screen, 0, DeviceId);
+        return name == null ? (accelerated ? null : "the renderer") : System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)name);
+
+        IntPtr Proc(string function)
+        {
+            var bytes = System.Text.Encoding.ASCII.GetBytes(function + "\0");
+            fixed (byte* p = bytes)
+                return ((delegate* unmanaged<byte*, IntPtr>)loader)(p);
+        }
     }
 
     /// <summary>Renderers that rasterise on the processor (Mesa's llvmpipe, softpipe and swrast, SwiftShader, Windows' fallback).</summary>
@@ -281,7 +327,7 @@ public static class RaylibWindow
                     stats.Add(new FrameSample(
                         FrameStats.Ms(stepTicks - drawn), FrameStats.Ms(backend.Draw3DTicks), FrameStats.Ms(backend.DrawUiTicks),
                         FrameStats.Ms(Stopwatch.GetTimestamp() - frameStart), backend.MeshDraws, backend.Ui.Flushes, allocated,
-                        GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2, backend.StillViewReusedLastFrame));
+                        GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2, backend.StillViewReusedLastFrame, backend.Ui.ReusedLastFrame));
                 }
                 if (last)
                     break;

@@ -159,6 +159,8 @@ public sealed class ScriptRunner
         ScriptCommand.Log => Instant(() => Log.Info("Script: " + s.Text)),
         ScriptCommand.Expect => Instant(() => Expect(s)),
         ScriptCommand.ExpectText => Instant(() => ExpectText(s)),
+        ScriptCommand.WaitText => WaitText(s),
+        ScriptCommand.LogText => Instant(() => LogText(s)),
         ScriptCommand.Stats => Instant(() => RaylibWindow.Stats?.Restart()),
         _ => Instant(() => Finish("Script: " + _script.Name + " quit at line " + s.Line.ToString(CultureInfo.InvariantCulture))),
     };
@@ -351,24 +353,66 @@ public sealed class ScriptRunner
 
     private void ExpectText(ScriptStep s)
     {
+        var label = LabelAt(s, "expecttext");
+        if (label != null && !label.PlainText.Contains(s.Text, StringComparison.Ordinal))
+        {
+            Fail($"expecttext {s.Target}: the label shows '{label.PlainText}', not '{s.Text}'");
+        }
+    }
+
+    // The label may come and go while it is waited for (a panel that opens, a bar that is replaced): only the text counts.
+    private IEnumerable<bool> WaitText(ScriptStep s)
+    {
+        string shown = "nothing";
+        for (int waited = 0; ; waited++)
+        {
+            var obj = UiLookup.Find(s.Target);
+            var label = obj?.GetComponent<Label>() ?? obj?.GetComponentInChildren<Label>();
+            if (label != null)
+            {
+                shown = "'" + label.PlainText + "'";
+                if (label.PlainText.Contains(s.Text, StringComparison.Ordinal))
+                {
+                    yield break;
+                }
+            }
+
+            if (waited >= s.Frames)
+            {
+                Fail(FormattableString.Invariant($"waittext {s.Target}: after {s.Frames} frames the label shows {shown}, not '{s.Text}'"));
+                yield break;
+            }
+
+            yield return true;
+        }
+    }
+
+    private void LogText(ScriptStep s)
+    {
+        var label = LabelAt(s, "logtext");
+        if (label != null)
+        {
+            Log.Info("Script: text " + s.Target + " = " + label.PlainText);
+        }
+    }
+
+    // The label at the step's path (on the object or below it); a failure of the run when there is none.
+    private Label? LabelAt(ScriptStep s, string word)
+    {
         var obj = UiLookup.Find(s.Target);
         if (obj is null)
         {
-            Fail($"expecttext {s.Target}: no active object there");
-            return;
+            Fail($"{word} {s.Target}: no active object there");
+            return null;
         }
 
         var label = obj.GetComponent<Label>() ?? obj.GetComponentInChildren<Label>();
         if (label is null)
         {
-            Fail($"expecttext {s.Target}: no label there");
-            return;
+            Fail($"{word} {s.Target}: no label there");
         }
 
-        if (!label.PlainText.Contains(s.Text, StringComparison.Ordinal))
-        {
-            Fail($"expecttext {s.Target}: the label shows '{label.PlainText}', not '{s.Text}'");
-        }
+        return label;
     }
 
     private void Point(Vector2 screen)

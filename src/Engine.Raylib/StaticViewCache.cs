@@ -7,9 +7,10 @@ namespace Engine.RaylibBackend;
 /// Keeps the picture of a camera's merged (still) shapes, colour and depth, in an offscreen buffer, so a frame whose view
 /// and batches are as in the frame before copies it back instead of drawing every triangle again. On a software
 /// renderer those triangles are most of the frame, and a city the player only looks at changes nothing between frames.
-/// Such a camera always draws its still shapes into the buffer and copies it to the window, moving or not: a buffer is
-/// rasterised a hair apart from the window (edge pixels), and a picture that changed when the view comes to rest would
-/// show. What the buffer cannot keep is drawn over the copy each frame, against its depth: loose pieces, patterns, glass
+/// While the view moves (or its batches change) the shapes are drawn to the window: keeping them would add two
+/// full-screen copies, colour and depth, to a frame that is dearer than any other already. The first frame at rest draws
+/// them into the buffer and copies it back; from then on the copy alone. The buffer's picture may stand a shade apart
+/// from the window's (a level of rounding, an edge pixel), once, as the view comes to rest. What the buffer cannot keep is drawn over the copy each frame, against its depth: loose pieces, patterns, glass
 /// and the outlines (a line along an edge drawn into the buffer loses its depth test to the face beside it).
 /// Only without multisampling: a multisampled window's pixels would differ from the buffer's.
 /// </summary>
@@ -36,6 +37,10 @@ internal sealed unsafe class StaticViewCache : IDisposable
     private bool _broken;
     private Key _kept;
     private bool _keptValid;
+
+    /// <summary>The key of the frame before, which tells a view at rest from a moving one.</summary>
+    private Key _last;
+    private bool _lastValid;
 
     public StaticViewCache()
     {
@@ -85,6 +90,10 @@ internal sealed unsafe class StaticViewCache : IDisposable
         Reuse,
     }
 
+    /// <summary>
+    /// Reuse while the key is the kept one; keep once the view has held still for a frame; draw to the window while it
+    /// moves, where a kept picture would be copied once and never used.
+    /// </summary>
     public Use Decide(in Key key)
     {
         if (_broken)
@@ -92,6 +101,11 @@ internal sealed unsafe class StaticViewCache : IDisposable
         if (_keptValid && _kept.Equals(key))
             return Use.Reuse;
         _keptValid = false;
+        bool atRest = _lastValid && _last.Equals(key);
+        _last = key;
+        _lastValid = true;
+        if (!atRest)
+            return Use.Draw;
         return Ensure(key.Width, key.Height) ? Use.Keep : Use.Draw;
     }
 

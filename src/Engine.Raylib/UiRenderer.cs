@@ -16,6 +16,13 @@ public sealed class UiRenderer : IDisposable
     private readonly TextRenderer _text;
     private readonly List<UiRoot> _roots = new();
     private readonly List<Widget> _widgets = new();
+    private readonly List<Widget> _all = new();
+    private readonly List<UiRoot> _rootOf = new();
+    private readonly UiPicture _picture = new();
+    private int _texturesMade;
+
+    /// <summary>Whether a UI that holds still is laid over from its kept picture (tests compare both ways).</summary>
+    internal static bool KeepPicture = true;
     /// <summary>Whether borders under opaque fills are drawn as a whole shape (tests compare both ways).</summary>
     internal static bool BorderUnderFill = true;
 
@@ -40,6 +47,9 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Batch flushes of the last frame: one at the end, and one per change of the clip area.</summary>
     public int Flushes { get; private set; }
 
+    /// <summary>Whether the last frame laid the kept picture of the UI over the window instead of drawing its widgets.</summary>
+    public bool ReusedLastFrame { get; private set; }
+
     /// <summary>Images turned into textures so far (each path once).</summary>
     public int TexturesLoaded => _textures.Values.Count(t => t.HasValue);
 
@@ -48,10 +58,12 @@ public sealed class UiRenderer : IDisposable
     {
         WidgetsDrawn = 0;
         Flushes = 0;
+        ReusedLastFrame = false;
         _roots.Clear();
         Scenes.FindAllActive(_roots);
         if (_roots.Count == 0 || screenWidth <= 0 || screenHeight <= 0)
         {
+            _picture.Forget();
             return;
         }
 
@@ -69,19 +81,33 @@ public sealed class UiRenderer : IDisposable
         }
 
         _screenHeight = screenHeight;
+        _all.Clear();
+        _rootOf.Clear();
+        for (int r = 0; r < _roots.Count; r++)
+        {
+            _roots[r].CollectDrawList(_widgets);
+            for (int i = 0; i < _widgets.Count; i++)
+            {
+                _all.Add(_widgets[i]);
+                _rootOf.Add(_roots[r]);
+            }
+        }
+
+        _widgets.Clear();
+        var use = KeepPicture && _picture.Available ? Look(screenWidth, screenHeight) : UiPicture.Use.Draw;
         Rlgl.DrawRenderBatchActive();
         // Flat shapes are built in whatever winding their outline has; in 2D there is no back to hide.
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         try
         {
-            for (int r = 0; r < _roots.Count; r++)
+            if (use == UiPicture.Use.Keep)
+                _picture.BeginKeep();
+            if (use != UiPicture.Use.Reuse)
             {
-                var root = _roots[r];
-                root.CollectDrawList(_widgets);
-                for (int i = 0; i < _widgets.Count; i++)
+                for (int i = 0; i < _all.Count; i++)
                 {
-                    DrawWidget(root, _widgets[i]);
+                    DrawWidget(_rootOf[i], _all[i]);
                 }
             }
         }
@@ -95,9 +121,36 @@ public sealed class UiRenderer : IDisposable
 
             Rlgl.DrawRenderBatchActive();
             Flushes++;
+            if (use == UiPicture.Use.Keep)
+                _picture.EndKeep();
+            if (use != UiPicture.Use.Draw)
+            {
+                _picture.LayOver();
+                Rlgl.DrawRenderBatchActive();
+            }
+
+            ReusedLastFrame = use == UiPicture.Use.Reuse;
             Rlgl.EnableBackfaceCulling();
-            _widgets.Clear();
+            _all.Clear();
+            _rootOf.Clear();
         }
+    }
+
+    /// <summary>Lists how every widget about to be drawn will look, and decides from it whether the kept picture serves.</summary>
+    private UiPicture.Use Look(int screenWidth, int screenHeight)
+    {
+        _picture.Begin(screenWidth, screenHeight, _texturesMade * 7919 + _failed.Count);
+        for (int i = 0; i < _all.Count; i++)
+        {
+            var w = _all[i];
+            float alpha = w.FinalAlpha;
+            if (alpha <= 0.002f || !TryFrame(_rootOf[i], w, out var frame))
+                continue;
+            bool clipped = w.TryGetClip(out var clip);
+            _picture.Add(w, frame, alpha, clipped, clipped ? clip : default);
+        }
+
+        return _picture.Decide();
     }
 
     private void DrawWidget(UiRoot root, Widget w)
@@ -196,12 +249,13 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    internal static PixelFrame BuildFrame(Matrix4x4 localToWorld, Func<Vector2, Vector2> uiToScreen, int screenHeight)
+    /// <summary>Where a widget's space lands on the screen; the root is passed itself, as a delegate of its mapping would be made per call.</summary>
+    internal static PixelFrame BuildFrame(Matrix4x4 localToWorld, UiRoot root, int screenHeight)
     {
         Vector2 P(float x, float y)
         {
             var world = Vector3.Transform(new Vector3(x, y, 0f), localToWorld);
-            var s = uiToScreen(new Vector2(world.X, world.Y));
+            var s = root.UiToScreen(new Vector2(world.X, world.Y));
             return new Vector2(s.X, Handedness.FlipY(s.Y, screenHeight));
         }
 
@@ -222,7 +276,7 @@ public sealed class UiRenderer : IDisposable
 
     private bool TryFrame(UiRoot root, Widget w, out PixelFrame frame)
     {
-        frame = BuildFrame(w.Owner.LocalToWorld, root.UiToScreen, _screenHeight);
+        frame = BuildFrame(w.Owner.LocalToWorld, root, _screenHeight);
         return MathF.Abs(frame.Sx) > 1e-4f && MathF.Abs(frame.Sy) > 1e-4f;
     }
 
@@ -706,6 +760,7 @@ public sealed class UiRenderer : IDisposable
 
         // A failure is remembered too: one log line, not one per frame.
         _textures[path] = loaded;
+        _texturesMade++;
         return loaded;
     }
 
@@ -742,5 +797,6 @@ public sealed class UiRenderer : IDisposable
         }
 
         _textures.Clear();
+        _picture.Dispose();
     }
 }

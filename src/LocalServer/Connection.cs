@@ -201,6 +201,7 @@ internal sealed class Connection
                 frames = CityWork.SettleDueFrames(player, m_server.Time.GetUtcNow().ToUnixTimeSeconds());
                 frames.AddRange(Commands.World.WorldPushes.Take(player));
                 frames.AddRange(Commands.Mail.MailCommands.UnsentFrames(player));
+                frames.AddRange(Commands.MightWork.ChangedFrames(player));
             }
 
             if (frames.Count > 0) await WriteAsync(frames, origin).ConfigureAwait(false);
@@ -254,6 +255,8 @@ internal sealed class Connection
                     {
                         context.PushAll(Commands.Mail.MailCommands.UnsentFrames(player));
                         context.PushAll(Commands.World.WorldPushes.Take(player));
+                        // Last: the might of what the command and the pushes before it changed.
+                        context.PushAll(Commands.MightWork.ChangedFrames(player));
                     }
                 }
             }

@@ -52,7 +52,21 @@ public class InputScriptTests
         Assert.Equal(ScriptCommand.Quit, s[16].Command);
     }
 
+    [Fact]
+    public void Waittext_takes_a_path_and_the_rest_as_its_text_and_logtext_a_path()
+    {
+        var s = InputScript.Parse("""
+            waittext "UI Root/Might" 13,543 # with a space
+            logtext ViewRoleBaseInfo/Might/Lab_Might   # a comment
+            """, "s.txt", "/work").Steps;
+
+        Assert.Equal((ScriptCommand.WaitText, "UI Root/Might", "13,543 # with a space", InputScript.LongTimeout), (s[0].Command, s[0].Target, s[0].Text, s[0].Frames));
+        Assert.Equal((ScriptCommand.LogText, "ViewRoleBaseInfo/Might/Lab_Might"), (s[1].Command, s[1].Target));
+    }
+
     [Theory]
+    [InlineData("waittext Path", "s.txt:1: waittext needs an object path and a text")]
+    [InlineData("logtext", "s.txt:1: logtext needs an object path")]
     [InlineData("jump 3", "s.txt:1: unknown command 'jump'")]
     [InlineData("wait", "s.txt:1: wait needs a number of frames")]
     [InlineData("wait -1", "s.txt:1: '-1' is not a whole number of at least 0")]

@@ -84,6 +84,22 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.DoesNotContain(_log, l => l.Kind is LogKind.Error or LogKind.Exception or LogKind.Warning);
     }
 
+    // The label changes only after the click, a frame or more after the script moves on from it: waittext waits for it.
+    [Fact]
+    public void Waittext_waits_for_a_text_to_come_and_logtext_writes_what_a_label_shows()
+    {
+        var runner = Play("""
+            logtext DemoPanel/Lbl_Status
+            click DemoPanel/Btn_Click
+            waittext DemoPanel/Lbl_Status Clicked 1
+            logtext DemoPanel/Lbl_Status
+            """);
+
+        Assert.Null(runner.Failure);
+        var lines = _log.Select(l => l.Message).Where(m => m.StartsWith("Script: text ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["Script: text DemoPanel/Lbl_Status = Press the button · 请点击按钮", "Script: text DemoPanel/Lbl_Status = Clicked 1"], lines);
+    }
+
     [Fact]
     public void Typed_text_backspace_and_enter_reach_the_selected_field()
     {
@@ -125,6 +141,7 @@ public sealed class ScriptRunnerTests : IDisposable
     [InlineData("wait 1\nwaitfor Nowhere 5", "test.txt:2: waitfor Nowhere: no active object there after 5 frames")]
     [InlineData("click Nowhere", "test.txt:1: click Nowhere: no active object there")]
     [InlineData("expecttext DemoPanel/Lbl_Status Clicked 9", "test.txt:1: expecttext DemoPanel/Lbl_Status: the label shows 'Press the button · 请点击按钮', not 'Clicked 9'")]
+    [InlineData("logtext DemoPanel/Btn_Nothing", "test.txt:1: logtext DemoPanel/Btn_Nothing: no active object there")]
     public void A_failed_check_stops_the_run_with_exit_code_3_and_says_where(string script, string failure)
     {
         var runner = Play(script + "\nlog not reached");

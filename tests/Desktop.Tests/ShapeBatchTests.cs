@@ -7,7 +7,7 @@ using static Desktop.Tests.Pixels;
 
 namespace Desktop.Tests;
 
-/// <summary>Shapes that hold still are drawn merged: they look as they did piece by piece, and leave the merge when they change.</summary>
+/// <summary>Shapes are drawn merged: each frame while they move, once and kept while they hold still, alike either way; a piece leaves the kept merge when it changes.</summary>
 [Collection(WindowCollection.Name)]
 public class ShapeBatchTests
 {
@@ -90,26 +90,26 @@ public class ShapeBatchTests
     }
 
     [SkippableFact]
-    public void Merged_shapes_look_as_they_did_one_by_one_in_a_few_draw_calls()
+    public void Shapes_look_the_same_merged_each_frame_and_merged_once_still_in_a_few_draw_calls()
     {
         Display.Require();
         var (single, early, _) = Render(frames: 3);
         var (merged, late, reused) = Render(frames: ShapeBatcher.StableFrames + 8);
 
-        // Six shapes (the capsule in three pieces) one by one at first; then one merged mesh and one batch of lines,
-        // and once the view has its kept picture, the lines alone.
-        Assert.Equal(8 + 1, early[^1]);
-        int mergedAt = late.IndexOf(1 + 1);
-        Assert.True(mergedAt > 0, string.Join(",", late));
-        Assert.False(reused[mergedAt]);
+        // Before they have held still, the six shapes are written into the frame's merged mesh: one draw and one batch
+        // of lines; then one kept merged mesh and the lines, and once the view has its kept picture, the lines alone.
+        Assert.Equal(1 + 1, early[^1]);
+        Assert.All(late, d => Assert.InRange(d, 1, 2));
+        int keptAt = reused.IndexOf(true);
+        Assert.True(keptAt > ShapeBatcher.StableFrames, string.Join(",", reused));
         Assert.Equal(1, late[^1]);
         int differing = 0;
         for (int y = 0; y < single.Height; y++)
             for (int x = 0; x < single.Width; x++)
                 if (!Near(single.Rgb(x, y), merged.Rgb(x, y), 24))
                     differing++;
-        // Edges may land a pixel apart (the corners are moved on the processor instead of the GPU); nothing more.
-        Assert.True(differing < single.Width * single.Height / 200, $"{differing} pixels differ between the pieces and the merged mesh");
+        // Edges may land a pixel apart (the kept mesh is drawn into the kept picture and copied back); nothing more.
+        Assert.True(differing < single.Width * single.Height / 200, $"{differing} pixels differ between the frame's merged mesh and the kept one");
     }
 
     [SkippableFact]
@@ -148,6 +148,17 @@ public class ShapeBatchTests
         Assert.False(drawnReused[^1]);
         Assert.True(drawnDraws[^1] > draws[^1], $"{drawnDraws[^1]} draws drawing, {draws[^1]} copying");
 
+        // The frame before that drew them straight to the window (the view had just been set up): the kept picture
+        // stands at most a shade apart from it, at a few edge pixels.
+        var (direct, _, directReused) = Render(frames: drawnAt - 1);
+        Assert.False(directReused[^1]);
+        int apart = 0;
+        for (int y = 0; y < drawn.Height; y++)
+            for (int x = 0; x < drawn.Width; x++)
+                if (!Near(direct.Rgb(x, y), drawn.Rgb(x, y), 3))
+                    apart++;
+        Assert.True(apart < drawn.Width * drawn.Height / 500, $"{apart} pixels differ between the window's picture and the kept one");
+
         // Not a pixel apart: a view that comes to rest does not change its picture.
         int differing = 0;
         for (int y = 0; y < drawn.Height; y++)
@@ -155,6 +166,58 @@ public class ShapeBatchTests
                 if (drawn.Rgb(x, y) != copied.Rgb(x, y))
                     differing++;
         Assert.Equal(0, differing);
+    }
+
+    /// <summary>Moves its object a little every frame, so its shape never holds still long enough to be kept merged.</summary>
+    private sealed class Drift : Component
+    {
+        protected override void OnUpdate() => Owner.LocalPosition += new Vector3(0f, (Clock.FrameCount & 1) == 0 ? 0.001f : -0.001f, 0f);
+    }
+
+    [SkippableFact]
+    public void Many_moving_shapes_draw_in_a_call_per_full_mesh_first_to_last()
+    {
+        Display.Require();
+        EngineHost.Reset();
+        var shot = Path.Combine(Path.GetTempPath(), $"drift-{Guid.NewGuid():N}.png");
+        var stats = Path.ChangeExtension(shot, ".tsv");
+        // More spheres than one merged mesh holds: the frame's meshes overflow into a second.
+        const int Columns = 20, Rows = 17;
+        try
+        {
+            Scenes.Register("Drift", root =>
+            {
+                var cam = SceneObject.Create("Cam", root);
+                cam.LocalPosition = new Vector3(0f, 0f, -24f);
+                cam.AddComponent<Camera>().ClearColor = Clear;
+                for (int r = 0; r < Rows; r++)
+                {
+                    for (int c = 0; c < Columns; c++)
+                    {
+                        bool first = r == 0 && c == 0, last = r == Rows - 1 && c == Columns - 1;
+                        var color = first ? Rgba.FromBytes(230, 40, 40) : last ? Rgba.FromBytes(40, 60, 235) : Rgba.FromBytes(60, 190, 70);
+                        var s = Add(root, ShapeKind.Sphere, color, new Vector3((c - (Columns - 1) / 2f) * 1.6f, ((Rows - 1) / 2f - r) * 1.1f, 0f), new Vector3(0.9f), outline: false);
+                        s.Owner.AddComponent<Drift>();
+                    }
+                }
+            });
+            int code = RaylibWindow.Run(
+                new WindowSettings { Title = "drift test", Width = 400, Height = 240, MaxFrames = 12, ScreenshotPath = shot, StatsPath = stats, Multisampling = Multisampling.Off },
+                () => Scenes.Load("Drift"));
+            Assert.Equal(0, code);
+            var draws = File.ReadLines(stats).Skip(1).TakeWhile(l => !l.StartsWith('#')).Select(l => int.Parse(l.Split('\t')[5], CultureInfo.InvariantCulture)).ToList();
+            Assert.Equal(2, draws[^1]);
+            var png = PngImage.Read(shot);
+            Assert.NotEqual((-1, -1), Find(png, c => R(c) > 150 && G(c) < 80 && B(c) < 80));
+            Assert.NotEqual((-1, -1), Find(png, c => B(c) > 150 && R(c) < 80 && G(c) < 100));
+            Assert.NotEqual((-1, -1), Find(png, c => G(c) > 120 && R(c) < 100 && B(c) < 100));
+        }
+        finally
+        {
+            EngineHost.Reset();
+            File.Delete(shot);
+            File.Delete(stats);
+        }
     }
 
     private static (int X, int Y) Find(PngImage png, Func<int, bool> match)

@@ -228,6 +228,102 @@ public class UiRenderTests
         Assert.Equal(0, differing);
     }
 
+    /// <summary>Sets its label's text at frame <see cref="AtFrame"/>: a countdown that ticks.</summary>
+    private sealed class Tick : Component
+    {
+        public const int AtFrame = 8;
+
+        protected override void OnUpdate()
+        {
+            if (Clock.FrameCount == AtFrame - 1)
+                Owner.GetComponent<Label>()!.Text = "00:41";
+        }
+    }
+
+    /// <summary>Half-transparent and bordered sprites and a label over a coloured camera, after some frames; and per frame whether the UI came from its kept picture.</summary>
+    private static (PngImage Png, List<bool> Reused) PictureShot(int frames, bool keep)
+    {
+        var dir = Directory.CreateTempSubdirectory("ui-picture-");
+        var shot = Path.Combine(dir.FullName, "shot.png");
+        var stats = Path.Combine(dir.FullName, "frames.tsv");
+        bool before = UiRenderer.KeepPicture;
+        try
+        {
+            EngineHost.Reset();
+            UiToolkit.Reset();
+            UiTheme.Load(XDocument.Parse(BorderTheme), "borders");
+            UiRenderer.KeepPicture = keep;
+            Scenes.Register("UiPicture", root =>
+            {
+                SceneObject.Create("Cam", root).AddComponent<Camera>().ClearColor = Rgba.FromBytes(40, 10, 60);
+                var ui = SceneObject.Create("UI", root).AddComponent<UiRoot>();
+                ui.DesignWidth = 400f;
+                ui.DesignHeight = 300f;
+                var top = ui.Owner;
+                AddSprite(top, "b_round", -100f, 60f, 120f, 80f);
+                AddSprite(top, "b_lit", -60f, 40f, 100f, 70f).Alpha = 0.45f;
+                AddSprite(top, "b_circle", 90f, 50f, 70f, 70f).Owner.LocalEuler = new Vector3(0f, 0f, 20f);
+                var labelObj = SceneObject.Create("Countdown", top);
+                labelObj.LocalPosition = new Vector3(0f, -80f, 0f);
+                var label = labelObj.AddComponent<Label>();
+                label.Overflow = LabelOverflow.ResizeFreely;
+                label.FontSize = 28;
+                label.Text = "00:42";
+                label.Alpha = 0.8f;
+                labelObj.AddComponent<Tick>();
+            });
+            int code = RaylibWindow.Run(new WindowSettings { Title = "ui picture test", Width = 400, Height = 300, MaxFrames = frames, ScreenshotPath = shot, StatsPath = stats, Multisampling = Multisampling.Off },
+                () => Scenes.Load("UiPicture"));
+            Assert.Equal(0, code);
+            var rows = File.ReadLines(stats).Skip(1).TakeWhile(l => !l.StartsWith('#')).Select(l => l.Split('\t')).ToList();
+            return (PngImage.Read(shot), rows.Select(r => r[12] == "1").ToList());
+        }
+        finally
+        {
+            UiRenderer.KeepPicture = before;
+            EngineHost.Reset();
+            UiToolkit.Reset();
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static int Differing(PngImage a, PngImage b, int tolerance)
+    {
+        int n = 0;
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+                if (!Pixels.Near(a.Rgb(x, y), b.Rgb(x, y), tolerance))
+                    n++;
+        return n;
+    }
+
+    [SkippableFact]
+    public void A_ui_at_rest_is_laid_over_from_its_kept_picture_which_looks_as_drawn_and_a_ticking_label_is_drawn_anew()
+    {
+        Display.Require();
+        // The first frames draw the UI; the first one that finds it as in the frame before draws it into the kept
+        // picture, the later ones lay that over.
+        var (reused, reusedFlags) = PictureShot(frames: Tick.AtFrame - 2, keep: true);
+        var (direct, directReused) = PictureShot(frames: Tick.AtFrame - 2, keep: false);
+        Assert.True(reusedFlags[^1] && reusedFlags[^2], string.Join(",", reusedFlags));
+        Assert.DoesNotContain(true, directReused);
+        int keptAt = reusedFlags.IndexOf(true);
+        Assert.True(keptAt >= 2, string.Join(",", reusedFlags));
+        var (kept, keptReused) = PictureShot(frames: keptAt, keep: true);
+        Assert.False(keptReused[^1]);
+        // Not a pixel apart: the frame that lays the picture over is the frame that drew it.
+        Assert.Equal(0, Differing(kept, reused, 0));
+        // Against the UI drawn straight to the window: a level of rounding in the blended pixels at most.
+        Assert.Equal(0, Differing(direct, reused, 2));
+
+        // The label's text changes: that frame draws the UI again, and shows the new text as drawing without the picture does.
+        var (ticked, tickedReused) = PictureShot(frames: Tick.AtFrame, keep: true);
+        var (tickedDirect, _) = PictureShot(frames: Tick.AtFrame, keep: false);
+        Assert.False(tickedReused[^1]);
+        Assert.Equal(0, Differing(tickedDirect, ticked, 0));
+        Assert.True(Differing(reused, ticked, 0) > 20, "the ticked label looks as before");
+    }
+
     /// <summary>Remembers its label's rectangle as it was while the window ran.</summary>
     private sealed class RectProbe : Component
     {

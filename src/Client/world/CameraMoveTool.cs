@@ -49,6 +49,13 @@ public sealed class CameraMoveTool
     /// <summary>Receives taps.</summary>
     public BeAttackedObject? AttackFuncCallBack { get; set; }
 
+    /// <summary>
+    /// Offered the screen point of each tap before its ray is cast; true takes the tap, and no ray goes out. The
+    /// city's name plates take their taps this way: they are drawn over the scene but take no pointer events, so a
+    /// drag that starts on one still pans.
+    /// </summary>
+    public Func<Vector2, bool>? ScreenTapCallBack { get; set; }
+
     /// <summary>The two fingers of the last pinch sample; (0, 0) = no sample.</summary>
     public Vector2 oldPosition1 { get; private set; }
 
@@ -300,6 +307,11 @@ public sealed class CameraMoveTool
         m_haveBtnDown = false;
         oldPosition1 = Vector2.Zero;
         if (m_addPositionMove >= TapThreshold || m_clickLayerMask < -1 || AttackFuncCallBack is null)
+        {
+            return;
+        }
+
+        if (ScreenTapCallBack?.Invoke(pointer) == true)
         {
             return;
         }

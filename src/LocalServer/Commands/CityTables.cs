@@ -8,6 +8,9 @@ internal sealed record BuildingLevel(int Id, int Type, string PreBuild, long Woo
 {
     /// <summary>What the level grants while it stands: (buff id, value) from its "buff|value" columns para1 to para4.</summary>
     public IReadOnlyList<(int Buff, long Value)> Grants { get; init; } = Array.Empty<(int, long)>();
+
+    /// <summary>Might per level while the building stands.</summary>
+    public int Power { get; init; }
 }
 
 /// <summary>One buff kind: its kind number, how its value reads (1 flat, 100 per cent, 10000 per ten thousand) and its parameter.</summary>
@@ -15,7 +18,11 @@ internal sealed record BuffKind(int Id, int Type, int ValueType, string ParaType
 
 /// <summary>One soldier kind: what one soldier costs to train and to heal, and the seconds each takes.</summary>
 internal sealed record SoldierCost(int Id, long Wood, long Stone, long Iron, long Food, long Silver, int TrainTime,
-    long HealWood, long HealStone, long HealIron, long HealFood, long HealSilver, int HealTime);
+    long HealWood, long HealStone, long HealIron, long HealFood, long HealSilver, int HealTime)
+{
+    /// <summary>Might per soldier in service.</summary>
+    public int Power { get; init; }
+}
 
 /// <summary>One shop item: what it gives (seconds or units) and its diamond price (negative: not sold).</summary>
 internal sealed record ShopItem(int Id, int Type, double Amount, int Price);
@@ -77,6 +84,7 @@ internal sealed class CityTables
                     Int(row, "wood"), Int(row, "stone"), Int(row, "iron"), Int(row, "food"), Int(row, "time"), Int(row, "destroy_time"))
                 {
                     Grants = Grants(row),
+                    Power = Int(row, "power"),
                 };
                 tables.Buildings.TryAdd(level.Id, level);
             }
@@ -89,7 +97,10 @@ internal sealed class CityTables
             {
                 var soldier = new SoldierCost(Int(row, "id"), Int(row, "wood"), Int(row, "stone"), Int(row, "iron"), Int(row, "food"), Int(row, "silver"),
                     Int(row, "time_train"), Int(row, "heal_wood"), Int(row, "heal_stone"), Int(row, "heal_iron"), Int(row, "heal_food"),
-                    Int(row, "heal_silver"), Int(row, "time_heal"));
+                    Int(row, "heal_silver"), Int(row, "time_heal"))
+                {
+                    Power = Int(row, "power"),
+                };
                 tables.Soldiers.TryAdd(soldier.Id, soldier);
             }
 

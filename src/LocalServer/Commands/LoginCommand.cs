@@ -23,6 +23,7 @@ internal static class LoginCommand
         var tables = CityCommands.Tables();
         if (tables.Error == null) ProductionWork.RefreshBuffs(player, tables, context.Now);
         Mail.EnergyWork.Settle(player, context.Now);
+        MightWork.Refresh(player);
         context.Reply(player.ToLoginResponse());
     }
 }

@@ -70,7 +70,7 @@ public sealed class SceneBindingTests : IDisposable
         var camera = Camera.Main!.Owner;
         Assert.Equal(new Vector3(-13f, 50f, -202f), camera.LocalPosition);
         Assert.Equal(new Vector3(50f, 0f, 0f), camera.LocalEuler);
-        Assert.Equal((30f, -37f, -162f, -205f, 30f, 50f),
+        Assert.Equal((30f, -37f, -162f, -210f, 30f, 50f),
             (driver.m_cameraTool.m_maxMapSizex, driver.m_cameraTool.m_minMapSizex, driver.m_cameraTool.m_maxMapSizez,
                 driver.m_cameraTool.m_minMapSizez, driver.m_cameraTool.m_initMinCameHeightY, driver.m_cameraTool.m_initMaxCameHeightY));
         Assert.Empty(m_host.Log.Problems);
@@ -164,9 +164,8 @@ public sealed class SceneBindingTests : IDisposable
 
             Tap(SceneHost.OnScreen(m_host.Position(1).Position + new Vector3(0f, 2f, 0f)));
             Tap(SceneHost.OnScreen(m_host.Position(13).Position));
-            // Through the castle's label: labels take no taps, so the building behind it gets the tap.
-            var label = m_host.Label(1)!;
-            Tap(Engine.Ui.UiRoot.Current!.UiToScreen(new Vector2(label.Owner.Position.X, label.Owner.Position.Y)));
+            // On the castle's own plate: the castle.
+            Tap(PlateCentre(1));
 
             Assert.Equal(new[] { (CObjectType.CObjectType_Citadel, m_host.Slot(1)), (CObjectType.CObjectType_Tile, m_host.Slot(13)), (CObjectType.CObjectType_Citadel, m_host.Slot(1)) }, tapped);
 
@@ -195,6 +194,135 @@ public sealed class SceneBindingTests : IDisposable
             BuildingShow.clickBuildingDic.Clear();
             foreach (var (k, v) in saved) BuildingShow.clickBuildingDic[k] = v;
         }
+    }
+
+    // The plates hang below their buildings: the cellar's lies over the barracks' model, the war hall's and the farm's
+    // over bare ground, and each must open its own building, never the one whose model is behind it, nor nothing.
+    [Fact]
+    public void A_tap_on_a_name_plate_opens_that_plates_building_and_a_drag_from_a_plate_still_pans()
+    {
+        Register(SceneHost.Record(1, 100004), SceneHost.Record(3, 100203), SceneHost.Record(5, 100403),
+            SceneHost.Record(11, 100902), SceneHost.Record(20, 101500));
+        m_host.Enter();
+        var tapped = new List<int>();
+        var saved = new Dictionary<CObjectType, ClickBuildingHandler>(BuildingShow.clickBuildingDic);
+        try
+        {
+            foreach (var kind in saved.Keys) BuildingShow.clickBuildingDic[kind] = slot => tapped.Add(int.Parse(slot.Owner.Name, System.Globalization.CultureInfo.InvariantCulture));
+
+            // The cellar's plate really lies over the barracks' tap box: a ray from its centre meets the barracks.
+            Assert.True(RayCasts.CastFromScreen(PlateCentre(3), out var behind, CameraMoveTool.TapRayLength, Layers.GetMask("Building")));
+            Assert.Equal("5", behind.Owner.Parent!.Name);
+
+            foreach (int position in new[] { 3, 20, 11, 5, 1 }) Tap(PlateCentre(position));
+            // The level badge at the plate's left end is part of the plate.
+            var badge = m_host.Label(20)!.m_levelBG!;
+            Tap(Engine.Ui.UiRoot.Current!.UiToScreen(new Vector2(badge.Position.X, badge.Position.Y)));
+
+            Assert.Equal(new[] { 3, 20, 11, 5, 1, 20 }, tapped);
+            Assert.Equal((CObjectType.CObjectType_Cellar, CObjectType.CObjectType_WarHall, CObjectType.CObjectType_Farm),
+                (m_host.Slot(3).ObjectType, m_host.Slot(20).ObjectType, m_host.Slot(11).ObjectType));
+
+            // A drag that starts on a plate pans the city and opens nothing.
+            var camera = Camera.Main!.Owner;
+            var before = camera.LocalPosition;
+            var from = PlateCentre(1);
+            Input.Feed(from, true);
+            m_host.Step(1f / 60f);
+            for (int i = 1; i <= 10; i++)
+            {
+                Input.Feed(from + new Vector2(30f * i, 0f), true);
+                m_host.Step(1f / 60f);
+            }
+
+            Input.Feed(from + new Vector2(300f, 0f), false);
+            m_host.Run(30, 1f / 60f);
+            Assert.Equal(6, tapped.Count);
+            Assert.True(camera.LocalPosition.X < before.X - 1f, $"the camera stayed at x {camera.LocalPosition.X}");
+        }
+        finally
+        {
+            BuildingShow.clickBuildingDic.Clear();
+            foreach (var (k, v) in saved) BuildingShow.clickBuildingDic[k] = v;
+        }
+    }
+
+    // The city wall stands at the south gate, at the bottom of the start view where the menus lie over it. Panned as
+    // far south as the border lets the camera go, at the start height and zoomed all the way in, it stands clear of
+    // them, and a tap opens it.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(20)]
+    public void Panned_south_the_city_wall_comes_out_from_under_the_bottom_menus_and_a_tap_opens_it(int zoomSteps)
+    {
+        Register(SceneHost.Record(1, 100004), SceneHost.Record(2, 100104));
+        var root = Engine.Ui.UiRoot.Current!;
+        Engine.Ui.UiTemplates.Instantiate("Prefabs/UI/ViewMainOptionMenu", root.AnchorBottomRight);
+        Engine.Ui.UiTemplates.Instantiate("Prefabs/UI/ViewMapNavigation", root.AnchorBottomLeft);
+        m_host.Enter();
+        var tapped = new List<int>();
+        var saved = new Dictionary<CObjectType, ClickBuildingHandler>(BuildingShow.clickBuildingDic);
+        try
+        {
+            foreach (var kind in saved.Keys) BuildingShow.clickBuildingDic[kind] = slot => tapped.Add(int.Parse(slot.Owner.Name, System.Globalization.CultureInfo.InvariantCulture));
+            var wall = m_host.Position(2);
+            Assert.Equal(CObjectType.CObjectType_CityWall, m_host.Slot(2).ObjectType);
+
+            // At the start the wall is under the menus: a tap on it reaches the menus, not the wall.
+            var start = SceneHost.OnScreen(wall.Position);
+            Assert.True(start.Y < 120f, $"the wall starts at screen y {start.Y}");
+
+            var centre = new Vector2(640f, 360f);
+            for (int i = 0; i < zoomSteps; i++)
+            {
+                Input.Feed(centre, false, wheel: 1f);
+                m_host.Step(1f / 60f);
+            }
+
+            // Drags upwards pan south until the border holds the camera.
+            for (int drag = 0; drag < 12; drag++)
+            {
+                var from = new Vector2(640f, 250f);
+                Input.Feed(from, true);
+                m_host.Step(1f / 60f);
+                for (int i = 1; i <= 10; i++)
+                {
+                    Input.Feed(from + new Vector2(0f, 25f * i), true);
+                    m_host.Step(1f / 60f);
+                }
+
+                Input.Feed(from + new Vector2(0f, 250f), false);
+                m_host.Run(40, 1f / 60f);
+            }
+
+            var data = CitySceneData.Load().Camera;
+            Assert.True(Camera.Main!.Owner.LocalPosition.Z < data.MinZ + 2f, $"the camera stopped at z {Camera.Main.Owner.LocalPosition.Z}");
+            Assert.Empty(tapped);
+
+            // The wall's tap box, from its front edge to its back, lies clear of the menus (their tops are 108 pixels
+            // up) and below the top bar.
+            foreach (float dz in new[] { -2.5f, 0f, 2.5f })
+            {
+                var at = SceneHost.OnScreen(wall.Position + new Vector3(0f, 1f, dz));
+                Assert.InRange(at.Y, 115f, 600f);
+                Assert.Null(root.HitTest(root.ScreenToUi(at)));
+            }
+
+            Tap(SceneHost.OnScreen(wall.Position + new Vector3(0f, 1f, 0f)));
+            Assert.Equal(new[] { 2 }, tapped);
+        }
+        finally
+        {
+            BuildingShow.clickBuildingDic.Clear();
+            foreach (var (k, v) in saved) BuildingShow.clickBuildingDic[k] = v;
+        }
+    }
+
+    // The screen point of the middle of a position's name plate.
+    private Vector2 PlateCentre(int position)
+    {
+        var plate = m_host.Label(position)!.Owner.FindChild(BuildHeadPlatView.PlatePath)!;
+        return Engine.Ui.UiRoot.Current!.UiToScreen(new Vector2(plate.Position.X, plate.Position.Y));
     }
 
     private void Tap(Vector2 at)

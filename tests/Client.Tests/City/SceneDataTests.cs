@@ -53,7 +53,7 @@ public sealed class SceneDataTests : IDisposable
         // The camera: the city's start, border and zoom.
         var c = data.Camera;
         Assert.Equal((-13f, 50f, -202f, 50f, 0f), (c.Position.X, c.Position.Y, c.Position.Z, c.Euler.X, c.Euler.Y));
-        Assert.Equal((30f, -37f, -162f, -205f, 30f, 50f), (c.MaxX, c.MinX, c.MaxZ, c.MinZ, c.MinHeight, c.MaxHeight));
+        Assert.Equal((30f, -37f, -162f, -210f, 30f, 50f), (c.MaxX, c.MinX, c.MaxZ, c.MinZ, c.MinHeight, c.MaxHeight));
         Assert.Empty(m_log.Errors);
         Assert.Empty(m_log.Warnings);
     }

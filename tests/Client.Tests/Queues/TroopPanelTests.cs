@@ -203,6 +203,73 @@ public sealed class TroopPanelTests : IDisposable
         Assert.Empty(m_link.Sent);
     }
 
+    // A soldier's picture and its name come from one id: the tens digit the kind, the units digit the tier. The
+    // picture's short label names that kind (the first letters of the kind's own name) and tier, in the camp's tabs
+    // and in the hospital's rows alike.
+    [Fact]
+    public void Every_soldier_picture_names_the_kind_and_tier_of_the_soldier_beside_it()
+    {
+        GlobalData.LstArmy = new List<response.UserArmy> { new() { armyId = Outrider, wounded = 5 }, new() { armyId = 31, wounded = 5 } };
+        GlobalData.ResourceChange(Plenty());
+        m_host.Enter();
+        BuildingShow.OnClickedBuilding(m_host.Position(5));
+        m_host.Step();
+        var camp = m_host.Ui.Registry.GetUINode<ViewSoldierCamp>(UIMANAGE_MUTEX.SoliderCamp)!;
+
+        string Expected(int id)
+        {
+            var row = TableTool.GetTableDataRow<SoldierClientData>(TableType.SoldierClient, id)!;
+            string kind = LanguageString.GetLang("SBtype_" + row.type.ToString("000", CultureInfo.InvariantCulture));
+            return kind[..3] + (id % 10).ToString(CultureInfo.InvariantCulture);
+        }
+
+        string Shown(Sprite? picture) => UiTheme.Lookup(picture!.Atlas, picture.SpriteName).Label;
+
+        Assert.Equal(16, camp._lstFreeSolider.Count);
+        foreach (var (id, tab) in camp._lstFreeSolider) Assert.Equal(Expected(id), Shown(tab._sprSoliderPhoto));
+        Assert.Equal(("Outrider", "Cav1"), (camp._lstFreeSolider[Outrider].Lab_Name!.Text, Shown(camp._lstFreeSolider[Outrider]._sprSoliderPhoto)));
+        Assert.Equal(("Shortbowman", "Arc1"), (camp._lstFreeSolider[31].Lab_Name!.Text, Shown(camp._lstFreeSolider[31]._sprSoliderPhoto)));
+
+        var hospital = ViewHospital.ShowHosptital(SlotOf(6))!;
+        m_host.Step();
+        var rows = hospital._dicSoliderSelect!;
+        Assert.Equal(new[] { Outrider, 31 }, rows.Keys.Order());
+        foreach (var (id, row) in rows) Assert.Equal(Expected(id), Shown(row._sprSoliderPhoto));
+    }
+
+    // The cost lines of the barracks and the hospital show the silver a soldier costs on their entry named gold: its
+    // picture is the resource bar's silver, not gold.
+    [Fact]
+    public void The_silver_of_the_training_and_healing_costs_shows_the_resource_bars_silver_picture()
+    {
+        var bar = UiTemplates.Instantiate("Prefabs/UI/ViewResOwnInfo")!;
+        string silver = bar.FindChild("Res/silver/Icon")!.GetComponent<Sprite>()!.SpriteName;
+        string Label(string sprite) => UiTheme.Lookup(null, sprite).Label;
+        Assert.Equal("Silv", Label(silver));
+
+        GlobalData.ResourceChange(new common.UserResource { food = 2000, wood = 99999, stone = 99999, ore = 99999, silver = 30, gold = 5 });
+        GlobalData.LstArmy = new List<response.UserArmy> { new() { armyId = 13, wounded = 100, freeCount = 10 } };
+        var hospital = ViewHospital.ShowHosptital(SlotOf(6))!;
+        m_host.Step();
+        var line = hospital._objResourceItem!.Owner;
+        Assert.Equal(silver, line.FindChild("gold/Icon")!.GetComponent<Sprite>()!.SpriteName);
+        // 6 of the 100 wounded heal on 30 silver (5 each).
+        Assert.Equal("30/30", line.FindChild("gold/Lab_GoldNum")!.GetComponent<Label>()!.Text);
+
+        m_host.Enter();
+        BuildingShow.OnClickedBuilding(m_host.Position(5));
+        m_host.Step();
+        var camp = m_host.Ui.Registry.GetUINode<ViewSoldierCamp>(UIMANAGE_MUTEX.SoliderCamp)!;
+        camp._lstFreeSolider[Militia].Owner.GetComponent<Button>()!.Click();
+        var campLine = camp._objResourceItem!.Owner;
+        Assert.Equal(silver, campLine.FindChild("gold/Icon")!.GetComponent<Sprite>()!.SpriteName);
+
+        // The stage reward's line keeps the template's own picture for its gold.
+        var reward = UiTemplates.Instantiate("Prefabs/UI/Common/ViewResourceItem")!;
+        reward.GetComponent<ViewResourceItem>()!.InitResource(new common.UserResource { gold = 7 });
+        Assert.Equal("icon_gold", reward.FindChild("gold/Icon")!.GetComponent<Sprite>()!.SpriteName);
+    }
+
     [Fact]
     public void The_hospital_preselects_what_the_food_pays_for_row_by_row()
     {

@@ -19,7 +19,7 @@ public sealed class CityFinishPushTests
     private const int HqPosition = 1, HqNext = 100005, HqTime = 150;
 
     // The pushes that follow the answer to "push": resources, troops, bag, energy, might, marches.
-    private const int PushesAfterPush = 6;
+    internal const int PushesAfterPush = 6;
 
     [Fact]
     public async Task After_push_the_finish_goes_out_when_due_queue_first_then_building_with_the_same_finish_time()
@@ -48,6 +48,7 @@ public sealed class CityFinishPushTests
         Assert.Equal((started.qid, 3, 0, started.finishTime), (finished.qid, finished.pushState, finished.lastTime, finished.finishTime));
         Assert.Equal((HqPosition, HqNext, 6, 0, started.finishTime), (hq.position, hq.itemId, hq.level, hq.state, hq.finishTime));
         Assert.Equal(CityServerTests.HqLevelSixBuffs, await CityServerTests.ReadBuffsAsync(client, CityServerTests.HqLevelSixBuffs.Length));
+        Assert.Equal(CityServerTests.HqLevelSixMight, await CityServerTests.ReadMightAsync(client));
 
         // Settled once: the next tick has nothing more to say.
         await server.Time.WaitForPendingTimerAsync();

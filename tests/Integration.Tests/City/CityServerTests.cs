@@ -39,6 +39,15 @@ public sealed class CityServerTests
     // city defence 3000 → 4200, pushed in buff-id order.
     internal static readonly (int Buff, long Value)[] HqLevelSixBuffs = { (4001, 3000), (12000, 4200), (901101, 2) };
 
+    /// <summary>The seed's might: its buildings' levels × their power plus its soldiers at home × theirs.</summary>
+    internal const long SeedMight = 13443;
+
+    /// <summary>The headquarters at level 6 instead of 5: 6 × 350 in place of 5 × 300.</summary>
+    internal const long HqLevelSixMight = SeedMight + 600;
+
+    /// <summary>The might push, which the server sends last whenever what it counts has changed.</summary>
+    internal static async Task<long> ReadMightAsync(RawClient client) => (await client.ExpectAsync(10017)).Decode<PowerInfo>().power;
+
     internal static async Task<(int Buff, long Value)[]> ReadBuffsAsync(RawClient client, int count)
     {
         var buffs = new (int, long)[count];
@@ -105,6 +114,7 @@ public sealed class CityServerTests
         var hq = (await client.ExpectAsync(BuildingPush)).Decode<UserBuilding>();
         Assert.Equal((HqNext, 0, queue.finishTime), (hq.itemId, hq.state, hq.finishTime));
         Assert.Equal(HqLevelSixBuffs, await ReadBuffsAsync(client, HqLevelSixBuffs.Length));
+        Assert.Equal(HqLevelSixMight, await ReadMightAsync(client));
 
         // The queue is gone: a second free speed-up is refused.
         await client.SendMessageAsync(Free, new BuildingReq { item1 = new ItemSpec { itemId = queue.qid } });

@@ -85,6 +85,8 @@ public sealed class ProductionServerTests
         var farm = (await client.ExpectAsync(BuildingPush)).Decode<UserBuilding>();
         Assert.Equal((13, 100900, 0), (farm.position, farm.itemId, farm.state));
         Assert.Equal(new[] { (15000, 1620L), (16000, 23300L + 6000) }, await CityServerTests.ReadBuffsAsync(client, 2));
+        // The new farm stands: its first level's 20 might.
+        Assert.Equal(CityServerTests.SeedMight + 20, await CityServerTests.ReadMightAsync(client));
 
         // The new rate counts from now on: an hour later the food has grown by 1620.
         long food;

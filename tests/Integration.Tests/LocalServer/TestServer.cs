@@ -11,14 +11,14 @@ internal sealed class TestServer : IAsyncDisposable
     private readonly List<string> m_log = new();
     private readonly SemaphoreSlim m_logged = new(0);
 
-    private TestServer(FaultOptions faults, TimeSpan? loginTimeout, TimeSpan? idleTimeout)
+    private TestServer(FaultOptions faults, TimeSpan? loginTimeout, TimeSpan? idleTimeout, PlayerSeed? seed = null)
     {
         Time = new ManualClock(Start);
         TimeoutClock = new ManualClock(Start);
         Server = new GameServer(new GameServerOptions
         {
             Port = 0,
-            Seed = Seed,
+            Seed = seed ?? Seed,
             Faults = faults,
             Time = Time,
             TimeoutClock = TimeoutClock,
@@ -61,8 +61,23 @@ internal sealed class TestServer : IAsyncDisposable
             await m_logged.WaitAsync(timeout.Token);
     }
 
+    /// <summary>
+    /// Waits for connection <paramref name="number"/> to end. A client that closes with pushes still unread resets the
+    /// connection instead of closing it, so either ending counts.
+    /// </summary>
+    public async Task WaitForEndAsync(int number)
+    {
+        string closed = $"#{number} closed", dropped = $"#{number} dropped";
+        using var timeout = new CancellationTokenSource(RawClient.ReadTimeout);
+        while (!Log.Any(l => l.Contains(closed, StringComparison.Ordinal) || l.Contains(dropped, StringComparison.Ordinal)))
+            await m_logged.WaitAsync(timeout.Token);
+    }
+
     public static TestServer Run(FaultOptions? faults = null, TimeSpan? loginTimeout = null, TimeSpan? idleTimeout = null) =>
         new(faults ?? FaultOptions.None, loginTimeout, idleTimeout);
+
+    /// <summary>A server whose players start from <paramref name="seed"/> instead of the shipped seed.</summary>
+    public static TestServer Run(PlayerSeed seed) => new(FaultOptions.None, null, null, seed);
 
     public Task<RawClient> ConnectAsync() => RawClient.ConnectAsync(Server.Port);
 

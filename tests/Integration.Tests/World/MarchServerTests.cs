@@ -138,6 +138,8 @@ public sealed class MarchServerTests
         // The battle leaves a report mail; its report names the monster and the march's losses, and it has no replay.
         var mail = (await NextAsync(client, MailPush)).Decode<response.UserMail>();
         Assert.Equal(report.Won ? 1 : 2, mail.xmlId);
+        // The dead and the wounded no longer count to the might (a militiaman's power is 1).
+        Assert.Equal(City.CityServerTests.SeedMight - report.Dead - report.Wounded, await City.CityServerTests.ReadMightAsync(client));
         await client.SendMessageAsync(ReportCmd, new request.LongIdReq { id = mail.reportId });
         var fight = (await client.ExpectAsync(ReportCmd)).Decode<global::fight.FightReport>();
         Assert.Equal((report.Dead, report.Wounded), (fight.attacker!.stat!.dead, fight.attacker.stat.wounded));
@@ -193,7 +195,7 @@ public sealed class MarchServerTests
         await owner.SendMessageAsync(Send, March(WorldMarchReq.MarchType.GATHER, point, 100));
         var sent = (await NextAsync(owner, Send)).Decode<WorldMarchResp>().marchInfo!.marchInfo!;
         await owner.DisposeAsync();
-        await server.WaitForLogAsync("#1 closed by the client");
+        await server.WaitForEndAsync(1);
 
         // Out, gathering to its load, home: each step on the server's clock, seen by the other player as it happens.
         await AdvanceAsync(server, sent.marchArrive - sent.marchStartTime);
@@ -204,7 +206,7 @@ public sealed class MarchServerTests
         var listed = (await NextAsync(owner, 10015)).Decode<UserMarchList>().march.Single().marchInfo!;
         Assert.Equal((sent.marchId, MarchWork.StateGathering), (listed.marchId, listed.state));
         await owner.DisposeAsync();
-        await server.WaitForLogAsync("#3 closed by the client");
+        await server.WaitForEndAsync(3);
 
         await AdvanceAsync(server, (long)Math.Ceiling(2000.0 / point.gatherSpeed * 3600));
         var returning = await RecordAsync(observer, MarchToOthers, sent.marchId, MarchWork.StateReturning);
@@ -236,7 +238,7 @@ public sealed class MarchServerTests
         var second = (await NextAsync(near, Send)).Decode<WorldMarchResp>().marchInfo!.marchInfo!;
         Assert.True(first.marchArrive < second.marchArrive, $"arrivals {first.marchArrive} and {second.marchArrive}");
         await early.DisposeAsync();
-        await server.WaitForLogAsync("#2 closed by the client");
+        await server.WaitForEndAsync(2);
 
         // One move of the clock past both arrivals: the point is the earlier march's, the later one turns home.
         await AdvanceAsync(server, second.marchArrive - TestServer.StartSeconds - 30);

@@ -95,6 +95,22 @@ public sealed class BuildHeadPlatView : Component
         FitPlate();
     }
 
+    /// <summary>The building position the label follows; null before <see cref="SetTarget"/>.</summary>
+    public SceneObject? Target => uiFollowTatget?.target is { IsAlive: true } t ? t : null;
+
+    /// <summary>
+    /// True when the screen point (bottom-left origin) lies on the shown plate or its level badge. The label takes no
+    /// pointer events itself, so the city asks it for its taps (<see cref="MainGame.PlateTapCallBack"/>).
+    /// </summary>
+    public bool HitsScreenPoint(Vector2 screen)
+    {
+        var root = UiRoot.Current;
+        if (root == null || !IsAlive || !Owner.ActiveInTree) return false;
+        var ui = root.ScreenToUi(screen);
+        if (m_plate is { IsAlive: true } plate && plate.Owner.ActiveInTree && plate.WorldRect.Contains(ui)) return true;
+        return m_levelBG is { ActiveInTree: true } badge && badge.GetComponent<Sprite>() is { } sprite && sprite.WorldRect.Contains(ui);
+    }
+
     /// <summary>
     /// The UI root's layer of building labels: <see cref="UIManager.m_buildHead"/>, or, when the root names none, a
     /// layer made for it under the root (below every panel). Null without a UI root.

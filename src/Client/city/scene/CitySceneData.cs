@@ -28,7 +28,7 @@ public sealed class CityCameraData
     public float MaxX = 30f;
     public float MinX = -37f;
     public float MaxZ = -162f;
-    public float MinZ = -205f;
+    public float MinZ = -210f;
 
     /// <summary>Fractions of the screen: touches count inside (x, y, width, height) × the screen size.</summary>
     public Vector4 TouchRect = new(0.05f, 0.05f, 0.95f, 0.95f);
@@ -43,7 +43,7 @@ public sealed class CityCameraData
 /// <code>
 /// &lt;CityScene&gt;
 ///   &lt;Camera x="-13" y="50" z="-202" pitch="50" fov="40" minHeight="30" maxHeight="50"/&gt;
-///   &lt;Border maxX="30" minX="-37" maxZ="-162" minZ="-205"/&gt;
+///   &lt;Border maxX="30" minX="-37" maxZ="-162" minZ="-210"/&gt;
 ///   &lt;Ground model="Scenes/MainGround"/&gt;
 ///   &lt;Positions scale="1.3"&gt;&lt;Position id="1" x="-13" z="-156" rot="0" scale="1.6" kind="CObjectType_Citadel"/&gt;&lt;/Positions&gt;
 ///   &lt;Decorations&gt;&lt;Decoration model="Scenes/Props/Cart" x="-11" y="0" z="-226" speedZ="1.2" initZ="-226" endZ="-188"/&gt;&lt;/Decorations&gt;

@@ -63,9 +63,37 @@ public sealed partial class MainGame : Component, IHomeCityDriver
     /// <summary>A tap met a collider of the "Building" layer: the building of its position opens its panel.</summary>
     public void CameraHtiCallBack(SceneObject hitObject, Vector3 hitPoint)
     {
-        var position = hitObject.Parent;
+        OpenPosition(hitObject.Parent);
+    }
+
+    // A tap on a model and a tap on its plate read the same in the log.
+    private static void OpenPosition(SceneObject? position)
+    {
         Log.Info("City tap: " + (position?.Name ?? "?") + " (" + (position?.GetComponent<CSLGObject>()?.ObjectType.ToString() ?? "no slot") + ")");
         BuildingShow.OnClickedBuilding(position);
+    }
+
+    /// <summary>
+    /// Offered each tap before its ray is cast: a tap on a building's name plate opens that plate's building. The
+    /// plates hang below their buildings, over the ground or over a neighbour's model, so the ray behind one would
+    /// open the wrong building or nothing. The topmost plate (the last drawn) takes the tap.
+    /// </summary>
+    public bool PlateTapCallBack(Vector2 screen)
+    {
+        var layer = UIManager.Instance?.m_buildHead;
+        if (layer is not { IsAlive: true }) return false;
+        var plates = layer.Children;
+        for (int i = plates.Count - 1; i >= 0; i--)
+        {
+            var plate = plates[i].GetComponent<BuildHeadPlatView>();
+            if (plate == null || !plate.HitsScreenPoint(screen)) continue;
+            var position = plate.Target;
+            if (position?.GetComponent<CSLGObject>() == null) continue;
+            OpenPosition(position);
+            return true;
+        }
+
+        return false;
     }
 
     private void SetUpCamera()
@@ -80,6 +108,7 @@ public sealed partial class MainGame : Component, IHomeCityDriver
         var d = m_cameraData;
         float w = Platform.ScreenWidth, h = Platform.ScreenHeight;
         m_cameraTool.InitCameraArm(camera.Owner, Layers.GetMask(BuildingLayerName), CameraHtiCallBack);
+        m_cameraTool.ScreenTapCallBack = PlateTapCallBack;
         m_cameraTool.SetTouchRect(d.TouchRect.X * w, d.TouchRect.Y * h, d.TouchRect.Z * w, d.TouchRect.W * h);
         m_cameraTool.SetCameraHeightParameter(d.MinHeight, d.MaxHeight);
         m_cameraTool.SetMapRoundBorder(d.MaxX, d.MinX, d.MaxZ, d.MinZ);

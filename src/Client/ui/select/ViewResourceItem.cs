@@ -11,6 +11,12 @@ public sealed class ViewResourceItem : Component
     private Label? _stone;
     private Grid? _grid;
 
+    /// <summary>The picture of the silver need, which the cost line shows on the entry named gold.</summary>
+    public const string SilverIcon = "icon_silver";
+
+    private Sprite? _goldIcon;
+    private string _goldIconName = string.Empty;
+
     protected override void OnCreated()
     {
         _food = TsTools.FindChildCom<Label>(Owner, "food/Lab_FoodNum");
@@ -19,6 +25,8 @@ public sealed class ViewResourceItem : Component
         _wood = TsTools.FindChildCom<Label>(Owner, "wood/Lab_WoodNum");
         _stone = TsTools.FindChildCom<Label>(Owner, "stone/Lab_StoneNum");
         _grid = Owner.GetComponent<Grid>();
+        _goldIcon = TsTools.FindChildCom<Sprite>(Owner, "gold/Icon");
+        _goldIconName = _goldIcon?.SpriteName ?? string.Empty;
     }
 
     public void InitResource(common.UserResource? p_res)
@@ -41,6 +49,8 @@ public sealed class ViewResourceItem : Component
     public long InitResourceAndDiamon(long silver, long food, long wood, long stone, long ore)
     {
         var owned = GlobalData.Resource ?? new common.UserResource();
+        // The amount on that entry is silver: its picture is the silver of the resource bar, not the template's gold.
+        SetGoldIcon(SilverIcon);
         long diamonds = 0;
         diamonds += Cost(_food, owned.food, food, ItemSpeedType.Food);
         diamonds += Cost(_ore, owned.ore, ore, ItemSpeedType.Iron);
@@ -69,8 +79,14 @@ public sealed class ViewResourceItem : Component
         return ShortfallPrice(owned, needed, kind);
     }
 
+    private void SetGoldIcon(string name)
+    {
+        if (_goldIcon != null && name.Length > 0 && _goldIcon.SpriteName != name) _goldIcon.SpriteName = name;
+    }
+
     private void Show(long gold, long food, long wood, long stone, long ore)
     {
+        SetGoldIcon(_goldIconName);
         Entry(_food, food);
         Entry(_ore, ore);
         Entry(_gold, gold);
