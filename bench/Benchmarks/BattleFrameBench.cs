@@ -10,8 +10,23 @@ namespace Benchmarks;
 /// 50 µs a frame) and no allocation per steady frame.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(GoalConfig))]
 public class BattleFrameBench
 {
+    private sealed class GoalConfig : BenchmarkDotNet.Configs.ManualConfig
+    {
+        public GoalConfig() => AddColumn(new GoalColumn(Goal));
+    }
+
+    private static string Goal(BenchmarkDotNet.Reports.Summary summary, BenchmarkDotNet.Running.BenchmarkCase c)
+    {
+        var report = summary[c];
+        double? mean = report?.ResultStatistics?.Mean;
+        if (mean is null) return "?";
+        long bytes = report!.GcStats.GetBytesAllocatedPerOperation(c) ?? -1;
+        return BenchHost.Goal($">=20,000 frames/s and 0 B a frame: {1e9 / mean.Value:N0} frames/s, {bytes} B a frame", mean.Value < 50_000 && bytes == 0);
+    }
+
     private BattleRunner? m_runner;
 
     public const string Lineup = "heroes=2000,2001,2002,2003,2004 monsters=2601,2602,2603,2604,2605,2606,2607,2608,2609,2610 seed=1";

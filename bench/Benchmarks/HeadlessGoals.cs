@@ -128,8 +128,10 @@ public static class HeadlessGoals
 
     private static void Stage()
     {
+        // From the end of the scene's start (its units spawned and their models in), through the fight's first skills,
+        // numbers and effects: nothing warmed but the loading.
         var bench = new StageSceneFrameBench();
-        bench.Setup();
+        bench.Prepare();
         try
         {
             int texts = 0, effects = 0;
@@ -139,7 +141,7 @@ public static class HeadlessGoals
                 texts = Math.Max(texts, HudFightTextManage.Count);
                 effects = Math.Max(effects, CEffectGObjectManage.Count);
             });
-            Report($"stage battle scene, 0 B in every frame after loading (floating numbers at most {texts} at once, effects {effects}): {c.Describe()}, "
+            Report($"stage battle scene, 0 B in every frame after its first 20 (loading) (floating numbers at most {texts} at once, effects {effects}): {c.Describe()}, "
                 + $"{c.Seconds * 1000 / c.Frames:F3} ms a frame", c.Bytes == 0 && c.Collections == 0 && texts > 0);
         }
         finally

@@ -18,6 +18,24 @@ public class StageSceneFrameBench
     [GlobalSetup]
     public void Setup()
     {
+        Prepare();
+
+        // Past the set-up: models in place, pools grown, every number and effect kind seen.
+        for (int i = 0; i < 3000; i++)
+        {
+            EngineHost.Step(BattleRunner.FrameTime);
+        }
+
+        if (CAIFcatoryManage.m_winCampID >= 0 || CAIFcatoryManage.m_AIBasePlayerList.Any(u => u?.m_animationManage == null)
+            || UIManager.Instance?.VoMonsterBlood?.InUseCount is not > 0)
+        {
+            throw new InvalidOperationException("the stage scene is not in its steady middle");
+        }
+    }
+
+    /// <summary>The scene built and its first 20 frames stepped (the units spawned, their models arrived), lives made endless.</summary>
+    internal void Prepare()
+    {
         ClientBoot.ResetEverything();
         Log.EchoToConsole = false;
         string assets = FindAssets();
@@ -48,18 +66,6 @@ public class StageSceneFrameBench
         foreach (var unit in CAIFcatoryManage.m_AIBasePlayerList)
         {
             if (unit != null) unit.m_playerMAXHP = unit.m_playerHP = 1e12f;
-        }
-
-        // Past the set-up: models in place, pools grown, every number and effect kind seen.
-        for (int i = 0; i < 3000; i++)
-        {
-            EngineHost.Step(BattleRunner.FrameTime);
-        }
-
-        if (CAIFcatoryManage.m_winCampID >= 0 || CAIFcatoryManage.m_AIBasePlayerList.Any(u => u?.m_animationManage == null)
-            || UIManager.Instance?.VoMonsterBlood?.InUseCount is not > 0)
-        {
-            throw new InvalidOperationException("the stage scene is not in its steady middle");
         }
     }
 

@@ -9,12 +9,31 @@ namespace Benchmarks;
 /// 50 marches on their way (path strips and moving figures), the ground tiles with their terrain and the centre-position
 /// panel: the driver's managers (the head-label step among
 /// them), the world map's camera and centre tracking, the labels' follow step and the UI. The goal is under 2 ms and
-/// no allocation per steady frame. <see cref="AreaRefresh"/> measures a full refresh of the 25 blocks around a centre
+/// no allocation per steady frame; with 1,200 point objects (over the 5 × 5 blocks the map keeps) the frame stays
+/// under 2 ms and within 4.4 times the 300-object one (the Goal column). <see cref="AreaRefresh"/> measures a full refresh of the 25 blocks around a centre
 /// from the cache (nine requests' worth of batches drawn again, no request answered).
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(GoalConfig))]
 public class WorldFrameBench
 {
+    private sealed class GoalConfig : BenchmarkDotNet.Configs.ManualConfig
+    {
+        public GoalConfig() => AddColumn(new GoalColumn(Goal));
+    }
+
+    // The frame with 1,200 objects against the one with 300: within 4.4x (no worse than linear) and under 2 ms.
+    private static string Goal(BenchmarkDotNet.Reports.Summary summary, BenchmarkDotNet.Running.BenchmarkCase c)
+    {
+        if (c.Descriptor.WorkloadMethod.Name != nameof(Frame) || c.Parameters[nameof(Objects)] is not 1200) return "-";
+        var small = summary.BenchmarksCases.FirstOrDefault(b => b.Descriptor.WorkloadMethod.Name == nameof(Frame) && b.Parameters[nameof(Objects)] is 300);
+        double? mean = summary[c]?.ResultStatistics?.Mean, smallMean = small == null ? null : summary[small]?.ResultStatistics?.Mean;
+        if (mean is not > 0 || smallMean is not > 0) return "?";
+        double ratio = mean.Value / smallMean.Value;
+        return BenchHost.Goal(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"within 4.4x the 300-object frame and under 2 ms: {ratio:F2}x, {mean.Value / 1e6:F3} ms"),
+            ratio <= 4.4 && mean.Value < 2e6);
+    }
+
     private sealed class Driver : Component
     {
         protected override void OnUpdate() => Game.Frame();

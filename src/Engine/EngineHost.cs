@@ -211,7 +211,7 @@ public static class EngineHost
     private static void ForEachStarted(CallKind kind)
     {
         // Components added during the loop wait for their start; the count is fixed at entry.
-        var list = World.Components;
+        var list = kind switch { CallKind.Fixed => World.FixedSteppers, CallKind.Update => World.UpdateSteppers, _ => World.LateSteppers };
         var n = list.Count;
         for (var i = 0; i < n; i++)
         {

@@ -624,6 +624,12 @@ public sealed class SceneObject
         get => _localPosition;
         set
         {
+            // Setting what is there changes nothing: the world matrices below stay valid.
+            if (value == _localPosition)
+            {
+                return;
+            }
+
             _localPosition = value;
             MarkDirty();
         }
@@ -634,7 +640,13 @@ public sealed class SceneObject
         get => _localRotation;
         set
         {
-            _localRotation = SafeNormalize(value);
+            var rotation = SafeNormalize(value);
+            if (rotation == _localRotation && !_hasEulerHint)
+            {
+                return;
+            }
+
+            _localRotation = rotation;
             _hasEulerHint = false;
             MarkDirty();
         }

@@ -7,6 +7,12 @@ internal static class World
 {
     internal static readonly List<SceneObject> Roots = new();
     internal static readonly List<Component> Components = new();
+
+    // The components whose class has a fixed, frame or late step, in creation order: a frame calls only those, not
+    // every component (most have no step: shapes, colliders, texts).
+    internal static readonly List<Component> FixedSteppers = new();
+    internal static readonly List<Component> UpdateSteppers = new();
+    internal static readonly List<Component> LateSteppers = new();
     internal static readonly List<Component> PendingStarts = new();
     internal static readonly List<SceneObject> DestroyQueue = new();
     internal static readonly List<Component> ComponentDestroyQueue = new();
@@ -26,6 +32,9 @@ internal static class World
 
         Roots.Clear();
         Components.Clear();
+        FixedSteppers.Clear();
+        UpdateSteppers.Clear();
+        LateSteppers.Clear();
         PendingStarts.Clear();
         DestroyQueue.Clear();
         ComponentDestroyQueue.Clear();
@@ -40,6 +49,32 @@ internal static class World
     {
         c.Serial = ++_serial;
         Components.Add(c);
+        var steps = StepsOf(c.GetType());
+        if ((steps & StepFixed) != 0) FixedSteppers.Add(c);
+        if ((steps & StepUpdate) != 0) UpdateSteppers.Add(c);
+        if ((steps & StepLate) != 0) LateSteppers.Add(c);
+    }
+
+    // Made with the class, not at the first destruction of a run.
+    private static readonly Predicate<Component> IsDead = static c => !c.AliveFlag;
+
+    private const int StepFixed = 1, StepUpdate = 2, StepLate = 4;
+    private static readonly Dictionary<Type, int> StepsByType = new();
+
+    // Which of the step methods a component class overrides; looked up once per class.
+    private static int StepsOf(Type type)
+    {
+        lock (StepsByType)
+        {
+            if (StepsByType.TryGetValue(type, out var known)) return known;
+            const BindingFlags Flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+            int steps = 0;
+            if (type.GetMethod("OnFixedUpdate", Flags, Type.EmptyTypes)?.DeclaringType != typeof(Component)) steps |= StepFixed;
+            if (type.GetMethod("OnUpdate", Flags, Type.EmptyTypes)?.DeclaringType != typeof(Component)) steps |= StepUpdate;
+            if (type.GetMethod("OnLateUpdate", Flags, Type.EmptyTypes)?.DeclaringType != typeof(Component)) steps |= StepLate;
+            StepsByType[type] = steps;
+            return steps;
+        }
     }
 
     // ---- batches: a scene load or a clone creates everything before any creation callback ----
@@ -198,7 +233,10 @@ internal static class World
         }
 
         AnyDead = false;
-        Components.RemoveAll(static c => !c.AliveFlag);
+        Components.RemoveAll(IsDead);
+        FixedSteppers.RemoveAll(IsDead);
+        UpdateSteppers.RemoveAll(IsDead);
+        LateSteppers.RemoveAll(IsDead);
     }
 
     // ---- cloning ----

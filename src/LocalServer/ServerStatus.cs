@@ -22,4 +22,7 @@ public static class ServerStatus
 
     /// <summary>A handler failed; the request is answered rather than left hanging.</summary>
     public const short InternalError = 6;
+
+    /// <summary>A login without a device id: every such client would share one player.</summary>
+    public const short NoDevice = 7;
 }

@@ -27,7 +27,7 @@ internal static class Characters
         new(2004, "兰斯洛特", "Lancelot", "白银骑士", "The Silver Knight", "骑士团中最快的长枪。", "The swiftest lance of the order.",
             "Hero_Nan_Zhanshi", Role.Warrior, 2, new[] { 1, 3, 5, 9 }, 1.15f),
         new(2005, "罗宾", "Robin", "绿林游侠", "Ranger of the Greenwood", "劫富济贫的游侠，擅长伏击。", "An outlaw ranger, master of the ambush.",
-            "Hero_NV_Gongshou", Role.Archer, 3, new[] { 2, 6, 7, -1 }, 1.05f),
+            "Hero_NV_Gongshou", Role.Archer, 3, new[] { 2, 6, 7, 9 }, 1.05f),
         new(2006, "摩根", "Morgan", "湖中女巫", "Witch of the Lake", "能让倒下的战士重新站起来。", "She can raise fallen warriors to fight again.",
             "Hero_Nan_Fashi", Role.Healer, 1, new[] { 4, 7, 8, 10 }, 1.1f),
         new(2007, "高文", "Gawain", "太阳骑士", "Knight of the Sun", "正午时分，他的力量无人能敌。", "At noon his strength has no equal.",

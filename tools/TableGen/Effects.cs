@@ -11,6 +11,7 @@ internal static class Buff
     public const int ProtectedFlat = 17000;
     public const int ProtectedRatio = 17100;
     public const int MarchSize = 4001;
+    public const int MarchSizeBonus = 4002;   // march size from outside the buildings (the starting account has some)
     public const int MarchSlots = 901101;
     public const int BuildSpeed = 800001;
     public const int TrainSpeed = 21100;
@@ -92,6 +93,7 @@ internal static class Effects
 
         // Armies and marches.
         Add(Buff.MarchSize, 2, 4, 1, "", 0);
+        Add(Buff.MarchSizeBonus, 2, 4, 1, "", 0);
         Add(Buff.MarchSlots, 2, 5, 1, "", 0);
         Add(Buff.TrainSpeed, 2, 21, 10000, "ArmyType", 0);
         Add(Buff.TrainCapacity, 2, 22, 1, "ArmyType", 0);

@@ -594,6 +594,16 @@ public static class HudFightTextManage
 
     public static int Count => m_hudFightManagePool.m_currentBusyCount;
 
+    /// <summary>Floating numbers over one unit at once, at most (a number lives about a second).</summary>
+    public const int ShownPerUnit = 4;
+
+    /// <summary>While the battle scene starts: the pool grown to <paramref name="count"/> numbers, each made (hidden) from its template.</summary>
+    public static void Preload(int count)
+    {
+        if (UIManager.Instance?.m_hudTextPanel == null) return;
+        m_hudFightManagePool.Reserve(count, static t => t.Ensure());
+    }
+
     public static HudFightText? GetNewHudFight()
     {
         var element = m_hudFightManagePool.Pop()!;

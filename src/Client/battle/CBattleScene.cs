@@ -223,8 +223,23 @@ public sealed class CBattleScene : Component
         }
 
         int monsters = SpawnMonsters();
+        Preload();
         Global.CopyMapData.StateCopy = CopyState.Fighting;
         JudgeEmptySector(monsters);
+    }
+
+    // At the scene's start, before its first fight: what the fight spawns again and again, made once.
+    private static void Preload()
+    {
+        int units = 0;
+        foreach (var unit in CAIFcatoryManage.m_AIBasePlayerList)
+        {
+            if (unit != null) units++;
+        }
+
+        BattleSimulation.Preload(units);
+        BattleSimulation.PreloadEffects();
+        HudFightTextManage.Preload(units * HudFightTextManage.ShownPerUnit);
     }
 
     /// <summary>The sector's monsters; returns how many were spawned.</summary>

@@ -122,6 +122,8 @@ public sealed class BattleRunner
 
         Spawn(lineup.Heroes, 0, new Vector3(0f, 0f, 0f), random);
         Spawn(lineup.Monsters, 1, new Vector3(14f, 0f, 0f), random);
+        BattleSimulation.Preload(m_units.Count);
+        BattleSimulation.PreloadEffects();
     }
 
     private void Spawn(int[] ids, int camp, Vector3 origin, BattleRandom random)

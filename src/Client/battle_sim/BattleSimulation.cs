@@ -19,6 +19,66 @@ public static class BattleSimulation
         AfterEffects?.Invoke();
     }
 
+    /// <summary>Skill objects and effects a unit keeps in flight at once, at most, in the sample battles.</summary>
+    public const int SkillObjectsPerUnit = 6;
+    public const int EffectsPerUnit = 8;
+
+    /// <summary>
+    /// While a battle's scene loads: the skill-object and effect pools grown to what <paramref name="units"/> units use
+    /// and each element's object made, so the battle's frames take from them without allocating.
+    /// </summary>
+    public static void Preload(int units)
+    {
+        CSkilldObjectManage.m_skillObjListPool.Reserve(units * SkillObjectsPerUnit, static o => o.Prepare());
+        CEffectGObjectManage.m_effectManagePool.Reserve(units * EffectsPerUnit, static e => e.Prepare());
+    }
+
+    /// <summary>Models made in advance of each effect a battle's units can play.</summary>
+    public const int ModelsPerEffect = 6;
+
+    private static RPGGameobjectCallBack? s_putAway;
+
+    /// <summary>
+    /// At a battle's start: the effect models its units' skills and clips play, made in advance and put away for the
+    /// effects to take, so a skill's first effects neither read nor build a model in the middle of the fight.
+    /// </summary>
+    public static void PreloadEffects()
+    {
+        if (GlobalRPG.LoadResCallBack is not { } load)
+        {
+            return;
+        }
+
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var unit in CAIFcatoryManage.m_AIBasePlayerList)
+        {
+            if (unit == null) continue;
+            foreach (var skill in unit.m_skillData)
+            {
+                if (skill == null) continue;
+                AddName(names, skill.EffectShoot);
+                AddName(names, skill.EffectHit);
+                AddName(names, skill.EffectBeforeShoot);
+            }
+
+            if (unit.m_clientData != null) CharacterClientDataExtent.AddAnimationEffectNames(unit.m_clientData, names);
+        }
+
+        s_putAway ??= CEffectGObjectManage.PutAwayModel;
+        foreach (var name in names)
+        {
+            for (int i = CEffectGObjectManage.KeptModels(name); i < ModelsPerEffect; i++)
+            {
+                load((int)LoadRPGRes.RPGLoadRes_Effect, name, s_putAway);
+            }
+        }
+    }
+
+    private static void AddName(HashSet<string> names, string? name)
+    {
+        if (!string.IsNullOrEmpty(name)) names.Add(name);
+    }
+
     /// <summary>A frame while battle time stands still.</summary>
     public static void StepStopped()
     {

@@ -207,6 +207,11 @@ public sealed class CAnimationManage : Component
         m_needChangeAnimation = false;
     }
 
+    // The real-time playback's routine runs for the component's life and idles between plays, so a special skill
+    // starts its playback without allocating.
+    private Routine? m_specialRoutine;
+    private bool m_specialPlaying;
+
     private void RestartSpecialAnimation()
     {
         if (!IsAlive)
@@ -214,45 +219,63 @@ public sealed class CAnimationManage : Component
             return;
         }
 
-        StopRoutine(nameof(SpecialAnimation));
-        StartRoutine(nameof(SpecialAnimation));
-    }
-
-    // Plays the current clip by the real-time clock while battle time stands still.
-    private IEnumerator SpecialAnimation()
-    {
         m_isNoScalePlaying = true;
         if (m_currentAnimationName != null)
         {
             m_animation?.Play(m_currentAnimationName);
         }
 
-        while (m_noScaleAnimation || m_isNoScalePlaying)
+        m_specialPlaying = SpecialStep();
+        if (m_specialPlaying && m_specialRoutine is not { IsDone: false })
         {
-            m_timeCurrentFrame = (float)Clock.RealTime;
-            m_deltaTime = m_timeCurrentFrame - m_timeLastFrame;
-            m_timeLastFrame = m_timeCurrentFrame;
-            m_progressTime += m_deltaTime;
-            var state = m_animationState;
-            float length = state?.Length ?? 0f;
-            if (state != null && length > 0f)
-            {
-                state.NormalizedTime = m_progressTime / length;
-                m_animation?.Sample();
-            }
-
-            if (m_progressTime >= length)
-            {
-                if (state == null || state.Wrap != ClipWrap.Loop)
-                {
-                    m_isNoScalePlaying = false;
-                    yield break;
-                }
-
-                m_progressTime = 0f;
-            }
-
-            yield return WaitEndOfFrame.Instance;
+            m_specialRoutine = StartRoutine(SpecialAnimation());
         }
+    }
+
+    // Plays the current clip by the real-time clock while battle time stands still: one step at each frame's end.
+    private IEnumerator SpecialAnimation()
+    {
+        while (true)
+        {
+            yield return WaitEndOfFrame.Instance;
+            if (m_specialPlaying)
+            {
+                m_specialPlaying = SpecialStep();
+            }
+        }
+    }
+
+    // One step of the real-time playback; false once it is over.
+    private bool SpecialStep()
+    {
+        if (!m_noScaleAnimation && !m_isNoScalePlaying)
+        {
+            return false;
+        }
+
+        m_timeCurrentFrame = (float)Clock.RealTime;
+        m_deltaTime = m_timeCurrentFrame - m_timeLastFrame;
+        m_timeLastFrame = m_timeCurrentFrame;
+        m_progressTime += m_deltaTime;
+        var state = m_animationState;
+        float length = state?.Length ?? 0f;
+        if (state != null && length > 0f)
+        {
+            state.NormalizedTime = m_progressTime / length;
+            m_animation?.Sample();
+        }
+
+        if (m_progressTime >= length)
+        {
+            if (state == null || state.Wrap != ClipWrap.Loop)
+            {
+                m_isNoScalePlaying = false;
+                return false;
+            }
+
+            m_progressTime = 0f;
+        }
+
+        return true;
     }
 }

@@ -392,6 +392,7 @@ public partial class CBaseAiCorpsManage
         m_aiZhenxing[1] = ParseFormation(formation1);
         LayOutSide(0, slots0, idle0);
         LayOutSide(1, slots1, idle1);
+        CorpsBulletManage.Preload(CSoldierAnimationManage.m_soldierAnimationPool.m_currentBusyCount * CorpsBulletManage.InFlightPerFigure);
     }
 
     /// <summary>"slot|arm,slot|arm,…" into up to four slots per arm type; broken entries are skipped with a log line.</summary>

@@ -42,6 +42,18 @@ public sealed class CEffectGObject
     private float m_animationLife;
 
     /// <summary>Starts a new effect named <paramref name="p_effectName"/> at <paramref name="position"/>.</summary>
+    /// <summary>While a scene loads: the root made (idle and hidden) and the load callback bound, so the first effect makes neither.</summary>
+    internal void Prepare()
+    {
+        if (m_root is not { IsAlive: true })
+        {
+            m_root = SceneObject.Create("effect");
+            m_root.SetActive(false);
+        }
+
+        m_loadComplete ??= LoadEffectComplete;
+    }
+
     public void InitEffect(string p_effectName, Vector3 position, CStaticGObject? p_handle, SceneObject? p_followTreansform, bool p_noTimeSacle)
     {
         if (m_root is not { IsAlive: true })
@@ -298,6 +310,9 @@ public static class CEffectGObjectManage
 
         return null;
     }
+
+    /// <summary>How many models of this name are put away now.</summary>
+    internal static int KeptModels(string name) => s_models.TryGetValue(name, out var stack) ? stack.Count : 0;
 
     internal static void PutAwayModel(SceneObject model)
     {

@@ -43,6 +43,18 @@ public class CStaticGObject
     /// <summary>The node of the flight, or null while idle.</summary>
     public bool HasNode => m_transform is { IsAlive: true };
 
+    /// <summary>While a scene loads: the node made (idle and hidden) and the load callback bound, so the first flight makes neither.</summary>
+    internal virtual void Prepare()
+    {
+        if (m_node is not { IsAlive: true })
+        {
+            m_node = SceneObject.Create("xxx");
+            m_node.SetActive(false);
+        }
+
+        m_loadComplete ??= LoadSkillComplete;
+    }
+
     public virtual void Init(Vector3 p_startPosition, int p_campID, int p_playerID, SkillData p_skillData)
     {
         m_skillData = p_skillData;
@@ -233,6 +245,13 @@ public class CSkillObject : CStaticGObject
 
     private StaticMoveFinishedFunc? m_arrival;
     private StaticUpdateFinishedFunc? m_tick;
+
+    internal override void Prepare()
+    {
+        base.Prepare();
+        m_arrival ??= MoveFinishedFunc;
+        m_tick ??= UpdateFinishedFunc;
+    }
 
     public override void Init(Vector3 p_startPosition, int p_campID, int p_playerID, SkillData p_skillData)
     {

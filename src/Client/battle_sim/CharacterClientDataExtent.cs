@@ -99,6 +99,21 @@ public static class CharacterClientDataExtent
         }
     }
 
+    /// <summary>Adds the names of the effects that play with the character's clips to <paramref name="into"/> (the column read now, once).</summary>
+    public static void AddAnimationEffectNames(CharacterClientData characterClientData, ICollection<string> into)
+    {
+        if (!characterExternAttrib.TryGetValue(characterClientData.id, out var clips))
+        {
+            clips = ParseClipEffects(characterClientData.animationEffectTime, characterClientData.id);
+            characterExternAttrib.Add(characterClientData.id, clips);
+        }
+
+        foreach (var entry in clips.Values)
+        {
+            if (!string.IsNullOrEmpty(entry.EffectName)) into.Add(entry.EffectName);
+        }
+    }
+
     /// <summary>Forgets every parsed column (tests and restarts).</summary>
     public static void Reset() => characterExternAttrib.Clear();
 

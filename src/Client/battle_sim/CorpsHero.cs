@@ -407,6 +407,21 @@ public sealed class CorpsBullet
     private string m_modelRes = "";
     private RPGGameobjectCallBack? m_loaded;
 
+    /// <summary>While the replay loads: the bullet's object made (hidden) and its load callback bound, so a first shot makes neither.</summary>
+    internal void Prepare()
+    {
+        if (m_bulletTrans is not { IsAlive: true })
+        {
+            m_bulletTrans = SceneObject.Create("bullet");
+            m_bulletTrans.SetActive(false);
+            m_model = null;
+            m_modelRes = "";
+            m_loadingRes = null;
+        }
+
+        m_loaded ??= OnModelLoaded;
+    }
+
     public void InitCorpsBullet(string p_bulletRes, string p_blastRes, Vector3 p_initPos, float p_blastTime, float p_traceHeight, float p_gravity)
     {
         // The pooled bullet keeps its object and its model between shots: a shot makes nothing new.
@@ -548,6 +563,12 @@ public static class CorpsBulletManage
     private static readonly SSList.ListSeek<CorpsBullet> s_seek = new();
 
     public static CorpsBullet GetNewBullet() => m_bulletsPool.Pop()!.baseElement;
+
+    /// <summary>Bullets one figure has in the air at once, at most (a flight is longer than the time between shots).</summary>
+    public const int InFlightPerFigure = 2;
+
+    /// <summary>At the lay-out: the pool grown to <paramref name="count"/> bullets, each with its object, so shots allocate nothing.</summary>
+    public static void Preload(int count) => m_bulletsPool.Reserve(count, static b => b.Prepare());
 
     public static void OnFrameMove()
     {

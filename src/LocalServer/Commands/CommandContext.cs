@@ -2,6 +2,7 @@ using LocalServer.Framing;
 using LocalServer.State;
 using Network;
 using ProtoBuf;
+using response;
 
 namespace LocalServer.Commands;
 
@@ -98,13 +99,16 @@ internal sealed class CommandContext
         return false;
     }
 
-    public void Reply<T>(T message) => m_frames.Add(ServerFrame.Message(Request.CommandId, message));
+    public void Reply<T>(T message) => m_frames.Add(ServerFrame.Message(Request.CommandId, Outgoing(message)));
 
     public void ReplyEmpty() => m_frames.Add(ServerFrame.Raw(Request.CommandId, Array.Empty<byte>()));
 
     public void ReplyText(string text) => m_frames.Add(ServerFrame.Text(Request.CommandId, text));
 
-    public void Push<T>(TcpServerGameCmds command, T message) => m_frames.Add(ServerFrame.Message((int)command, message));
+    public void Push<T>(TcpServerGameCmds command, T message) => m_frames.Add(ServerFrame.Message((int)command, Outgoing(message)));
+
+    // Every queue record leaves with the seconds left at this request's time, whichever command sends it.
+    private T Outgoing<T>(T message) => message is UserQueue queue ? (T)(object)PlayerState.AsSent(queue, Now) : message;
 
     /// <summary>Frames made elsewhere (pushes of mails the command left), after what the handler put out.</summary>
     public void PushAll(IEnumerable<ServerFrame> frames) => m_frames.AddRange(frames);

@@ -18,12 +18,19 @@ internal static class LoginCommand
             return;
         }
 
+        // The device id is the account here: without one, every such client would play the same player.
+        if (string.IsNullOrWhiteSpace(login.deviceId))
+        {
+            context.Fail(ServerStatus.NoDevice, "login without a device id");
+            return;
+        }
+
         var player = context.Session.LogIn(login.deviceId);
         // The reply carries the resources produced so far and the buffs of the buildings that stand.
         var tables = CityCommands.Tables();
         if (tables.Error == null) ProductionWork.RefreshBuffs(player, tables, context.Now);
         Mail.EnergyWork.Settle(player, context.Now);
         MightWork.Refresh(player);
-        context.Reply(player.ToLoginResponse());
+        context.Reply(player.ToLoginResponse(context.Now));
     }
 }

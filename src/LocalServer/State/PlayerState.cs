@@ -13,13 +13,14 @@ public sealed class PlayerState
     /// <param name="syncRoot">The lock of the server's players; a player of its own when null.</param>
     /// <param name="userId">The user id in place of the seed's.</param>
     /// <param name="city">The city point in place of the seed's.</param>
-    public PlayerState(PlayerSeed seed, long now, object? syncRoot = null, long? userId = null, (int X, int Y)? city = null)
+    /// <param name="name">The name in place of the seed's.</param>
+    public PlayerState(PlayerSeed seed, long now, object? syncRoot = null, long? userId = null, (int X, int Y)? city = null, string? name = null)
     {
         seed.Validate();
         SyncRoot = syncRoot ?? new object();
         SeedStartTime = now;
         UserId = userId ?? seed.UserId;
-        Name = seed.Name;
+        Name = name ?? seed.Name;
         Kingdom = seed.Kingdom;
         X = city?.X ?? seed.CityX;
         Y = city?.Y ?? seed.CityY;
@@ -140,8 +141,8 @@ public sealed class PlayerState
         state = 0,
     };
 
-    /// <summary>The whole player as the login reply carries it.</summary>
-    public LoginResponse ToLoginResponse()
+    /// <summary>The whole player as the login reply carries it at <paramref name="now"/>.</summary>
+    public LoginResponse ToLoginResponse(long now)
     {
         var reply = new LoginResponse
         {
@@ -155,7 +156,7 @@ public sealed class PlayerState
             power = Power,
         };
         reply.buildings.AddRange(Buildings.Values);
-        reply.queues.AddRange(Queues.Values);
+        reply.queues.AddRange(Queues.Values.Select(q => AsSent(q, now)));
         reply.armyList.AddRange(Armies.Values);
         reply.buffList.AddRange(Buffs.Select(b => new BuffInfo { buffId = b.Key, value = b.Value }));
         reply.userHeroList.AddRange(Heroes.Values);
@@ -175,6 +176,17 @@ public sealed class PlayerState
         var list = new UserArmyList();
         list.armyList.AddRange(Armies.Values);
         return list;
+    }
+
+    /// <summary>
+    /// A queue record as it goes out at <paramref name="now"/>: a copy whose <c>lastTime</c> is the seconds really left
+    /// (the client counts down from it), not those left when the record was made. An ended record keeps 0.
+    /// </summary>
+    public static UserQueue AsSent(UserQueue queue, long now)
+    {
+        var copy = ProtoBuf.Serializer.DeepClone(queue);
+        copy.lastTime = queue.lastTime > 0 ? ToInt(Math.Max(0, queue.finishTime - now)) : 0;
+        return copy;
     }
 
     /// <summary>Times on the wire are 32-bit Unix seconds.</summary>

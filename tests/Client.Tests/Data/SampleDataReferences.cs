@@ -310,6 +310,11 @@ internal static class SampleDataReferences
                 foreach (var column in new[] { $"corpsSkillJunjie{slot}", $"corpsSkillType{slot}" })
                     if (row.Int(column) >= 0 && legion.Find(row.Int(column)) == null)
                         yield return $"{who}: {column} {row[column]} is no march skill";
+            // The march set-up looks up all four slots of every chosen hero and logs each one it cannot find.
+            if (row.Int("id") < FirstMonsterId)
+                for (int slot = 1; slot <= 4; slot++)
+                    if (row.Int($"corpsSkillJunjie{slot}") < 0)
+                        yield return $"hero {row.Key}: no march skill in slot {slot}";
             if (row.Int("corpsType") is < 0 or > 5)
                 yield return $"{who}: corpsType {row["corpsType"]}";
             if (row["model"].Length == 0)

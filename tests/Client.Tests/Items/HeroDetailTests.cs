@@ -98,7 +98,7 @@ public sealed class HeroDetailTests : IDisposable
     [Fact]
     public void The_skill_page_makes_its_rows_once_with_locks_and_fills_battle_skill_cells_from_the_front()
     {
-        var view = Open(2005); // rank 1; march skills 2, 6, 7 and none; battle skills 20051, 20052, none, 20054
+        var view = Open(2005); // rank 1; march skills 2, 6, 7 and 9; battle skills 20051, 20052, none, 20054
         var skills = view.Owner.FindChild("HeroDetail/Detail/Btn_SkillInfo")!.GetComponent<Button>()!;
 
         skills.Click();
@@ -107,16 +107,16 @@ public sealed class HeroDetailTests : IDisposable
         Assert.True(view.SkillInfo!.ActiveSelf);
         Assert.Equal("1000", view.Lab_CtrlNum!.Text);
         Assert.Equal(LanguageString.GetLang("SBtype_003"), view.Lab_CtrlType!.Text);
-        Assert.Equal(new[] { 2, 6, 7 }, view.lstMarchInfoItems.Select(r => r.LegionSkillData!.id));
-        Assert.Equal(new[] { true, true, true }, view.lstMarchInfoItems.Select(r => r.Lock!.ActiveSelf)); // rank 1 unlocks none of them
+        Assert.Equal(new[] { 2, 6, 7, 9 }, view.lstMarchInfoItems.Select(r => r.LegionSkillData!.id));
+        Assert.Equal(new[] { true, true, true, true }, view.lstMarchInfoItems.Select(r => r.Lock!.ActiveSelf)); // rank 1 unlocks none of them
         Assert.Equal(new[] { 20051, 20052, 20054 }, view.lstRpgSkillInfoItems.Select(c => c.SkillId));
         Assert.Equal(new[] { true, true, true, false }, Enumerable.Range(0, 4).Select(i => view.RpgSkillInfo!.FindChild(i.ToString(CultureInfo.InvariantCulture))!.ActiveSelf));
         Assert.Single(m_host.Log.Entries, e => e.Message == "找不到RPG技能：2_-1");
 
         view.Owner.FindChild("HeroDetail/Detail/Btn_PropInfo")!.GetComponent<Button>()!.Click();
         skills.Click();
-        Assert.Equal(3, view.lstMarchInfoItems.Count);
-        Assert.Equal(3, view.Tab_MarchSkill!.Owner.Children.Count);
+        Assert.Equal(4, view.lstMarchInfoItems.Count);
+        Assert.Equal(4, view.Tab_MarchSkill!.Owner.Children.Count);
         Assert.Equal(3, view.lstRpgSkillInfoItems.Count);
 
         // A battle skill cell opens its tip.
@@ -171,8 +171,8 @@ public sealed class HeroDetailTests : IDisposable
         Assert.Same(view, again);
         Assert.Equal(LanguageString.GetLang("YXname_2005"), view.Lab_Name!.Text);
         Assert.Equal("1", view.Lab_Lev!.Text);
-        Assert.Equal(new[] { 2, 6, 7 }, view.lstMarchInfoItems.Select(r => r.LegionSkillData!.id));
-        Assert.Equal(3, view.Tab_MarchSkill!.Owner.Children.Count(c => !c.IsDestroyQueued));
+        Assert.Equal(new[] { 2, 6, 7, 9 }, view.lstMarchInfoItems.Select(r => r.LegionSkillData!.id));
+        Assert.Equal(4, view.Tab_MarchSkill!.Owner.Children.Count(c => !c.IsDestroyQueued));
         Assert.Equal(view.lstDetailPropItems.Count, view.Tab_DetailProp!.Owner.Children.Count(c => !c.IsDestroyQueued));
     }
 
@@ -195,11 +195,17 @@ public sealed class HeroDetailTests : IDisposable
         m_host.Step();
         var heroes = GlobalData.RoleData.HeroManager.lstHeros!;
 
-        view.Init(heroes.Single(h => h.heroId == 2005)); // slots 2, 6, 7 and none
+        // A character without march skills (a monster row): every slot is logged and its row hidden.
+        view.Init(new response.UserHero { heroId = 2610, level = 1, rank = 1 });
         Assert.Equal(4, view.lstSkill.Count);
-        Assert.Equal(new int?[] { 2, 6, 7, null }, view.lstSkill.Select(r => r.LegionSkillData?.id));
-        Assert.False(view.lstSkill[3].Owner.ActiveSelf);
-        Assert.Single(m_host.Log.Entries, e => e.Message == "找不到军团技能：3_-1");
+        Assert.Equal(new int?[] { null, null, null, null }, view.lstSkill.Select(r => r.LegionSkillData?.id));
+        Assert.True(view.lstSkill.All(r => !r.Owner.ActiveSelf));
+        Assert.Equal(new[] { "找不到军团技能：0_-1", "找不到军团技能：1_-1", "找不到军团技能：2_-1", "找不到军团技能：3_-1" },
+            m_host.Log.Entries.Select(e => e.Message).Where(m => m.StartsWith("找不到军团技能", StringComparison.Ordinal)));
+
+        view.Init(heroes.Single(h => h.heroId == 2005)); // slots 2, 6, 7 and 9
+        Assert.Equal(new int?[] { 2, 6, 7, 9 }, view.lstSkill.Select(r => r.LegionSkillData?.id));
+        Assert.True(view.lstSkill.All(r => r.Owner.ActiveSelf));
 
         view.Init(heroes.Single(h => h.heroId == 2000)); // slots 1, 2, 5, 8: row 3 shows slot 3's skill
         Assert.Equal(new int?[] { 1, 2, 5, 8 }, view.lstSkill.Select(r => r.LegionSkillData?.id));

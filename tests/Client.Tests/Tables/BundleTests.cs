@@ -37,6 +37,20 @@ public sealed class BundleTests
     }
 
     [Fact]
+    public void TheShippedManifestIsFoundAtStartSoTheHostStartsWithoutAWord()
+    {
+        using var t = new AssetTestHost(withHost: false);
+        AppFolders.Override(shippedFiles: Path.Combine(Client.Tests.World.RepositoryPaths.Assets, "Shipped"));
+        SceneObject.Create("AssetLoader").AddComponent<AssetBundleManager>();
+        t.Step(3);
+
+        Assert.NotNull(LoadAssetBundle.Instance.assetBundleManifest);
+        Assert.Empty(LoadAssetBundle.Instance.assetBundleManifest!.GetAllAssetBundles());
+        Assert.Empty(t.Log.Warnings);
+        Assert.Empty(t.Log.Errors);
+    }
+
+    [Fact]
     public void ACachedBundleCountsOneMoreAndCallsBackAtOnce()
     {
         using var t = new AssetTestHost();

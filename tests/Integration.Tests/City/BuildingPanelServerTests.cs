@@ -73,7 +73,7 @@ public sealed class BuildingPanelServerTests : IDisposable
         m_host.PumpUntil(() => At(1).m_buildID == 100005, "the upgraded headquarters");
         Assert.Equal((int)BuildingState.BuildingState_Normal, At(1).GetBuildingState());
         m_host.PumpUntil(() => ProductBufferManage.GetProductBufferByID(GlobalData.MarchSlotBuffId)?.bufferInfo.value == 2, "the second march slot");
-        Assert.Equal(3000, GlobalData.GetMarchMaxSize());
+        Assert.Equal(3000 + 1800, GlobalData.GetMarchMaxSize()); // the level-6 headquarters and the account's own 1800
         // The server charged what the panel showed: its price and the client's agree.
         Assert.Equal(gold - price, GlobalData.Resource.gold);
         Assert.Null(m_host.Ui.Owner.GetComponentInChildren<MessageBox>());

@@ -121,6 +121,46 @@ public sealed class CityServerTests
         await ExpectRefusedAsync(client, Free, CityStatus.NotAllowed);
     }
 
+    // The free window is 300 s ("queue_free_speedup"); the upgrade is made to end further away than its own 150 s.
+    [Theory]
+    [InlineData(301, false)]
+    [InlineData(1000, false)]
+    [InlineData(300, true)]
+    public async Task A_free_speed_up_outside_the_free_window_is_refused_and_changes_nothing(int secondsLeft, bool granted)
+    {
+        await using var server = TestServer.Run();
+        await using var client = await server.LoggedInAsync();
+        var (_, queue, _) = await StartAsync(client, HqPosition, HqNext);
+        var state = server.Server.State;
+        int finish = (int)(TestServer.StartSeconds + secondsLeft);
+        lock (state.SyncRoot)
+        {
+            state.Queues[queue.qid].finishTime = finish;
+            state.Buildings[HqPosition].finishTime = finish;
+        }
+
+        await client.SendMessageAsync(Free, new BuildingReq { item1 = new ItemSpec { itemId = queue.qid } });
+
+        if (granted)
+        {
+            Assert.Equal(queue.qid, (await client.ExpectAsync(Free)).Decode<UserQueue>().qid);
+            lock (state.SyncRoot) Assert.Equal((HqNext, 0), (state.Buildings[HqPosition].itemId, state.Buildings[HqPosition].state));
+            return;
+        }
+
+        await ExpectRefusedAsync(client, Free, CityStatus.NotAllowed);
+        await server.WaitForLogAsync($"has {secondsLeft} s left; free only within 300 s");
+        lock (state.SyncRoot)
+        {
+            Assert.Equal((HqNow, 2, finish), (state.Buildings[HqPosition].itemId, state.Buildings[HqPosition].state, state.Buildings[HqPosition].finishTime));
+            Assert.Equal(finish, state.Queues[queue.qid].finishTime);
+        }
+
+        // No push followed the refusal.
+        await client.SendTextAsync(0, "ping");
+        Assert.Equal("pong", (await client.ExpectAsync(0)).Text);
+    }
+
     [Fact]
     public async Task Refusals_change_nothing_and_a_cancel_gives_the_costs_back()
     {

@@ -84,6 +84,8 @@ internal sealed class ClientNetHost : InProcessHost
 
         Client = new TCPClient(1, ClientTime, resolver);
         Global.ResetNetwork(Client);
+        // What the login button stores before it connects: the server refuses a login without a device.
+        GlobalData.DeviceID = GlobalData.Uuid = "net-test-device";
 
         SceneObject.Create("AssetLoader").AddComponent<AssetBundleManager>();
         var root = SceneObject.Create("UIRoot");

@@ -22,7 +22,7 @@ public sealed class ConnectionTests
         var (reply, thread) = Assert.Single(host.Logins);
         Assert.Equal(host.MainThread, thread);
         Assert.NotNull(reply);
-        Assert.Equal(host.Server!.State.ToLoginResponse().gameUid, reply!.gameUid);
+        Assert.Equal(host.Server!.State.UserId, reply!.gameUid);
         Assert.True(host.Client.Connected);
         Assert.Equal(2, host.Client.ConnectState);
         Assert.Null(host.Box);

@@ -135,7 +135,7 @@ public sealed class DropTests
             case Outcome.Served:
                 host.PumpUntil(() => host.Logins.Count == 1, "the login reply");
                 Assert.NotNull(host.Logins[0].Reply);
-                Assert.Equal(host.Server!.State.ToLoginResponse().gameUid, host.Logins[0].Reply!.gameUid);
+                Assert.Equal(host.Server!.State.UserId, host.Logins[0].Reply!.gameUid);
                 break;
             case Outcome.Refused:
                 host.PumpUntil(() => host.Box != null, "the error box");

@@ -39,6 +39,39 @@ public sealed class ConnectionsTests
     }
 
     [Fact]
+    public async Task Every_player_has_a_name_of_its_own_and_a_city_apart_from_the_others()
+    {
+        const int players = 120; // more than one row of cities
+        var devices = Enumerable.Range(0, players).Select(i => "player-device-" + i).ToList();
+        List<string> names;
+        List<(int X, int Y)> cities;
+        await using (var server = TestServer.Run())
+        {
+            foreach (var device in devices) await using (await server.LoggedInAsync(device)) { }
+            lock (server.Server.Players.SyncRoot)
+            {
+                var world = LocalServer.Commands.World.WorldSetup.Of(server.Server.Players); // places every city
+                names = server.Server.Players.All.Select(p => p.Name).ToList();
+                cities = server.Server.Players.All.Select(p => world.CityOf(p.UserId)!).Select(c => (c.x, c.y)).ToList();
+            }
+        }
+
+        Assert.Equal(players, names.Distinct().Count());
+        Assert.Equal("Commander", names[0]); // the seeded player
+        // Plates are wide and low: two cities on one row stand ten columns apart, rows four apart.
+        for (int a = 0; a < players; a++)
+            for (int b = a + 1; b < players; b++)
+                Assert.True(Math.Abs(cities[a].X - cities[b].X) >= 10 || Math.Abs(cities[a].Y - cities[b].Y) >= 4,
+                    $"{names[a]} at {cities[a]} and {names[b]} at {cities[b]}");
+
+        // The same devices on another server get the same names.
+        await using var again = TestServer.Run();
+        await using (await again.LoggedInAsync(devices[0])) { }
+        await using (await again.LoggedInAsync(devices[7])) { }
+        lock (again.Server.Players.SyncRoot) Assert.Equal(names[7], again.Server.Players.Find(devices[7])!.Name);
+    }
+
+    [Fact]
     public async Task A_device_that_logs_in_again_gets_its_own_player_back()
     {
         await using var server = TestServer.Run();

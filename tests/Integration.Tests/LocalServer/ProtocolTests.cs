@@ -175,6 +175,37 @@ public sealed class ProtocolTests
         Assert.Equal(ServerStatus.MalformedBody, (await client.ExpectAsync(1)).Status);
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("   ")]
+    public async Task A_login_without_a_device_id_is_refused_and_takes_no_player(string? deviceId)
+    {
+        await using var server = TestServer.Run();
+        await using var client = await server.ConnectAsync();
+        if (deviceId == null)
+        {
+            await client.SendAsync(1, Array.Empty<byte>()); // an empty body: every member at its default
+        }
+        else
+        {
+            var login = RawClient.NewLogin();
+            login.deviceId = deviceId;
+            await client.SendMessageAsync(1, login);
+        }
+
+        var answer = await client.ExpectAsync(1);
+        Assert.Equal(ServerStatus.NoDevice, answer.Status);
+        Assert.Empty(answer.WireBody);
+        await client.SendBareStringAsync(500, "push");
+        Assert.Equal(ServerStatus.NotLoggedIn, (await client.ExpectAsync(500)).Status);
+        lock (server.Server.Players.SyncRoot) Assert.Equal(0, server.Server.Players.Count);
+
+        // The seeded player is still there for the first device that names itself.
+        await using var named = await server.LoggedInAsync("device-a");
+        lock (server.Server.Players.SyncRoot) Assert.Same(server.Server.Players.First, server.Server.Players.Find("device-a"));
+    }
+
     [Fact]
     public async Task Bodies_above_256_bytes_come_compressed_and_small_ones_raw()
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Integration.Tests.ClientNetwork;
 using Network;
@@ -25,7 +26,8 @@ public sealed class LoginRoadTests
         {
             state.Kingdom = 7;
             state.Resource.gold = 120;
-            state.Queues[5] = new response.UserQueue { qid = 5, type = 2, startTime = 100, finishTime = 700, lastTime = 600 };
+            int start = (int)state.SeedStartTime;
+            state.Queues[5] = new response.UserQueue { qid = 5, type = 2, startTime = start, finishTime = start + 600, lastTime = 600 };
         });
         var buildings = new CitySceneProbe();
         CBuildingManage.CityScene = buildings;
@@ -176,12 +178,28 @@ public sealed class LoginRoadTests
         host.LogInToCity();
         Assert.True(Global.GetTCPClient().Connected);
         var list = host.Login._ipList!;
-        Assert.Equal(3, list.Items.Count);
+        Assert.Equal(4, list.Items.Count); // the three listed and the test's own server
 
         list.Value = list.Items[1];
 
         Assert.Equal(("127.0.0.1", "8866", "内网测试"), (host.Login._inIp!.Value, host.Login._inPort!.Value, host.Login._labServerName!.Text));
         Assert.False(Global.GetTCPClient().Connected);
         Assert.Equal(0, Global.GetTCPClient().ConnectState);
+    }
+
+    // The start server (the command line's --server) is what the list shows as chosen, listed or not.
+    [Theory]
+    [InlineData(8866, "内网测试:127.0.0.1:8866", "内网测试", 3)]
+    [InlineData(9933, "外网:127.0.0.1:9933", "外网", 3)]
+    [InlineData(40123, "本地:127.0.0.1:40123", "本地", 4)]
+    public void The_server_list_shows_the_server_the_login_will_connect_to(int port, string shown, string label, int entries)
+    {
+        using var host = new LoginHost(withServer: false, beforeLoad: () => ServerList.StartServer = ("127.0.0.1", port));
+
+        var login = host.Login;
+        Assert.Equal(shown, login._ipList!.Value);
+        Assert.Equal(entries, login._ipList.Items.Count);
+        Assert.Equal(("127.0.0.1", port.ToString(CultureInfo.InvariantCulture), label), (login._inIp!.Value, login._inPort!.Value, login._labServerName!.Text));
+        Assert.Equal(shown, login._ipList.TextLabel!.Text);
     }
 }

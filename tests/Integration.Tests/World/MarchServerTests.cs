@@ -250,24 +250,37 @@ public sealed class MarchServerTests
         }
     }
 
-    // The seeded castle grants a march size of 2600 (buff 4001); the player has 4250 free soldiers.
+    // The seeded castle grants a march size of 2600 (buff 4001) and the account 1800 more (buff 4002): the whole
+    // starting army of 4250 free soldiers fits.
     [Theory]
-    [InlineData(0, 2600, true)]
-    [InlineData(0, 2601, false)]
-    [InlineData(3000, 2601, true)]
+    [InlineData(0, 4250, true)]
+    [InlineData(2400, 4200, true)]
+    [InlineData(2400, 4201, false)]
+    [InlineData(100, 1901, false)]
     public async Task A_march_over_the_march_size_is_refused_and_changes_nothing(long sizeBuff, int soldiers, bool accepted)
     {
         var (server, client) = await StartAsync();
         await using var _ = server;
         await using var __ = client;
         var state = server.Server.State;
+        Dictionary<int, long> free;
         lock (server.Server.Players.SyncRoot)
         {
             if (sizeBuff > 0) state.Buffs[4001] = sizeBuff;
+            free = state.Armies.ToDictionary(a => a.Key, a => a.Value.freeCount);
         }
 
         var req = new WorldMarchReq { marchType = WorldMarchReq.MarchType.GATHER, x = Nearest(server, 3).x, y = Nearest(server, 3).y };
-        foreach (var (id, count) in new[] { (11, 1200), (12, 600), (21, 800), (22, soldiers - 2600) }) req.army.Add(new common.ArmyInfo { armyId = id, armyNum = count });
+        // Soldiers taken from each kind in turn, as many as there are, until the count is reached.
+        int left = soldiers;
+        foreach (var (id, count) in free)
+        {
+            int take = (int)Math.Min(count, left);
+            if (take > 0) req.army.Add(new common.ArmyInfo { armyId = id, armyNum = take });
+            left -= take;
+        }
+
+        Assert.Equal(0, left);
         await client.SendMessageAsync(Send, req);
         var answer = await client.ExpectAsync(Send);
 
@@ -284,7 +297,8 @@ public sealed class MarchServerTests
         lock (server.Server.Players.SyncRoot)
         {
             Assert.DoesNotContain(MarchWork.Of(server.Server.World).Values, m => m.Owner == state);
-            Assert.Equal((1200L, 600L, 800L, 0L), (state.Armies[11].freeCount, state.Armies[12].freeCount, state.Armies[21].freeCount, state.Armies.Values.Sum(a => a.march)));
+            Assert.Equal(free, state.Armies.ToDictionary(a => a.Key, a => a.Value.freeCount));
+            Assert.Equal(0L, state.Armies.Values.Sum(a => a.march));
         }
     }
 

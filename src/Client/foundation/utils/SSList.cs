@@ -100,6 +100,27 @@ namespace SSList
         }
 
         /// <summary>Takes the head of the idle list; nothing when the pool is exhausted and may not grow.</summary>
+        /// <summary>
+        /// Grows the pool to at least <paramref name="count"/> elements and hands every idle one to
+        /// <paramref name="prepare"/> (when given): a scene does this while it loads, so that its play takes from
+        /// the pool without growing it or making what the elements hold.
+        /// </summary>
+        public void Reserve(int count, Action<T>? prepare = null)
+        {
+            int capacity = Capacity;
+            while (capacity < count)
+            {
+                int n = m_halfBlockMaxNum > 0 ? m_halfBlockMaxNum : DefaultGrowBlock;
+                var block = new ElementControl<T>[n];
+                InitBlock(m_elementIdleTail, block, n);
+                m_blocksList.Add(block);
+                capacity += n;
+            }
+
+            if (prepare == null) return;
+            for (var e = m_elementIdleHead; e != null; e = e.m_Next) prepare(e.baseElement);
+        }
+
         public Element<T>? Pop() => Take(fromTail: false);
 
         /// <summary>Takes the tail of the idle list (after growth: the first element of the new block).</summary>

@@ -14,6 +14,9 @@ public sealed class ViewLogin : PopupPanel
     public const string EmptyAddressText = "[ff0000]请输入IP和端口[-]";
     public const string NotLoadedText = "加载完成后再尝试！";
 
+    /// <summary>The list label of a start server (the command line's choice) that the server list does not hold.</summary>
+    public const string StartServerLabel = "本地";
+
     /// <summary>Seconds between the full bar and the begin-game picture.</summary>
     public const float FinishDelay = 0.2f;
 
@@ -61,19 +64,29 @@ public sealed class ViewLogin : PopupPanel
             ServerList.TrySplit(servers[0], out label, out address, out port);
         }
 
+        string? chosen = servers.Count > 0 ? servers[0] : null;
         if (ServerList.StartServer is { } start)
         {
+            // The list shows the server the login will connect to: the listed entry of that address and port, or an
+            // entry of its own when none is listed.
             address = start.Address;
             port = start.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            // The name shown is that of the listed server with this address, if any.
-            label = string.Empty;
+            chosen = null;
             foreach (var entry in servers)
             {
                 if (ServerList.TrySplit(entry, out var l, out var a, out var p) && a == address && p == port)
                 {
+                    chosen = entry;
                     label = l;
                     break;
                 }
+            }
+
+            if (chosen == null)
+            {
+                label = StartServerLabel;
+                chosen = label + ":" + address + ":" + port;
+                servers.Add(chosen);
             }
         }
 
@@ -81,9 +94,9 @@ public sealed class ViewLogin : PopupPanel
         {
             _ipList.Items.Clear();
             _ipList.Items.AddRange(servers);
-            if (servers.Count > 0)
+            if (chosen != null)
             {
-                _ipList.Value = servers[0];
+                _ipList.Value = chosen;
             }
 
             _ipList.OnChange.Add(OnServerChosen);

@@ -37,6 +37,7 @@ internal static class StageCommands
     public const short LevelLocked = 31;
     public const short BadTeam = 32;
     public const short NotStarted = 33;
+    public const short HeroOnMarch = 35;
 
     private static readonly ConditionalWeakTable<PlayerState, StageProgress> s_progress = new();
     private static readonly Lazy<(List<StageLevel> Levels, Dictionary<int, StageReward> Rewards, string? Error)> s_tables = new(Load);
@@ -104,6 +105,15 @@ internal static class StageCommands
             return;
         }
 
+        // A hero cannot lead a march on the map and fight a stage at once.
+        var away = World.MarchWork.HeroesAway(context.World, state, context.Now);
+        int onMarch = heroes.FirstOrDefault(away.Contains);
+        if (onMarch != 0)
+        {
+            context.Fail(HeroOnMarch, Invariant($"hero {onMarch} is on a march"));
+            return;
+        }
+
         Mail.EnergyWork.Settle(state, context.Now);
         if (state.Energy.actionEnergy < level.Energy)
         {
@@ -129,6 +139,13 @@ internal static class StageCommands
             return;
         }
 
+        // A stage is won with one to three stars; anything else is no result to record or reward.
+        if (req.star is < 1 or > 3)
+        {
+            context.Fail(ServerStatus.MalformedBody, Invariant($"level {level.Id} ended with {req.star} stars; one to three"));
+            return;
+        }
+
         Mail.EnergyWork.Settle(state, context.Now);
         if (state.Energy.actionEnergy < level.Energy)
         {
@@ -136,7 +153,7 @@ internal static class StageCommands
             return;
         }
 
-        int stars = Math.Clamp(req.star, 1, 3);
+        int stars = req.star;
         var before = Open(levels, progress);
         progress.Started = 0;
         progress.Stars[level.Id] = Math.Max(stars, progress.Stars.GetValueOrDefault(level.Id));

@@ -89,6 +89,19 @@ internal static class MarchWork
         return list;
     }
 
+    /// <summary>The heroes that lead one of the player's marches, out or on the way home, at <paramref name="now"/>.</summary>
+    public static HashSet<int> HeroesAway(WorldState world, PlayerState owner, long now)
+    {
+        SettleAll(world, now);
+        var away = new HashSet<int>();
+        foreach (var march in Of(world).Values)
+        {
+            if (march.Owner == owner && march.Info.marchInfo!.state != StateHome) away.UnionWith(march.Info.hero);
+        }
+
+        return away;
+    }
+
     public static void Send(CommandContext context)
     {
         if (!context.TryDecode<WorldMarchReq>(out var req)) return;

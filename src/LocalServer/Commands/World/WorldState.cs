@@ -105,8 +105,9 @@ public sealed class WorldState
     {
         if (m_cities.TryGetValue(uid, out var placed)) return placed;
 
-        // The player's own point only has to be open and empty: cities of several devices stand side by side.
-        var spot = IsOpen(x, y) && !m_points.ContainsKey(Key(x, y)) ? (x, y) : NearestFree(x, y);
+        // The player's own point only has to be open, empty and away from the other players' cities (their name plates
+        // would overlap); otherwise the nearest point that is free and as far away is taken.
+        var spot = IsOpen(x, y) && !m_points.ContainsKey(Key(x, y)) && ApartFromPlayers(x, y) ? (x, y) : NearestFree(x, y, apart: true);
         if (spot == null) return null;
         var city = NewCity(spot.Value.x, spot.Value.y, uid, name, level, shieldTime);
         m_points[Key(city.x, city.y)] = city;
@@ -178,7 +179,18 @@ public sealed class WorldState
         return result;
     }
 
-    private (int x, int y)? NearestFree(int x, int y)
+    /// <summary>No player's city within <see cref="State.Players.CityColumns"/> columns and <see cref="State.Players.CityRows"/> rows.</summary>
+    private bool ApartFromPlayers(int x, int y)
+    {
+        foreach (var city in m_cities.Values)
+        {
+            if (Math.Abs(city.x - x) < State.Players.CityColumns && Math.Abs(city.y - y) < State.Players.CityRows) return false;
+        }
+
+        return true;
+    }
+
+    private (int x, int y)? NearestFree(int x, int y, bool apart = false)
     {
         x = Math.Clamp(x, 0, MaxX);
         y = Math.Clamp(y, 0, MaxY);
@@ -189,7 +201,7 @@ public sealed class WorldState
                 for (int dx = -r; dx <= r; dx++)
                 {
                     if (Math.Max(Math.Abs(dx), Math.Abs(dy)) != r) continue;
-                    if (IsFree(x + dx, y + dy)) return (x + dx, y + dy);
+                    if (IsFree(x + dx, y + dy) && (!apart || ApartFromPlayers(x + dx, y + dy))) return (x + dx, y + dy);
                 }
             }
         }
