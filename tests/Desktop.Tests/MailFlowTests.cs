@@ -5,7 +5,7 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// Mail in the real window against LocalServer (its own process): the status bar's energy in the city, the mail
-/// window, the battle report and its replay button, then the gathering report; a picture of each.
+/// window, the battle report and its replay button, then the gathering report and the energy tip with what they read.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class MailFlowTests(ITestOutputHelper output)
@@ -24,6 +24,9 @@ public class MailFlowTests(ITestOutputHelper output)
         click ViewMailBase/MailScroll/Grid/1
         waitfor ViewMailReport/MailScroll/BG/Btn_Playback 600
         wait 10
+        # The seed's battle, won by the player as the attacker: title and banner agree.
+        expecttext ViewMailReport/Lab_Title Victory
+        expecttext ViewMailReport/MailScroll/BG/Lab_Result Victory
         screenshot shots/report.png
         click ViewMailReport/MailScroll/BG/Btn_Playback
         wait 60
@@ -42,6 +45,10 @@ public class MailFlowTests(ITestOutputHelper output)
         click ViewMailBase/MailScroll/Grid/0
         waitfor ViewResCollectionReport/Top/DelBtn 600
         wait 10
+        # The seed's two gatherings, the newest first: 2,400 wood at a level-2 woodland, then 3,000 food.
+        expecttext ViewResCollectionReport/Top/SubTitle Gathering report LV2Woodland
+        expecttext ViewResCollectionReport/MailScroll/Grid/Item/TitleLabel LV2Woodland
+        expecttext ViewResCollectionReport/MailScroll/Grid/Item/Grid/Res/CountLabel 2400
         screenshot shots/gathering.png
         click ViewResCollectionReport/Btn_Close
         click ViewMailBase/Btn_Close
@@ -49,6 +56,9 @@ public class MailFlowTests(ITestOutputHelper output)
         click ViewRoleBaseInfo/Enegry/Btn_Enegry
         waitfor ViewEneryTips/Body/LabContent 120
         wait 20
+        # 80 of 100: the next point within six minutes, full nineteen steps of six minutes after it.
+        expecttext ViewEneryTips/Body/LabContent Next point in: 00:0
+        expecttext ViewEneryTips/Body/LabContent Full in: 01:5
         screenshot shots/energy-tip.png
         click ViewEneryTips/Btn_Close
         # On the world map the bar shows the power block in place of the energy.
@@ -85,8 +95,6 @@ public class MailFlowTests(ITestOutputHelper output)
         }
 
         Assert.True(blue > 5000 && red > 5000, $"{blue} blue and {red} red pixels: the report's columns are missing");
-        Assert.True(File.Exists(run.Shot("gathering.png")));
-        Assert.True(File.Exists(run.Shot("energy-tip.png")));
         Assert.Contains("[Log] Script: world shown", log);
     }
 }

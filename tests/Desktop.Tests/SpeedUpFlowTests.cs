@@ -4,8 +4,8 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// A queue bar and the speed-up panel in the real window: the server starts with an upgrade under way; a script logs
-/// in, sees its bar count down at the top left, opens the speed-up panel from it, uses one time item and sees the bag
-/// count and the bar follow the server's answer.
+/// in, sees its bar count down at the top left, opens the speed-up panel from it, uses one one-minute item and sees
+/// the bag count, both bars and the wait for the free finish follow the server's answer, each a minute less.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class SpeedUpFlowTests(ITestOutputHelper output)
@@ -19,13 +19,17 @@ public class SpeedUpFlowTests(ITestOutputHelper output)
         screenshot shots/bar.png
         click ProcessParent/ProgressCityItem/SpeedUp_Btn
         waitfor ViewSpeedUp/Scroll/Grid/SpeedUpByItem 300
-        wait 10
+        wait 70
         screenshot shots/speedup.png
         expecttext ViewSpeedUp/Scroll/Grid/SpeedUpByItem/OwnrCountLabel 10
+        expecttext ViewSpeedUp/Pos_Process/ViewProgressSpeedUp/Time_Label 25:
+        expecttext ViewSpeedUp/Scroll/Grid/SpeedUpByFree/DescriptLabel Free to finish in 20:
         click ViewSpeedUp/Scroll/Grid/SpeedUpByItem/UseBtn
-        wait 60
+        wait 70
         expecttext ViewSpeedUp/Scroll/Grid/SpeedUpByItem/OwnrCountLabel 9
         expecttext ProcessParent/ProgressCityItem/Time_Label 24:
+        expecttext ViewSpeedUp/Pos_Process/ViewProgressSpeedUp/Time_Label 24:
+        expecttext ViewSpeedUp/Scroll/Grid/SpeedUpByFree/DescriptLabel Free to finish in 19:
         screenshot shots/used.png
         log used
         quit
@@ -48,7 +52,5 @@ public class SpeedUpFlowTests(ITestOutputHelper output)
         Assert.Contains("[Log] 加速道具使用成功", log);
         Assert.Contains("[Log] Script: used", log);
         Assert.Contains(server.Lines, l => l.Contains("QUEUE_SPEEDUP", StringComparison.Ordinal));
-        foreach (var shot in new[] { "bar", "speedup", "used" })
-            Assert.True(new FileInfo(run.Shot(shot + ".png")).Length > 10_000, shot);
     }
 }

@@ -4,7 +4,9 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// Training and healing in the real window: a script taps the barracks, picks the militia, sets ten on the count
-/// chooser and trains them, sees the training bar, then taps the hospital and heals its wounded, seeing the healing bar.
+/// chooser and trains them, sees the training bar count down the minute they take while the 1,200 at home stay at
+/// home, then taps the hospital, heals its 40 wounded and sees the healing bar count down their minute and a half and
+/// the empty ward.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class TroopFlowTests(ITestOutputHelper output)
@@ -35,16 +37,21 @@ public class TroopFlowTests(ITestOutputHelper output)
         expecttext SoldierDetail/Lab_TrainCount 10/2500
         click SoldierDetail/BtnTrain
         waitfor Pos_Process/ViewProgressUpTrainSolider 300
-        wait 10
+        wait 80
+        expecttext Pos_Process/ViewProgressUpTrainSolider/Time_Label 00:5
+        expecttext Tab_BaseInfo/ViewTrainSoldierItem/Lab_OwnNum 1200
         screenshot shots/camp.png
         click ViewSoldierCamp/Btn_Close
         wait 10
         clickat 965 320
         waitfor ViewHospital 300
         wait 5
+        expecttext ViewHospital/Lab_Wounded 40
         click ViewHospital/Btn_TreatNormal
         waitfor ViewHospital/Pos_Process/ViewProgressUpTreatSolider 300
-        wait 10
+        wait 80
+        expecttext ViewHospital/Pos_Process/ViewProgressUpTreatSolider/Time_Label 01:2
+        expecttext ViewHospital/Lab_NoTreat No wounded soldiers
         screenshot shots/hospital.png
         log healed
         quit
@@ -62,7 +69,5 @@ public class TroopFlowTests(ITestOutputHelper output)
         Assert.Contains("[Log] Script: healed", log);
         Assert.Contains(server.Lines, l => l.Contains("ARMY_TRAIN", StringComparison.Ordinal));
         Assert.Contains(server.Lines, l => l.Contains("ARMY_TREAT", StringComparison.Ordinal));
-        foreach (var shot in new[] { "camp", "hospital" })
-            Assert.True(new FileInfo(run.Shot(shot + ".png")).Length > 10_000, shot);
     }
 }

@@ -174,6 +174,7 @@ public sealed class CityBattleCamera : Component
 public sealed class CityBattleView : PopupPanel
 {
     public const string OwnSideKey = "YJzb_015";
+    public const string OwnBar = "bar_blue", OtherBar = "bar_red";
 
     public Label? AttackName, DefendName, AttackPower, DefendPower;
     public Slider? AttackSlider, DefendSlider;
@@ -219,6 +220,9 @@ public sealed class CityBattleView : PopupPanel
         SetText(DefendName, leftSelf ? enemyName : own);
         if (AttackBKGround != null) AttackBKGround.Color = leftSelf ? new Rgba(0f, 0f, 1f, 1f) : new Rgba(1f, 0f, 0f, 1f);
         if (DefendBKGround != null) DefendBKGround.Color = leftSelf ? new Rgba(1f, 0f, 0f, 1f) : new Rgba(0f, 0f, 1f, 1f);
+        // The bars take their side's colour too, so a defender's own bar is blue like its background.
+        SetBar(AttackSlider, leftSelf ? OwnBar : OtherBar);
+        SetBar(DefendSlider, leftSelf ? OtherBar : OwnBar);
         m_shownAttack = m_shownDefend = -1;
         UpdateSlider(soliderAttackNum, soliderDefendNum);
     }
@@ -280,6 +284,11 @@ public sealed class CityBattleView : PopupPanel
     {
         if (label != null) label.Text = text;
     }
+
+    private static void SetBar(Slider? slider, string sprite)
+    {
+        if (slider?.Foreground is Sprite fg) fg.SpriteName = sprite;
+    }
 }
 
 /// <summary>The end of a replay: the soldiers each side lost (the player's side on the left) and a verdict.</summary>
@@ -334,10 +343,11 @@ public partial class UIManager
 
 public sealed partial class ViewMapNavigation
 {
-    // The replay's counters reset and the latest replay asked for; without a connection the scene shows its sample.
+    // The latest replay asked for; without a connection the scene shows its sample. The bookkeeping is left alone: a
+    // replay running now plays on unless a new log arrives, whose handler starts it over, and outside the replay scene
+    // there is no log left to forget (leaving the scene spends it).
     partial void RequestCityBattleReplay()
     {
-        CBaseAiCorpsManage.initStart();
         if (Global.IsConnected())
         {
             Global.SendRequestReplay();

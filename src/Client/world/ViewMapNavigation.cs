@@ -67,6 +67,6 @@ public sealed partial class ViewMapNavigation : Component, IMapNavigationView
 
     private void OnClick(string path, System.Action action) => TsTools.FindChildCom<Button>(Owner, path)?.OnClick.Add(action);
 
-    // The replay's counters reset and the replay asked for (or its scene shown without a connection).
+    // The latest replay asked for (or its scene shown without a connection).
     partial void RequestCityBattleReplay();
 }

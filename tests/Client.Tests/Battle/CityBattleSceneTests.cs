@@ -92,6 +92,53 @@ public sealed class CityBattleSceneTests : IDisposable
         Assert.Equal(0, CBaseAiCorpsManage.m_finishInitCorps);
     }
 
+    private ViewCityBattleResult Result() =>
+        m_host.Registry.GetUINode<ViewCityBattleResult>(UIMANAGE_MUTEX.CityBattleResult)!;
+
+    [Fact]
+    public void The_world_button_during_a_replay_leaves_it_playing_to_the_logs_losses()
+    {
+        GlobalRPG.m_userInfo.userID = 1;
+        Deliver(ReplayText.Parse("att=11x100,21x100 ah=2000 def=12x80 steps=a11>12x60;d12>11x20;a21>12x10 result=3 report=9")!);
+        StepUntil(() => CityBattleCamera.Instance?.View != null && CBaseAiCorpsManage.m_baseAiCorpsPool.m_currentBusyCount > 0, "the replay scene");
+        var bar = UiTemplates.Instantiate("Prefabs/UI/ViewMapNavigation", m_host.Manager.m_anchorCenter)!;
+        for (int i = 0; i < 50; i++) EngineHost.Step(ReplayRunner.FrameTime);
+        int[] budget = (int[])CBaseAiCorpsManage.m_totalDieSoldiers.Clone();
+
+        // No server to ask here, and none with a replay to give: nothing new arrives, so nothing starts over.
+        UiInput.SimulateClick(bar.FindChild(ViewMapNavigation.ToWorldPath)!);
+        Assert.Equal(budget, CBaseAiCorpsManage.m_totalDieSoldiers);
+        Assert.Equal(new[] { 20, 70 }, CBaseAiCorpsManage.m_totalDeadSoldierNum);
+
+        StepUntil(() => Result() is { IsActiveAndEnabled: true }, "the result");
+        Assert.Equal(("20", "70"), (Result().Owner.FindChild("Lab_LeftLoseNum")!.GetComponent<Label>()!.Text,
+            Result().Owner.FindChild("Lab_RightLoseNum")!.GetComponent<Label>()!.Text));
+    }
+
+    public static TheoryData<long, string, string, string, string> HudSides => new()
+    {
+        // the player's uid (the attacker is 1, the defender 2); name, background and bar of each side, attacker first
+        { 1, "own", "blue", "bar_blue", "bar_red" },
+        { 2, "other", "red", "bar_red", "bar_blue" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HudSides))]
+    public void The_hud_shows_the_players_side_in_blue_and_the_other_in_red(long me, string attackerName, string attackerColour, string attackBar, string defendBar)
+    {
+        GlobalRPG.m_userInfo.userID = me;
+        Deliver(ReplayText.Parse("att=11x100 def=12x80 steps=a11>12x60;d12>11x20 result=3 report=9")!);
+        StepUntil(() => CityBattleCamera.Instance?.View != null, "the replay scene");
+        var view = CityBattleCamera.Instance!.View!;
+
+        string own = LanguageString.String(CityBattleView.OwnSideKey);
+        Assert.Equal(attackerName == "own" ? (own, "") : ("", own), (view.AttackName!.Text, view.DefendName!.Text));
+        var blue = new Rgba(0f, 0f, 1f, 1f);
+        var red = new Rgba(1f, 0f, 0f, 1f);
+        Assert.Equal(attackerColour == "blue" ? (blue, red) : (red, blue), (view.AttackBKGround!.Color, view.DefendBKGround!.Color));
+        Assert.Equal((attackBar, defendBar), (((Sprite)view.AttackSlider!.Foreground!).SpriteName, ((Sprite)view.DefendSlider!.Foreground!).SpriteName));
+    }
+
     [Fact]
     public void A_bad_log_opens_nothing_and_frees_the_next_request()
     {
