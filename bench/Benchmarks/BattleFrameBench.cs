@@ -31,7 +31,7 @@ public class BattleFrameBench
 
     public const string Lineup = "heroes=2000,2001,2002,2003,2004 monsters=2601,2602,2603,2604,2605,2606,2607,2608,2609,2610 seed=1";
 
-    /// <summary>The tables loaded and the 5 v 10 battle started, not yet stepped.</summary>
+    /// <summary>The tables loaded and the 5 v 10 battle started and stepped once (its units' start).</summary>
     internal static BattleRunner Prepare()
     {
         EngineHost.Reset();
@@ -45,6 +45,8 @@ public class BattleFrameBench
 
         var runner = new BattleRunner();
         runner.Start(BattleLineup.Parse(Lineup)!);
+        // The units' start (their models' first frame) is the battle's loading; its play begins with the next frame.
+        runner.StepFrame();
         return runner;
     }
 

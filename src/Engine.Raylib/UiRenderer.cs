@@ -394,7 +394,7 @@ public sealed class UiRenderer : IDisposable
     private void DrawSprite(Sprite sprite, PixelFrame frame, float alpha)
     {
         var look = sprite.Look;
-        if (look.Shape == SpriteShape.None)
+        if (look.Shape == SpriteShape.None && look.Picture.Count == 0)
         {
             return;
         }
@@ -419,7 +419,7 @@ public sealed class UiRenderer : IDisposable
             _fillEnds.Add(0); // one piece, uncut
         }
 
-        if (look.Shape != SpriteShape.Glyph && _fillEnds.Count > 0)
+        if (look.Shape is not (SpriteShape.Glyph or SpriteShape.None) && _fillEnds.Count > 0)
         {
             var fill = Tinted(look.Fill, tint, alpha, grey);
             var border = Tinted(look.Border, tint, alpha, grey);
@@ -476,12 +476,132 @@ public sealed class UiRenderer : IDisposable
             }
         }
 
+        var caption = UiTheme.CaptionOf(look);
+        // A captioned picture keeps the lower part of the sprite for its caption.
+        float pictureBottom = caption.Length > 0 ? y0 + (y1 - y0) * CaptionTop : y1;
+        if (look.Picture.Count > 0)
+        {
+            DrawPicture(look.Picture, x0, y0, x1, pictureBottom, tint, alpha, grey, sprite.Flip);
+        }
+
+        if (caption.Length > 0)
+        {
+            var labelColor = Tinted(look.LabelColor, tint, alpha, grey);
+            float h = y1 - pictureBottom;
+            DrawCentred(caption, x0, pictureBottom - h * 0.1f, x1, y1 - h * 0.1f, h * 0.78f, labelColor);
+        }
+
         if (look.Label.Length > 0)
         {
             var labelColor = Tinted(look.LabelColor, tint, alpha, grey);
             DrawCentred(look.Label, x0, y0, x1, y1, MathF.Min(x1 - x0, y1 - y0) * look.LabelScale, labelColor);
         }
     }
+
+    /// <summary>Share of a captioned sprite's height, from the top, that its picture takes.</summary>
+    private const float CaptionTop = 0.74f;
+
+    /// <summary>
+    /// The parts of a picture in the centred square of the box, each a fan of plain triangles in the batch (with a soft
+    /// edge where it is not upright), so an icon costs triangles, never a draw call or a texture switch.
+    /// </summary>
+    private void DrawPicture(IReadOnlyList<PicturePart> parts, float x0, float y0, float x1, float y1, Rgba tint, float alpha, bool grey, bool flip)
+    {
+        float side = MathF.Min(x1 - x0, y1 - y0);
+        if (side < 2f)
+        {
+            return;
+        }
+
+        float ox = (x0 + x1 - side) * 0.5f, oy = (y0 + y1 - side) * 0.5f;
+        float X(float u) => flip ? ox + (1f - u) * side : ox + u * side;
+        float Y(float v) => oy + v * side;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            var color = Tinted(part.Color, tint, alpha, grey);
+            if (color.A == 0)
+            {
+                continue;
+            }
+
+            var a = part.Points;
+            switch (part.Kind)
+            {
+                case PictureKind.Ellipse:
+                {
+                    float cx = X(a[0]), cy = Y(a[1]), rx = a[2] * side, ry = a[3] * side;
+                    UiGeometry.Ellipse(cx - rx, cy - ry, cx + rx, cy + ry, 0f, PartSegments(rx, ry), _poly);
+                    FillConvex(_poly, color);
+                    Fringe(_poly, color, skipStraight: false);
+                    break;
+                }
+
+                case PictureKind.Ring:
+                {
+                    float cx = X(a[0]), cy = Y(a[1]), rx = a[2] * side, ry = a[3] * side, half = MathF.Max(0.5f, part.Width * side * 0.5f);
+                    int n = PartSegments(rx + half, ry + half);
+                    UiGeometry.Ellipse(cx - rx - half, cy - ry - half, cx + rx + half, cy + ry + half, 0f, n, _outer);
+                    UiGeometry.Ellipse(cx - rx - half, cy - ry - half, cx + rx + half, cy + ry + half, 2f * half, n, _inner);
+                    FillRing(ReadOnlySpan<HalfPlane>.Empty, color);
+                    Fringe(_outer, color, skipStraight: false);
+                    break;
+                }
+
+                case PictureKind.RoundRect:
+                {
+                    float px0 = X(a[0]), px1 = X(a[0] + a[2]), r = part.Radius * side;
+                    UiGeometry.RoundedRect(MathF.Min(px0, px1), Y(a[1]), MathF.Max(px0, px1), Y(a[1] + a[3]), r, 0f, UiGeometry.CornerSegments(r), _poly);
+                    FillConvex(_poly, color);
+                    if (r > 0.5f)
+                    {
+                        Fringe(_poly, color, skipStraight: true);
+                    }
+
+                    break;
+                }
+
+                case PictureKind.Polygon:
+                    _poly.Clear();
+                    for (int k = 0; k + 1 < a.Length; k += 2)
+                    {
+                        _poly.Add(new Vector2(X(a[k]), Y(a[k + 1])));
+                    }
+
+                    FillConvex(_poly, color);
+                    Fringe(_poly, color, skipStraight: true);
+                    break;
+                case PictureKind.Line:
+                {
+                    float half = MathF.Max(0.5f, part.Width * side * 0.5f);
+                    for (int k = 0; k + 3 < a.Length; k += 2)
+                    {
+                        var p = new Vector2(X(a[k]), Y(a[k + 1]));
+                        var q = new Vector2(X(a[k + 2]), Y(a[k + 3]));
+                        var d = q - p;
+                        if (d.LengthSquared() < 1e-6f)
+                        {
+                            continue;
+                        }
+
+                        var n = Vector2.Normalize(new Vector2(-d.Y, d.X)) * half;
+                        _poly.Clear();
+                        _poly.Add(p + n);
+                        _poly.Add(q + n);
+                        _poly.Add(q - n);
+                        _poly.Add(p - n);
+                        FillConvex(_poly, color);
+                        Fringe(_poly, color, skipStraight: true);
+                    }
+
+                    break;
+                }
+            }
+        }
+    }
+
+    /// <summary>Points around a picture's ellipse: few for an eye, more for a face.</summary>
+    private static int PartSegments(float rx, float ry) => Math.Clamp((int)MathF.Ceiling((rx + ry) * 0.5f), 8, 48);
 
 
     private static void Outline(SpriteShape shape, float x0, float y0, float x1, float y1, float radius, float inset, List<Vector2> into)

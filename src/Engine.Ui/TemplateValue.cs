@@ -141,12 +141,12 @@ public sealed class TemplateValue
     /// <summary>The <typeparamref name="T"/> on the object at the attribute's path, handed over once the whole tree exists.</summary>
     public void Component<T>(Action<T> set) where T : Component => _build.DeferComponent(_element, Owner, Text, set);
 
-    /// <summary>In a check run that knows the theme, reports a sprite name the theme has no look for.</summary>
+    /// <summary>In a check run that knows the theme, reports a sprite name the theme has no picture for.</summary>
     public void CheckSprite()
     {
         if (_build.SpriteKnown is { } known && Text.Length > 0 && !known(Text))
         {
-            Problem("sprite '" + Text + "' has no look in the theme");
+            Problem("sprite '" + Text + "' has no picture in the theme");
         }
     }
 

@@ -3,7 +3,8 @@ namespace Engine.Ui;
 /// <summary>
 /// The data check of the panel templates: every template under a folder of the assets is built in check mode (nothing
 /// is attached or kept) and every problem is reported: unknown elements and attributes, unknown component types and
-/// fields, child paths that do not resolve, bad values, missing includes, and optionally sprite names the theme lacks.
+/// fields, child paths that do not resolve, bad values, missing includes, and optionally sprite names that the theme
+/// draws as no picture (a neutral box or a word in place of one).
 /// Register the game's component assembly first (<see cref="UiTemplates.RegisterComponentAssembly"/>).
 /// </summary>
 public static class UiCheck
@@ -25,7 +26,7 @@ public static class UiCheck
     /// <summary>Problems of one template (assets-relative path without extension).</summary>
     public static List<string> Check(string assetPath, bool checkSprites = false)
     {
-        Func<string, bool>? known = checkSprites ? name => UiTheme.Knows(null, name) : null;
+        Func<string, bool>? known = checkSprites ? name => UiTheme.HasPicture(null, name) : null;
         return UiTemplates.CheckTemplate(assetPath, known);
     }
 

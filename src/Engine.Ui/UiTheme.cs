@@ -19,6 +19,31 @@ public enum SpriteShape
     Glyph,
 }
 
+/// <summary>The kinds of the parts a picture is made of.</summary>
+public enum PictureKind
+{
+    /// <summary>A filled ellipse: centre x, y and radii x, y.</summary>
+    Ellipse,
+
+    /// <summary>An elliptic band: centre and radii of its middle line, and its width.</summary>
+    Ring,
+
+    /// <summary>A filled convex polygon: x, y of each corner in order.</summary>
+    Polygon,
+
+    /// <summary>A filled rounded rectangle: left, top, width, height, and its corner radius.</summary>
+    RoundRect,
+
+    /// <summary>A band along a line through the points, of the part's width (round joints are not drawn).</summary>
+    Line,
+}
+
+/// <summary>
+/// One flat part of a sprite's picture. Coordinates are shares of the picture's square, 0..1, from the top left
+/// (y down), so a picture scales with its sprite; widths and radii are shares of the side too.
+/// </summary>
+public sealed record PicturePart(PictureKind Kind, Rgba Color, float[] Points, float Width = 0f, float Radius = 0f);
+
 /// <summary>How one sprite name is drawn: a shape with a fill, a border, an optional top highlight and a short label.</summary>
 public sealed record SpriteLook
 {
@@ -54,6 +79,18 @@ public sealed record SpriteLook
 
     /// <summary>True when the theme has no look for the name and a neutral one stands in.</summary>
     public bool IsFallback { get; init; }
+
+    /// <summary>The small picture drawn over the shape, in order (empty: the look is a plain shape).</summary>
+    public IReadOnlyList<PicturePart> Picture { get; init; } = [];
+
+    /// <summary>A text key drawn under the picture in the language in use (a menu button's name); empty: none.</summary>
+    public string Caption { get; init; } = string.Empty;
+
+    /// <summary>
+    /// Whether the look shows a picture rather than a word standing in for one: it has picture parts, or it is a plain
+    /// shape with at most a one-character symbol ("X", "+", "★").
+    /// </summary>
+    public bool IsPicture => !IsFallback && (Picture.Count > 0 || (Shape != SpriteShape.None && Label.Length <= 1));
 
     public static readonly SpriteLook None = new() { Shape = SpriteShape.None, Fill = Rgba.Clear };
 }
@@ -139,6 +176,23 @@ public static class UiTheme
         return !Resolve(atlas, spriteName, report: false).IsFallback;
     }
 
+    /// <summary>Whether the theme draws this sprite as a picture (<see cref="SpriteLook.IsPicture"/>), not as a word or the neutral box.</summary>
+    public static bool HasPicture(string? atlas, string spriteName)
+    {
+        EnsureLoaded();
+        return Resolve(atlas, spriteName, report: false).IsPicture;
+    }
+
+    /// <summary>
+    /// The text of a caption key in the language in use; the game sets it once its texts are known. Without it a
+    /// caption shows its key.
+    /// </summary>
+    public static Func<string, string>? CaptionText { get; set; }
+
+    /// <summary>The caption of a look as it is shown now.</summary>
+    public static string CaptionOf(SpriteLook look) =>
+        look.Caption.Length == 0 ? string.Empty : CaptionText?.Invoke(look.Caption) ?? look.Caption;
+
     /// <summary>Loads the theme file now (also done on first lookup).</summary>
     public static void Load()
     {
@@ -153,15 +207,22 @@ public static class UiTheme
         Apply(doc, DefaultPath);
     }
 
-    /// <summary>Uses a theme document (tests, tools).</summary>
-    public static void Load(XDocument doc, string source)
+    /// <summary>
+    /// Uses a theme document (tests, tools). Its includes are read through <paramref name="include"/> (an assets path
+    /// without extension to its document), by default from the assets.
+    /// </summary>
+    public static void Load(XDocument doc, string source, Func<string, XDocument?>? include = null)
     {
         ArgumentNullException.ThrowIfNull(doc);
-        Apply(doc, source);
+        Apply(doc, source, include);
     }
 
     /// <summary>Forgets the theme; the next lookup loads the file again.</summary>
-    public static void Reset() => Forget(loaded: false, "built-in");
+    public static void Reset()
+    {
+        Forget(loaded: false, "built-in");
+        CaptionText = null;
+    }
 
     // Drops every look, so that a reset and a (re)load start from the same empty theme.
     private static void Forget(bool loaded, string source)
@@ -319,7 +380,7 @@ public static class UiTheme
         return _fallback with { Name = spriteName, Label = ShortLabel(spriteName), IsFallback = true };
     }
 
-    private static void Apply(XDocument? doc, string source)
+    private static void Apply(XDocument? doc, string source, Func<string, XDocument?>? include = null)
     {
         Forget(loaded: true, source);
         var root = doc?.Root;
@@ -327,6 +388,24 @@ public static class UiTheme
         {
             return;
         }
+
+        // Included files (the generated pictures) share the theme's palette and defaults. A name given twice, in one
+        // file or across them, keeps its first look and is reported.
+        var parts = new List<(XElement Root, string Source)>();
+        foreach (var inc in root.Elements("Include"))
+        {
+            var path = (string?)inc.Attribute("path");
+            var included = string.IsNullOrEmpty(path) ? null : include is null ? Assets.LoadXml(path) : include(path);
+            if (included?.Root is null)
+            {
+                Log.Warning("UiTheme: " + source + ": cannot include '" + path + "' (line " + LineOf(inc) + ")");
+                continue;
+            }
+
+            parts.Add((included.Root, path!));
+        }
+
+        parts.Add((root, source));
 
         foreach (var pal in root.Elements("Palette"))
         {
@@ -353,6 +432,17 @@ public static class UiTheme
 
         var fb = root.Element("Fallback");
         _fallback = (fb is null ? defaults : ReadLook(fb, defaults, source)) with { IsFallback = true };
+        foreach (var (partRoot, partSource) in parts)
+        {
+            ReadElements(partRoot, partSource, defaults, ownRoot: ReferenceEquals(partRoot, root));
+        }
+
+        // Longer prefixes first, so "item_frag_" wins over "item_".
+        Prefixes.Sort((a, b) => b.Prefix.Length.CompareTo(a.Prefix.Length));
+    }
+
+    private static void ReadElements(XElement root, string source, SpriteLook defaults, bool ownRoot)
+    {
         foreach (var e in root.Elements())
         {
             switch (e.Name.LocalName)
@@ -397,22 +487,19 @@ public static class UiTheme
                     break;
                 }
 
-                case "Palette" or "Defaults" or "Fallback":
+                case "Palette" or "Defaults" or "Fallback" or "Include" when ownRoot:
                     break;
                 default:
                     Log.Warning("UiTheme: " + source + ": unknown element <" + e.Name.LocalName + "> at line " + LineOf(e));
                     break;
             }
         }
-
-        // Longer prefixes first, so "item_frag_" wins over "item_".
-        Prefixes.Sort((a, b) => b.Prefix.Length.CompareTo(a.Prefix.Length));
     }
 
     private static readonly HashSet<string> LookAttributes = new(StringComparer.Ordinal)
     {
         "name", "atlas", "prefix", "maxLabel", "shape", "fill", "border", "borderWidth", "radius", "highlight", "label", "labelColor",
-        "labelScale", "w", "h",
+        "labelScale", "w", "h", "caption",
     };
 
     private static SpriteLook ReadLook(XElement e, SpriteLook basis, string source)
@@ -456,8 +543,78 @@ public static class UiTheme
             NaturalWidth = ParseFloat((string?)e.Attribute("w"), 0f),
             NaturalHeight = ParseFloat((string?)e.Attribute("h"), 0f),
             Label = e.Name.LocalName == "Prefix" ? string.Empty : (string?)e.Attribute("label") ?? string.Empty,
+            Caption = (string?)e.Attribute("caption") ?? string.Empty,
         };
+        if (e.HasElements)
+        {
+            look = look with { Picture = ReadPicture(e, source) };
+        }
+
         return look;
+    }
+
+    // Part elements: E ellipse, O ring, P polygon, R rounded rectangle, L line; "a" holds the numbers (0..100 of
+    // the picture's side), "f" the colour, "w" a width and "r" a corner radius (the same units).
+    private static PicturePart[] ReadPicture(XElement look, string source)
+    {
+        var parts = new List<PicturePart>();
+        foreach (var p in look.Elements())
+        {
+            var kind = p.Name.LocalName switch
+            {
+                "E" => PictureKind.Ellipse,
+                "O" => PictureKind.Ring,
+                "P" => PictureKind.Polygon,
+                "R" => PictureKind.RoundRect,
+                "L" => PictureKind.Line,
+                _ => (PictureKind?)null,
+            };
+            var numbers = ParseNumbers((string?)p.Attribute("a"));
+            int need = kind switch
+            {
+                PictureKind.Ellipse or PictureKind.Ring or PictureKind.RoundRect => 4,
+                PictureKind.Polygon => 6,
+                PictureKind.Line => 4,
+                _ => 0,
+            };
+            bool exact = kind is PictureKind.Ellipse or PictureKind.Ring or PictureKind.RoundRect;
+            if (kind is null || numbers is null || numbers.Length < need || (exact ? numbers.Length != need : numbers.Length % 2 != 0))
+            {
+                Log.Warning("UiTheme: " + source + ": bad picture part <" + p.Name.LocalName + "> at line " + LineOf(p));
+                continue;
+            }
+
+            for (int i = 0; i < numbers.Length; i++)
+            {
+                numbers[i] /= 100f;
+            }
+
+            var color = ReadColor(p, "f", Rgba.White, source);
+            parts.Add(new PicturePart(kind.Value, color, numbers, ParseFloat((string?)p.Attribute("w"), 0f) / 100f,
+                ParseFloat((string?)p.Attribute("r"), 0f) / 100f));
+        }
+
+        return parts.ToArray();
+    }
+
+    private static float[]? ParseNumbers(string? s)
+    {
+        if (string.IsNullOrWhiteSpace(s))
+        {
+            return null;
+        }
+
+        var fields = s.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var result = new float[fields.Length];
+        for (int i = 0; i < fields.Length; i++)
+        {
+            if (!float.TryParse(fields[i], NumberStyles.Float, CultureInfo.InvariantCulture, out result[i]) || !float.IsFinite(result[i]))
+            {
+                return null;
+            }
+        }
+
+        return result;
     }
 
     private static T Warn<T>(T keep, string source, XElement e, string what)

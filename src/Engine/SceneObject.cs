@@ -759,6 +759,15 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Room for <paramref name="count"/> children made now, so that adding them later allocates nothing (pooled objects that take models).</summary>
+    public void ReserveChildren(int count)
+    {
+        if (_children.Capacity < count)
+        {
+            _children.Capacity = count;
+        }
+    }
+
     private void MarkDirty()
     {
         if (_worldDirty)

@@ -25,6 +25,8 @@ internal sealed class JsonLinesSink
     public JsonLinesSink(string fileName)
     {
         _fileName = fileName;
+        // The stem: the file and its rotated copies all begin with it.
+        OwnFiles.DeclareDataName(Path.GetFileNameWithoutExtension(fileName));
         lock (s_all)
         {
             if (s_all.Count == 0)

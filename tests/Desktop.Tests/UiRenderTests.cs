@@ -324,6 +324,64 @@ public class UiRenderTests
         Assert.True(Differing(reused, ticked, 0) > 20, "the ticked label looks as before");
     }
 
+    private const string PictureTheme = """
+        <Theme>
+          <Look name="pic" shape="none">
+            <E a="25 50 15 15" f="ff0000"/>
+            <R a="60 10 30 30" f="0000ff"/>
+            <P a="60 60 90 60 90 90" f="00ff00"/>
+            <O a="25 50 22 22" w="4" f="ffffff"/>
+          </Look>
+        </Theme>
+        """;
+
+    [SkippableFact]
+    public void A_picture_draws_its_parts_in_the_centred_square_of_its_sprite_and_mirrors_with_it()
+    {
+        Display.Require();
+        var dir = Directory.CreateTempSubdirectory("ui-picture-");
+        var shot = Path.Combine(dir.FullName, "shot.png");
+        try
+        {
+            EngineHost.Reset();
+            UiToolkit.Reset();
+            UiTheme.Load(XDocument.Parse(PictureTheme), "pictures");
+            Scenes.Register("UiPictures", root =>
+            {
+                SceneObject.Create("Cam", root).AddComponent<Camera>().ClearColor = Rgba.Black;
+                var ui = SceneObject.Create("UI", root).AddComponent<UiRoot>();
+                ui.DesignWidth = 400f;
+                ui.DesignHeight = 300f;
+                // A wide sprite: its picture keeps its square, centred (pixels 50..150 across, 25..125 down).
+                AddSprite(ui.Owner, "pic", -100f, 75f, 160f, 100f);
+                // The same, mirrored (pixels 250..350 across).
+                AddSprite(ui.Owner, "pic", 100f, 75f, 100f, 100f).Flip = true;
+            });
+            int code = RaylibWindow.Run(new WindowSettings { Title = "ui picture test", Width = 400, Height = 300, MaxFrames = 3, ScreenshotPath = shot },
+                () => Scenes.Load("UiPictures"));
+            Assert.Equal(0, code);
+            var png = PngImage.Read(shot);
+
+            Assert.True(Is(png.Rgb(75, 75), 0xff0000), $"disc centre is {png.Rgb(75, 75):x6}");
+            Assert.True(Is(png.Rgb(53, 75), 0xffffff), $"ring is {png.Rgb(53, 75):x6}");
+            Assert.True(Is(png.Rgb(58, 75), 0x000000), $"between disc and ring is {png.Rgb(58, 75):x6}");
+            Assert.True(Is(png.Rgb(125, 50), 0x0000ff), $"square is {png.Rgb(125, 50):x6}");
+            Assert.True(Is(png.Rgb(135, 105), 0x00ff00), $"triangle is {png.Rgb(135, 105):x6}");
+            Assert.True(Is(png.Rgb(115, 110), 0x000000), "triangle drawn on the wrong side of its slope");
+            // Nothing outside the square of the wide sprite.
+            Assert.True(Is(png.Rgb(30, 75), 0x000000) && Is(png.Rgb(170, 75), 0x000000), "picture stretched over the wide sprite");
+            // Mirrored: the disc on the right, the square on the left.
+            Assert.True(Is(png.Rgb(325, 75), 0xff0000), $"mirrored disc is {png.Rgb(325, 75):x6}");
+            Assert.True(Is(png.Rgb(275, 50), 0x0000ff), $"mirrored square is {png.Rgb(275, 50):x6}");
+        }
+        finally
+        {
+            EngineHost.Reset();
+            UiToolkit.Reset();
+            dir.Delete(recursive: true);
+        }
+    }
+
     /// <summary>Remembers its label's rectangle as it was while the window ran.</summary>
     private sealed class RectProbe : Component
     {

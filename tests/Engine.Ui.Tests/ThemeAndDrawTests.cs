@@ -18,26 +18,83 @@ public class ThemeTests : UiTestBase
                      "icon_food", "icon_stone", "icon_ore", "icon_wood", "icon_silver", "icon_gold", "icon_diamond", "checkmark",
                  })
         {
-            Assert.False(UiTheme.Lookup(null, name).IsFallback, name);
+            Assert.True(UiTheme.Lookup(null, name).IsPicture, name);
         }
 
         Assert.Equal("X", UiTheme.Lookup(null, "btn_close").Label);
-        Assert.Equal("Food", UiTheme.Lookup(null, "icon_food").Label);
+        Assert.NotEmpty(UiTheme.Lookup(null, "icon_food").Picture);
+        Assert.Empty(UiTheme.Lookup(null, "icon_food").Label);
     }
 
     [Theory]
-    [InlineData("item_food_3", "Food")]
-    [InlineData("item_frag_2003", "Frag")]
-    [InlineData("head_2601", "H2601")]
-    [InlineData("soldier_23", "S23")]
-    [InlineData("queue_icon_2", "Q2")]
-    [InlineData("item_blueprint", "Blue")]
-    public void Placeholders_by_prefix_carry_a_short_label(string name, string label)
+    [InlineData("item_food_3")]
+    [InlineData("item_frag_2003")]
+    [InlineData("head_2601")]
+    [InlineData("soldier_23")]
+    [InlineData("queue_icon_2")]
+    [InlineData("item_blueprint")]
+    [InlineData("240001")]
+    [InlineData("menu_mail")]
+    public void Icons_are_pictures_made_of_parts_with_no_word_in_their_place(string name)
     {
         LoadShippedTheme();
         var look = UiTheme.Lookup(null, name);
-        Assert.False(look.IsFallback);
-        Assert.Equal(label, look.Label);
+        Assert.True(look.IsPicture, name);
+        Assert.NotEmpty(look.Picture);
+        Assert.Empty(look.Label);
+        Assert.All(look.Picture.SelectMany(p => p.Points), v => Assert.InRange(v, -0.05f, 1.05f));
+    }
+
+    [Fact]
+    public void Picture_parts_are_read_in_shares_of_the_square_and_a_bad_part_is_reported_and_left_out()
+    {
+        UiTheme.Load(XDocument.Parse("""
+            <Theme>
+              <Look name="pic" shape="none" caption="MENU_mail">
+                <E a="50 40 10 20" f="ff0000"/>
+                <P a="0 0 100 0"/>
+                <L a="0 0 100 100" w="5"/>
+                <R a="10 10 80 80" r="12" f="00ff00"/>
+                <Q a="1 2 3 4"/>
+              </Look>
+              <Look name="word" label="Food"/>
+              <Look name="symbol" label="X"/>
+            </Theme>
+            """), "test");
+
+        var look = UiTheme.Lookup(null, "pic");
+
+        Assert.Equal(new[] { PictureKind.Ellipse, PictureKind.Line, PictureKind.RoundRect }, look.Picture.Select(p => p.Kind));
+        Assert.Equal(new[] { 0.5f, 0.4f, 0.1f, 0.2f }, look.Picture[0].Points);
+        Assert.Equal(Rgba.Red, look.Picture[0].Color);
+        Assert.Equal(0.05f, look.Picture[1].Width, 4);
+        Assert.Equal(0.12f, look.Picture[2].Radius, 4);
+        Assert.Equal(2, Logged.Count(l => l.Message.Contains("bad picture part", StringComparison.Ordinal)));
+        Assert.True(look.IsPicture);
+        Assert.False(UiTheme.Lookup(null, "word").IsPicture);
+        Assert.True(UiTheme.Lookup(null, "symbol").IsPicture);
+        Assert.False(UiTheme.HasPicture(null, "nothing_like_it"));
+
+        // The caption is a text key, shown through the game's texts once it gives them.
+        Assert.Equal("MENU_mail", UiTheme.CaptionOf(look));
+        UiTheme.CaptionText = key => key == "MENU_mail" ? "Mail" : key;
+        Assert.Equal("Mail", UiTheme.CaptionOf(look));
+    }
+
+    [Fact]
+    public void An_included_file_adds_its_looks_with_the_theme_palette_and_a_missing_one_is_reported()
+    {
+        var icons = XDocument.Parse("<Icons><Look name='coin' shape='none'><E a='50 50 40 40' f='@gold'/></Look></Icons>");
+        UiTheme.Load(XDocument.Parse("""
+            <Theme>
+              <Include path="Ui/icons"/>
+              <Include path="Ui/nowhere"/>
+              <Palette><Color name="gold" value="ffcc00"/></Palette>
+            </Theme>
+            """), "test", path => path == "Ui/icons" ? icons : null);
+
+        Assert.Equal(Rgba.FromBytes(0xff, 0xcc, 0x00), UiTheme.Lookup(null, "coin").Picture[0].Color);
+        Assert.Single(Logged, l => l.Message.Contains("cannot include 'Ui/nowhere'", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -49,7 +49,13 @@ public abstract class UiTestBase : IDisposable
 
     /// <summary>Loads the shipped theme whatever the assets root is.</summary>
     protected static void LoadShippedTheme() =>
-        UiTheme.Load(System.Xml.Linq.XDocument.Load(Path.Combine(RepoAssets, "Ui", "theme.xml"), System.Xml.Linq.LoadOptions.SetLineInfo), "Ui/theme");
+        UiTheme.Load(ShippedXml("Ui/theme")!, "Ui/theme", ShippedXml);
+
+    private static System.Xml.Linq.XDocument? ShippedXml(string path)
+    {
+        var file = Path.Combine(RepoAssets, path.Replace('/', Path.DirectorySeparatorChar) + ".xml");
+        return File.Exists(file) ? System.Xml.Linq.XDocument.Load(file, System.Xml.Linq.LoadOptions.SetLineInfo) : null;
+    }
 
     protected IEnumerable<string> Errors => Logged.Where(l => l.Kind is LogKind.Error or LogKind.Exception).Select(l => l.Message);
 

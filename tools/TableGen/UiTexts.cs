@@ -58,6 +58,20 @@ internal static class UiTexts
         t.Sentence("碎片", "Fragments");
         t.Sentence("合成书", "Recipes");
         t.Sentence("勋章", "Medals");
+        t.Sentence("战利品", "Trophies");
+
+        // The names under the main menu's and the navigation bar's buttons.
+        t.Add("MENU_heroes", "英雄", "Heroes");
+        t.Add("MENU_bag", "背包", "Bag");
+        t.Add("MENU_mail", "邮件", "Mail");
+        t.Add("MENU_quests", "任务", "Quests");
+        t.Add("MENU_guild", "联盟", "Alliance");
+        t.Add("MENU_settings", "设置", "Settings");
+        t.Add("NAV_world", "世界", "World");
+        t.Add("NAV_city", "城市", "City");
+        t.Add("NAV_battle", "战报", "Battles");
+        t.Add("NAV_fullscreen", "全屏", "Full screen");
+        t.Add("NAV_info", "信息", "Info");
 
         // City and buildings.
         t.Add("JZui_000", "建造", "Build");

@@ -502,10 +502,22 @@ public sealed class HudFightText : Component
     public const float Life = 0.9f;
     public static readonly Vector3 m_removeVector = new(1000f, -1000f, 1000f);
 
+    /// <summary>How fast a number rises, in UI units a second.</summary>
+    public const float RiseSpeed = 80f;
+
     public Label? m_label;
     public bool m_remove;
     private float m_age = -1f;
     private Vector3 m_start;
+
+    /// <summary>Where the number was placed, before <see cref="HudFightTextManage.Spread"/> moved it into its lane.</summary>
+    public Vector3 PlacedAt { get; private set; }
+
+    /// <summary>The lane the number rises in beside the others over the same unit (0: straight above it).</summary>
+    public int Lane { get; private set; }
+
+    /// <summary>Seconds since the number started rising (negative while it does not).</summary>
+    public float Age => m_age;
 
     protected override void OnCreated() => m_label ??= TsTools.FindChildCom<Label>(Owner, "Lab_Normal");
 
@@ -532,8 +544,32 @@ public sealed class HudFightText : Component
         m_start = Owner.LocalPosition;
     }
 
+    // As long as the longest number shown ("-" and the digits of a large hit): the label's buffer grows to it here.
+    private const string LongestText = "-00000000000";
+
+    /// <summary>While the battle loads: the label's text buffer made as large as a number needs, so showing one allocates nothing.</summary>
+    public void Reserve()
+    {
+        if (m_label == null) return;
+        m_label.Text = LongestText;
+        m_label.Text = string.Empty;
+    }
+
     /// <summary>Placed again after <see cref="InitContent"/>: the rise starts from here.</summary>
-    public void Anchor() => m_start = Owner.LocalPosition;
+    public void Anchor()
+    {
+        m_start = Owner.LocalPosition;
+        PlacedAt = m_start;
+        Lane = 0;
+    }
+
+    /// <summary>Moves the number sideways into a lane; the rise starts from there.</summary>
+    public void MoveToLane(int lane, Vector3 offset)
+    {
+        Lane = lane;
+        m_start = PlacedAt + offset;
+        Owner.LocalPosition = m_start;
+    }
 
     protected override void OnUpdate()
     {
@@ -543,7 +579,7 @@ public sealed class HudFightText : Component
         }
 
         m_age += Clock.UnscaledDelta;
-        Owner.LocalPosition = m_start + new Vector3(0f, 60f * m_age, 0f);
+        Owner.LocalPosition = m_start + new Vector3(0f, RiseSpeed * m_age, 0f);
         if (m_label != null)
         {
             m_label.Alpha = Math.Clamp(1.5f - m_age / Life * 1.5f, 0f, 1f);
@@ -601,7 +637,7 @@ public static class HudFightTextManage
     public static void Preload(int count)
     {
         if (UIManager.Instance?.m_hudTextPanel == null) return;
-        m_hudFightManagePool.Reserve(count, static t => t.Ensure());
+        m_hudFightManagePool.Reserve(count, static t => t.Ensure()?.Reserve());
     }
 
     public static HudFightText? GetNewHudFight()
@@ -617,6 +653,85 @@ public static class HudFightTextManage
         text.m_remove = false;
         text.Owner.SetActive(true);
         return text;
+    }
+
+    /// <summary>Side offsets of the places a number may start from, in UI units: over its unit, then alternately left and right.</summary>
+    public static readonly float[] LaneOffsets = { 0f, -64f, 64f, -128f, 128f };
+
+    /// <summary>Height offsets tried for each side offset: at the unit's head, a little higher, higher still.</summary>
+    public static readonly float[] RowOffsets = { 0f, 32f, 64f };
+
+    /// <summary>Height of a number's box, and the width of one of its characters, in UI units (the label's size 26 font).</summary>
+    public const float BoxHeight = 30f, CharWidth = 16f;
+
+    /// <summary>
+    /// Moves a freshly placed number to the nearest start (over its unit first, then beside and above) where its box
+    /// meets none of the numbers in flight. Every number rises at the same speed, so boxes apart when a number starts
+    /// stay apart until they fade: each one can be read. When every start is taken, the one that overlaps least wins.
+    /// </summary>
+    public static void Spread(HudFightText text)
+    {
+        float halfWidth = HalfWidth(text);
+        var placed = text.PlacedAt;
+        int bestLane = 0, bestRow = 0;
+        float bestOverlap = float.MaxValue;
+        for (int row = 0; row < RowOffsets.Length; row++)
+        {
+            for (int lane = 0; lane < LaneOffsets.Length; lane++)
+            {
+                var at = placed + new Vector3(LaneOffsets[lane], RowOffsets[row], 0f);
+                float overlap = Overlap(text, at, halfWidth);
+                if (overlap < bestOverlap)
+                {
+                    bestOverlap = overlap;
+                    bestLane = lane;
+                    bestRow = row;
+                }
+
+                if (overlap <= 0f)
+                {
+                    Move(text, lane, row);
+                    return;
+                }
+            }
+        }
+
+        Move(text, bestLane, bestRow);
+    }
+
+    private static void Move(HudFightText text, int lane, int row)
+    {
+        if (lane != 0 || row != 0)
+        {
+            text.MoveToLane(lane, new Vector3(LaneOffsets[lane], RowOffsets[row], 0f));
+        }
+    }
+
+    private static float HalfWidth(HudFightText text) => (text.m_label?.Text.Length ?? 4) * CharWidth * 0.5f + 4f;
+
+    // The area shared by the box at a start and the boxes of the numbers in flight, where they are now.
+    private static float Overlap(HudFightText text, Vector3 at, float halfWidth)
+    {
+        float total = 0f;
+        var seek = m_hudFightManagePool.GetGlobalBusyListSeek();
+        for (var e = seek.GetNextElement(); e != null; e = seek.GetNextElement())
+        {
+            var other = e.baseElement.m_hudFightText;
+            if (other == null || ReferenceEquals(other, text) || !other.IsAlive || other.m_remove || other.Age < 0f)
+            {
+                continue;
+            }
+
+            var p = other.Owner.LocalPosition;
+            float w = MathF.Min(at.X + halfWidth, p.X + HalfWidth(other)) - MathF.Max(at.X - halfWidth, p.X - HalfWidth(other));
+            float h = BoxHeight - MathF.Abs(at.Y - p.Y);
+            if (w > 0f && h > 0f)
+            {
+                total += w * h;
+            }
+        }
+
+        return total;
     }
 
     public static void UpdateHudTextClear()
@@ -971,6 +1086,7 @@ public partial class UIManager
         hud.Owner.LocalScale = Vector3.One;
         BattleUi.PlaceOver(hud.Owner, position);
         hud.Anchor();
+        HudFightTextManage.Spread(hud);
     }
 }
 

@@ -11,6 +11,12 @@ public sealed class CBattleScene : Component
     public const int SlotCount = 5;
     public const float ResultDelay = 2f;
 
+    /// <summary>Vertical field of view of the battle camera, in degrees.</summary>
+    public const float BattleFieldOfView = 26f;
+
+    /// <summary>Side of the square ground, in world units.</summary>
+    public const float GroundSize = 2400f;
+
     private static CBattleScene? s_instance;
 
     public SceneObject? TsSpawnHero;
@@ -50,17 +56,21 @@ public sealed class CBattleScene : Component
         var cam = SceneObject.Create("Main Camera", root);
         cam.Tag = "MainCamera";
         var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 45f;
+        // The camera stands about 22 units behind the front rank (the offset below). A narrow view makes the figures of
+        // the sample models, about two units tall, a good part of the screen; the monsters, 13 units ahead along the
+        // view, still stand inside its top edge before they close in.
+        camera.FieldOfView = BattleFieldOfView;
         camera.ClearColor = GameScenes.Sky;
         var follow = cam.AddComponent<CBattleCamera>();
         follow.m_projectorCom = BattleProjector.Create(root, "AttackRange", new Rgba(1f, 0.35f, 0.25f, 0.35f));
         follow.m_projectorComAdd = BattleProjector.Create(root, "SelectRange", new Rgba(1f, 0.9f, 0.3f, 0.45f));
 
         // The sectors of a stage map run along the camera's yaw of 60 degrees, up to about (80, 0, 45) for the last
-        // one's monsters; the ground reaches past them and as far as the camera sees from there.
+        // one's monsters. The ground reaches past the far plane of the camera wherever it stands along them, so no edge
+        // of it ever shows: one quad, however large, costs only the pixels it covers.
         var ground = SceneObject.Create("Ground", root);
         ground.LocalPosition = new Vector3(40f, 0f, 25f);
-        ground.LocalScale = new Vector3(200f, 1f, 150f);
+        ground.LocalScale = new Vector3(GroundSize, 1f, GroundSize);
         var shape = ground.AddComponent<ShapeRenderer>();
         shape.Shape = ShapeKind.Plane;
         shape.Color = Rgba.FromBytes(0x6f, 0x8a, 0x4a);

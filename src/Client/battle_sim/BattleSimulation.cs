@@ -21,6 +21,9 @@ public static class BattleSimulation
 
     /// <summary>Skill objects and effects a unit keeps in flight at once, at most, in the sample battles.</summary>
     public const int SkillObjectsPerUnit = 6;
+
+    /// <summary>Models a pooled skill object, effect or bullet carries at once, room for which is made with it.</summary>
+    public const int PreparedChildren = 4;
     public const int EffectsPerUnit = 8;
 
     /// <summary>
@@ -33,8 +36,8 @@ public static class BattleSimulation
         CEffectGObjectManage.m_effectManagePool.Reserve(units * EffectsPerUnit, static e => e.Prepare());
     }
 
-    /// <summary>Models made in advance of each effect a battle's units can play.</summary>
-    public const int ModelsPerEffect = 6;
+    /// <summary>Models made in advance of each effect a battle's units can play, per unit (a hit effect can play on every unit at once, twice).</summary>
+    public const int ModelsPerEffectPerUnit = 2;
 
     private static RPGGameobjectCallBack? s_putAway;
 
@@ -50,9 +53,11 @@ public static class BattleSimulation
         }
 
         var names = new HashSet<string>(StringComparer.Ordinal);
+        int units = 0;
         foreach (var unit in CAIFcatoryManage.m_AIBasePlayerList)
         {
             if (unit == null) continue;
+            units++;
             foreach (var skill in unit.m_skillData)
             {
                 if (skill == null) continue;
@@ -65,9 +70,10 @@ public static class BattleSimulation
         }
 
         s_putAway ??= CEffectGObjectManage.PutAwayModel;
+        int each = Math.Min(CEffectGObjectManage.KeptPerName, units * ModelsPerEffectPerUnit);
         foreach (var name in names)
         {
-            for (int i = CEffectGObjectManage.KeptModels(name); i < ModelsPerEffect; i++)
+            for (int i = CEffectGObjectManage.KeptModels(name); i < each; i++)
             {
                 load((int)LoadRPGRes.RPGLoadRes_Effect, name, s_putAway);
             }

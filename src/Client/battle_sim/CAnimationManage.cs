@@ -47,7 +47,12 @@ public sealed class CAnimationManage : Component
     /// <summary>Finds the model's clip player when it was not given (the controller may be asked before it starts).</summary>
     public void BindAnimation() => m_animation ??= IsAlive ? Owner.GetComponent<ClipPlayer>() : null;
 
-    protected override void OnStarted() => BindAnimation();
+    protected override void OnStarted()
+    {
+        BindAnimation();
+        // Started with the model, not at its first special skill: the fight's frames start nothing.
+        m_specialRoutine ??= StartRoutine(SpecialAnimation());
+    }
 
     public void ChangeAnimation(string p_animationName, ClipWrap p_warpMode, float p_speed)
     {
@@ -98,8 +103,9 @@ public sealed class CAnimationManage : Component
         }
 
         m_currentAnimationName = p_animationName;
-        if (!anim.CrossFade(p_animationName, 0.3f))
+        if (!anim.CrossFade(p_animationName, 0.3f) && s_warnedClips.Add((Owner.Name, p_animationName)))
         {
+            // Once per model and clip: a unit asks for its state's clip again and again.
             Log.Warning("model '" + Owner.Name + "' has no clip '" + p_animationName + "'");
         }
 
@@ -210,6 +216,7 @@ public sealed class CAnimationManage : Component
     // The real-time playback's routine runs for the component's life and idles between plays, so a special skill
     // starts its playback without allocating.
     private Routine? m_specialRoutine;
+    private static readonly HashSet<(string Model, string Clip)> s_warnedClips = new();
     private bool m_specialPlaying;
 
     private void RestartSpecialAnimation()

@@ -49,6 +49,7 @@ public sealed class CEffectGObject
         {
             m_root = SceneObject.Create("effect");
             m_root.SetActive(false);
+            m_root.ReserveChildren(BattleSimulation.PreparedChildren);
         }
 
         m_loadComplete ??= LoadEffectComplete;

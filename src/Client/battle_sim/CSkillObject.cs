@@ -50,6 +50,7 @@ public class CStaticGObject
         {
             m_node = SceneObject.Create("xxx");
             m_node.SetActive(false);
+            m_node.ReserveChildren(BattleSimulation.PreparedChildren);
         }
 
         m_loadComplete ??= LoadSkillComplete;

@@ -414,6 +414,7 @@ public sealed class CorpsBullet
         {
             m_bulletTrans = SceneObject.Create("bullet");
             m_bulletTrans.SetActive(false);
+            m_bulletTrans.ReserveChildren(BattleSimulation.PreparedChildren);
             m_model = null;
             m_modelRes = "";
             m_loadingRes = null;

@@ -49,6 +49,8 @@ public sealed partial class Game : Component
 
     protected override void OnDisabled() => Global.DisconnectCallBack -= DisconnectCallBack;
 
+    private int m_terrainFrame = -1;
+
     protected override void OnStarted()
     {
         if (Instance != null)
@@ -58,8 +60,8 @@ public sealed partial class Game : Component
 
         s_instance = this;
         Network.PlayerNetwork.Instance?.m_analytics.LogEvent("OpenApp", "StartGame");
-        // A missing terrain file leaves every world point blocked; the asset layer has logged it.
-        GlobalData.loadBigMapInfo.LoadTerrainAsset();
+        // The terrain is read in the next frame: only the world map needs it, and the login panel shows first.
+        m_terrainFrame = Clock.FrameCount + 1;
         InitLanguageType();
         InitTable();
         RegisterBaseAiCorps();
@@ -70,6 +72,13 @@ public sealed partial class Game : Component
         if (!ReferenceEquals(Instance, this))
         {
             return;
+        }
+
+        if (m_terrainFrame >= 0 && Clock.FrameCount >= m_terrainFrame)
+        {
+            m_terrainFrame = -1;
+            // A missing terrain file leaves every world point blocked; the asset layer has logged it.
+            GlobalData.loadBigMapInfo.LoadTerrainAsset();
         }
 
         Frame();

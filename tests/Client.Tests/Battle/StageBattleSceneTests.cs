@@ -147,6 +147,90 @@ public sealed class StageBattleSceneTests : IDisposable
         Assert.True(CBattleScene.Instance!.ResultPending);
     }
 
+    private static List<HudFightText> NumbersInFlight()
+    {
+        var list = new List<HudFightText>();
+        var seek = HudFightTextManage.m_hudFightManagePool.GetGlobalBusyListSeek();
+        for (var e = seek.GetNextElement(); e != null; e = seek.GetNextElement())
+        {
+            if (e.baseElement.m_hudFightText is { m_remove: false } t) list.Add(t);
+        }
+
+        return list;
+    }
+
+    private static void AssertApart(List<HudFightText> numbers)
+    {
+        for (int i = 0; i < numbers.Count; i++)
+        {
+            for (int j = i + 1; j < numbers.Count; j++)
+            {
+                Vector3 a = numbers[i].Owner.LocalPosition, b = numbers[j].Owner.LocalPosition;
+                float halfWidths = (numbers[i].m_label!.Text.Length + numbers[j].m_label!.Text.Length) * HudFightTextManage.CharWidth * 0.5f;
+                bool apart = MathF.Abs(a.X - b.X) >= halfWidths || MathF.Abs(a.Y - b.Y) >= HudFightTextManage.BoxHeight;
+                Assert.True(apart, $"'{numbers[i].m_label!.Text}' at {a} covers '{numbers[j].m_label!.Text}' at {b}");
+            }
+        }
+    }
+
+    [Fact]
+    public void TheCameraFramesTheFightLargeAndSeesGroundPastEveryEdgeOfItsView()
+    {
+        Enter(2000, 2001, 2002);
+        RunUntil(() => CAIFcatoryManage.m_AIBasePlayerList.All(u => u!.m_animationManage != null), 50);
+        Frames(30);
+        var cam = Camera.Main!;
+
+        foreach (var corner in new[] { new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f) })
+        {
+            Assert.Contains(RayCasts.CastAll(cam.ViewportToRay(corner)), h => h.Owner.Name == "Ground");
+        }
+
+        // Every figure stands in the view, each hero feet to head a good share of its height.
+        foreach (var unit in CAIFcatoryManage.m_AIBasePlayerList)
+        {
+            var feet = cam.WorldToViewport(unit!.m_baseTransform!.Position);
+            var head = cam.WorldToViewport(unit.HeadTransform()!.Position);
+            Assert.InRange(feet.X, 0.05f, 0.95f);
+            Assert.InRange(feet.Y, 0.05f, 0.95f);
+            Assert.InRange(head.Y, 0.05f, 0.95f);
+            if (unit.m_AIBaseCamp == 0)
+            {
+                Assert.True(head.Y - feet.Y > 0.12f, $"hero {unit.m_aiPlayerID} is {head.Y - feet.Y:0.00} of the view's height");
+            }
+        }
+    }
+
+    [Fact]
+    public void NumbersOfHitsThatLandTogetherRiseApartSoEachCanBeRead()
+    {
+        Enter(2000, 2001);
+        var head = CBattleScene.Instance!.m_tempZhenxing1[0]!.Position + new Vector3(0f, 2f, 0f);
+
+        // Three hits and a heal in one frame on one unit, as a fight of several units deals them, then two more.
+        RegisterRPG.RPGHurtMessage(SKILL_HURT_TYPE.SKILL_HURT_TYPE_Wuli, 107f, head);
+        RegisterRPG.RPGHurtMessage(SKILL_HURT_TYPE.SKILL_HURT_TYPE_Wuli, 117f, head);
+        RegisterRPG.RPGHurtMessage(SKILL_HURT_TYPE.SKILL_HURT_TYPE_Mofa, 30f, head);
+        RegisterRPG.RPGHurtMessage(SKILL_HURT_TYPE.SKILL_HURT_TYPE_ADDHP, 45f, head);
+        var first = NumbersInFlight();
+        Assert.Equal(4, first.Count);
+        AssertApart(first);
+        Assert.Single(first, t => t.PlacedAt == t.Owner.LocalPosition);
+        EngineHost.Step(0.2f);
+        RegisterRPG.RPGHurtMessage(SKILL_HURT_TYPE.SKILL_HURT_TYPE_Wuli, 56f, head);
+        RegisterRPG.RPGHurtMessage(SKILL_HURT_TYPE.SKILL_HURT_TYPE_Wuli, 1066f, head + new Vector3(0.3f, 0f, 0f));
+
+        // Apart when they start and all the way up, while they rise together.
+        var all = NumbersInFlight();
+        Assert.Equal(6, all.Count);
+        AssertApart(all);
+        for (int i = 0; i < 4; i++)
+        {
+            EngineHost.Step(0.1f);
+            AssertApart(NumbersInFlight());
+        }
+    }
+
     [Fact]
     public void ALostStageShowsTheDefeatPanelTwoSecondsAfterTheDecisionAndOnlyOnce()
     {

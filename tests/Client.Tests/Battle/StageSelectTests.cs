@@ -1,3 +1,4 @@
+using System.Numerics;
 using Client.Tests.Ui;
 using Client.Tests.World;
 using Engine;
@@ -118,6 +119,19 @@ public sealed class StageSelectTests : IDisposable
         var boss = preview.ModelView!.TsBoss!;
 
         Assert.Equal(preview.m_bossData!.model, Assert.Single(boss.Children).Name);
+        // The model panel's camera draws the boss as if it stood 50000 units higher: there it stands inside the
+        // preview's frame, feet to head (a model is at most two units tall and one wide), clear of the award cells.
+        var feet = Vector3.Transform(boss.LocalPosition + new Vector3(0f, 50000f, 0f), boss.Parent!.LocalToWorld);
+        float scale = boss.LossyScale.Y;
+        var frame = TsTools.FindChildCom<Engine.Ui.Sprite>(preview.Owner, "BG")!.WorldRect;
+        foreach (var corner in new[] { feet + new Vector3(-0.5f * scale, 0f, 0f), feet + new Vector3(0.5f * scale, 2f * scale, 0f) })
+        {
+            Assert.True(frame.Contains(new Vector2(corner.X, corner.Y)), $"the boss reaches {corner} outside the preview's {frame}");
+        }
+
+        // The award cells (96 units tall) sit above its head.
+        var cells = TsTools.FindChildCom<Engine.Ui.Grid>(preview.Owner, "Preview/StageAwardPanel/ScrollView/Grid")!.Owner;
+        Assert.True(feet.Y + 2f * scale < cells.Position.Y - 48f * cells.LossyScale.Y, "the boss stands in the award cells");
         TsTools.FindChildCom<Engine.Ui.Button>(preview.Owner, "Btn_Go")!.OnClick.Invoke();
         Assert.False(boss.ActiveSelf);
         m_host.Registry.GetUINode<ViewExpedHero>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewExpedHero)!.Close();

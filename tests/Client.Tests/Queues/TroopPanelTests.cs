@@ -203,9 +203,8 @@ public sealed class TroopPanelTests : IDisposable
         Assert.Empty(m_link.Sent);
     }
 
-    // A soldier's picture and its name come from one id: the tens digit the kind, the units digit the tier. The
-    // picture's short label names that kind (the first letters of the kind's own name) and tier, in the camp's tabs
-    // and in the hospital's rows alike.
+    // A soldier's picture and its name come from one id: the picture is the one of that soldier's own icon (its kind's
+    // symbol, its tier's frame), in the camp's tabs and in the hospital's rows alike.
     [Fact]
     public void Every_soldier_picture_names_the_kind_and_tier_of_the_soldier_beside_it()
     {
@@ -216,19 +215,16 @@ public sealed class TroopPanelTests : IDisposable
         m_host.Step();
         var camp = m_host.Ui.Registry.GetUINode<ViewSoldierCamp>(UIMANAGE_MUTEX.SoliderCamp)!;
 
-        string Expected(int id)
-        {
-            var row = TableTool.GetTableDataRow<SoldierClientData>(TableType.SoldierClient, id)!;
-            string kind = LanguageString.GetLang("SBtype_" + row.type.ToString("000", CultureInfo.InvariantCulture));
-            return kind[..3] + (id % 10).ToString(CultureInfo.InvariantCulture);
-        }
+        string Expected(int id) => Ui.SpritePictureTests.Signature(TableTool.GetTableDataRow<SoldierClientData>(TableType.SoldierClient, id)!.icon);
 
-        string Shown(Sprite? picture) => UiTheme.Lookup(picture!.Atlas, picture.SpriteName).Label;
+        string Shown(Sprite? picture) => Ui.SpritePictureTests.Signature(picture!.SpriteName);
 
         Assert.Equal(16, camp._lstFreeSolider.Count);
         foreach (var (id, tab) in camp._lstFreeSolider) Assert.Equal(Expected(id), Shown(tab._sprSoliderPhoto));
-        Assert.Equal(("Outrider", "Cav1"), (camp._lstFreeSolider[Outrider].Lab_Name!.Text, Shown(camp._lstFreeSolider[Outrider]._sprSoliderPhoto)));
-        Assert.Equal(("Shortbowman", "Arc1"), (camp._lstFreeSolider[31].Lab_Name!.Text, Shown(camp._lstFreeSolider[31]._sprSoliderPhoto)));
+        Assert.Equal("Outrider", camp._lstFreeSolider[Outrider].Lab_Name!.Text);
+        Assert.Equal("Shortbowman", camp._lstFreeSolider[31].Lab_Name!.Text);
+        Assert.NotEqual(Shown(camp._lstFreeSolider[Outrider]._sprSoliderPhoto), Shown(camp._lstFreeSolider[31]._sprSoliderPhoto));
+        Assert.NotEmpty(Shown(camp._lstFreeSolider[31]._sprSoliderPhoto));
 
         var hospital = ViewHospital.ShowHosptital(SlotOf(6))!;
         m_host.Step();
@@ -244,8 +240,8 @@ public sealed class TroopPanelTests : IDisposable
     {
         var bar = UiTemplates.Instantiate("Prefabs/UI/ViewResOwnInfo")!;
         string silver = bar.FindChild("Res/silver/Icon")!.GetComponent<Sprite>()!.SpriteName;
-        string Label(string sprite) => UiTheme.Lookup(null, sprite).Label;
-        Assert.Equal("Silv", Label(silver));
+        Assert.Equal(Ui.SpritePictureTests.Signature("icon_silver"), Ui.SpritePictureTests.Signature(silver));
+        Assert.NotEqual(Ui.SpritePictureTests.Signature("icon_gold"), Ui.SpritePictureTests.Signature(silver));
 
         GlobalData.ResourceChange(new common.UserResource { food = 2000, wood = 99999, stone = 99999, ore = 99999, silver = 30, gold = 5 });
         GlobalData.LstArmy = new List<response.UserArmy> { new() { armyId = 13, wounded = 100, freeCount = 10 } };

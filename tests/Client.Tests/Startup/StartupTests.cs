@@ -73,7 +73,8 @@ public sealed class StartupTests : IDisposable
 
         Assert.Same(game, Game.Instance);
         Assert.Equal(LANGUAGE_TYPE.EN, LanguageString.languageType);
-        Assert.Equal(terrainShipped, GlobalData.loadBigMapInfo.mapWidth > 0);
+        // The terrain waits for the frame after the start-up (the login panel's first frame comes first).
+        Assert.Equal(0, GlobalData.loadBigMapInfo.mapWidth);
         // Nothing waited for the tables: they arrive in the frames after the start-up.
         Assert.False(TableTool.IsLoaded(TableType.TextData) && TableTool.IsLoaded(TableType.BuildingData) );
         for (int i = 0; i < 20 && TableDataManager.Instance.loadCount < TableDefine.TableCount; i++)
@@ -82,6 +83,7 @@ public sealed class StartupTests : IDisposable
         }
 
         Assert.Equal(TableDefine.TableCount, TableDataManager.Instance.loadCount);
+        Assert.Equal(terrainShipped, GlobalData.loadBigMapInfo.mapWidth > 0);
         Assert.NotNull(TableTool.GetTableDataRow<TextData>(TableType.TextData, "LS_003"));
         Assert.Single(File.ReadAllLines(Analytics.FilePath), l => l.Contains("OpenApp", StringComparison.Ordinal) && l.Contains("StartGame", StringComparison.Ordinal));
         Assert.DoesNotContain(m_log.Entries, e => e.Kind is LogKind.Error or LogKind.Exception && !e.Message.Contains("AssetsBigMap", StringComparison.Ordinal));

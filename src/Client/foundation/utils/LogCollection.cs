@@ -9,8 +9,14 @@ public class LogCollection : Component
 {
     private const string Mask = "***";
 
+    /// <summary>The name of the old local log file in the data folder.</summary>
+    public const string OutLogName = "outLog.txt";
+
     /// <summary>The old local log file, deleted at start; nothing writes it.</summary>
     public static string outPath = string.Empty;
+
+    // Deleted at every start: no patch may put a file there.
+    static LogCollection() => OwnFiles.DeclareDataName(OutLogName);
 
     // Warnings wait in the sink's buffer; anything worse is flushed at once, so a crash right after it keeps it.
     private static readonly Action<string, string, string> DefaultSink =
@@ -61,7 +67,7 @@ public class LogCollection : Component
     {
         base.OnStarted();
         Owner.KeepAcrossScenes();
-        outPath = AppFolders.PersistentData + "/outLog.txt";
+        outPath = AppFolders.PersistentData + "/" + OutLogName;
         try
         {
             if (File.Exists(outPath)) File.Delete(outPath);

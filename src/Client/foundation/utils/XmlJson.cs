@@ -73,7 +73,10 @@ public static class XMLManage
                 OmitXmlDeclaration = true,
                 Encoding = new UTF8Encoding(encoderShouldEmitUTF8Identifier: true),
             };
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
+            // Owner-only, like every file the client keeps in its folder.
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var stream = new FileStream(temp, options))
             using (var writer = XmlWriter.Create(stream, settings))
             {
                 root.Save(writer);

@@ -14,6 +14,8 @@ public static class ClientUi
     {
         UiTemplates.RegisterComponentAssembly(typeof(ClientUi).Assembly);
         GlobalData.UiTemplateBuilder ??= BuildTemplate;
+        // The names under the menu's pictures are text keys, shown in the language in use.
+        UiTheme.CaptionText ??= LanguageString.GetLang;
     }
 
     /// <summary>Builds the template at <paramref name="assetPath"/> and returns its <typeparamref name="T"/> (on the root, else below); the tree is destroyed when it has none.</summary>
