@@ -94,50 +94,84 @@ public sealed class UiRenderer : IDisposable
         }
 
         _widgets.Clear();
-        var use = KeepPicture && _picture.Available ? Look(screenWidth, screenHeight) : UiPicture.Use.Draw;
+        bool pictures = KeepPicture && _picture.Available;
+        if (pictures)
+            Look(screenWidth, screenHeight);
+        else
+            _picture.Forget();
         Rlgl.DrawRenderBatchActive();
         // Flat shapes are built in whatever winding their outline has; in 2D there is no back to hide.
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         try
         {
-            if (use == UiPicture.Use.Keep)
-                _picture.BeginKeep();
-            if (use != UiPicture.Use.Reuse)
+            if (!pictures)
             {
                 for (int i = 0; i < _all.Count; i++)
                 {
                     DrawWidget(_rootOf[i], _all[i]);
                 }
             }
+            else
+            {
+                for (int p = 0; p < _picture.Parts; p++)
+                {
+                    var (use, from, to, first, last, picture) = _picture.PartUse(p);
+                    if (use == UiPicture.Use.Reuse)
+                    {
+                        if (first)
+                        {
+                            EndClip();
+                            _picture.LayOver(picture);
+                        }
+
+                        continue;
+                    }
+
+                    if (use == UiPicture.Use.Keep && first)
+                    {
+                        EndClip();
+                        _picture.BeginKeep(picture);
+                    }
+
+                    for (int i = from; i < to; i++)
+                    {
+                        DrawWidget(_rootOf[i], _all[i]);
+                    }
+
+                    if (use == UiPicture.Use.Keep && last)
+                    {
+                        EndClip();
+                        _picture.EndKeep(picture);
+                        _picture.LayOver(picture);
+                    }
+                }
+            }
         }
         finally
         {
-            if (_scissorOn)
-            {
-                Raylib.EndScissorMode();
-                _scissorOn = false;
-            }
-
+            EndClip();
             Rlgl.DrawRenderBatchActive();
             Flushes++;
-            if (use == UiPicture.Use.Keep)
-                _picture.EndKeep();
-            if (use != UiPicture.Use.Draw)
-            {
-                _picture.LayOver();
-                Rlgl.DrawRenderBatchActive();
-            }
-
-            ReusedLastFrame = use == UiPicture.Use.Reuse;
+            ReusedLastFrame = pictures && _picture.Parts > 0 && _picture.PartsReused == _picture.Parts;
             Rlgl.EnableBackfaceCulling();
             _all.Clear();
             _rootOf.Clear();
         }
     }
 
-    /// <summary>Lists how every widget about to be drawn will look, and decides from it whether the kept picture serves.</summary>
-    private UiPicture.Use Look(int screenWidth, int screenHeight)
+    private void EndClip()
+    {
+        if (_scissorOn)
+        {
+            Raylib.EndScissorMode();
+            Flushes++;
+            _scissorOn = false;
+        }
+    }
+
+    /// <summary>Lists how every widget about to be drawn will look, by the view it belongs to, and decides from it which parts come from kept pictures.</summary>
+    private void Look(int screenWidth, int screenHeight)
     {
         _picture.Begin(screenWidth, screenHeight, _texturesMade * 7919 + _failed.Count);
         for (int i = 0; i < _all.Count; i++)
@@ -147,10 +181,57 @@ public sealed class UiRenderer : IDisposable
             if (alpha <= 0.002f || !TryFrame(_rootOf[i], w, out var frame))
                 continue;
             bool clipped = w.TryGetClip(out var clip);
-            _picture.Add(w, frame, alpha, clipped, clipped ? clip : default);
+            _picture.Add(i, w, PartOf(_rootOf[i], w), frame, alpha, clipped, clipped ? clip : default, Reach(w, frame, screenWidth, screenHeight));
         }
 
-        return _picture.Decide();
+        _picture.Decide();
+    }
+
+    /// <summary>The view a widget belongs to: the object under its root's anchor (or under the root, where there is no anchor).</summary>
+    private static SceneObject PartOf(UiRoot root, Widget w)
+    {
+        var top = root.Owner;
+        SceneObject cur = w.Owner;
+        SceneObject? below = null;
+        while (cur.Parent is { } parent && !ReferenceEquals(parent, top))
+        {
+            below = cur;
+            cur = parent;
+        }
+
+        return below != null && cur.Name.StartsWith("Anchor_", StringComparison.Ordinal) ? below : cur;
+    }
+
+    /// <summary>
+    /// The pixels a widget can touch: its rectangle, its text's runs (which may overflow it), with room for soft edges,
+    /// glyphs past their line box and the caret; the whole screen when it is turned.
+    /// </summary>
+    private static UiPicture.Box Reach(Widget w, in PixelFrame frame, int screenWidth, int screenHeight)
+    {
+        if (frame.Rotated)
+            return new UiPicture.Box(0, 0, screenWidth, screenHeight);
+        var (x0, y0, x1, y1) = frame.Pixels(w.LocalRect);
+        float pad = 4f;
+        if (w is Label label)
+        {
+            var runs = label.Runs;
+            var r = label.LocalRect;
+            float sx = MathF.Abs(frame.Sx), sy = MathF.Abs(frame.Sy);
+            for (int i = 0; i < runs.Count; i++)
+            {
+                int size = runs[i].FontSize > 0 ? runs[i].FontSize : label.PrintedFontSize;
+                var topLeft = RunTopLeft(frame, r, runs[i].Offset, runs[i].Width, size);
+                x0 = MathF.Min(x0, topLeft.X);
+                y0 = MathF.Min(y0, topLeft.Y);
+                x1 = MathF.Max(x1, topLeft.X + runs[i].Width * sx);
+                y1 = MathF.Max(y1, topLeft.Y + size * sy);
+                pad = MathF.Max(pad, size * sy * 0.5f + 4f);
+            }
+
+            pad = MathF.Max(pad, label.PrintedFontSize * sy * 0.5f + 4f);
+        }
+
+        return new UiPicture.Box((int)MathF.Floor(x0 - pad), (int)MathF.Floor(y0 - pad), (int)MathF.Ceiling(x1 + pad), (int)MathF.Ceiling(y1 + pad));
     }
 
     private void DrawWidget(UiRoot root, Widget w)
