@@ -569,7 +569,9 @@ public sealed class UiRenderer : IDisposable
         {
             var labelColor = Tinted(look.LabelColor, tint, alpha, grey);
             float h = y1 - pictureBottom;
-            DrawCentred(caption, x0, pictureBottom - h * 0.1f, x1, y1 - h * 0.1f, h * 0.78f, labelColor);
+            // A round button is narrower at the height of its caption.
+            float inset = look.Shape == SpriteShape.Circle ? (x1 - x0) * 0.14f : 0f;
+            DrawCentred(caption, x0 + inset, pictureBottom - h * 0.1f, x1 - inset, y1 - h * 0.1f, h * 0.78f, labelColor);
         }
 
         if (look.Label.Length > 0)
@@ -612,7 +614,7 @@ public sealed class UiRenderer : IDisposable
                 case PictureKind.Ellipse:
                 {
                     float cx = X(a[0]), cy = Y(a[1]), rx = a[2] * side, ry = a[3] * side;
-                    UiGeometry.Ellipse(cx - rx, cy - ry, cx + rx, cy + ry, 0f, PartSegments(rx, ry), _poly);
+                    Ellipse(cx, cy, rx, ry, PartSegments(rx, ry), _poly);
                     FillConvex(_poly, color);
                     Fringe(_poly, color, skipStraight: false);
                     break;
@@ -622,8 +624,8 @@ public sealed class UiRenderer : IDisposable
                 {
                     float cx = X(a[0]), cy = Y(a[1]), rx = a[2] * side, ry = a[3] * side, half = MathF.Max(0.5f, part.Width * side * 0.5f);
                     int n = PartSegments(rx + half, ry + half);
-                    UiGeometry.Ellipse(cx - rx - half, cy - ry - half, cx + rx + half, cy + ry + half, 0f, n, _outer);
-                    UiGeometry.Ellipse(cx - rx - half, cy - ry - half, cx + rx + half, cy + ry + half, 2f * half, n, _inner);
+                    Ellipse(cx, cy, rx + half, ry + half, n, _outer);
+                    Ellipse(cx, cy, MathF.Max(0f, rx - half), MathF.Max(0f, ry - half), n, _inner);
                     FillRing(ReadOnlySpan<HalfPlane>.Empty, color);
                     Fringe(_outer, color, skipStraight: false);
                     break;
@@ -682,7 +684,40 @@ public sealed class UiRenderer : IDisposable
     }
 
     /// <summary>Points around a picture's ellipse: few for an eye, more for a face.</summary>
-    private static int PartSegments(float rx, float ry) => Math.Clamp((int)MathF.Ceiling((rx + ry) * 0.5f), 8, 48);
+    private static int PartSegments(float rx, float ry) => Math.Clamp((int)MathF.Ceiling((rx + ry) * 0.5f), MinPartSegments, MaxPartSegments);
+
+    private const int MinPartSegments = 8, MaxPartSegments = 48;
+
+    // The unit circle at each point count a picture's ellipse uses, made once: a screenful of icons draws hundreds of
+    // ellipses every frame, and the sines and cosines were most of their cost.
+    private readonly Vector2[][] _unitCircles = MakeUnitCircles();
+
+    private static Vector2[][] MakeUnitCircles()
+    {
+        var circles = new Vector2[MaxPartSegments + 1][];
+        for (int n = MinPartSegments; n <= MaxPartSegments; n++)
+        {
+            circles[n] = new Vector2[n];
+            for (int i = 0; i < n; i++)
+            {
+                float a = MathF.PI * 2f * i / n;
+                circles[n][i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            }
+        }
+
+        return circles;
+    }
+
+    /// <summary>An ellipse of <paramref name="segments"/> points about a centre, in the order <see cref="UiGeometry.Ellipse"/> gives.</summary>
+    private void Ellipse(float cx, float cy, float rx, float ry, int segments, List<Vector2> into)
+    {
+        into.Clear();
+        var circle = _unitCircles[segments];
+        for (int i = 0; i < circle.Length; i++)
+        {
+            into.Add(new Vector2(cx + rx * circle[i].X, cy + ry * circle[i].Y));
+        }
+    }
 
 
     private static void Outline(SpriteShape shape, float x0, float y0, float x1, float y1, float radius, float inset, List<Vector2> into)
