@@ -34,8 +34,8 @@ done
 if [ -z "${DISPLAY:-}" ]; then
   args=("$@")
   [ ${#args[@]} -gt 0 ] || args=(--script scripts/login-to-city.txt --log "$out/client.log")
-  # -noreset: the window may close and open again at once (a software renderer gets a plain surface), and Xvfb by
-  # default resets when its last client leaves, leaving no display for the second open.
+  # -noreset: Xvfb by default resets when its last client leaves, and a run that asks the display's renderer before
+  # opening its window, or opens one window after another, would find no display for the next.
   xvfb-run -a -s "-screen 0 1280x720x24 -noreset" "$client" --server "127.0.0.1:$port" --cdn "http://127.0.0.1:$patch_port/" "${args[@]}"
   [ ! -f "$out/screenshot.png" ] || echo "run: screenshot in $out/screenshot.png"
 else

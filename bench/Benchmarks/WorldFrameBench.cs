@@ -11,7 +11,10 @@ namespace Benchmarks;
 /// them), the world map's camera and centre tracking, the labels' follow step and the UI. The goal is under 2 ms and
 /// no allocation per steady frame; with 1,200 point objects (over the 5 × 5 blocks the map keeps) the frame stays
 /// under 2 ms and within 4.4 times the 300-object one (the Goal column). <see cref="AreaRefresh"/> measures a full refresh of the 25 blocks around a centre
-/// from the cache (nine requests' worth of batches drawn again, no request answered).
+/// from the cache (nine requests' worth of batches drawn again, no request answered). <see cref="AreaReplyOfAThousandMarches"/>
+/// handles an area reply with as many marches as a reply may hold (merged by id, none in view); the goal is under
+/// 10 ms, so that nine such replies in one frame still leave the view drawing. <see cref="AreaReplyPastItsBound"/>
+/// refuses a reply of 100,000 marches, counted on the wire; the goal is under 5 ms and no objects built.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(GoalConfig))]
@@ -25,6 +28,14 @@ public class WorldFrameBench
     // The frame with 1,200 objects against the one with 300: within 4.4x (no worse than linear) and under 2 ms.
     private static string Goal(BenchmarkDotNet.Reports.Summary summary, BenchmarkDotNet.Running.BenchmarkCase c)
     {
+        if (c.Descriptor.WorkloadMethod.Name is nameof(AreaReplyOfAThousandMarches) or nameof(AreaReplyPastItsBound))
+        {
+            double? reply = summary[c]?.ResultStatistics?.Mean;
+            if (reply is not > 0) return "?";
+            double limit = c.Descriptor.WorkloadMethod.Name == nameof(AreaReplyOfAThousandMarches) ? 10e6 : 5e6;
+            return BenchHost.Goal(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"under {limit / 1e6:F0} ms: {reply.Value / 1e6:F3} ms"), reply.Value < limit);
+        }
+
         if (c.Descriptor.WorkloadMethod.Name != nameof(Frame) || c.Parameters[nameof(Objects)] is not 1200) return "-";
         var small = summary.BenchmarksCases.FirstOrDefault(b => b.Descriptor.WorkloadMethod.Name == nameof(Frame) && b.Parameters[nameof(Objects)] is 300);
         double? mean = summary[c]?.ResultStatistics?.Mean, smallMean = small == null ? null : summary[small]?.ResultStatistics?.Mean;
@@ -53,6 +64,8 @@ public class WorldFrameBench
     private string? m_persistent;
     private WorldMap? m_map;
     private readonly List<world.PointInfo> m_points = new();
+    private Network.SocketConnectEventArgs? m_thousand;
+    private Network.SocketConnectEventArgs? m_flood;
 
     [GlobalSetup]
     public void Setup()
@@ -131,6 +144,9 @@ public class WorldFrameBench
             throw new InvalidOperationException($"only {MapManager.DicPathGuids.Count} marches are drawn");
         }
 
+        m_thousand = AreaReply(LoadBigMapInfo.MaxMarchesPerReply, now);
+        m_flood = AreaReply(100_000, now);
+
         int labels = m_map.worldingBuildingDic.Values.Count(o => o.GetComponent<BuildUnit>()?.buildHeadView?.buildHeadInfoView is { IsAlive: true });
         if (m_map.ObjectCount < Objects || labels < Objects)
         {
@@ -150,6 +166,31 @@ public class WorldFrameBench
 
     [Benchmark]
     public void AreaRefresh() => LoadBigMapInfo.ReqCenterMapInfo(256, 512, false);
+
+    [Benchmark]
+    public void AreaReplyOfAThousandMarches() => LoadBigMapInfo.OnReceiveBlockInfo(m_thousand!);
+
+    [Benchmark]
+    public void AreaReplyPastItsBound() => LoadBigMapInfo.OnReceiveBlockInfo(m_flood!);
+
+    // An area reply of one point and `marches` other players' marches in the far corner of the map, as the dispatch
+    // hands it over (compressed, as the server sends a long body).
+    private static Network.SocketConnectEventArgs AreaReply(int marches, int now)
+    {
+        var reply = new world.WorldInfoResp { k = 1 };
+        reply.points.Add(new world.PointInfo { x = 252, y = 512, k = 1, pointType = (int)WorldPointType.MONSTER, level = 1 });
+        for (int i = 0; i < marches; i++)
+        {
+            reply.march.Add(new world.MarchInfo
+            {
+                marchId = 1_000_000 + i, uid = 77, state = 1, marchStartTime = now - 10, marchArrive = now + 600,
+                startPoint = new common.Position { k = 1, x = 10, y = 10 + i % 50 }, target = new common.Position { k = 1, x = 30, y = 40 },
+            });
+        }
+
+        var body = Network.DataHelper.ObjectToBytes(reply, out _)!;
+        return new Network.SocketConnectEventArgs { CmdID = 141, bytesData = body, bytesSize = body.Length };
+    }
 
     private static string FindAssets()
     {

@@ -25,6 +25,7 @@ public sealed class LogFile : IDisposable
         error = null;
         try
         {
+            OwnFiles.DeclarePath(path);
             string? folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);

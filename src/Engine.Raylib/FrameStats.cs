@@ -133,6 +133,7 @@ public sealed class FrameStats
     /// <summary>Writes the file; false (logged) when it cannot be written.</summary>
     public bool Write(string path)
     {
+        OwnFiles.DeclarePath(path);
         try
         {
             if (Path.GetDirectoryName(path) is { Length: > 0 } dir)

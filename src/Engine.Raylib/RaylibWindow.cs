@@ -258,6 +258,11 @@ public static class RaylibWindow
     /// <param name="started">Called once the window, fonts and backend exist, before the first frame (load the first scene here).</param>
     public static int Run(WindowSettings settings, Action? started = null)
     {
+        // The run's own files, known from the start: nothing from outside may write them meanwhile.
+        if (settings.ScreenshotPath != null)
+            OwnFiles.DeclarePath(settings.ScreenshotPath);
+        if (settings.StatsPath != null)
+            OwnFiles.DeclarePath(settings.StatsPath);
         if (!Open(settings.Width, settings.Height, settings.Title, settings.Multisampling))
         {
             Log.Error("Window: could not open a window (is there a display?)");

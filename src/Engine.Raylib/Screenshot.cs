@@ -12,6 +12,7 @@ public static class Screenshot
     public static bool Save(string path)
     {
         string full = Path.GetFullPath(path);
+        OwnFiles.DeclarePath(full);
         try
         {
             string? folder = Path.GetDirectoryName(full);

@@ -5,56 +5,67 @@ using Raylib_cs;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// Keeps the picture of the UI, when it holds still, in a texture laid over each frame, so a frame whose widgets look as
-/// in the frame before copies that picture instead of building and shading every panel, glyph and border again. What a
-/// widget looks like is told by what the renderer reads of it: its identity and place in the drawing order, its version
-/// (which grows at every visible change of its own), where it lands in pixels, its final alpha, its clip area and its
-/// rectangle; with the screen's size, the theme's version, the images made and the caret's blink. A frame whose list
-/// differs from the frame before draws the UI straight to the window; the first frame the list holds still draws it into
-/// the picture (over a transparent ground, the colour multiplied by its cover) and lays the picture over the window; from
-/// then on the picture alone is laid over. The picture stands at most a level of rounding apart from the window's own
-/// blending, once, when the UI comes to rest. Only without multisampling, as for the 3D view's kept picture.
+/// Keeps pictures of the parts of the UI that hold still, in textures laid over each frame, so a frame copies them
+/// instead of building and shading every panel, glyph and border again. The UI is cut into parts by its views (the
+/// objects under the root's anchors), in drawing order. What a part looks like is told by what the renderer reads of its
+/// widgets: each one's identity and place in the order, its version (which grows at every visible change of its own),
+/// where it lands in pixels, its final alpha, its clip area and its rectangle; with the screen's size, the theme's
+/// version, the images made and the caret's blink for the whole. A part that differs from the frame before is drawn
+/// straight to the window; a run of parts that hold still shares one picture: the first frame of the run draws them
+/// into it (over a transparent ground, the colours multiplied by their cover) and lays it over the window, over the
+/// pixels its widgets can reach; later frames lay it over alone. A picture stands at most a level of rounding apart from
+/// the window's own blending, once, when its part comes to rest: a pulsing label in the status bar leaves the mail
+/// window over it kept. Only without multisampling, as for the 3D view's kept picture.
 /// </summary>
 internal sealed class UiPicture : IDisposable
 {
     private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
 
+    /// <summary>Pictures kept at once: runs of still parts beyond these are drawn to the window.</summary>
+    public const int MaxPictures = 3;
+
     private Look[] _now = new Look[256];
     private Look[] _before = new Look[256];
     private int _nowCount;
-    private int _beforeCount = -1;
+    private int _beforeCount;
+    private Part[] _parts = new Part[32];
+    private Part[] _partsBefore = new Part[32];
+    private int _partCount;
+    private int _partBeforeCount;
     private Frame _nowFrame;
     private Frame _beforeFrame;
-    private RenderTexture2D _target;
-    private bool _made;
+    private bool _beforeValid;
+    private readonly Picture[] _pictures = new Picture[MaxPictures];
     private bool _broken;
-    private bool _kept;
 
-    /// <summary>What this frame does with the UI.</summary>
-    public enum Use
+    public UiPicture()
     {
-        /// <summary>Draw it to the window.</summary>
-        Draw,
-
-        /// <summary>Draw it into the picture (<see cref="BeginKeep"/> to <see cref="EndKeep"/>), then lay the picture over.</summary>
-        Keep,
-
-        /// <summary>Lay the kept picture over (<see cref="LayOver"/>); draw nothing of the UI.</summary>
-        Reuse,
+        for (int i = 0; i < _pictures.Length; i++)
+            _pictures[i] = new Picture();
     }
 
-    /// <summary>Whether the picture can be kept at all (off under multisampling, or once its texture could not be made).</summary>
+    /// <summary>Whether pictures can be kept at all (off under multisampling, or once a texture could not be made).</summary>
     public bool Available => !_broken && !RaylibWindow.MultisamplingOn;
+
+    /// <summary>Parts laid over from their kept pictures in the last frame.</summary>
+    public int PartsReused { get; private set; }
+
+    /// <summary>Parts in the frame last decided.</summary>
+    public int Parts => _partBeforeCount;
 
     /// <summary>Starts this frame's list of looks.</summary>
     public void Begin(int width, int height, int extra)
     {
         _nowCount = 0;
+        _partCount = 0;
         _nowFrame = new Frame(width, height, UiTheme.Version, extra, UiInput.Selected, Clock.FrameCount / 30 % 2);
     }
 
-    /// <summary>Adds how one widget will look, in drawing order.</summary>
-    public void Add(Widget w, in UiRenderer.PixelFrame frame, float alpha, bool clipped, Rect clip)
+    /// <summary>
+    /// Adds how one widget will look, in drawing order: <paramref name="index"/> is its place in the renderer's list,
+    /// <paramref name="part"/> the view it belongs to, <paramref name="reach"/> the pixels it can touch.
+    /// </summary>
+    public void Add(int index, Widget w, SceneObject part, in UiRenderer.PixelFrame frame, float alpha, bool clipped, Rect clip, in Box reach)
     {
         if (_nowCount == _now.Length)
         {
@@ -62,92 +73,284 @@ internal sealed class UiPicture : IDisposable
             Array.Resize(ref _before, _now.Length);
         }
 
+        if (_partCount == 0 || !ReferenceEquals(_parts[_partCount - 1].Key, part))
+        {
+            if (_partCount == _parts.Length)
+            {
+                Array.Resize(ref _parts, _parts.Length * 2);
+                Array.Resize(ref _partsBefore, _parts.Length);
+            }
+
+            _parts[_partCount++] = new Part { Key = part, Start = _nowCount, Reach = reach, From = index };
+        }
+
+        ref var p = ref _parts[_partCount - 1];
+        p.Count++;
+        p.To = index + 1;
+        p.Reach = p.Reach.Union(reach);
         _now[_nowCount++] = new Look(w, w.Version, frame, alpha, clipped, clip, w.LocalRect);
     }
 
-    /// <summary>What to do with this frame's UI, from its list of looks against the frame before's.</summary>
-    public Use Decide()
+    /// <summary>
+    /// Decides, part by part, whether it is drawn to the window, drawn into a picture or laid over from one; then the
+    /// renderer goes through the parts in order with <see cref="PartUse"/>.
+    /// </summary>
+    public void Decide()
     {
-        bool same = _beforeCount == _nowCount && _beforeFrame.Equals(_nowFrame)
-            && _now.AsSpan(0, _nowCount).SequenceEqual(_before.AsSpan(0, _beforeCount));
-        if (!same)
+        PartsReused = 0;
+        bool sameFrame = _beforeValid && _beforeFrame.Equals(_nowFrame);
+        for (int i = 0; i < _partCount; i++)
         {
-            (_now, _before) = (_before, _now);
-            _beforeCount = _nowCount;
-            _beforeFrame = _nowFrame;
-            _kept = false;
-            return Use.Draw;
+            ref var p = ref _parts[i];
+            p.Still = sameFrame && StillSince(p);
+            p.Picture = -1;
+            p.Use = UiPicture.Use.Draw;
         }
 
-        if (_kept)
-            return Use.Reuse;
-        if (!Ensure(_nowFrame.Width, _nowFrame.Height))
-            return Use.Draw;
-        return Use.Keep;
+        for (int k = 0; k < _pictures.Length; k++)
+            _pictures[k].Matched = false;
+
+        // Runs of still parts, each to the picture that holds the same parts, or else to a free one.
+        for (int i = 0; i < _partCount;)
+        {
+            if (!_parts[i].Still)
+            {
+                i++;
+                continue;
+            }
+
+            int end = i;
+            while (end < _partCount && _parts[end].Still)
+                end++;
+            int chosen = -1;
+            for (int k = 0; k < _pictures.Length && chosen < 0; k++)
+            {
+                if (!_pictures[k].Matched && _pictures[k].Valid && _pictures[k].Holds(_parts, i, end))
+                    chosen = k;
+            }
+
+            bool reuse = chosen >= 0;
+            for (int k = 0; k < _pictures.Length && chosen < 0; k++)
+            {
+                if (!_pictures[k].Matched && !_pictures[k].Valid)
+                    chosen = k;
+            }
+
+            for (int k = 0; k < _pictures.Length && chosen < 0; k++)
+            {
+                if (!_pictures[k].Matched)
+                    chosen = k;
+            }
+
+            if (chosen >= 0 && (reuse || Ensure(_pictures[chosen], _nowFrame.Width, _nowFrame.Height)))
+            {
+                var pic = _pictures[chosen];
+                pic.Matched = true;
+                var reach = _parts[i].Reach;
+                for (int j = i; j < end; j++)
+                {
+                    reach = reach.Union(_parts[j].Reach);
+                    _parts[j].Picture = chosen;
+                    _parts[j].Use = reuse ? UiPicture.Use.Reuse : UiPicture.Use.Keep;
+                }
+
+                if (!reuse)
+                {
+                    pic.Set(_parts, i, end);
+                    pic.Reach = reach.Clamp(_nowFrame.Width, _nowFrame.Height);
+                }
+
+                _parts[i].First = true;
+                _parts[end - 1].Last = true;
+                if (reuse)
+                    PartsReused += end - i;
+            }
+
+            i = end;
+        }
+
+        // A picture no run used this frame may go stale; it is drawn anew when next needed.
+        for (int k = 0; k < _pictures.Length; k++)
+        {
+            if (!_pictures[k].Matched)
+                _pictures[k].Valid = false;
+        }
+
+        (_now, _before) = (_before, _now);
+        (_parts, _partsBefore) = (_partsBefore, _parts);
+        _beforeCount = _nowCount;
+        _partBeforeCount = _partCount;
+        _beforeFrame = _nowFrame;
+        _beforeValid = true;
     }
 
-    /// <summary>The UI is drawn into the picture from here, over a transparent ground, its colours multiplied by their cover.</summary>
-    public void BeginKeep()
+    /// <summary>
+    /// How part <paramref name="i"/> of the frame just decided is drawn: its widgets (from and to, in the renderer's
+    /// list), whether it starts or ends its run, and its run's picture.
+    /// </summary>
+    public (Use Use, int From, int To, bool First, bool Last, int Picture) PartUse(int i)
+    {
+        var p = _partsBefore[i];
+        return (p.Use, p.From, p.To, p.First, p.Last, p.Picture);
+    }
+
+    /// <summary>Whether a part has the same widgets looking the same as in the frame before.</summary>
+    private bool StillSince(in Part p)
+    {
+        for (int j = 0; j < _partBeforeCount; j++)
+        {
+            ref var b = ref _partsBefore[j];
+            if (!ReferenceEquals(b.Key, p.Key))
+                continue;
+            return b.Count == p.Count && _now.AsSpan(p.Start, p.Count).SequenceEqual(_before.AsSpan(b.Start, b.Count));
+        }
+
+        return false;
+    }
+
+    /// <summary>What a part does this frame.</summary>
+    public enum Use
+    {
+        /// <summary>Drawn to the window.</summary>
+        Draw,
+
+        /// <summary>Drawn into its picture (with the rest of its run), which is then laid over.</summary>
+        Keep,
+
+        /// <summary>Laid over from its run's kept picture; nothing of it is drawn.</summary>
+        Reuse,
+    }
+
+    /// <summary>The UI is drawn into a picture from here, over a transparent ground, its colours multiplied by their cover.</summary>
+    public void BeginKeep(int picture)
     {
         Rlgl.DrawRenderBatchActive();
-        Raylib.BeginTextureMode(_target);
+        Raylib.BeginTextureMode(_pictures[picture].Target);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
     /// <summary>Drawing goes to the window again; the picture is kept.</summary>
-    public void EndKeep()
+    public void EndKeep(int picture)
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        _kept = true;
+        _pictures[picture].Valid = true;
     }
 
-    /// <summary>Lays the kept picture over the window: its colours are already multiplied by their cover.</summary>
-    public void LayOver()
+    /// <summary>Lays a kept picture over the window where its widgets reach: its colours are already multiplied by their cover.</summary>
+    public void LayOver(int picture)
     {
+        var pic = _pictures[picture];
+        var r = pic.Reach;
+        if (r.X1 <= r.X0 || r.Y1 <= r.Y0)
+            return;
         Rlgl.DisableDepthTest();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        int h = pic.Target.Texture.Height;
         // A texture drawn into is upside down to the window.
-        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0f, 0f, _target.Texture.Width, -_target.Texture.Height), Vector2.Zero, Color.White);
+        var source = new Rectangle(r.X0, h - r.Y1, r.X1 - r.X0, -(r.Y1 - r.Y0));
+        Raylib.DrawTexturePro(pic.Target.Texture, source, new Rectangle(r.X0, r.Y0, r.X1 - r.X0, r.Y1 - r.Y0), Vector2.Zero, 0f, Color.White);
         Raylib.EndBlendMode();
     }
 
-    /// <summary>Forgets the kept picture: the next frame draws the UI again.</summary>
+    /// <summary>Forgets the kept pictures: the next frames draw the UI again.</summary>
     public void Forget()
     {
-        _kept = false;
-        _beforeCount = -1;
+        _beforeValid = false;
+        foreach (var p in _pictures)
+            p.Valid = false;
     }
 
-    private bool Ensure(int width, int height)
+    private bool Ensure(Picture pic, int width, int height)
     {
-        if (_made && _target.Texture.Width == width && _target.Texture.Height == height)
+        if (pic.Made && pic.Target.Texture.Width == width && pic.Target.Texture.Height == height)
             return true;
-        Release();
-        _target = Raylib.LoadRenderTexture(width, height);
-        if (_target.Id == 0 || _target.Texture.Id == 0)
+        pic.Release();
+        pic.Target = Raylib.LoadRenderTexture(width, height);
+        if (pic.Target.Id == 0 || pic.Target.Texture.Id == 0)
         {
             Log.Warning("Window: no offscreen picture for the UI; it is drawn every frame");
             _broken = true;
             return false;
         }
 
-        _made = true;
+        pic.Made = true;
         return true;
     }
 
-    private void Release()
+    public void Dispose()
     {
-        if (_made)
-            Raylib.UnloadRenderTexture(_target);
-        _made = false;
-        _kept = false;
+        foreach (var p in _pictures)
+            p.Release();
     }
 
-    public void Dispose() => Release();
+    /// <summary>A rectangle of pixels, (X0, Y0) top left inclusive, (X1, Y1) bottom right exclusive.</summary>
+    public readonly record struct Box(int X0, int Y0, int X1, int Y1)
+    {
+        public Box Union(in Box o) => new(Math.Min(X0, o.X0), Math.Min(Y0, o.Y0), Math.Max(X1, o.X1), Math.Max(Y1, o.Y1));
+
+        public Box Clamp(int width, int height) => new(Math.Clamp(X0, 0, width), Math.Clamp(Y0, 0, height), Math.Clamp(X1, 0, width), Math.Clamp(Y1, 0, height));
+    }
+
+    private struct Part
+    {
+        public SceneObject Key;
+        public int Start;
+        public int Count;
+        public int From;
+        public int To;
+        public Box Reach;
+        public bool Still;
+        public bool First;
+        public bool Last;
+        public int Picture;
+        public Use Use;
+    }
+
+    /// <summary>One kept picture: its texture, the parts it holds (by their views, in order) and the pixels they reach.</summary>
+    private sealed class Picture
+    {
+        private SceneObject[] _keys = new SceneObject[16];
+        private int _count;
+        public RenderTexture2D Target;
+        public bool Made;
+        public bool Valid;
+        public bool Matched;
+        public Box Reach;
+
+        public bool Holds(Part[] parts, int from, int to)
+        {
+            if (to - from != _count)
+                return false;
+            for (int i = 0; i < _count; i++)
+            {
+                if (!ReferenceEquals(_keys[i], parts[from + i].Key))
+                    return false;
+            }
+
+            return true;
+        }
+
+        public void Set(Part[] parts, int from, int to)
+        {
+            if (_keys.Length < to - from)
+                _keys = new SceneObject[Math.Max(to - from, _keys.Length * 2)];
+            _count = to - from;
+            for (int i = 0; i < _count; i++)
+                _keys[i] = parts[from + i].Key;
+        }
+
+        public void Release()
+        {
+            if (Made)
+                Raylib.UnloadRenderTexture(Target);
+            Made = false;
+            Valid = false;
+        }
+    }
 
     /// <summary>What the whole UI's look depends on besides its widgets.</summary>
     private readonly record struct Frame(int Width, int Height, int Theme, int Extra, InputField? Selected, int Blink);

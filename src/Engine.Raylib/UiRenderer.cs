@@ -94,50 +94,84 @@ public sealed class UiRenderer : IDisposable
         }
 
         _widgets.Clear();
-        var use = KeepPicture && _picture.Available ? Look(screenWidth, screenHeight) : UiPicture.Use.Draw;
+        bool pictures = KeepPicture && _picture.Available;
+        if (pictures)
+            Look(screenWidth, screenHeight);
+        else
+            _picture.Forget();
         Rlgl.DrawRenderBatchActive();
         // Flat shapes are built in whatever winding their outline has; in 2D there is no back to hide.
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         try
         {
-            if (use == UiPicture.Use.Keep)
-                _picture.BeginKeep();
-            if (use != UiPicture.Use.Reuse)
+            if (!pictures)
             {
                 for (int i = 0; i < _all.Count; i++)
                 {
                     DrawWidget(_rootOf[i], _all[i]);
                 }
             }
+            else
+            {
+                for (int p = 0; p < _picture.Parts; p++)
+                {
+                    var (use, from, to, first, last, picture) = _picture.PartUse(p);
+                    if (use == UiPicture.Use.Reuse)
+                    {
+                        if (first)
+                        {
+                            EndClip();
+                            _picture.LayOver(picture);
+                        }
+
+                        continue;
+                    }
+
+                    if (use == UiPicture.Use.Keep && first)
+                    {
+                        EndClip();
+                        _picture.BeginKeep(picture);
+                    }
+
+                    for (int i = from; i < to; i++)
+                    {
+                        DrawWidget(_rootOf[i], _all[i]);
+                    }
+
+                    if (use == UiPicture.Use.Keep && last)
+                    {
+                        EndClip();
+                        _picture.EndKeep(picture);
+                        _picture.LayOver(picture);
+                    }
+                }
+            }
         }
         finally
         {
-            if (_scissorOn)
-            {
-                Raylib.EndScissorMode();
-                _scissorOn = false;
-            }
-
+            EndClip();
             Rlgl.DrawRenderBatchActive();
             Flushes++;
-            if (use == UiPicture.Use.Keep)
-                _picture.EndKeep();
-            if (use != UiPicture.Use.Draw)
-            {
-                _picture.LayOver();
-                Rlgl.DrawRenderBatchActive();
-            }
-
-            ReusedLastFrame = use == UiPicture.Use.Reuse;
+            ReusedLastFrame = pictures && _picture.Parts > 0 && _picture.PartsReused == _picture.Parts;
             Rlgl.EnableBackfaceCulling();
             _all.Clear();
             _rootOf.Clear();
         }
     }
 
-    /// <summary>Lists how every widget about to be drawn will look, and decides from it whether the kept picture serves.</summary>
-    private UiPicture.Use Look(int screenWidth, int screenHeight)
+    private void EndClip()
+    {
+        if (_scissorOn)
+        {
+            Raylib.EndScissorMode();
+            Flushes++;
+            _scissorOn = false;
+        }
+    }
+
+    /// <summary>Lists how every widget about to be drawn will look, by the view it belongs to, and decides from it which parts come from kept pictures.</summary>
+    private void Look(int screenWidth, int screenHeight)
     {
         _picture.Begin(screenWidth, screenHeight, _texturesMade * 7919 + _failed.Count);
         for (int i = 0; i < _all.Count; i++)
@@ -147,10 +181,57 @@ public sealed class UiRenderer : IDisposable
             if (alpha <= 0.002f || !TryFrame(_rootOf[i], w, out var frame))
                 continue;
             bool clipped = w.TryGetClip(out var clip);
-            _picture.Add(w, frame, alpha, clipped, clipped ? clip : default);
+            _picture.Add(i, w, PartOf(_rootOf[i], w), frame, alpha, clipped, clipped ? clip : default, Reach(w, frame, screenWidth, screenHeight));
         }
 
-        return _picture.Decide();
+        _picture.Decide();
+    }
+
+    /// <summary>The view a widget belongs to: the object under its root's anchor (or under the root, where there is no anchor).</summary>
+    private static SceneObject PartOf(UiRoot root, Widget w)
+    {
+        var top = root.Owner;
+        SceneObject cur = w.Owner;
+        SceneObject? below = null;
+        while (cur.Parent is { } parent && !ReferenceEquals(parent, top))
+        {
+            below = cur;
+            cur = parent;
+        }
+
+        return below != null && cur.Name.StartsWith("Anchor_", StringComparison.Ordinal) ? below : cur;
+    }
+
+    /// <summary>
+    /// The pixels a widget can touch: its rectangle, its text's runs (which may overflow it), with room for soft edges,
+    /// glyphs past their line box and the caret; the whole screen when it is turned.
+    /// </summary>
+    private static UiPicture.Box Reach(Widget w, in PixelFrame frame, int screenWidth, int screenHeight)
+    {
+        if (frame.Rotated)
+            return new UiPicture.Box(0, 0, screenWidth, screenHeight);
+        var (x0, y0, x1, y1) = frame.Pixels(w.LocalRect);
+        float pad = 4f;
+        if (w is Label label)
+        {
+            var runs = label.Runs;
+            var r = label.LocalRect;
+            float sx = MathF.Abs(frame.Sx), sy = MathF.Abs(frame.Sy);
+            for (int i = 0; i < runs.Count; i++)
+            {
+                int size = runs[i].FontSize > 0 ? runs[i].FontSize : label.PrintedFontSize;
+                var topLeft = RunTopLeft(frame, r, runs[i].Offset, runs[i].Width, size);
+                x0 = MathF.Min(x0, topLeft.X);
+                y0 = MathF.Min(y0, topLeft.Y);
+                x1 = MathF.Max(x1, topLeft.X + runs[i].Width * sx);
+                y1 = MathF.Max(y1, topLeft.Y + size * sy);
+                pad = MathF.Max(pad, size * sy * 0.5f + 4f);
+            }
+
+            pad = MathF.Max(pad, label.PrintedFontSize * sy * 0.5f + 4f);
+        }
+
+        return new UiPicture.Box((int)MathF.Floor(x0 - pad), (int)MathF.Floor(y0 - pad), (int)MathF.Ceiling(x1 + pad), (int)MathF.Ceiling(y1 + pad));
     }
 
     private void DrawWidget(UiRoot root, Widget w)
@@ -488,7 +569,9 @@ public sealed class UiRenderer : IDisposable
         {
             var labelColor = Tinted(look.LabelColor, tint, alpha, grey);
             float h = y1 - pictureBottom;
-            DrawCentred(caption, x0, pictureBottom - h * 0.1f, x1, y1 - h * 0.1f, h * 0.78f, labelColor);
+            // A round button is narrower at the height of its caption.
+            float inset = look.Shape == SpriteShape.Circle ? (x1 - x0) * 0.14f : 0f;
+            DrawCentred(caption, x0 + inset, pictureBottom - h * 0.1f, x1 - inset, y1 - h * 0.1f, h * 0.78f, labelColor);
         }
 
         if (look.Label.Length > 0)
@@ -531,7 +614,7 @@ public sealed class UiRenderer : IDisposable
                 case PictureKind.Ellipse:
                 {
                     float cx = X(a[0]), cy = Y(a[1]), rx = a[2] * side, ry = a[3] * side;
-                    UiGeometry.Ellipse(cx - rx, cy - ry, cx + rx, cy + ry, 0f, PartSegments(rx, ry), _poly);
+                    Ellipse(cx, cy, rx, ry, PartSegments(rx, ry), _poly);
                     FillConvex(_poly, color);
                     Fringe(_poly, color, skipStraight: false);
                     break;
@@ -541,8 +624,8 @@ public sealed class UiRenderer : IDisposable
                 {
                     float cx = X(a[0]), cy = Y(a[1]), rx = a[2] * side, ry = a[3] * side, half = MathF.Max(0.5f, part.Width * side * 0.5f);
                     int n = PartSegments(rx + half, ry + half);
-                    UiGeometry.Ellipse(cx - rx - half, cy - ry - half, cx + rx + half, cy + ry + half, 0f, n, _outer);
-                    UiGeometry.Ellipse(cx - rx - half, cy - ry - half, cx + rx + half, cy + ry + half, 2f * half, n, _inner);
+                    Ellipse(cx, cy, rx + half, ry + half, n, _outer);
+                    Ellipse(cx, cy, MathF.Max(0f, rx - half), MathF.Max(0f, ry - half), n, _inner);
                     FillRing(ReadOnlySpan<HalfPlane>.Empty, color);
                     Fringe(_outer, color, skipStraight: false);
                     break;
@@ -601,7 +684,40 @@ public sealed class UiRenderer : IDisposable
     }
 
     /// <summary>Points around a picture's ellipse: few for an eye, more for a face.</summary>
-    private static int PartSegments(float rx, float ry) => Math.Clamp((int)MathF.Ceiling((rx + ry) * 0.5f), 8, 48);
+    private static int PartSegments(float rx, float ry) => Math.Clamp((int)MathF.Ceiling((rx + ry) * 0.5f), MinPartSegments, MaxPartSegments);
+
+    private const int MinPartSegments = 8, MaxPartSegments = 48;
+
+    // The unit circle at each point count a picture's ellipse uses, made once: a screenful of icons draws hundreds of
+    // ellipses every frame, and the sines and cosines were most of their cost.
+    private readonly Vector2[][] _unitCircles = MakeUnitCircles();
+
+    private static Vector2[][] MakeUnitCircles()
+    {
+        var circles = new Vector2[MaxPartSegments + 1][];
+        for (int n = MinPartSegments; n <= MaxPartSegments; n++)
+        {
+            circles[n] = new Vector2[n];
+            for (int i = 0; i < n; i++)
+            {
+                float a = MathF.PI * 2f * i / n;
+                circles[n][i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            }
+        }
+
+        return circles;
+    }
+
+    /// <summary>An ellipse of <paramref name="segments"/> points about a centre, in the order <see cref="UiGeometry.Ellipse"/> gives.</summary>
+    private void Ellipse(float cx, float cy, float rx, float ry, int segments, List<Vector2> into)
+    {
+        into.Clear();
+        var circle = _unitCircles[segments];
+        for (int i = 0; i < circle.Length; i++)
+        {
+            into.Add(new Vector2(cx + rx * circle[i].X, cy + ry * circle[i].Y));
+        }
+    }
 
 
     private static void Outline(SpriteShape shape, float x0, float y0, float x1, float y1, float radius, float inset, List<Vector2> into)

@@ -70,6 +70,7 @@ public static class EngineHost
         Layers.Reset();
         AppFolders.Reset();
         Preferences.Reset();
+        OwnFiles.Reset();
         Log.ResetSubscribers();
         _backend = new HeadlessRenderBackend();
         FrameClock = new ManualClock();

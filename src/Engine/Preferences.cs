@@ -27,6 +27,9 @@ public static class Preferences
 
     public static string FilePath => Path.Combine(AppFolders.PersistentData, FileName);
 
+    // The file and the side files written before each rename.
+    static Preferences() => OwnFiles.DeclareDataName(FileName);
+
     public static string GetString(string key, string defaultValue = "")
     {
         lock (Gate)

@@ -12,7 +12,8 @@ namespace Engine;
 /// </summary>
 internal sealed class JsonLinesSink
 {
-    public const long MaxBytes = 1024 * 1024;
+    /// <summary>A file's bound: a few megabytes hold days of a client's lines; two files at most exist.</summary>
+    public const long MaxBytes = 4 * 1024 * 1024;
 
     private static readonly List<JsonLinesSink> s_all = new();
 
@@ -25,6 +26,8 @@ internal sealed class JsonLinesSink
     public JsonLinesSink(string fileName)
     {
         _fileName = fileName;
+        // The stem: the file and its rotated copies all begin with it.
+        OwnFiles.DeclareDataName(Path.GetFileNameWithoutExtension(fileName));
         lock (s_all)
         {
             if (s_all.Count == 0)
@@ -189,7 +192,7 @@ public static class CrashReports
 
     public static string FilePath => Sink.FilePath;
 
-    /// <summary>One record; <paramref name="flush"/> false leaves it in the buffer until a later flush (warnings).</summary>
+    /// <summary>One record; <paramref name="flush"/> false leaves it in the buffer until a later flush (plain log lines).</summary>
     public static void RecordException(string name, string reason, string stack, bool flush = true)
     {
         Sink.Append(

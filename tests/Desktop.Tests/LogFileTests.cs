@@ -27,6 +27,9 @@ public class LogFileTests
             Log.Info("after closing");
 
             Assert.Equal(["[Log] first", "[Warning] two\\nlines", "[Error] bad\\nthing"], File.ReadAllLines(path));
+            // The file is one of the client's own: nothing from outside may write it.
+            Assert.True(OwnFiles.Covers(path));
+            Assert.True(OwnFiles.Covers(Path.Combine(dir.FullName, "deep")));
             Assert.Null(LogFile.Open(dir.FullName, out var folderError));
             Assert.Contains(dir.FullName, folderError);
         }

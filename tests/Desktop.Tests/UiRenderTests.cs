@@ -316,12 +316,15 @@ public class UiRenderTests
         // Against the UI drawn straight to the window: a level of rounding in the blended pixels at most.
         Assert.Equal(0, Differing(direct, reused, 2));
 
-        // The label's text changes: that frame draws the UI again, and shows the new text as drawing without the picture does.
+        // The label's text changes: that frame draws the label anew (the sprites around it stay kept), and shows the
+        // new text as drawing without pictures does.
         var (ticked, tickedReused) = PictureShot(frames: Tick.AtFrame, keep: true);
         var (tickedDirect, _) = PictureShot(frames: Tick.AtFrame, keep: false);
         Assert.False(tickedReused[^1]);
-        Assert.Equal(0, Differing(tickedDirect, ticked, 0));
+        Assert.Equal(0, Differing(tickedDirect, ticked, 2));
         Assert.True(Differing(reused, ticked, 0) > 20, "the ticked label looks as before");
+        var (_, settled) = PictureShot(frames: Tick.AtFrame + 2, keep: true);
+        Assert.True(settled[^1], string.Join(",", settled));
     }
 
     private const string PictureTheme = """

@@ -47,15 +47,26 @@ public class LogTests : EngineTest
             Assert.Equal("异常", doc.RootElement.GetProperty("name").GetString());
         }
 
+        // Far past the bound: the file rolls over several times, and only the one previous file is kept.
         var big = new string('x', 10_000);
-        for (var i = 0; i < 300; i++)
+        int records = (int)(3 * JsonLinesSink.MaxBytes / 20_000) + 10;
+        for (var i = 0; i < records; i++)
         {
-            CrashReports.RecordException("n", big, big);
+            CrashReports.RecordException("n" + i, big, big);
         }
 
-        Assert.True(new FileInfo(CrashReports.FilePath).Length <= 1024 * 1024);
-        Assert.True(File.Exists(CrashReports.FilePath + ".1"));
-        Assert.True(new FileInfo(CrashReports.FilePath + ".1").Length <= 1024 * 1024);
+        string previous = CrashReports.FilePath + ".1";
+        Assert.True(new FileInfo(CrashReports.FilePath).Length <= JsonLinesSink.MaxBytes);
+        Assert.True(File.Exists(previous));
+        Assert.True(new FileInfo(previous).Length <= JsonLinesSink.MaxBytes);
+        Assert.Equal(new[] { CrashReports.FileName, CrashReports.FileName + ".1" },
+            Directory.GetFiles(Path.GetDirectoryName(CrashReports.FilePath)!).Select(Path.GetFileName).Where(n => n!.StartsWith(CrashReports.FileName, StringComparison.Ordinal)).Order());
+        int First(string path) => int.Parse(JsonDocument.Parse(File.ReadLines(path).First()).RootElement.GetProperty("name").GetString()![1..]);
+        int Last(string path) => int.Parse(JsonDocument.Parse(File.ReadLines(path).Last()).RootElement.GetProperty("name").GetString()![1..]);
+        // The previous file holds the records just before the current ones; the oldest are gone.
+        Assert.Equal(Last(previous) + 1, First(CrashReports.FilePath));
+        Assert.Equal(records - 1, Last(CrashReports.FilePath));
+        Assert.True(First(previous) > 0);
     }
 
     [Fact]

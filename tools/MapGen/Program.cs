@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Xml;
 using MapGen;
 
@@ -10,10 +11,10 @@ Directory.CreateDirectory(configDir);
 
 // Terrain.
 var info = Terrain.Build();
-byte[] body = Network.DataHelper.ObjectToBytes(info, out bool zip)
-    ?? throw new InvalidOperationException("the terrain could not be encoded");
-var check = Network.DataHelper.BytesToObject<map.MapInfo>(body, 0, body.Length)
-    ?? throw new InvalidOperationException("the terrain does not decode");
+// Written on our own, as the local server writes its bodies, so the client's reader checks an independent writer:
+// the message, zlib-compressed when that is smaller (the client inflates a body that begins with a zlib header).
+byte[] body = EncodeBody(info, out bool zip);
+var check = DecodeBody(body);
 if (check.cells.Count != info.cells.Count || check.cells.Select(c => (c.posx, c.posy)).Distinct().Count() != check.cells.Count)
     throw new InvalidOperationException("the terrain does not round-trip with unique cells");
 if (check.cells.Any(c => Terrain.InCentre(c.posx, c.posy) || ((c.posx ^ c.posy) & 1) != 0))
@@ -63,4 +64,26 @@ static string FindRoot()
         if (File.Exists(Path.Combine(dir.FullName, "Client.slnx")))
             return dir.FullName;
     throw new DirectoryNotFoundException("run inside the repository or pass its root as the first argument");
+}
+
+static byte[] EncodeBody(map.MapInfo message, out bool zip)
+{
+    using var plain = new MemoryStream();
+    ProtoBuf.Serializer.Serialize(plain, message);
+    byte[] body = plain.ToArray();
+    using var packed = new MemoryStream();
+    using (var zlib = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true))
+    {
+        zlib.Write(body);
+    }
+
+    zip = packed.Length < body.Length;
+    return zip ? packed.ToArray() : body;
+}
+
+static map.MapInfo DecodeBody(byte[] body)
+{
+    bool zlibHeader = body.Length >= 2 && (body[0] & 0x0F) == 8 && ((body[0] << 8) | body[1]) % 31 == 0;
+    using Stream input = zlibHeader ? new ZLibStream(new MemoryStream(body), CompressionMode.Decompress) : new MemoryStream(body);
+    return ProtoBuf.Serializer.Deserialize<map.MapInfo>(input);
 }

@@ -20,7 +20,7 @@ internal static class Terrain
     public static map.MapInfo Build()
     {
         var random = new Random(Seed);
-        var taken = new HashSet<int>();
+        var taken = new HashSet<(int, int)>();
         var cells = new List<map.MapCell>();
 
         Scatter(random, taken, cells, count: 70, Mountain, minRadius: 3f, maxRadius: 13f, lobes: 5);
@@ -41,7 +41,7 @@ internal static class Terrain
         return MathF.Sqrt(dx * dx + dz * dz);
     }
 
-    private static void Scatter(Random random, HashSet<int> taken, List<map.MapCell> cells,
+    private static void Scatter(Random random, HashSet<(int, int)> taken, List<map.MapCell> cells,
         int count, int attr, float minRadius, float maxRadius, int lobes)
     {
         int placed = 0;
@@ -78,7 +78,7 @@ internal static class Terrain
                         continue;
                     }
 
-                    if (taken.Add(LoadBigMapInfo.TerrainKey(x, y)))
+                    if (taken.Add((x, y)))
                     {
                         cells.Add(new map.MapCell { posx = x, posy = y, attr = attr });
                     }

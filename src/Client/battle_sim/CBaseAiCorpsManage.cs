@@ -53,10 +53,12 @@ public sealed class CorpsCount
         m_maxZhenxingNum = Math.Clamp(p_soliderInfo.legion_num, 0, CORP_CONST.CORP_CONST_COUNT);
     }
 
+    /// <summary>Soldiers lost: never more than are left, so a log that kills more than a side has shows its whole side lost, no more.</summary>
     public void ADDieCount(long p_dieSoliderNum)
     {
-        m_dieSoilderNum = CBaseAiCorpsManage.SaturatingAdd(m_dieSoilderNum, p_dieSoliderNum);
-        m_soliderNum = Math.Max(0, m_soliderNum - p_dieSoliderNum);
+        long died = Math.Clamp(p_dieSoliderNum, 0, Math.Max(0, m_soliderNum));
+        m_dieSoilderNum = CBaseAiCorpsManage.SaturatingAdd(m_dieSoilderNum, died);
+        m_soliderNum -= died;
     }
 
     public void InitCorpsCount()

@@ -21,9 +21,12 @@ using Engine;
 /// removes that object with itself when its run ends.
 /// <para>
 /// The index is outside input, so its names are checked before anything touches a file: a name that is rooted, holds
-/// "..", a backslash or a drive, names the client's own files or resolves outside the writable folder is refused. A
-/// body of the wrong length, or one whose CRC-32 differs from the index, is deleted and counts as a failed transfer;
-/// only a run without failures stores the preference "FinishDownLoad".
+/// "..", a backslash or a drive, is overlong, names one of the client's own files (<see cref="OwnFiles"/>) or a folder
+/// on the way to one, resolves outside the writable folder, or leads through a link or is one, is refused; the check
+/// runs again right before the file is written. Patch files and their folders are the owner's only, like the
+/// client's own files. A body of the wrong length, or one whose CRC-32 differs from the index, is deleted and counts
+/// as a failed transfer; only a run without failures stores the preference "FinishDownLoad". Names from the index are
+/// cut short in the log.
 /// </para>
 /// </summary>
 public sealed class DownloadAppend : Component
@@ -39,6 +42,15 @@ public sealed class DownloadAppend : Component
 
     /// <summary>The CDN index is small; a larger answer is not an index.</summary>
     public const long MaxIndexBytes = 4 * 1024 * 1024;
+
+    /// <summary>The longest name an entry may have, and the longest folder or file name inside it (bytes of UTF-8).</summary>
+    public const int MaxNameLength = 1024, MaxSegmentBytes = 255;
+
+    /// <summary>How much of a name from the index a log line shows.</summary>
+    public const int LoggedNameLength = 96;
+
+    private const UnixFileMode OwnerFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    private const UnixFileMode OwnerFolder = OwnerFile | UnixFileMode.UserExecute;
 
     private const int NetworkLocalArea = (int)NetworkReachability.ViaLocalArea;
 
@@ -97,6 +109,14 @@ public sealed class DownloadAppend : Component
 
     /// <summary>The path of the local index.</summary>
     public static string s_sPersistentIndexPath => PathUtils.GetPersistentPath(IndexFileName);
+
+    // The local index and its side file are the client's own; the log hook's old file (deleted at every start) is
+    // declared by the hook, made here so that it has been before the first entry is checked.
+    static DownloadAppend()
+    {
+        OwnFiles.DeclareDataName(IndexFileName);
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(LogCollection).TypeHandle);
+    }
 
     /// <summary>True when a transfer of this run failed or an entry was refused.</summary>
     public bool m_bDownLoadFail => Volatile.Read(ref m_downLoadFail) != 0;
@@ -193,7 +213,7 @@ public sealed class DownloadAppend : Component
         if (fetch.IsFaulted || fetch.IsCanceled)
         {
             Exception? e = fetch.Exception?.GetBaseException();
-            Log.Warning("DownloadAppend: the patch index " + indexUri + " could not be read (" + (e?.Message ?? "cancelled") + ")");
+            Log.Warning("DownloadAppend: the patch index " + indexUri + " could not be read (" + Shown(e?.Message ?? "cancelled") + ")");
             Remove();
             yield break;
         }
@@ -271,7 +291,7 @@ public sealed class DownloadAppend : Component
             string name = XMLManage.GetXElementAttributeStr(entry, "Name");
             if (!TryLocalPath(name, out string local, out string why))
             {
-                Log.Warning("DownloadAppend: index entry '" + name + "' refused: " + why);
+                Log.Warning("DownloadAppend: index entry '" + Shown(name) + "' refused: " + why);
                 Interlocked.Exchange(ref m_downLoadFail, 1);
                 continue;
             }
@@ -293,12 +313,14 @@ public sealed class DownloadAppend : Component
 
     /// <summary>
     /// The file in the writable folder that an index name stands for, or false with the reason: the name must be a
-    /// relative path of plain segments that stays inside the folder and is none of the client's own files there.
+    /// relative path of plain segments that stays inside the folder, is none of the client's own files there nor a
+    /// folder on the way to one, and whose existing folders and file are no links.
     /// </summary>
     public static bool TryLocalPath(string name, out string path, out string why)
     {
         path = string.Empty;
         if (string.IsNullOrEmpty(name)) { why = "no name"; return false; }
+        if (name.Length > MaxNameLength) { why = "it is longer than " + MaxNameLength.ToString(CultureInfo.InvariantCulture) + " characters"; return false; }
         if (name.Contains("..", StringComparison.Ordinal)) { why = "it holds \"..\""; return false; }
         if (name.Contains('\\')) { why = "it holds a backslash"; return false; }
         if (name.Contains(':')) { why = "it names a drive or a scheme"; return false; }
@@ -308,16 +330,11 @@ public sealed class DownloadAppend : Component
             if (char.IsControl(c)) { why = "it holds a control character"; return false; }
         }
 
-        foreach (string segment in name.Split('/'))
+        string[] segments = name.Split('/');
+        foreach (string segment in segments)
         {
             if (segment.Length == 0 || segment == ".") { why = "it has an empty segment"; return false; }
-        }
-
-        if (name.StartsWith(IndexFileName, StringComparison.OrdinalIgnoreCase) ||
-            name.Equals(Preferences.FileName, StringComparison.OrdinalIgnoreCase))
-        {
-            why = "it names one of the client's own files";
-            return false;
+            if (System.Text.Encoding.UTF8.GetByteCount(segment) > MaxSegmentBytes) { why = "a folder or file name in it is longer than " + MaxSegmentBytes.ToString(CultureInfo.InvariantCulture) + " bytes"; return false; }
         }
 
         string root = Path.GetFullPath(PathUtils.GetPersistentPath(string.Empty));
@@ -329,9 +346,42 @@ public sealed class DownloadAppend : Component
             return false;
         }
 
+        if (OwnFiles.Covers(full))
+        {
+            why = "it names one of the client's own files";
+            return false;
+        }
+
+        // The text stays inside; a link already in the folder could still lead out (or onto an own file): every
+        // folder on the way that exists, and the file, must be what it says.
+        string at = root;
+        for (int i = 0; i < segments.Length; i++)
+        {
+            at = Path.Combine(at, segments[i]);
+            FileSystemInfo info = new FileInfo(at);
+            if (info.LinkTarget == null)
+            {
+                if (!info.Exists && !Directory.Exists(at)) break; // nothing further exists yet
+                continue;
+            }
+
+            why = i == segments.Length - 1 ? "it is a link" : "it leads through a link";
+            return false;
+        }
+
         path = PathUtils.GetPersistentPath(name);
         why = string.Empty;
         return true;
+    }
+
+    /// <summary>Outside text for a log line: cut to <see cref="LoggedNameLength"/> characters, no control characters.</summary>
+    public static string Shown(string text)
+    {
+        string cut = text.Length > LoggedNameLength ? text[..LoggedNameLength] + "… (" + text.Length.ToString(CultureInfo.InvariantCulture) + " characters)" : text;
+        return string.Create(cut.Length, cut, static (span, s) =>
+        {
+            for (int i = 0; i < s.Length; i++) span[i] = char.IsControl(s[i]) ? '?' : s[i];
+        });
     }
 
     /// <summary>
@@ -341,9 +391,9 @@ public sealed class DownloadAppend : Component
     public static Uri? MakeUri(string? cdnBase, string name, out string why)
     {
         if (string.IsNullOrEmpty(cdnBase)) { why = "no CDN base address"; return null; }
-        if (!Uri.TryCreate(cdnBase, UriKind.Absolute, out var b)) { why = "malformed CDN base address '" + cdnBase + "'"; return null; }
+        if (!Uri.TryCreate(cdnBase, UriKind.Absolute, out var b)) { why = "malformed CDN base address '" + Shown(cdnBase) + "'"; return null; }
         bool ok = b.Scheme == Uri.UriSchemeHttps || (b.Scheme == Uri.UriSchemeHttp && Client.Foundation.ClientSettings.IsLoopbackHost(b));
-        if (!ok) { why = "CDN base '" + cdnBase + "' is neither https nor loopback http"; return null; }
+        if (!ok) { why = "CDN base '" + Shown(cdnBase) + "' is neither https nor loopback http"; return null; }
 
         string[] segments = name.Split('/');
         for (int i = 0; i < segments.Length; i++) segments[i] = Uri.EscapeDataString(segments[i]);
@@ -351,7 +401,7 @@ public sealed class DownloadAppend : Component
         if (!basePath.EndsWith('/')) basePath += "/";
         if (!Uri.TryCreate(basePath + string.Join('/', segments), UriKind.Absolute, out var uri))
         {
-            why = "malformed address for '" + name + "'";
+            why = "malformed address for '" + Shown(name) + "'";
             return null;
         }
 
@@ -431,12 +481,19 @@ public sealed class DownloadAppend : Component
     /// <summary>One file: fetched or continued, then checked and recorded. False for a failed transfer.</summary>
     private bool Transfer(string name, XElement entry, CancellationToken token)
     {
-        string local = PathUtils.GetPersistentPath(name);
+        string shown = Shown(name);
+        // Checked again: the folder may have changed since the index was read.
+        if (!TryLocalPath(name, out string local, out string why))
+        {
+            Log.Warning("DownloadAppend: " + shown + " not fetched: " + why);
+            return false;
+        }
+
         filePath = local;
-        Uri? uri = MakeUri(GlobalData.innerUpdateCdnUrl, name, out string why);
+        Uri? uri = MakeUri(GlobalData.innerUpdateCdnUrl, name, out why);
         if (uri == null)
         {
-            Log.Warning("DownloadAppend: " + name + " not fetched: " + why);
+            Log.Warning("DownloadAppend: " + shown + " not fetched: " + why);
             return false;
         }
 
@@ -444,7 +501,7 @@ public sealed class DownloadAppend : Component
         long count;
         try
         {
-            count = Fetch(uri, local, expected, token);
+            count = Fetch(uri, name, local, expected, token);
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
         {
@@ -453,14 +510,14 @@ public sealed class DownloadAppend : Component
         catch (Exception e) when (e is HttpRequestException or IOException or UnauthorizedAccessException or
                                       OperationCanceledException or InvalidOperationException or NotSupportedException)
         {
-            Log.Warning("DownloadAppend: " + name + " from " + uri + " failed: " + e.Message);
+            Log.Warning("DownloadAppend: " + shown + " failed: " + Shown(e.Message));
             return false;
         }
 
         if (count < 0) return false;
         if (count != expected)
         {
-            Log.Warning("DownloadAppend: " + name + " has " + count.ToString(CultureInfo.InvariantCulture) + " bytes where the index says " +
+            Log.Warning("DownloadAppend: " + shown + " has " + count.ToString(CultureInfo.InvariantCulture) + " bytes where the index says " +
                         expected.ToString(CultureInfo.InvariantCulture) + "; deleted");
             TryDelete(local);
             return false;
@@ -472,8 +529,8 @@ public sealed class DownloadAppend : Component
             uint actual = FileCrc(local);
             if (actual != crc)
             {
-                Log.Warning("DownloadAppend: " + name + " has CRC-32 " + actual.ToString("X8", CultureInfo.InvariantCulture) +
-                            " where the index says " + crcText + "; deleted");
+                Log.Warning("DownloadAppend: " + shown + " has CRC-32 " + actual.ToString("X8", CultureInfo.InvariantCulture) +
+                            " where the index says " + Shown(crcText) + "; deleted");
                 TryDelete(local);
                 return false;
             }
@@ -482,7 +539,7 @@ public sealed class DownloadAppend : Component
         RemoveRecords(name);
         m_PersistentIndexXml!.Add(new XElement(entry));
         XMLManage.SaveXElementToFile(s_sPersistentIndexPath, m_PersistentIndexXml);
-        Log.Info("DownloadAppend: " + name + (m_alreadyWhole ? " already whole, recorded (" : " fetched and recorded (") + count.ToString(CultureInfo.InvariantCulture) + " bytes)");
+        Log.Info("DownloadAppend: " + shown + (m_alreadyWhole ? " already whole, recorded (" : " fetched and recorded (") + count.ToString(CultureInfo.InvariantCulture) + " bytes)");
         return true;
     }
 
@@ -490,7 +547,7 @@ public sealed class DownloadAppend : Component
     /// Fetches the rest of <paramref name="local"/> and returns its length afterwards, or −1 for an answer that
     /// cannot be used. Reading stops once the file has grown past <paramref name="expected"/>.
     /// </summary>
-    private long Fetch(Uri uri, string local, long expected, CancellationToken token)
+    private long Fetch(Uri uri, string name, string local, long expected, CancellationToken token)
     {
         m_alreadyWhole = false;
         long have = File.Exists(local) ? new FileInfo(local).Length : 0;
@@ -505,21 +562,19 @@ public sealed class DownloadAppend : Component
             return have; // the local file is already whole
         if (!response.IsSuccessStatusCode)
         {
-            Log.Warning("DownloadAppend: " + uri + " answered HTTP " + ((int)response.StatusCode).ToString(CultureInfo.InvariantCulture));
+            Log.Warning("DownloadAppend: " + Shown(name) + " answered HTTP " + ((int)response.StatusCode).ToString(CultureInfo.InvariantCulture));
             return -1;
         }
 
         bool resume = have > 0 && response.StatusCode == HttpStatusCode.PartialContent;
         if (resume && response.Content.Headers.ContentRange?.From != have)
         {
-            Log.Warning("DownloadAppend: " + uri + " answered another range than the one asked for");
+            Log.Warning("DownloadAppend: " + Shown(name) + " answered another range than the one asked for");
             return -1;
         }
 
         // A whole body where a range was asked for starts the file anew rather than being spliced onto it.
-        string? folder = Path.GetDirectoryName(local);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        using var file = new FileStream(local, resume ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.Read);
+        using var file = OpenOwnerOnly(name, local, resume);
         long count = file.Length;
         using var body = response.Content.ReadAsStream(silence.Token);
         while (true)
@@ -535,6 +590,38 @@ public sealed class DownloadAppend : Component
         }
 
         return count;
+    }
+
+    /// <summary>
+    /// Makes the missing folders of <paramref name="name"/> and opens its file for writing, all owner-only like the
+    /// client's own files (folders and files left open by an older build are narrowed). The path is checked once more
+    /// after the folders stand, so a link put in meanwhile is not followed.
+    /// </summary>
+    private static FileStream OpenOwnerOnly(string name, string local, bool append)
+    {
+        string root = PathUtils.GetPersistentPath(string.Empty);
+        string[] segments = name.Split('/');
+        string at = root;
+        for (int i = 0; i < segments.Length - 1; i++)
+        {
+            at = Path.Combine(at, segments[i]);
+            if (OperatingSystem.IsWindows())
+            {
+                Directory.CreateDirectory(at);
+            }
+            else
+            {
+                Directory.CreateDirectory(at, OwnerFolder);
+                File.SetUnixFileMode(at, OwnerFolder);
+            }
+        }
+
+        if (!TryLocalPath(name, out _, out string why)) throw new IOException("refused: " + why);
+        var options = new FileStreamOptions { Mode = append ? FileMode.Append : FileMode.Create, Access = FileAccess.Write, Share = FileShare.Read };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerFile;
+        var file = new FileStream(local, options);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(file.SafeFileHandle, OwnerFile);
+        return file;
     }
 
     private uint FileCrc(string path)

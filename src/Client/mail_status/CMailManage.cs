@@ -12,11 +12,18 @@ public delegate void MailInfoHandler();
 /// <summary>
 /// The player's mail as the server sent it, one cell per mail id, walked most recently inserted first. An update of
 /// a stored id keeps its cell and its place. The store sends the four mail requests and takes the mail push; it is
-/// emptied when a new login arrives, so one account never sees another's mail. Main thread only.
+/// emptied when a new login arrives, so one account never sees another's mail. It holds at most
+/// <see cref="MaxMails"/> mails (new ones past that are refused with one log line until room is made), and a whole
+/// mail list raises one change, not one per mail. Main thread only.
 /// </summary>
 public static class CMailManage
 {
     public static event MailChangeHandler? MailChangeCallBack;
+
+    /// <summary>Mails kept at most; a server's mail box is far smaller.</summary>
+    public const int MaxMails = 1000;
+
+    private static bool s_fullLogged;
 
     private static readonly Dictionary<int, SSList.Element<MailCell>> m_mailElementDic = new();
 
@@ -29,6 +36,9 @@ public static class CMailManage
     /// <summary>Stored mails (tests and diagnostics).</summary>
     public static int Count => m_mailElementDic.Count;
 
+    /// <summary>Moves on with every change of the store, so that what is counted over it is counted once per change.</summary>
+    public static int Version { get; private set; }
+
     public static void Reset()
     {
         MailChangeCallBack = null;
@@ -36,6 +46,8 @@ public static class CMailManage
         m_mailListPool = new SSList.SList<MailCell>();
         s_dropReply = null;
         s_mailReply = null;
+        s_fullLogged = false;
+        Version = 0;
     }
 
     /// <summary>A new login: the previous account's mail goes (no change event; nothing shows mail during a login).</summary>
@@ -43,15 +55,38 @@ public static class CMailManage
     {
         m_mailListPool.ClearAllBusy();
         m_mailElementDic.Clear();
+        s_fullLogged = false;
+        Version++;
     }
 
     /// <summary>Updates the mail with the same id in place, or inserts it; then the change event.</summary>
     public static void UpdateAddMail(response.UserMail? mail)
     {
-        if (mail == null) return;
-        if (m_mailElementDic.TryGetValue(mail.id, out var element)) element.baseElement.InitMail(mail);
-        else IntsertNewMail(mail);
-        MailChangeCallBack?.Invoke();
+        if (Store(mail)) MailChangeCallBack?.Invoke();
+    }
+
+    // Puts one mail in the store without the change event; false when nothing changed (no mail, or no room).
+    private static bool Store(response.UserMail? mail)
+    {
+        if (mail == null) return false;
+        if (m_mailElementDic.TryGetValue(mail.id, out var element))
+        {
+            element.baseElement.InitMail(mail);
+        }
+        else
+        {
+            if (m_mailElementDic.Count >= MaxMails)
+            {
+                if (!s_fullLogged) Log.Warning("mail: " + MaxMails.ToString(CultureInfo.InvariantCulture) + " mails kept already; new mails are refused until some are deleted");
+                s_fullLogged = true;
+                return false;
+            }
+
+            IntsertNewMail(mail);
+        }
+
+        Version++;
+        return true;
     }
 
     public static void IntsertNewMail(response.UserMail mail)
@@ -106,12 +141,14 @@ public static class CMailManage
     {
         if (!m_mailElementDic.Remove(id, out var element)) return;
         m_mailListPool.Push(element);
+        s_fullLogged = false;
+        Version++;
         MailChangeCallBack?.Invoke();
     }
 
     // ---- requests ----
 
-    /// <summary>Asks for the whole mail list; every listed mail is stored, then <paramref name="handler"/> runs.</summary>
+    /// <summary>Asks for the whole mail list; every listed mail is stored (one change for the list), then <paramref name="handler"/> runs.</summary>
     public static void SendMailInfo(MailInfoHandler? handler)
     {
         Log.Info("SendMailInfo : ");
@@ -121,7 +158,9 @@ public static class CMailManage
             var list = DataHelper.BytesToObject<response.UserMailList>(e.bytesData, 0, e.bytesSize);
             if (list != null)
             {
-                foreach (var mail in list.mailList) UpdateAddMail(mail);
+                bool changed = false;
+                foreach (var mail in list.mailList) changed |= Store(mail);
+                if (changed) MailChangeCallBack?.Invoke();
             }
 
             handler?.Invoke();

@@ -25,6 +25,26 @@ public class MailCell
     public string content = string.Empty;
     public int index;
 
+    // The gathering report's content, read once per record: a bad one costs one log line, not one per showing.
+    private response.UserMail? m_collectionOf;
+    private CollectionData? m_collection;
+
+    /// <summary>The gathering content of the mail (decoded once per record), or nothing when it has none readable.</summary>
+    public CollectionData? Collection
+    {
+        get
+        {
+            if (m_usrMail == null) return null;
+            if (!ReferenceEquals(m_collectionOf, m_usrMail))
+            {
+                m_collectionOf = m_usrMail;
+                m_collection = ViewResCollectionReport.ReadContent(m_usrMail);
+            }
+
+            return m_collection;
+        }
+    }
+
     /// <summary>The mail window's selection flag.</summary>
     public bool IsSelect { get; set; }
 
@@ -60,7 +80,8 @@ public class MailCell
         mailTitle = subTitle = content = string.Empty;
         if (m_mailData == null)
         {
-            Log.Error("mailData is nil " + mail.xmlId.ToString(CultureInfo.InvariantCulture));
+            // The server's data, not a fault here: one line, no stack.
+            Log.Warning("mailData is nil " + mail.xmlId.ToString(CultureInfo.InvariantCulture) + " (mail " + mail.id.ToString(CultureInfo.InvariantCulture) + ")");
             return;
         }
 

@@ -47,7 +47,11 @@ public sealed class ViewMailBase : PopupPanel
 
     public static ViewMailBase? Instance => s_instance is { IsAlive: true } ? s_instance : null;
 
-    internal static void ResetStatics() => s_instance = null;
+    internal static void ResetStatics()
+    {
+        s_instance = null;
+        s_unreadVersion = -1;
+    }
 
     /// <summary>Asks for the mail list; the window opens once the reply is stored.</summary>
     public static void ShowMailView() => CMailManage.SendMailInfo(MailInfoCallBack);
@@ -57,8 +61,25 @@ public sealed class ViewMailBase : PopupPanel
 
     public static void CloseUpgradeView() => UINodeManager.Instance?.HideUINode(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewMail, RemoveTime);
 
+    // The four counts as of a version of the store: the badge and the buttons ask after every change, and a flood of
+    // mail must not count the whole store four times per mail.
+    private static readonly int[] s_unread = new int[4];
+    private static int s_unreadVersion = -1;
+
     /// <summary>Valid unread mails of button <paramref name="index"/> (0 to 2 the categories 1 to 3, 3 the favourites); a run of resource-collection mails counts once.</summary>
     public static int UnReadCount(int index)
+    {
+        if ((uint)index >= s_unread.Length) return 0;
+        if (s_unreadVersion != CMailManage.Version)
+        {
+            for (int i = 0; i < s_unread.Length; i++) s_unread[i] = CountUnread(i);
+            s_unreadVersion = CMailManage.Version;
+        }
+
+        return s_unread[index];
+    }
+
+    private static int CountUnread(int index)
     {
         var list = index == 3 ? CMailManage.GetAllMailCategory(-1, true) : CMailManage.GetAllMailCategory(index + 1, false);
         list.Sort(BySendTime);
@@ -72,17 +93,26 @@ public sealed class ViewMailBase : PopupPanel
         return count;
     }
 
-    /// <summary>On a list ascending by send time, keeps only the newest mail of each single-show type.</summary>
+    /// <summary>On a list ascending by send time, keeps only the newest mail of each single-show type (in one pass).</summary>
     public static void DisposeMail(List<MailCell> list)
     {
         SingleShowOneMailTypeDic[(int)MailType.RESOURCE_COLLECTION] = false;
+        // Walked from the newest; the kept ones are moved up to the end, in their order, then the front is cut.
+        int keep = list.Count;
         for (int i = list.Count - 1; i >= 0; i--)
         {
-            int type = list[i].MailType;
-            if (!SingleShowOneMailTypeDic.TryGetValue(type, out bool seen)) continue;
-            if (seen) list.RemoveAt(i);
-            else SingleShowOneMailTypeDic[type] = true;
+            var cell = list[i];
+            int type = cell.MailType;
+            if (SingleShowOneMailTypeDic.TryGetValue(type, out bool seen))
+            {
+                if (seen) continue;
+                SingleShowOneMailTypeDic[type] = true;
+            }
+
+            list[--keep] = cell;
         }
+
+        list.RemoveRange(0, keep);
     }
 
     internal static int BySendTime(MailCell a, MailCell b) =>

@@ -76,7 +76,7 @@ public sealed class ViewResCollectionReport : PopupPanel
         foreach (var cell in CMailManage.GetAllMail())
         {
             if (cell.MailType != (int)MailType.RESOURCE_COLLECTION || cell.m_usrMail == null) continue;
-            var data = ReadContent(cell.m_usrMail);
+            var data = cell.Collection;
             if (data == null) continue;
             m_mailCellList.Add(cell);
             m_collectionDataList.Add(data);
@@ -87,10 +87,10 @@ public sealed class ViewResCollectionReport : PopupPanel
     public static CollectionData? ReadContent(response.UserMail mail)
     {
         string id = mail.id.ToString(CultureInfo.InvariantCulture);
-        var data = JsonAnalysis.GetOjb<CollectionData>(mail.content);
+        var data = JsonAnalysis.TryGetOjb<CollectionData>(mail.content, out string error);
         if (data?.collection == null)
         {
-            Log.Warning("collection report: mail " + id + " has no readable collection; it is left out");
+            Log.Warning("collection report: mail " + id + " has no readable collection" + (error.Length > 0 ? " (" + JsonLinesClip(error) + ")" : string.Empty) + "; it is left out");
             return null;
         }
 
@@ -103,6 +103,9 @@ public sealed class ViewResCollectionReport : PopupPanel
 
         return data;
     }
+
+    // A reader's message may quote the text it read: a line stays short whatever the server sent.
+    private static string JsonLinesClip(string text) => text.Length <= 200 ? text : text[..200] + "…";
 
     public void GetTileData(int index, out ResTileClientData? clientRow, out ResTileData? tileRow)
     {

@@ -3,7 +3,7 @@ using Network;
 public static partial class Global
 {
     /// <summary>The text command of the replay of the last city battle (id 201).</summary>
-    public const string ReplayText = "replay";
+    public const string ReplayText = TextCommands.Replay;
 
     /// <summary>
     /// Asks for the replay of the last city battle, unless a replay request is still outstanding; the replay handler

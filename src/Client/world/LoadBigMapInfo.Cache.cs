@@ -19,14 +19,13 @@ public sealed class WorldMapInfo
 }
 
 /// <summary>
-/// One block of 10 × 10 lattice points in 25 slots, and the marches of other players its last area reply listed.
+/// One block of 10 × 10 lattice points in 25 slots.
 /// <see cref="freshCount"/> counts the points cached fresh since the block was made or marked stale; 0 means the block
 /// must be asked for again.
 /// </summary>
 public sealed class BigCells
 {
     public readonly WorldMapInfo?[] bigCells = new WorldMapInfo?[(int)WorldMapCount.WorldMapCount_BigCell];
-    public readonly List<world.MarchInfo> marches = new();
     public int freshCount;
 }
 
@@ -249,19 +248,33 @@ public partial class LoadBigMapInfo
         map.EndRefresh();
     }
 
+    /// <summary>Points an area reply or a point push may hold; a block holds at most 84 (a widened block of 6 × 7 slots).</summary>
+    public const int MaxPointsPerReply = 512;
+
+    /// <summary>March records an area reply may hold.</summary>
+    public const int MaxMarchesPerReply = 1000;
+
     /// <summary>
     /// A block reply: cached fresh; drawn in one batch when its middle point lies in the current neighbourhood and the
-    /// world scene is loaded. An empty body is a reply without points.
+    /// world scene is loaded. An empty body is a reply without points. A reply holding more points or marches than a
+    /// reply may is refused whole (one log line); points off the map or of no known kind, and march records that could
+    /// not be drawn, are dropped with one line per reply.
     /// </summary>
     public static void OnReceiveBlockInfo(SocketConnectEventArgs e)
     {
-        var reply = e.bytesSize == 0 ? new world.WorldInfoResp() : DataHelper.BytesToObject<world.WorldInfoResp>(e.bytesData, 0, e.bytesSize);
+        if (e.bytesSize == 0)
+        {
+            WorldInfoReceived?.Invoke(new world.WorldInfoResp());
+            return;
+        }
+
+        var reply = DecodeBounded(e, "area reply");
         if (reply == null)
         {
             return;
         }
 
-        var points = reply.points;
+        var points = GoodPoints(reply, "area reply");
         bool current = false;
         if (points.Count > 0 && points[points.Count / 2] is { } middle)
         {
@@ -273,7 +286,6 @@ public partial class LoadBigMapInfo
         map?.StartRefresh();
         foreach (var point in points)
         {
-            if (point == null) continue;
             CacheMapInfo(point.x, point.y, point, true);
             map?.AddWorldBuilding((WorldPointType)point.pointType, point.itemId, point.x, point.y, point, false);
         }
@@ -283,46 +295,167 @@ public partial class LoadBigMapInfo
         WorldInfoReceived?.Invoke(reply);
     }
 
-    // Other players' marches of an area reply: kept with the block of the area's middle point and handed to the map's
-    // march records (the player's own come by the player's march pushes).
-    private static void TakeMarches(world.WorldInfoResp reply)
+    // The reply decoded, or null: undecodable (the decoder logs it) or past the bounds, which are counted on the wire
+    // first so that a flood is never built into objects.
+    private static world.WorldInfoResp? DecodeBounded(SocketConnectEventArgs e, string what)
     {
-        if (reply.march.Count == 0) return;
-        long own = GlobalData.m_userInfo?.userID ?? 0;
-        BigCells? block = null;
-        if (reply.points.Count > 0 && reply.points[reply.points.Count / 2] is { } middle)
+        byte[]? body = e.bytesData;
+        int size = e.bytesSize;
+        if (body == null || size <= 0 || size > body.Length) return DataHelper.BytesToObject<world.WorldInfoResp>(body, 0, size);
+        if (DataHelper.ChcekUnpress(body))
         {
-            var (column, row, _, _) = BlockOf(middle.x, middle.y);
-            if (column < BlockColumns && row < BlockRows) block = worldMapsInfo[row, column];
+            body = DataHelper.Uncompress(size == body.Length ? body : body.AsSpan(0, size).ToArray());
+            if (body == null) return null;
+            size = body.Length;
         }
 
-        block?.marches.Clear();
-        foreach (var march in reply.march)
+        var (points, marches) = CountRepeated(body.AsSpan(0, size));
+        if (points > MaxPointsPerReply || marches > MaxMarchesPerReply)
         {
-            if (march == null || march.uid == own) continue;
-            block?.marches.Add(march);
-            MapManager.UpdateMapMarchInfo(march);
+            Log.Warning($"world {what} refused: {points} points and {marches} marches, more than {MaxPointsPerReply} and {MaxMarchesPerReply}; nothing taken");
+            return null;
         }
+
+        return DataHelper.BytesToObject<world.WorldInfoResp>(body, 0, size);
+    }
+
+    // Entries of fields 2 (points) and 3 (marches) at the top level of a reply; a body that does not parse counts
+    // what it got so far (the decoder then refuses it).
+    private static (int points, int marches) CountRepeated(ReadOnlySpan<byte> body)
+    {
+        int points = 0, marches = 0, at = 0;
+        while (at < body.Length)
+        {
+            if (!ReadVarint(body, ref at, out ulong key)) break;
+            int wire = (int)(key & 7);
+            ulong field = key >> 3;
+            switch (wire)
+            {
+                case 0:
+                    if (!ReadVarint(body, ref at, out _)) return (points, marches);
+                    break;
+                case 1:
+                    at += 8;
+                    break;
+                case 2:
+                    if (!ReadVarint(body, ref at, out ulong length) || length > (ulong)(body.Length - at)) return (points, marches);
+                    at += (int)length;
+                    if (field == 2) points++;
+                    else if (field == 3) marches++;
+                    break;
+                case 5:
+                    at += 4;
+                    break;
+                default:
+                    return (points, marches);
+            }
+        }
+
+        return (points, marches);
+    }
+
+    private static bool ReadVarint(ReadOnlySpan<byte> body, ref int at, out ulong value)
+    {
+        value = 0;
+        for (int shift = 0; shift < 64 && at < body.Length; shift += 7)
+        {
+            byte b = body[at++];
+            value |= (ulong)(b & 0x7f) << shift;
+            if ((b & 0x80) == 0) return true;
+        }
+
+        return false;
+    }
+
+    // The reply's points that can stand on the map; the others are left out with one line for the whole reply.
+    private static List<world.PointInfo> GoodPoints(world.WorldInfoResp reply, string what)
+    {
+        var points = reply.points;
+        int bad = 0;
+        world.PointInfo? firstBad = null;
+        foreach (var point in points)
+        {
+            if (point != null && IsGoodPoint(point)) continue;
+            if (bad++ == 0) firstBad = point;
+        }
+
+        if (bad == 0) return points;
+        Log.Warning($"world {what}: {bad} of {points.Count} points dropped (off the map or of no known kind), first {(firstBad == null ? "empty" : $"({firstBad.x}, {firstBad.y}) kind {firstBad.pointType}")}");
+        var good = new List<world.PointInfo>(points.Count - bad);
+        foreach (var point in points)
+        {
+            if (point != null && IsGoodPoint(point)) good.Add(point);
+        }
+
+        return good;
+    }
+
+    private static bool IsGoodPoint(world.PointInfo point) =>
+        (uint)point.x <= MaxPointX && (uint)point.y <= MaxPointY && point.pointType >= 0 && point.pointType < (int)WorldPointType.MAX;
+
+    // A march record the map can keep and draw: a known state, both ends on the map, and, on its way, a way that
+    // takes time.
+    private static bool IsGoodMarch(world.MarchInfo? march)
+    {
+        if (march == null || march.state < (int)EmMarchState.INIT || march.state > (int)EmMarchState.ENCAMPING) return false;
+        if (IsOutBoundce(march.target) || IsOutBoundce(march.startPoint)) return false;
+        return march.state switch
+        {
+            (int)EmMarchState.MARCHING => march.marchArrive > march.marchStartTime,
+            (int)EmMarchState.RETURNING => march.returnArriveTime > march.returnStartTime,
+            _ => true,
+        };
+    }
+
+    // Other players' marches of an area reply, handed to the map's march records (the player's own come by the
+    // player's march pushes). A march listed twice counts once, with its last record.
+    private static void TakeMarches(world.WorldInfoResp reply)
+    {
+        var marches = reply.march;
+        if (marches.Count == 0) return;
+        long own = GlobalData.m_userInfo?.userID ?? 0;
+        int bad = 0, refused = 0;
+        var last = new Dictionary<long, int>(marches.Count);
+        for (int i = 0; i < marches.Count; i++)
+        {
+            var march = marches[i];
+            if (!IsGoodMarch(march))
+            {
+                bad++;
+                continue;
+            }
+
+            if (march!.uid != own) last[march.marchId] = i;
+        }
+
+        for (int i = 0; i < marches.Count; i++)
+        {
+            var march = marches[i];
+            if (march == null || !last.TryGetValue(march.marchId, out int at) || at != i) continue;
+            if (!MapManager.TryUpdateMapMarchInfo(march)) refused++;
+        }
+
+        if (bad > 0) Log.Warning($"world area reply: {bad} of {marches.Count} march records dropped (unknown state, an end off the map or a way without time)");
+        if (refused > 0) Log.Warning($"world area reply: {refused} marches not kept, the march records are full");
     }
 
     /// <summary>
     /// The server's point push: every point is cached (never fresh) and, with the world scene loaded, remade when it lies
-    /// in the current neighbourhood or is the player's own city.
+    /// in the current neighbourhood or is the player's own city. Bounded and filtered like an area reply.
     /// </summary>
     public static void OnReceiveWorldInfo(SocketConnectEventArgs e)
     {
         Log.Info("OnReceiveWorldInfo");
-        var reply = DataHelper.BytesToObject<world.WorldInfoResp>(e.bytesData, 0, e.bytesSize);
+        var reply = DecodeBounded(e, "point push");
         if (reply == null)
         {
             return;
         }
 
-        foreach (var point in reply.points)
+        var map = WorldMap.Instance;
+        foreach (var point in GoodPoints(reply, "point push"))
         {
-            if (point == null) continue;
             CacheMapInfo(point.x, point.y, point, false);
-            var map = WorldMap.Instance;
             if (map != null && (InCurrentScheme(point.x, point.y) || GlobalData.IsOwnCity(point)))
             {
                 map.AddWorldBuilding((WorldPointType)point.pointType, point.itemId, point.x, point.y, point, true);

@@ -327,21 +327,34 @@ public sealed class MarchInfoItem : Component
         if (_barTimer != null) _barTimer.Value = total > 0 ? (float)Math.Clamp(1 - left.TotalSeconds / total, 0, 1) : 1f;
     }
 
-    /// <summary>"Gathered:" with the amount so far against the load, as characters.</summary>
+    /// <summary>
+    /// "Gathered: " with the amount so far against what the march can bring home, as characters: its load, or the
+    /// deposit's amount when the deposit holds less (a march of 46,000 load on a deposit of 30,000 fills at 30,000).
+    /// </summary>
     private static void ShowGathered(Label label, world.UserMarchInfo march)
     {
+        long total = GatherTotal(march);
         double elapsed = (GlobalData.GetServerUtcNow() - TimeUtil.UtcFromSeconds(march.gatherStartTime)).TotalSeconds;
-        long gathered = Math.Min((long)(elapsed * march.gatherSpeed / 3600.0), march.armyLoad);
-        string title = LanguageString.GetLang("XJGL_ui_003");
-        int size = title.Length + 2 * StringUtils.MaxChars + 2;
+        long gathered = Math.Min((long)(elapsed * march.gatherSpeed / 3600.0), total);
+        string title = LanguageString.GetLang("XJGL_ui_003") + LanguageString.GetLang("XJGL_ui_005");
+        int size = title.Length + 2 * StringUtils.MaxChars + 1;
         Span<char> chars = size <= 512 ? stackalloc char[size] : new char[size];
         title.CopyTo(chars);
         int at = title.Length;
-        chars[at++] = ':';
         at += StringUtils.FormatNum(Math.Max(gathered, 0), chars[at..]);
         chars[at++] = '/';
-        at += StringUtils.FormatNum(march.armyLoad, chars[at..]);
+        at += StringUtils.FormatNum(total, chars[at..]);
         label.SetText(chars[..at]);
+    }
+
+    /// <summary>The march's load, or the amount of the deposit at its target when that is smaller and known.</summary>
+    public static long GatherTotal(world.UserMarchInfo march)
+    {
+        long load = Math.Max(march.armyLoad, 0);
+        var target = march.marchInfo?.target;
+        if (target == null) return load;
+        var point = LoadBigMapInfo.GetCachedPoint(target.x, target.y);
+        return point is { pointType: (int)WorldPointType.RESOURCE, amount: > 0 } ? Math.Min(load, point.amount) : load;
     }
 
     private void OnCheck()
@@ -373,12 +386,13 @@ public sealed class MarchInfoItem : Component
             _ => null,
         };
         string type = key == null ? string.Empty : LanguageString.GetLang(key);
-        if (m.state == (int)EmMarchState.RETURNING) type += LanguageString.GetLang("XJGL_ui_007");
+        // On the way home: after the march's kind, or alone as "Returning" when its kind has no word of its own.
+        if (m.state == (int)EmMarchState.RETURNING) type = key == null ? LanguageString.GetLang("ZJMdl_012") : type + LanguageString.GetLang("XJGL_ui_007");
         if (m_labType != null) m_labType.Text = type;
 
         long soldiers = 0;
         foreach (var a in march.army) soldiers += a.armyNum;
-        if (m_labNum != null) m_labNum.Text = LanguageString.GetLang("XJGL_ui_002") + StringUtils.FormatNum(soldiers);
+        if (m_labNum != null) m_labNum.Text = LanguageString.GetLang("XJGL_ui_002") + LanguageString.GetLang("XJGL_ui_005") + StringUtils.FormatNum(soldiers);
 
         if (m_labTo != null)
         {

@@ -317,9 +317,11 @@ public sealed class ViewCollectionPoint : PopupPanel
     {
         double elapsed = (GlobalData.GetServerUtcNow() - TimeUtil.UtcFromSeconds(point.gatherStartTime)).TotalSeconds;
         double perSecond = point.gatherSpeed / 3600.0;
-        long gathered = Math.Min(Math.Min((long)(elapsed * perSecond), point.armyLoad), point.amount);
+        // What the march can bring home: its load, or less when the deposit holds less.
+        long total = Math.Max(Math.Min(point.armyLoad, point.amount), 0);
+        long gathered = Math.Min((long)(elapsed * perSecond), total);
         var bar = TsTools.FindChildCom<ProgressBar>(Owner, "Collectioning/CollectionSlider");
-        if (bar != null && point.armyLoad > 0) bar.Value = (float)Math.Clamp(gathered / (double)point.armyLoad, 0, 1);
+        if (bar != null && total > 0) bar.Value = (float)Math.Clamp(gathered / (double)total, 0, 1);
         double left = perSecond <= 0 ? double.MaxValue : Math.Min(point.amount / perSecond - elapsed, point.armyLoad / perSecond - elapsed);
         if (left <= 0)
         {
@@ -347,7 +349,7 @@ public sealed class ViewCollectionPoint : PopupPanel
         if (label == null) return;
         label.Alpha = m_alpha;
         label.Text = m_changeCount % 2 == 1
-            ? string.Format(CultureInfo.InvariantCulture, "{0}:{1}/{2}", LanguageString.String("XJGL_ui_003"), gathered, point.armyLoad)
+            ? LanguageString.String("XJGL_ui_003") + LanguageString.String("XJGL_ui_005") + StringUtils.FormatNum(gathered) + "/" + StringUtils.FormatNum(total)
             : LanguageString.String("XJGL_ui_004") + TimeTransition.GetTime((long)Math.Min(left, int.MaxValue));
     }
 

@@ -130,7 +130,7 @@ internal sealed class CityTables
     }
 
     /// <summary>
-    /// The diamond price of an amount of a kind, by the client's own rule (<see cref="CalculateSum"/>): the shop items
+    /// The diamond price of an amount of a kind, by the client's own rule (<see cref="GreedyCover"/>): the shop items
     /// of that kind, smallest amount first, chosen greedily. Amounts are taken in single precision as the client
     /// takes them, so the price the client shows is the price charged. 0 for nothing to pay or nothing to buy.
     /// </summary>
@@ -139,7 +139,7 @@ internal sealed class CityTables
         float asClient = (float)amount;
         if (!(asClient > 0)) return 0;
         var items = Items.Where(i => i.Type == kind && i.Price >= 0).OrderBy(i => i.Amount).ToList();
-        return CalculateSum.Price(asClient, items, static i => i.Amount, static i => i.Price);
+        return GreedyCover.Price(asClient, items, static i => i.Amount, static i => i.Price);
     }
 
     // The "buff|value" columns of a building level; an empty column grants nothing.

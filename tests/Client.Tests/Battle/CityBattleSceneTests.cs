@@ -92,6 +92,23 @@ public sealed class CityBattleSceneTests : IDisposable
         Assert.Equal(0, CBaseAiCorpsManage.m_finishInitCorps);
     }
 
+    [Theory]
+    [InlineData(200_000, 1, "900")]
+    [InlineData(3, 400, "900")]
+    [InlineData(2, 400, "800")]
+    public void Losses_shown_never_exceed_the_troops_a_side_brought(int steps, int killedEach, string shownLost)
+    {
+        CBaseAiCorpsManage.m_waitPlayerLoading = true;
+        GlobalRPG.m_userInfo.userID = 1; // the attacker
+        string kills = string.Join(";", Enumerable.Repeat("a11>12x" + killedEach, steps));
+        Deliver(ReplayText.Parse("att=11x100 ah=2000 def=12x900 steps=" + kills + ";d12>11x20 result=3 report=9")!);
+
+        StepUntil(() => m_host.Registry.GetUINode<ViewCityBattleResult>(UIMANAGE_MUTEX.CityBattleResult) is { IsActiveAndEnabled: true }, "the result");
+        var result = m_host.Registry.GetUINode<ViewCityBattleResult>(UIMANAGE_MUTEX.CityBattleResult)!;
+        Assert.Equal("20", result.Owner.FindChild("Lab_LeftLoseNum")!.GetComponent<Label>()!.Text);
+        Assert.Equal(shownLost, result.Owner.FindChild("Lab_RightLoseNum")!.GetComponent<Label>()!.Text);
+    }
+
     private ViewCityBattleResult Result() =>
         m_host.Registry.GetUINode<ViewCityBattleResult>(UIMANAGE_MUTEX.CityBattleResult)!;
 

@@ -26,7 +26,8 @@ public sealed class CityReplayTests : IDisposable
     [InlineData("att=11x100,21x60 def=31x90 steps=a11>31x20;d31>21x10;a21>31x20;d31>11x15 result=3", 160, 90, 25, 40, 135, 50)]
     [InlineData("att=11x50 def=12x40 steps=a11>12x40;d12>11x5 result=4", 50, 40, 5, 40, 45, 0)]
     [InlineData("att= def=12x40 steps= result=0", 0, 40, 0, 0, 0, 40)]
-    [InlineData("att=11x100 def=12x50 steps=a11>12x80 result=3", 100, 50, 0, 80, 100, 0)]
+    // A log that kills more than a side brought: the side is lost, no more.
+    [InlineData("att=11x100 def=12x50 steps=a11>12x80 result=3", 100, 50, 0, 50, 100, 0)]
     public void TheSoldierSumsFollowTheLog(string log, int start0, int start1, int lost0, int lost1, int left0, int left1)
     {
         Register(log);

@@ -270,4 +270,34 @@ public sealed class CityPanelTests : IDisposable
         Assert.Equal(Rgba.White, food._textColor);
         Assert.False(food._labNum.Owner.GetComponent<FadeTween>()!.Enabled);
     }
+
+    [Fact]
+    public void Troop_pushes_of_fifty_thousand_armies_each_total_the_upkeep_once_per_push()
+    {
+        Grant(16000, 20000);
+        Grant(15000, 100);
+        GlobalData.Resource = new common.UserResource { food = 5000 };
+        var block = UiTemplates.Instantiate("Prefabs/UI/ViewResOwnInfo", m_host.Ui.Manager.m_anchorTopRight)!.GetComponent<ViewResOwnInfo>()!;
+        m_host.Step();
+        var food = block._dicRes[ResourceType.FOOD];
+        Assert.Equal(Rgba.White, food._textColor);
+        int totals = 0;
+        GlobalData.onUpdayeArmy += () => totals++;
+
+        var network = SceneObject.Create("Network").AddComponent<PlayerNetwork>();
+        network.InitSeverMsgHandler();
+        var push = network.m_msgHandlers[(int)TcpServerGameCmds.ARMY_LIST_INFO]!;
+        for (int p = 0; p < 2; p++)
+        {
+            var list = new response.UserArmyList();
+            // Soldier row 11 eats; the other ids have no row and eat nothing.
+            for (int i = 0; i < 50_000; i++) list.armyList.Add(new response.UserArmy { armyId = p == 1 && i == 0 ? 11 : 100_000 + p * 50_000 + i, freeCount = 1000 });
+            push(CityQueueFixture.Frame((int)TcpServerGameCmds.ARMY_LIST_INFO, list));
+        }
+
+        Assert.Equal(2, totals);
+        Assert.Equal(100_000, GlobalData.LstArmy.Count);
+        // The one army that eats, pushed last, turns the food red: the total saw the whole list.
+        Assert.Equal(Rgba.Red, food._textColor);
+    }
 }

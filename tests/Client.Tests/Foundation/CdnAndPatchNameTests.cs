@@ -47,6 +47,13 @@ public class CdnAndPatchNameTests : IDisposable
     [InlineData("./a", false)]
     [InlineData("a/\u0001", false)]
     [InlineData("appendindex.xml.tmp", false)]
+    [InlineData("analytics.jsonl", false)] // the client's own files, their rotated copies and side files
+    [InlineData("crash-reports.jsonl.1", false)]
+    [InlineData("crash-reports.1.jsonl", false)]
+    [InlineData("PREFERENCES.json", false)]
+    [InlineData("outLog.txt", false)]
+    [InlineData("analytics.jsonl/x.bin", false)] // a folder where an own file goes
+    [InlineData("Config/analytics.jsonl", true)] // the same name elsewhere is no own file
     public void Patch_names_must_stay_plain_and_inside_the_writable_folder(string name, bool allowed)
     {
         string folder = Path.Combine(Path.GetTempPath(), "patch-names-" + Guid.NewGuid().ToString("N"));
@@ -56,6 +63,53 @@ public class CdnAndPatchNameTests : IDisposable
             AppFolders.Override(persistentData: folder);
             Assert.Equal(allowed, DownloadAppend.TryLocalPath(name, out string path, out _));
             if (allowed) Assert.StartsWith(folder + "/", path);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void A_file_the_client_writes_at_run_time_is_refused_and_so_is_a_folder_on_its_way()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "patch-names-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            AppFolders.Override(persistentData: folder);
+            OwnFiles.DeclarePath(Path.Combine(folder, "logs", "run.log")); // as the desktop's log file declares itself
+
+            Assert.False(DownloadAppend.TryLocalPath("logs/run.log", out _, out string why));
+            Assert.Equal("it names one of the client's own files", why);
+            Assert.False(DownloadAppend.TryLocalPath("logs/run.log.tmp", out _, out _));
+            Assert.False(DownloadAppend.TryLocalPath("logs", out _, out _));
+            Assert.True(DownloadAppend.TryLocalPath("logs/other.bin", out _, out _));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Theory]
+    [InlineData(1024, true)]
+    [InlineData(1025, false)]
+    public void A_name_is_at_most_1024_characters_in_segments_of_at_most_255_bytes(int length, bool allowed)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "patch-names-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            AppFolders.Override(persistentData: folder);
+            // Segments of 100 characters.
+            string name = string.Concat(Enumerable.Range(0, length).Select(i => i % 101 == 100 ? '/' : 'a'));
+            Assert.Equal(allowed, DownloadAppend.TryLocalPath(name, out _, out _));
+
+            Assert.False(DownloadAppend.TryLocalPath(new string('e', 256), out _, out string why));
+            Assert.Contains("255 bytes", why);
+            Assert.True(DownloadAppend.TryLocalPath(new string('e', 255), out _, out _));
+            Assert.False(DownloadAppend.TryLocalPath(new string('一', 86), out _, out _)); // 258 bytes of UTF-8
         }
         finally
         {

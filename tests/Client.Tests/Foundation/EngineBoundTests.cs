@@ -137,7 +137,7 @@ public class LogCollectionTests : FoundationEngineTest
     }
 
     [Fact]
-    public void Info_lines_are_dropped_warnings_give_one_record_errors_two_and_the_old_file_goes()
+    public void Warnings_are_dropped_log_lines_give_one_record_errors_asserts_and_exceptions_two_and_the_old_file_goes()
     {
         string outLog = Path.Combine(TempDir, "outLog.txt");
         File.WriteAllText(outLog, "left from an older run");
@@ -145,18 +145,23 @@ public class LogCollectionTests : FoundationEngineTest
         Assert.False(File.Exists(outLog));
         Assert.True(hook.Owner.IsKeptAcrossScenes);
 
-        Log.Info("hello");
+        Log.Warning("careful");
         Assert.Empty(_records);
 
+        Log.Info("hello");
+        Assert.Equal(new[] { ("Log", "hello", "Log") }, _records);
+
+        _records.Clear();
         Log.Error("boom");
         Assert.Equal(2, _records.Count);
         Assert.Equal(("Error", "boom", "Error"), _records[0]);
         Assert.Equal("Error", _records[1].name);
-        Assert.Contains(nameof(Info_lines_are_dropped_warnings_give_one_record_errors_two_and_the_old_file_goes), _records[1].reason);
+        Assert.Contains(nameof(Warnings_are_dropped_log_lines_give_one_record_errors_asserts_and_exceptions_two_and_the_old_file_goes), _records[1].reason);
 
         _records.Clear();
-        Log.Warning("careful");
-        Assert.Equal(new[] { ("Warning", "careful", "Warning") }, _records);
+        Log.Assert("odd");
+        Assert.Equal(new[] { "Assert", "Assert" }, _records.Select(r => r.name));
+        Assert.Equal("odd", _records[0].reason);
 
         _records.Clear();
         try { throw new InvalidOperationException("bad state"); }
@@ -164,7 +169,7 @@ public class LogCollectionTests : FoundationEngineTest
         Assert.Equal(2, _records.Count);
         Assert.Equal("Exception", _records[0].name);
         Assert.Contains("bad state", _records[0].reason);
-        Assert.Contains(nameof(Info_lines_are_dropped_warnings_give_one_record_errors_two_and_the_old_file_goes), _records[1].reason);
+        Assert.Contains(nameof(Warnings_are_dropped_log_lines_give_one_record_errors_asserts_and_exceptions_two_and_the_old_file_goes), _records[1].reason);
     }
 
     [Fact]
@@ -172,14 +177,45 @@ public class LogCollectionTests : FoundationEngineTest
     {
         var first = StartHook();
         StartHook();
-        Log.Warning("once");
+        Log.Info("once");
         Assert.Single(_records);
 
         SceneObject.Destroy(first.Owner);
         EngineHost.Step(0.02f);
         _records.Clear();
-        Log.Warning("after");
+        Log.Info("after");
         Assert.Empty(_records);
+    }
+
+    [Fact]
+    public void Log_lines_wait_in_the_file_buffer_until_an_error_or_the_periodic_flush_and_warnings_never_reach_it()
+    {
+        LogCollection.Sink = null!; // the crash-report file itself
+        var hook = StartHook();
+        string file = CrashReports.FilePath;
+        string Text() => File.Exists(file) ? File.ReadAllText(file) : string.Empty;
+
+        Log.Info("first line");
+        Log.Warning("a warning");
+        Assert.DoesNotContain("first line", Text());
+
+        // An error goes out at once, with what waited before it.
+        Log.Error("an error");
+        Assert.Contains("first line", Text());
+        Assert.Contains("an error", Text());
+
+        Log.Info("second line");
+        EngineHost.Step(LogCollection.FlushSeconds / 2);
+        Assert.DoesNotContain("second line", Text());
+        EngineHost.Step(LogCollection.FlushSeconds / 2 + 0.1f);
+        Assert.Contains("second line", Text());
+
+        // The end of the hook writes out what is left.
+        Log.Info("last line");
+        SceneObject.Destroy(hook.Owner);
+        EngineHost.Step(0.02f);
+        Assert.Contains("last line", Text());
+        Assert.DoesNotContain("a warning", Text());
     }
 
     [Fact]
@@ -361,6 +397,8 @@ public class JsonAnalysisTests : FoundationEngineTest
 
         Assert.Null(JsonAnalysis.GetOjb<Report>("{\"wood\":"));
         Assert.Null(JsonAnalysis.GetOjb<Report>(""));
-        Assert.Contains(Logged, l => l.kind == LogKind.Error && l.message.StartsWith("JsonAnalysis"));
+        // The text comes from outside: a warning each, no error with a stack.
+        Assert.Equal(2, Logged.Count(l => l.kind == LogKind.Warning && l.message.StartsWith("JsonAnalysis")));
+        Assert.DoesNotContain(Logged, l => l.kind == LogKind.Error);
     }
 }

@@ -97,7 +97,7 @@ public sealed class MailStoreTests : IDisposable
         var cell = CMailManage.Find(7)!;
 
         Assert.Equal((main, sub, brief), (cell.MainTitle(), cell.SubTitle(), cell.MailContent()));
-        Assert.Equal(xmlId == 99, m_host.Log.Entries.Any(e => e.Message == "mailData is nil 99"));
+        Assert.Equal(xmlId == 99, m_host.Log.Entries.Any(e => e.Message == "mailData is nil 99 (mail 7)" && e.Kind == LogKind.Warning));
     }
 
     [Fact]

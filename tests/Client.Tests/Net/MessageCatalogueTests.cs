@@ -22,7 +22,7 @@ public class MessageCatalogueTests
         "world.PointInfo.WorldPosition", "world.MarchInfo.IsHasTips", "world.MarchInfo.IsShowInMap", "response.EnergyInfo.CurEnergy",
     };
 
-    private static IEnumerable<Type> ContractTypes() => typeof(DataHelper).Assembly.GetTypes()
+    private static IEnumerable<Type> ContractTypes() => typeof(UnknownFieldStore).Assembly.GetTypes()
         .Where(t => t.Namespace != null && Namespaces.Contains(t.Namespace) && t.GetCustomAttribute<ProtoContractAttribute>() != null);
 
     public static TheoryData<Type> Messages

@@ -194,7 +194,7 @@ public sealed class GlobalDataTests : StateFixture
         {
             GlobalData.DeviceID = "device-4711-abcd";
             GlobalData.Uuid = "account-0815";
-            LogCollection.Forward("login with device-4711-abcd / account-0815", "", Engine.LogKind.Warning);
+            LogCollection.Forward("login with device-4711-abcd / account-0815", "", Engine.LogKind.Log);
 
             Assert.Equal(new[] { "login with *** / ***" }, recorded);
         }

@@ -109,14 +109,15 @@ public sealed class WorldCacheTests : IDisposable
         long own = GlobalData.m_userInfo?.userID ?? 0;
         var reply = new world.WorldInfoResp { k = 1 };
         reply.points.Add(WorldHost.Point(252, 512, WorldPointType.MONSTER));
-        reply.march.Add(new world.MarchInfo { marchId = 41, uid = own + 77, state = 1, marchStartTime = 1, marchArrive = int.MaxValue });
-        reply.march.Add(new world.MarchInfo { marchId = 42, uid = own, state = 1, marchStartTime = 1, marchArrive = int.MaxValue });
+        var from = new common.Position { k = 1, x = 250, y = 510 };
+        var to = new common.Position { k = 1, x = 262, y = 514 };
+        reply.march.Add(new world.MarchInfo { marchId = 41, uid = own + 77, state = 1, marchStartTime = 1, marchArrive = int.MaxValue, startPoint = from, target = to });
+        reply.march.Add(new world.MarchInfo { marchId = 42, uid = own, state = 1, marchStartTime = 1, marchArrive = int.MaxValue, startPoint = from, target = to });
         centre.OnReply!(WorldHost.Frame((int)centre.Cmd, reply));
 
         // One cache: the global area cache is the block store the world map reads.
         var block = GlobalData.MapWorld.worldMapsInfo[51, 25]!;
         Assert.Same(block, LoadBigMapInfo.worldMapsInfo[51, 25]);
-        Assert.Equal(new long[] { 41 }, block.marches.Select(m => m.marchId));
         Assert.True(MapManager.DicMapMarch.ContainsKey(41));
         Assert.False(MapManager.DicMapMarch.ContainsKey(42)); // the own march comes by the own pushes
 

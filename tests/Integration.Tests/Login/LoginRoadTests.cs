@@ -154,6 +154,8 @@ public sealed class LoginRoadTests
         Assert.Equal((Device, Device), (GlobalData.DeviceID, GlobalData.Uuid));
         Assert.Equal(Device, Preferences.GetString(DeviceIdentity.AccountUidKey));
         Assert.DoesNotContain(host.Log.Entries, e => e.Message.Contains(Device, StringComparison.Ordinal));
+        // The crash file holds the log lines too, buffered: written out, none shows the identifier.
+        CrashReports.Flush();
         Assert.DoesNotContain(Device, File.ReadAllText(CrashReports.FilePath));
     }
 

@@ -122,29 +122,33 @@ public static partial class GlobalData
     public static void UpdateArmy(response.UserArmy? newArmy)
     {
         if (newArmy == null) return;
+        bool matched = MergeArmy(newArmy);
+        onUpdayeArmy?.Invoke();
+        if (!matched) onChangeArmy?.Invoke(newArmy, newArmy.freeCount);
+    }
 
+    // Puts the record in the list; a known army raises its change here, a new one is left to the caller. True when
+    // the army was known.
+    private static bool MergeArmy(response.UserArmy newArmy)
+    {
         var list = LstArmy;
         var positions = ArmyPositions(list, newArmy.armyId);
-        bool matched = positions != null;
-        if (positions != null)
-        {
-            foreach (int i in positions)
-            {
-                long delta = newArmy.freeCount - list[i].freeCount;
-                list[i] = newArmy;
-                onChangeArmy?.Invoke(newArmy, delta);
-            }
-        }
-        else
+        if (positions == null)
         {
             list.Add(newArmy);
             s_armyIndex[newArmy.armyId] = new List<int>(1) { list.Count - 1 };
             s_indexedCount = list.Count;
+            return false;
         }
 
-        onUpdayeArmy?.Invoke();
+        foreach (int i in positions)
+        {
+            long delta = newArmy.freeCount - list[i].freeCount;
+            list[i] = newArmy;
+            onChangeArmy?.Invoke(newArmy, delta);
+        }
 
-        if (!matched) onChangeArmy?.Invoke(newArmy, newArmy.freeCount);
+        return true;
     }
 
     // Where each army id stands in the army list, so a merge costs constant time per record instead of a walk of the
@@ -183,11 +187,23 @@ public static partial class GlobalData
         s_indexedCount = list.Count;
     }
 
-    /// <summary>Merges every record of the list in order; a missing list does nothing.</summary>
+    /// <summary>
+    /// Merges every record of the list in order, each army's change reported as it is merged, and then raises
+    /// <see cref="onUpdayeArmy"/> once: its listeners total the whole list (the upkeep, the hospital's rows), and a
+    /// push of thousands of records must not total it thousands of times. A missing list does nothing.
+    /// </summary>
     public static void UpdateArmyLst(response.UserArmyList? armyLst)
     {
         if (armyLst == null) return;
-        foreach (var army in armyLst.armyList) UpdateArmy(army);
+        bool any = false;
+        foreach (var army in armyLst.armyList)
+        {
+            if (army == null) continue;
+            any = true;
+            if (!MergeArmy(army)) onChangeArmy?.Invoke(army, army.freeCount);
+        }
+
+        if (any) onUpdayeArmy?.Invoke();
     }
 
     // ---- resources, energy, might ----

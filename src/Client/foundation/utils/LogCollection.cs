@@ -1,26 +1,39 @@
 using Engine;
 
 /// <summary>
-/// The log hook: records the engine's warnings and errors with the local crash-report sink, as its name says; plain
-/// info lines stay out of it. Nothing leaves the machine, and registered secrets (keys, device ids, login keys) are
-/// masked before recording.
+/// The log hook: records the engine's errors, asserts, log lines and exceptions with the local crash-report sink;
+/// warnings are not forwarded. Errors, asserts and exceptions give a second record with their stack. Plain log lines
+/// wait in the sink's buffer, which goes out with the next error, every couple of seconds and at exit, so the file is
+/// not written line by line and a crash keeps what led to it. Nothing leaves the machine, and registered secrets
+/// (keys, device ids, login keys) are masked before recording.
 /// </summary>
 public class LogCollection : Component
 {
     private const string Mask = "***";
 
+    /// <summary>The name of the old local log file in the data folder.</summary>
+    public const string OutLogName = "outLog.txt";
+
     /// <summary>The old local log file, deleted at start; nothing writes it.</summary>
     public static string outPath = string.Empty;
 
-    // Warnings wait in the sink's buffer; anything worse is flushed at once, so a crash right after it keeps it.
+    /// <summary>Seconds between flushes of buffered log lines while the client runs.</summary>
+    public const float FlushSeconds = 2f;
+
+    // Deleted at every start: no patch may put a file there.
+    static LogCollection() => OwnFiles.DeclareDataName(OutLogName);
+
+    // Log lines wait in the sink's buffer; anything worse is flushed at once, so a crash right after it keeps it.
     private static readonly Action<string, string, string> DefaultSink =
-        (name, reason, stack) => CrashReports.RecordException(name, reason, stack, flush: name != nameof(LogKind.Warning));
+        (name, reason, stack) => CrashReports.RecordException(name, reason, stack, flush: name != nameof(LogKind.Log));
     private static Action<string, string, string> s_sink = DefaultSink;
     private static readonly object s_lock = new();
     private static string[] s_secrets = Array.Empty<string>();
     private static LogCollection? s_active;
 
     [ThreadStatic] private static bool t_forwarding;
+
+    private float m_sinceFlush;
 
     /// <summary>Where records go (name, reason, stack); the crash-report sink unless a test replaced it.</summary>
     internal static Action<string, string, string> Sink
@@ -61,7 +74,7 @@ public class LogCollection : Component
     {
         base.OnStarted();
         Owner.KeepAcrossScenes();
-        outPath = AppFolders.PersistentData + "/outLog.txt";
+        outPath = AppFolders.PersistentData + "/" + OutLogName;
         try
         {
             if (File.Exists(outPath)) File.Delete(outPath);
@@ -88,18 +101,28 @@ public class LogCollection : Component
             {
                 Log.MessageLogged -= OnMessageLogged;
                 s_active = null;
+                CrashReports.Flush();
             }
         }
         base.OnDestroyed();
     }
 
+    protected override void OnUpdate()
+    {
+        if (!ReferenceEquals(s_active, this)) return;
+        m_sinceFlush += Clock.UnscaledDelta;
+        if (m_sinceFlush < FlushSeconds) return;
+        m_sinceFlush = 0f;
+        CrashReports.Flush();
+    }
+
     private void OnMessageLogged(string message, string stackText, LogKind kind) => Forward(message, stackText, kind);
 
-    /// <summary>Records one log entry: info lines are dropped; the message is recorded under the kind's
+    /// <summary>Records one log entry: warnings are dropped; the message is recorded under the kind's
     /// name, and for errors, asserts and exceptions the stack text as a second record.</summary>
     internal static void Forward(string message, string stackText, LogKind kind)
     {
-        if (kind is not (LogKind.Error or LogKind.Assert or LogKind.Warning or LogKind.Exception)) return;
+        if (kind is not (LogKind.Error or LogKind.Assert or LogKind.Log or LogKind.Exception)) return;
         // A sink that logs while recording must not feed itself.
         if (t_forwarding) return;
         t_forwarding = true;
@@ -108,7 +131,7 @@ public class LogCollection : Component
             string name = kind.ToString();
             var sink = s_sink;
             sink(name, Scrub(message), name);
-            if (kind != LogKind.Warning) sink(name, Scrub(stackText), name);
+            if (kind != LogKind.Log) sink(name, Scrub(stackText), name);
         }
         finally
         {

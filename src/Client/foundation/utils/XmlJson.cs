@@ -73,7 +73,10 @@ public static class XMLManage
                 OmitXmlDeclaration = true,
                 Encoding = new UTF8Encoding(encoderShouldEmitUTF8Identifier: true),
             };
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
+            // Owner-only, like every file the client keeps in its folder.
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var stream = new FileStream(temp, options))
             using (var writer = XmlWriter.Create(stream, settings))
             {
                 root.Save(writer);
@@ -129,21 +132,32 @@ public static class JsonAnalysis
     };
 
     /// <summary>A new <typeparamref name="T"/> from the JSON text; nothing (and a log line) when the text is
-    /// missing or does not fit.</summary>
+    /// missing or does not fit. The text comes from outside, so the line is a warning, without a stack.</summary>
     public static T? GetOjb<T>(string? jsonString) where T : class
     {
+        var value = TryGetOjb<T>(jsonString, out string error);
+        if (value == null) Engine.Log.Warning("JsonAnalysis: " + error);
+        return value;
+    }
+
+    /// <summary><see cref="GetOjb{T}"/> without the log line: the caller says what the text was for.</summary>
+    public static T? TryGetOjb<T>(string? jsonString, out string error) where T : class
+    {
+        error = string.Empty;
         if (string.IsNullOrWhiteSpace(jsonString))
         {
-            Engine.Log.Warning("JsonAnalysis: empty text for " + typeof(T).Name);
+            error = "empty text for " + typeof(T).Name;
             return null;
         }
         try
         {
-            return JsonSerializer.Deserialize<T>(jsonString, Options);
+            var value = JsonSerializer.Deserialize<T>(jsonString, Options);
+            if (value == null) error = "null for " + typeof(T).Name;
+            return value;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
         {
-            Engine.Log.Error("JsonAnalysis: cannot read " + typeof(T).Name + ": " + e.Message);
+            error = "cannot read " + typeof(T).Name + ": " + e.Message;
             return null;
         }
     }

@@ -69,7 +69,7 @@ internal static class MailCommands
         var mailBox = context.State.Mail;
         long id;
         // The text form (raw UTF-8 "replay", as the client sends text commands) asks for the latest battle.
-        if (context.Request.BodyText() == Global.ReplayText)
+        if (context.Request.BodyText() == Network.TextCommands.Replay)
         {
             id = mailBox.LatestReportId;
         }

@@ -8,6 +8,18 @@ namespace Network;
 /// </summary>
 internal static class MessageTime
 {
+    // The protocol has no clock of its own: the client installs its estimate of the server's clock and its display
+    // zone when it loads; a peer without one (a server) reads the system's.
+    private static Func<DateTime> s_serverUtcNow = () => DateTime.UtcNow;
+    private static Func<DateTime, DateTime> s_toLocal = utc => TimeZoneInfo.ConvertTimeFromUtc(utc, TimeZoneInfo.Local);
+
+    /// <summary>Sets where the server's present time and the display zone come from.</summary>
+    public static void UseClock(Func<DateTime> serverUtcNow, Func<DateTime, DateTime> toLocal)
+    {
+        s_serverUtcNow = serverUtcNow;
+        s_toLocal = toLocal;
+    }
+
     /// <summary>March state RETURNING.</summary>
     public const int MarchReturning = 3;
 
@@ -20,10 +32,13 @@ internal static class MessageTime
     };
 
     /// <summary>The server's present time as the client estimates it: the clock plus the synchronised offset.</summary>
-    public static DateTime ServerUtcNow => GlobalData.GetServerUtcNow();
+    public static DateTime ServerUtcNow => s_serverUtcNow();
+
+    /// <summary>A UTC instant in the display zone.</summary>
+    public static DateTime ToLocal(DateTime utc) => s_toLocal(DateTime.SpecifyKind(utc, DateTimeKind.Utc));
 
     /// <summary>A server time in Unix seconds as a UTC instant.</summary>
-    public static DateTime FromSeconds(int seconds) => TimeUtil.UtcFromSeconds(seconds);
+    public static DateTime FromSeconds(int seconds) => DateTime.UnixEpoch.AddSeconds(seconds);
 
     public static DateTime AddSecondsClamped(DateTime utc, double seconds)
     {
@@ -69,9 +84,9 @@ internal static class MessageTime
     }
 
     public static string DateText(int seconds) =>
-        TimeUtil.ToLocal(FromSeconds(seconds)).ToString(CultureInfo.InvariantCulture);
+        ToLocal(FromSeconds(seconds)).ToString(CultureInfo.InvariantCulture);
 
-    public static string ServerNowText() => TimeUtil.ToLocal(ServerUtcNow).ToString(CultureInfo.InvariantCulture);
+    public static string ServerNowText() => ToLocal(ServerUtcNow).ToString(CultureInfo.InvariantCulture);
 
     public static string PositionText(common.Position? position) =>
         position == null ? "" : string.Create(CultureInfo.InvariantCulture, $"{position.x}_{position.y}");

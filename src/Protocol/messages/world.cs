@@ -288,7 +288,7 @@ public class UserMarchInfo : IExtensible
     /// load; the latest date when the gathering speed is 0 (such a gathering never ends on the client, and must not
     /// show as finished at once).
     /// </summary>
-    public DateTime GrathEndTime => gatherSpeed == 0 ? DateTime.MaxValue : TimeUtil.ToLocal(GatherEndUtc());
+    public DateTime GrathEndTime => gatherSpeed == 0 ? DateTime.MaxValue : MessageTime.ToLocal(GatherEndUtc());
 
     /// <summary>Until gathering ends while gathering, else the march's own time left.</summary>
     public TimeSpan LeftTime

@@ -262,14 +262,8 @@ public class UserHero : IExtensible
     [ProtoMember(13, Name = "rank")]
     public int rank { get; set; }
 
-    private CharacterClientData? m_clientData;
-
-    /// <summary>
-    /// The hero's table row, looked up on first read and kept; while the row is missing nothing is kept,
-    /// so a later read finds it once the table is there.
-    /// </summary>
-    public CharacterClientData? ClientData =>
-        m_clientData ??= TableTool.GetTableDataRow<CharacterClientData>(TableType.CharacterClientData, heroId);
+    /// <summary>Where the client keeps the hero's table row once looked up; never serialised.</summary>
+    internal object? ClientRow { get; set; }
 
     public override string ToString()
     {

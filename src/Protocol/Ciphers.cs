@@ -22,7 +22,7 @@ namespace Common_Base
             if (key == null || key.Length == 0)
             {
                 // Without a key RC4 is undefined; leave the data as it is rather than fail the caller.
-                Engine.Log.Error("RC4: empty key, data left unchanged");
+                Network.ProtocolLog.Error("RC4: empty key, data left unchanged");
                 return;
             }
 
