@@ -6,7 +6,7 @@ namespace Desktop.Tests;
 /// <summary>
 /// The bag in the real window against LocalServer (its own process): the main menu's bag button opens it, a wood
 /// item is used, the crystal shop is chosen and one item is bought through the count popup and its price
-/// confirmation. The log shows both answers in order; the pictures show the window, the shop and the popup.
+/// confirmation: the bought item goes to the bag (its owned count rises), it is not used. The log shows both answers in order; the pictures show the window, the shop and the popup.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class BagFlowTests(ITestOutputHelper output)
@@ -41,6 +41,7 @@ public class BagFlowTests(ITestOutputHelper output)
         click ViewSureOption/BG/Type0/Btn_Sure
         wait 30
         expecttext {Shop}/Top/GoldLabel 4995
+        expecttext {Shop}/ScrollView/Grid/0/OwnrCountLabel Owned: 3
         log bought
         quit
         """;

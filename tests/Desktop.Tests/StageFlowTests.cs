@@ -15,7 +15,8 @@ namespace Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public class StageFlowTests(ITestOutputHelper output)
 {
-    // The cards of the expedition picker lie in one row: the first two are the lord (2000) and Arthur (2001).
+    // The cards of the expedition picker lie in one row under the stands: the first two are the lord (2000) and
+    // Arthur (2001). The first hero picked stands on the first stand, with its level under it.
     private const string Script = """
         waitfor ViewLogin/SprBeginGame 1200
         click ViewLogin/Btn_Login
@@ -31,10 +32,11 @@ public class StageFlowTests(ITestOutputHelper output)
         click ViewStagePreview/Btn_Go
         waitfor ViewExpedHero/ViewSelectHero/ScrollView/HeroGrid/ViewHeroDataItem 300
         wait 10
-        clickat 300 525
+        clickat 274 185
         wait 5
-        clickat 470 525
+        clickat 379 185
         wait 5
+        expecttext ViewExpedHero/ViewSelectHero/Stands/Stand0/Select/Rank/Lab_Lev Lv1
         click ViewExpedHero/Btn_Go
         waitfor ViewSureOption/BG/Type0/Btn_Sure 300
         click ViewSureOption/BG/Type0/Btn_Sure

@@ -232,9 +232,10 @@ public sealed class CBattleScene : Component
             team.LstHeros.Add(unit);
         }
 
-        SpawnMonsters();
+        int monsters = SpawnMonsters();
         Preload();
         Global.CopyMapData.StateCopy = CopyState.Fighting;
+        JudgeEmptySector(monsters);
     }
 
     // At the scene's start, before its first fight: what the fight spawns again and again, made once.
@@ -251,13 +252,14 @@ public sealed class CBattleScene : Component
         HudFightTextManage.Preload(units * HudFightTextManage.ShownPerUnit);
     }
 
-    private void SpawnMonsters()
+    /// <summary>The sector's monsters; returns how many were spawned.</summary>
+    private int SpawnMonsters()
     {
         var sector = CurrentSector();
         if (sector == null)
         {
             Log.Warning("battle scene: sector " + Global.CopyMapData.SectorId + " of the stage has no data; no monsters");
-            return;
+            return 0;
         }
 
         for (int j = 0; j < sector.Monster.Length; j++)
@@ -266,6 +268,16 @@ public sealed class CBattleScene : Component
             var unit = CAIFcatoryManage.GetNewAIPlayer(CAIType.CAIType_Hero)!;
             unit.InitAIPlayer(j + SlotCount, m.Id, 0, CAIType.CAIType_Hero, new Vector3(m.SpawnPosX, m.SpawnPosY, m.SpawnPosZ), 1, 0f);
         }
+
+        return sector.Monster.Length;
+    }
+
+    // A sector without monsters (none listed, or missing from a short map) is won at once: no death would ever decide it.
+    private void JudgeEmptySector(int monsters)
+    {
+        if (monsters > 0 || CAIFcatoryManage.m_winCampID >= 0) return;
+        CAIFcatoryManage.m_winCampID = 1;
+        JudgeBattleResult();
     }
 
     private SectorInfo? CurrentSector()
@@ -330,8 +342,9 @@ public sealed class CBattleScene : Component
         CSkilldObjectManage.ClearAllSkillObject();
         CSkillBufferManage.ClearAllBufferInfo();
         CEffectGObjectManage.ClearEffectManage();
-        SpawnMonsters();
+        int monsters = SpawnMonsters();
         Global.CopyMapData.StateCopy = CopyState.Fighting;
+        JudgeEmptySector(monsters);
     }
 
     /// <summary>The next sector number (never past the last) and a fresh HUD countdown.</summary>

@@ -485,6 +485,7 @@ public sealed class ViewSelectHero : Component
         changeHeroID = heroId;
         if (select)
         {
+            ViewSelectHeroItemBase.isLock = false;
             if (m_selectHeroList.Count >= maxSelect)
             {
                 UIManager.Instance?.AddHudText("[ff0000]" + LanguageString.GetLang("PVEui_012") + "[-]");
@@ -563,6 +564,7 @@ public sealed class ViewHeroDataItem : Component
         if (TsTools.FindChildCom<Sprite>(Owner, "Spr_Head") is { } head && CharacterData != null) head.SpriteName = CharacterData.icon;
         if (TsTools.FindChildCom<Label>(Owner, "Lab_Rank") is { } rank) rank.Text = "1";
         if (TsTools.FindChildCom<Label>(Owner, "Lab_Lev") is { } lev) lev.Text = "1";
+        if (TsTools.FindChildCom<Sprite>(Owner, "Spr_Rank") is { } rankSprite) rankSprite.SpriteName = string.Empty;
         (TsSelect ??= Owner.FindChild("TsSelect"))?.SetActive(_isExped);
     }
 
@@ -589,6 +591,10 @@ public sealed class ViewExpedHero : PopupPanel
     public List<int> m_selectHeroList = new();
     public ViewSelectHero? m_picker;
 
+    // The stands, and whether the confirmation covers the panel (the stands' models are drawn over every widget).
+    private readonly List<ViewHeroSelectItem> m_stands = new();
+    private bool m_covered;
+
     public static ViewExpedHero? Instance => s_instance is { IsAlive: true } v ? v : null;
 
     protected override void OnCreated()
@@ -596,6 +602,15 @@ public sealed class ViewExpedHero : PopupPanel
         s_instance = this;
         m_picker = TsTools.FindChildCom<ViewSelectHero>(Owner, "ViewSelectHero");
         TsTools.FindChildCom<Button>(Owner, "Btn_Go")?.OnClick.Add(GoBattleOnClick);
+        m_stands.AddRange(Owner.GetComponentsInChildren<ViewHeroSelectItem>());
+    }
+
+    protected override void OnLateUpdate()
+    {
+        bool covered = UINodeManager.Instance?.GetUINode<ViewSureOption>(UIMANAGE_MUTEX.SureOption) is { Owner.ActiveInTree: true };
+        if (covered == m_covered) return;
+        m_covered = covered;
+        foreach (var stand in m_stands) stand.ShowModel(!covered);
     }
 
     protected override void OnEnabled()

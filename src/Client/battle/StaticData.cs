@@ -72,7 +72,7 @@ public static class StaticData
             map = Parse(text, out int sectorCount);
             if (sectorCount < map.Sectors.Length)
             {
-                Log.Warning($"stage map '{path}' lists {sectorCount} of {map.Sectors.Length} sectors; the others stay empty");
+                Log.Warning($"stage map '{path}' lists {sectorCount} of {map.Sectors.Length} sectors; the others stay empty and are won at once");
             }
         }
         catch (Exception ex) when (ex is XmlException or FormatException)

@@ -43,6 +43,7 @@ public sealed class BackpackerCrystaItem : BackpackerItemBase
         }
 
         m_useBtn?.Owner.SetActive(row.use is 1 or 2 && m_itemCount > 0);
+        if (m_buyBtn != null) m_buyBtn.IsEnabled = m_itemServerData.price_shop > 0;
         if (m_costLabel != null)
         {
             m_costLabel.Text = m_itemServerData.price_shop.ToString(CultureInfo.InvariantCulture);
@@ -74,8 +75,8 @@ public sealed class BackpackerCrystaItem : BackpackerItemBase
     }
 
     /// <summary>
-    /// The buy popup from 1 to the diamonds held divided by the price. The shop lists no item without a price, so
-    /// the division always has a divisor; without one nothing opens.
+    /// The buy popup from 1 to the diamonds held divided by the price. A row priced 0 is listed with its button
+    /// disabled: the count cannot be divided out, so nothing opens.
     /// </summary>
     public void BuyOnClick()
     {

@@ -45,8 +45,8 @@ public sealed class BackpackerCrystaShopPanel : BackpackerTypeBase
     }
 
     /// <summary>
-    /// The goods of the current tab: every item row with a price above 0 (a price of 0 or below is not for sale, and
-    /// the buy popup divides by the price) whose display row sits on this tab.
+    /// The goods of the current tab: every item row with a price of 0 or more (below 0: not sold) whose display row
+    /// sits on this tab. A row priced 0 is listed, but its buy button refuses: the buy popup divides by the price.
     /// </summary>
     public override int GetData()
     {
@@ -55,7 +55,7 @@ public sealed class BackpackerCrystaShopPanel : BackpackerTypeBase
         int type = BackpackerPanel.Type;
         foreach (var row in TableTool.GetTableData<ItemData>(TableType.ItemServerData))
         {
-            if (row.price_shop > 0 && Global.getItemClientData(row.id) is { } client && client.tab == type)
+            if (row.price_shop >= 0 && Global.getItemClientData(row.id) is { } client && client.tab == type)
             {
                 itemDataList.Add(row);
             }

@@ -29,6 +29,9 @@ public sealed class ViewShowHeroModel : PopupPanel
     private readonly Vector2[] m_modelFoot = new Vector2[LineUpSize];
     private readonly Vector2[] m_modelSize = new Vector2[LineUpSize];
 
+    // Containers that stand where the UI shows a widget of another panel, with the widget each follows.
+    private readonly List<(SceneObject Holder, SceneObject Place)> m_followers = new();
+
     // Bumped by each boss or hero request: an arrival of an older request is dropped.
     private int m_request;
     // Bumped when the panel hides: every load still on its way is dropped.
@@ -67,6 +70,8 @@ public sealed class ViewShowHeroModel : PopupPanel
     public const float StageDrop = 50000f;
     // Half the UI's design height: one model unit of the containers' scale is one design pixel.
     public const float DesignHalfHeight = 360f;
+    // The depth at which followed places stand, as the layout's stands do.
+    public const float StandZ = -200f;
     // Line-up positions with a stand of their own.
     public const int LineUpSize = 5;
 
@@ -102,6 +107,43 @@ public sealed class ViewShowHeroModel : PopupPanel
         // As much height as the UI camera shows, so one model unit stays one UI unit on any window shape.
         if (m_camera != null && UiCamera() is { } ui && m_camera.OrthographicSize != ui.OrthographicSize) m_camera.OrthographicSize = ui.OrthographicSize;
         FitLineUp();
+        FollowPlaces();
+    }
+
+    /// <summary>
+    /// A container that stands, every frame, where the UI shows <paramref name="place"/> and is shown only while the
+    /// place is: a model put in it (in UI units, on the model layer) is drawn by this panel's camera over the UI on
+    /// that place. It goes with the place.
+    /// </summary>
+    public SceneObject Follow(SceneObject place)
+    {
+        var holder = SceneObject.Create("Follow_" + place.Name, Owner);
+        m_followers.Add((holder, place));
+        FollowPlaces();
+        return holder;
+    }
+
+    /// <summary>Puts a model and all its children on the layer that only the model panel's camera draws.</summary>
+    public static void PutOnModelLayer(SceneObject model) => PutOnPlayerLayer(model, includeSelf: true);
+
+    private void FollowPlaces()
+    {
+        for (int i = m_followers.Count - 1; i >= 0; i--)
+        {
+            var (holder, place) = m_followers[i];
+            if (!holder.IsAlive || !place.IsAlive)
+            {
+                if (holder.IsAlive) SceneObject.Destroy(holder);
+                m_followers.RemoveAt(i);
+                continue;
+            }
+
+            bool shown = place.ActiveInTree;
+            if (holder.ActiveSelf != shown) holder.SetActive(shown);
+            if (!shown) continue;
+            var at = place.Position;
+            holder.Position = UiToStage(new Vector2(at.X, at.Y), StandZ);
+        }
     }
 
     /// <summary>

@@ -306,6 +306,14 @@ public class ProgressBase : Component
         SetValue(bar, ratio);
     }
 
+    /// <summary>The countdown and the bar as the process stands now, with the seconds a tick would show.</summary>
+    protected static void ShowNow(Label? time, ProgressBar? bar, CBaseProcess process)
+    {
+        Span<char> chars = stackalloc char[TimeTransition.MaxChars];
+        SetText(time, chars[..TimeTransition.Format(SecondsLeft(process), chars)]);
+        SetValue(bar, Ratio(process));
+    }
+
     /// <summary>A record on a countdown label, <paramref name="seconds"/> with the fraction dropped, and a bar at the process's ratio.</summary>
     protected static void ShowRecord(Label? time, ProgressBar? bar, CBaseProcess process, float seconds)
     {

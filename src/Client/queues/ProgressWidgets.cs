@@ -138,10 +138,11 @@ public sealed class ProgressShelteringItem : ProgressBase
         m_contentLabel = TsTools.FindChildCom<Label>(Owner, "Content_Label");
     }
 
+    // The time left now, as the next tick will count it: the panel may open long after the record came.
     public override void RefreshUI()
     {
         SetText(m_contentLabel, ContentText(1));
-        if (m_baseProcess is { } process) ShowRecord(m_timeLabel, m_slider, process, process.m_totalTime);
+        if (m_baseProcess is { } process) ShowNow(m_timeLabel, m_slider, process);
     }
 
     public override void OnTick(long seconds, ReadOnlySpan<char> timeText, float ratio) => ShowTick(m_timeLabel, m_slider, timeText, ratio);
@@ -180,6 +181,12 @@ public sealed class ViewProgressSpeedUp : ProgressAlternating
         m_slider = TsTools.FindChildCom<Slider>(Owner, "ProcessSlider");
         m_contentLabel = TsTools.FindChildCom<Label>(Owner, "Content_Label");
         onTick += (_, text, ratio) => ShowTick(m_timeLabel, m_slider, text, ratio);
+    }
+
+    // The bar shows the queue's progress as soon as it is bound, not only from the next tick on.
+    public override void RefreshUI()
+    {
+        if (m_baseProcess is { } process) ShowNow(m_timeLabel, m_slider, process);
     }
 }
 

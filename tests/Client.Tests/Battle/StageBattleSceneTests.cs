@@ -124,6 +124,29 @@ public sealed class StageBattleSceneTests : IDisposable
         Assert.Equal(sector.HeroSpawnPos.X, slot0.X, 2);
     }
 
+    [Theory]
+    [InlineData(3)] // three sectors that list no monsters
+    [InlineData(1)] // a short map: one sector without monsters, the other two missing
+    public void SectorsWithoutMonstersAreWonAtOnceSoTheStageEnds(int listed)
+    {
+        var map = new CopyMap();
+        for (int i = 0; i < listed; i++) map.Sectors[i] = new SectorInfo { Id = i + 1, HeroPosX = 10f * i };
+        Global.CopyMapData.MapData = map;
+        Enter(2000);
+
+        for (int sector = 0; sector < 2; sector++)
+        {
+            RunUntil(() => Global.CopyMapData.StateCopy == CopyState.WaitMove, 50);
+            m_host.Manager.VoRpgCopyMap!.OnNext();
+            int next = sector + 1;
+            RunUntil(() => Global.CopyMapData.SectorId == next && CAIFcatoryManage.m_winCampID == 1, 200);
+        }
+
+        Assert.Equal(1, CAIFcatoryManage.m_winCampID);
+        Assert.True(CAIFcatoryManage.WinTheBattle());
+        Assert.True(CBattleScene.Instance!.ResultPending);
+    }
+
     private static List<HudFightText> NumbersInFlight()
     {
         var list = new List<HudFightText>();

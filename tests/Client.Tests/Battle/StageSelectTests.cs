@@ -2,6 +2,7 @@ using System.Numerics;
 using Client.Tests.Ui;
 using Client.Tests.World;
 using Engine;
+using Engine.Ui;
 
 namespace Client.Tests.Battle;
 
@@ -137,5 +138,94 @@ public sealed class StageSelectTests : IDisposable
         Assert.True(boss.ActiveSelf);
         preview.Close();
         Assert.Null(ViewShowHeroModel.Current);
+    }
+
+    private ViewExpedHero Expedition(params int[] owned)
+    {
+        var login = new response.LoginResponse();
+        login.userHeroList.AddRange(owned.Select(id => new response.UserHero { heroId = id }));
+        GlobalData.RoleData.HeroManager.ReplaceFromLogin(login);
+        var panel = m_host.Registry.ShowUINodes<ViewExpedHero>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewExpedHero, m_host.Center, 5f)!;
+        m_host.Step();
+        return panel;
+    }
+
+    private static void Pick(int heroId) => ViewSelectHero.Instance!.m_cards.Single(c => c.UserHeroData!.heroId == heroId).OnClick();
+
+    private static ViewHeroSelectItem StandOf(ViewExpedHero panel, int heroId) =>
+        panel.Owner.GetComponentsInChildren<ViewHeroSelectItem>().Single(s => s.UserHeroData.heroId == heroId);
+
+    [Fact]
+    public void TheStandsShowThePickedHeroesModelsInBattleOrderAndATapRemovesAHero()
+    {
+        var panel = Expedition(2003, 2002, 2000);
+        var stands = panel.Owner.GetComponentsInChildren<ViewHeroSelectItem>().ToList();
+        Assert.Equal(5, stands.Count);
+        Assert.All(stands, s => Assert.False(s.m_select!.ActiveSelf));
+
+        Pick(2003);
+        var mage = StandOf(panel, 2003);
+        Assert.Equal(mage.posVecArr[0], mage.Owner.LocalPosition);
+        Assert.True(mage.m_select!.ActiveSelf);
+        Assert.Equal("Lv1", mage.m_lev!.Text);
+
+        // The archer comes first in the battle order: her stand is put at place 0 at once, the mage's springs on.
+        Pick(2002);
+        var archer = StandOf(panel, 2002);
+        Assert.NotSame(mage, archer);
+        Assert.Equal(archer.posVecArr[0], archer.Owner.LocalPosition);
+        var spring = mage.Owner.GetComponent<SpringMove>()!;
+        Assert.Equal((mage.posVecArr[1], 8f), (spring.Target, spring.Strength));
+        Assert.Equal(new[] { 2002, 2003 }, ViewSelectHero.Instance!.GetSelectHero());
+
+        m_host.Run(40);
+        Assert.Equal(mage.posVecArr[1].X, mage.Owner.LocalPosition.X, 0);
+        var model = mage.Model!;
+        Assert.Equal("Hero_Nan_Fashi_2003_Flow", model.Name);
+        Assert.Same(mage.Holder, model.Parent);
+        Assert.Equal((ViewHeroSelectItem.ModelPosition, new System.Numerics.Vector3(100f)), (model.LocalPosition, model.LocalScale));
+        Assert.Equal(Layers.NameToLayer(ViewShowHeroModel.PlayerLayerName), model.Layer);
+        // The model's container stands where the UI shows the stand's "Select" part.
+        var view = ViewShowHeroModel.Current!;
+        var select = mage.m_select.Position;
+        var at = view.UiToStage(new System.Numerics.Vector2(select.X, select.Y), ViewShowHeroModel.StandZ);
+        Assert.Equal(at.X, mage.Holder!.Position.X, 1);
+        Assert.Equal(at.Y, mage.Holder.Position.Y, 1);
+
+        // A tap on the archer's stand takes her out: her stand empties, the mage springs back to place 0.
+        UiInput.SimulateClick(archer.Owner);
+        m_host.Step();
+        Assert.Equal(new[] { 2003 }, ViewSelectHero.Instance.GetSelectHero());
+        Assert.True(archer.IsEmpty);
+        Assert.False(archer.m_select!.ActiveSelf);
+        Assert.False(archer.Holder!.ActiveSelf);
+        Assert.Equal((mage.posVecArr[0], 10f), (spring.Target, spring.Strength));
+        Assert.False(ViewSelectHero.Instance.m_cards.Single(c => c.UserHeroData!.heroId == 2002)._isExped);
+    }
+
+    [Fact]
+    public void AModelArrivingAfterItsStandWasEmptiedIsThrownAway()
+    {
+        var panel = Expedition(2000, 2001);
+        Pick(2000);
+        var stand = StandOf(panel, 2000);
+        Pick(2000); // out again before the model has loaded
+
+        m_host.Run(10);
+
+        Assert.True(stand.IsEmpty);
+        Assert.Null(stand.Model);
+        Assert.Null(Scenes.Find("Hero_Nan_Zhanshi_2000_Flow"));
+    }
+
+    [Fact]
+    public void ACardShowsItsHeroWithRankAndLevel1AndNoRankSprite()
+    {
+        Expedition(2001);
+        var card = ViewSelectHero.Instance!.m_cards.Single();
+
+        Assert.Equal("head_2001", TsTools.FindChildCom<Engine.Ui.Sprite>(card.Owner, "Spr_Head")!.SpriteName);
+        Assert.Equal("", TsTools.FindChildCom<Engine.Ui.Sprite>(card.Owner, "Spr_Rank")!.SpriteName);
+        Assert.Equal(("1", "1"), (TsTools.FindChildCom<Engine.Ui.Label>(card.Owner, "Lab_Rank")!.Text, TsTools.FindChildCom<Engine.Ui.Label>(card.Owner, "Lab_Lev")!.Text));
     }
 }

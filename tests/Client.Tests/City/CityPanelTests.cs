@@ -105,6 +105,26 @@ public sealed class CityPanelTests : IDisposable
         Assert.NotNull(upgrade);
     }
 
+    [Fact]
+    public void The_speed_up_button_of_an_upgrading_building_opens_the_speed_up_panel_of_its_queue()
+    {
+        var academy = SceneHost.Record(16, 101101, BuildingState.BuildingState_Upgrade);
+        academy.finishTime = 1_900_000_600;
+        SceneHost.Push(academy);
+        // A training queue ending at the same time is not the building's.
+        QueueListManage.UpdateAddQueue(new response.UserQueue { qid = 31, type = 2, lastTime = 600, itemId = 11, finishTime = 1_900_000_600 });
+        QueueListManage.UpdateAddQueue(new response.UserQueue { qid = 32, type = 1, lastTime = 600, itemId = 101102, finishTime = 1_900_000_600 });
+        Tap(16);
+        var view = BuildingInfoView.Live!;
+
+        UiInput.SimulateClick(view.m_speedUpBtn!.Owner);
+        m_host.Run(3);
+
+        var panel = Shown<ViewSpeedUp>(UIMANAGE_MUTEX.SpeedUp)!;
+        Assert.Equal(32, panel.DataQue!.qid);
+        Assert.Equal("Speed up: Construction queue", Text(panel._labTittle));
+    }
+
     // ---- the construct list ----
 
     [Fact]

@@ -105,6 +105,22 @@ public sealed class CityStatPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_shelter_s_status_shows_the_time_left_now_and_counts_it_down()
+    {
+        QueueListManage.UpdateAddQueue(new response.UserQueue { qid = 41, type = 10, lastTime = 3600, itemId = 190000 });
+        for (int i = 0; i < 1800; i++) QueueListManage.OnFrame(1f);
+
+        var status = Tap<ViewArmySheltering>(Shelter, UIMANAGE_MUTEX.UIMANAGE_ViewArmySheltering);
+        var bar = status.m_progress!;
+        Assert.Equal("30:00", bar.m_timeLabel!.Text); // before any tick: the time left, not the record's hour
+        Assert.Equal(0.5f, bar.m_slider!.Value, 3);
+
+        QueueListManage.OnFrame(1f);
+        QueueListManage.OnFrame(1f);
+        Assert.Equal("29:58", bar.m_timeLabel.Text);
+    }
+
+    [Fact]
     public void The_wall_shows_its_statistics_sections_and_offers_cancel_while_it_is_being_upgraded()
     {
         var wall = Tap<ViewCityWall>(Wall, UIMANAGE_MUTEX.UIMANAGE_ViewCityWall);

@@ -1,5 +1,6 @@
 using Client.Tests.Tables;
 using Client.Tests.Ui;
+using Client.Tests.World;
 using common;
 using Engine;
 using Engine.Ui;
@@ -200,6 +201,7 @@ public sealed class BagWindowTests : IDisposable
         m_host.Step();
         var popup = m_host.Registry.GetUINode<ViewMultipleSelectCrystal>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewMultipleSelectCrystal)!;
         Assert.Equal(max, popup.m_maxCount);
+        Assert.Equal("icon_diamond", popup.m_resIcon!.SpriteName); // beside the total price, not the time icon
         popup.m_addCountBtn!.Click();
         popup.m_sureBtn!.Click();
         m_host.Step();
@@ -211,13 +213,44 @@ public sealed class BagWindowTests : IDisposable
             return;
         }
 
-        UiInput.SimulateClick(sure!.Owner.FindChild("BG/Type0/Btn_Sure")!);
+        // A purchase finishes nothing: the price question says only what is spent.
+        string content = TsTools.FindChildCom<Label>(sure!.Owner, "BG/Lab_Content")!.Text;
+        Assert.Contains((2 * 4).ToString(System.Globalization.CultureInfo.InvariantCulture), content, StringComparison.Ordinal);
+        Assert.DoesNotContain("finish", content, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("完成", content, StringComparison.Ordinal);
+        UiInput.SimulateClick(sure.Owner.FindChild("BG/Type0/Btn_Sure")!);
         m_host.Step();
 
         var (message, cmd) = Assert.Single(m_sender.Sent);
         Assert.Equal(TCPGameServerCmds.ITEM_CRYSTAL_SHOP, cmd);
         var req = Assert.IsType<request.ItemReq>(message);
         Assert.Equal((itemId, 2), (req.item!.itemId, req.item.itemCount));
+    }
+
+    [Theory]
+    [InlineData(0, true)] // listed at 0, but the buy popup would divide by it: the button refuses
+    [InlineData(-1, false)] // not sold
+    public void A_row_priced_0_is_listed_and_refuses_the_purchase_and_a_row_priced_below_0_is_not_listed(int price, bool listed)
+    {
+        var items = File.ReadAllText(Path.Combine(RepositoryPaths.Assets, "Table", "item.xml"));
+        LoadTableData.Instance.GetTableData("item", System.Text.RegularExpressions.Regex.Replace(items,
+            "(<row id=\"200002\"[^>]*price_shop=\")[^\"]*", "${1}" + price.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        var panel = Open();
+        ClickTab(Page(panel, 1), TabSpeed);
+        panel.categoryToggleList[1].Value = true;
+        m_host.Step();
+        var shop = (BackpackerCrystaShopPanel)Page(panel, 2);
+
+        Assert.Equal(listed, shop.itemDataList.Any(r => r.id == 200002));
+        Assert.Equal(listed, Shown(shop).Contains(200002));
+        if (!listed) return;
+        var row = shop.m_loopScrollView!.GetItemList<BackpackerCrystaItem>().Single(v => v.m_itemID == 200002);
+        Assert.Equal("0", row.m_costLabel!.Text);
+        Assert.False(row.m_buyBtn!.IsEnabled);
+        row.BuyOnClick();
+        m_host.Step();
+        Assert.True(m_host.Registry.GetUINode<ViewMultipleSelectCrystal>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewMultipleSelectCrystal) is not { Owner.ActiveSelf: true });
+        Assert.Empty(m_sender.Sent);
     }
 
     [Fact]

@@ -251,6 +251,57 @@ public sealed class ProgressWidgetTests : IDisposable
     }
 
     [Fact]
+    public void The_speed_up_panel_shows_the_queue_s_progress_at_once_and_its_items_count_their_units_right()
+    {
+        QueueListManage.UpdateAddQueue(Record(8, PROCESS_TYPE.PROCESS_TYPE_UpgradeBuilding, 3700, 100204));
+        Tick(925); // a quarter done, 46:15 left
+
+        var panel = ViewSpeedUp.ShowSpeedUp(QueueListManage.SearchQueueByID(8)!.m_userQueue)!;
+        m_host.Run(4); // the bar and the rows arrive; no tick has come since
+
+        var bar = panel.bar!;
+        Assert.Equal("46:15", bar.m_timeLabel!.Text);
+        Assert.Equal(0.25f, bar.m_slider!.Value, 3);
+        // The 1-minute and 1-hour items are offered; no description counts one minute or hour in the plural.
+        var rows = panel.copyItemList.Select(o => o.GetComponent<SpeedUpByItem>()!).ToList();
+        Assert.Equal(new[] { 200001, 200002, 200003, 200004 }, rows.Select(r => r.m_itemID));
+        var texts = rows.Select(r => r.m_descriptLabel!.Text).ToList();
+        Assert.All(texts, t => Assert.DoesNotMatch(@"\b1 (minutes|hours)\b", t));
+        Assert.Contains("1", texts[0], StringComparison.Ordinal);
+        Assert.Contains("1", texts[3], StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(0, true)] // none owned: the buy part, the count in grey
+    [InlineData(2, false)] // two owned: the use part, in green
+    public void The_two_part_speed_up_row_shows_the_use_part_while_some_are_owned_and_the_buy_part_when_none_is(int owned, bool buy)
+    {
+        if (owned > 0) CItemManage.UpdateAddItem(new common.ItemSpec { itemId = 200004, itemCount = owned });
+        ViewSpeedUpItem? row = null;
+        GlobalData.NEWUI<ViewSpeedUpItem>(c => row = c as ViewSpeedUpItem, true);
+        m_host.Run(2);
+        var data = TableTool.GetTableDataRow<ItemClientData>(TableType.ItemClientData, 200004)!;
+
+        row!.Init(data, 30);
+
+        Assert.Equal(("1-Hour Speed-up", "DJdes_speed_h", "30"), (row._labName!.Text, row._labContent!.Text, row._labPrice!.Text));
+        Assert.Equal("1h", row._viewPropItem!._labNum!.Text);
+        Assert.Equal((buy, !buy), (row._tsBuy!.ActiveSelf, row._tsUse!.ActiveSelf));
+        Assert.Equal("Owned:" + owned, row._labOwnNum!.Text);
+        Assert.Equal(buy ? ViewSpeedUpItem.NoneColor : ViewSpeedUpItem.OwnedColor, row._labOwnNum.Color);
+
+        // Counting the owned ones down to none turns the row to buying.
+        row.OnChangeNum(-owned);
+        Assert.True(row._tsBuy.ActiveSelf);
+        Assert.Equal("Owned:0", row._labOwnNum.Text);
+        row.InitDesc("Buy and use", 25);
+        row.Content = "A faster queue";
+        Assert.Equal(("Buy and use", "25", "A faster queue"), (row._tagBuy!.Text, row._labPrice.Text, row.Content));
+        row.ShowBuy(false);
+        Assert.Equal((false, true), (row._tsBuy.ActiveSelf, row._tsUse.ActiveSelf));
+    }
+
+    [Fact]
     public void The_offer_lists_owned_items_first_and_stops_at_the_first_that_covers_the_time()
     {
         // Sold time items: 60, 300, 900, 3600, 10800 s ...; owned: the 900 s one.

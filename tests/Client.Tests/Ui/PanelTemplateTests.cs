@@ -74,6 +74,8 @@ public sealed class PanelTemplateTests : IDisposable
         { "Prefabs/UI/ViewShowHeroModel", typeof(ViewShowHeroModel), "tsBoss tsShowHero uiRoot" },
         { "Prefabs/UI/ViewExpedHero", typeof(ViewExpedHero), "m_picker _btnClose" },
         { "Prefabs/UI/ViewHeroDataItem", typeof(ViewHeroDataItem), "TsSelect" },
+        { "Prefabs/UI/Common/ViewHeroSelectItem", typeof(ViewHeroSelectItem), "m_button m_select m_lev" },
+        { "Prefabs/UI/ViewSpeedUpItem", typeof(ViewSpeedUpItem), "_viewPropItem _labOwnNum _labName _labContent _tsUse _btnUse _btnUseNum _tagUse _tsBuy _tagBuy _btnBuy _labPrice" },
         { "Prefabs/UI/ViewRpgHero", typeof(ViewRpgHero), "tsPanelsRoot tsTabRoot _btnClose" },
         { "Prefabs/UI/ViewRpgGood", typeof(ViewRpgGood), "_sprBg _sprGood _labNum" },
         { "Prefabs/UI/ViewGoodTips", typeof(ViewGoodTips), "_voGood _labName _labOwnNum _labDesc _btnClose" },

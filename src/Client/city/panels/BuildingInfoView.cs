@@ -4,7 +4,7 @@ using Engine.Ui;
 
 /// <summary>
 /// The information view of the buildings without a panel of their own (arena, watchtower, kinds 11 to 17): name and
-/// level, and upgrade or dismantle. It lives outside the panel registry: made once, destroyed by its close button, by
+/// level, and upgrade, speed-up of a running upgrade, or dismantle. It lives outside the panel registry: made once, destroyed by its close button, by
 /// its upgrade button and by the upgrade panel's update callback. A tap on another building while it is open shows
 /// that building's texts and makes the buttons act on it; a second tap while it loads starts no second view.
 /// </summary>
@@ -80,6 +80,7 @@ public sealed class BuildingInfoView : Component
         m_closeBtn?.OnClick.Add(CloseBuildingView);
         m_upButton?.OnClick.Add(UpOnClick);
         m_removeBtn?.OnClick.Add(RemoveOnClick);
+        m_speedUpBtn?.OnClick.Add(SpeedUpOnClick);
     }
 
     protected override void OnEnabled() => Refresh();
@@ -127,6 +128,26 @@ public sealed class BuildingInfoView : Component
         };
         UpdateBuilding.ShowUpdateBuilding(data, CloseBuildingView, () => { }, false);
         CloseBuildingView();
+    }
+
+    /// <summary>
+    /// The speed-up panel for the building's running upgrade, as the queue bar's speed-up button opens it: the queue
+    /// is the running building queue with the building's finish time.
+    /// </summary>
+    public void SpeedUpOnClick()
+    {
+        var record = cSLGObject?.Building?.m_userBuilding;
+        if (record == null) return;
+        foreach (var queue in QueueListManage.GetQueueList(PROCESS_TYPE.PROCESS_TYPE_UpgradeBuilding))
+        {
+            if (queue.m_userQueue is { } q && q.finishTime == record.finishTime)
+            {
+                ViewSpeedUp.ShowSpeedUp(q);
+                return;
+            }
+        }
+
+        Log.Warning("BuildingInfoView: no running upgrade for the building at position " + record.position.ToString(CultureInfo.InvariantCulture));
     }
 
     public void RemoveOnClick()
