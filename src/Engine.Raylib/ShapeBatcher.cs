@@ -31,8 +31,9 @@ internal sealed unsafe class ShapeBatcher : IDisposable
     private readonly Dictionary<ShapeRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SceneObject, Batch> _batchOfModel = new(ReferenceEqualityComparer.Instance);
     private readonly List<Batch> _batches = new();
-    private readonly List<ShapeRenderer> _forget = new();
-    private readonly List<SceneObject> _forgetModels = new();
+    // Sized up front: the first clean-up comes long after loading, in the middle of play.
+    private readonly List<ShapeRenderer> _forget = new(1024);
+    private readonly List<SceneObject> _forgetModels = new(256);
     private readonly List<Vector3> _unit = new();
     private readonly List<Entry> _order = new();
     private int _frame;

@@ -12,8 +12,8 @@ namespace Engine.RaylibBackend;
 /// where it lands in pixels, its final alpha, its clip area and its rectangle; with the screen's size, the theme's
 /// version, the images made and the caret's blink for the whole. A part that differs from the frame before is drawn
 /// straight to the window; a run of parts that hold still shares one picture: the first frame of the run draws them
-/// into it (over a transparent ground, the colours multiplied by their cover) and lays it over the window, over the
-/// pixels its widgets can reach; later frames lay it over alone. A picture stands at most a level of rounding apart from
+/// into it (over a transparent ground, the colours multiplied by their cover) and lays it over the window, on the
+/// tiles its widgets can reach; later frames lay it over alone. A picture stands at most a level of rounding apart from
 /// the window's own blending, once, when its part comes to rest: a pulsing label in the status bar leaves the mail
 /// window over it kept. Only without multisampling, as for the 3D view's kept picture.
 /// </summary>
@@ -24,8 +24,13 @@ internal sealed class UiPicture : IDisposable
     /// <summary>Pictures kept at once: runs of still parts beyond these are drawn to the window.</summary>
     public const int MaxPictures = 3;
 
+    /// <summary>Side of the square tiles a picture is laid over by: only the tiles its widgets reach, each once.</summary>
+    public const int Tile = 32;
+
     private Look[] _now = new Look[256];
     private Look[] _before = new Look[256];
+    private Box[] _reachNow = new Box[256];
+    private Box[] _reachBefore = new Box[256];
     private int _nowCount;
     private int _beforeCount;
     private Part[] _parts = new Part[32];
@@ -71,6 +76,8 @@ internal sealed class UiPicture : IDisposable
         {
             Array.Resize(ref _now, _now.Length * 2);
             Array.Resize(ref _before, _now.Length);
+            Array.Resize(ref _reachNow, _now.Length);
+            Array.Resize(ref _reachBefore, _now.Length);
         }
 
         if (_partCount == 0 || !ReferenceEquals(_parts[_partCount - 1].Key, part))
@@ -88,6 +95,7 @@ internal sealed class UiPicture : IDisposable
         p.Count++;
         p.To = index + 1;
         p.Reach = p.Reach.Union(reach);
+        _reachNow[_nowCount] = reach;
         _now[_nowCount++] = new Look(w, w.Version, frame, alpha, clipped, clip, w.LocalRect);
     }
 
@@ -158,6 +166,7 @@ internal sealed class UiPicture : IDisposable
                 {
                     pic.Set(_parts, i, end);
                     pic.Reach = reach.Clamp(_nowFrame.Width, _nowFrame.Height);
+                    pic.MarkTiles(_reachNow, _parts[i].Start, _parts[end - 1].Start + _parts[end - 1].Count, _nowFrame.Width, _nowFrame.Height);
                 }
 
                 _parts[i].First = true;
@@ -177,6 +186,7 @@ internal sealed class UiPicture : IDisposable
         }
 
         (_now, _before) = (_before, _now);
+        (_reachNow, _reachBefore) = (_reachBefore, _reachNow);
         (_parts, _partsBefore) = (_partsBefore, _parts);
         _beforeCount = _nowCount;
         _partBeforeCount = _partCount;
@@ -240,19 +250,40 @@ internal sealed class UiPicture : IDisposable
         _pictures[picture].Valid = true;
     }
 
-    /// <summary>Lays a kept picture over the window where its widgets reach: its colours are already multiplied by their cover.</summary>
+    /// <summary>
+    /// Lays a kept picture over the window on the tiles its widgets reach, each tile once (a run of tiles in a row as one
+    /// quad): its colours are already multiplied by their cover, and a scattered UI costs the pixels it covers, not the
+    /// screen.
+    /// </summary>
     public void LayOver(int picture)
     {
         var pic = _pictures[picture];
-        var r = pic.Reach;
-        if (r.X1 <= r.X0 || r.Y1 <= r.Y0)
+        if (pic.Rows == 0)
             return;
         Rlgl.DisableDepthTest();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        int h = pic.Target.Texture.Height;
-        // A texture drawn into is upside down to the window.
-        var source = new Rectangle(r.X0, h - r.Y1, r.X1 - r.X0, -(r.Y1 - r.Y0));
-        Raylib.DrawTexturePro(pic.Target.Texture, source, new Rectangle(r.X0, r.Y0, r.X1 - r.X0, r.Y1 - r.Y0), Vector2.Zero, 0f, Color.White);
+        int w = pic.Target.Texture.Width, h = pic.Target.Texture.Height;
+        for (int ty = 0; ty < pic.Rows; ty++)
+        {
+            for (int tx = 0; tx < pic.Columns;)
+            {
+                if (!pic.Marked(tx, ty))
+                {
+                    tx++;
+                    continue;
+                }
+
+                int run = tx;
+                while (run < pic.Columns && pic.Marked(run, ty))
+                    run++;
+                int x0 = tx * Tile, x1 = Math.Min(w, run * Tile), y0 = ty * Tile, y1 = Math.Min(h, (ty + 1) * Tile);
+                // A texture drawn into is upside down to the window.
+                var source = new Rectangle(x0, h - y1, x1 - x0, -(y1 - y0));
+                Raylib.DrawTexturePro(pic.Target.Texture, source, new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, Color.White);
+                tx = run;
+            }
+        }
+
         Raylib.EndBlendMode();
     }
 
@@ -320,6 +351,31 @@ internal sealed class UiPicture : IDisposable
         public bool Valid;
         public bool Matched;
         public Box Reach;
+
+        private bool[] _tiles = new bool[64];
+        public int Columns;
+        public int Rows;
+
+        public bool Marked(int x, int y) => _tiles[y * Columns + x];
+
+        /// <summary>Marks the tiles the given widgets reach.</summary>
+        public void MarkTiles(Box[] reach, int from, int to, int width, int height)
+        {
+            Columns = (width + Tile - 1) / Tile;
+            Rows = (height + Tile - 1) / Tile;
+            if (_tiles.Length < Columns * Rows)
+                _tiles = new bool[Columns * Rows];
+            Array.Clear(_tiles, 0, Columns * Rows);
+            for (int i = from; i < to; i++)
+            {
+                var r = reach[i].Clamp(width, height);
+                if (r.X1 <= r.X0 || r.Y1 <= r.Y0)
+                    continue;
+                for (int y = r.Y0 / Tile; y <= (r.Y1 - 1) / Tile; y++)
+                    for (int x = r.X0 / Tile; x <= (r.X1 - 1) / Tile; x++)
+                        _tiles[y * Columns + x] = true;
+            }
+        }
 
         public bool Holds(Part[] parts, int from, int to)
         {

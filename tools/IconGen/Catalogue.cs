@@ -214,7 +214,8 @@ internal sealed class Catalogue(Tables tables)
             int id = Tables.Int(row, "id"), type = Tables.Int(row, "type"), tier = Math.Clamp(id % 10, 1, 4);
             var (face, art) = type switch
             {
-                1 => ("8e2b27", new Pic().Put(Shield("a83a34", Steel, GoldLight), 18, 14, 0.72f).Put(Sword(30), 0, -6, 0.8f)),
+                // A sword held up behind a round-topped shield.
+                1 => ("8e2b27", new Pic().Put(Sword(35), 12, -4, 0.84f).Put(Shield("a83a34", Steel, GoldLight), 2, 26, 0.66f)),
                 2 => ("285693", HorseHead("8a5a34", "3b2814")),
                 3 => ("2d6e3a", Bow()),
                 _ => ("5a3a8a", Catapult()),

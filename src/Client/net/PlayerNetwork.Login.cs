@@ -24,11 +24,8 @@ namespace Network
 
         partial void RegisterOwnedHandlers()
         {
-            var buildings = CBuildingManage.Instance;
             SetMsgHandler((int)TCPGameServerCmds.CMD_LOGIN_ON, OnReceiveCmdLoginGame);
             SetMsgHandler((int)TCPGameServerCmds.CMD_GET_FIGHT_REPLAY, OnReceiveReplayCmd);
-            SetMsgHandler((int)TcpServerGameCmds.BUILDING_INFO, buildings.OnReceiveBuildCmd);
-            SetMsgHandler((int)TcpServerGameCmds.QUEUE_INFO, QueueListManage.OnReceiveQueueCmd);
             SetMsgHandler((int)TcpServerGameCmds.RESOURCE_INFO, OnReceiveUpdateResource);
             SetMsgHandler((int)TCPGameServerCmds.BUILDING_UPGRADE, OnReceiveResponseBuildingUpdate);
             SetMsgHandler((int)TCPGameServerCmds.GET_SERVER_TIME, OnReceiveCmdSyncTime);

@@ -91,16 +91,46 @@ namespace Network
         /// <summary>No instance (tests).</summary>
         public static void ResetStatics() => s_instance = null;
 
+        // True while the table is built: there each command id is registered once, by the feature that owns it.
+        private bool m_buildingTable;
+
+        private readonly List<int> m_refusedRegistrations = new();
+
+        /// <summary>Command ids registered a second time while a table was built, over this object's life; each was refused (tests and diagnostics).</summary>
+        public IReadOnlyList<int> RefusedRegistrations => m_refusedRegistrations;
+
         /// <summary>A new table, then the handlers that the game's managers own.</summary>
         public void InitSeverMsgHandler()
         {
             m_msgHandlers = new Dictionary<int, OnReceiveServerMsgHandler?>();
-            GameLink.RegisterHandlers(this); // building and queue pushes
-            RegisterOwnedHandlers();
+            m_buildingTable = true;
+            try
+            {
+                GameLink.RegisterHandlers(this); // building and queue pushes
+                RegisterOwnedHandlers();
+            }
+            finally
+            {
+                m_buildingTable = false;
+            }
         }
 
-        /// <summary>Registers <paramref name="handler"/> for <paramref name="cmd"/>, replacing any handler there.</summary>
-        public void SetMsgHandler(int cmd, OnReceiveServerMsgHandler? handler) => m_msgHandlers[cmd] = handler;
+        /// <summary>
+        /// Registers <paramref name="handler"/> for <paramref name="cmd"/>. Later, a request's reply handler replaces any
+        /// handler there; while the table is built, a second registration of an id is refused and logged, because one of
+        /// two features would silently lose its pushes.
+        /// </summary>
+        public void SetMsgHandler(int cmd, OnReceiveServerMsgHandler? handler)
+        {
+            if (m_buildingTable && m_msgHandlers.ContainsKey(cmd))
+            {
+                m_refusedRegistrations.Add(cmd);
+                Log.Error("command " + TCPCmdHandler.CommandName(cmd) + " registered twice: the first handler stays");
+                return;
+            }
+
+            m_msgHandlers[cmd] = handler;
+        }
 
         /// <summary>
         /// Hands a frame event to the main thread (socket thread): it is dispatched in a later frame, in arrival order.

@@ -93,7 +93,10 @@ public sealed class ViewScreenCenterPos : PopupPanel
                 oldY = middleY;
                 if (m_coordinateLabel != null)
                 {
-                    m_coordinateLabel.Text = string.Format(CultureInfo.InvariantCulture, "X:{0}  Y:{1}", middleX, middleY);
+                    // Written into the label's own storage: a drag moves the centre every second without a new string.
+                    Span<char> text = stackalloc char[32];
+                    text.TryWrite(CultureInfo.InvariantCulture, $"X:{middleX}  Y:{middleY}", out int length);
+                    m_coordinateLabel.SetText(text[..length]);
                 }
             }
         }
@@ -117,7 +120,12 @@ public sealed class ViewScreenCenterPos : PopupPanel
             if (m_distanceLabel != null && distance != m_shownDistance)
             {
                 m_shownDistance = distance;
-                m_distanceLabel.Text = DistanceText(distance);
+                Span<char> text = stackalloc char[64];
+                int length = WriteDistance(distance, text);
+                if (length > 0)
+                    m_distanceLabel.SetText(text[..length]);
+                else
+                    m_distanceLabel.Text = DistanceText(distance);
             }
         }
     }
@@ -134,7 +142,46 @@ public sealed class ViewScreenCenterPos : PopupPanel
     }
 
     /// <summary>The distance text: one decimal with group separators, then "KM".</summary>
-    public static string DistanceText(float distance) => string.Format(CultureInfo.InvariantCulture, "{0:N1}KM", distance);
+    public static string DistanceText(float distance)
+    {
+        Span<char> text = stackalloc char[64];
+        int length = WriteDistance(distance, text);
+        return length > 0 ? new string(text[..length]) : string.Format(CultureInfo.InvariantCulture, "{0:N1}KM", distance);
+    }
+
+    /// <summary>
+    /// Writes the distance text into <paramref name="into"/> and returns its length, or 0 where it does not fit or the
+    /// distance is no finite number. The groups are put in by hand: the number format's own grouping copies its group
+    /// sizes on every call, an allocation each time the label changes while the map is dragged.
+    /// </summary>
+    internal static int WriteDistance(float distance, Span<char> into)
+    {
+        Span<char> plain = stackalloc char[48];
+        if (!float.IsFinite(distance) || !distance.TryFormat(plain, out int n, "F1", CultureInfo.InvariantCulture))
+            return 0;
+        int dot = plain[..n].IndexOf('.');
+        if (dot < 0)
+            dot = n;
+        int start = plain[0] == '-' ? 1 : 0;
+        int digits = dot - start;
+        int w = 0;
+        if (n + digits / 3 + 3 > into.Length)
+            return 0;
+        if (start == 1)
+            into[w++] = '-';
+        for (int i = 0; i < digits; i++)
+        {
+            if (i > 0 && (digits - i) % 3 == 0)
+                into[w++] = ',';
+            into[w++] = plain[start + i];
+        }
+
+        plain[dot..n].CopyTo(into[w..]);
+        w += n - dot;
+        into[w++] = 'K';
+        into[w++] = 'M';
+        return w;
+    }
 
     /// <summary>
     /// Reads the three inputs and moves the view there; beyond X 510 or Y 1010, in another kingdom, or with a box that

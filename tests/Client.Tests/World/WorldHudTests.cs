@@ -80,6 +80,20 @@ public sealed class WorldHudTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0f)]
+    [InlineData(0.04f)]
+    [InlineData(8f)]
+    [InlineData(999.96f)]
+    [InlineData(1000f)]
+    [InlineData(123456.7f)]
+    [InlineData(1234567.8f)]
+    [InlineData(-1234.5f)]
+    public void The_distance_text_groups_its_thousands_as_the_number_format_does(float distance)
+    {
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:N1}KM", distance), ViewScreenCenterPos.DistanceText(distance));
+    }
+
+    [Theory]
     [InlineData(1, 511, 500, false)]
     [InlineData(1, 500, 1011, false)]
     [InlineData(2, 500, 500, false)]
