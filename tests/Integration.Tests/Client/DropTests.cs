@@ -54,8 +54,9 @@ public sealed class DropTests
         using var host = new ClientNetHost(new FaultOptions { CloseOn = (int)TCPGameServerCmds.CMD_GET_FIGHT_REPLAY });
         host.ConnectAndLogIn();
 
+        // No second request here: the server may already have closed, and a request without a connection is tried
+        // again by design (one at a time while connected is the mail flow's check).
         Assert.True(Global.SendRequestReplay(7));
-        Assert.False(Global.SendRequestReplay(7)); // one at a time while the connection stands
         ClientNetHost.WaitUntil(() => !host.Client.Connected, "the server's close");
         host.PumpUntil(() => SocketEventManage.BusyCount == 0, "the close event");
         host.Step();
