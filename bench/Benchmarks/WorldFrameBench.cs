@@ -14,7 +14,8 @@ namespace Benchmarks;
 /// from the cache (nine requests' worth of batches drawn again, no request answered). <see cref="AreaReplyOfAThousandMarches"/>
 /// handles an area reply with as many marches as a reply may hold (merged by id, none in view); the goal is under
 /// 10 ms, so that nine such replies in one frame still leave the view drawing. <see cref="AreaReplyPastItsBound"/>
-/// refuses a reply of 100,000 marches, counted on the wire; the goal is under 5 ms and no objects built.
+/// refuses a reply of 100,000 marches (its size seen while inflating, before anything is counted or built); the goal is
+/// under 5 ms.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(GoalConfig))]

@@ -295,28 +295,63 @@ public partial class LoadBigMapInfo
         WorldInfoReceived?.Invoke(reply);
     }
 
-    // The reply decoded, or null: undecodable (the decoder logs it) or past the bounds, which are counted on the wire
-    // first so that a flood is never built into objects.
+    /// <summary>Bytes an area reply or a point push may come to once inflated; a full reply is a small part of it.</summary>
+    public const int MaxReplyBytes = 1024 * 1024;
+
+    // The reply decoded, or null: undecodable (the decoder logs it) or past the bounds, which are checked on the wire
+    // first (its size, then its entries counted) so that a flood is never inflated whole nor built into objects.
     private static world.WorldInfoResp? DecodeBounded(SocketConnectEventArgs e, string what)
     {
         byte[]? body = e.bytesData;
         int size = e.bytesSize;
         if (body == null || size <= 0 || size > body.Length) return DataHelper.BytesToObject<world.WorldInfoResp>(body, 0, size);
+        byte[] plain = body;
+        int plainSize = size;
         if (DataHelper.ChcekUnpress(body))
         {
-            body = DataHelper.Uncompress(size == body.Length ? body : body.AsSpan(0, size).ToArray());
-            if (body == null) return null;
-            size = body.Length;
+            plain = InflateAtMost(body, size, MaxReplyBytes + 1, out plainSize);
         }
 
-        var (points, marches) = CountRepeated(body.AsSpan(0, size));
+        if (plainSize > MaxReplyBytes)
+        {
+            Log.Warning($"world {what} refused: more than {MaxReplyBytes} bytes; nothing taken");
+            return null;
+        }
+
+        var (points, marches) = CountRepeated(plain.AsSpan(0, plainSize));
         if (points > MaxPointsPerReply || marches > MaxMarchesPerReply)
         {
             Log.Warning($"world {what} refused: {points} points and {marches} marches, more than {MaxPointsPerReply} and {MaxMarchesPerReply}; nothing taken");
             return null;
         }
 
+        // The decoder inflates again and checks the stream's checksum; what is left is small.
         return DataHelper.BytesToObject<world.WorldInfoResp>(body, 0, size);
+    }
+
+    // The first `limit` bytes (at most) a zlib body inflates to; a corrupt stream gives what came before the fault,
+    // which the decoder then refuses.
+    private static byte[] InflateAtMost(byte[] body, int size, int limit, out int length)
+    {
+        var output = new byte[Math.Min(limit, Math.Max(4096, size * 4))];
+        length = 0;
+        try
+        {
+            using var input = new MemoryStream(body, 0, size, writable: false);
+            using var zlib = new System.IO.Compression.ZLibStream(input, System.IO.Compression.CompressionMode.Decompress);
+            while (length < limit)
+            {
+                if (length == output.Length) Array.Resize(ref output, Math.Min(limit, output.Length * 2));
+                int read = zlib.Read(output, length, output.Length - length);
+                if (read == 0) break;
+                length += read;
+            }
+        }
+        catch (InvalidDataException)
+        {
+        }
+
+        return output;
     }
 
     // Entries of fields 2 (points) and 3 (marches) at the top level of a reply; a body that does not parse counts

@@ -90,6 +90,25 @@ public sealed class WorldFloodTests : IDisposable
         Assert.True(Log.Entries.Count(e => e.Message.StartsWith("world", StringComparison.Ordinal)) == 1, name);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_reply_that_comes_to_more_bytes_than_a_reply_may_is_refused_before_it_is_counted(bool compressed)
+    {
+        // Few marches, each with a long name: within the count, far past the size.
+        var heavy = Enumerable.Range(1, 600).Select(id =>
+        {
+            var march = Near(id);
+            march.name = new string('n', 2000);
+            return march;
+        }).ToList();
+        EnterAndAnswer(i => i > 0 ? Reply(Array.Empty<world.PointInfo>(), Array.Empty<world.MarchInfo>()) : Reply(new[] { WorldHost.Point(252, 512, WorldPointType.MONSTER) }, heavy), compressed);
+
+        Assert.Empty(MapManager.DicMapMarch);
+        Assert.Null(LoadBigMapInfo.GetCachedPoint(252, 512));
+        Assert.Single(Warnings, w => w.Contains("more than " + LoadBigMapInfo.MaxReplyBytes + " bytes", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Points_off_the_map_or_of_no_kind_are_dropped_with_one_line_per_reply_or_push()
     {
