@@ -290,6 +290,26 @@ public sealed class TroopPanelTests : IDisposable
         }
     }
 
+    [Theory]
+    // food, wood, stone, ore, silver owned; 100 wounded of each kind. Healing a militia costs 12 food and 7 wood,
+    // an outrider 20 food, 5 wood and 10 ore; neither costs stone or silver.
+    [InlineData(99999, 99999, 0, 99999, 0, 100, 100)]
+    [InlineData(2000, 99999, 0, 99999, 0, 100, 40)]
+    [InlineData(99999, 99999, 5, 0, 0, 100, 0)]
+    [InlineData(99999, 500, 99999, 99999, 99999, 71, 0)]
+    [InlineData(0, 99999, 99999, 99999, 99999, 0, 0)]
+    public void The_preselected_heal_count_is_limited_only_by_what_healing_the_soldier_costs(long food, long wood, long stone, long ore, long silver, long militia, long outriders)
+    {
+        GlobalData.ResourceChange(new common.UserResource { food = food, wood = wood, stone = stone, ore = ore, silver = silver });
+        GlobalData.LstArmy = new List<response.UserArmy> { new() { armyId = Militia, wounded = 100 }, new() { armyId = Outrider, wounded = 100 } };
+        var hospital = ViewHospital.ShowHosptital(SlotOf(6))!;
+        m_host.Step();
+
+        var rows = hospital._dicSoliderSelect!;
+        Assert.Equal((militia, outriders), (rows[Militia].UseNum, rows[Outrider].UseNum));
+        Assert.Equal(militia + outriders, hospital._treatNum);
+    }
+
     [Fact]
     public void The_capacity_turns_the_total_red_at_its_limit_and_stops_healing_beyond_it()
     {

@@ -285,9 +285,9 @@ public sealed class ViewHospital : PopupPanel
         ComputeTreatResource();
     }
 
-    /// <summary>How many of a kind the budgets heal; no capacity takes part.</summary>
+    /// <summary>How many of a kind the budgets heal, by the barracks' rule; no capacity takes part.</summary>
     public static long ComputeMaxTrainNum(SoldierClientData s, long food, long wood, long ore, long stone, long silver) =>
-        TroopMath.Affordable(
+        ViewSoldierCamp.AffordableCount(
             stackalloc long[] { food, wood, ore, stone, silver },
             stackalloc long[] { s.heal_food, s.heal_wood, s.heal_iron, s.heal_stone, s.heal_silver });
 

@@ -284,12 +284,18 @@ public sealed class ViewSoldierCamp : PopupPanel
     {
         var row = _curSoliderData;
         if (row == null || res == null) return 0;
-        return TroopMath.Affordable(
+        return AffordableCount(
             stackalloc long[] { res.food, res.wood, res.ore, res.stone, res.silver },
             stackalloc long[] { row.food, row.wood, row.iron, row.stone, row.silver },
-            _trainMaxNum,
-            freeBounds: false);
+            _trainMaxNum);
     }
+
+    /// <summary>
+    /// How many soldiers <paramref name="owned"/> pays for at <paramref name="costEach"/> apiece, within
+    /// <paramref name="cap"/>; a resource the soldier does not cost never limits it. Training and healing share it.
+    /// </summary>
+    public static long AffordableCount(ReadOnlySpan<long> owned, ReadOnlySpan<long> costEach, long cap = long.MaxValue) =>
+        TroopMath.Affordable(owned, costEach, cap, freeBounds: false);
 
     public void OnChangeTrainNum()
     {
