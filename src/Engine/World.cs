@@ -14,8 +14,9 @@ internal static class World
     internal static readonly List<Component> UpdateSteppers = new();
     internal static readonly List<Component> LateSteppers = new();
     internal static readonly List<Component> PendingStarts = new();
-    internal static readonly List<SceneObject> DestroyQueue = new();
-    internal static readonly List<Component> ComponentDestroyQueue = new();
+    // Room from the start: a battle's dead are destroyed mid-play, and growing these lists then would allocate.
+    internal static readonly List<SceneObject> DestroyQueue = new(256);
+    internal static readonly List<Component> ComponentDestroyQueue = new(256);
     internal static readonly List<Component> BatchList = new();
     internal static int BatchDepth;
     internal static bool AnyDead;

@@ -1123,19 +1123,38 @@ public static partial class RegisterRPG
     /// <summary>The text of a life change: "-12" for damage, "+30" for healing, nothing for other kinds.</summary>
     public static string? HurtText(SKILL_HURT_TYPE type, float value) => type switch
     {
-        SKILL_HURT_TYPE.SKILL_HURT_TYPE_Mofa or SKILL_HURT_TYPE.SKILL_HURT_TYPE_Wuli => SignedText(s_minusTexts, '-', (int)value),
-        SKILL_HURT_TYPE.SKILL_HURT_TYPE_ADDHP => SignedText(s_plusTexts, '+', (int)value),
+        SKILL_HURT_TYPE.SKILL_HURT_TYPE_Mofa or SKILL_HURT_TYPE.SKILL_HURT_TYPE_Wuli => SignedText(s_minusMade, s_minusTexts, '-', (int)value),
+        SKILL_HURT_TYPE.SKILL_HURT_TYPE_ADDHP => SignedText(s_plusMade, s_plusTexts, '+', (int)value),
         _ => null,
     };
 
-    // A battle deals the same few amounts over and over: their texts are made once. The caches stop growing at a
-    // bound, past which a text is made each time (rare amounts only).
+    // A battle deals the same few amounts over and over. The texts of the small ones are made while the battle's scene
+    // loads; larger ones are made once at their first hit and kept up to a bound, past which a text is made each time
+    // (rare amounts only).
+    public const int HurtTextsMade = 2048;
     private const int HurtTextsKept = 4096;
-    private static readonly Dictionary<int, string> s_minusTexts = new();
-    private static readonly Dictionary<int, string> s_plusTexts = new();
+    private static string[]? s_minusMade;
+    private static string[]? s_plusMade;
+    private static readonly Dictionary<int, string> s_minusTexts = new(HurtTextsKept);
+    private static readonly Dictionary<int, string> s_plusTexts = new(HurtTextsKept);
 
-    private static string SignedText(Dictionary<int, string> cache, char sign, int n)
+    /// <summary>The texts of the amounts below <see cref="HurtTextsMade"/>, made once (at a battle's loading).</summary>
+    public static void PreloadHurtTexts()
     {
+        s_minusMade ??= MakeTexts('-');
+        s_plusMade ??= MakeTexts('+');
+    }
+
+    private static string[] MakeTexts(char sign)
+    {
+        var texts = new string[HurtTextsMade];
+        for (int n = 0; n < texts.Length; n++) texts[n] = sign + n.ToString(CultureInfo.InvariantCulture);
+        return texts;
+    }
+
+    private static string SignedText(string[]? made, Dictionary<int, string> cache, char sign, int n)
+    {
+        if (made != null && (uint)n < (uint)made.Length) return made[n];
         if (cache.TryGetValue(n, out var text)) return text;
         text = sign + n.ToString(CultureInfo.InvariantCulture);
         if (cache.Count < HurtTextsKept) cache.Add(n, text);

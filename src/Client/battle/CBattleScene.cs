@@ -250,6 +250,7 @@ public sealed class CBattleScene : Component
         BattleSimulation.Preload(units);
         BattleSimulation.PreloadEffects();
         HudFightTextManage.Preload(units * HudFightTextManage.ShownPerUnit);
+        RegisterRPG.PreloadHurtTexts();
     }
 
     /// <summary>The sector's monsters; returns how many were spawned.</summary>

@@ -36,8 +36,11 @@ public static class BattleSimulation
         CEffectGObjectManage.m_effectManagePool.Reserve(units * EffectsPerUnit, static e => e.Prepare());
     }
 
-    /// <summary>Models made in advance of each effect a battle's units can play, per unit (a hit effect can play on every unit at once, twice).</summary>
-    public const int ModelsPerEffectPerUnit = 2;
+    /// <summary>
+    /// Models made in advance of each effect a battle's units can play, per unit: a hit effect can play on every unit
+    /// at once, and the next hits land before the last ones have ended.
+    /// </summary>
+    public const int ModelsPerEffectPerUnit = 3;
 
     private static RPGGameobjectCallBack? s_putAway;
 

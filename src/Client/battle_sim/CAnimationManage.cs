@@ -24,7 +24,10 @@ public sealed class CAnimationManage : Component
     public bool m_isNoScalePlaying;
     public float m_timeLastFrame, m_timeCurrentFrame, m_deltaTime, m_progressTime;
 
-    private EffectTimeOver? m_effectOver;
+    // Made with the controller, not at its first effect: the fight's frames make no delegates.
+    private readonly EffectTimeOver m_effectOver;
+
+    public CAnimationManage() => m_effectOver = EffectTimeOverCallBack;
 
     /// <summary>
     /// Equips a freshly made character model: a clip player for the clips it lists (stepped as
@@ -91,7 +94,7 @@ public sealed class CAnimationManage : Component
                     effect.m_transform.Rotation = Owner.Rotation;
                 }
 
-                effect.TimeOverCallBack = m_effectOver ??= EffectTimeOverCallBack;
+                effect.TimeOverCallBack = m_effectOver;
                 m_effectObject = effect;
             }
         }

@@ -209,6 +209,9 @@ public partial class CBaseAiCorpsManage
     public static int[] m_totalSoldierNum = new int[Sides];
     public static int[] m_leftSoldierNum = new int[Sides];
     public static int[] m_totalDeadSoldierNum = new int[Sides];
+
+    // The counts handed to the end's report: the receiver may keep them, so each replay gets its own, made at its lay-out.
+    private static int[] s_reportedDead = new int[Sides];
     public static int m_finishInitCorps;
     public static bool _isBattleOver;
     public static float f_battleOverTime;
@@ -390,6 +393,7 @@ public partial class CBaseAiCorpsManage
         m_speedUPDie[1] = 0;
         m_replayTime = 0f;
         s_reported = false;
+        s_reportedDead = new int[Sides];
         m_aiZhenxing[0] = ParseFormation(formation0);
         m_aiZhenxing[1] = ParseFormation(formation1);
         LayOutSide(0, slots0, idle0);
@@ -566,7 +570,8 @@ public partial class CBaseAiCorpsManage
             if (f_battleOverTime < 0f && !s_reported)
             {
                 s_reported = true;
-                GlobalRPG.cityBattleFinished?.Invoke((int)GetSelfRoleType(), (int[])m_totalDeadSoldierNum.Clone());
+                m_totalDeadSoldierNum.CopyTo(s_reportedDead, 0);
+                GlobalRPG.cityBattleFinished?.Invoke((int)GetSelfRoleType(), s_reportedDead);
             }
         }
     }
