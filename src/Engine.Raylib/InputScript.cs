@@ -88,8 +88,8 @@ public sealed class InputScript
 
     public const int DefaultDragFrames = 10;
 
-    /// <summary>Frames that waittext waits: long enough for a server's timed work of a minute or so on a slow display.</summary>
-    public const int LongTimeout = 10 * DefaultTimeout;
+    /// <summary>Frames that waittext waits: five minutes at the usual rate, for a server's timed work such as a march.</summary>
+    public const int LongTimeout = 30 * DefaultTimeout;
 
     private static readonly Dictionary<string, ScriptCommand> Commands = new(StringComparer.OrdinalIgnoreCase)
     {

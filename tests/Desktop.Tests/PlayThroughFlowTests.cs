@@ -102,13 +102,13 @@ public class PlayThroughFlowTests(ITestOutputHelper output)
         waitfor ViewMarchTroops/Solider/Btn_Go 600
         wait 10
         click ViewMarchTroops/Solider/Btn_Go
-        waitfor {MarchRow}/Btn_BackHome 9000
+        waitfor {MarchRow}/Btn_BackHome 18000
         waittext {MarchRow}/Bar_Timer/Lab_Timer /
         logtext {MarchRow}/Bar_Timer/Lab_Timer
         screenshot shots/gathering.png
         click {MarchRow}/Btn_BackHome
         wait 10
-        waitgone {MarchRow} 9000
+        waitgone {MarchRow} 18000
         log gatherers home
         quit
         """;
@@ -132,8 +132,8 @@ public class PlayThroughFlowTests(ITestOutputHelper output)
         click ViewMarchTroops/Solider/Btn_Go
         waitfor {AttackRow} 600
         log attack on its way
-        waitgone {AttackRow} 9000
-        log attackers home
+        waittext {AttackRow}/Lab_Type returning
+        log attack fought
         {ReadReport}
         click {Report}/BG/Btn_Playback
         waitfor CityBattleView/StopBtn 1200
@@ -255,7 +255,7 @@ public class PlayThroughFlowTests(ITestOutputHelper output)
 
         // A attacks B: A's report, and the replay whose result counts the losses of the report.
         var attack = a.Against(server, "attack.txt", AttackScript(bx, by));
-        LogOrder.InOrder(attack, "[Log] Script: attack on its way", "[Log] Script: attackers home", "[Log] Script: replay", "[Log] Script: kingdom again");
+        LogOrder.InOrder(attack, "[Log] Script: attack on its way", "[Log] Script: attack fought", "[Log] Script: replay", "[Log] Script: kingdom again");
         var attackerReport = ReportOf(attack);
         Assert.Equal(Lost(attackerReport, "Attack"), Text(attack, "ViewCityBattleResult/Lab_LeftLoseNum"));
         Assert.Equal(Lost(attackerReport, "Defense"), Text(attack, "ViewCityBattleResult/Lab_RightLoseNum"));
