@@ -174,20 +174,7 @@ public class PlayThroughFlowTests(ITestOutputHelper output)
     private static readonly string StageScript = $"""
         {FlowScript.LogIn}
         wait 20
-        click BuildHead/BuildHead_28
-        waitfor ViewSelectStage/Map/Grid/LevelItem 300
-        wait 10
-        click ViewSelectStage/Map/Grid/LevelItem
-        waitfor ViewStagePreview/Btn_Go 300
-        wait 10
-        expecttext ViewStagePreview/Preview/Top/StageLabel 1-1
-        click ViewStagePreview/Btn_Go
-        waitfor ViewExpedHero/ViewSelectHero/ScrollView/HeroGrid/ViewHeroDataItem 300
-        wait 10
-        clickat 274 185
-        wait 5
-        clickat 379 185
-        wait 5
+        {FlowScript.PickStageOneOneHeroes}
         click ViewExpedHero/Btn_Go
         waitfor ViewSureOption/BG/Type0/Btn_Sure 300
         click ViewSureOption/BG/Type0/Btn_Sure

@@ -15,27 +15,13 @@ namespace Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public class StageFlowTests(ITestOutputHelper output)
 {
-    // The cards of the expedition picker lie in one row under the stands: the first two are the lord (2000) and
-    // Arthur (2001). The first hero picked stands on the first stand, with its level under it.
-    private const string Script = """
+    // The first hero picked stands on the first stand, with its level under it.
+    private static readonly string Script = $"""
         waitfor ViewLogin/SprBeginGame 1200
         click ViewLogin/Btn_Login
         waitfor BuildHead/BuildHead_28 1800
         wait 20
-        click BuildHead/BuildHead_28
-        waitfor ViewSelectStage/Map/Grid/LevelItem 300
-        wait 10
-        click ViewSelectStage/Map/Grid/LevelItem
-        waitfor ViewStagePreview/Btn_Go 300
-        wait 10
-        expecttext ViewStagePreview/Preview/Top/StageLabel 1-1
-        click ViewStagePreview/Btn_Go
-        waitfor ViewExpedHero/ViewSelectHero/ScrollView/HeroGrid/ViewHeroDataItem 300
-        wait 10
-        clickat 274 185
-        wait 5
-        clickat 379 185
-        wait 5
+        {FlowScript.PickStageOneOneHeroes}
         expecttext ViewExpedHero/ViewSelectHero/Stands/Stand0/Select/Rank/Lab_Lev Lv1
         click ViewExpedHero/Btn_Go
         waitfor ViewSureOption/BG/Type0/Btn_Sure 300

@@ -20,6 +20,27 @@ internal static class FlowScript
         waitfor ViewScreenCenterPos/Coor/CoordinateLabel 1200
         """;
 
+    /// <summary>
+    /// From the city: opens the campaign, stage 1-1's preview and the expedition picker, and picks its first two cards
+    /// (the lord, 2000, and Arthur, 2001), which lie in one row under the stands.
+    /// </summary>
+    public const string PickStageOneOneHeroes = """
+        click BuildHead/BuildHead_28
+        waitfor ViewSelectStage/Map/Grid/LevelItem 300
+        wait 10
+        click ViewSelectStage/Map/Grid/LevelItem
+        waitfor ViewStagePreview/Btn_Go 300
+        wait 10
+        expecttext ViewStagePreview/Preview/Top/StageLabel 1-1
+        click ViewStagePreview/Btn_Go
+        waitfor ViewExpedHero/ViewSelectHero/ScrollView/HeroGrid/ViewHeroDataItem 300
+        wait 10
+        clickat 274 185
+        wait 5
+        clickat 379 185
+        wait 5
+        """;
+
     /// <summary>Opens the coordinate search, types <paramref name="x"/> (and <paramref name="y"/> when given) on its keypad and jumps.</summary>
     public static string JumpTo(int x, int? y = null)
     {
