@@ -43,7 +43,7 @@ public static class Models
 
     private static readonly HashSet<string> ClipAttributes = new(StringComparer.Ordinal) { "name", "length", "wrap" };
 
-    private sealed record CacheEntry(DateTime Stamp, long Length, ModelDescription Description);
+    private sealed record CacheEntry(XDocument Document, ModelDescription Description);
 
     /// <summary>World-space box around every shape under <paramref name="root"/>: each primitive's unit cube (a plane's square) through its object's transform.</summary>
     public static (Vector3 Min, Vector3 Max) ShapeBounds(SceneObject root)
@@ -85,32 +85,19 @@ public static class Models
             return null;
         }
 
-        DateTime stamp;
-        long length;
-        try
-        {
-            var info = new FileInfo(file);
-            stamp = info.LastWriteTimeUtc;
-            length = info.Length;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("Models: cannot read '" + normalized + "': " + ex.Message);
-            return null;
-        }
-
-        lock (Gate)
-        {
-            if (Cache.TryGetValue(file, out var hit) && hit.Stamp == stamp && hit.Length == length)
-            {
-                return hit.Description;
-            }
-        }
-
+        // The asset layer keeps one parse per unchanged file, so a description made from that same parse is current.
         var doc = Assets.LoadSharedXml(normalized);
         if (doc is null)
         {
             return null; // the asset layer logged why
+        }
+
+        lock (Gate)
+        {
+            if (Cache.TryGetValue(file, out var hit) && ReferenceEquals(hit.Document, doc))
+            {
+                return hit.Description;
+            }
         }
 
         var description = Parse(doc, normalized);
@@ -118,7 +105,7 @@ public static class Models
         {
             lock (Gate)
             {
-                Cache[file] = new CacheEntry(stamp, length, description);
+                Cache[file] = new CacheEntry(doc, description);
             }
         }
 
