@@ -102,10 +102,11 @@ public sealed class Camera : Component
         get
         {
             Camera? best = null;
-            var all = World.Components;
+            var all = World.CameraComponents;
             for (var i = 0; i < all.Count; i++)
             {
-                if (all[i] is not Camera c || !c.IsActiveAndEnabled)
+                var c = all[i];
+                if (!c.IsActiveAndEnabled)
                 {
                     continue;
                 }

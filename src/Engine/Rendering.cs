@@ -72,30 +72,32 @@ public sealed class RenderFrame
         FrameCount = Clock.FrameCount;
         ScreenWidth = Platform.ScreenWidth;
         ScreenHeight = Platform.ScreenHeight;
-        var all = World.Components;
-        for (var i = 0; i < all.Count; i++)
+        var cameras = World.CameraComponents;
+        for (var i = 0; i < cameras.Count; i++)
         {
-            var c = all[i];
-            if (!c.EnabledState || !c.AliveFlag)
-            {
-                continue;
-            }
+            var c = cameras[i];
+            if (c.EnabledState && c.AliveFlag) CameraList.Add(c);
+        }
 
-            switch (c)
-            {
-                case Camera cam:
-                    CameraList.Add(cam);
-                    break;
-                case ShapeRenderer s when s.Visible:
-                    ShapeList.Add(s);
-                    break;
-                case ScreenText t when t.Visible:
-                    TextList.Add(t);
-                    break;
-                case Renderer r when r.Visible:
-                    OtherList.Add(r);
-                    break;
-            }
+        var shapes = World.ShapeComponents;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if (s.EnabledState && s.AliveFlag && s.Visible) ShapeList.Add(s);
+        }
+
+        var texts = World.TextComponents;
+        for (var i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            if (t.EnabledState && t.AliveFlag && t.Visible) TextList.Add(t);
+        }
+
+        var others = World.OtherRenderers;
+        for (var i = 0; i < others.Count; i++)
+        {
+            var r = others[i];
+            if (r.EnabledState && r.AliveFlag && r.Visible) OtherList.Add(r);
         }
 
         // Insertion sorts: stable, allocation-free, and the lists are short or already in order.

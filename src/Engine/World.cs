@@ -13,6 +13,13 @@ internal static class World
     internal static readonly List<Component> FixedSteppers = new();
     internal static readonly List<Component> UpdateSteppers = new();
     internal static readonly List<Component> LateSteppers = new();
+
+    // What a frame draws, by kind, in creation order: the frame's collection walks these, not every component (a
+    // battle's figures carry as many clip players and models as they have shapes).
+    internal static readonly List<Camera> CameraComponents = new();
+    internal static readonly List<ShapeRenderer> ShapeComponents = new();
+    internal static readonly List<ScreenText> TextComponents = new();
+    internal static readonly List<Renderer> OtherRenderers = new();
     internal static readonly List<Component> PendingStarts = new();
     // Room from the start: a battle's dead are destroyed mid-play, and growing these lists then would allocate.
     internal static readonly List<SceneObject> DestroyQueue = new(256);
@@ -36,6 +43,10 @@ internal static class World
         FixedSteppers.Clear();
         UpdateSteppers.Clear();
         LateSteppers.Clear();
+        CameraComponents.Clear();
+        ShapeComponents.Clear();
+        TextComponents.Clear();
+        OtherRenderers.Clear();
         PendingStarts.Clear();
         DestroyQueue.Clear();
         ComponentDestroyQueue.Clear();
@@ -54,6 +65,21 @@ internal static class World
         if ((steps & StepFixed) != 0) FixedSteppers.Add(c);
         if ((steps & StepUpdate) != 0) UpdateSteppers.Add(c);
         if ((steps & StepLate) != 0) LateSteppers.Add(c);
+        switch (c)
+        {
+            case Camera camera:
+                CameraComponents.Add(camera);
+                break;
+            case ShapeRenderer shape:
+                ShapeComponents.Add(shape);
+                break;
+            case ScreenText text:
+                TextComponents.Add(text);
+                break;
+            case Renderer other:
+                OtherRenderers.Add(other);
+                break;
+        }
     }
 
     // Made with the class, not at the first destruction of a run.
@@ -238,6 +264,23 @@ internal static class World
         FixedSteppers.RemoveAll(IsDead);
         UpdateSteppers.RemoveAll(IsDead);
         LateSteppers.RemoveAll(IsDead);
+        RemoveDead(CameraComponents);
+        RemoveDead(ShapeComponents);
+        RemoveDead(TextComponents);
+        RemoveDead(OtherRenderers);
+    }
+
+    private static void RemoveDead<T>(List<T> list)
+        where T : Component
+    {
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.AliveFlag) list[kept++] = c;
+        }
+
+        list.RemoveRange(kept, list.Count - kept);
     }
 
     // ---- cloning ----
