@@ -61,6 +61,10 @@ public static class Program
                 AppFolders.Override(assetsRoot: options.AssetsRoot);
             }
 
+            // The settings and the assets' parses are made on a worker while the window opens.
+            if (options.SceneName == null)
+                ClientBoot.Prepare();
+
             TestScene.Register();
             DialogDemoScene.Register();
             if (options.SceneName != null && !Scenes.IsRegistered(options.SceneName))

@@ -29,9 +29,11 @@ internal sealed class FontFace : IGlyphFace, IDisposable
     private readonly int[] _seed;
     private byte[]? _data;
 
-    public FontFace(string path, TrueTypeInfo info, IEnumerable<int> seed)
+    /// <param name="data">The file's bytes when the caller has read them already (baking rasterises from them).</param>
+    public FontFace(string path, TrueTypeInfo info, IEnumerable<int> seed, byte[]? data = null)
     {
         _path = path;
+        _data = data;
         Info = info;
         _seed = seed.Where(info.HasGlyph).Distinct().ToArray();
     }

@@ -263,6 +263,8 @@ public static class RaylibWindow
             OwnFiles.DeclarePath(settings.ScreenshotPath);
         if (settings.StatsPath != null)
             OwnFiles.DeclarePath(settings.StatsPath);
+        // The font files are read and parsed on a worker while the window opens; the atlases wait for the window.
+        var fonts = Task.Run(() => TextRenderer.OpenFonts(settings.LatinFontPath, settings.CjkFontPath));
         if (!Open(settings.Width, settings.Height, settings.Title, settings.Multisampling))
         {
             Log.Error("Window: could not open a window (is there a display?)");
@@ -280,7 +282,7 @@ public static class RaylibWindow
             Raylib.SetTargetFPS(Math.Max(0, settings.TargetFps));
             Raylib.SetWindowMinSize(160, 120);
 
-            text = new TextRenderer(settings.LatinFontPath, settings.CjkFontPath);
+            text = new TextRenderer(fonts.GetAwaiter().GetResult());
             Text = text;
             var measure = text;
             // Widgets lay out with the fonts that will draw them, not the headless estimate.

@@ -26,12 +26,37 @@ public sealed class TextRenderer : IDisposable
     private readonly IGlyphFace _primary;
 
     public TextRenderer(string? latinPath = LatinFontPath, string? cjkPath = CjkFontPath)
+        : this(OpenFonts(latinPath, cjkPath))
+    {
+    }
+
+    /// <summary>The two font files read and parsed, which needs no window: a worker can do it while the window opens.</summary>
+    public sealed class OpenedFonts
+    {
+        internal OpenedFonts(FontFace? latin, string? latinError, FontFace? cjk, string? cjkError) =>
+            (Latin, LatinError, Cjk, CjkError) = (latin, latinError, cjk, cjkError);
+
+        internal FontFace? Latin { get; }
+        internal string? LatinError { get; }
+        internal FontFace? Cjk { get; }
+        internal string? CjkError { get; }
+    }
+
+    /// <summary>Reads and parses the fonts' files (any thread; no window needed).</summary>
+    public static OpenedFonts OpenFonts(string? latinPath = LatinFontPath, string? cjkPath = CjkFontPath)
     {
         // Printable ASCII, Latin-1 and the punctuation the game's texts use are baked up front.
         var latinSeed = Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 0x60))
             .Concat([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0xFFFD]);
         var latin = TryOpen(latinPath, latinSeed, out string? latinError);
         var cjk = TryOpen(cjkPath, [0x3000, 0x3001, 0x3002, 0xFF0C, 0xFF1A], out string? cjkError);
+        return new OpenedFonts(latin, latinError, cjk, cjkError);
+    }
+
+    /// <summary>Draws with fonts opened by <see cref="OpenFonts"/>; needs the window.</summary>
+    public TextRenderer(OpenedFonts fonts)
+    {
+        var (latin, latinError, cjk, cjkError) = (fonts.Latin, fonts.LatinError, fonts.Cjk, fonts.CjkError);
         if (latin != null) _faces.Add(latin);
         if (cjk != null) _faces.Add(cjk);
         UsesBuiltInFont = latin == null;
@@ -179,13 +204,24 @@ public sealed class TextRenderer : IDisposable
             error = $"{path} not found";
             return null;
         }
-        var info = TrueTypeInfo.TryLoad(path, out string? why);
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"cannot read {path}: {e.Message}";
+            return null;
+        }
+        var info = TrueTypeInfo.TryParse(data, out string? why);
         if (info == null)
         {
             error = $"cannot read {path}: {why}";
             return null;
         }
-        return new FontFace(path, info, seed);
+        // The bytes are kept for baking: the file is read once.
+        return new FontFace(path, info, seed, data);
     }
 
     public void Dispose()

@@ -31,6 +31,48 @@ public static class ClientBoot
         Scenes.Load(GameScenes.LoginSceneName);
     }
 
+    /// <summary>The asset folders whose files are parsed ahead, in this order: the login panel's first, then the city's,
+    /// then the world map's, the battles' and the rest.</summary>
+    public static readonly string[] PreparedFolders = { "Ui", "Prefabs/UI", "Scenes", "Building", "World", "Prefabs", "Config" };
+
+    /// <summary>
+    /// Work the first frames would otherwise do on the main thread, started on workers while the window opens: the
+    /// client settings (the ciphers' keys, the patch addresses) and the network's reachability, and the parse of every
+    /// template, model and scene file into the shared parse cache, so the login panel and, later, the home city build
+    /// from parses already made. Nothing waits for the workers (what the main thread wants first it makes itself).
+    /// </summary>
+    public static Task Prepare()
+    {
+        Task.Run(static () =>
+        {
+            _ = Client.Foundation.ClientSettings.CdnBases;
+            _ = Platform.Reachability;
+        });
+        return Task.Factory.StartNew(static () =>
+        {
+            try
+            {
+                string root = AppFolders.AssetsRoot;
+                var seen = new HashSet<string>(StringComparer.Ordinal);
+                foreach (string folder in PreparedFolders)
+                {
+                    string dir = Path.Combine(root, folder);
+                    if (!Directory.Exists(dir)) continue;
+                    foreach (string file in Directory.EnumerateFiles(dir, "*.xml", SearchOption.AllDirectories))
+                    {
+                        if (!seen.Add(file)) continue;
+                        Assets.LoadSharedXml(Path.GetRelativePath(root, file).Replace('\\', '/'));
+                    }
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Only a head start: whatever could not be read here is read when it is first asked for.
+                Log.Warning("start-up: the assets could not be parsed ahead: " + e.Message);
+            }
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
     /// <summary>The start-up road's static state back to the start (tests and restarts).</summary>
     public static void Reset()
     {

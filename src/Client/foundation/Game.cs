@@ -49,7 +49,7 @@ public sealed partial class Game : Component
 
     protected override void OnDisabled() => Global.DisconnectCallBack -= DisconnectCallBack;
 
-    private int m_terrainFrame = -1;
+    private bool m_terrainLoading;
 
     protected override void OnStarted()
     {
@@ -60,8 +60,10 @@ public sealed partial class Game : Component
 
         s_instance = this;
         Network.PlayerNetwork.Instance?.m_analytics.LogEvent("OpenApp", "StartGame");
-        // The terrain is read in the next frame: only the world map needs it, and the login panel shows first.
-        m_terrainFrame = Clock.FrameCount + 1;
+        // The terrain is read and decoded on a worker thread: only the world map needs it, and the login panel shows
+        // first. A frame takes it once it is there (the world map's first reader would wait for it).
+        GlobalData.loadBigMapInfo.BeginTerrainAsset();
+        m_terrainLoading = true;
         InitLanguageType();
         InitTable();
         RegisterBaseAiCorps();
@@ -74,11 +76,10 @@ public sealed partial class Game : Component
             return;
         }
 
-        if (m_terrainFrame >= 0 && Clock.FrameCount >= m_terrainFrame)
+        // A missing terrain file leaves every world point blocked; the asset layer has logged it.
+        if (m_terrainLoading && GlobalData.loadBigMapInfo.TakeLoadedTerrain())
         {
-            m_terrainFrame = -1;
-            // A missing terrain file leaves every world point blocked; the asset layer has logged it.
-            GlobalData.loadBigMapInfo.LoadTerrainAsset();
+            m_terrainLoading = false;
         }
 
         Frame();

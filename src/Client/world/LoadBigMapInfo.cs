@@ -33,15 +33,44 @@ public partial class LoadBigMapInfo
     public const int TerrainKeyStride = 100000;
 
     private readonly Dictionary<int, int> m_positionInfo = new();
+    private int m_mapWidth;
+    private int m_mapHeight;
+
+    // The terrain file read and decoded on a worker thread at start-up; the table takes it on the main thread, in a
+    // later frame or at its first reader, whichever comes first.
+    private Task<map.MapInfo?>? m_pending;
 
     /// <summary>X bound of the terrain (points 0 .. mapWidth − 1); 0 until the terrain file is loaded.</summary>
-    public int mapWidth { get; private set; }
+    public int mapWidth
+    {
+        get
+        {
+            Settle();
+            return m_mapWidth;
+        }
+        private set => m_mapWidth = value;
+    }
 
     /// <summary>Y bound of the terrain (points 0 .. mapHeight − 1); 0 until the terrain file is loaded.</summary>
-    public int mapHeight { get; private set; }
+    public int mapHeight
+    {
+        get
+        {
+            Settle();
+            return m_mapHeight;
+        }
+        private set => m_mapHeight = value;
+    }
 
     /// <summary>Blocked points by key posx × 100000 + posy; only presence matters, the value is the cell's attribute.</summary>
-    public IReadOnlyDictionary<int, int> PositionInfoDic => m_positionInfo;
+    public IReadOnlyDictionary<int, int> PositionInfoDic
+    {
+        get
+        {
+            Settle();
+            return m_positionInfo;
+        }
+    }
 
     /// <summary>The key of a point in <see cref="PositionInfoDic"/>.</summary>
     public static int TerrainKey(int posX, int posY) => posX * TerrainKeyStride + posY;
@@ -114,6 +143,8 @@ public partial class LoadBigMapInfo
     /// </summary>
     public void InitMapInfo(map.MapInfo? info)
     {
+        // A table filled here supersedes a load still on its way.
+        m_pending = null;
         m_positionInfo.Clear();
         mapWidth = 0;
         mapHeight = 0;
@@ -172,6 +203,7 @@ public partial class LoadBigMapInfo
     /// <summary>1 for open ground, 0 for a blocked point or a point off the terrain.</summary>
     public int GetTerrainAttrib(int posX, int posY)
     {
+        Settle();
         if (posX < 0 || posY < 0 || posX >= mapWidth || posY >= mapHeight)
         {
             return 0;
@@ -203,7 +235,72 @@ public partial class LoadBigMapInfo
     /// </summary>
     public bool LoadTerrainAsset()
     {
+        m_pending = null;
         byte[]? bytes = Assets.LoadBytes(TerrainAssetPath);
         return bytes != null && LoadTerrain(bytes);
+    }
+
+    /// <summary>
+    /// Starts reading and decoding the shipped terrain file on a worker thread, so that the login panel does not wait
+    /// for it; <see cref="TakeLoadedTerrain"/> (or the first reader of the table) fills the table from it.
+    /// </summary>
+    public void BeginTerrainAsset()
+    {
+        m_pending = Task.Run(() =>
+        {
+            byte[]? bytes = Assets.LoadBytes(TerrainAssetPath);
+            return bytes == null ? null : Network.DataHelper.BytesToObject<map.MapInfo>(bytes, 0, bytes.Length);
+        });
+    }
+
+    /// <summary>True while the worker's read and decode of the terrain file is on its way.</summary>
+    public bool TerrainLoading => m_pending != null;
+
+    /// <summary>Fills the table once the worker's decode has finished, without waiting for it; true when no load is
+    /// on its way any more.</summary>
+    public bool TakeLoadedTerrain()
+    {
+        if (m_pending is { IsCompleted: false })
+        {
+            return false;
+        }
+
+        Settle();
+        return true;
+    }
+
+    // A reader before the worker finished waits for it: the table is never read half-loaded.
+    private void Settle()
+    {
+        var pending = m_pending;
+        if (pending == null)
+        {
+            return;
+        }
+
+        m_pending = null;
+        map.MapInfo? info;
+        try
+        {
+            info = pending.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.Warning("terrain: " + e.Message);
+            info = null;
+        }
+
+        if (info == null)
+        {
+            // A missing file has been logged by the asset layer; every point stays blocked.
+            if (Assets.Exists(TerrainAssetPath))
+            {
+                Log.Error("mapInfo加载失败");
+            }
+
+            return;
+        }
+
+        InitMapInfo(info);
     }
 }

@@ -73,8 +73,8 @@ public sealed class StartupTests : IDisposable
 
         Assert.Same(game, Game.Instance);
         Assert.Equal(LANGUAGE_TYPE.EN, LanguageString.languageType);
-        // The terrain waits for the frame after the start-up (the login panel's first frame comes first).
-        Assert.Equal(0, GlobalData.loadBigMapInfo.mapWidth);
+        // The terrain is read and decoded on a worker thread: the start-up frame does not wait for it.
+        Assert.True(GlobalData.loadBigMapInfo.TerrainLoading || GlobalData.loadBigMapInfo.mapWidth > 0 == terrainShipped);
         // Nothing waited for the tables: they arrive in the frames after the start-up.
         Assert.False(TableTool.IsLoaded(TableType.TextData) && TableTool.IsLoaded(TableType.BuildingData) );
         for (int i = 0; i < 20 && TableDataManager.Instance.loadCount < TableDefine.TableCount; i++)
