@@ -31,6 +31,9 @@ public sealed class ViewSelectMarchHero : PopupPanel
     /// <summary>Raised after every change of the choice: every live card and slot refreshes itself.</summary>
     public static event Action? SelectHeroCallBack;
 
+    /// <summary><see cref="SelectHeroCallBack"/> as a value cards and slots bind to while they are enabled.</summary>
+    public static readonly ModelEvent<Action> SelectionChanged = new(h => SelectHeroCallBack += h, h => SelectHeroCallBack -= h);
+
     public readonly List<int> m_selectHeroList = new();
     public List<response.UserHero> m_heroDataList = new();
     public readonly List<SceneObject> itemTrList = new();
@@ -285,10 +288,6 @@ public sealed class ViewMarchHeroItem : Component
         if (HasStarted) FirstFill();
     }
 
-    protected override void OnEnabled() => ViewSelectMarchHero.SelectHeroCallBack += Refresh;
-
-    protected override void OnDisabled() => ViewSelectMarchHero.SelectHeroCallBack -= Refresh;
-
     protected override void OnStarted() => FirstFill();
 
     private void FirstFill()
@@ -364,7 +363,11 @@ public sealed class ViewHeroMarchSelectItem : Component
     private Sprite? m_rankSprite;
     private bool m_found;
 
-    protected override void OnCreated() => Find();
+    protected override void OnCreated()
+    {
+        Find();
+        BindWhileEnabled(ViewSelectMarchHero.SelectionChanged, Refresh);
+    }
 
     private void Find()
     {
@@ -382,13 +385,11 @@ public sealed class ViewHeroMarchSelectItem : Component
     protected override void OnEnabled()
     {
         Find();
-        ViewSelectMarchHero.SelectHeroCallBack += Refresh;
         Look();
     }
 
     protected override void OnDisabled()
     {
-        ViewSelectMarchHero.SelectHeroCallBack -= Refresh;
         UserHeroData = new response.UserHero { heroId = -1 };
         ClientData = null;
     }

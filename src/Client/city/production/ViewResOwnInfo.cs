@@ -26,7 +26,11 @@ public sealed class ResItem : Component
     private FadeTween? m_blink;
     private bool m_setUp;
 
-    protected override void OnCreated() => SetUp();
+    protected override void OnCreated()
+    {
+        SetUp();
+        BindWhileEnabled(GlobalData.ResourceChanged, ResourceChange);
+    }
 
     // The block drives its cells from its own showing, which may come before a cell's creation step: the first of
     // the two finds the widgets.
@@ -49,13 +53,7 @@ public sealed class ResItem : Component
         m_buildingData = TableTool.GetTableDataRow<BuildingData>(TableType.BuildingData, m_buildID);
     }
 
-    protected override void OnEnabled()
-    {
-        GlobalData.ResourceChangeCallBack += ResourceChange;
-        ResourceChange();
-    }
-
-    protected override void OnDisabled() => GlobalData.ResourceChangeCallBack -= ResourceChange;
+    protected override void OnEnabled() => ResourceChange();
 
     public void ResourceChange()
     {
@@ -146,20 +144,15 @@ public sealed class ViewResOwnInfo : Component
             var cell = res?.FindChild(name)?.GetComponent<ResItem>();
             if (cell != null) _dicRes[type] = cell;
         }
+
+        BindWhileEnabled(ProductBufferManage.BuffChanged, OnBufferChange);
+        BindWhileEnabled(GlobalData.ArmyUpdated, OnArmyChange);
     }
 
     protected override void OnEnabled()
     {
-        ProductBufferManage.onBuffChange += OnBufferChange;
-        GlobalData.onUpdayeArmy += OnArmyChange;
         OnInitCapactity();
         OnInitOutPut();
-    }
-
-    protected override void OnDisabled()
-    {
-        ProductBufferManage.onBuffChange -= OnBufferChange;
-        GlobalData.onUpdayeArmy -= OnArmyChange;
     }
 
     public void OnInitCapactity()
