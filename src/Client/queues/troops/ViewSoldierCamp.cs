@@ -378,7 +378,7 @@ public sealed class ViewSoldierCamp : PopupPanel
     {
         var button = atOnce ? BtnTrainNow : BtnTrain;
         if (button != null) button.IsEnabled = false;
-        GameLink.Send(req, TCPGameServerCmds.ARMY_TRAIN, e => OnTrainReply(e, atOnce), () => Release(button));
+        Global.SendData(req, TCPGameServerCmds.ARMY_TRAIN, e => OnTrainReply(e, atOnce), () => Release(button));
     }
 
     private void OnTrainReply(SocketConnectEventArgs e, bool atOnce)
