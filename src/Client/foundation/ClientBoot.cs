@@ -101,7 +101,6 @@ public static class ClientBoot
         Global.ResetLookups();
         LanguageString.Reset();
         ItemActionHooks.Reset();
-        GameLink.Reset();
         Network.PlayerNetwork.ResetStatics();
         Global.ResetNetwork();
         Reset();
