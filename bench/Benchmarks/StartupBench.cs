@@ -43,6 +43,7 @@ public static class StartupBench
         var bare = new List<double>();
         var login = new List<double>();
         var city = new List<double>();
+        var phases = new Dictionary<string, List<double>>(StringComparer.Ordinal);
         var dir = Directory.CreateTempSubdirectory("startup-bench-");
         var (server, port) = BenchHost.StartServer();
         try
@@ -51,11 +52,11 @@ public static class StartupBench
             File.WriteAllText(script, CityScript);
             // One run of each first, not counted: the files the runs read come from the disk cache in every counted run.
             Bare();
-            Client(script, port, dir.FullName);
+            Client(script, port, dir.FullName, null);
             for (int i = 0; i < Runs; i++)
             {
                 bare.Add(Bare());
-                var (l, c) = Client(script, port, dir.FullName);
+                var (l, c) = Client(script, port, dir.FullName, phases);
                 login.Add(l);
                 city.Add(c);
             }
@@ -72,6 +73,9 @@ public static class StartupBench
             $"// process start to first frame, median of {Runs}: bare window {b:F0} ms, login panel {l0:F0} ms, home city {c0:F0} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"// all runs: bare {string.Join(", ", bare.Select(v => v.ToString("F0", CultureInfo.InvariantCulture)))}; login {string.Join(", ", login.Select(v => v.ToString("F0", CultureInfo.InvariantCulture)))}; city {string.Join(", ", city.Select(v => v.ToString("F0", CultureInfo.InvariantCulture)))}"));
+        // The client's own phase lines ("... (N ms after the start)"), as it measures them from its process start.
+        Console.WriteLine("// client phases, median ms after its start: " + string.Join("; ",
+            phases.OrderBy(p => Median(p.Value)).Select(p => p.Key + " " + Median(p.Value).ToString("F0", CultureInfo.InvariantCulture))));
         Console.WriteLine(BenchHost.Goal(string.Create(CultureInfo.InvariantCulture, $"login panel within {LoginRatio}x the bare window's first frame ({l0 / b:F2}x)"), l0 / b <= LoginRatio));
         Console.WriteLine(BenchHost.Goal(string.Create(CultureInfo.InvariantCulture, $"home city within {CityRatio}x the bare window's first frame ({c0 / b:F2}x)"), c0 / b <= CityRatio));
         return 0;
@@ -96,10 +100,10 @@ public static class StartupBench
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         start.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
         start.ArgumentList.Add("--bare-window");
-        return Time(start, BareLine, null).First;
+        return Time(start, BareLine, null, null).First;
     }
 
-    private static (double Login, double City) Client(string script, int port, string dir)
+    private static (double Login, double City) Client(string script, int port, string dir, Dictionary<string, List<double>>? phases)
     {
         var start = new ProcessStartInfo(BenchHost.Built("Client.Desktop", "Client.Desktop"))
         {
@@ -112,12 +116,12 @@ public static class StartupBench
             start.ArgumentList.Add(a);
         // A fresh data folder each run: a first start, as a new player's.
         start.Environment[Engine.AppFolders.PersistentDataVariable] = Path.Combine(dir, "data-" + Guid.NewGuid().ToString("N"));
-        var (login, city) = Time(start, ViewLogin.ShownLogLine, CityShownLine);
+        var (login, city) = Time(start, ViewLogin.ShownLogLine, CityShownLine, phases);
         return (login, city ?? throw new InvalidOperationException("the client never showed the city"));
     }
 
     /// <summary>Milliseconds from the process start to the line <paramref name="first"/> on its error stream, and to <paramref name="second"/>.</summary>
-    private static (double First, double? Second) Time(ProcessStartInfo start, string first, string? second)
+    private static (double First, double? Second) Time(ProcessStartInfo start, string first, string? second, Dictionary<string, List<double>>? phases)
     {
         double? a = null, b = null;
         var watch = Stopwatch.StartNew();
@@ -132,6 +136,11 @@ public static class StartupBench
                 lines.Add(e.Data);
                 if (a == null && e.Data.Contains(first, StringComparison.Ordinal)) a = now;
                 if (second != null && b == null && e.Data.Contains(second, StringComparison.Ordinal)) b = now;
+                if (phases != null && Phase(e.Data) is var (name, ms))
+                {
+                    if (!phases.TryGetValue(name, out var list)) phases[name] = list = new List<double>();
+                    list.Add(ms);
+                }
             }
         };
         process.BeginErrorReadLine();
@@ -149,6 +158,20 @@ public static class StartupBench
                 throw new InvalidOperationException($"'{first}' never came from {start.FileName} (exit {process.ExitCode}):\n" + string.Join("\n", lines.TakeLast(30)));
             return (a.Value, b);
         }
+    }
+
+    private const string PhaseEnd = " ms after the start)";
+
+    /// <summary>A phase line of the client's log: its text before the parenthesis and the milliseconds in it.</summary>
+    private static (string Name, double Ms)? Phase(string line)
+    {
+        int end = line.IndexOf(PhaseEnd, StringComparison.Ordinal);
+        int open = end < 0 ? -1 : line.LastIndexOf('(', end);
+        if (open < 0 || !double.TryParse(line.AsSpan(open + 1, end - open - 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out double ms))
+            return null;
+        string name = line[..open].Trim();
+        if (name.StartsWith('[') && name.IndexOf("] ", StringComparison.Ordinal) is int k and > 0) name = name[(k + 2)..];
+        return (name, ms);
     }
 
     private static double Median(List<double> values)

@@ -9,7 +9,7 @@ internal sealed class AtlasLayout
 {
     private const int MinSide = 16;
 
-    private AtlasLayout(int width, int height, IReadOnlyList<(int X, int Y)?> placed)
+    private AtlasLayout(int width, int height, (int X, int Y)?[] placed)
     {
         Width = width;
         Height = height;
@@ -21,20 +21,54 @@ internal sealed class AtlasLayout
     public int Height { get; }
 
     /// <summary>Top-left corner of each bitmap, in the order given; null for those that do not fit the largest atlas.</summary>
-    public IReadOnlyList<(int X, int Y)?> Placed { get; }
+    public (int X, int Y)?[] Placed { get; }
 
-    public bool All => Placed.All(p => p != null);
+    public bool All
+    {
+        get
+        {
+            foreach (var p in Placed)
+            {
+                if (p == null)
+                    return false;
+            }
+            return true;
+        }
+    }
 
     public static AtlasLayout Pack(IReadOnlyList<(int Width, int Height)> sizes, int padding, int maxSide)
     {
-        // Tallest first keeps each row's height close to all of its glyphs; ties keep the given order.
-        var order = Enumerable.Range(0, sizes.Count).OrderByDescending(i => sizes[i].Height).ThenBy(i => i).ToArray();
-        long area = sizes.Sum(s => (long)(s.Width + 2 * padding) * (s.Height + 2 * padding));
+        var copy = new (int Width, int Height)[sizes.Count];
+        for (int i = 0; i < copy.Length; i++)
+            copy[i] = sizes[i];
+        return Pack(copy, padding, maxSide);
+    }
+
+    // Plain loops over arrays: generic library code over these value tuples has no ahead-of-time image and would be
+    // compiled at the first text the client draws.
+    internal static AtlasLayout Pack((int Width, int Height)[] sizes, int padding, int maxSide)
+    {
+        // Tallest first keeps each row's height close to all of its glyphs; ties keep the given order (a stable sort).
+        var order = new int[sizes.Length];
+        for (int i = 0; i < order.Length; i++)
+        {
+            int h = sizes[i].Height, j = i - 1;
+            while (j >= 0 && sizes[order[j]].Height < h)
+            {
+                order[j + 1] = order[j];
+                j--;
+            }
+            order[j + 1] = i;
+        }
+        long area = 0;
+        foreach (var s in sizes)
+            area += (long)(s.Width + 2 * padding) * (s.Height + 2 * padding);
         AtlasLayout? last = null;
         for (int side = MinSide; side <= maxSide; side *= 2)
         {
-            foreach (int height in new[] { side / 2, side })
+            for (int k = 0; k < 2; k++)
             {
+                int height = k == 0 ? side / 2 : side;
                 if ((long)side * height < area && side < maxSide)
                     continue;
                 last = Try(sizes, order, padding, side, height);
@@ -45,9 +79,9 @@ internal sealed class AtlasLayout
         return last ?? Try(sizes, order, padding, maxSide, maxSide);
     }
 
-    private static AtlasLayout Try(IReadOnlyList<(int Width, int Height)> sizes, int[] order, int padding, int width, int height)
+    private static AtlasLayout Try((int Width, int Height)[] sizes, int[] order, int padding, int width, int height)
     {
-        var placed = new (int X, int Y)?[sizes.Count];
+        var placed = new (int X, int Y)?[sizes.Length];
         int x = padding, y = padding, rowHeight = 0;
         foreach (int i in order)
         {

@@ -112,7 +112,14 @@ internal sealed class FontFace : IGlyphFace, IDisposable
     /// <summary>Adds the pending codepoints: to the last page while it has room, then to new pages.</summary>
     private void Bake(int bucket, Atlas atlas)
     {
-        var todo = atlas.Pending.Where(cp => !atlas.Glyphs.ContainsKey(cp)).Order().ToList();
+        // Plain loops: library code generic over these types would be compiled at the first text drawn.
+        var todo = new List<int>(atlas.Pending.Count);
+        foreach (int cp in atlas.Pending)
+        {
+            if (!atlas.Glyphs.ContainsKey(cp))
+                todo.Add(cp);
+        }
+        todo.Sort();
         atlas.Pending.Clear();
         while (todo.Count > 0 && !atlas.Broken)
         {
@@ -125,7 +132,10 @@ internal sealed class FontFace : IGlyphFace, IDisposable
             }
 
             int take = Math.Min(PageSize - page.Codepoints.Count, todo.Count);
-            var wanted = page.Codepoints.Concat(todo.Take(take)).Order().ToArray();
+            var wanted = new int[page.Codepoints.Count + take];
+            page.Codepoints.CopyTo(wanted, 0);
+            todo.CopyTo(0, wanted, page.Codepoints.Count, take);
+            Array.Sort(wanted);
             todo.RemoveRange(0, take);
             var left = BakePage(bucket, atlas, page, wanted);
             if (left == null)
@@ -167,13 +177,29 @@ internal sealed class FontFace : IGlyphFace, IDisposable
             return null;
         }
 
-        var inked = bitmaps.Where(b => b.Inked).ToList();
-        var layout = AtlasLayout.Pack(inked.Select(b => (b.Width, b.Height)).ToList(), Padding, MaxAtlasSize);
+        int inkedCount = 0;
+        foreach (var b in bitmaps)
+        {
+            if (b.Inked)
+                inkedCount++;
+        }
+        var inked = new GlyphBitmap[inkedCount];
+        var sizes = new (int Width, int Height)[inkedCount];
+        inkedCount = 0;
+        foreach (var b in bitmaps)
+        {
+            if (!b.Inked)
+                continue;
+            sizes[inkedCount] = (b.Width, b.Height);
+            inked[inkedCount++] = b;
+        }
+        var layout = AtlasLayout.Pack(sizes, Padding, MaxAtlasSize);
         var pixels = new byte[layout.Width * layout.Height * 2];
         for (int i = 0; i < pixels.Length; i += 2)
             pixels[i] = 255;
-        var places = new Dictionary<int, Rectangle>();
-        for (int i = 0; i < layout.Placed.Count; i++)
+        // The place of each inked bitmap, in the order of `inked` (a glyph left out has none).
+        var places = new Rectangle?[inked.Length];
+        for (int i = 0; i < layout.Placed.Length; i++)
         {
             var b = inked[i];
             if (layout.Placed[i] is not { } at)
@@ -187,7 +213,7 @@ internal sealed class FontFace : IGlyphFace, IDisposable
                 for (int x = 0; x < b.Width; x++)
                     pixels[row + 2 * x + 1] = b.Pixels[y * b.Width + x];
             }
-            places[b.Codepoint] = new Rectangle(at.X, at.Y, b.Width, b.Height);
+            places[i] = new Rectangle(at.X, at.Y, b.Width, b.Height);
         }
 
         Texture2D texture;
@@ -214,12 +240,13 @@ internal sealed class FontFace : IGlyphFace, IDisposable
         page.Codepoints.Clear();
 
         var left = new List<int>();
+        int inkedAt = 0;
         foreach (var b in bitmaps)
         {
             Rectangle source = default;
             if (b.Inked)
             {
-                if (!places.TryGetValue(b.Codepoint, out var rec))
+                if (places[inkedAt++] is not { } rec)
                 {
                     atlas.Glyphs.Remove(b.Codepoint);
                     left.Add(b.Codepoint);

@@ -85,7 +85,14 @@ public static class RaylibWindow
         var display = IntPtr.Zero;
         try
         {
-            if (msaa && multisampling == Multisampling.Auto)
+            if (msaa && multisampling == Multisampling.Auto && !HasGpuDevice())
+            {
+                // Without a GPU's device node the GL can only rasterise on the processor: no need to start the
+                // display's GL twice (once to ask it, once for the window) to learn that.
+                Log.Info("Window: no GPU device, the display draws in software; multisampling off (--msaa on forces it)");
+                msaa = false;
+            }
+            else if (msaa && multisampling == Multisampling.Auto)
             {
                 display = OpenDisplay();
                 string? probed = ProbeRenderer(display, out bool accelerated);
@@ -122,6 +129,26 @@ public static class RaylibWindow
             Raylib.SetConfigFlags(withMsaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
             Raylib.InitWindow(Math.Max(1, width), Math.Max(1, height), title);
         }
+    }
+
+    /// <summary>
+    /// Whether the machine has a device node a GPU driver draws through (Linux: a DRI render or card node, or NVIDIA's);
+    /// true elsewhere, where the renderer is asked instead.
+    /// </summary>
+    internal static bool HasGpuDevice()
+    {
+        if (!OperatingSystem.IsLinux())
+            return true;
+        try
+        {
+            if (Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri").Any())
+                return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+        return File.Exists("/dev/nvidiactl") || File.Exists("/dev/nvidia0");
     }
 
     private static bool s_pinned;
@@ -270,6 +297,7 @@ public static class RaylibWindow
             Log.Error("Window: could not open a window (is there a display?)");
             return 1;
         }
+        Log.Info($"Window: open ({Platform.MillisecondsSinceStart} ms after the start)");
 
         int exitCode = 0;
         TextRenderer? text = null;

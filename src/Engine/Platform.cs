@@ -117,6 +117,24 @@ public static class Platform
     /// <summary>Forces <see cref="SystemLanguage"/>; null returns to the culture.</summary>
     public static void OverrideLanguage(int? language) => _languageOverride = language;
 
+    private static readonly DateTime s_processStart = ProcessStart();
+
+    private static DateTime ProcessStart()
+    {
+        try
+        {
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            return self.StartTime.ToUniversalTime();
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return DateTime.UtcNow;
+        }
+    }
+
+    /// <summary>Milliseconds since the process started, for the start-up's phase lines in the log.</summary>
+    public static long MillisecondsSinceStart => (long)(DateTime.UtcNow - s_processStart).TotalMilliseconds;
+
     public static int ScreenWidth { get; private set; } = DefaultScreenWidth;
 
     public static int ScreenHeight { get; private set; } = DefaultScreenHeight;

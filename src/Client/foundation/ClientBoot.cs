@@ -11,6 +11,7 @@ public static class ClientBoot
     /// </summary>
     public static void Start(string? serverAddress = null, string? cdnBase = null)
     {
+        AwaitUiRegistration();
         ClientUi.Register();
         if (cdnBase != null)
             Client.Foundation.ClientSettings.OverridePatch(new[] { cdnBase }, Client.Foundation.ClientSettings.StartDownLoadAtLogin);
@@ -29,6 +30,7 @@ public static class ClientBoot
 
         GameScenes.Register();
         Scenes.Load(GameScenes.LoginSceneName);
+        Log.Info($"start-up: login scene loading ({Platform.MillisecondsSinceStart} ms after the start)");
     }
 
     /// <summary>The asset folders whose files are parsed ahead, in this order: the login panel's first, then the city's,
@@ -43,10 +45,21 @@ public static class ClientBoot
     /// </summary>
     public static Task Prepare()
     {
+        // The widget kinds and the client's component classes are looked up by reflection: done meanwhile, and the
+        // start waits for it before it builds anything (nothing else touches the templates before then).
+        s_uiRegistration = Task.Run(ClientUi.Register);
         Task.Run(static () =>
         {
             _ = Client.Foundation.ClientSettings.CdnBases;
             _ = Platform.Reachability;
+            // The decoders of the login's reply and of the city's first pushes are built by reflection at their first
+            // use: built here, the reply does not wait for them.
+            PrepareDecoder<response.LoginResponse>();
+            PrepareDecoder<common.UserResource>();
+            PrepareDecoder<response.UserArmyList>();
+            PrepareDecoder<response.EnergyInfo>();
+            PrepareDecoder<response.PowerInfo>();
+            PrepareDecoder<world.UserMarchList>();
         });
         return Task.Factory.StartNew(static () =>
         {
@@ -73,9 +86,39 @@ public static class ClientBoot
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
+    private static Task? s_uiRegistration;
+
+    private static void PrepareDecoder<T>()
+    {
+        try
+        {
+            ProtoBuf.Serializer.Deserialize<T>(ReadOnlySpan<byte>.Empty);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ProtoBuf.ProtoException)
+        {
+            // Only a head start; the decode at the reply reports what is wrong.
+        }
+    }
+
+    private static void AwaitUiRegistration()
+    {
+        var registration = s_uiRegistration;
+        s_uiRegistration = null;
+        try
+        {
+            registration?.Wait();
+        }
+        catch (AggregateException e)
+        {
+            // Made again on this thread just after; only the head start is lost.
+            Log.Warning("start-up: the templates' registration failed on its worker: " + e.InnerException?.Message);
+        }
+    }
+
     /// <summary>The start-up road's static state back to the start (tests and restarts).</summary>
     public static void Reset()
     {
+        AwaitUiRegistration();
         Game.ResetStatics();
         CDONTDESTORY.ResetStatics();
         UIManager3D.ResetStatics();

@@ -117,6 +117,7 @@ namespace Network
                 DestroyScreen(loadingScreen);
                 LoginsShown++;
                 Log.Info("home city shown; asking for the pushes");
+                Log.Info($"start-up: home city shown ({Platform.MillisecondsSinceStart} ms after the start)");
                 Global.SendData("push", TCPGameServerCmds.CMD_GET_PUSH_INFO);
                 return;
             }

@@ -143,6 +143,25 @@ public sealed class TerrainTests : IDisposable
         Assert.Equal(0, terrain.GetTerrainAttrib(10, 10));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ATerrainDecodedOnAWorkerIsTakenWholeByItsFirstReader(bool decodable)
+    {
+        string path = Path.Combine(m_host.AssetsRoot, "Config", "AssetsBigMap.bytes");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, decodable ? Encode(Info(512, 1024, (10, 10, 1)), compress: true) : new byte[] { 1, 2, 3, 4, 5 });
+        var terrain = new LoadBigMapInfo();
+
+        terrain.BeginTerrainAsset();
+
+        // No frame has taken it yet: the reader waits for the worker rather than read an empty table.
+        Assert.Equal(decodable ? (512, 0, 1) : (0, 0, 0), (terrain.mapWidth, terrain.GetTerrainAttrib(10, 10), terrain.GetTerrainAttrib(12, 12)));
+        Assert.False(terrain.TerrainLoading);
+        Assert.True(terrain.TakeLoadedTerrain());
+        Assert.Equal(decodable ? 0 : 1, m_host.Log.Errors.Count(e => e == "mapInfo加载失败"));
+    }
+
     [Fact]
     public void AMissingTerrainAssetLeavesEveryPointBlocked()
     {

@@ -129,7 +129,7 @@ public sealed class ViewLogin : PopupPanel
         if (!m_shownLogged && Clock.FrameCount > m_startedFrame)
         {
             m_shownLogged = true;
-            Log.Info(ShownLogLine);
+            Log.Info($"{ShownLogLine} ({Platform.MillisecondsSinceStart} ms after the start)");
         }
     }
 
