@@ -23,10 +23,13 @@ public sealed class ClientHooks
     /// <summary>The world map's panels.</summary>
     public WorldViewHooks WorldViews { get; } = new();
 
+    /// <summary>The item actions.</summary>
+    public ItemHooks Items { get; } = new();
+
     /// <summary>Every hook of every group, for checks that none is left without its feature.</summary>
     public IEnumerable<(string Name, Delegate? Run, bool RefusedSecond)> Each()
     {
-        foreach (var group in new object[] { Game, Network, Ui, Screens, WorldViews })
+        foreach (var group in new object[] { Game, Network, Ui, Screens, WorldViews, Items })
         {
             foreach (var property in group.GetType().GetProperties(BindingFlags.Public | BindingFlags.Instance))
             {
@@ -148,4 +151,10 @@ public sealed class WorldViewHooks
 
     /// <summary>A march hero panel's card (child "ViewMarchHeroItem") shows the hero.</summary>
     public Hook<Action<ViewShowHeroMarch, response.UserHero>> ShowHeroCard { get; } = new("WorldViews.ShowHeroCard");
+}
+
+public sealed class ItemHooks
+{
+    /// <summary>The city-move items move the city through the world map's teleport request (whether it is a targeted move).</summary>
+    public Hook<Action<world.TeleportReq, bool>> SendReqTeleport { get; } = new("Items.SendReqTeleport");
 }

@@ -4,7 +4,7 @@ using Network;
 /// <summary>
 /// The world map: its area pushes; the driver's head-label step; the kingdom's centre panel; leaving the world; the
 /// marches of the login and of the pushes; the teleport reply's move of the view; the march slots in use; the UI root's
-/// world shortcuts; and the march hero card.
+/// world shortcuts; the city-move items' teleport; and the march hero card.
 /// </summary>
 public sealed class WorldFeature : IClientFeature
 {
@@ -35,6 +35,7 @@ public sealed class WorldFeature : IClientFeature
         ui.PopCollectionPanel.Set(static (root, unit) =>
             UINodeManager.Instance?.ShowUINodes<ViewCollectionPoint>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewCollectionPoint, root.m_anchorCenter, 5f)?.GetPointInfo(unit));
 
+        hooks.Items.SendReqTeleport.Set(LoadBigMapInfo.SendReqTeleport);
         hooks.WorldViews.ShowHeroCard.Set(static (view, hero) =>
             TsTools.FindChildCom<ViewMarchHeroItem>(view.Owner, "ViewMarchHeroItem")?.Init(hero, null));
     }
