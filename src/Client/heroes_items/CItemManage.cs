@@ -26,6 +26,9 @@ public static class CItemManage
 
     public static event ItemChangeHandler? ItemChangeCallBack;
 
+    /// <summary><see cref="ItemChangeCallBack"/> as a value panels bind to while they are enabled.</summary>
+    public static readonly ModelEvent<ItemChangeHandler> ItemChanged = new(h => ItemChangeCallBack += h, h => ItemChangeCallBack -= h);
+
     private static readonly Dictionary<int, SSList.Element<CItemCell>> m_itemElementDic = new();
 
     private static SSList.SList<CItemCell> m_itemListPool = new();

@@ -23,6 +23,9 @@ public static partial class Global
     /// </summary>
     public static event Action? DisconnectCallBack;
 
+    /// <summary><see cref="DisconnectCallBack"/> as a value the start-up driver binds to while it is enabled.</summary>
+    public static readonly ModelEvent<Action> Disconnected = new(h => DisconnectCallBack += h, h => DisconnectCallBack -= h);
+
     public static TCPClient GetTCPClient() => m_tcpClient;
 
     // Set on a socket thread when a connect attempt failed; the network object's next frame shows a notice.

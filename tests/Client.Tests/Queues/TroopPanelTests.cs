@@ -362,4 +362,27 @@ public sealed class TroopPanelTests : IDisposable
         Assert.Equal(ViewSoldierCamp.NoDiamondsText, Hud());
         Assert.Empty(m_link.Sent);
     }
+    [Fact]
+    public void A_hospital_shown_again_follows_the_wounded_and_the_resources_again()
+    {
+        GlobalData.ResourceChange(Plenty());
+        GlobalData.LstArmy = new List<response.UserArmy> { new() { armyId = Militia, wounded = 0, freeCount = 5 } };
+        var hospital = ViewHospital.ShowHosptital(SlotOf(6))!;
+        m_host.Step();
+        var food = hospital._objResourceItem!.Owner.FindChild("food/Lab_FoodNum")!.GetComponent<Label>()!;
+
+        // Hidden, it follows nothing.
+        UINodeManager.Instance!.HideUINode(UIMANAGE_MUTEX.Hospital, 5f);
+        GlobalData.UpdateArmy(new response.UserArmy { armyId = Militia, wounded = 50 });
+        Assert.Empty(hospital._dicSoliderSelect!);
+
+        Assert.Same(hospital, ViewHospital.ShowHosptital(SlotOf(6)));
+        GlobalData.UpdateArmy(new response.UserArmy { armyId = Militia, wounded = 60 });
+        Assert.Single(hospital._dicSoliderSelect!);
+        Assert.Equal("60", hospital._labWounded!.Text);
+        string before = food.Text;
+        GlobalData.ResourceChange(new common.UserResource { food = 300, wood = 99999, stone = 99999, ore = 99999, silver = 99999 });
+        Assert.NotEqual(before, food.Text);
+        Assert.StartsWith("300/", food.Text);
+    }
 }
