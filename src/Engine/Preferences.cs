@@ -135,6 +135,21 @@ public static class Preferences
 
     private static Dictionary<string, Value> Values => _values ??= Read();
 
+    /// <summary>
+    /// Reads the stored values and readies the store's code on the calling thread (any thread): a start-up worker calls
+    /// it, so the main thread's first write does not wait for the store's table code to be compiled.
+    /// </summary>
+    public static void Prepare()
+    {
+        // A table of the store's own kind, written and read once: its code is the store's, its contents nobody's.
+        var scratch = new Dictionary<string, Value>(StringComparer.Ordinal) { [string.Empty] = default };
+        scratch.Remove(string.Empty);
+        lock (Gate)
+        {
+            _ = Values;
+        }
+    }
+
     private static Dictionary<string, Value> Read()
     {
         var result = new Dictionary<string, Value>(StringComparer.Ordinal);

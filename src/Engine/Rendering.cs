@@ -72,7 +72,13 @@ public sealed class RenderFrame
         FrameCount = Clock.FrameCount;
         ScreenWidth = Platform.ScreenWidth;
         ScreenHeight = Platform.ScreenHeight;
+        // Room for every renderer there is: shapes made visible in the middle of play (pooled effects, bars) then find
+        // room already made while their scene loaded.
         var cameras = World.CameraComponents;
+        EnsureRoom(CameraList, cameras.Count);
+        EnsureRoom(ShapeList, World.ShapeComponents.Count);
+        EnsureRoom(TextList, World.TextComponents.Count);
+        EnsureRoom(OtherList, World.OtherRenderers.Count);
         for (var i = 0; i < cameras.Count; i++)
         {
             var c = cameras[i];
@@ -103,6 +109,14 @@ public sealed class RenderFrame
         // Insertion sorts: stable, allocation-free, and the lists are short or already in order.
         InsertionSort(CameraList, CameraOrder.Instance);
         InsertionSort(TextList, RendererOrder.Instance);
+    }
+
+    private static void EnsureRoom<T>(List<T> list, int count)
+    {
+        if (list.Capacity < count)
+        {
+            list.Capacity = count;
+        }
     }
 
     private static void InsertionSort<T>(List<T> list, IComparer<T> order)

@@ -47,11 +47,17 @@ public static class ClientBoot
     {
         // The widget kinds and the client's component classes are looked up by reflection: done meanwhile, and the
         // start waits for it before it builds anything (nothing else touches the templates before then).
-        s_uiRegistration = Task.Run(ClientUi.Register);
+        s_uiRegistration = Task.Run(static () =>
+        {
+            ClientUi.Register();
+            // The theme's looks and palette, read at the first widget built.
+            _ = UiTheme.PaletteColor(string.Empty, default);
+        });
         Task.Run(static () =>
         {
             _ = Client.Foundation.ClientSettings.CdnBases;
             _ = Platform.Reachability;
+            Preferences.Prepare();
             // The decoders of the login's reply and of the city's first pushes are built by reflection at their first
             // use: built here, the reply does not wait for them.
             PrepareDecoder<response.LoginResponse>();
