@@ -1,0 +1,201 @@
+using Client.BattleSim;
+using Client.City;
+using Client.City.Panels;
+using Client.City.Production;
+using Client.Foundation.AssetBundles;
+using Client.Foundation.Lang;
+using Client.Foundation.SceneFiles;
+using Client.Foundation.State;
+using Client.Foundation.Tables;
+using Client.Foundation.Utils;
+using Client.HeroesItems;
+using Client.MailStatus;
+using Client.Queues;
+using Client.Ui.Framework;
+using Client.Ui.Hud;
+using Client.Ui.Login;
+using Client.Ui.Scene;
+using Client.World;
+using Engine;
+using Engine.Ui;
+
+namespace Client.Foundation;
+
+/// <summary>The client's start: the scenes are registered and the login scene is loaded.</summary>
+public static class ClientBoot
+{
+    /// <summary>
+    /// Registers the five scenes and loads the login scene. <paramref name="serverAddress"/> ("host:port"), when given,
+    /// is what the login fields start with instead of the first entry of the server list; <paramref name="cdnBase"/>, when
+    /// given, is the patch downloader's only CDN base instead of the settings' list.
+    /// </summary>
+    public static void Start(string? serverAddress = null, string? cdnBase = null)
+    {
+        AwaitUiRegistration();
+        ClientUi.Register();
+        if (cdnBase != null)
+            ClientSettings.OverridePatch(new[] { cdnBase }, ClientSettings.StartDownLoadAtLogin);
+        DownloadAppend.ConfigureCdnFromSettings();
+        if (serverAddress != null)
+        {
+            if (ServerList.TryParseAddress(serverAddress, out string address, out int port))
+            {
+                ServerList.StartServer = (address, port);
+            }
+            else
+            {
+                Log.Warning("ClientBoot: '" + serverAddress + "' is not host:port; the login starts with the server list's first entry");
+            }
+        }
+
+        GameScenes.Register();
+        Scenes.Load(GameScenes.LoginSceneName);
+        Log.Info($"start-up: login scene loading ({Platform.MillisecondsSinceStart} ms after the start)");
+    }
+
+    /// <summary>The asset folders whose files are parsed ahead, in this order: the login panel's first, then the city's,
+    /// then the world map's, the battles' and the rest.</summary>
+    public static readonly string[] PreparedFolders = { "Ui", "Prefabs/UI", "Scenes", "Building", "World", "Prefabs", "Config" };
+
+    /// <summary>
+    /// Work the first frames would otherwise do on the main thread, started on workers while the window opens: the
+    /// client settings (the ciphers' keys, the patch addresses) and the network's reachability, and the parse of every
+    /// template, model and scene file into the shared parse cache, so the login panel and, later, the home city build
+    /// from parses already made. Nothing waits for the workers (what the main thread wants first it makes itself).
+    /// </summary>
+    public static Task Prepare()
+    {
+        // The widget kinds and the client's component classes are looked up by reflection: done meanwhile, and the
+        // start waits for it before it builds anything (nothing else touches the templates before then).
+        s_uiRegistration = Task.Run(static () =>
+        {
+            ClientUi.Register();
+            // The theme's looks and palette, read at the first widget built.
+            _ = UiTheme.PaletteColor(string.Empty, default);
+        });
+        Task.Run(static () =>
+        {
+            _ = Client.Foundation.ClientSettings.CdnBases;
+            _ = Platform.Reachability;
+            Preferences.Prepare();
+            // The decoders of the login's reply and of the city's first pushes are built by reflection at their first
+            // use: built here, the reply does not wait for them.
+            PrepareDecoder<response.LoginResponse>();
+            PrepareDecoder<common.UserResource>();
+            PrepareDecoder<response.UserArmyList>();
+            PrepareDecoder<response.EnergyInfo>();
+            PrepareDecoder<response.PowerInfo>();
+            PrepareDecoder<world.UserMarchList>();
+        });
+        return Task.Factory.StartNew(static () =>
+        {
+            try
+            {
+                string root = AppFolders.AssetsRoot;
+                var seen = new HashSet<string>(StringComparer.Ordinal);
+                foreach (string folder in PreparedFolders)
+                {
+                    string dir = Path.Combine(root, folder);
+                    if (!Directory.Exists(dir)) continue;
+                    foreach (string file in Directory.EnumerateFiles(dir, "*.xml", SearchOption.AllDirectories))
+                    {
+                        if (!seen.Add(file)) continue;
+                        Assets.LoadSharedXml(Path.GetRelativePath(root, file).Replace('\\', '/'));
+                    }
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Only a head start: whatever could not be read here is read when it is first asked for.
+                Log.Warning("start-up: the assets could not be parsed ahead: " + e.Message);
+            }
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    private static Task? s_uiRegistration;
+
+    private static void PrepareDecoder<T>()
+    {
+        try
+        {
+            ProtoBuf.Serializer.Deserialize<T>(ReadOnlySpan<byte>.Empty);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ProtoBuf.ProtoException)
+        {
+            // Only a head start; the decode at the reply reports what is wrong.
+        }
+    }
+
+    private static void AwaitUiRegistration()
+    {
+        var registration = s_uiRegistration;
+        s_uiRegistration = null;
+        try
+        {
+            registration?.Wait();
+        }
+        catch (AggregateException e)
+        {
+            // Made again on this thread just after; only the head start is lost.
+            Log.Warning("start-up: the templates' registration failed on its worker: " + e.InnerException?.Message);
+        }
+    }
+
+    /// <summary>The start-up road's static state back to the start (tests and restarts).</summary>
+    public static void Reset()
+    {
+        AwaitUiRegistration();
+        Game.ResetStatics();
+        CDONTDESTORY.ResetStatics();
+        UIManager3D.ResetStatics();
+        ManagerScene.Reset();
+        ServerList.Reset();
+        HomeCity.Reset();
+        DownloadAppend.ResetStatics();
+    }
+
+    /// <summary>
+    /// Every static store of the client, the engine host and the widget toolkit back to a fresh run: the one reset that
+    /// tests and restarts call, so no store is forgotten.
+    /// </summary>
+    public static void ResetEverything()
+    {
+        EngineHost.Reset();
+        UiToolkit.Reset();
+        ClientUi.Reset();
+        GlobalData.Reset();
+        AssetBundleManager.Reset();
+        TableDataManager.Reset();
+        LoadTableData.ResetInstance();
+        Global.ResetLookups();
+        LanguageString.Reset();
+        Network.PlayerNetwork.ResetStatics();
+        Global.ResetNetwork();
+        Reset();
+        CBuildingManage.Reset();
+        QueueListManage.Reset();
+        UpgradeProcessManageView.ResetStatics();
+        ViewSpeedUp.Instance = null;
+        ViewCityWall.m_cSLGOjbect = null;
+        ViewSupremeHeadquarters.m_cSLGOjbect = null;
+        ViewCityDefenceStatistics.m_buildTempData = null;
+        ViewHiddenArmyHole.ResetStatics();
+        CItemManage.Reset();
+        BackpackerPanel.ResetStatics();
+        CUserStateManage.Reset();
+        CMailManage.Reset();
+        ViewMailBase.ResetStatics();
+        ViewMailReport.ResetStatics();
+        CBaseAiCorpsManage.Reset();
+        ProductBufferManage.Reset();
+        BuildingPanelShow.ResetStatics();
+        LogCollection.ResetStatics();
+        TimeUtil.Reset();
+        ClientSettings.Reset();
+        Common_Base.PathUtils.Reset();
+        CharacterClientDataExtent.Reset();
+        CharacterAttrib.Reset();
+        BattleSimulation.Reset();
+        WorldReset.Reset();
+    }
+}
