@@ -75,7 +75,7 @@ public static class ClientBoot
         });
         Task.Run(static () =>
         {
-            _ = Client.Foundation.ClientSettings.CdnBases;
+            _ = ClientSettings.CdnBases;
             _ = Platform.Reachability;
             Preferences.Prepare();
             // The decoders of the login's reply and of the city's first pushes are built by reflection at their first
