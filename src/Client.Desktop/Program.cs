@@ -62,10 +62,6 @@ public static class Program
                 AppFolders.Override(assetsRoot: options.AssetsRoot);
             }
 
-            // The settings and the assets' parses are made on a worker while the window opens.
-            if (options.SceneName == null)
-                ClientBoot.Prepare();
-
             TestScene.Register();
             DialogDemoScene.Register();
             if (options.SceneName != null && !Scenes.IsRegistered(options.SceneName))
@@ -73,6 +69,11 @@ public static class Program
                 Console.Error.WriteLine($"unknown scene '{options.SceneName}'");
                 return 2;
             }
+
+            // The settings, the theme and the assets' parses are made on workers while the window opens. After the
+            // scenes' registrations above: those write the template registry, which a worker fills too.
+            if (options.SceneName == null)
+                ClientBoot.Prepare();
 
             var settings = new WindowSettings
             {

@@ -65,8 +65,9 @@ public static class ClientBoot
     /// </summary>
     public static Task Prepare()
     {
-        // The widget kinds and the client's component classes are looked up by reflection: done meanwhile, and the
-        // start waits for it before it builds anything (nothing else touches the templates before then).
+        // The widget kinds and the client's component classes are looked up by reflection, and the theme is read: done
+        // meanwhile, and the start waits for it before it builds anything. Nothing else may touch the template registry
+        // or the theme until then: the caller makes its own registrations before this.
         s_uiRegistration = Task.Run(static () =>
         {
             ClientUi.Register();
