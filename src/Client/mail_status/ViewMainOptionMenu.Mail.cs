@@ -3,11 +3,7 @@ public sealed partial class ViewMainOptionMenu
 {
     partial void CountUnreadMail(int category, ref int count) => count = ViewMailBase.UnReadCount(category);
 
-    partial void SubscribeMail(bool subscribe)
-    {
-        CMailManage.MailChangeCallBack -= RefreshMailTips;
-        if (subscribe) CMailManage.MailChangeCallBack += RefreshMailTips;
-    }
+    partial void BindMail() => BindWhileEnabled(CMailManage.MailChanged, RefreshMailTips);
 
     partial void RequestMailList() => CMailManage.SendMailInfo(null);
 

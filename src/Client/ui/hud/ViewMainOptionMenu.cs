@@ -59,16 +59,14 @@ public sealed partial class ViewMainOptionMenu : Component
         _btnBag?.OnClick.Add(OnBagClick);
         _btnHeros?.OnClick.Add(OnHerosClick);
         _btnMenus?.OnClick.Add(OnToggleClick);
+        BindMail();
     }
 
     protected override void OnEnabled()
     {
-        SubscribeMail(true);
         RequestMailList();
         RefreshMailTips();
     }
-
-    protected override void OnDisabled() => SubscribeMail(false);
 
     /// <summary>Folds or unfolds the row of buttons.</summary>
     public void OnToggleClick()
@@ -134,8 +132,8 @@ public sealed partial class ViewMainOptionMenu : Component
     // The unread mails of one category.
     partial void CountUnreadMail(int category, ref int count);
 
-    // Joins (or leaves) the mail store's change event with RefreshMailTips.
-    partial void SubscribeMail(bool subscribe);
+    // Follows the mail store's changes with RefreshMailTips while the menu is enabled.
+    partial void BindMail();
 
     // Asks the server for the mail list, without a callback.
     partial void RequestMailList();
