@@ -46,7 +46,7 @@ public sealed class BuildInfoResItem : BuildInfoRowBase
         base.RefreshUI();
         if (IsFarm && m_index == 1 && m_count.Length > 0)
         {
-            UpdateBuilding.SetText(m_countLabel, "[FF0000FF]-" + m_count + "[-]");
+            UpdateBuilding.SetText(m_countLabel, ResourceRow.Upkeep(m_count));
         }
     }
 }
