@@ -12,6 +12,8 @@ public sealed class ResourceRowTests : StateFixture
     public ResourceRowTests() =>
         GlobalData.ResourceChange(new common.UserResource { food = 1, wood = 2, stone = 3, ore = 4, silver = 5, gold = 6 });
 
+    // Rows name a resource by its own kind or by the kind of item that supplies it; items supply only wood, stone,
+    // ore and food, so time, silver and gold items read nothing.
     [Theory]
     [InlineData(ResourceType.FOOD, 1)]
     [InlineData(ResourceType.WOOD, 2)]
@@ -20,10 +22,6 @@ public sealed class ResourceRowTests : StateFixture
     [InlineData(ResourceType.SILVER, 5)]
     [InlineData(ResourceType.GOLD, 0)]
     [InlineData(ResourceType.MAX, 0)]
-    public void OwnedReadsTheResourceOfItsKind(ResourceType kind, long owned) => Assert.Equal(owned, ResourceRow.Owned(kind));
-
-    // The item kinds are those resource items give; time, silver and gold items never supply an upgrade's need.
-    [Theory]
     [InlineData(ItemSpeedType.Wood, 2)]
     [InlineData(ItemSpeedType.Stone, 3)]
     [InlineData(ItemSpeedType.Iron, 4)]
@@ -32,7 +30,8 @@ public sealed class ResourceRowTests : StateFixture
     [InlineData(ItemSpeedType.Silver, 0)]
     [InlineData(ItemSpeedType.Gold, 0)]
     [InlineData((ItemSpeedType)99, 0)]
-    public void OwnedOfAnItemKindReadsTheResourceItSupplies(ItemSpeedType kind, long owned) => Assert.Equal(owned, ResourceRow.Owned(kind));
+    public void OwnedReadsTheResourceOfItsKind(object kind, long owned) =>
+        Assert.Equal(owned, kind is ResourceType resource ? ResourceRow.Owned(resource) : ResourceRow.Owned((ItemSpeedType)kind));
 
     [Fact]
     public void WithoutResourcesNothingIsOwned()
