@@ -5,7 +5,7 @@ using Engine.Ui;
 /// The main menu at the bottom right: guild, mail, settings, quests, bag and heroes, and a toggle that folds the row of
 /// buttons away. While shown it keeps the mail badge up to date.
 /// </summary>
-public sealed partial class ViewMainOptionMenu : Component
+public sealed class ViewMainOptionMenu : Component
 {
     public const string OpenState = "BottomMenus";
     public const string ClosedState = "BottomMenus 0";
@@ -59,12 +59,12 @@ public sealed partial class ViewMainOptionMenu : Component
         _btnBag?.OnClick.Add(OnBagClick);
         _btnHeros?.OnClick.Add(OnHerosClick);
         _btnMenus?.OnClick.Add(OnToggleClick);
-        BindMail();
+        if (Hooks.MailChanged.Run?.Invoke() is { } mailChanged) BindWhileEnabled(mailChanged, RefreshMailTips);
     }
 
     protected override void OnEnabled()
     {
-        RequestMailList();
+        Hooks.RequestMailList.Run?.Invoke();
         RefreshMailTips();
     }
 
@@ -87,9 +87,7 @@ public sealed partial class ViewMainOptionMenu : Component
         int sum = 0;
         for (int i = 0; i < MailCategoryCount; i++)
         {
-            int count = 0;
-            CountUnreadMail(i, ref count);
-            sum += count;
+            sum += Hooks.CountUnreadMail.Run?.Invoke(i) ?? 0;
         }
 
         if (m_mailTips is { IsAlive: true })
@@ -107,8 +105,7 @@ public sealed partial class ViewMainOptionMenu : Component
 
     private void OnMailClick()
     {
-        bool opened = false;
-        OpenMailWindow(ref opened);
+        bool opened = Hooks.OpenMailWindow.Run?.Invoke() ?? false;
         if (!opened)
         {
             NotInService();
@@ -117,8 +114,7 @@ public sealed partial class ViewMainOptionMenu : Component
 
     private void OnBagClick()
     {
-        bool opened = false;
-        OpenBag(ref opened);
+        bool opened = Hooks.OpenBag.Run?.Invoke() ?? false;
         if (!opened)
         {
             NotInService();
@@ -129,18 +125,5 @@ public sealed partial class ViewMainOptionMenu : Component
 
     // ---- what the mail store and the bag supply ----
 
-    // The unread mails of one category.
-    partial void CountUnreadMail(int category, ref int count);
-
-    // Follows the mail store's changes with RefreshMailTips while the menu is enabled.
-    partial void BindMail();
-
-    // Asks the server for the mail list, without a callback.
-    partial void RequestMailList();
-
-    // The mail window; sets opened once it has opened.
-    partial void OpenMailWindow(ref bool opened);
-
-    // The bag (slot 48); sets opened once it has opened.
-    partial void OpenBag(ref bool opened);
+    private static ScreenHooks Hooks => ClientFeatures.Hooks.Screens;
 }
