@@ -1,5 +1,9 @@
+using Client.City.Production;
+using Client.Foundation;
+using Client.Foundation.State;
 using Client.Tests.State;
 using Client.Tests.Tables;
+using Client.Ui.Select;
 using Engine;
 using Engine.Ui;
 
