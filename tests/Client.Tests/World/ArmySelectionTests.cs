@@ -1,5 +1,10 @@
-using Client.Tests.Net;
+using Client.City.Panels;
+using Client.Foundation.Lang;
+using Client.Foundation.State;
+using Client.MailStatus;
 using Client.Tests.Tables;
+using Client.Ui.Dialogs;
+using Client.World;
 using Engine;
 using Engine.Ui;
 using Network;
