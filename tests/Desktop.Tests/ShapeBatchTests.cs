@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Xml.Linq;
+using Client.MailStatus;
 using Engine;
 using Engine.RaylibBackend;
 using static Desktop.Tests.Pixels;

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Client.Foundation.Tables;
+using Client.HeroesItems;
 using Client.Tests.Tables;
 using Client.Tests.World;
 
