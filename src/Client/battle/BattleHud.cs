@@ -468,6 +468,7 @@ public sealed class BloodBarHelper
 public static class BloodBarManage
 {
     public static SSList.SList<BloodBarHelper> bloodBarHelperList = new();
+    private static readonly bool s_reset = StaticReset.Join(Reset);
 
     public static void InitNewBloodBar(CAIHeroPlayer unit)
     {
@@ -627,6 +628,7 @@ public sealed class HudFightTextObj
 public static class HudFightTextManage
 {
     public static SSList.SList<HudFightTextObj> m_hudFightManagePool = new();
+    private static readonly bool s_reset = StaticReset.Join(Reset);
 
     public static int Count => m_hudFightManagePool.m_currentBusyCount;
 
@@ -656,9 +658,11 @@ public static class HudFightTextManage
     }
 
     /// <summary>Side offsets of the places a number may start from, in UI units: over its unit, then alternately left and right.</summary>
+    [KeptAcrossResets("a table of constant offsets")]
     public static readonly float[] LaneOffsets = { 0f, -64f, 64f, -128f, 128f };
 
     /// <summary>Height offsets tried for each side offset: at the unit's head, a little higher, higher still.</summary>
+    [KeptAcrossResets("a table of constant offsets")]
     public static readonly float[] RowOffsets = { 0f, 32f, 64f };
 
     /// <summary>Height of a number's box, and the width of one of its characters, in UI units (the label's size 26 font).</summary>
@@ -935,6 +939,7 @@ public sealed class ViewRpgBattleResult : PopupPanel
 
     /// <summary>Closes the model panel with the victory panel.</summary>
     public static Action? HideHeroModels = ViewShowHeroModel.CloseCurrent;
+    private static readonly bool s_reset = StaticReset.Join(() => (ShowHeroModels, HideHeroModels) = (ViewShowHeroModel.ShowTeam, ViewShowHeroModel.CloseCurrent));
 
     public void ShowRewardLst(response.PvePanelInfo? battleRes)
     {
@@ -1093,14 +1098,23 @@ public partial class UIManager
 /// <summary>The game's side of the battle hooks: camera, sector judgement, numbers, aim indicators, city-battle end.</summary>
 public static partial class RegisterRPG
 {
+    [KeptAcrossResets("the delegate object of a static method, made once so a registration allocates nothing")]
     private static AverageHeroCenterCallBack? s_center;
+    [KeptAcrossResets("the delegate object of a static method, made once so a registration allocates nothing")]
     private static RPGBattleFinish? s_finish;
+    [KeptAcrossResets("the delegate object of a static method, made once so a registration allocates nothing")]
     private static RPGHurtMessage? s_hurt;
+    [KeptAcrossResets("the delegate object of a static method, made once so a registration allocates nothing")]
     private static StartSpecialSkillState? s_startAim;
+    [KeptAcrossResets("the delegate object of a static method, made once so a registration allocates nothing")]
     private static UpdateSpecialSkillState? s_updateAim;
+    [KeptAcrossResets("the delegate object of a static method, made once so a registration allocates nothing")]
     private static EndSpecialSkillState? s_endAim;
+    [KeptAcrossResets("the delegate object of a static method, made once so a registration allocates nothing")]
     private static CityBattleFinished? s_cityFinish;
+    [KeptAcrossResets("the delegate object of a static method, made once so a registration allocates nothing")]
     private static SetBattleSkill? s_skill;
+    [KeptAcrossResets("the delegate object of a static method, made once so a registration allocates nothing")]
     private static SetBattleSkill? s_blood;
 
     static partial void RegisterSceneHooks()
@@ -1133,9 +1147,13 @@ public static partial class RegisterRPG
     // (rare amounts only).
     public const int HurtTextsMade = 2048;
     private const int HurtTextsKept = 4096;
+    [KeptAcrossResets("the texts of numbers, the same in every run")]
     private static string[]? s_minusMade;
+    [KeptAcrossResets("the texts of numbers, the same in every run")]
     private static string[]? s_plusMade;
+    [KeptAcrossResets("the texts of numbers, the same in every run")]
     private static readonly Dictionary<int, string> s_minusTexts = new(HurtTextsKept);
+    [KeptAcrossResets("the texts of numbers, the same in every run")]
     private static readonly Dictionary<int, string> s_plusTexts = new(HurtTextsKept);
 
     /// <summary>The texts of the amounts below <see cref="HurtTextsMade"/>, made once (at a battle's loading).</summary>

@@ -51,6 +51,7 @@ public sealed class BattleProjector : Component
 public sealed class CBattleCamera : Component
 {
     private static CBattleCamera? s_instance;
+    private static readonly bool s_reset = StaticReset.Join(ResetStatics);
 
     public Vector3 m_armposition;
     public Quaternion m_quaternion = Quaternion.Identity;

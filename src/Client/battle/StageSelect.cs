@@ -179,6 +179,7 @@ public sealed class LevelItem : Component
 public sealed class ViewStagePreview : PopupPanel
 {
     private static ViewStagePreview? s_instance;
+    private static readonly bool s_reset = StaticReset.Join(() => s_instance = null);
 
     public int m_stageID;
     public LevelClientData? m_levelClientData;
@@ -340,6 +341,7 @@ public sealed class StageAwardPanel : StageCellList
     public List<(int Type, int Amount)> rewardResList = new();
     public List<ItemClientData> rewardItemList = new();
 
+    [KeptAcrossResets("a table of constant sprite names")]
     private static readonly string[] Icons = { "icon_item_liangshi", "icon_item_mutou", "icon_item_shitou", "icon_item_tiekuang", "icon_item_chaopiao", "icon_item_jinbi" };
 
     public void Init(int rewardId)
@@ -432,6 +434,7 @@ public sealed class ViewSelectHero : Component
     public static bool isAdd;
     public static int changeHeroID = -1;
     public static Action? SelectHeroCallBack;
+    private static readonly bool s_reset = StaticReset.Join(ResetStatics);
 
     public List<response.UserHero> m_heroDataList = new();
     public List<int> m_selectHeroList = new();
@@ -586,6 +589,7 @@ public sealed class ViewHeroDataItem : Component
 public sealed class ViewExpedHero : PopupPanel
 {
     private static ViewExpedHero? s_instance;
+    private static readonly bool s_reset = StaticReset.Join(() => s_instance = null);
 
     public List<response.UserHero> m_heroDataList = new();
     public List<int> m_selectHeroList = new();

@@ -12,6 +12,7 @@ public abstract class ViewSelectHeroItemBase : Component
 {
     /// <summary>An empty stand has already taken the hero being added.</summary>
     public static bool isLock;
+    private static readonly bool s_reset = StaticReset.Join(() => isLock = false);
 
     /// <summary>The hero shown; its id is −1 while the stand is empty.</summary>
     public response.UserHero UserHeroData = new() { heroId = -1 };

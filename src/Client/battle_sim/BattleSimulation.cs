@@ -43,6 +43,7 @@ public static class BattleSimulation
     public const int ModelsPerEffectPerUnit = 3;
 
     private static RPGGameobjectCallBack? s_putAway;
+    private static readonly bool s_reset = StaticReset.Join(Reset);
 
     /// <summary>
     /// At a battle's start: the effect models its units' skills and clips play, made in advance and put away for the
@@ -114,6 +115,7 @@ public static class BattleSimulation
         BufferDataTable.Reset();
         GlobalRPG.Reset();
         AfterEffects = null;
+        s_putAway = null;
     }
 }
 

@@ -6,6 +6,7 @@ using Engine;
 public partial class CAIBasePlayer
 {
     /// <summary>Clip per state.</summary>
+    [KeptAcrossResets("a table of constant clip names")]
     public static readonly string[] animationName =
     {
         "stand", "run", "run", "attack_01", "skill_01_03", "die", "stand", "stand", "stand", "stand",
@@ -13,6 +14,7 @@ public partial class CAIBasePlayer
     };
 
     /// <summary>Play mode per state.</summary>
+    [KeptAcrossResets("a table of constant wrap modes")]
     public static readonly ClipWrap[] animationWrap =
     {
         ClipWrap.Loop, ClipWrap.Loop, ClipWrap.Loop, ClipWrap.Once, ClipWrap.Once, ClipWrap.ClampForever, ClipWrap.Loop,

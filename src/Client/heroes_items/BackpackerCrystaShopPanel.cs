@@ -10,6 +10,7 @@ using Engine.Ui;
 public sealed class BackpackerCrystaShopPanel : BackpackerTypeBase
 {
     private static BackpackerCrystaShopPanel? s_instance;
+    private static readonly bool s_reset = StaticReset.Join(ResetStatics);
 
     public Label? m_goldLabel;
 

@@ -33,6 +33,7 @@ public static class ItemActionHooks
 
     /// <summary>The world map's city move: the request and whether it is a targeted move.</summary>
     public static Action<world.TeleportReq, bool>? SendReqTeleport;
+    private static readonly bool s_reset = Engine.StaticReset.Join(Reset);
 
     /// <summary>Nothing installed (tests and restarts).</summary>
     public static void Reset()

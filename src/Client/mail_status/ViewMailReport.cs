@@ -90,6 +90,7 @@ public sealed class ViewMailReport : PopupPanel
 
     /// <summary>The last report received.</summary>
     public static fight.FightReport? m_fightReport;
+    private static readonly bool s_reset = StaticReset.Join(ResetStatics);
 
     public SceneObject? tr;
     public Label? m_titleLabel;

@@ -29,6 +29,7 @@ public sealed class ViewResCollectionReport : PopupPanel
     public const float RemoveTime = 5f;
 
     /// <summary>The small resource icons by kind: food, wood, stone, ore, silver, gold.</summary>
+    [KeptAcrossResets("a table of constant sprite names")]
     public static readonly string[] resIconArr = { "liangshi", "mutou", "shitou", "tiekuang", "chaopiao", "zuanshi" };
 
     public SceneObject? tr;

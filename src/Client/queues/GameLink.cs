@@ -26,6 +26,7 @@ internal static class GameLink
 
     // What runs when the server refuses a command (status 1 or more), by command id; the last registered wins.
     private static readonly Dictionary<int, Action> s_refusals = new();
+    private static readonly bool s_reset = StaticReset.Join(Reset);
 
     internal static void Send<T>(T message, TCPGameServerCmds cmd, OnReceiveServerMsgHandler? onReply = null, Action? onRefused = null)
         where T : class =>

@@ -21,6 +21,7 @@ public sealed class BuildHeadInfoView : UIFollowTarget
     public static readonly Rgba OtherNameColor = Rgba.FromBytes(0xff, 0xf0, 0x04);
 
     /// <summary>Gathering flags: the player gathers here (0), someone else does (1).</summary>
+    [KeptAcrossResets("a table of constant sprite names")]
     public static readonly string[] flagNameArr = { "WorldMapRes_Own", "WorldMapRes_Enemy" };
 
     public SceneObject? targetTr;
@@ -193,6 +194,7 @@ public sealed class BuildHeadView
 public static class BuildingHeadManage
 {
     public static SSList.SList<BuildHeadView> m_buildHeadViewManage = new();
+    private static readonly bool s_reset = StaticReset.Join(Reset);
 
     public static void Reset() => m_buildHeadViewManage = new SSList.SList<BuildHeadView>();
 

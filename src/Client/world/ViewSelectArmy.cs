@@ -183,6 +183,7 @@ public abstract class ViewSelectArmyBase : PopupPanel
 public sealed class ViewSelectArmy : ViewSelectArmyBase
 {
     private static ViewSelectArmy? s_instance;
+    private static readonly bool s_reset = StaticReset.Join(() => s_instance = null);
 
     public SelectArmyChangeHandler? SelectArmyChangeCallBack;
     public Label? m_noSoliderTips;
@@ -235,9 +236,11 @@ public sealed class ViewSelectArmyHidden : ViewSelectArmyBase
     public const float RemoveTime = 5f;
 
     /// <summary>The duration texts by duration index.</summary>
+    [KeptAcrossResets("a table of constant text keys")]
     public static readonly string[] timeArr = { "TSJZtext_2", "TSJZtext_3", "TSJZtext_4", "TSJZtext_5" };
 
     private static ViewSelectArmyHidden? s_instance;
+    private static readonly bool s_reset = StaticReset.Join(ResetStatics);
 
     /// <summary>
     /// The chosen duration index 0..3: the shelter's duration popup's <c>SelectIndex</c>, which that popup installs here

@@ -30,6 +30,7 @@ public sealed class ViewSelectMarchHero : PopupPanel
 
     /// <summary>Raised after every change of the choice: every live card and slot refreshes itself.</summary>
     public static event Action? SelectHeroCallBack;
+    private static readonly bool s_reset = StaticReset.Join(() => (s_instance, isAdd, changeHeroID, SelectHeroCallBack) = (null, false, -1, null));
 
     public readonly List<int> m_selectHeroList = new();
     public List<response.UserHero> m_heroDataList = new();
@@ -347,7 +348,9 @@ public sealed class ViewMarchHeroItem : Component
 public sealed class ViewHeroMarchSelectItem : Component
 {
     public static bool isLock;
+    private static readonly bool s_reset = StaticReset.Join(() => isLock = false);
 
+    [KeptAcrossResets("a table of constant positions")]
     public static readonly Vector3[] posVecArr =
     {
         new(0f, 119f, 0f), new(-133f, 90f, 0f), new(133f, 90f, 0f), new(-266f, 57f, 0f), new(266f, 57f, 0f),

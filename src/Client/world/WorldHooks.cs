@@ -48,23 +48,6 @@ namespace Network
     }
 }
 
-/// <summary>The world map's static state back to the start (tests and restarts).</summary>
-public static class WorldReset
-{
-    public static void Reset()
-    {
-        LoadBigMapInfo.ResetCache();
-        WorldMap.ResetStatics();
-        BuildUnit.ResetStatics();
-        BuildingHeadManage.Reset();
-        CBaseAiCorpsManage.m_waitPlayerLoading = false;
-        ViewSelectArmyHidden.ResetStatics();
-        MapManager.ResetStatics();
-        ViewMarchQue.ResetStatics();
-        WorldMapJump.Pending = null;
-    }
-}
-
 public partial class UIManager
 {
     partial void UpdateMapShowMarch() => MapManager.UpdateMapShowMarch();

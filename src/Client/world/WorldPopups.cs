@@ -18,6 +18,7 @@ public sealed class ViewMarchTroops : PopupPanel
     public const int MaxHeroes = ViewSelectMarchHero.MaxHeroes;
 
     private static ViewMarchTroops? s_instance;
+    private static readonly bool s_reset = StaticReset.Join(() => s_instance = null);
 
     public OnClickMarch? onClickMarch;
     public List<KeyValuePair<int, long>> armySelectList = new();
@@ -28,6 +29,7 @@ public sealed class ViewMarchTroops : PopupPanel
     /// <summary>True in hero mode.</summary>
     public bool IsSelectHero;
 
+    [KeptAcrossResets("the empty list shown when no picker is open; nothing adds to it")]
     private static readonly List<int> s_noHeroes = new();
 
     public static ViewMarchTroops? Instance => s_instance is { IsAlive: true } ? s_instance : null;
@@ -212,10 +214,14 @@ public static class WorldPopupTexts
 /// </summary>
 public sealed class ViewCollectionPoint : PopupPanel
 {
+    [KeptAcrossResets("a table of constant sprite names")]
     public static readonly string[] Name = { "TYgjc_005", "TYgjc_002", "TYgjc_003", "TYgjc_004", "TYgjc_006", "TYgjc_007" };
+    [KeptAcrossResets("a table of constant sprite names")]
     public static readonly string[] resIconArr = { "liangshi", "mutou", "shitou", "tiekuang", "chaopiao", "zuanshi" };
 
+    [KeptAcrossResets("the delegate object of a static method, made once so a request allocates nothing")]
     private static OnReceiveServerMsgHandler? s_onPoint;
+    private static readonly bool s_reset = StaticReset.Join(() => Instance = null);
 
     public BuildUnit? m_building;
     public world.PointInfo? m_pointInfo;

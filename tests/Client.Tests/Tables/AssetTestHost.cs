@@ -18,9 +18,7 @@ internal sealed class AssetTestHost : IDisposable
 
     public AssetTestHost(bool withHost = true)
     {
-        EngineHost.Reset();
-        TableDataManager.Reset();
-        AssetBundleManager.Reset();
+        ClientBoot.ResetEverything();
         Directory.CreateDirectory(AssetsRoot);
         Directory.CreateDirectory(Persistent);
         Directory.CreateDirectory(Shipped);
@@ -58,9 +56,7 @@ internal sealed class AssetTestHost : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        AssetBundleManager.Reset();
-        TableDataManager.Reset();
-        EngineHost.Reset();
+        ClientBoot.ResetEverything();
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }

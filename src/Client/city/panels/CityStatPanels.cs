@@ -150,6 +150,7 @@ public abstract class BuildingStatPopup : PopupPanel
 public sealed class ViewCityWall : BuildingStatPopup
 {
     public static CSLGObject? m_cSLGOjbect;
+    private static readonly bool s_reset = StaticReset.Join(() => m_cSLGOjbect = null);
 
     public Button? m_statisBtn;
     public readonly List<Button> ArmyItemButtonList = new();
@@ -213,6 +214,7 @@ public sealed class CellData
 public sealed class ViewCityDefenceStatistics : ViewStatisticsBase
 {
     public static BuildTempData? m_buildTempData;
+    private static readonly bool s_reset = StaticReset.Join(() => m_buildTempData = null);
 
     public BuildingData? m_buildData;
     public BuildingDesData? m_buildingDesData;
@@ -286,6 +288,7 @@ public sealed class ViewCityDefenceStatistics : ViewStatisticsBase
 public sealed class ViewSupremeHeadquarters : BuildingStatPopup
 {
     public static CSLGObject? m_cSLGOjbect;
+    private static readonly bool s_reset = StaticReset.Join(() => m_cSLGOjbect = null);
 
     public Button? m_vipBtn;
     public Button? m_ivBtn;

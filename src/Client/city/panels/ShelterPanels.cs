@@ -13,7 +13,9 @@ public sealed class ViewHiddenArmyHole : PopupPanel
 
     /// <summary>The chosen duration, 0 to 3.</summary>
     public static int m_defaultSelect;
+    private static readonly bool s_reset = StaticReset.Join(ResetStatics);
 
+    [KeptAcrossResets("a table of constant text keys")]
     public static readonly string[] timeArr = { "TSJZtext_2", "TSJZtext_3", "TSJZtext_4", "TSJZtext_5" };
 
     public static int SelectIndex => m_defaultSelect;
@@ -24,8 +26,6 @@ public sealed class ViewHiddenArmyHole : PopupPanel
     public Label? m_descriptLabel;
     public Button? m_sureBtn;
     public Grid? m_grid;
-
-    static ViewHiddenArmyHole() => InstallSelectIndex();
 
     /// <summary>The troop choice reads its duration from here.</summary>
     public static void InstallSelectIndex() => ViewSelectArmyHidden.SelectIndexSource = () => SelectIndex;

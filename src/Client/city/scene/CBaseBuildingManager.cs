@@ -11,6 +11,7 @@ using Engine;
 public sealed class CBaseBuildingManager : Component, ICityBuildingScene
 {
     private static CBaseBuildingManager? s_instance;
+    private static readonly bool s_reset = StaticReset.Join(ResetStatics);
 
     /// <summary>Its own object, the parent of the positions.</summary>
     public SceneObject? tr;

@@ -4,6 +4,7 @@ using Engine;
 public sealed class AssetPool
 {
     private static AssetPool? s_instance;
+    private static readonly bool s_reset = StaticReset.Join(() => s_instance = null);
 
     public static AssetPool Instance => s_instance ??= new AssetPool();
 

@@ -10,6 +10,7 @@ using Engine;
 public sealed class LoadTableData
 {
     private static LoadTableData? s_instance;
+    private static readonly bool s_reset = StaticReset.Join(ResetInstance);
 
     public static LoadTableData Instance => s_instance ??= new LoadTableData();
 
