@@ -29,6 +29,9 @@ public sealed class ViewSelectMarchHero : PopupPanel
     public static event Action? SelectHeroCallBack;
     private static readonly bool s_reset = StaticReset.Join(() => (s_instance, isAdd, changeHeroID, SelectHeroCallBack) = (null, false, -1, null));
 
+    /// <summary><see cref="SelectHeroCallBack"/> as a value cards and slots bind to while they are enabled.</summary>
+    public static readonly ModelEvent<Action> SelectionChanged = new(h => SelectHeroCallBack += h, h => SelectHeroCallBack -= h);
+
     public readonly List<int> m_selectHeroList = new();
     public List<response.UserHero> m_heroDataList = new();
     public readonly List<SceneObject> itemTrList = new();
