@@ -1,6 +1,13 @@
-using Client.Tests.Tables;
+using Client.Battle;
+using Client.BattleSim;
+using Client.Foundation.Lang;
+using Client.Foundation.SceneFiles;
+using Client.Foundation.Tables;
 using Client.Tests.Ui;
 using Client.Tests.World;
+using Client.Ui.Framework;
+using Client.Ui.Scene;
+using Client.World;
 using Engine;
 using Engine.Ui;
 using Network;

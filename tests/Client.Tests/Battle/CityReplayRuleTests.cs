@@ -1,5 +1,8 @@
 using System.Numerics;
-using Client.Tests.World;
+using Client.Battle;
+using Client.BattleSim;
+using Client.Foundation.Tables;
+using Client.Foundation.Tables.Rows;
 using Engine;
 
 namespace Client.Tests.Battle;

@@ -1,4 +1,7 @@
-using Client.Tests.Tables;
+using Client.Battle;
+using Client.BattleSim;
+using Client.Foundation.Tables;
+using Client.Foundation.Tables.Rows;
 using Client.Tests.World;
 using Engine;
 

@@ -1,6 +1,15 @@
+using Client.City;
+using Client.City.Panels;
+using Client.City.Scene;
+using Client.Foundation.State;
+using Client.MailStatus;
+using Client.Queues;
 using Client.Tests.Net;
-using Client.Tests.Queues;
 using Client.Tests.Tables;
+using Client.Ui.Dialogs;
+using Client.Ui.Framework;
+using Client.Ui.Select;
+using Client.World;
 using Engine;
 using Engine.Ui;
 using Network;

@@ -1,5 +1,7 @@
 using System.Reflection;
 using System.Runtime.Loader;
+using Client.BattleSim;
+using Client.Foundation;
 using Client.Tests.Battle;
 using Client.Tests.City;
 using Client.Tests.World;

@@ -1,6 +1,13 @@
+using Client.Battle;
+using Client.BattleSim;
+using Client.Foundation;
+using Client.Foundation.Tables;
+using Client.Foundation.Tables.Rows;
+using Client.HeroesItems;
 using Client.Tests.Ui;
 using Client.Tests.World;
 using System.Numerics;
+using Client.Ui.Framework;
 using Engine;
 
 namespace Client.Tests.Items;

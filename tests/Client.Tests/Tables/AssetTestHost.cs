@@ -1,4 +1,6 @@
 using System.IO.Compression;
+using Client.Foundation;
+using Client.Foundation.AssetBundles;
 using Engine;
 
 namespace Client.Tests.Tables;

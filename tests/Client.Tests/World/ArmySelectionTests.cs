@@ -1,5 +1,9 @@
-using Client.Tests.Net;
+using Client.Foundation.Lang;
+using Client.Foundation.State;
+using Client.MailStatus;
 using Client.Tests.Tables;
+using Client.Ui.Dialogs;
+using Client.World;
 using Engine;
 using Engine.Ui;
 using Network;

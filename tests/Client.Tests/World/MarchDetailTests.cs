@@ -1,4 +1,9 @@
+using Client.Foundation.Lang;
+using Client.MailStatus;
 using Client.Tests.Tables;
+using Client.Ui.Framework;
+using Client.Ui.Select;
+using Client.World;
 using Engine;
 using Engine.Ui;
 

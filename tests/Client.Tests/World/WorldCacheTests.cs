@@ -1,5 +1,8 @@
-using Client.Tests.Net;
+using Client.Foundation;
+using Client.Foundation.State;
+using Client.MailStatus;
 using Client.Tests.Tables;
+using Client.World;
 using Network;
 
 namespace Client.Tests.World;

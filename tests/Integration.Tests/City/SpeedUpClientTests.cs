@@ -1,4 +1,14 @@
 using System.Globalization;
+using Client.City;
+using Client.Foundation;
+using Client.Foundation.Lang;
+using Client.Foundation.State;
+using Client.Foundation.Tables;
+using Client.HeroesItems;
+using Client.MailStatus;
+using Client.Queues;
+using Client.Ui.Dialogs;
+using Client.Ui.Framework;
 using Engine;
 using Engine.Ui;
 using Integration.Tests.ClientNetwork;

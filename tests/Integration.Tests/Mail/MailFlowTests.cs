@@ -1,3 +1,8 @@
+using Client.BattleSim;
+using Client.Foundation;
+using Client.Foundation.Lang;
+using Client.MailStatus;
+using Client.Ui.Framework;
 using Engine;
 using Engine.Ui;
 using fight;
