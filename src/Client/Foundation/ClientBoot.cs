@@ -39,10 +39,6 @@ public static class ClientBoot
         Log.Info($"start-up: login scene loading ({Platform.MillisecondsSinceStart} ms after the start)");
     }
 
-    /// <summary>The asset folders whose files are parsed ahead, in this order: the login panel's first, then the city's,
-    /// then the world map's, the battles' and the rest.</summary>
-    public static readonly string[] PreparedFolders = { "Ui", "Prefabs/UI", "Scenes", "Building", "World", "Prefabs", "Config" };
-
     /// <summary>
     /// Work the first frames would otherwise do on the main thread, started on workers while the window opens: the
     /// client settings (the ciphers' keys, the patch addresses) and the network's reachability, and the parse of every
@@ -80,7 +76,8 @@ public static class ClientBoot
             {
                 string root = AppFolders.AssetsRoot;
                 var seen = new HashSet<string>(StringComparer.Ordinal);
-                foreach (string folder in PreparedFolders)
+                // The login panel's files first, then the city's, then the world map's, the battles' and the rest.
+                foreach (string folder in new[] { "Ui", "Prefabs/UI", "Scenes", "Building", "World", "Prefabs", "Config" })
                 {
                     string dir = Path.Combine(root, folder);
                     if (!Directory.Exists(dir)) continue;
@@ -100,6 +97,9 @@ public static class ClientBoot
     }
 
     private static Task? s_uiRegistration;
+
+    // A reset forgets a start-up worker's task rather than wait for it.
+    private static readonly bool s_reset = StaticReset.Join(() => s_uiRegistration = null);
 
     private static void PrepareDecoder<T>()
     {
@@ -136,7 +136,6 @@ public static class ClientBoot
     /// </summary>
     public static void ResetEverything()
     {
-        AwaitUiRegistration();
         EngineHost.Reset();
         UiToolkit.Reset();
         StaticReset.Run();
