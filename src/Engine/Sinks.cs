@@ -15,7 +15,7 @@ internal sealed class JsonLinesSink
     /// <summary>A file's bound: a few megabytes hold days of a client's lines; two files at most exist.</summary>
     public const long MaxBytes = 4 * 1024 * 1024;
 
-    private static readonly List<JsonLinesSink> s_all = new();
+    private static readonly List<JsonLinesSink> OpenSinks = new();
 
     private readonly object _gate = new();
     private readonly string _fileName;
@@ -28,14 +28,14 @@ internal sealed class JsonLinesSink
         _fileName = fileName;
         // The stem: the file and its rotated copies all begin with it.
         OwnFiles.DeclareDataName(Path.GetFileNameWithoutExtension(fileName));
-        lock (s_all)
+        lock (OpenSinks)
         {
-            if (s_all.Count == 0)
+            if (OpenSinks.Count == 0)
             {
                 AppDomain.CurrentDomain.ProcessExit += (_, _) => FlushAll();
             }
 
-            s_all.Add(this);
+            OpenSinks.Add(this);
         }
     }
 
@@ -45,9 +45,9 @@ internal sealed class JsonLinesSink
     public static void FlushAll()
     {
         JsonLinesSink[] sinks;
-        lock (s_all)
+        lock (OpenSinks)
         {
-            sinks = s_all.ToArray();
+            sinks = OpenSinks.ToArray();
         }
 
         foreach (var sink in sinks)

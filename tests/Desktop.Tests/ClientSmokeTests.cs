@@ -1,5 +1,4 @@
 using Client.Desktop;
-using Engine;
 using Engine.RaylibBackend;
 using Xunit.Abstractions;
 using static Desktop.Tests.Pixels;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.RaylibBackend;
-using Xunit.Abstractions;
 using static Desktop.Tests.Pixels;
 
 namespace Desktop.Tests;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.RaylibBackend;
 using Engine.Ui;
-using Xunit.Abstractions;
 
 namespace Desktop.Tests;
 

@@ -1,5 +1,3 @@
-using Engine;
-
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Engine.Tests;

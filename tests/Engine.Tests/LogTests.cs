@@ -1,5 +1,5 @@
+using System.Globalization;
 using System.Text.Json;
-using Engine;
 
 namespace Engine.Tests;
 
@@ -61,8 +61,8 @@ public class LogTests : EngineTest
         Assert.True(new FileInfo(previous).Length <= JsonLinesSink.MaxBytes);
         Assert.Equal(new[] { CrashReports.FileName, CrashReports.FileName + ".1" },
             Directory.GetFiles(Path.GetDirectoryName(CrashReports.FilePath)!).Select(Path.GetFileName).Where(n => n!.StartsWith(CrashReports.FileName, StringComparison.Ordinal)).Order());
-        int First(string path) => int.Parse(JsonDocument.Parse(File.ReadLines(path).First()).RootElement.GetProperty("name").GetString()![1..]);
-        int Last(string path) => int.Parse(JsonDocument.Parse(File.ReadLines(path).Last()).RootElement.GetProperty("name").GetString()![1..]);
+        int First(string path) => int.Parse(JsonDocument.Parse(File.ReadLines(path).First()).RootElement.GetProperty("name").GetString()![1..], CultureInfo.InvariantCulture);
+        int Last(string path) => int.Parse(JsonDocument.Parse(File.ReadLines(path).Last()).RootElement.GetProperty("name").GetString()![1..], CultureInfo.InvariantCulture);
         // The previous file holds the records just before the current ones; the oldest are gone.
         Assert.Equal(Last(previous) + 1, First(CrashReports.FilePath));
         Assert.Equal(records - 1, Last(CrashReports.FilePath));

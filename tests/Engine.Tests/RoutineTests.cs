@@ -1,5 +1,5 @@
 using System.Collections;
-using Engine;
+using System.Globalization;
 
 namespace Engine.Tests;
 
@@ -47,13 +47,15 @@ public class RoutineTests : EngineTest
             throw new InvalidOperationException("routine broke");
         }
 
+#pragma warning disable IDE0051 // called by name through CallLater
         private void Ring() => Fired++;
+#pragma warning restore IDE0051
     }
 
     private static Host NewHost() => SceneObject.Create("H").AddComponent<Host>();
 
     private static int ResumeFrame(Host h) =>
-        h.Journal.Find(s => s.StartsWith("resumed@", StringComparison.Ordinal)) is { } s ? int.Parse(s[8..]) : -1;
+        h.Journal.Find(s => s.StartsWith("resumed@", StringComparison.Ordinal)) is { } s ? int.Parse(s[8..], CultureInfo.InvariantCulture) : -1;
 
     // kind, time scale, frame delta, frames to run, frame index at which the routine resumes (-1: never)
     [Theory]

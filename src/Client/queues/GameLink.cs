@@ -41,14 +41,14 @@ internal static class GameLink
         network.SetMsgHandler((int)TcpServerGameCmds.QUEUE_INFO, QueueListManage.OnReceiveQueueCmd);
     }
 
+    /// <summary>What a refusal of <paramref name="cmd"/> runs from now on, for requests sent without the typed form.</summary>
+    internal static void OnRefused(TCPGameServerCmds cmd, Action onRefused) => s_refusals[(int)cmd] = onRefused;
+
     /// <summary>
     /// A frame of <paramref name="cmdId"/> came back with an error status: the refusal callback of the latest request
     /// of that id runs. The network object's dispatch calls this for every refused frame (it passes no such frame to a
     /// reply handler).
     /// </summary>
-    /// <summary>What a refusal of <paramref name="cmd"/> runs from now on, for requests sent without the typed form.</summary>
-    internal static void OnRefused(TCPGameServerCmds cmd, Action onRefused) => s_refusals[(int)cmd] = onRefused;
-
     internal static void NotifyRefused(int cmdId)
     {
         if (s_refusals.TryGetValue(cmdId, out var onRefused)) onRefused();

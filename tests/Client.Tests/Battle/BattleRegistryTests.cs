@@ -50,7 +50,7 @@ public sealed class BattleRegistryTests : IDisposable
 
         float d = CAIFcatoryManage.SearchNearestEnemy(me, out var found, false, false);
 
-        Assert.Equal((3.4028235e38f, (CAIBasePlayer?)null), (d, found));
+        Assert.Equal((3.4028235e38f, null), (d, found));
     }
 
     [Theory]

@@ -1,4 +1,3 @@
-using Client.Tests.Tables;
 using Client.Tests.Ui;
 using Client.Tests.World;
 using Engine;

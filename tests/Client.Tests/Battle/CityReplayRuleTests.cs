@@ -1,5 +1,4 @@
 using System.Numerics;
-using Client.Tests.World;
 using Engine;
 
 namespace Client.Tests.Battle;

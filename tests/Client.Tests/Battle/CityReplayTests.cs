@@ -1,4 +1,3 @@
-using Client.Tests.Tables;
 using Client.Tests.World;
 using Engine;
 
@@ -123,14 +122,14 @@ public sealed class CityReplayTests : IDisposable
         Assert.Equal(int.MaxValue, CBaseAiCorpsManage.m_totalSoldierNum[0]);
     }
 
-    private static readonly string[] s_logs =
+    private static readonly string[] LogLines =
     {
         "att=11x100,21x100 def=11x100,21x100 steps=a11>11x50;a21>11x50;a21>21x10;d11>11x20;d21>11x20;a11>21x30;a21>21x60;d21>11x40 result=3 report=1",
         "att=11x900,21x600 ah=2000,2004 def=12x500,31x400 dh=2002 steps=a11>12x80;d31>21x20;a21>31x60;a11>12x160;d31>21x40;a21>31x120 result=3 report=2",
         "att=31x300,41x60 ah=2002,2003 def=13x400,22x200 dh=2001 steps=a31>13x150;a41>13x100;d13>31x120;d22>41x20;a31>22x80 result=2 report=3",
     };
 
-    public static TheoryData<string> Logs() => new(s_logs);
+    public static TheoryData<string> Logs() => new(LogLines);
 
     [Theory]
     [MemberData(nameof(Logs))]
@@ -165,7 +164,7 @@ public sealed class CityReplayTests : IDisposable
     [Fact]
     public void OneLogGivesOneReplay()
     {
-        var log = ReplayText.Parse(s_logs[1])!;
+        var log = ReplayText.Parse(LogLines[1])!;
 
         var first = ReplayRunner.Play(log, FrameBound);
         var again = ReplayRunner.Play(log, FrameBound);
@@ -177,7 +176,7 @@ public sealed class CityReplayTests : IDisposable
     public void AReplayWhoseFiguresCannotDieIsEndedByTheWatchdogAndStillReports()
     {
         var runner = new ReplayRunner();
-        Assert.True(runner.Start(ReplayText.Parse(s_logs[0])!));
+        Assert.True(runner.Start(ReplayText.Parse(LogLines[0])!));
         runner.StepFrame();
         CBaseAiCorpsManage.m_speedUPDie[0] = CBaseAiCorpsManage.m_speedUPDie[1] = 1; // both sides wait for ever
 

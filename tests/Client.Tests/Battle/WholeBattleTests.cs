@@ -155,7 +155,7 @@ public sealed class BattleWiringTests : IDisposable
 
             Assert.NotNull(GlobalRPG.LoadResCallBack);
             Assert.Equal(Global.getConstantConfigParam("str_exchange"), GlobalRPG.rpgConstantConfigParam!("str_exchange"));
-            new UserInfo { userID = 77 };
+            _ = new UserInfo { userID = 77 };
             Assert.Equal(77L, GlobalRPG.m_userInfo.userID);
 
             SceneObject.Create("BattleSim").AddComponent<BattleSimDriver>();

@@ -1,6 +1,5 @@
 using Client.Tests.Queues;
 using Client.Tests.Tables;
-using Engine;
 using Engine.Ui;
 using Network;
 
@@ -45,9 +44,6 @@ public sealed class CityStatPanelTests : IDisposable
         var panel = m_host.Ui.Manager.m_hudTextPanel!;
         return panel.Children.Count == 0 ? null : panel.Children[^1].GetComponent<HudText>()!.LabText!.Text;
     }
-
-    private static List<string> Texts(SceneObject grid, string label) =>
-        grid.Children.Where(c => c.IsAlive && c.ActiveSelf).Select(c => c.FindChild(label)?.GetComponent<Label>()?.Text ?? "").ToList();
 
     [Fact]
     public void The_shelter_remembers_the_duration_and_the_troop_choice_sends_its_code()

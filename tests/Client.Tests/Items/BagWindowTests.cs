@@ -2,7 +2,6 @@ using Client.Tests.Tables;
 using Client.Tests.Ui;
 using Client.Tests.World;
 using common;
-using Engine;
 using Engine.Ui;
 using Network;
 

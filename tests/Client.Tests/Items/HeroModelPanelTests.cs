@@ -1,6 +1,6 @@
+using System.Numerics;
 using Client.Tests.Ui;
 using Client.Tests.World;
-using System.Numerics;
 using Engine;
 
 namespace Client.Tests.Items;

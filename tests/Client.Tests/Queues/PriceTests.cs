@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.Tests.City;
 using Client.Tests.Tables;
 using Engine.Ui;
@@ -52,7 +53,7 @@ public sealed class PriceTests
         // Fifty million items of 60 s: the same price as one by one, in a handful of steps.
         long steps = 0;
         CalculateSum.Choose(3_000_000_000d, Three, i => i.para2, (_, _) => steps++);
-        Assert.True(steps < 10, steps.ToString());
+        Assert.True(steps < 10, steps.ToString(CultureInfo.InvariantCulture));
         Assert.Equal(3_000_000_000L / 3600 * 30 + 4 * 4, CalculateSum.Price(3_000_000_000d, Three, i => i.para2, i => i.price_shop));
     }
 

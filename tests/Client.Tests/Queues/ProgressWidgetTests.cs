@@ -1,6 +1,5 @@
 using Client.Tests.City;
 using Client.Tests.Tables;
-using Engine;
 using Engine.Ui;
 using Network;
 

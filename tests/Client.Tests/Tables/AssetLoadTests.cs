@@ -77,7 +77,7 @@ public sealed class AssetLoadTests
 
         Assert.Equal(2, results.Count);
         Assert.Equal("ViewHospital", Assert.IsType<System.Xml.Linq.XDocument>(results[0].assetObj).Root!.Attribute("name")!.Value);
-        Assert.Equal(("Missing", (object?)"q", (object?)null), (results[1].assetName, results[1].paramObj, results[1].assetObj));
+        Assert.Equal(("Missing", (object?)"q", null), (results[1].assetName, results[1].paramObj, results[1].assetObj));
     }
 
     [Fact]
@@ -104,8 +104,8 @@ public sealed class AssetLoadTests
         Assert.Equal(0.5f, TableTool.GetTableDataRow<AttriParaData>(TableType.AttriParaData, 3)!.para);
         Assert.Equal("提示", LanguageString.GetLang("TS_tip_001"));
         Assert.Null(TableTool.GetTableDataRow<SkillData>(TableType.SkillData, 1));
-        Assert.Equal(22, t.Log.Warnings.Count(w => w.EndsWith(" textAsset is null")));
-        Assert.Single(t.Log.Errors, e => e.StartsWith("Table/skill "));
+        Assert.Equal(22, t.Log.Warnings.Count(w => w.EndsWith(" textAsset is null", StringComparison.Ordinal)));
+        Assert.Single(t.Log.Errors, e => e.StartsWith("Table/skill ", StringComparison.Ordinal));
         Assert.Equal(0, completed);
     }
 }

@@ -1,6 +1,5 @@
 using System.Reflection;
 using Client.Tests.Tables;
-using Engine;
 using Engine.Ui;
 
 namespace Client.Tests.Ui;

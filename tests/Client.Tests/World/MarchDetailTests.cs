@@ -1,5 +1,4 @@
 using Client.Tests.Tables;
-using Engine;
 using Engine.Ui;
 
 namespace Client.Tests.World;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Client.Tests.Tables;
 using Engine;
-using Engine.Ui;
 using Network;
 
 namespace Client.Tests.World;

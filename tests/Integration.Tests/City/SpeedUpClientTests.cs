@@ -1,9 +1,7 @@
 using System.Globalization;
-using Engine;
 using Engine.Ui;
 using Integration.Tests.ClientNetwork;
 using LocalServer.State;
-using Network;
 
 namespace Integration.Tests.City;
 

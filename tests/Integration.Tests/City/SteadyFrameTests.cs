@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Ui;
 using Integration.Tests.ClientNetwork;
 using Integration.Tests.Login;

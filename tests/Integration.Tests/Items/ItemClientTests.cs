@@ -1,6 +1,5 @@
 using Integration.Tests.City;
 using Integration.Tests.ClientNetwork;
-using Network;
 
 namespace Integration.Tests.Items;
 

@@ -17,7 +17,7 @@ public sealed class HandlerTableTests
         Assert.Empty(host.Network.RefusedRegistrations);
         Assert.DoesNotContain(host.Log.Entries, e => e.Kind is LogKind.Error or LogKind.Exception);
         var table = host.Network.m_msgHandlers;
-        Assert.Equal((OnReceiveServerMsgHandler)CBuildingManage.Instance.OnReceiveBuildCmd, table[(int)TcpServerGameCmds.BUILDING_INFO]);
-        Assert.Equal((OnReceiveServerMsgHandler)QueueListManage.OnReceiveQueueCmd, table[(int)TcpServerGameCmds.QUEUE_INFO]);
+        Assert.Equal(CBuildingManage.Instance.OnReceiveBuildCmd, table[(int)TcpServerGameCmds.BUILDING_INFO]);
+        Assert.Equal(QueueListManage.OnReceiveQueueCmd, table[(int)TcpServerGameCmds.QUEUE_INFO]);
     }
 }

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Engine;
 using Engine.Ui;
 using Integration.Tests.ClientNetwork;
-using LocalServer;
 using Network;
 
 namespace Integration.Tests.Login;
@@ -10,7 +9,7 @@ namespace Integration.Tests.Login;
 /// <summary>A home city whose readiness the test decides (<see cref="Ready"/>), standing in for the city's driver.</summary>
 public sealed class TestCity : Component, IHomeCityDriver
 {
-    public static bool Ready = true;
+    public static bool Ready { get; set; } = true;
 
     public bool LoadFinish => Ready;
 

@@ -116,11 +116,4 @@ public static class BuildingShow
     }
 
     private static void LogBuild(CSLGObject slot) => Log.Info("Build : " + slot.ObjectType);
-
-    // A panel that is not in service yet: the red notice, and nothing else.
-    private static void NotInService(string panel)
-    {
-        Log.Info("BuildingShow: " + panel + " is not in service yet");
-        UIManager.Instance?.AddNotInService();
-    }
 }

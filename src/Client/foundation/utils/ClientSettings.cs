@@ -123,7 +123,7 @@ namespace Client.Foundation
             }
         }
 
-        private static IReadOnlyList<string> ReadBases(IEnumerable<string> texts)
+        private static List<string> ReadBases(IEnumerable<string> texts)
         {
             var bases = new List<string>();
             foreach (string text in texts ?? Array.Empty<string>())

@@ -22,7 +22,9 @@ namespace Common_Base
         public static string DoEncryptFile(string? str)
         {
             string base64 = Convert.ToBase64String(Encoding.UTF8.GetBytes(str ?? string.Empty));
+#pragma warning disable CA5351 // a file name the patch server shares, not a secret: the name must match its MD5
             string hex = Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(base64)));
+#pragma warning restore CA5351
             var name = new char[NamePositions.Length];
             for (int i = 0; i < NamePositions.Length; i++) name[i] = hex[NamePositions[i]];
             return new string(name);

@@ -104,7 +104,7 @@ public sealed class ViewLoadingMap : PopupPanel
 
     private IEnumerator LoadScene()
     {
-        int shown = 0, target = 0;
+        int shown = 0, target;
         bool main = _curMapName == HomeCitySceneName;
         var op = Scenes.LoadInBackground(_curMapName);
         op.AllowActivation = false;
