@@ -1,4 +1,3 @@
-using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using Engine;
@@ -371,63 +370,5 @@ public sealed class ViewShowHeroModel : PopupPanel
             child.Layer = layer;
             SetLayer(child, layer);
         }
-    }
-}
-
-/// <summary>Plays one clip after another clip ends (cross-fading into it).</summary>
-public sealed class ClipQueue : Component
-{
-    private ClipPlayer? m_player;
-    private string? m_after;
-    private string? m_next;
-    private float m_fade;
-
-    public string? Pending => m_next;
-
-    public void Queue(ClipPlayer player, string after, string next, float fade)
-    {
-        m_player = player;
-        m_after = after;
-        m_next = next;
-        m_fade = fade;
-    }
-
-    protected override void OnUpdate()
-    {
-        if (m_player == null || m_next == null || m_after == null || m_player.IsPlaying(m_after)) return;
-        m_player.CrossFade(m_next, m_fade);
-        m_next = null;
-    }
-}
-
-/// <summary>
-/// The hero detail's model: the hero in the model view, the drag control turning it. The detail keeps its own
-/// content: the model view is removed the moment it hides, and would take hosted content with it.
-/// </summary>
-public partial class ViewHeroDetail
-{
-    private ViewShowHeroModel? m_modelView;
-
-    /// <summary>The model view showing this hero, while the panel is open.</summary>
-    public ViewShowHeroModel? ModelView => m_modelView is { IsAlive: true } v ? v : null;
-
-    partial void ShowHeroModel(ref bool shown)
-    {
-        if (m_modelView is not { IsAlive: true } || !m_modelView.Owner.ActiveInTree)
-        {
-            m_modelView = ViewShowHeroModel.Open(0f);
-        }
-
-        var view = m_modelView;
-        if (view == null || characterData == null || string.IsNullOrEmpty(characterData.model)) return;
-        view.ShowHeroLeftMiddle(characterData.model, System.Numerics.Vector3.Zero);
-        if (DragHero != null && DragHero.GetComponent<Engine.Ui.DragRotate>() is { } drag) drag.Target = view.TsShowHero;
-        shown = true;
-    }
-
-    partial void CloseModel()
-    {
-        if (m_modelView is { IsAlive: true } view) view.Close();
-        m_modelView = null;
     }
 }

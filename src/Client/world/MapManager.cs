@@ -1,5 +1,3 @@
-using System;
-using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using Engine;
@@ -513,80 +511,6 @@ public sealed class MapManager : Component
                 DicPathGuids[id] = new PathGuid { Id = id, ObjHero = figure, ObjArrow = arrow.Owner };
             });
         });
-    }
-}
-
-/// <summary>Moves its object evenly in world space to a point in a given time, then runs the arrival action once.</summary>
-public sealed class MarchFigureMove : Component
-{
-    private Vector3 m_from;
-    private Vector3 m_to;
-    private float m_duration;
-    private float m_elapsed;
-    private Action? m_onArrive;
-
-    public void Begin(Vector3 to, float seconds, Action onArrive)
-    {
-        m_from = Owner.Position;
-        m_to = to;
-        m_duration = Math.Max(seconds, 0.0001f);
-        m_elapsed = 0f;
-        m_onArrive = onArrive;
-    }
-
-    protected override void OnUpdate()
-    {
-        if (m_onArrive == null) return;
-        m_elapsed += Clock.Delta;
-        float t = Math.Min(m_elapsed / m_duration, 1f);
-        Owner.Position = Vector3.Lerp(m_from, m_to, t);
-        if (t >= 1f)
-        {
-            var arrive = m_onArrive;
-            m_onArrive = null;
-            arrive();
-        }
-    }
-}
-
-/// <summary>
-/// The flat arrow strip along a march's way: placed at the middle of the way at height 0.5, turned along it and
-/// stretched to its length. Its arrows (the pattern of its "Strip" shape) repeat once per unit of the way and scroll
-/// toward the end by 1 unit a second.
-/// </summary>
-public sealed class PathArrow : Component
-{
-    public const string StripNode = "Strip";
-
-    public Vector2 _offset;
-    public float _tiling = 1f;
-
-    private ShapeRenderer? m_strip;
-
-    /// <summary>The strip's pattern scale: the tiling along the way, once across it.</summary>
-    public Vector2 TextureScale => new(_tiling, 1f);
-
-    public void Init(Vector3 from, Vector3 to)
-    {
-        Owner.Position = new Vector3((from.X + to.X) * 0.5f, 0.5f, (from.Z + to.Z) * 0.5f);
-        var flat = new Vector3(to.X - from.X, 0f, to.Z - from.Z);
-        float length = flat.Length();
-        if (length > 0f) Owner.Rotation = EulerAngles.LookRotation(flat, Vector3.UnitY);
-        var scale = Owner.LocalScale;
-        Owner.LocalScale = new Vector3(scale.X * length, scale.Y, scale.Z);
-        float dx = to.X - from.X;
-        _tiling = dx <= 0 ? length : -length;
-        var euler = Owner.LocalEuler;
-        Owner.LocalEuler = new Vector3(euler.X, euler.Y + (dx <= 0 ? 90f : -90f), euler.Z);
-        m_strip = Owner.FindChild(StripNode)?.GetComponent<ShapeRenderer>();
-    }
-
-    protected override void OnUpdate()
-    {
-        _offset.X = (_offset.X + Clock.Delta) % 30f;
-        if (m_strip == null) return;
-        m_strip.TextureOffset = _offset;
-        m_strip.TextureScale = TextureScale;
     }
 }
 

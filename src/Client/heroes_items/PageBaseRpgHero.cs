@@ -1,0 +1,7 @@
+using Engine;
+
+/// <summary>A page of the hero window; its type is set in the layout.</summary>
+public class PageBaseRpgHero : Component
+{
+    public EmTabType PageType;
+}
