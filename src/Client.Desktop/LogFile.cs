@@ -16,7 +16,7 @@ public sealed class LogFile : IDisposable
     private LogFile(StreamWriter writer)
     {
         _writer = writer;
-        Log.MessageLogged += OnLogged;
+        Log.LineLogged += OnLogged;
     }
 
     /// <summary>Opens (replacing) the file; null with <paramref name="error"/> when it cannot be written.</summary>
@@ -39,21 +39,51 @@ public sealed class LogFile : IDisposable
         }
     }
 
-    public static string Format(string message, LogKind kind)
+    private char[] _line = new char[256];
+
+    private static string Label(LogKind kind) => kind switch
     {
-        string label = kind switch
+        LogKind.Error => "Error",
+        LogKind.Assert => "Assert",
+        LogKind.Warning => "Warning",
+        LogKind.Exception => "Exception",
+        _ => "Log",
+    };
+
+    // "[Kind] message" with every line break ("\r\n", "\r" or "\n") as "\n", built in a buffer kept for the next line,
+    // so a line logged mid-play makes no string.
+    private ReadOnlySpan<char> FormatInto(ReadOnlySpan<char> message, LogKind kind)
+    {
+        string label = Label(kind);
+        int most = label.Length + 3 + message.Length * 2;
+        if (_line.Length < most)
+            _line = new char[Math.Max(most, _line.Length * 2)];
+        int n = 0;
+        _line[n++] = '[';
+        label.CopyTo(_line.AsSpan(n));
+        n += label.Length;
+        _line[n++] = ']';
+        _line[n++] = ' ';
+        for (int i = 0; i < message.Length; i++)
         {
-            LogKind.Error => "Error",
-            LogKind.Assert => "Assert",
-            LogKind.Warning => "Warning",
-            LogKind.Exception => "Exception",
-            _ => "Log",
-        };
-        string oneLine = message.Replace("\r\n", "\n", StringComparison.Ordinal).Replace('\r', '\n').Replace("\n", "\\n", StringComparison.Ordinal);
-        return "[" + label + "] " + oneLine;
+            char c = message[i];
+            if (c is '\r' or '\n')
+            {
+                if (c == '\r' && i + 1 < message.Length && message[i + 1] == '\n')
+                    i++;
+                _line[n++] = '\\';
+                _line[n++] = 'n';
+            }
+            else
+            {
+                _line[n++] = c;
+            }
+        }
+
+        return _line.AsSpan(0, n);
     }
 
-    private void OnLogged(string message, string stackText, LogKind kind)
+    private void OnLogged(ReadOnlySpan<char> message, string stackText, LogKind kind)
     {
         // Socket threads log too; lines must not interleave.
         lock (_gate)
@@ -62,7 +92,7 @@ public sealed class LogFile : IDisposable
                 return;
             try
             {
-                _writer.WriteLine(Format(message, kind));
+                _writer.WriteLine(FormatInto(message, kind));
             }
             catch (IOException)
             {
@@ -73,7 +103,7 @@ public sealed class LogFile : IDisposable
 
     public void Dispose()
     {
-        Log.MessageLogged -= OnLogged;
+        Log.LineLogged -= OnLogged;
         lock (_gate)
         {
             if (_closed)

@@ -1,4 +1,8 @@
+using System.Buffers;
 using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -14,6 +18,9 @@ public enum LogKind
 
 public delegate void LogHandler(string message, string stackText, LogKind kind);
 
+/// <summary>A subscriber that takes a message's characters as they are, valid only during the call.</summary>
+public delegate void LogSpanHandler(ReadOnlySpan<char> message, string stackText, LogKind kind);
+
 /// <summary>
 /// The engine's log. Safe to call from any thread: subscribers run on the calling thread,
 /// a failing subscriber never stops the others, and a subscriber that logs cannot recurse forever.
@@ -21,10 +28,42 @@ public delegate void LogHandler(string message, string stackText, LogKind kind);
 public static class Log
 {
     private static readonly object Gate = new();
-    private static LogHandler? _handlers;
+    private static LogHandler[] _handlers = Array.Empty<LogHandler>();
+    private static LogSpanHandler[] _spanHandlers = Array.Empty<LogSpanHandler>();
 
     [ThreadStatic]
     private static int _depth;
+
+    // A line's buffer made with the log, so that the first line formatted in the middle of play takes it rather than
+    // allocate one; a line formatted while it is taken (another thread, a subscriber's line) takes one from the pool.
+    private static char[]? s_spareLine = MakeSpareLine();
+
+    private static char[] MakeSpareLine()
+    {
+        // The culture's number format is made on its first use: made here, not at the first number of a line mid-play.
+        _ = NumberFormatInfo.CurrentInfo;
+        return new char[256];
+    }
+
+    internal static char[] TakeLineBuffer(int length)
+    {
+        if (length <= 256 && Interlocked.Exchange(ref s_spareLine, null) is { } spare)
+        {
+            return spare;
+        }
+
+        return ArrayPool<char>.Shared.Rent(length);
+    }
+
+    internal static void GiveLineBuffer(char[] buffer)
+    {
+        if (buffer.Length == 256 && Volatile.Read(ref s_spareLine) == null && Interlocked.CompareExchange(ref s_spareLine, buffer, null) == null)
+        {
+            return;
+        }
+
+        ArrayPool<char>.Shared.Return(buffer);
+    }
 
     /// <summary>Raised for every message, on the thread that logged it.</summary>
     public static event LogHandler? MessageLogged
@@ -33,14 +72,37 @@ public static class Log
         {
             lock (Gate)
             {
-                _handlers += value;
+                _handlers = Added(_handlers, value);
             }
         }
         remove
         {
             lock (Gate)
             {
-                _handlers -= value;
+                _handlers = Removed(_handlers, value);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Raised for every message like <see cref="MessageLogged"/>, with the message's characters: a message written
+    /// through <see cref="Info(ref LogLine)"/> becomes a string only when a <see cref="MessageLogged"/> subscriber
+    /// needs one, so a line logged in the middle of play costs these subscribers no allocation.
+    /// </summary>
+    public static event LogSpanHandler? LineLogged
+    {
+        add
+        {
+            lock (Gate)
+            {
+                _spanHandlers = Added(_spanHandlers, value);
+            }
+        }
+        remove
+        {
+            lock (Gate)
+            {
+                _spanHandlers = Removed(_spanHandlers, value);
             }
         }
     }
@@ -52,6 +114,19 @@ public static class Log
     public static LogKind ConsoleLevel { get; set; } = LogKind.Log;
 
     public static void Info(string message) => Write(message, string.Empty, LogKind.Log);
+
+    /// <summary>A log line formatted into a pooled buffer (current culture, as string concatenation formats).</summary>
+    public static void Info(ref LogLine line)
+    {
+        try
+        {
+            Write(null, line.Text, string.Empty, LogKind.Log);
+        }
+        finally
+        {
+            line.Release();
+        }
+    }
 
     public static void Warning(string message) => Write(message, string.Empty, LogKind.Warning);
 
@@ -79,12 +154,19 @@ public static class Log
     public static void Write(string message, string stackText, LogKind kind)
     {
         message ??= string.Empty;
+        Write(message, message.AsSpan(), stackText, kind);
+    }
+
+    // `message` is the text as a string when the caller has one; otherwise it is made from `text` only for the
+    // subscribers that take strings.
+    private static void Write(string? message, ReadOnlySpan<char> text, string? stackText, LogKind kind)
+    {
         stackText ??= string.Empty;
         if (EchoToConsole && Severity(kind) <= Severity(ConsoleLevel))
         {
             try
             {
-                Console.Error.WriteLine("[" + KindLabel(kind) + "] " + message);
+                Console.Error.WriteLine("[" + KindLabel(kind) + "] " + (message ??= new string(text)));
             }
             catch (IOException)
             {
@@ -92,13 +174,15 @@ public static class Log
             }
         }
 
-        LogHandler? handlers;
+        LogHandler[] handlers;
+        LogSpanHandler[] spanHandlers;
         lock (Gate)
         {
             handlers = _handlers;
+            spanHandlers = _spanHandlers;
         }
 
-        if (handlers is null || _depth > 2)
+        if (handlers.Length + spanHandlers.Length == 0 || _depth > 2)
         {
             return;
         }
@@ -106,21 +190,32 @@ public static class Log
         _depth++;
         try
         {
-            foreach (var d in handlers.GetInvocationList())
+            foreach (var d in spanHandlers)
             {
                 try
                 {
-                    ((LogHandler)d)(message, stackText, kind);
+                    d(text, stackText, kind);
                 }
                 catch (Exception ex)
                 {
-                    try
-                    {
-                        Console.Error.WriteLine("[Error] log subscriber failed: " + ex.GetType().Name + ": " + ex.Message);
-                    }
-                    catch (IOException)
-                    {
-                    }
+                    ReportFailed(ex);
+                }
+            }
+
+            if (handlers.Length > 0)
+            {
+                message ??= new string(text);
+            }
+
+            foreach (var d in handlers)
+            {
+                try
+                {
+                    d(message!, stackText, kind);
+                }
+                catch (Exception ex)
+                {
+                    ReportFailed(ex);
                 }
             }
         }
@@ -130,11 +225,58 @@ public static class Log
         }
     }
 
+    private static void ReportFailed(Exception ex)
+    {
+        try
+        {
+            Console.Error.WriteLine("[Error] log subscriber failed: " + ex.GetType().Name + ": " + ex.Message);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static T[] Added<T>(T[] list, T? item)
+        where T : Delegate
+    {
+        if (item is null)
+        {
+            return list;
+        }
+
+        var next = new T[list.Length + 1];
+        list.CopyTo(next, 0);
+        next[^1] = item;
+        return next;
+    }
+
+    // The last subscription of the same handler goes, as removing from a multicast delegate does.
+    private static T[] Removed<T>(T[] list, T? item)
+        where T : Delegate
+    {
+        if (item is null)
+        {
+            return list;
+        }
+
+        int at = Array.LastIndexOf(list, item);
+        if (at < 0)
+        {
+            return list;
+        }
+
+        var next = new T[list.Length - 1];
+        Array.Copy(list, 0, next, 0, at);
+        Array.Copy(list, at + 1, next, at, list.Length - at - 1);
+        return next;
+    }
+
     internal static void ResetSubscribers()
     {
         lock (Gate)
         {
-            _handlers = null;
+            _handlers = Array.Empty<LogHandler>();
+            _spanHandlers = Array.Empty<LogSpanHandler>();
         }
 
         ConsoleLevel = LogKind.Log;
@@ -163,4 +305,102 @@ public static class Log
         LogKind.Exception => "Exception",
         _ => "Log",
     };
+}
+
+/// <summary>
+/// Builds a log line in a buffer from the shared pool, formatting values as string concatenation would (current
+/// culture), so that a line written in the middle of play makes no string unless a subscriber asks for one.
+/// </summary>
+[InterpolatedStringHandler]
+public ref struct LogLine
+{
+    private char[] _buffer;
+    private int _length;
+
+    public LogLine(int literalLength, int formattedCount)
+    {
+        _buffer = Log.TakeLineBuffer(Math.Max(64, literalLength + formattedCount * 16));
+        _length = 0;
+    }
+
+    internal readonly ReadOnlySpan<char> Text => _buffer.AsSpan(0, _length);
+
+    public void AppendLiteral(string value) => AppendFormatted(value.AsSpan());
+
+    public void AppendFormatted(string? value) => AppendFormatted(value.AsSpan());
+
+    public void AppendFormatted(ReadOnlySpan<char> value)
+    {
+        Ensure(value.Length);
+        value.CopyTo(_buffer.AsSpan(_length));
+        _length += value.Length;
+    }
+
+    /// <summary>The text of <see cref="Vector3.ToString()"/>, "&lt;x, y, z&gt;".</summary>
+    public void AppendFormatted(Vector3 value)
+    {
+        string separator = NumberFormatInfo.CurrentInfo.NumberGroupSeparator;
+        AppendFormatted("<".AsSpan());
+        AppendNumber(value.X);
+        AppendFormatted(separator);
+        AppendFormatted(" ".AsSpan());
+        AppendNumber(value.Y);
+        AppendFormatted(separator);
+        AppendFormatted(" ".AsSpan());
+        AppendNumber(value.Z);
+        AppendFormatted(">".AsSpan());
+    }
+
+    public void AppendFormatted<T>(T value)
+    {
+        if (value is ISpanFormattable)
+        {
+            int written;
+            while (!((ISpanFormattable)value).TryFormat(_buffer.AsSpan(_length), out written, default, null))
+            {
+                Ensure(_buffer.Length);
+            }
+
+            _length += written;
+        }
+        else
+        {
+            AppendFormatted(value?.ToString());
+        }
+    }
+
+    private void AppendNumber(float value)
+    {
+        int written;
+        while (!value.TryFormat(_buffer.AsSpan(_length), out written, "G", CultureInfo.CurrentCulture))
+        {
+            Ensure(_buffer.Length);
+        }
+
+        _length += written;
+    }
+
+    private void Ensure(int more)
+    {
+        if (_length + more <= _buffer.Length)
+        {
+            return;
+        }
+
+        var next = Log.TakeLineBuffer(Math.Max(_buffer.Length * 2, _length + more));
+        _buffer.AsSpan(0, _length).CopyTo(next);
+        Log.GiveLineBuffer(_buffer);
+        _buffer = next;
+    }
+
+    internal void Release()
+    {
+        var buffer = _buffer;
+        _buffer = Array.Empty<char>();
+        _length = 0;
+        if (buffer.Length > 0)
+        {
+            Log.GiveLineBuffer(buffer);
+        }
+    }
 }

@@ -294,7 +294,15 @@ internal static class Routines
         }
 
         _anyDone = false;
-        All.RemoveAll(static r => r.IsDone);
+        // In place, without a predicate: the first routine of a process to end would otherwise make one mid-frame.
+        int kept = 0;
+        for (int i = 0; i < All.Count; i++)
+        {
+            var r = All[i];
+            if (!r.IsDone) All[kept++] = r;
+        }
+
+        All.RemoveRange(kept, All.Count - kept);
     }
 }
 
@@ -436,7 +444,14 @@ internal static class DelayedCalls
         }
 
         _anyCancelled = false;
-        Entries.RemoveAll(static e => e.Cancelled);
+        int kept = 0;
+        for (int i = 0; i < Entries.Count; i++)
+        {
+            var e = Entries[i];
+            if (!e.Cancelled) Entries[kept++] = e;
+        }
+
+        Entries.RemoveRange(kept, Entries.Count - kept);
     }
 }
 

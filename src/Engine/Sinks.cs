@@ -20,6 +20,7 @@ internal sealed class JsonLinesSink
     private readonly object _gate = new();
     private readonly string _fileName;
     private readonly MemoryStream _line = new();
+    private Utf8JsonWriter? _writer;
     private FileStream? _stream;
     private string? _openPath;
 
@@ -39,7 +40,27 @@ internal sealed class JsonLinesSink
         }
     }
 
-    public string FilePath => Path.Combine(AppFolders.PersistentData, _fileName);
+    private string? _folder;
+    private string _path = string.Empty;
+
+    // Joined again only when the folder changes, so a line recorded mid-play makes no path.
+    public string FilePath
+    {
+        get
+        {
+            string folder = AppFolders.PersistentData;
+            lock (_gate)
+            {
+                if (!ReferenceEquals(folder, _folder))
+                {
+                    _path = Path.Combine(folder, _fileName);
+                    _folder = folder;
+                }
+
+                return _path;
+            }
+        }
+    }
 
     /// <summary>Writes every sink's buffer out (the end of the process does it too).</summary>
     public static void FlushAll()
@@ -60,32 +81,86 @@ internal sealed class JsonLinesSink
     {
         lock (_gate)
         {
-            _line.SetLength(0);
-            using (var w = new Utf8JsonWriter(_line))
-            {
-                w.WriteStartObject();
-                w.WriteString("time", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
-                fill(w);
-                w.WriteEndObject();
-            }
-
-            _line.WriteByte((byte)'\n');
-            try
-            {
-                var stream = OpenFor(_line.Length);
-                stream.Write(_line.GetBuffer(), 0, (int)_line.Length);
-                if (flush)
-                {
-                    stream.Flush();
-                }
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                CloseLocked();
-                Report(ex);
-            }
+            var w = Begin();
+            fill(w);
+            End(w, flush);
         }
     }
+
+    /// <summary>
+    /// One record of three text fields, written from the characters as they are: a line recorded in the middle of
+    /// play makes no string. A field longer than <paramref name="max"/> is clipped as <see cref="Clip"/> clips.
+    /// </summary>
+    public void Append(JsonEncodedText name1, ReadOnlySpan<char> value1, int max1, JsonEncodedText name2, ReadOnlySpan<char> value2,
+        JsonEncodedText name3, ReadOnlySpan<char> value3, bool flush)
+    {
+        lock (_gate)
+        {
+            var w = Begin();
+            WriteClipped(w, name1, value1, max1);
+            WriteClipped(w, name2, value2, ClipLength);
+            WriteClipped(w, name3, value3, ClipLength);
+            End(w, flush);
+        }
+    }
+
+    private static void WriteClipped(Utf8JsonWriter w, JsonEncodedText name, ReadOnlySpan<char> value, int max)
+    {
+        if (value.Length <= max)
+        {
+            w.WriteString(name, value);
+        }
+        else
+        {
+            w.WriteString(name, Clip(value.ToString(), max));
+        }
+    }
+
+    // The writer is kept and reset for every line, and the time written from the stack.
+    private Utf8JsonWriter Begin()
+    {
+        _line.SetLength(0);
+        if (_writer == null)
+        {
+            _writer = new Utf8JsonWriter(_line);
+        }
+        else
+        {
+            _writer.Reset(_line);
+        }
+
+        _writer.WriteStartObject();
+        Span<char> time = stackalloc char[40];
+        DateTime.UtcNow.TryFormat(time, out int written, "O", CultureInfo.InvariantCulture);
+        _writer.WriteString(TimeName, time[..written]);
+        return _writer;
+    }
+
+    private void End(Utf8JsonWriter w, bool flush)
+    {
+        w.WriteEndObject();
+        w.Flush();
+        _line.WriteByte((byte)'\n');
+        try
+        {
+            var stream = OpenFor(_line.Length);
+            stream.Write(_line.GetBuffer(), 0, (int)_line.Length);
+            if (flush)
+            {
+                stream.Flush();
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            CloseLocked();
+            Report(ex);
+        }
+    }
+
+    private static readonly JsonEncodedText TimeName = JsonEncodedText.Encode("time");
+
+    /// <summary>A text field's bound in characters.</summary>
+    public const int ClipLength = 16 * 1024;
 
     public void Flush()
     {
@@ -172,7 +247,7 @@ internal sealed class JsonLinesSink
     }
 
     /// <summary>Limits a text field so that one record cannot blow the file's bound.</summary>
-    public static string Clip(string? s, int max = 16 * 1024)
+    public static string Clip(string? s, int max = ClipLength)
     {
         if (string.IsNullOrEmpty(s))
         {
@@ -204,6 +279,14 @@ public static class CrashReports
             },
             flush);
     }
+
+    private static readonly JsonEncodedText NameField = JsonEncodedText.Encode("name");
+    private static readonly JsonEncodedText ReasonField = JsonEncodedText.Encode("reason");
+    private static readonly JsonEncodedText StackField = JsonEncodedText.Encode("stack");
+
+    /// <summary>The same record from the characters as they are (no string made for a line logged mid-play).</summary>
+    public static void RecordException(string name, ReadOnlySpan<char> reason, ReadOnlySpan<char> stack, bool flush = true) =>
+        Sink.Append(NameField, name, 512, ReasonField, reason, StackField, stack, flush);
 
     /// <summary>Writes buffered records out.</summary>
     public static void Flush() => Sink.Flush();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
 
 namespace Engine.Tests;
@@ -27,6 +28,44 @@ public class LogTests : EngineTest
         Log.MessageLogged += (_, _, _) => Interlocked.Increment(ref count);
         Parallel.For(0, 400, i => Log.Info("m" + i));
         Assert.Equal(400, count);
+    }
+
+    [Fact]
+    public void ALineBuiltInABufferReadsAsConcatenationAndCostsSpanSubscribersNothing()
+    {
+        Log.ResetSubscribers();
+        var v = new Vector3(7.956915f, 0f, -4.5f);
+        var strings = new List<string>();
+        var spans = new List<string>();
+        LogHandler onString = (m, _, _) => strings.Add(m);
+        Log.MessageLogged += onString;
+        Log.LineLogged += (m, _, _) => spans.Add(m.ToString());
+        string wide = new('x', 700);
+        Log.Info($"m_beBeforeAttackedPosition{v}");
+        Log.Info($"{wide}{v}/{12.5f}/{LogKind.Warning}/{(string?)null}");
+        string[] expected = { "m_beBeforeAttackedPosition" + v, wide + v + "/" + 12.5f + "/" + LogKind.Warning + "/" };
+        Assert.Equal(expected, strings);
+        Assert.Equal(expected, spans);
+
+        // With no subscriber that takes strings, a line and its crash-report record make nothing.
+        Log.ResetSubscribers();
+        var copy = new char[256];
+        int copied = 0;
+        Log.LineLogged += (m, _, _) =>
+        {
+            m.CopyTo(copy);
+            copied = m.Length;
+            CrashReports.RecordException("Log", m, "Log", flush: false);
+        };
+        Log.Info($"m_beBeforeAttackedPosition{v}");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Log.Info($"m_beBeforeAttackedPosition{v}");
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal(expected[0], new string(copy, 0, copied));
+        CrashReports.Flush();
+        var reasons = File.ReadAllLines(CrashReports.FilePath).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("reason").GetString());
+        Assert.Equal(new[] { expected[0], expected[0] }, reasons);
     }
 
     [Fact]

@@ -208,7 +208,7 @@ public partial class CAIBasePlayer
 
         if (Vector3.Distance(m_beBeforeAttackedPosition, m_addBeAttackedArmPostion) > 1f)
         {
-            Log.Info("m_beBeforeAttackedPosition" + m_beBeforeAttackedPosition);
+            Log.Info($"m_beBeforeAttackedPosition{m_beBeforeAttackedPosition}");
         }
 
         var pos = root.Position;

@@ -52,6 +52,44 @@ public sealed class WholeBattleTests : IDisposable
     }
 
     [Fact]
+    public void AWholeBattleAllocatesNothingAfterItsStartLogLinesIncluded()
+    {
+        // Only subscribers that take a line's characters, as the client's own are: a line then costs nothing.
+        m_fixture.Log.Dispose();
+        int lines = 0;
+        LogSpanHandler count = (_, _, _) => lines++;
+        Log.LineLogged += count;
+        try
+        {
+            var runner = new BattleRunner();
+            runner.Start(BattleLineup.Parse("heroes=2000,2001,2002,2003,2004 monsters=2601,2602,2603,2604,2605,2606,2607,2608,2609,2610 seed=1")!);
+            runner.StepFrame();
+            int allocating = 0, frames = 0;
+            long bytes = 0;
+            while (CAIFcatoryManage.m_winCampID < 0 && frames < FrameBound)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                runner.StepFrame();
+                long frame = GC.GetAllocatedBytesForCurrentThread() - before;
+                frames++;
+                if (frame > 0)
+                {
+                    allocating++;
+                    bytes += frame;
+                }
+            }
+
+            Assert.True(CAIFcatoryManage.m_winCampID >= 0, "undecided after " + frames + " frames");
+            Assert.True(lines > 0, "the battle logged no line, so the line's path went untried");
+            Assert.Equal((0, 0L), (allocating, bytes));
+        }
+        finally
+        {
+            Log.LineLogged -= count;
+        }
+    }
+
+    [Fact]
     public void ABattleThatCannotEndFailsLoudlyAtItsBound()
     {
         // Characters without rows have no skills: nobody can ever hit anybody.

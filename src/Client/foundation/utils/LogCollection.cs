@@ -62,7 +62,7 @@ public class LogCollection : Component
     {
         lock (s_lock)
         {
-            if (s_active != null) Log.MessageLogged -= s_active.OnMessageLogged;
+            if (s_active != null) Log.LineLogged -= s_active.OnMessageLogged;
             s_active = null;
             s_secrets = Array.Empty<string>();
             s_sink = DefaultSink;
@@ -89,7 +89,7 @@ public class LogCollection : Component
             // The login scene may be entered again and bring a second hook; one is enough.
             if (s_active != null) return;
             s_active = this;
-            Log.MessageLogged += OnMessageLogged;
+            Log.LineLogged += OnMessageLogged;
         }
     }
 
@@ -99,7 +99,7 @@ public class LogCollection : Component
         {
             if (s_active == this)
             {
-                Log.MessageLogged -= OnMessageLogged;
+                Log.LineLogged -= OnMessageLogged;
                 s_active = null;
                 CrashReports.Flush();
             }
@@ -116,27 +116,52 @@ public class LogCollection : Component
         CrashReports.Flush();
     }
 
-    private void OnMessageLogged(string message, string stackText, LogKind kind) => Forward(message, stackText, kind);
+    private void OnMessageLogged(ReadOnlySpan<char> message, string stackText, LogKind kind) => Forward(message, stackText, kind);
 
     /// <summary>Records one log entry: warnings are dropped; the message is recorded under the kind's
     /// name, and for errors, asserts and exceptions the stack text as a second record.</summary>
-    internal static void Forward(string message, string stackText, LogKind kind)
+    internal static void Forward(ReadOnlySpan<char> message, string stackText, LogKind kind)
     {
-        if (kind is not (LogKind.Error or LogKind.Assert or LogKind.Log or LogKind.Exception)) return;
+        string? name = kind switch
+        {
+            LogKind.Error => nameof(LogKind.Error),
+            LogKind.Assert => nameof(LogKind.Assert),
+            LogKind.Log => nameof(LogKind.Log),
+            LogKind.Exception => nameof(LogKind.Exception),
+            _ => null,
+        };
+        if (name == null) return;
         // A sink that logs while recording must not feed itself.
         if (t_forwarding) return;
         t_forwarding = true;
         try
         {
-            string name = kind.ToString();
             var sink = s_sink;
-            sink(name, Scrub(message), name);
+            if (ReferenceEquals(sink, DefaultSink) && !HasSecret(message) && !HasSecret(stackText))
+            {
+                // The crash-report sink takes the characters as they are: a plain line logged mid-play makes no string.
+                CrashReports.RecordException(name, message, name, flush: kind != LogKind.Log);
+                if (kind != LogKind.Log) CrashReports.RecordException(name, stackText, name, flush: true);
+                return;
+            }
+
+            sink(name, Scrub(message.ToString()), name);
             if (kind != LogKind.Log) sink(name, Scrub(stackText), name);
         }
         finally
         {
             t_forwarding = false;
         }
+    }
+
+    private static bool HasSecret(ReadOnlySpan<char> text)
+    {
+        foreach (string secret in s_secrets)
+        {
+            if (text.Contains(secret, StringComparison.Ordinal)) return true;
+        }
+
+        return false;
     }
 
     private static string Scrub(string? text)
