@@ -89,7 +89,7 @@ internal sealed class JsonLinesSink
 
     /// <summary>
     /// One record of three text fields, written from the characters as they are: a line recorded in the middle of
-    /// play makes no string. A field longer than <paramref name="max"/> is clipped as <see cref="Clip"/> clips.
+    /// play makes no string. The first field is clipped at <paramref name="max1"/> characters, the others at the usual length, as <see cref="Clip"/> clips.
     /// </summary>
     public void Append(JsonEncodedText name1, ReadOnlySpan<char> value1, int max1, JsonEncodedText name2, ReadOnlySpan<char> value2,
         JsonEncodedText name3, ReadOnlySpan<char> value3, bool flush)
