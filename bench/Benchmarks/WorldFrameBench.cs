@@ -51,13 +51,6 @@ public class WorldFrameBench
         protected override void OnUpdate() => Game.Frame();
     }
 
-    private sealed class NoLink : IGameLink
-    {
-        public void Send<T>(T message, Network.TCPGameServerCmds cmd, OnReceiveServerMsgHandler? onReply, Action? onRefused) where T : class
-        {
-        }
-    }
-
     /// <summary>How many point objects stand on the map: the frame should grow with them no faster than linearly.</summary>
     [Params(300, 1200)]
     public int Objects { get; set; } = 300;
@@ -87,7 +80,6 @@ public class WorldFrameBench
         GlobalData.RoleData.ServerLine = 1;
         GlobalData.RoleData.X = 256;
         GlobalData.RoleData.Y = 512;
-        GameLink.Override = new NoLink();
         Platform.SetScreenSize(1280, 720);
 
         SceneObject.Create("AssetLoader").AddComponent<AssetBundleManager>();

@@ -11,11 +11,14 @@ namespace Engine;
 /// <see cref="OnDestroyed"/> at the end of the frame that destroyed it (only if it was created), and
 /// <see cref="OnApplicationQuit"/> when the host quits. An exception from any of these is logged and the frame goes on.
 /// Components are copied member-wise by <see cref="SceneObject.Clone"/>; override <see cref="OnCloned"/> to deep-copy state.
+/// A component follows a model through <see cref="BindWhileEnabled{THandler}"/>: joined just before each
+/// <see cref="OnEnabled"/>, left just before each <see cref="OnDisabled"/>.
 /// </summary>
 public abstract class Component
 {
     private SceneObject? _owner;
     private bool _enabled = true;
+    private Bindings? _bindings;
 
     internal bool AliveFlag = true;
     internal bool Created;
@@ -118,6 +121,29 @@ public abstract class Component
     // ---- conveniences ----
 
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+
+    // ---- model bindings ----
+
+    /// <summary>
+    /// Keeps <paramref name="handler"/> joined to <paramref name="source"/> while this component is enabled: joined
+    /// now if it already is, then before every <see cref="OnEnabled"/>, and left before every <see cref="OnDisabled"/>
+    /// (a destroy disables first). Register once, from <see cref="OnCreated"/>; a copy made by
+    /// <see cref="SceneObject.Clone"/> starts without bindings and registers its own. The same handler on the same
+    /// event is bound once however often it is registered.
+    /// </summary>
+    protected void BindWhileEnabled<THandler>(ModelEvent<THandler> source, THandler handler)
+        where THandler : Delegate
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(handler);
+        _bindings ??= new Bindings();
+        if (EnabledState && AliveFlag)
+        {
+            _bindings.Join();
+        }
+
+        _bindings.Add(source, handler);
+    }
 
     // ---- routines ----
 
@@ -305,6 +331,7 @@ public abstract class Component
             World.PendingStarts.Add(this);
         }
 
+        _bindings?.Join();
         try
         {
             OnEnabled();
@@ -317,6 +344,7 @@ public abstract class Component
 
     private void CallDisabled()
     {
+        _bindings?.Leave();
         try
         {
             OnDisabled();
@@ -396,6 +424,7 @@ public abstract class Component
         c.Created = false;
         c.Started = false;
         c.EnabledState = false;
+        c._bindings = null;
         c.StartQueued = false;
         c.InBatch = false;
         c.DestroyQueued = false;

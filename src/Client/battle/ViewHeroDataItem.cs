@@ -10,17 +10,12 @@ public sealed class ViewHeroDataItem : Component
     public bool _isExped;
     public SceneObject? TsSelect;
 
-    private Action? m_refresh;
-
     protected override void OnCreated()
     {
         TsSelect = Owner.FindChild("TsSelect");
         Owner.GetComponent<Button>()?.OnClick.Add(OnClick);
+        BindWhileEnabled(ViewSelectHero.SelectionChanged, RefreshUI);
     }
-
-    protected override void OnEnabled() => ViewSelectHero.SelectHeroCallBack += m_refresh ??= RefreshUI;
-
-    protected override void OnDisabled() => ViewSelectHero.SelectHeroCallBack -= m_refresh;
 
     public void Init(response.UserHero hero, Action<bool, int> callback)
     {

@@ -11,6 +11,9 @@ public sealed class ViewSelectHero : Component
     public static int changeHeroID = -1;
     public static Action? SelectHeroCallBack;
 
+    /// <summary><see cref="SelectHeroCallBack"/> as a value cards and stands bind to while they are enabled.</summary>
+    public static readonly ModelEvent<Action> SelectionChanged = new(h => SelectHeroCallBack += h, h => SelectHeroCallBack -= h);
+
     public List<response.UserHero> m_heroDataList = new();
     public List<int> m_selectHeroList = new();
     public List<ViewHeroDataItem> m_cards = new();

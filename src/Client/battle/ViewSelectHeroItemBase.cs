@@ -24,27 +24,18 @@ public abstract class ViewSelectHeroItemBase : Component
 
     public Button? m_button;
 
-    private Action? m_reset;
-
     public bool IsEmpty => UserHeroData.heroId == -1;
 
     protected override void OnCreated()
     {
         m_button = Owner.GetComponent<Button>();
         m_button?.OnClick.Add(OnClick);
+        BindWhileEnabled(ViewSelectHero.SelectionChanged, ReSet);
     }
 
-    protected override void OnEnabled()
-    {
-        ViewSelectHero.SelectHeroCallBack += m_reset ??= ReSet;
-        SetUI();
-    }
+    protected override void OnEnabled() => SetUI();
 
-    protected override void OnDisabled()
-    {
-        ViewSelectHero.SelectHeroCallBack -= m_reset;
-        Empty();
-    }
+    protected override void OnDisabled() => Empty();
 
     /// <summary>After each accepted change of the selection.</summary>
     public void ReSet()

@@ -166,7 +166,7 @@ public sealed class CBuildingManage
         if (!CheckRequest(record, "SendBuildCreate")) return;
         Log.Info(Invariant($"SendBuild CS_BUILDING_CREATE  {record!.position}     {record.itemId}"));
         Log.Info(Invariant($"position : {record.position}"));
-        GameLink.Send(MakeRequest(record, isImmediately, gold, withItem: true), TCPGameServerCmds.BUILDING_CREATE);
+        Global.SendData(MakeRequest(record, isImmediately, gold, withItem: true), TCPGameServerCmds.BUILDING_CREATE);
     }
 
     /// <summary>Asks the server to upgrade the record's position to <c>itemId</c>.</summary>
@@ -174,7 +174,7 @@ public sealed class CBuildingManage
     {
         if (!CheckRequest(record, "SendBuildUp")) return;
         Log.Info(Invariant($"SendUpBuild : buildingID:{record!.itemId}    positionID : {record.position}"));
-        GameLink.Send(MakeRequest(record, isImmediately, gold, withItem: true), TCPGameServerCmds.BUILDING_UPGRADE);
+        Global.SendData(MakeRequest(record, isImmediately, gold, withItem: true), TCPGameServerCmds.BUILDING_UPGRADE);
     }
 
     /// <summary>Asks the server to dismantle the building on the record's position.</summary>
@@ -182,7 +182,7 @@ public sealed class CBuildingManage
     {
         if (!CheckRequest(record, "SendBuildingRemove")) return;
         Log.Info(Invariant($"SendRemoveBuilding : positionID : {record!.position}"));
-        GameLink.Send(MakeRequest(record, isImmediately, gold, withItem: false), TCPGameServerCmds.BUILDING_REMOVE);
+        Global.SendData(MakeRequest(record, isImmediately, gold, withItem: false), TCPGameServerCmds.BUILDING_REMOVE);
     }
 
     private static bool CheckRequest(response.UserBuilding? record, string operation)

@@ -59,7 +59,6 @@ public static class ClientBoot
         Global.ResetLookups();
         LanguageString.Reset();
         ItemActionHooks.Reset();
-        GameLink.Reset();
         Network.PlayerNetwork.ResetStatics();
         Global.ResetNetwork();
         Reset();

@@ -45,9 +45,7 @@ public sealed partial class Game : Component
     /// <summary>Raises the drop flag (any thread). Any number of drops before the next frame give one box.</summary>
     public void DisconnectCallBack() => Interlocked.Exchange(ref m_isDisconnect, 1);
 
-    protected override void OnEnabled() => Global.DisconnectCallBack += DisconnectCallBack;
-
-    protected override void OnDisabled() => Global.DisconnectCallBack -= DisconnectCallBack;
+    protected override void OnCreated() => BindWhileEnabled(Global.Disconnected, DisconnectCallBack);
 
     private int m_terrainFrame = -1;
 

@@ -25,16 +25,14 @@ public sealed class BackpackerCrystaShopPanel : BackpackerTypeBase
         s_instance = this;
         base.OnCreated();
         m_goldLabel = TsTools.FindChildCom<Label>(tr, "Top/GoldLabel");
+        BindWhileEnabled(GlobalData.ResourceChanged, ShowGold);
     }
 
     protected override void OnEnabled()
     {
         base.OnEnabled();
-        GlobalData.ResourceChangeCallBack += ShowGold;
         ShowGold();
     }
-
-    protected override void OnDisabled() => GlobalData.ResourceChangeCallBack -= ShowGold;
 
     protected override void OnDestroyed()
     {

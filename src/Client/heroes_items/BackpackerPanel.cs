@@ -85,20 +85,18 @@ public sealed class BackpackerPanel : PopupPanel
                 }
             }
         }
+
+        BindWhileEnabled(CItemManage.ItemChanged, OnItemChange);
     }
 
     protected override void OnEnabled()
     {
-        CItemManage.ItemChangeCallBack += OnItemChange;
         MarkCategory();
         ShowPage();
     }
 
-    protected override void OnDisabled() => CItemManage.ItemChangeCallBack -= OnItemChange;
-
     protected override void OnDestroyed()
     {
-        CItemManage.ItemChangeCallBack -= OnItemChange;
         if (ReferenceEquals(s_instance, this))
         {
             s_instance = null;

@@ -26,6 +26,9 @@ public static class CItemManage
 
     public static event ItemChangeHandler? ItemChangeCallBack;
 
+    /// <summary><see cref="ItemChangeCallBack"/> as a value panels bind to while they are enabled.</summary>
+    public static readonly ModelEvent<ItemChangeHandler> ItemChanged = new(h => ItemChangeCallBack += h, h => ItemChangeCallBack -= h);
+
     private static readonly Dictionary<int, SSList.Element<CItemCell>> m_itemElementDic = new();
 
     private static SSList.SList<CItemCell> m_itemListPool = new();
@@ -164,7 +167,7 @@ public static class CItemManage
                 item1 = new common.ItemSpec { itemId = itemId, itemCount = count },
                 isImmediately = isImmediately,
             };
-            Send(req, TCPGameServerCmds.ITEM_USE, OnReceiveUseItemSpec);
+            Global.SendData(req, TCPGameServerCmds.ITEM_USE, s_onUseItem);
         });
     }
 
@@ -176,7 +179,7 @@ public static class CItemManage
         {
             item = new common.ItemSpec { itemId = itemSpec.itemId, itemCount = itemSpec.itemCount },
         };
-        Send(req, TCPGameServerCmds.ITEM_CRYSTAL_SHOP, OnReceiveCrystalShop);
+        Global.SendData(req, TCPGameServerCmds.ITEM_CRYSTAL_SHOP, s_onCrystalShop);
     }
 
     /// <summary>
@@ -289,17 +292,9 @@ public static class CItemManage
         show(ItemClientDataExtent.FormatSafe(format, name));
     }
 
-    private static void Send<T>(T message, TCPGameServerCmds cmd, ReplyBodyHandler reply) where T : class
-    {
-        var sender = ItemActionHooks.Sender;
-        if (sender == null)
-        {
-            Log.Warning("request " + cmd + " not sent: no game connection");
-            return;
-        }
-
-        sender.SendData(message, cmd, reply);
-    }
+    // The reply handlers as the handler table holds them, made once.
+    private static readonly OnReceiveServerMsgHandler s_onUseItem = e => OnReceiveUseItemSpec(e.bytesData, e.bytesSize);
+    private static readonly OnReceiveServerMsgHandler s_onCrystalShop = e => OnReceiveCrystalShop(e.bytesData, e.bytesSize);
 
     private static void RaiseItemChange() => ItemChangeCallBack?.Invoke();
 

@@ -1,27 +1,15 @@
 using System;
 
-/// <summary>Receives the body of a reply: the first <paramref name="bytesSize"/> bytes of <paramref name="bytesData"/>.</summary>
-public delegate void ReplyBodyHandler(byte[]? bytesData, int bytesSize);
-
-/// <summary>Sends one request on the game connection; the handler, when given, receives every later message with that command id.</summary>
-public interface IGameRequestSender
-{
-    void SendData<T>(T message, Network.TCPGameServerCmds cmd, ReplyBodyHandler? onReply) where T : class;
-}
-
 /// <summary>Shows the two-button confirmation: content, title and the two captions, and what each button runs.</summary>
 public delegate void SureOptionHandler(Action? onSure, Action? onCancle, string content, string tilttle, string sure, string cancle);
 
 /// <summary>
-/// What the item actions need of the connection, the dialogs, the message feed and the world map. Each is
+/// What the item actions need of the dialogs, the message feed and the world map. Each is
 /// installed by its owner when it starts; while one is missing the action that needs it does nothing: no
 /// request leaves without its confirmation.
 /// </summary>
 public static class ItemActionHooks
 {
-    /// <summary>The game connection.</summary>
-    public static IGameRequestSender? Sender;
-
     /// <summary>The two-button confirmation dialog.</summary>
     public static SureOptionHandler? ShowSureOption;
 
@@ -37,7 +25,6 @@ public static class ItemActionHooks
     /// <summary>Nothing installed (tests and restarts).</summary>
     public static void Reset()
     {
-        Sender = null;
         ShowSureOption = null;
         GetMessageType = null;
         ShowMessage = null;

@@ -24,8 +24,6 @@ public sealed class ViewGetResource : PopupPanel
     public readonly Dictionary<ItemSpeedType, string> SpeedTitleDic = new();
     public int tabType = 1;
 
-    private bool m_subscribed;
-
     public static ViewGetResource? ShowViewGetResource(ItemSpeedType resType, long needCount)
     {
         M_SpeedType = resType;
@@ -47,17 +45,12 @@ public sealed class ViewGetResource : PopupPanel
         SpeedTitleDic[ItemSpeedType.Stone] = "TYgjc_003";
         SpeedTitleDic[ItemSpeedType.Iron] = "TYgjc_004";
         SpeedTitleDic[ItemSpeedType.Food] = "TYgjc_005";
+        BindWhileEnabled(CItemManage.ItemChanged, ItemDataChange);
+        BindWhileEnabled(GlobalData.ResourceChanged, ShowAmounts);
     }
 
     protected override void OnEnabled()
     {
-        if (!m_subscribed)
-        {
-            CItemManage.ItemChangeCallBack += ItemDataChange;
-            GlobalData.ResourceChangeCallBack += ShowAmounts;
-            m_subscribed = true;
-        }
-
         int count = GetData();
         if (m_loopScrollView != null)
         {
@@ -70,14 +63,6 @@ public sealed class ViewGetResource : PopupPanel
         m_grid?.Reposition();
         ShowAmounts();
         if (SpeedTitleDic.TryGetValue(M_SpeedType, out var key) && m_titleLabel != null) m_titleLabel.Text = LanguageString.String(key);
-    }
-
-    protected override void OnDisabled()
-    {
-        if (!m_subscribed) return;
-        CItemManage.ItemChangeCallBack -= ItemDataChange;
-        GlobalData.ResourceChangeCallBack -= ShowAmounts;
-        m_subscribed = false;
     }
 
     /// <summary>The amount held of a kind (wood, stone, ore, food; 0 for any other kind).</summary>

@@ -20,6 +20,9 @@ public static class CMailManage
 {
     public static event MailChangeHandler? MailChangeCallBack;
 
+    /// <summary><see cref="MailChangeCallBack"/> as a value panels bind to while they are enabled.</summary>
+    public static readonly ModelEvent<MailChangeHandler> MailChanged = new(h => MailChangeCallBack += h, h => MailChangeCallBack -= h);
+
     /// <summary>Mails kept at most; a server's mail box is far smaller.</summary>
     public const int MaxMails = 1000;
 

@@ -165,12 +165,12 @@ public sealed class ViewMailBase : PopupPanel
             m_loopScrollView.SetDelegate(OnRefreshItem);
             m_loopScrollView.Refresh();
         }
+
+        BindWhileEnabled(CMailManage.MailChanged, MailChange);
     }
 
     protected override void OnEnabled()
     {
-        CMailManage.MailChangeCallBack -= MailChange;
-        CMailManage.MailChangeCallBack += MailChange;
         RefreshView();
         ShowSelect();
     }
@@ -178,12 +178,10 @@ public sealed class ViewMailBase : PopupPanel
     protected override void OnDisabled()
     {
         m_selectTr?.SetActive(false);
-        CMailManage.MailChangeCallBack -= MailChange;
     }
 
     protected override void OnDestroyed()
     {
-        CMailManage.MailChangeCallBack -= MailChange;
         if (ReferenceEquals(s_instance, this)) s_instance = null;
     }
 

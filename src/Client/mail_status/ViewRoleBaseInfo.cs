@@ -24,7 +24,8 @@ public sealed class ViewRoleBaseInfo : Component, IRoleInfoView
     public Button? _btnEnergy;
     public Button? _btnPower;
     public Button? _btnLaird;
-    public bool isStart;
+    /// <summary>The bar follows the resources, the energy and the might: from its first start, while it is enabled.</summary>
+    public bool isStart => HasStarted && IsActiveAndEnabled;
     public readonly WaitSeconds _ticks = new(1f);
 
     /// <summary>
@@ -69,30 +70,10 @@ public sealed class ViewRoleBaseInfo : Component, IRoleInfoView
         _btnEnergy?.OnClick.Add(() => ViewEneryTips.ShowEnergy(0));
         _btnPower?.OnClick.Add(NotInService);
         _btnLaird?.OnClick.Add(NotInService);
-        Subscribe();
+        BindWhileEnabled(GlobalData.ResourceChanged, ReshourceChange);
+        BindWhileEnabled(GlobalData.EnergyChanged, EnergyChg);
+        BindWhileEnabled(GlobalData.MightChanged, MightChg);
         InitProp();
-    }
-
-    protected override void OnEnabled()
-    {
-        if (HasStarted) Subscribe();
-    }
-
-    protected override void OnDisabled()
-    {
-        isStart = false;
-        GlobalData.ResourceChangeCallBack -= ReshourceChange;
-        GlobalData.onChgEnergy -= EnergyChg;
-        GlobalData.onChangeMight -= MightChg;
-    }
-
-    private void Subscribe()
-    {
-        if (isStart) return;
-        GlobalData.ResourceChangeCallBack += ReshourceChange;
-        GlobalData.onChgEnergy += EnergyChg;
-        GlobalData.onChangeMight += MightChg;
-        isStart = true;
     }
 
     private static void NotInService() => UIManager.Instance?.AddHudText(LanguageString.GetLang("LS_003"));

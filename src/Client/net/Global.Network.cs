@@ -23,6 +23,9 @@ public static partial class Global
     /// </summary>
     public static event Action? DisconnectCallBack;
 
+    /// <summary><see cref="DisconnectCallBack"/> as a value the start-up driver binds to while it is enabled.</summary>
+    public static readonly ModelEvent<Action> Disconnected = new(h => DisconnectCallBack += h, h => DisconnectCallBack -= h);
+
     public static TCPClient GetTCPClient() => m_tcpClient;
 
     // Set on a socket thread when a connect attempt failed; the network object's next frame shows a notice.
@@ -139,6 +142,20 @@ public static partial class Global
     public static void SendData<T>(T message, TCPGameServerCmds cmd, OnReceiveServerMsgHandler? handler) => SendData(message, (int)cmd, handler);
 
     /// <summary>
+    /// The send of <see cref="SendData{T}(T, int, OnReceiveServerMsgHandler?)"/>; <paramref name="onRefused"/>, when
+    /// given, runs for every later frame of <paramref name="cmd"/> that the server refuses (status 1 or more), which
+    /// no reply handler sees. For both, the one registered last for an id wins.
+    /// </summary>
+    public static void SendData<T>(T message, TCPGameServerCmds cmd, OnReceiveServerMsgHandler? handler, Action? onRefused)
+    {
+        SendData(message, (int)cmd, handler);
+        if (onRefused != null)
+        {
+            RegisterRefusal((int)cmd, onRefused);
+        }
+    }
+
+    /// <summary>
     /// Serialises, frames and sends <paramref name="message"/>; the caller is never told the outcome. A message that
     /// cannot be serialised is not sent (logged). When <paramref name="handler"/> is given it becomes the handler of
     /// <paramref name="cmd"/> after the send was started, replacing any other, and receives every later frame with
@@ -171,6 +188,13 @@ public static partial class Global
     /// <summary>Sends a text command ("ping", "replay"): the plain UTF-8 text, never compressed.</summary>
     public static void SendStrData(string text, TCPGameServerCmds cmd) => SendStrData(text, (int)cmd);
 
+    /// <summary>A text command whose refusal by the server runs <paramref name="onRefused"/> (the last registered wins).</summary>
+    public static void SendStrData(string text, TCPGameServerCmds cmd, Action onRefused)
+    {
+        RegisterRefusal((int)cmd, onRefused);
+        SendStrData(text, (int)cmd);
+    }
+
     public static void SendStrData(string text, int cmd)
     {
         var client = m_tcpClient;
@@ -198,6 +222,18 @@ public static partial class Global
         }
 
         network.SetMsgHandler(cmd, handler);
+    }
+
+    private static void RegisterRefusal(int cmd, Action onRefused)
+    {
+        var network = PlayerNetwork.Instance;
+        if (network == null)
+        {
+            Log.Warning("no network object: the refusal of command " + TCPCmdHandler.CommandName(cmd) + " is not registered");
+            return;
+        }
+
+        network.SetRefusalHandler(cmd, onRefused);
     }
 
     // ---- receiving ----

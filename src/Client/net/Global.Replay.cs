@@ -13,8 +13,7 @@ public static partial class Global
     {
         if (ReplayAwaited()) return;
         CBaseAiCorpsManage.m_waitPlayerLoading = true;
-        GameLink.OnRefused(TCPGameServerCmds.CMD_GET_FIGHT_REPLAY, s_replayRefused);
-        SendStrData(ReplayText, TCPGameServerCmds.CMD_GET_FIGHT_REPLAY);
+        SendStrData(ReplayText, TCPGameServerCmds.CMD_GET_FIGHT_REPLAY, s_replayRefused);
     }
 
     private static readonly Action s_replayRefused = static () =>
@@ -49,7 +48,7 @@ public static partial class Global
         var network = Network.PlayerNetwork.Instance;
         if (network == null) return false;
         CBaseAiCorpsManage.m_waitPlayerLoading = true;
-        GameLink.Send(new request.LongIdReq { id = reportId }, TCPGameServerCmds.CMD_GET_FIGHT_REPLAY, network.OnReceiveReplayCmd, s_replayRefused);
+        SendData(new request.LongIdReq { id = reportId }, TCPGameServerCmds.CMD_GET_FIGHT_REPLAY, network.OnReceiveReplayCmd, s_replayRefused);
         return true;
     }
 }

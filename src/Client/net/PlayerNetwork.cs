@@ -21,6 +21,9 @@ namespace Network
         /// <summary>Command id to handler. The last handler registered for an id receives every later frame with that id.</summary>
         public Dictionary<int, OnReceiveServerMsgHandler?> m_msgHandlers = new();
 
+        // Command id to what runs when the server refuses that command (status 1 or more); the last registered wins.
+        private readonly Dictionary<int, Action> m_refusalHandlers = new();
+
         /// <summary>True from the login reply until a new connect is started or the "NETWORK FAIL!!!" box is shown; the ping runs only then.</summary>
         public bool finishLogin;
 
@@ -106,7 +109,8 @@ namespace Network
             m_buildingTable = true;
             try
             {
-                GameLink.RegisterHandlers(this); // building and queue pushes
+                SetMsgHandler((int)TcpServerGameCmds.BUILDING_INFO, CBuildingManage.Instance.OnReceiveBuildCmd);
+                SetMsgHandler((int)TcpServerGameCmds.QUEUE_INFO, QueueListManage.OnReceiveQueueCmd);
                 RegisterOwnedHandlers();
             }
             finally
@@ -131,6 +135,12 @@ namespace Network
 
             m_msgHandlers[cmd] = handler;
         }
+
+        /// <summary>
+        /// What runs from now on for every frame of <paramref name="cmd"/> that comes back with an error status (the
+        /// reply handler is not called for those); it replaces any other.
+        /// </summary>
+        public void SetRefusalHandler(int cmd, Action onRefused) => m_refusalHandlers[cmd] = onRefused;
 
         /// <summary>
         /// Hands a frame event to the main thread (socket thread): it is dispatched in a later frame, in arrival order.
@@ -186,7 +196,10 @@ namespace Network
                     }
 
                     // A sender waiting for this reply (a disabled button, an in-flight mark) learns it will not come.
-                    GameLink.NotifyRefused(e.CmdID);
+                    if (m_refusalHandlers.TryGetValue(e.CmdID, out var onRefused))
+                    {
+                        onRefused();
+                    }
                 }
             }
             finally
@@ -204,8 +217,6 @@ namespace Network
 
             s_instance = this;
             m_analytics.StartSession();
-            // The item actions reach the server through the one connection.
-            ItemActionHooks.Sender ??= GlobalRequestSender.Instance;
         }
 
         protected override void OnStarted()

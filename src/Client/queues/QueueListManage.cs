@@ -277,7 +277,7 @@ public static class QueueListManage
         }
 
         Log.Info("SendQueueCancle");
-        GameLink.Send(new request.ItemReq { item = new common.ItemSpec { itemId = record.qid } }, TCPGameServerCmds.QUEUE_CANCEL);
+        Global.SendData(new request.ItemReq { item = new common.ItemSpec { itemId = record.qid } }, TCPGameServerCmds.QUEUE_CANCEL);
     }
 
     /// <summary>
@@ -292,7 +292,7 @@ public static class QueueListManage
             return;
         }
 
-        GameLink.Send(req, TCPGameServerCmds.QUEUE_SPEEDUP, handler, onRefused);
+        Global.SendData(req, TCPGameServerCmds.QUEUE_SPEEDUP, handler, onRefused);
     }
 
     /// <summary>
@@ -306,7 +306,7 @@ public static class QueueListManage
         if (freeCount > 0 && now - s_freeSentAt < FreeReplyTimeout) return;
         freeCount = 1;
         s_freeSentAt = now;
-        GameLink.Send(
+        Global.SendData(
             new request.BuildingReq { item1 = new common.ItemSpec { itemId = qid } },
             TCPGameServerCmds.FREE_SPEED_UP,
             e =>
@@ -326,7 +326,7 @@ public static class QueueListManage
     {
         if (record == null) return;
         Log.Info("OnReceiveQueueHelp");
-        GameLink.Send(HelpRequest(record), TCPGameServerCmds.QUEUE_REQUEST_HELP);
+        Global.SendData(HelpRequest(record), TCPGameServerCmds.QUEUE_REQUEST_HELP);
     }
 
     /// <summary>Helps an ally's queue (114). No panel sends it.</summary>
@@ -334,7 +334,7 @@ public static class QueueListManage
     {
         if (record == null) return;
         Log.Info("SendQueueAllianceHelp");
-        GameLink.Send(HelpRequest(record), TCPGameServerCmds.QUEUE_ALLIANCE_HELP);
+        Global.SendData(HelpRequest(record), TCPGameServerCmds.QUEUE_ALLIANCE_HELP);
     }
 
     private static request.BuildingReq HelpRequest(response.UserQueue record) =>
@@ -349,7 +349,7 @@ public static class QueueListManage
             return;
         }
 
-        GameLink.Send(req, TCPGameServerCmds.ARMY_TREAT, e => handler?.Invoke(e), onRefused);
+        Global.SendData(req, TCPGameServerCmds.ARMY_TREAT, e => handler?.Invoke(e), onRefused);
     }
 
     // ---- tests and restarts ----

@@ -18,18 +18,8 @@ public sealed class SpeedUpByItem : BackpackerItemBase
         m_costLabel = TsTools.FindChildCom<Label>(Owner, "BuyUseBtn/CostLabel");
         m_multipleUseBtn?.OnClick.Add(MultipleUseOnClick);
         m_buyUseBtn?.OnClick.Add(BuyUseOnClick);
+        BindWhileEnabled(CItemManage.ItemChanged, Refresh);
     }
-
-    protected override void OnEnabled()
-    {
-        base.OnEnabled();
-        CItemManage.ItemChangeCallBack -= Refresh;
-        CItemManage.ItemChangeCallBack += Refresh;
-    }
-
-    protected override void OnDisabled() => CItemManage.ItemChangeCallBack -= Refresh;
-
-    protected override void OnDestroyed() => CItemManage.ItemChangeCallBack -= Refresh;
 
     public void Init(int itemId, response.UserQueue? record)
     {

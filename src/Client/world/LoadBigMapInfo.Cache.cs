@@ -225,7 +225,7 @@ public partial class LoadBigMapInfo
         req.width = width;
         req.height = height;
         req.marchInfo = true;
-        GameLink.Send(req, TCPGameServerCmds.GET_WORLD_INFO, OnReceiveBlockInfo);
+        Global.SendData(req, TCPGameServerCmds.GET_WORLD_INFO, OnReceiveBlockInfo);
     }
 
     /// <summary>One batch with every cached point of the block, in slot order, even X before odd X.</summary>
@@ -511,13 +511,13 @@ public partial class LoadBigMapInfo
         }
 
         req.randomTeleport = !isTarget;
-        GameLink.Send(req, TCPGameServerCmds.TELEPORT_CITY);
+        Global.SendData(req, TCPGameServerCmds.TELEPORT_CITY);
     }
 
     /// <summary>Tells the server the player left the world map.</summary>
     public static void LevelWorldMap()
     {
         var role = GlobalData.RoleData;
-        GameLink.Send(new world.GetWorldInfoReq { k = role.ServerLine, x = role.X, y = role.Y }, TCPGameServerCmds.LEAVE_WORLD);
+        Global.SendData(new world.GetWorldInfoReq { k = role.ServerLine, x = role.X, y = role.Y }, TCPGameServerCmds.LEAVE_WORLD);
     }
 }

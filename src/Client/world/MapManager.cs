@@ -196,7 +196,7 @@ public sealed class MapManager : Component
     public static void SendWorldMarchReq(world.WorldMarchReq req)
     {
         s_onMarchReply ??= OnMarchReply;
-        GameLink.Send(req, TCPGameServerCmds.MARCH_WORLD_POINT, s_onMarchReply);
+        Global.SendData(req, TCPGameServerCmds.MARCH_WORLD_POINT, s_onMarchReply);
     }
 
     private static void OnMarchReply(SocketConnectEventArgs e)
@@ -223,7 +223,7 @@ public sealed class MapManager : Component
     /// <summary>Calls a march home; the reply runs <paramref name="onChange"/> (the new state comes by push).</summary>
     public static void SendReturnHome(world.ChangeMarchReq req, Action? onChange)
     {
-        GameLink.Send(req, TCPGameServerCmds.RETURN_MARCH, _ => onChange?.Invoke());
+        Global.SendData(req, TCPGameServerCmds.RETURN_MARCH, _ => onChange?.Invoke());
     }
 
     // ---- records ----

@@ -54,7 +54,7 @@ public sealed class ViewCollectionPoint : PopupPanel
         }
 
         s_onPoint ??= OnReceivePoint;
-        GameLink.Send(new world.GetWorldInfoReq { k = GlobalData.RoleData.ServerLine, x = point.x, y = point.y }, TCPGameServerCmds.GET_WORLD_POINT_INFO, s_onPoint);
+        Global.SendData(new world.GetWorldInfoReq { k = GlobalData.RoleData.ServerLine, x = point.x, y = point.y }, TCPGameServerCmds.GET_WORLD_POINT_INFO, s_onPoint);
     }
 
     private static void OnReceivePoint(SocketConnectEventArgs e)

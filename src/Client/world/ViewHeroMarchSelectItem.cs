@@ -27,7 +27,11 @@ public sealed class ViewHeroMarchSelectItem : Component
     private Sprite? m_rankSprite;
     private bool m_found;
 
-    protected override void OnCreated() => Find();
+    protected override void OnCreated()
+    {
+        Find();
+        BindWhileEnabled(ViewSelectMarchHero.SelectionChanged, Refresh);
+    }
 
     private void Find()
     {
@@ -45,13 +49,11 @@ public sealed class ViewHeroMarchSelectItem : Component
     protected override void OnEnabled()
     {
         Find();
-        ViewSelectMarchHero.SelectHeroCallBack += Refresh;
         Look();
     }
 
     protected override void OnDisabled()
     {
-        ViewSelectMarchHero.SelectHeroCallBack -= Refresh;
         UserHeroData = new response.UserHero { heroId = -1 };
         ClientData = null;
     }

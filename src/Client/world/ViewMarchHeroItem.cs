@@ -22,7 +22,11 @@ public sealed class ViewMarchHeroItem : Component
     private SceneObject? m_selectMark;
     private bool m_found;
 
-    protected override void OnCreated() => Find();
+    protected override void OnCreated()
+    {
+        Find();
+        BindWhileEnabled(ViewSelectMarchHero.SelectionChanged, Refresh);
+    }
 
     private void Find()
     {
@@ -48,10 +52,6 @@ public sealed class ViewMarchHeroItem : Component
         Refresh();
         if (HasStarted) FirstFill();
     }
-
-    protected override void OnEnabled() => ViewSelectMarchHero.SelectHeroCallBack += Refresh;
-
-    protected override void OnDisabled() => ViewSelectMarchHero.SelectHeroCallBack -= Refresh;
 
     protected override void OnStarted() => FirstFill();
 

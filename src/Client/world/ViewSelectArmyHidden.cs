@@ -79,7 +79,7 @@ public sealed class ViewSelectArmyHidden : ViewSelectArmyBase
             req.armyList.Add(new request.ItemReq { item = new common.ItemSpec { itemId = id, itemCount = (int)Math.Clamp(count, 0, int.MaxValue) } });
         }
 
-        GameLink.Send(req, TCPGameServerCmds.ARMY_HIDDEN, s_onHiddenArmy);
+        Global.SendData(req, TCPGameServerCmds.ARMY_HIDDEN, s_onHiddenArmy);
         Close();
     }
 

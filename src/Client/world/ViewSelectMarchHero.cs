@@ -28,6 +28,9 @@ public sealed class ViewSelectMarchHero : PopupPanel
     /// <summary>Raised after every change of the choice: every live card and slot refreshes itself.</summary>
     public static event Action? SelectHeroCallBack;
 
+    /// <summary><see cref="SelectHeroCallBack"/> as a value cards and slots bind to while they are enabled.</summary>
+    public static readonly ModelEvent<Action> SelectionChanged = new(h => SelectHeroCallBack += h, h => SelectHeroCallBack -= h);
+
     public readonly List<int> m_selectHeroList = new();
     public List<response.UserHero> m_heroDataList = new();
     public readonly List<SceneObject> itemTrList = new();

@@ -1,3 +1,4 @@
+using Client.Tests.Net;
 using Client.Tests.Queues;
 using Client.Tests.Tables;
 using Network;
@@ -215,12 +216,13 @@ public sealed class BuildingModelTests : CityQueueFixture
             _ => () => manage.SendBuildingRemove(record, immediately, gold),
         };
 
+        var before = Link.Handler(cmd);
         send();
 
         var sent = Assert.Single(Link.Sent);
         Assert.Equal(cmd, sent.Cmd);
-        Assert.Null(sent.OnReply);
-        var req = Assert.IsType<request.BuildingReq>(sent.Message);
+        Assert.Equal(before, Link.Handler(cmd)); // sent without a reply handler: the table keeps its own
+        var req = sent.Message<request.BuildingReq>();
         Assert.Equal(12, req.position);
         Assert.Equal(immediately, req.isImmediately);
         Assert.Equal(gold, req.costRes!.gold);

@@ -1,4 +1,4 @@
-using Client.Tests.Items;
+using Client.Tests.Net;
 using Client.Tests.Queues;
 using Client.Tests.Tables;
 using Engine;
@@ -15,11 +15,10 @@ namespace Client.Tests.City;
 public sealed class BuildingPanelTests : IDisposable
 {
     private readonly SceneHost m_host = new();
-    private readonly RecordingLink m_link = new();
+    private readonly LoopbackWire m_link = new();
 
     public BuildingPanelTests()
     {
-        GameLink.Override = m_link;
         GlobalData.Resource = new common.UserResource { wood = 100000, stone = 100000, ore = 100000, food = 100000, gold = 5000 };
         // The seed's city: headquarters 5, wall 5, cellar 4, barracks 4, a lumber mill 4 and a farm 4.
         foreach (var (position, id) in new[] { (1, 100004), (2, 100104), (3, 100203), (5, 100403), (7, 100603), (10, 100903) })
@@ -28,7 +27,7 @@ public sealed class BuildingPanelTests : IDisposable
 
     public void Dispose()
     {
-        GameLink.Reset();
+        m_link.Dispose();
         m_host.Dispose();
     }
 
@@ -213,7 +212,7 @@ public sealed class BuildingPanelTests : IDisposable
         int updates = 0, closes = 0;
         UpdateBuilding.ShowUpdateBuilding(Upgrade(1, 100004), () => updates++, () => closes++, false)!.UpBuildOnClick();
 
-        var sent = (request.BuildingReq)m_link.Of(TCPGameServerCmds.BUILDING_UPGRADE).Single().Message;
+        var sent = m_link.Of(TCPGameServerCmds.BUILDING_UPGRADE).Single().Message<request.BuildingReq>();
         Assert.Equal((1, 100005, false, 0L), (sent.position, sent.item1!.itemId, sent.isImmediately, sent.costRes!.gold));
         Assert.Null(Panel<UpdateBuilding>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_UpdateBuilding));
         Assert.Equal((1, 0), (updates, closes));
@@ -241,7 +240,7 @@ public sealed class BuildingPanelTests : IDisposable
         var dialog = Panel<ViewSureOption>(UIMANAGE_MUTEX.SureOption)!;
         UiInput.SimulateClick(dialog.Owner.FindChild("BG/Type0/Btn_Sure")!);
 
-        var sent = (request.BuildingReq)m_link.Of(TCPGameServerCmds.BUILDING_UPGRADE).Single().Message;
+        var sent = m_link.Of(TCPGameServerCmds.BUILDING_UPGRADE).Single().Message<request.BuildingReq>();
         Assert.Equal((100005, true), (sent.item1!.itemId, sent.isImmediately));
         Assert.True(sent.costRes!.gold >= 1);
         m_host.Run(2);
@@ -293,8 +292,6 @@ public sealed class BuildingPanelTests : IDisposable
     [Fact]
     public void The_shortfall_popup_lists_owned_items_first_then_shop_items_that_cover_the_whole_need()
     {
-        var sender = new RecordingSender();
-        ItemActionHooks.Sender = sender;
         CItemManage.UpdateAddItem(new common.ItemSpec { itemId = 210101, itemCount = 3 }); // 1000 wood each, owned
         GlobalData.Resource = new common.UserResource { wood = 3000, gold = 5000 };
 
@@ -309,7 +306,7 @@ public sealed class BuildingPanelTests : IDisposable
         Assert.Equal((false, true), (cells[1].m_useBtn!.Owner.ActiveSelf, cells[1].m_buyBtn!.Owner.ActiveSelf));
 
         UiInput.SimulateClick(cells[0].m_useBtn!.Owner);
-        var use = (request.BuildingReq)sender.Sent.Single(s => s.Cmd == TCPGameServerCmds.ITEM_USE).Message;
+        var use = m_link.Sent.Single(s => s.Cmd == TCPGameServerCmds.ITEM_USE).Message<request.BuildingReq>();
         Assert.Equal((210101, 1), (use.item1!.itemId, use.item1.itemCount));
 
         // Use several and buy go through the count popups; a count of 0 sends nothing.
@@ -318,9 +315,9 @@ public sealed class BuildingPanelTests : IDisposable
         UiInput.SimulateClick(cells[1].m_buyBtn!.Owner);
         var buy = Registry.GetUINode<ViewMultipleSelectCrystal>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewMultipleSelectCrystal)!;
         buy.SureCallBack!(0);
-        Assert.Single(sender.Sent);
+        Assert.Single(m_link.Sent);
         buy.SureCallBack!(2);
-        var bought = (request.ItemReq)sender.Sent.Single(s => s.Cmd == TCPGameServerCmds.ITEM_CRYSTAL_SHOP).Message;
+        var bought = m_link.Sent.Single(s => s.Cmd == TCPGameServerCmds.ITEM_CRYSTAL_SHOP).Message<request.ItemReq>();
         Assert.Equal((210103, 2), (bought.item!.itemId, bought.item.itemCount));
 
         // The amounts follow the resources while shown: holding exactly the need turns white.

@@ -1,3 +1,4 @@
+using Client.Tests.Net;
 using Client.Tests.Queues;
 using Client.Tests.Tables;
 using Engine;
@@ -14,7 +15,7 @@ namespace Client.Tests.City;
 public sealed class CityPanelTests : IDisposable
 {
     private readonly SceneHost m_host = new();
-    private readonly RecordingLink m_link = new();
+    private readonly LoopbackWire m_link = new();
 
     // The seed's city, as its login brings it.
     private static readonly (int Position, int Id)[] Seed =
@@ -26,7 +27,6 @@ public sealed class CityPanelTests : IDisposable
 
     public CityPanelTests()
     {
-        GameLink.Override = m_link;
         GlobalData.Resource = new common.UserResource { wood = 100000, stone = 100000, ore = 100000, food = 100000, gold = 5000 };
         foreach (var (position, id) in Seed) CBuildingManage.Instance.InsertNewBuilding(SceneHost.Record(position, id));
         m_host.Enter();
@@ -34,7 +34,7 @@ public sealed class CityPanelTests : IDisposable
 
     public void Dispose()
     {
-        GameLink.Reset();
+        m_link.Dispose();
         m_host.Dispose();
     }
 
@@ -170,7 +170,7 @@ public sealed class CityPanelTests : IDisposable
         UiInput.SimulateClick(list.upgradeBuildingList[0].Owner);
         Shown<UpdateBuilding>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_UpdateBuilding)!.UpBuildOnClick();
 
-        var sent = (request.BuildingReq)m_link.Of(TCPGameServerCmds.BUILDING_CREATE).Single().Message;
+        var sent = m_link.Of(TCPGameServerCmds.BUILDING_CREATE).Single().Message<request.BuildingReq>();
         Assert.Equal((13, 100600, false), (sent.position, sent.item1!.itemId, sent.isImmediately));
         Assert.Null(Shown<CreateBuildingView>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_BuildingUpgradeView)); // no way back once sent
     }
@@ -238,7 +238,7 @@ public sealed class CityPanelTests : IDisposable
         Assert.Equal((true, false, false), (panel.m_cancelBtn!.Owner.ActiveSelf, panel.m_removeBtn!.Owner.ActiveSelf, panel.m_upBtn!.Owner.ActiveSelf));
 
         UiInput.SimulateClick(panel.m_cancelBtn.Owner);
-        var cancelled = m_link.Of(TCPGameServerCmds.QUEUE_CANCEL).Select(s => ((request.ItemReq)s.Message).item!.itemId).ToList();
+        var cancelled = m_link.Of(TCPGameServerCmds.QUEUE_CANCEL).Select(s => s.Message<request.ItemReq>().item!.itemId).ToList();
         Assert.Equal(new[] { 4 }, cancelled);
         Assert.Null(Shown<ViewCastleResBuild>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewCastleResBuild));
     }

@@ -1,3 +1,4 @@
+using Client.Tests.Net;
 using Client.Tests.Queues;
 using Client.Tests.Tables;
 using Engine.Ui;
@@ -12,13 +13,12 @@ public sealed class CityStatPanelTests : IDisposable
     private const int Wall = 2, Citadel = 1, Shelter = 27;
 
     private readonly SceneHost m_host = new();
-    private readonly RecordingLink m_link = new();
+    private readonly LoopbackWire m_link = new();
 
     public CityStatPanelTests()
     {
         UpgradeProcessManageView.ResetStatics();
         ViewHiddenArmyHole.ResetStatics();
-        GameLink.Override = m_link;
         SceneHost.Push(SceneHost.Record(Citadel, 100004));
         SceneHost.Push(SceneHost.Record(Wall, 100104));
         SceneHost.Push(SceneHost.Record(Shelter, 190000));
@@ -27,7 +27,7 @@ public sealed class CityStatPanelTests : IDisposable
 
     public void Dispose()
     {
-        GameLink.Reset();
+        m_link.Dispose();
         m_host.Dispose();
     }
 
@@ -63,7 +63,7 @@ public sealed class CityStatPanelTests : IDisposable
         var select = m_host.Ui.Registry.GetUINode<ViewSelectArmyHidden>(UIMANAGE_MUTEX.UIMANAGE_ViewSelectArmyHiddden)!;
         Assert.Equal("8 hours", select.m_hiddenTimeLabel!.Text);
         select.SendHiddenArmy();
-        var req = (request.ArmyListReq)Assert.Single(m_link.Of(TCPGameServerCmds.ARMY_HIDDEN)).Message;
+        var req = Assert.Single(m_link.Of(TCPGameServerCmds.ARMY_HIDDEN)).Message<request.ArmyListReq>();
         Assert.Equal(3, req.code);
     }
 
@@ -91,7 +91,7 @@ public sealed class CityStatPanelTests : IDisposable
         }
 
         status.m_recallBtn!.Click();
-        var cancel = (request.ItemReq)Assert.Single(m_link.Of(TCPGameServerCmds.QUEUE_CANCEL)).Message;
+        var cancel = Assert.Single(m_link.Of(TCPGameServerCmds.QUEUE_CANCEL)).Message<request.ItemReq>();
         Assert.Equal(40, cancel.item!.itemId);
         Assert.False(status.Owner.ActiveSelf);
 
@@ -145,7 +145,7 @@ public sealed class CityStatPanelTests : IDisposable
         Assert.True(wall.m_cancelBtn.Owner.ActiveSelf);
         Assert.False(wall.m_upBtn.Owner.ActiveSelf);
         wall.m_cancelBtn.Click();
-        Assert.Equal(new[] { 8 }, m_link.Of(TCPGameServerCmds.QUEUE_CANCEL).Select(s => ((request.ItemReq)s.Message).item!.itemId));
+        Assert.Equal(new[] { 8 }, m_link.Of(TCPGameServerCmds.QUEUE_CANCEL).Select(s => s.Message<request.ItemReq>().item!.itemId));
         Assert.True(wall.Owner.ActiveSelf);
     }
 

@@ -1,3 +1,4 @@
+using Client.Tests.Net;
 using Client.Tests.Tables;
 using Client.Tests.Ui;
 using Client.Tests.World;
@@ -7,14 +8,6 @@ using Network;
 
 namespace Client.Tests.Items;
 
-/// <summary>Records what the item actions send.</summary>
-internal sealed class RecordingSender : IGameRequestSender
-{
-    public readonly List<(object Message, TCPGameServerCmds Cmd)> Sent = new();
-
-    public void SendData<T>(T message, TCPGameServerCmds cmd, ReplyBodyHandler? onReply) where T : class => Sent.Add((message, cmd));
-}
-
 /// <summary>The bag window and the crystal shop on the sample tables, headless.</summary>
 [Collection(GameDataCollection.Name)]
 public sealed class BagWindowTests : IDisposable
@@ -22,20 +15,23 @@ public sealed class BagWindowTests : IDisposable
     private const int TabResource = 1, TabSpeed = 2, TabSpecial = 3;
 
     private readonly UiTestHost m_host = new();
-    private readonly RecordingSender m_sender = new();
+    private readonly LoopbackWire m_wire = new();
 
     public BagWindowTests()
     {
         LoadTableData.Instance.LoadAllTable();
         m_host.Run(3);
-        ItemActionHooks.Sender = m_sender;
         // The seed's bag, and an entry used up to 0.
         CItemManage.LoginReceive(Login((200001, 10), (200002, 5), (200004, 2), (210101, 3), (210201, 1), (210401, 5),
             (210102, 0), (220001, 1), (220003, 2), (240001, 2), (250001, 12)));
         GlobalData.ResourceChange(new UserResource { gold = 1000 });
     }
 
-    public void Dispose() => m_host.Dispose();
+    public void Dispose()
+    {
+        m_wire.Dispose();
+        m_host.Dispose();
+    }
 
     private static response.LoginResponse Login(params (int Id, int Count)[] items)
     {
@@ -123,9 +119,9 @@ public sealed class BagWindowTests : IDisposable
         Assert.False(rows[210201].m_multipleUseBtn!.Owner.ActiveSelf);
 
         rows[210101].m_useBtn!.Click();
-        var (message, cmd) = Assert.Single(m_sender.Sent);
-        Assert.Equal(TCPGameServerCmds.ITEM_USE, cmd);
-        var req = Assert.IsType<request.BuildingReq>(message);
+        var sent = Assert.Single(m_wire.Sent);
+        Assert.Equal(TCPGameServerCmds.ITEM_USE, sent.Cmd);
+        var req = sent.Message<request.BuildingReq>();
         Assert.Equal((210101, 1, false), (req.item1!.itemId, req.item1.itemCount, req.isImmediately));
 
         // Speed-ups are used from a queue's speed-up panel: neither button shows.
@@ -152,7 +148,7 @@ public sealed class BagWindowTests : IDisposable
         popup.m_addCountBtn!.Click();
         popup.m_sureBtn!.Click();
 
-        var req = Assert.IsType<request.BuildingReq>(Assert.Single(m_sender.Sent).Message);
+        var req = Assert.Single(m_wire.Sent).Message<request.BuildingReq>();
         Assert.Equal((210101, 2), (req.item1!.itemId, req.item1.itemCount));
     }
 
@@ -176,11 +172,11 @@ public sealed class BagWindowTests : IDisposable
         if (asks)
         {
             Assert.Equal(3L, popup!.m_maxCount);
-            Assert.Empty(m_sender.Sent);
+            Assert.Empty(m_wire.Sent);
             return;
         }
 
-        var req = Assert.IsType<request.BuildingReq>(Assert.Single(m_sender.Sent).Message);
+        var req = Assert.Single(m_wire.Sent).Message<request.BuildingReq>();
         Assert.Equal((210101, 1), (req.item1!.itemId, req.item1.itemCount));
     }
 
@@ -208,7 +204,7 @@ public sealed class BagWindowTests : IDisposable
         if (max == 0)
         {
             Assert.True(sure is not { Owner.ActiveSelf: true });
-            Assert.Empty(m_sender.Sent);
+            Assert.Empty(m_wire.Sent);
             return;
         }
 
@@ -220,9 +216,9 @@ public sealed class BagWindowTests : IDisposable
         UiInput.SimulateClick(sure.Owner.FindChild("BG/Type0/Btn_Sure")!);
         m_host.Step();
 
-        var (message, cmd) = Assert.Single(m_sender.Sent);
-        Assert.Equal(TCPGameServerCmds.ITEM_CRYSTAL_SHOP, cmd);
-        var req = Assert.IsType<request.ItemReq>(message);
+        var sent = Assert.Single(m_wire.Sent);
+        Assert.Equal(TCPGameServerCmds.ITEM_CRYSTAL_SHOP, sent.Cmd);
+        var req = sent.Message<request.ItemReq>();
         Assert.Equal((itemId, 2), (req.item!.itemId, req.item.itemCount));
     }
 
@@ -249,7 +245,7 @@ public sealed class BagWindowTests : IDisposable
         row.BuyOnClick();
         m_host.Step();
         Assert.True(m_host.Registry.GetUINode<ViewMultipleSelectCrystal>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewMultipleSelectCrystal) is not { Owner.ActiveSelf: true });
-        Assert.Empty(m_sender.Sent);
+        Assert.Empty(m_wire.Sent);
     }
 
     [Fact]
@@ -270,7 +266,7 @@ public sealed class BagWindowTests : IDisposable
         m_host.Step();
         UiInput.SimulateClick(m_host.Registry.GetUINode<ViewSureOption>(UIMANAGE_MUTEX.SureOption)!.Owner.FindChild("BG/Type0/Btn_Sure")!);
 
-        var req = Assert.IsType<request.ItemReq>(Assert.Single(m_sender.Sent).Message);
+        var req = Assert.Single(m_wire.Sent).Message<request.ItemReq>();
         Assert.Equal((200003, 1), (req.item!.itemId, req.item.itemCount));
     }
 
@@ -345,7 +341,7 @@ public sealed class BagWindowTests : IDisposable
         move.m_useBtn!.Click();
         m_host.Step();
 
-        Assert.Empty(m_sender.Sent);
+        Assert.Empty(m_wire.Sent);
         Assert.False(page.Owner.ActiveInTree);
         Assert.Equal(EmSceneState.Kindom, m_host.Manager.currentSceneState);
         var notice = Assert.Single(m_host.Manager.m_hudTextPanel!.Children);

@@ -1,40 +1,28 @@
+using Client.Tests.Net;
 using Client.Tests.State;
 using Engine;
 using Network;
 
 namespace Client.Tests.Queues;
 
-/// <summary>A request the models handed to the connection.</summary>
-internal sealed record SentRequest(object Message, TCPGameServerCmds Cmd, OnReceiveServerMsgHandler? OnReply, Action? OnRefused);
-
-/// <summary>Stands in for the connection: records every request and can answer or refuse the latest one of an id.</summary>
-internal sealed class RecordingLink : IGameLink
-{
-    public readonly List<SentRequest> Sent = new();
-
-    public void Send<T>(T message, TCPGameServerCmds cmd, OnReceiveServerMsgHandler? onReply, Action? onRefused) where T : class =>
-        Sent.Add(new SentRequest(message, cmd, onReply, onRefused));
-
-    public IEnumerable<SentRequest> Of(TCPGameServerCmds cmd) => Sent.Where(s => s.Cmd == cmd);
-}
-
 /// <summary>
-/// Fresh building registry, queues and queue panel statics on top of the player-state fixture, with the connection
-/// replaced by a recorder. The engine host is reset afterwards, since widgets are scene objects.
+/// Fresh building registry, queues and queue panel statics on top of the player-state fixture, with the client's connection
+/// to a loopback peer that records what is sent. The engine host is reset afterwards, since widgets are scene objects.
 /// </summary>
 public abstract class CityQueueFixture : StateFixture
 {
-    internal readonly RecordingLink Link = new();
+    internal readonly LoopbackWire Link;
 
     protected CityQueueFixture()
     {
         // The engine host is reset after each test only: resetting it here would also drop the base's log capture.
         ResetCityAndQueues();
-        GameLink.Override = Link;
+        Link = new LoopbackWire();
     }
 
     public override void Dispose()
     {
+        Link.Dispose();
         ResetCityAndQueues();
         EngineHost.Reset();
         base.Dispose();
@@ -45,7 +33,6 @@ public abstract class CityQueueFixture : StateFixture
         CBuildingManage.Reset();
         QueueListManage.Reset();
         UpgradeProcessManageView.ResetStatics();
-        GameLink.Reset();
     }
 
     protected static response.UserBuilding Building(int position, int itemId, BuildingState state = BuildingState.BuildingState_Normal, int finishTime = 0) =>

@@ -1,3 +1,4 @@
+using Client.Tests.Net;
 using Client.Tests.City;
 using Client.Tests.Tables;
 using Engine.Ui;
@@ -13,17 +14,16 @@ namespace Client.Tests.Queues;
 public sealed class ProgressWidgetTests : IDisposable
 {
     private readonly SceneHost m_host = new();
-    private readonly RecordingLink m_link = new();
+    private readonly LoopbackWire m_link = new();
 
     public ProgressWidgetTests()
     {
         UpgradeProcessManageView.ResetStatics();
-        GameLink.Override = m_link;
     }
 
     public void Dispose()
     {
-        GameLink.Reset();
+        m_link.Dispose();
         UpgradeProcessManageView.ResetStatics();
         m_host.Dispose();
     }
@@ -76,7 +76,7 @@ public sealed class ProgressWidgetTests : IDisposable
 
         entry._btnFreeSpeed.Click();
         var sent = Assert.Single(m_link.Of(TCPGameServerCmds.FREE_SPEED_UP));
-        Assert.Equal(1, ((request.BuildingReq)sent.Message).item1!.itemId);
+        Assert.Equal(1, sent.Message<request.BuildingReq>().item1!.itemId);
 
         // A new record restarts the bar from its own time left.
         QueueListManage.UpdateAddQueue(Record(1, PROCESS_TYPE.PROCESS_TYPE_UpgradeBuilding, 200, 100204));
@@ -324,10 +324,10 @@ public sealed class ProgressWidgetTests : IDisposable
         // Using sends the queue and the item; a refusal gives the buttons back.
         rows[0].m_useBtn!.Click();
         var sent = m_link.Of(TCPGameServerCmds.QUEUE_SPEEDUP).Last();
-        var req = (request.BuildingReq)sent.Message;
+        var req = sent.Message<request.BuildingReq>();
         Assert.Equal((7, 200003, 1, false), (req.item1!.itemId, req.item2!.itemId, req.item2.itemCount, req.isImmediately));
         Assert.False(rows[0].m_useBtn!.IsEnabled);
-        sent.OnRefused!();
+        m_link.Refuse(sent.Cmd);
         Assert.True(rows[0].m_useBtn!.IsEnabled);
 
         // The queue's end closes the panel.

@@ -1,3 +1,4 @@
+using Client.Tests.Net;
 using Client.Tests.Tables;
 using Engine;
 using Network;
@@ -7,7 +8,7 @@ namespace Client.Tests.Queues;
 [Collection(GameDataCollection.Name)]
 public sealed class QueueRequestTests : CityQueueFixture
 {
-    private static void Reply<T>(SentRequest sent, T message) => sent.OnReply!(Frame((int)sent.Cmd, Body(message)));
+    private void Reply<T>(SentRequest sent, T message) => Link.Reply(sent.Cmd, message);
 
     [Fact]
     public void TwoFreeSpeedUpClicksBeforeTheReplySendOneRequest()
@@ -19,7 +20,7 @@ public sealed class QueueRequestTests : CityQueueFixture
 
         var sent = Assert.Single(Link.Sent);
         Assert.Equal(TCPGameServerCmds.FREE_SPEED_UP, sent.Cmd);
-        Assert.Equal(3, Assert.IsType<request.BuildingReq>(sent.Message).item1!.itemId);
+        Assert.Equal(3, sent.Message<request.BuildingReq>().item1!.itemId);
         Assert.Equal(1, QueueListManage.freeCount);
 
         // The reply is a queue record, taken in like a push, then the caller's handler runs.
@@ -36,7 +37,7 @@ public sealed class QueueRequestTests : CityQueueFixture
     public void ARefusedFreeSpeedUpReleasesTheMark()
     {
         QueueListManage.SendQueFreeSpeedUp(3, null);
-        Link.Sent[0].OnRefused!();
+        Link.Refuse(Link.Sent[0].Cmd);
 
         Assert.Equal(0, QueueListManage.freeCount);
         QueueListManage.SendQueFreeSpeedUp(3, null);
@@ -62,16 +63,14 @@ public sealed class QueueRequestTests : CityQueueFixture
     }
 
     [Fact]
-    public void TheRefusalOfTheLatestRequestOfAnIdRunsThroughTheConnectionHub()
+    public void OnlyTheRefusalOfTheRequestsOwnIdReleasesTheMark()
     {
-        // Through the hub itself: no connection, so the sends are lost, but the refusal callbacks are kept by id.
-        GameLink.Override = null;
         QueueListManage.SendQueFreeSpeedUp(3, null);
         Assert.Equal(1, QueueListManage.freeCount);
 
-        GameLink.NotifyRefused((int)TCPGameServerCmds.QUEUE_SPEEDUP); // another id: nothing
+        Link.Refuse(TCPGameServerCmds.QUEUE_SPEEDUP); // another id: nothing
         Assert.Equal(1, QueueListManage.freeCount);
-        GameLink.NotifyRefused((int)TCPGameServerCmds.FREE_SPEED_UP);
+        Link.Refuse(TCPGameServerCmds.FREE_SPEED_UP);
         Assert.Equal(0, QueueListManage.freeCount);
     }
 
@@ -100,18 +99,18 @@ public sealed class QueueRequestTests : CityQueueFixture
         Assert.Equal(
             new[] { TCPGameServerCmds.QUEUE_CANCEL, TCPGameServerCmds.QUEUE_REQUEST_HELP, TCPGameServerCmds.QUEUE_ALLIANCE_HELP, TCPGameServerCmds.QUEUE_SPEEDUP, TCPGameServerCmds.ARMY_TREAT },
             Link.Sent.Select(s => s.Cmd));
-        Assert.Equal(9, Assert.IsType<request.ItemReq>(Link.Sent[0].Message).item!.itemId);
-        Assert.Null(Link.Sent[0].OnReply);
+        Assert.Equal(9, Link.Sent[0].Message<request.ItemReq>().item!.itemId);
         foreach (var help in Link.Sent.Skip(1).Take(2))
         {
-            var req = Assert.IsType<request.BuildingReq>(help.Message);
+            var req = help.Message<request.BuildingReq>();
             Assert.Equal(9, req.item1!.itemId);
             Assert.False(req.isImmediately);
-            Assert.Null(help.OnReply);
         }
 
-        Link.Sent[3].OnReply!(Frame(112, Array.Empty<byte>()));
-        Link.Sent[4].OnReply!(Frame(163, Array.Empty<byte>()));
+        // Sent without a reply handler: the table has none for them.
+        Assert.All(new[] { TCPGameServerCmds.QUEUE_CANCEL, TCPGameServerCmds.QUEUE_REQUEST_HELP, TCPGameServerCmds.QUEUE_ALLIANCE_HELP }, cmd => Assert.Null(Link.Handler(cmd)));
+        Link.Reply(112, Array.Empty<byte>());
+        Link.Reply(163, Array.Empty<byte>());
         Assert.Equal((1, 1), (speedReplies, treatReplies));
 
         QueueListManage.SendQueueCancle(null);

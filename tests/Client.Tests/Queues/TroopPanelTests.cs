@@ -1,4 +1,6 @@
+using System.Globalization;
 using Client.Tests.City;
+using Client.Tests.Net;
 using Client.Tests.Tables;
 using Engine;
 using Engine.Ui;
@@ -13,13 +15,12 @@ public sealed class TroopPanelTests : IDisposable
     private const int Militia = 11, Outrider = 21;
 
     private readonly SceneHost m_host = new();
-    private readonly RecordingLink m_link = new();
+    private readonly LoopbackWire m_link = new();
 
     public TroopPanelTests()
     {
         UpgradeProcessManageView.ResetStatics();
         ProductBufferManage.Reset();
-        GameLink.Override = m_link;
         // The barracks at level 4 (capacity 2500 from its level row) and the hospital at level 3.
         SceneHost.Push(SceneHost.Record(5, 100403));
         SceneHost.Push(SceneHost.Record(6, 100502));
@@ -27,7 +28,7 @@ public sealed class TroopPanelTests : IDisposable
 
     public void Dispose()
     {
-        GameLink.Reset();
+        m_link.Dispose();
         ProductBufferManage.Reset();
         m_host.Dispose();
     }
@@ -156,10 +157,10 @@ public sealed class TroopPanelTests : IDisposable
 
         camp.BtnTrain.Click();
         var sent = Assert.Single(m_link.Of(TCPGameServerCmds.ARMY_TRAIN));
-        var req = (request.BuildingReq)sent.Message;
+        var req = sent.Message<request.BuildingReq>();
         Assert.Equal((Militia, 200, false), (req.item1!.itemId, req.item1.itemCount, req.isImmediately));
         Assert.False(camp.BtnTrain.IsEnabled);
-        sent.OnRefused!();
+        m_link.Refuse(sent.Cmd);
         Assert.True(camp.BtnTrain.IsEnabled);
 
         // A running training queue stops both buttons.
@@ -335,10 +336,10 @@ public sealed class TroopPanelTests : IDisposable
         hospital._btnTreatNormal.Click();
         hospital.TreatNormalOnClick();
         var sent = Assert.Single(m_link.Of(TCPGameServerCmds.ARMY_TREAT));
-        var req = (request.ArmyListReq)sent.Message;
+        var req = sent.Message<request.ArmyListReq>();
         Assert.Equal((Militia, 1100, false), (req.armyList[0].item!.itemId, req.armyList[0].item!.itemCount, req.isImmediately));
         Assert.False(hospital._btnTreatDiamon.IsEnabled);
-        sent.OnRefused!();
+        m_link.Refuse(sent.Cmd);
         Assert.True(hospital._btnTreatDiamon.IsEnabled);
     }
 
@@ -360,5 +361,28 @@ public sealed class TroopPanelTests : IDisposable
         hospital._btnTreatDiamon!.Click();
         Assert.Equal(ViewSoldierCamp.NoDiamondsText, Hud());
         Assert.Empty(m_link.Sent);
+    }
+    [Fact]
+    public void A_hospital_shown_again_follows_the_wounded_and_the_resources_again()
+    {
+        GlobalData.ResourceChange(Plenty());
+        GlobalData.LstArmy = new List<response.UserArmy> { new() { armyId = Militia, wounded = 0, freeCount = 5 } };
+        var hospital = ViewHospital.ShowHosptital(SlotOf(6))!;
+        m_host.Step();
+        var food = hospital._objResourceItem!.Owner.FindChild("food/Lab_FoodNum")!.GetComponent<Label>()!;
+
+        // Hidden, it follows nothing.
+        UINodeManager.Instance!.HideUINode(UIMANAGE_MUTEX.Hospital, 5f);
+        GlobalData.UpdateArmy(new response.UserArmy { armyId = Militia, wounded = 50 });
+        Assert.Empty(hospital._dicSoliderSelect!);
+
+        Assert.Same(hospital, ViewHospital.ShowHosptital(SlotOf(6)));
+        GlobalData.UpdateArmy(new response.UserArmy { armyId = Militia, wounded = 60 });
+        Assert.Single(hospital._dicSoliderSelect!);
+        Assert.Equal("60", hospital._labWounded!.Text);
+        string before = food.Text;
+        GlobalData.ResourceChange(new common.UserResource { food = 300, wood = 99999, stone = 99999, ore = 99999, silver = 99999 });
+        Assert.NotEqual(before, food.Text);
+        Assert.StartsWith("300/", food.Text);
     }
 }

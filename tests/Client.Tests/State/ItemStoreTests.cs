@@ -1,3 +1,4 @@
+using Client.Tests.Net;
 using Client.Tests.Tables;
 using common;
 using Network;
@@ -7,17 +8,9 @@ namespace Client.Tests.State;
 [Collection(GameDataCollection.Name)]
 public sealed class ItemStoreTests : StateFixture
 {
-    private sealed class RecordingSender : IGameRequestSender
-    {
-        public readonly List<(object Message, TCPGameServerCmds Cmd, ReplyBodyHandler? Reply)> Sent = new();
-
-        public void SendData<T>(T message, TCPGameServerCmds cmd, ReplyBodyHandler? onReply) where T : class =>
-            Sent.Add((message, cmd, onReply));
-    }
-
     private sealed record Dialog(Action? OnSure, Action? OnCancel, string Content, string Title, string Sure, string Cancel);
 
-    private readonly RecordingSender m_sender = new();
+    private readonly LoopbackWire m_wire = new();
     private readonly List<Dialog> m_dialogs = new();
     private readonly List<string> m_feed = new();
     private readonly List<(world.TeleportReq Req, bool IsTarget)> m_teleports = new();
@@ -25,7 +18,6 @@ public sealed class ItemStoreTests : StateFixture
 
     public ItemStoreTests()
     {
-        ItemActionHooks.Sender = m_sender;
         ItemActionHooks.ShowSureOption = (sure, cancel, content, title, s, c) => m_dialogs.Add(new Dialog(sure, cancel, content, title, s, c));
         ItemActionHooks.SendReqTeleport = (req, isTarget) => m_teleports.Add((req, isTarget));
         CItemManage.ItemChangeCallBack += () => m_changes++;
@@ -44,6 +36,12 @@ public sealed class ItemStoreTests : StateFixture
             "<row id=\"TS_tip_010\" CN=\"护盾将失效\" EN=\"The shield will end\"/>",
             "<row id=\"Button_000\" CN=\"确定\" EN=\"OK\"/>",
             "<row id=\"JZui_006\" CN=\"取消\" EN=\"Cancel\"/>");
+    }
+
+    public override void Dispose()
+    {
+        m_wire.Dispose();
+        base.Dispose();
     }
 
     private static ItemSpec Spec(int id, int count) => new() { itemId = id, itemCount = count };
@@ -129,19 +127,17 @@ public sealed class ItemStoreTests : StateFixture
 
         CItemManage.SendUseItem(spec, false);
 
-        var (message, cmd, reply) = Assert.Single(m_sender.Sent);
-        var req = Assert.IsType<request.BuildingReq>(message);
-        Assert.Equal((TCPGameServerCmds.ITEM_USE, 1, 2, false), (cmd, req.item1!.itemId, req.item1.itemCount, req.isImmediately));
-        Assert.NotSame(spec, req.item1);
+        var sent = Assert.Single(m_wire.Sent);
+        var req = sent.Message<request.BuildingReq>();
+        Assert.Equal((TCPGameServerCmds.ITEM_USE, 1, 2, false), (sent.Cmd, req.item1!.itemId, req.item1.itemCount, req.isImmediately));
         Assert.Equal(0, CItemManage.GetItemCount(1)); // the client waits for the server's count
 
-        var body = Body(Spec(1, 8));
-        reply!(body, body.Length);
+        m_wire.Reply(TCPGameServerCmds.ITEM_USE, Spec(1, 8));
         Assert.Equal(8, CItemManage.GetItemCount(1));
         Assert.Equal(new[] { "used 加速60分钟" }, m_feed);
         Assert.Equal(1, m_changes);
 
-        reply(null, 0); // nothing decoded: nothing shown or stored, the event still runs
+        m_wire.Reply((int)TCPGameServerCmds.ITEM_USE, Array.Empty<byte>()); // nothing decoded: nothing shown or stored, the event still runs
         Assert.Single(m_feed);
         Assert.Equal(2, m_changes);
     }
@@ -154,16 +150,15 @@ public sealed class ItemStoreTests : StateFixture
         LanguageString.languageType = LANGUAGE_TYPE.EN;
 
         CItemManage.SendCrystalShop(Spec(1, 3));
-        var (message, cmd, reply) = Assert.Single(m_sender.Sent);
-        Assert.Equal(TCPGameServerCmds.ITEM_CRYSTAL_SHOP, cmd);
-        Assert.Equal(3, Assert.IsType<request.ItemReq>(message).item!.itemCount);
+        var sent = Assert.Single(m_wire.Sent);
+        Assert.Equal(TCPGameServerCmds.ITEM_CRYSTAL_SHOP, sent.Cmd);
+        Assert.Equal(3, sent.Message<request.ItemReq>().item!.itemCount);
 
-        var body = Body(Spec(1, 13));
-        reply!(body, body.Length);
+        m_wire.Reply(TCPGameServerCmds.ITEM_CRYSTAL_SHOP, Spec(1, 13));
         Assert.Equal(new[] { "bought Speed-up 60 min now 13" }, m_feed);
         Assert.Equal(1, m_changes);
 
-        reply(Array.Empty<byte>(), 0); // an empty reply does nothing at all
+        m_wire.Reply((int)TCPGameServerCmds.ITEM_CRYSTAL_SHOP, Array.Empty<byte>()); // an empty reply does nothing at all
         Assert.Equal(1, m_changes);
     }
 
@@ -199,18 +194,18 @@ public sealed class ItemStoreTests : StateFixture
 
         if (sentAtOnce)
         {
-            Assert.Single(m_sender.Sent);
+            Assert.Single(m_wire.Sent);
             Assert.Empty(m_dialogs);
             return;
         }
 
         var dialog = Assert.Single(m_dialogs);
         Assert.Equal(("护盾将失效", "提示", "确定", "取消"), (dialog.Content, dialog.Title, dialog.Sure, dialog.Cancel));
-        Assert.Empty(m_sender.Sent);
+        Assert.Empty(m_wire.Sent);
         dialog.OnCancel!();
-        Assert.Empty(m_sender.Sent);
+        Assert.Empty(m_wire.Sent);
         dialog.OnSure!();
-        Assert.Equal(TCPGameServerCmds.ITEM_USE, Assert.Single(m_sender.Sent).Cmd);
+        Assert.Equal(TCPGameServerCmds.ITEM_USE, Assert.Single(m_wire.Sent).Cmd);
     }
 
     [Fact]
@@ -221,7 +216,7 @@ public sealed class ItemStoreTests : StateFixture
 
         CItemManage.SendUseItem(Spec(220003, 1), false);
 
-        Assert.Empty(m_sender.Sent);
+        Assert.Empty(m_wire.Sent);
     }
 
     [Fact]
@@ -237,7 +232,7 @@ public sealed class ItemStoreTests : StateFixture
         var (req, isTarget) = Assert.Single(m_teleports);
         Assert.False(isTarget);
         Assert.Equal((true, false, 0, 220001, false), (req.randomTeleport, req.buyAndUse, req.gold, req.itemId, req.breakShield));
-        Assert.Empty(m_sender.Sent); // the move goes through the world map, not the item request
+        Assert.Empty(m_wire.Sent); // the move goes through the world map, not the item request
     }
 
     [Fact]

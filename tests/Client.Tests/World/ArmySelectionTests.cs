@@ -1,3 +1,4 @@
+using Client.Tests.Net;
 using Client.Tests.Tables;
 using Engine;
 using Engine.Ui;
@@ -109,7 +110,7 @@ public sealed class ArmySelectionTests : IDisposable
         UiInput.SimulateClick(panel.Owner.FindChild("SureBtn")!);
 
         var sent = Assert.Single(m_host.Link.Of(TCPGameServerCmds.ARMY_HIDDEN));
-        var req = (request.ArmyListReq)sent.Message;
+        var req = sent.Message<request.ArmyListReq>();
         Assert.Equal((code, true), (req.code, req.isImmediately));
         Assert.Equal("12:30,11:120", string.Join(",", req.armyList.Select(a => $"{a.item!.itemId}:{a.item.itemCount}")));
         m_host.Step();

@@ -1,3 +1,4 @@
+using Client.Tests.Net;
 using System.Numerics;
 using Client.Tests.Tables;
 using Engine;
@@ -43,7 +44,7 @@ public sealed class MarchTests : IDisposable
         manager.DispatchTroops(EmCropsType.Attack, unit, Armies(), new List<int>());
         Assert.Throws<ArgumentOutOfRangeException>(() => manager.DispatchTroops((EmCropsType)7, unit, Armies(), new List<int>()));
 
-        var sent = m_host.Link.Of(TCPGameServerCmds.MARCH_WORLD_POINT).Select(r => (world.WorldMarchReq)r.Message).ToList();
+        var sent = m_host.Link.Of(TCPGameServerCmds.MARCH_WORLD_POINT).Select(r => r.Message<world.WorldMarchReq>()).ToList();
         Assert.Equal(new[] { (world.WorldMarchReq.MarchType.GATHER, 260, 510, false, 1), (world.WorldMarchReq.MarchType.BATTLE, 260, 510, false, 0) },
             sent.Select(r => (r.marchType, r.x, r.y, r.breakShield, r.hero.Count)));
     }
@@ -59,7 +60,7 @@ public sealed class MarchTests : IDisposable
         m_host.Step();
         var dialog = m_host.Ui.Registry.GetUINode<ViewSureOption>(UIMANAGE_MUTEX.SureOption)!;
         Engine.Ui.UiInput.SimulateClick(dialog.Owner.FindChild("BG/Type0/Btn_Sure")!);
-        var req = (world.WorldMarchReq)Assert.Single(m_host.Link.Of(TCPGameServerCmds.MARCH_WORLD_POINT)).Message;
+        var req = Assert.Single(m_host.Link.Of(TCPGameServerCmds.MARCH_WORLD_POINT)).Message<world.WorldMarchReq>();
         Assert.True(req.breakShield);
     }
 

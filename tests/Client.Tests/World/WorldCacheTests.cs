@@ -1,3 +1,4 @@
+using Client.Tests.Net;
 using Client.Tests.Tables;
 using Network;
 
@@ -155,8 +156,8 @@ public sealed class WorldCacheTests : IDisposable
         Assert.Equal(sent ? 1 : 0, teleports.Count);
         if (sent)
         {
-            Assert.Equal(!isTarget, ((world.TeleportReq)teleports[0].Message).randomTeleport);
-            Assert.Null(teleports[0].OnReply); // the network object's table answers it
+            Assert.Equal(!isTarget, teleports[0].Message<world.TeleportReq>().randomTeleport);
+            Assert.Equal(nameof(PlayerNetwork.OnReceiveTeleportCity), teleports[0].OnReply?.Method.Name); // the table's own handler answers it
         }
     }
 

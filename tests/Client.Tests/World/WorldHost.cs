@@ -1,3 +1,4 @@
+using Client.Tests.Net;
 using Client.Tests.Ui;
 using Engine;
 using Network;
@@ -5,29 +6,49 @@ using ProtoBuf;
 
 namespace Client.Tests.World;
 
-/// <summary>One request the world code handed to the connection, with the values it had when it was sent.</summary>
-internal sealed record WorldRequest(TCPGameServerCmds Cmd, object Message, int K, int X, int Y, int Width, int Height, bool MarchInfo, OnReceiveServerMsgHandler? OnReply);
-
 /// <summary>
-/// Stands in for the connection: records every request, copying the area request's fields as they are at the send,
-/// since one request object serves every block.
+/// One request the world code sent, with the area request's fields as they went out, and the handler the table held
+/// for its id once it was sent (the request's own reply handler, or the table's fixed one).
 /// </summary>
-internal sealed class WorldLink : IGameLink
+internal sealed record WorldRequest(TCPGameServerCmds Cmd, SentRequest Sent, int K, int X, int Y, int Width, int Height, bool MarchInfo, OnReceiveServerMsgHandler? OnReply)
 {
-    public readonly List<WorldRequest> Sent = new();
+    public T Message<T>() where T : class => Sent.Message<T>();
+}
 
-    public void Send<T>(T message, TCPGameServerCmds cmd, OnReceiveServerMsgHandler? onReply, Action? onRefused) where T : class
+/// <summary>The client's connection to a loopback peer, with each request the world code sent read back as a <see cref="WorldRequest"/>.</summary>
+internal sealed class WorldLink : IDisposable
+{
+    private readonly List<WorldRequest> m_sent = new();
+
+    public LoopbackWire Wire { get; } = new();
+
+    /// <summary>Every request sent since the link was made or this list was cleared.</summary>
+    public List<WorldRequest> Sent
     {
-        var area = message as world.GetWorldInfoReq;
-        Sent.Add(new WorldRequest(cmd, message, area?.k ?? 0, area?.x ?? 0, area?.y ?? 0, area?.width ?? 0, area?.height ?? 0, area?.marchInfo ?? false, onReply));
+        get
+        {
+            var fresh = Wire.Sent;
+            foreach (var sent in fresh)
+            {
+                var area = sent.Cmd is TCPGameServerCmds.GET_WORLD_INFO or TCPGameServerCmds.LEAVE_WORLD or TCPGameServerCmds.GET_WORLD_POINT_INFO
+                    ? sent.Message<world.GetWorldInfoReq>()
+                    : null;
+                m_sent.Add(new WorldRequest(sent.Cmd, sent, area?.k ?? 0, area?.x ?? 0, area?.y ?? 0, area?.width ?? 0, area?.height ?? 0, area?.marchInfo ?? false, Wire.Handler(sent.Cmd)));
+            }
+
+            fresh.Clear();
+            return m_sent;
+        }
     }
 
     public List<WorldRequest> Of(TCPGameServerCmds cmd) => Sent.Where(s => s.Cmd == cmd).ToList();
+
+    public void Dispose() => Wire.Dispose();
 }
 
 /// <summary>
 /// The world map on the headless engine: the UI root and registry, the shipped tables, terrain, models and templates,
-/// English texts, a player (uid 10001, kingdom 1, city at 256, 512) and the connection replaced by a recorder.
+/// English texts, a player (uid 10001, kingdom 1, city at 256, 512) and the client's connection to a loopback peer.
 /// <see cref="Enter"/> builds the kingdom scene from its shipped data.
 /// </summary>
 internal sealed class WorldHost : IDisposable
@@ -51,7 +72,6 @@ internal sealed class WorldHost : IDisposable
         GlobalData.RoleData.ServerLine = 1;
         GlobalData.RoleData.X = ownX;
         GlobalData.RoleData.Y = ownY;
-        GameLink.Override = Link;
         Platform.SetScreenSize(1280, 720);
     }
 
@@ -94,6 +114,7 @@ internal sealed class WorldHost : IDisposable
 
     public void Dispose()
     {
+        Link.Dispose();
         Ui.Dispose();
     }
 }

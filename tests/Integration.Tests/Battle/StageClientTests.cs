@@ -25,7 +25,6 @@ public sealed class StageClientTests : IDisposable
         var login = m_host.Logins[^1].Reply!;
         GlobalData.ResourceChange(login.resource);
         CItemManage.LoginReceive(login);
-        GameLink.RegisterHandlers(m_host.Network);
         foreach (var file in Directory.GetFiles(Path.Combine(RepoPaths.Assets, "Table"), "*.xml"))
         {
             LoadTableData.Instance.GetTableData(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file));

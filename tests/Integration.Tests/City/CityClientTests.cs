@@ -21,7 +21,6 @@ public sealed class CityClientTests : IDisposable
         QueueListManage.LoginReceive(login);
 
         // The handlers as the network object's table holds them, wrapped to see the order the pushes come in.
-        GameLink.RegisterHandlers(m_host.Network);
         var onBuilding = m_host.Network.m_msgHandlers[(int)TcpServerGameCmds.BUILDING_INFO]!;
         var onQueue = m_host.Network.m_msgHandlers[(int)TcpServerGameCmds.QUEUE_INFO]!;
         m_host.Network.SetMsgHandler((int)TcpServerGameCmds.BUILDING_INFO, e =>

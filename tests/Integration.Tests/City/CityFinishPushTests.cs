@@ -75,7 +75,6 @@ public sealed class CityFinishClientTests : IDisposable
         CBuildingManage.Instance.LoginReceive(login);
         QueueListManage.LoginReceive(login);
 
-        GameLink.RegisterHandlers(m_host.Network);
         var onBuilding = m_host.Network.m_msgHandlers[(int)TcpServerGameCmds.BUILDING_INFO]!;
         var onQueue = m_host.Network.m_msgHandlers[(int)TcpServerGameCmds.QUEUE_INFO]!;
         m_host.Network.SetMsgHandler((int)TcpServerGameCmds.BUILDING_INFO, e =>

@@ -8,6 +8,5 @@ internal static class CityModels
         CBuildingManage.Reset();
         QueueListManage.Reset();
         UpgradeProcessManageView.ResetStatics();
-        GameLink.Reset();
     }
 }

@@ -47,7 +47,7 @@ public sealed class DispatchTests
         host.ConnectAndLogIn();
         int replies = 0, refusals = 0;
 
-        GameLink.Send("time", TCPGameServerCmds.GET_SERVER_TIME, _ => replies++, () => refusals++);
+        Global.SendData("time", TCPGameServerCmds.GET_SERVER_TIME, _ => replies++, () => refusals++);
         host.PumpUntil(() => refusals == 1, "the refusal");
 
         Assert.Equal(0, replies);
@@ -116,19 +116,5 @@ public sealed class DispatchTests
 
         int serverNow = (int)host.ServerTime.GetUtcNow().ToUnixTimeSeconds();
         Assert.Equal(new[] { serverNow, serverNow }, seen);
-    }
-
-    [Fact]
-    public void The_item_actions_send_through_the_connection_once_the_network_object_exists()
-    {
-        using var host = new ClientNetHost();
-        host.ConnectAndLogIn();
-        var sender = Assert.IsType<GlobalRequestSender>(ItemActionHooks.Sender);
-        int? itemId = null;
-
-        sender.SendData("time", TCPGameServerCmds.GET_SERVER_TIME, (bytes, size) => itemId = DataHelper.BytesToObject<common.ItemSpec>(bytes, 0, size)?.itemId);
-        host.PumpUntil(() => itemId != null, "the reply");
-
-        Assert.Equal((int)host.ServerTime.GetUtcNow().ToUnixTimeSeconds(), itemId);
     }
 }

@@ -23,7 +23,6 @@ public sealed class ItemClientTests : IDisposable
         CItemManage.LoginReceive(login);
         CBuildingManage.Instance.LoginReceive(login);
         QueueListManage.LoginReceive(login);
-        GameLink.RegisterHandlers(m_host.Network);
         CItemManage.ItemChangeCallBack += () => m_changes++;
     }
 

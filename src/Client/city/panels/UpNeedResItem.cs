@@ -23,15 +23,13 @@ public sealed class UpNeedResItem : Component
         m_countLabel = TsTools.FindChildCom<Label>(Owner, "Count_Label");
         m_addBtn = TsTools.FindChildCom<Button>(Owner, "AddBtn");
         m_addBtn?.OnClick.Add(() => ViewGetResource.ShowViewGetResource(m_speedType, m_needCount));
+        BindWhileEnabled(GlobalData.ResourceChanged, ResourceChange);
     }
 
     protected override void OnEnabled()
     {
-        GlobalData.ResourceChangeCallBack += ResourceChange;
         if (m_type != 0) ResourceChange();
     }
-
-    protected override void OnDisabled() => GlobalData.ResourceChangeCallBack -= ResourceChange;
 
     public void Init(int type, int need)
     {

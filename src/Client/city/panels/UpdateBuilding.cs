@@ -106,17 +106,15 @@ public sealed class UpdateBuilding : PopupPanel
         m_immediatelyBtn?.OnClick.Add(ImmediatelyOnClick);
         m_buildInfoBtn?.OnClick.Add(BuildInfoOnClick);
         m_upBtn?.OnClick.Add(UpBuildOnClick);
+        BindWhileEnabled(GlobalData.ResourceChanged, RefreshGold);
     }
 
     protected override void OnEnabled()
     {
-        GlobalData.ResourceChangeCallBack += RefreshGold;
         InitData();
         RefreshUI();
         RefreshGold();
     }
-
-    protected override void OnDisabled() => GlobalData.ResourceChangeCallBack -= RefreshGold;
 
     public void InitData()
     {

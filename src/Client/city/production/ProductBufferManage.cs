@@ -88,6 +88,9 @@ public static class ProductBufferManage
 
     public static event OnBuffChange? onBuffChange;
 
+    /// <summary><see cref="onBuffChange"/> as a value panels bind to while they are enabled.</summary>
+    public static readonly ModelEvent<OnBuffChange> BuffChanged = new(h => onBuffChange += h, h => onBuffChange -= h);
+
     /// <summary>
     /// Adds a buff or updates a known one. A known id keeps its stored message (its value is replaced) and its index
     /// entries; a new id is indexed when the buff table has its row. Production buffs reach the ticker either way.

@@ -25,7 +25,11 @@ public sealed class ResItem : Component
     private FadeTween? m_blink;
     private bool m_setUp;
 
-    protected override void OnCreated() => SetUp();
+    protected override void OnCreated()
+    {
+        SetUp();
+        BindWhileEnabled(GlobalData.ResourceChanged, ResourceChange);
+    }
 
     // The block drives its cells from its own showing, which may come before a cell's creation step: the first of
     // the two finds the widgets.
@@ -48,13 +52,7 @@ public sealed class ResItem : Component
         m_buildingData = TableTool.GetTableDataRow<BuildingData>(TableType.BuildingData, m_buildID);
     }
 
-    protected override void OnEnabled()
-    {
-        GlobalData.ResourceChangeCallBack += ResourceChange;
-        ResourceChange();
-    }
-
-    protected override void OnDisabled() => GlobalData.ResourceChangeCallBack -= ResourceChange;
+    protected override void OnEnabled() => ResourceChange();
 
     public void ResourceChange()
     {

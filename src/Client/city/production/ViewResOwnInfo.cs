@@ -21,20 +21,15 @@ public sealed class ViewResOwnInfo : Component
             var cell = res?.FindChild(name)?.GetComponent<ResItem>();
             if (cell != null) _dicRes[type] = cell;
         }
+
+        BindWhileEnabled(ProductBufferManage.BuffChanged, OnBufferChange);
+        BindWhileEnabled(GlobalData.ArmyUpdated, OnArmyChange);
     }
 
     protected override void OnEnabled()
     {
-        ProductBufferManage.onBuffChange += OnBufferChange;
-        GlobalData.onUpdayeArmy += OnArmyChange;
         OnInitCapactity();
         OnInitOutPut();
-    }
-
-    protected override void OnDisabled()
-    {
-        ProductBufferManage.onBuffChange -= OnBufferChange;
-        GlobalData.onUpdayeArmy -= OnArmyChange;
     }
 
     public void OnInitCapactity()

@@ -45,6 +45,17 @@ public static partial class GlobalData
 
     public static event OnUpdateArmy? onUpdayeArmy;
 
+    // The change events as values panels bind to while they are enabled (Component.BindWhileEnabled).
+    public static readonly ModelEvent<ResourceChangeHandler> ResourceChanged = new(h => ResourceChangeCallBack += h, h => ResourceChangeCallBack -= h);
+
+    public static readonly ModelEvent<OnUpdateArmy> ArmyUpdated = new(h => onUpdayeArmy += h, h => onUpdayeArmy -= h);
+
+    public static readonly ModelEvent<OnChangeArmy> ArmyChanged = new(h => onChangeArmy += h, h => onChangeArmy -= h);
+
+    public static readonly ModelEvent<OnDataChange> EnergyChanged = new(h => onChgEnergy += h, h => onChgEnergy -= h);
+
+    public static readonly ModelEvent<OnChangeMight> MightChanged = new(h => onChangeMight += h, h => onChangeMight -= h);
+
     /// <summary>The player's role, kept for the whole run.</summary>
     public static RoleInfo RoleData = new();
 

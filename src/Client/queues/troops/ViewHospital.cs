@@ -55,7 +55,6 @@ public sealed class ViewHospital : PopupPanel
     public ViewProgressUpTreatSolider? _barTreatSolider;
     public long _woundedNum;
 
-    private bool m_listening;
     private bool m_inFlight;
 
     public static ViewHospital? ShowHosptital(CSLGObject? building)
@@ -112,14 +111,12 @@ public sealed class ViewHospital : PopupPanel
         var des = _objBuilding?.Building?.GetBuildingDesData();
         SetText(_labFunction, des == null ? string.Empty : LanguageString.GetLang(des.des_fuction));
         SetText(_labType, des == null ? string.Empty : LanguageString.String(des.name));
-        Listen(true);
+        // Joined after the first fill; from then on at every showing, so a hospital shown again follows too.
+        BindWhileEnabled(GlobalData.ArmyUpdated, OnUpdateArmy);
+        BindWhileEnabled(GlobalData.ResourceChanged, ComputeTreatResource);
         _btnAll?.Owner.SetActive(false);
         _btnClear?.Owner.SetActive(true);
     }
-
-    protected override void OnDisabled() => Listen(false);
-
-    protected override void OnDestroyed() => Listen(false);
 
     /// <summary>Remembers the hospital and takes its capacity.</summary>
     public void InitHospital(CSLGObject? building)
@@ -375,22 +372,6 @@ public sealed class ViewHospital : PopupPanel
         _btnAll?.Owner.SetActive(true);
         _btnClear?.Owner.SetActive(false);
         foreach (var row in m_rowOrder) row.Reset();
-    }
-
-    private void Listen(bool on)
-    {
-        if (on == m_listening) return;
-        m_listening = on;
-        if (on)
-        {
-            GlobalData.onUpdayeArmy += OnUpdateArmy;
-            GlobalData.ResourceChangeCallBack += ComputeTreatResource;
-        }
-        else
-        {
-            GlobalData.onUpdayeArmy -= OnUpdateArmy;
-            GlobalData.ResourceChangeCallBack -= ComputeTreatResource;
-        }
     }
 
     private static void SetText(Label? label, string? text)

@@ -71,7 +71,6 @@ public sealed class ViewSoldierCamp : PopupPanel
     public long soliderInHome;
 
     private readonly List<SceneObject> m_captions = new();
-    private bool m_listening;
 
     /// <summary>Shows the barracks panel for a building (the shortcut of the UI root).</summary>
     public static ViewSoldierCamp? Show(CSLGObject? building)
@@ -117,9 +116,9 @@ public sealed class ViewSoldierCamp : PopupPanel
         BtnTrainNow?.OnClick.Add(TrainNowOnClick);
         BuildingPanels.BindButtons(_btnBaseInfo, _btnUpgrade, _btnCancle, () => _objBuilding, Close);
         _btnStatistics?.OnClick.Add(BuildingPanels.ShowMilitaryStatistics);
+        BindWhileEnabled(GlobalData.ArmyChanged, UpdateArmy);
+        BindWhileEnabled(GlobalData.ResourceChanged, UpdateRes);
     }
-
-    protected override void OnDestroyed() => Listen(false);
 
     /// <summary>Fills the panel: capacity, the sixteen soldier tabs, the soldiers at home, the training queue and the level.</summary>
     public void InitArmy(CSLGObject? building, List<response.UserArmy>? armies)
@@ -181,7 +180,6 @@ public sealed class ViewSoldierCamp : PopupPanel
         SetText(NowTrainNum, soliderInHome.ToString(CultureInfo.InvariantCulture));
         UpdateTrainingQue();
         InitLev(building?.Building?.m_userBuilding?.level ?? 0);
-        Listen(true);
     }
 
     /// <summary>
@@ -380,7 +378,7 @@ public sealed class ViewSoldierCamp : PopupPanel
     {
         var button = atOnce ? BtnTrainNow : BtnTrain;
         if (button != null) button.IsEnabled = false;
-        GameLink.Send(req, TCPGameServerCmds.ARMY_TRAIN, e => OnTrainReply(e, atOnce), () => Release(button));
+        Global.SendData(req, TCPGameServerCmds.ARMY_TRAIN, e => OnTrainReply(e, atOnce), () => Release(button));
     }
 
     private void OnTrainReply(SocketConnectEventArgs e, bool atOnce)
@@ -453,22 +451,6 @@ public sealed class ViewSoldierCamp : PopupPanel
     {
         _tsSoldierOverview?.SetActive(true);
         _tsSoldierDetail?.SetActive(false);
-    }
-
-    private void Listen(bool on)
-    {
-        if (on == m_listening) return;
-        m_listening = on;
-        if (on)
-        {
-            GlobalData.onChangeArmy += UpdateArmy;
-            GlobalData.ResourceChangeCallBack += UpdateRes;
-        }
-        else
-        {
-            GlobalData.onChangeArmy -= UpdateArmy;
-            GlobalData.ResourceChangeCallBack -= UpdateRes;
-        }
     }
 
     private static void SetBar(Slider? bar, float value)
