@@ -1,4 +1,3 @@
-using Client.Tests.Net;
 using Client.Tests.Queues;
 using Client.Tests.Tables;
 using Network;

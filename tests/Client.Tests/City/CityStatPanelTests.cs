@@ -1,5 +1,4 @@
 using Client.Tests.Net;
-using Client.Tests.Queues;
 using Client.Tests.Tables;
 using Engine.Ui;
 using Network;

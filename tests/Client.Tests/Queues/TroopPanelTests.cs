@@ -1,4 +1,3 @@
-using System.Globalization;
 using Client.Tests.City;
 using Client.Tests.Net;
 using Client.Tests.Tables;

@@ -1,4 +1,3 @@
-using Client.Tests.Net;
 using System.Numerics;
 using Client.Tests.Tables;
 using Engine;
