@@ -12,6 +12,8 @@ namespace Benchmarks;
 /// figure is the median of both bare runs, so a display that got busier meanwhile does not flatter the ratios). Each
 /// script counts its frames from its <c>stats</c> command: the first <c>wait</c> after it is the scene held still, the
 /// rest has the camera moving (a drag in the city and the world map, a running battle and replay, a dragged list).
+/// The table counts the frames whose 3D view's still shapes came from their kept picture ("3D kept") and those drawn over
+/// the last frame's picture, anew only where they changed ("over last").
 /// Goals per scene: no byte allocated in any counted frame, no collection during a battle or a replay, at most 60 mesh
 /// draw calls in any frame, and a median frame within 3x the bare one, still and moving. Run it on a display:
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Benchmarks -- --window</c>
@@ -57,12 +59,12 @@ public static class WindowFrameBench
         double bareMedian = Median(bare);
 
         Console.WriteLine();
-        Console.WriteLine("| Frame (1280x720, uncapped)  | frames | median ms | 95th ms | x bare | mesh draws (median / max) | UI flushes | bytes (frames allocating / max) | GCs | 3D kept |");
-        Console.WriteLine("|-----------------------------|-------:|----------:|--------:|-------:|--------------------------:|-----------:|--------------------------------:|----:|--------:|");
+        Console.WriteLine("| Frame (1280x720, uncapped)  | frames | median ms | 95th ms | x bare | mesh draws (median / max) | UI flushes | bytes (frames allocating / max) | GCs | 3D kept | over last |");
+        Console.WriteLine("|-----------------------------|-------:|----------:|--------:|-------:|--------------------------:|-----------:|--------------------------------:|----:|--------:|----------:|");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"| bare raylib (clear only)    | {bare.Count,6} | {bareMedian,9:F3} | {Percentile(bare, 0.95),7:F3} |   1.00 |                         - |          - |                               - |   - |       - |"));
+            $"| bare raylib (clear only)    | {bare.Count,6} | {bareMedian,9:F3} | {Percentile(bare, 0.95),7:F3} |   1.00 |                         - |          - |                               - |   - |       - |         - |"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"| bare + 1 full-screen quad   | {oneLayer.Count,6} | {Median(oneLayer),9:F3} | {Percentile(oneLayer, 0.95),7:F3} | {Median(oneLayer) / bareMedian,6:F2} |                         - |          - |                               - |   - |       - |"));
+            $"| bare + 1 full-screen quad   | {oneLayer.Count,6} | {Median(oneLayer),9:F3} | {Percentile(oneLayer, 0.95),7:F3} | {Median(oneLayer) / bareMedian,6:F2} |                         - |          - |                               - |   - |       - |         - |"));
         foreach (var (name, _, still, moving) in runs)
         {
             Row(name + " still", still, bareMedian);
@@ -96,7 +98,7 @@ public static class WindowFrameBench
 
     private static void Row(string what, SceneFigures f, double bare) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"| {what,-27} | {f.Frames,6} | {f.FrameMedian,9:F3} | {f.FrameP95,7:F3} | {f.FrameMedian / bare,6:F2} | {f.MeshDrawsMedian,14:F0} / {f.MeshDrawsMax,-8} | {f.UiFlushes,10:F0} | {f.AllocatingFrames,18} / {f.BytesMax,-10} | {f.Collections,3} | {f.StillViewReused,7} |"));
+            $"| {what,-27} | {f.Frames,6} | {f.FrameMedian,9:F3} | {f.FrameP95,7:F3} | {f.FrameMedian / bare,6:F2} | {f.MeshDrawsMedian,14:F0} / {f.MeshDrawsMax,-8} | {f.UiFlushes,10:F0} | {f.AllocatingFrames,18} / {f.BytesMax,-10} | {f.Collections,3} | {f.StillViewReused,7} | {f.Patched,9} |"));
 
     /// <summary>A plain window opened once (no multisampling, as the client runs here), cleared and shown, nothing drawn;
     /// then, when a list is given, the same window filling one opaque full-screen quad: a screenful of pixels.</summary>
@@ -134,7 +136,7 @@ public static class WindowFrameBench
     }
 
     private sealed record SceneFigures(int Frames, double FrameMedian, double FrameP95, double MeshDrawsMedian, int MeshDrawsMax, double UiFlushes,
-        long BytesMax, int AllocatingFrames, long Collections, double Draw3DMedian, double DrawUiMedian, int StillViewReused);
+        long BytesMax, int AllocatingFrames, long Collections, double Draw3DMedian, double DrawUiMedian, int StillViewReused, int Patched);
 
     /// <summary>The frames the script holds still for: the first <c>wait</c> after its <c>stats</c> command.</summary>
     internal static int StillFrames(string script)
@@ -208,7 +210,7 @@ public static class WindowFrameBench
         List<double> Column(int i) => rows.Select(r => r[i]).Order().ToList();
         return new SceneFigures(rows.Count, Median(Column(4)), Percentile(Column(4), 0.95), Median(Column(5)), (int)Column(5)[^1], Median(Column(6)),
             (long)Column(7)[^1], rows.Count(r => r[7] > 0), (long)rows.Sum(r => r[8] + r[9] + r[10]), Median(Column(2)), Median(Column(3)),
-            rows.Count(r => r[11] > 0));
+            rows.Count(r => r[11] > 0), rows.Count(r => r.Length > 13 && r[13] > 0));
     }
 
     private static double Median(List<double> sorted) => Percentile(sorted, 0.5);

@@ -17,13 +17,14 @@ public readonly record struct FrameSample(
     int Gc1,
     int Gc2,
     bool StillViewReused = false,
-    bool UiReused = false);
+    bool UiReused = false,
+    bool Patched = false);
 
 /// <summary>
 /// Per-frame statistics of the window: the engine step (without the drawing), the 3D and UI drawing, the whole frame
 /// (with the swap), the mesh draw calls of the 3D view, the UI's batch flushes, the bytes allocated on the main thread,
-/// the collections that ran, whether the 3D view's still shapes came from their kept picture, and whether the UI was laid
-/// over from its kept picture. Samples go into a list sized up front, so recording costs the frame nothing; the
+/// the collections that ran, whether the 3D view's still shapes came from their kept picture, whether the UI was laid
+/// over from its kept picture, and whether the frame was drawn over the last one's picture, anew only where it changed. Samples go into a list sized up front, so recording costs the frame nothing; the
 /// table and a summary (median and 95th percentile) are written once, at the end.
 /// </summary>
 public sealed class FrameStats
@@ -107,6 +108,14 @@ public sealed class FrameStats
         }
 
         sb.Append(CultureInfo.InvariantCulture, $"ui_reused\t{uiReused}\n");
+        int patched = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            if (_samples[i].Patched)
+                patched++;
+        }
+
+        sb.Append(CultureInfo.InvariantCulture, $"patched\t{patched}\n");
         return sb.ToString();
     }
 
@@ -119,12 +128,12 @@ public sealed class FrameStats
     /// <summary>Writes the table (one tab-separated line per frame) and the summary.</summary>
     public void Write(TextWriter writer)
     {
-        writer.Write("frame\tstep_ms\tdraw3d_ms\tdrawui_ms\tframe_ms\tmesh_draws\tui_flushes\tbytes\tgc0\tgc1\tgc2\tstill_reused\tui_reused\n");
+        writer.Write("frame\tstep_ms\tdraw3d_ms\tdrawui_ms\tframe_ms\tmesh_draws\tui_flushes\tbytes\tgc0\tgc1\tgc2\tstill_reused\tui_reused\tpatched\n");
         for (int i = 0; i < _count; i++)
         {
             var s = _samples[i];
             writer.Write(string.Create(CultureInfo.InvariantCulture,
-                $"{_firstFrame + i + 1}\t{s.StepMs:F3}\t{s.Draw3DMs:F3}\t{s.DrawUiMs:F3}\t{s.FrameMs:F3}\t{s.MeshDraws}\t{s.UiFlushes}\t{s.Bytes}\t{s.Gc0}\t{s.Gc1}\t{s.Gc2}\t{(s.StillViewReused ? 1 : 0)}\t{(s.UiReused ? 1 : 0)}\n"));
+                $"{_firstFrame + i + 1}\t{s.StepMs:F3}\t{s.Draw3DMs:F3}\t{s.DrawUiMs:F3}\t{s.FrameMs:F3}\t{s.MeshDraws}\t{s.UiFlushes}\t{s.Bytes}\t{s.Gc0}\t{s.Gc1}\t{s.Gc2}\t{(s.StillViewReused ? 1 : 0)}\t{(s.UiReused ? 1 : 0)}\t{(s.Patched ? 1 : 0)}\n"));
         }
 
         writer.Write(Summary());

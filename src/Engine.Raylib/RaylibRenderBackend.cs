@@ -29,6 +29,16 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     private bool _depthClearOwed;
     private readonly FarthestFirst _farFirst = new();
     private readonly StaticViewCache _stillView = new();
+    private readonly FramePicture _lastFrame = new();
+
+    /// <summary>Whether a frame at rest is drawn over the last one's picture, anew only where it changed (tests compare both ways).</summary>
+    internal static bool PatchFrames = true;
+
+    /// <summary>The box (top left origin) this frame draws anew over the last frame's picture; null when it draws everything.</summary>
+    private UiPicture.Box? _patch;
+
+    /// <summary>Where the 3D view's moving pieces (loose, see-through, patterned) lie on the screen this frame and the one before; null where not known.</summary>
+    private UiPicture.Box? _movingNow, _movingBefore;
 
     private readonly unsafe delegate* unmanaged<void> _glFlush;
 
@@ -69,10 +79,19 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         // Which shapes hold still and are drawn merged, once for all cameras.
         _batcher.Update(frame.Shapes);
         _merge.BeginFrame();
+        // What the UI will draw is known before anything is drawn, so the frame can tell where it changes.
+        Ui.Prepare(frame.ScreenWidth, frame.ScreenHeight);
+        long prepared = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool atRest = false;
+        _patch = DecidePatch(frame, density, ref atRest);
+        FramePatched = _patch != null;
 
         // Parts of the window that no camera covers show a plain colour, not an old frame. A first camera that clears
-        // the whole window does it alone: one clear without a scissor, the cheap kind on a software renderer.
-        if (frame.Cameras.Count == 0 || !ClearsWholeWindow(frame.Cameras[0], density))
+        // the whole window does it alone: one clear without a scissor, the cheap kind on a software renderer. A frame
+        // drawn over the last one starts from its picture.
+        if (_patch != null)
+            _lastFrame.ToWindow();
+        else if (frame.Cameras.Count == 0 || !ClearsWholeWindow(frame.Cameras[0], density))
             Raylib.ClearBackground(ToColor(EmptyScreenColor));
         int overUi = 0;
         _depthClearOwed = false;
@@ -89,10 +108,22 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         Flush();
 
+        if (_patch is { } patch && frame.Texts.Count > 0)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(patch.X0, Raylib.GetRenderHeight() - patch.Y1, patch.X1 - patch.X0, patch.Y1 - patch.Y0);
+        }
+
         for (int i = 0; i < frame.Texts.Count; i++)
             DrawText(frame.Texts[i], height);
+        if (_patch != null && frame.Texts.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+        }
 
         long mid = System.Diagnostics.Stopwatch.GetTimestamp();
+        Ui.Patch = _patch;
         Ui.Draw(frame.ScreenWidth, frame.ScreenHeight);
         for (int i = 0; overUi > 0 && i < frame.Cameras.Count; i++)
         {
@@ -103,10 +134,178 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             }
         }
 
+        KeepFrame(atRest);
         MeshDraws = _shapes.DrawCalls;
-        Draw3DTicks = mid - start;
-        DrawUiTicks = System.Diagnostics.Stopwatch.GetTimestamp() - mid;
+        long end = System.Diagnostics.Stopwatch.GetTimestamp();
+        Draw3DTicks = mid - prepared;
+        DrawUiTicks = end - mid + (prepared - start);
     }
+
+    /// <summary>
+    /// Whether this frame can be drawn over the last one's picture, and the box it then draws anew: the 3D view must be
+    /// one camera over the whole window whose still shapes come from their kept picture, with no camera over the UI, and
+    /// the UI, the screen texts and the 3D view's moving pieces may have changed only within a box of at most 70% of the
+    /// window. <paramref name="atRest"/> tells whether the view holds still with little moving, so that the
+    /// next frame may start from this one.
+    /// </summary>
+    private UiPicture.Box? DecidePatch(RenderFrame frame, float density, ref bool atRest)
+    {
+        _movingBefore = _movingNow;
+        _movingNow = null;
+        var texts = TextsChanged(frame.Texts, frame.ScreenHeight);
+        if (!PatchFrames || !_lastFrame.Available || density != 1f || frame.Cameras.Count == 0 || !_stillView.Available || _batcher.BatchCount == 0)
+            return null;
+        var camera = frame.Cameras[0];
+        if (camera.DrawsOverUi || !ClearsWholeWindow(camera, density))
+            return null;
+        for (int i = 1; i < frame.Cameras.Count; i++)
+        {
+            var c = frame.Cameras[i];
+            if (c.DrawsOverUi || c.ClearMode is not (ClearMode.DepthOnly or ClearMode.None) || SeesAnyShape(c, frame.Shapes)
+                || (c.ClearMode == ClearMode.DepthOnly && !CoversWholeWindow(c, density)))
+                return null;
+        }
+
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        var moving = MovingBox(camera, frame.Shapes, width, height);
+        _movingNow = moving;
+        var (view, projection) = Matrices(camera, width, height);
+        var key = new StaticViewCache.Key(view, projection, width, height, ToColor(camera.ClearColor), camera.CullingMask, _batcher.Version);
+        long most = (long)width * height * 7 / 10;
+        var changed = moving.Add(_movingBefore ?? new UiPicture.Box(0, 0, width, height)).Add(texts);
+        atRest = _stillView.AtRest(key) && changed.Area <= most && (Ui.ChangedAll || Ui.Changed.Area <= most);
+        if (!_stillView.WouldReuse(key) || !_lastFrame.Holds(width, height) || Ui.ChangedAll)
+            return null;
+        changed = changed.Add(Ui.Changed).Clamp(width, height);
+        return changed.Area <= most ? changed : null;
+    }
+
+    /// <summary>The screen texts of the frame before, as they were drawn, and the pixels they covered.</summary>
+    private readonly List<(ScreenText Owner, string Text, Vector2 Position, Vector2 Pivot, float Size, Rgba Color)> _textsBefore = new();
+    private UiPicture.Box _textsBeforeBox;
+
+    /// <summary>Where the screen texts may differ from the frame before: where they were and are, when any of them changed; else nothing.</summary>
+    private UiPicture.Box TextsChanged(IReadOnlyList<ScreenText> texts, int screenHeight)
+    {
+        bool same = texts.Count == _textsBefore.Count;
+        for (int i = 0; same && i < texts.Count; i++)
+        {
+            var t = texts[i];
+            var b = _textsBefore[i];
+            same = ReferenceEquals(t, b.Owner) && ReferenceEquals(t.Text, b.Text) && t.Position == b.Position && t.Pivot == b.Pivot && t.Size == b.Size && t.Color == b.Color;
+        }
+
+        if (same)
+            return default;
+        var box = _textsBeforeBox;
+        _textsBefore.Clear();
+        var now = new UiPicture.Box(0, 0, 0, 0);
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            _textsBefore.Add((t, t.Text, t.Position, t.Pivot, t.Size, t.Color));
+            if (string.IsNullOrEmpty(t.Text) || t.Size <= 0f)
+                continue;
+            var size = Text.Measure(t.Text, t.Size);
+            float left = t.Position.X - t.Pivot.X * size.X;
+            float top = Handedness.FlipY(t.Position.Y + (1f - t.Pivot.Y) * size.Y, screenHeight);
+            now = now.Add(new UiPicture.Box((int)MathF.Floor(left) - 3, (int)MathF.Floor(top) - 3, (int)MathF.Ceiling(left + size.X) + 3, (int)MathF.Ceiling(top + size.Y) + 3));
+        }
+
+        _textsBeforeBox = now;
+        return box.Add(now);
+    }
+
+    /// <summary>Where the shapes drawn over the kept picture of the still ones lie on the screen (top left origin), with room for their outlines.</summary>
+    private UiPicture.Box MovingBox(Camera camera, IReadOnlyList<ShapeRenderer> shapes, int width, int height)
+    {
+        var box = new UiPicture.Box(0, 0, 0, 0);
+        var loose = _batcher.Loose;
+        for (int i = 0; i < loose.Count; i++)
+        {
+            if (camera.SeesLayer(loose[i].Owner.Layer))
+                box = box.Add(ScreenBox(camera, loose[i].Owner.LocalToWorld, width, height));
+        }
+
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if ((s.Color.A < 0.999f || s.Texture != ShapeTexture.None) && camera.SeesLayer(s.Owner.Layer))
+                box = box.Add(ScreenBox(camera, s.Owner.LocalToWorld, width, height));
+        }
+
+        return box.Clamp(width, height);
+    }
+
+    /// <summary>The pixels (top left origin) a shape's unit cube covers, a little wider; the whole window when it reaches behind the eye.</summary>
+    internal static UiPicture.Box ScreenBox(Camera camera, Matrix4x4 world, int width, int height)
+    {
+        bool ortho = camera.Projection == Projection.Orthographic;
+        float ty = ortho ? camera.OrthographicSize : MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        float tx = ty * width / height;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var p = camera.WorldToCamera(Vector3.Transform(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f), world));
+            if (!ortho && p.Z < camera.Near)
+                return new UiPicture.Box(0, 0, width, height);
+            float sx = ortho ? p.X / tx : p.X / (p.Z * tx), sy = ortho ? p.Y / ty : p.Y / (p.Z * ty);
+            float x = (sx * 0.5f + 0.5f) * width, y = (0.5f - sy * 0.5f) * height;
+            x0 = MathF.Min(x0, x);
+            x1 = MathF.Max(x1, x);
+            y0 = MathF.Min(y0, y);
+            y1 = MathF.Max(y1, y);
+        }
+
+        const float Pad = 3f;
+        return new UiPicture.Box((int)MathF.Max(-1f, MathF.Floor(x0 - Pad)), (int)MathF.Max(-1f, MathF.Floor(y0 - Pad)),
+            (int)MathF.Min(width + 1f, MathF.Ceiling(x1 + Pad)), (int)MathF.Min(height + 1f, MathF.Ceiling(y1 + Pad)));
+    }
+
+    /// <summary>
+    /// Puts this frame into the last frame's picture: the box a patched frame drew, or the whole window when the view is
+    /// at rest (the next frame may start from it); else the picture is no longer the last frame.
+    /// </summary>
+    private void KeepFrame(bool atRest)
+    {
+        if (_patch is { } p)
+        {
+            int height = Raylib.GetRenderHeight();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(p.X0, height - p.Y1, p.X1 - p.X0, p.Y1 - p.Y0);
+            _lastFrame.FromWindow(Raylib.GetRenderWidth(), height);
+            Rlgl.DisableScissorTest();
+            _patch = null;
+        }
+        else if (atRest)
+        {
+            _lastFrame.FromWindow(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        }
+        else
+        {
+            _lastFrame.Valid = false;
+        }
+    }
+
+    /// <summary>The view and projection of a camera (raylib's space) over a viewport of the given pixels.</summary>
+    private static (Matrix4x4 View, Matrix4x4 Projection) Matrices(Camera camera, int pw, int ph)
+    {
+        var owner = camera.Owner;
+        var eyeEngine = owner.Position;
+        var eye = Handedness.ToRaylib(eyeEngine);
+        var target = Handedness.ToRaylib(eyeEngine + owner.Forward);
+        var up = Handedness.ToRaylib(owner.Up);
+        double aspect = (double)pw / ph;
+        Matrix4x4 projection = camera.Projection == Projection.Orthographic
+            ? Raymath.MatrixOrtho(-camera.OrthographicSize * aspect, camera.OrthographicSize * aspect,
+                -camera.OrthographicSize, camera.OrthographicSize, camera.Near, camera.Far)
+            : Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, aspect, camera.Near, camera.Far);
+        return (Raymath.MatrixLookAt(eye, target, up), projection);
+    }
+
+    /// <summary>Whether the last frame was drawn over the picture of the one before, anew only where it changed.</summary>
+    public bool FramePatched { get; private set; }
 
     private unsafe void Flush()
     {
@@ -154,14 +353,13 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         var eyeEngine = owner.Position;
         var forward = owner.Forward;
         var eye = Handedness.ToRaylib(eyeEngine);
-        var target = Handedness.ToRaylib(eyeEngine + forward);
-        var up = Handedness.ToRaylib(owner.Up);
-        double aspect = (double)pw / ph;
-        Matrix4x4 projection = camera.Projection == Projection.Orthographic
-            ? Raymath.MatrixOrtho(-camera.OrthographicSize * aspect, camera.OrthographicSize * aspect,
-                -camera.OrthographicSize, camera.OrthographicSize, camera.Near, camera.Far)
-            : Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, aspect, camera.Near, camera.Far);
-        var view = Raymath.MatrixLookAt(eye, target, up);
+        var (view, projection) = Matrices(camera, pw, ph);
+        if (_patch is { } patch)
+        {
+            // Drawn anew only where the frame changed; the rest stands as the last frame's picture put it.
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(patch.X0, fullH - patch.Y1, patch.X1 - patch.X0, patch.Y1 - patch.Y0);
+        }
 
         Rlgl.Viewport(px, py, pw, ph);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -391,6 +589,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     public void Dispose()
     {
         Ui.Dispose();
+        _lastFrame.Dispose();
         _stillView.Dispose();
         _merge.Dispose();
         _patterns.Dispose();

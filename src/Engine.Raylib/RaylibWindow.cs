@@ -332,7 +332,7 @@ public static class RaylibWindow
                     stats.Add(new FrameSample(
                         FrameStats.Ms(stepTicks - drawn), FrameStats.Ms(backend.Draw3DTicks), FrameStats.Ms(backend.DrawUiTicks),
                         FrameStats.Ms(Stopwatch.GetTimestamp() - frameStart), backend.MeshDraws, backend.Ui.Flushes, allocated,
-                        GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2, backend.StillViewReusedLastFrame, backend.Ui.ReusedLastFrame));
+                        GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2, backend.StillViewReusedLastFrame, backend.Ui.ReusedLastFrame, backend.FramePatched));
                 }
                 if (last)
                     break;

@@ -109,6 +109,12 @@ internal sealed unsafe class StaticViewCache : IDisposable
         return Ensure(key.Width, key.Height) ? Use.Keep : Use.Draw;
     }
 
+    /// <summary>Whether <see cref="Decide"/> would reuse the kept picture for this key.</summary>
+    public bool WouldReuse(in Key key) => !_broken && _keptValid && _kept.Equals(key);
+
+    /// <summary>Whether <see cref="Decide"/> would find the view at rest (kept, or as in the frame before).</summary>
+    public bool AtRest(in Key key) => !_broken && (WouldReuse(key) || (_lastValid && _last.Equals(key)));
+
     /// <summary>Drawing goes to the buffer from here; clear it as the camera would.</summary>
     public void BeginKeep()
     {

@@ -62,7 +62,9 @@ internal sealed class UiPicture : IDisposable
     {
         _nowCount = 0;
         _partCount = 0;
-        _nowFrame = new Frame(width, height, UiTheme.Version, extra, UiInput.Selected, Clock.FrameCount / 30 % 2);
+        // The caret's blink changes the look only where there is a caret.
+        var selected = UiInput.Selected;
+        _nowFrame = new Frame(width, height, UiTheme.Version, extra, selected, selected != null ? Clock.FrameCount / 30 % 2 : 0);
     }
 
     /// <summary>
@@ -93,7 +95,7 @@ internal sealed class UiPicture : IDisposable
         ref var p = ref _parts[_partCount - 1];
         p.Count++;
         p.To = index + 1;
-        p.Reach = p.Reach.Union(reach);
+        p.Reach = p.Reach.Add(reach);
         _reachNow[_nowCount] = reach;
         _now[_nowCount++] = new Look(w, w.Version, frame, alpha, clipped, clip, w.LocalRect);
     }
@@ -156,7 +158,7 @@ internal sealed class UiPicture : IDisposable
                 var reach = _parts[i].Reach;
                 for (int j = i; j < end; j++)
                 {
-                    reach = reach.Union(_parts[j].Reach);
+                    reach = reach.Add(_parts[j].Reach);
                     _parts[j].Picture = chosen;
                     _parts[j].Use = reuse ? UiPicture.Use.Reuse : UiPicture.Use.Keep;
                 }
@@ -176,6 +178,8 @@ internal sealed class UiPicture : IDisposable
 
             i = end;
         }
+
+        FindChanged(sameFrame);
 
         // A picture no run used this frame may go stale; it is drawn anew when next needed.
         for (int k = 0; k < _pictures.Length; k++)
@@ -200,6 +204,41 @@ internal sealed class UiPicture : IDisposable
     {
         var p = _partsBefore[i];
         return (p.Use, p.From, p.To, p.First, p.Last, p.Picture);
+    }
+
+    /// <summary>
+    /// Whether the UI may look different anywhere (another screen, theme or order of views, a view come or gone): then
+    /// <see cref="Changed"/> says nothing. Decided with the parts.
+    /// </summary>
+    public bool ChangedAll { get; private set; } = true;
+
+    /// <summary>The pixels that may look different from the frame before: where the views that changed were and are (empty when none did).</summary>
+    public Box Changed { get; private set; }
+
+    private void FindChanged(bool sameFrame)
+    {
+        ChangedAll = !sameFrame || _partCount != _partBeforeCount;
+        var changed = new Box(0, 0, 0, 0);
+        for (int i = 0; i < _partCount && !ChangedAll; i++)
+        {
+            ref var p = ref _parts[i];
+            ref var b = ref _partsBefore[i];
+            if (!ReferenceEquals(p.Key, b.Key))
+                ChangedAll = true;
+            else if (!p.Still && p.Count != b.Count)
+                changed = changed.Add(p.Reach).Add(b.Reach);
+            else if (!p.Still)
+            {
+                // The same widgets in the same order: only those that look different changed their pixels.
+                for (int k = 0; k < p.Count; k++)
+                {
+                    if (!_now[p.Start + k].Equals(_before[b.Start + k]))
+                        changed = changed.Add(_reachNow[p.Start + k]).Add(_reachBefore[b.Start + k]);
+                }
+            }
+        }
+
+        Changed = ChangedAll ? new Box(0, 0, _nowFrame.Width, _nowFrame.Height) : changed.Clamp(_nowFrame.Width, _nowFrame.Height);
     }
 
     /// <summary>Whether a part has the same widgets looking the same as in the frame before.</summary>
@@ -289,6 +328,7 @@ internal sealed class UiPicture : IDisposable
     public void Forget()
     {
         _beforeValid = false;
+        ChangedAll = true;
         foreach (var p in _pictures)
             p.Valid = false;
     }
@@ -320,6 +360,13 @@ internal sealed class UiPicture : IDisposable
     public readonly record struct Box(int X0, int Y0, int X1, int Y1)
     {
         public Box Union(in Box o) => new(Math.Min(X0, o.X0), Math.Min(Y0, o.Y0), Math.Max(X1, o.X1), Math.Max(Y1, o.Y1));
+
+        public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
+
+        /// <summary>The union where either may be empty (an empty box adds nothing).</summary>
+        public Box Add(in Box o) => o.IsEmpty ? this : IsEmpty ? o : Union(o);
+
+        public long Area => IsEmpty ? 0 : (long)(X1 - X0) * (Y1 - Y0);
 
         public Box Clamp(int width, int height) => new(Math.Clamp(X0, 0, width), Math.Clamp(Y0, 0, height), Math.Clamp(X1, 0, width), Math.Clamp(Y1, 0, height));
     }

@@ -38,6 +38,7 @@ public sealed class UiRenderer : IDisposable
     private bool _scissorOn;
     private (int X, int Y, int W, int H) _scissor;
     private int _screenHeight;
+    private int _screenPixels;
 
     public UiRenderer(TextRenderer text) => _text = text;
 
@@ -53,19 +54,47 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Images turned into textures so far (each path once).</summary>
     public int TexturesLoaded => _textures.Values.Count(t => t.HasValue);
 
-    /// <summary>Draws every active UI root. Call inside BeginDrawing/EndDrawing, after the 3D view.</summary>
-    public void Draw(int screenWidth, int screenHeight)
+    /// <summary>
+    /// Whether the UI about to be drawn may differ anywhere from the frame before (or cannot tell); otherwise
+    /// <see cref="Changed"/> holds all it may differ in. Known after <see cref="Prepare"/>.
+    /// </summary>
+    public bool ChangedAll { get; private set; } = true;
+
+    /// <summary>The pixels (top left origin) where the UI about to be drawn may differ from the frame before.</summary>
+    internal UiPicture.Box Changed { get; private set; }
+
+    /// <summary>
+    /// Where this frame's drawing lands (top left origin), when only that part of the window is drawn anew; null draws
+    /// everywhere. Set before <see cref="Draw"/>, for that frame.
+    /// </summary>
+    internal UiPicture.Box? Patch { get; set; }
+
+    private bool _prepared;
+    private bool _hadRoots;
+    private bool _pictures;
+
+    /// <summary>
+    /// Collects this frame's widgets and decides what comes from kept pictures, without drawing; <see cref="Draw"/> does
+    /// it itself when not called first.
+    /// </summary>
+    public void Prepare(int screenWidth, int screenHeight)
     {
-        WidgetsDrawn = 0;
-        Flushes = 0;
-        ReusedLastFrame = false;
+        _prepared = true;
+        _all.Clear();
+        _rootOf.Clear();
         _roots.Clear();
         Scenes.FindAllActive(_roots);
         if (_roots.Count == 0 || screenWidth <= 0 || screenHeight <= 0)
         {
             _picture.Forget();
+            ChangedAll = _hadRoots;
+            Changed = default;
+            _hadRoots = false;
+            _roots.Clear();
             return;
         }
+
+        _hadRoots = true;
 
         // By camera depth, stable (roots of equal depth keep their creation order), in place: an insertion sort of a short list.
         for (int i = 1; i < _roots.Count; i++)
@@ -94,11 +123,33 @@ public sealed class UiRenderer : IDisposable
         }
 
         _widgets.Clear();
-        bool pictures = KeepPicture && _picture.Available;
-        if (pictures)
+        _pictures = KeepPicture && _picture.Available;
+        if (_pictures)
             Look(screenWidth, screenHeight);
         else
             _picture.Forget();
+        ChangedAll = _picture.ChangedAll;
+        Changed = _picture.Changed;
+    }
+
+    /// <summary>Draws every active UI root. Call inside BeginDrawing/EndDrawing, after the 3D view.</summary>
+    public void Draw(int screenWidth, int screenHeight)
+    {
+        WidgetsDrawn = 0;
+        Flushes = 0;
+        ReusedLastFrame = false;
+        if (!_prepared)
+            Prepare(screenWidth, screenHeight);
+        _prepared = false;
+        var patch = Patch;
+        Patch = null;
+        _screenPixels = Raylib.GetRenderHeight();
+        if (_roots.Count == 0)
+            return;
+        bool pictures = _pictures;
+        _patch = patch;
+        if (patch is { } box)
+            Scissor(box);
         Rlgl.DrawRenderBatchActive();
         // Flat shapes are built in whatever winding their outline has; in 2D there is no back to hide.
         Rlgl.DisableBackfaceCulling();
@@ -131,6 +182,9 @@ public sealed class UiRenderer : IDisposable
                     if (use == UiPicture.Use.Keep && first)
                     {
                         EndClip();
+                        // A picture is drawn whole, whatever part of the window this frame draws.
+                        _keeping = true;
+                        Scissor(null);
                         _picture.BeginKeep(picture);
                     }
 
@@ -143,6 +197,8 @@ public sealed class UiRenderer : IDisposable
                     {
                         EndClip();
                         _picture.EndKeep(picture);
+                        _keeping = false;
+                        Scissor(_patch);
                         _picture.LayOver(picture);
                     }
                 }
@@ -151,6 +207,14 @@ public sealed class UiRenderer : IDisposable
         finally
         {
             EndClip();
+            _keeping = false;
+            if (_patch != null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableScissorTest();
+                _patch = null;
+            }
+
             Rlgl.DrawRenderBatchActive();
             Flushes++;
             ReusedLastFrame = pictures && _picture.Parts > 0 && _picture.PartsReused == _picture.Parts;
@@ -167,7 +231,27 @@ public sealed class UiRenderer : IDisposable
             Raylib.EndScissorMode();
             Flushes++;
             _scissorOn = false;
+            if (_patch != null && !_keeping)
+                Scissor(_patch);
         }
+    }
+
+    /// <summary>The part of the window this frame draws (null: all of it, or inside a picture being drawn whole).</summary>
+    private UiPicture.Box? _patch;
+    private bool _keeping;
+
+    /// <summary>Limits drawing to a box (top left origin), or lifts the limit.</summary>
+    private void Scissor(UiPicture.Box? box)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (box is not { } b)
+        {
+            Rlgl.DisableScissorTest();
+            return;
+        }
+
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(b.X0, _screenPixels - b.Y1, Math.Max(0, b.X1 - b.X0), Math.Max(0, b.Y1 - b.Y0));
     }
 
     /// <summary>Lists how every widget about to be drawn will look, by the view it belongs to, and decides from it which parts come from kept pictures.</summary>
@@ -181,7 +265,17 @@ public sealed class UiRenderer : IDisposable
             if (alpha <= 0.002f || !TryFrame(_rootOf[i], w, out var frame))
                 continue;
             bool clipped = w.TryGetClip(out var clip);
-            _picture.Add(i, w, PartOf(_rootOf[i], w), frame, alpha, clipped, clipped ? clip : default, Reach(w, frame, screenWidth, screenHeight));
+            var reach = Reach(w, frame, screenWidth, screenHeight);
+            if (clipped)
+            {
+                // Nothing of it shows outside its clip area.
+                var s = _rootOf[i].UiToScreen(clip);
+                var area = new UiPicture.Box((int)MathF.Floor(s.X), (int)MathF.Floor(Handedness.FlipY(s.Y + s.Height, _screenHeight)),
+                    (int)MathF.Ceiling(s.X + s.Width), (int)MathF.Ceiling(Handedness.FlipY(s.Y, _screenHeight)));
+                reach = new UiPicture.Box(Math.Max(reach.X0, area.X0), Math.Max(reach.Y0, area.Y0), Math.Min(reach.X1, area.X1), Math.Min(reach.Y1, area.Y1));
+            }
+
+            _picture.Add(i, w, PartOf(_rootOf[i], w), frame, alpha, clipped, clipped ? clip : default, reach);
         }
 
         _picture.Decide();
@@ -366,19 +460,22 @@ public sealed class UiRenderer : IDisposable
     {
         if (!w.TryGetClip(out var clip))
         {
-            if (_scissorOn)
-            {
-                Raylib.EndScissorMode();
-                Flushes++;
-                _scissorOn = false;
-            }
-
+            EndClip();
             return true;
         }
 
         var s = root.UiToScreen(clip);
         int x0 = (int)MathF.Floor(s.X), x1 = (int)MathF.Ceiling(s.X + s.Width);
         int y0 = (int)MathF.Floor(Handedness.FlipY(s.Y + s.Height, _screenHeight)), y1 = (int)MathF.Ceiling(Handedness.FlipY(s.Y, _screenHeight));
+        if (_patch is { } patch && !_keeping)
+        {
+            // Within the part of the window this frame draws.
+            x0 = Math.Max(x0, patch.X0);
+            y0 = Math.Max(y0, patch.Y0);
+            x1 = Math.Min(x1, patch.X1);
+            y1 = Math.Min(y1, patch.Y1);
+        }
+
         if (x1 <= x0 || y1 <= y0)
         {
             return false;

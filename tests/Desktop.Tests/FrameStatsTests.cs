@@ -74,7 +74,7 @@ public class FrameStatsWindowTests(ITestOutputHelper output)
             var lines = File.ReadAllLines(Path.Combine(dir.FullName, "s", "frames.tsv"));
             var rows = lines.Skip(1).TakeWhile(l => !l.StartsWith('#')).Select(l => l.Split('\t')).ToList();
             Assert.Equal(Frames, rows.Count);
-            Assert.All(rows, r => Assert.Equal(13, r.Length));
+            Assert.All(rows, r => Assert.Equal(14, r.Length));
             // The test scene draws its shapes: the 3D view made mesh draw calls in every frame (the box turns).
             Assert.All(rows, r => Assert.True(int.Parse(r[5], System.Globalization.CultureInfo.InvariantCulture) > 0, string.Join(' ', r)));
             // Drawn at first; once the rest has merged, copied from the kept picture while the box goes on turning.
@@ -84,6 +84,9 @@ public class FrameStatsWindowTests(ITestOutputHelper output)
             // The scene's UI holds still: after its first frames it is laid over from its kept picture.
             Assert.All(rows.TakeLast(5), r => Assert.Equal("1", r[12]));
             Assert.Contains(lines, l => l.StartsWith("ui_reused\t", StringComparison.Ordinal));
+            // With the view at rest, each frame starts from the last one and draws anew only around the turning box.
+            Assert.All(rows.TakeLast(5), r => Assert.Equal("1", r[13]));
+            Assert.Contains(lines, l => l.StartsWith("patched\t", StringComparison.Ordinal));
             Assert.Contains(lines, l => l.StartsWith($"# summary of {Frames} frames", StringComparison.Ordinal));
             Assert.Contains(lines, l => l.StartsWith("mesh_draws\t", StringComparison.Ordinal));
         }

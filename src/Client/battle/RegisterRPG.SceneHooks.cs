@@ -15,7 +15,8 @@ public static partial class RegisterRPG
     private static SetBattleSkill? s_skill;
     private static SetBattleSkill? s_blood;
 
-    static partial void RegisterSceneHooks()
+    // The hooks that move the battle camera, judge sectors, float numbers and bind skill buttons and health bars.
+    private static void RegisterSceneHooks()
     {
         GlobalRPG.averageHeroCenterCallBack = s_center ??= AverageHeroCenterCallBack;
         GlobalRPG.rpgBattleFinish = s_finish ??= RPGBattleFinish;

@@ -24,14 +24,6 @@ public static partial class RegisterRPG
     public static string ConstantConfigParam(string key) => Global.getConstantConfigParam(key);
 
     private static void CopyUserId(long id) => GlobalRPG.m_userInfo.userID = id;
-
-    // The hooks that move the battle camera, judge sectors, float numbers and bind skill buttons and health bars.
-    static partial void RegisterSceneHooks();
-}
-
-public sealed partial class Game
-{
-    static partial void RegisterBaseAiCorps() => RegisterRPG.RegisterBaseAiCorps();
 }
 
 public sealed partial class CopyTeamData

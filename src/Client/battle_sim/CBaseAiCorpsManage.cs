@@ -96,7 +96,7 @@ public sealed class BattleResult
 /// decides for every figure that would die whether it may die now (so each side ends with exactly the figures its
 /// survivors call for), ends the replay when the deaths are spent and reports it three seconds later.
 /// </summary>
-public partial class CBaseAiCorpsManage
+public class CBaseAiCorpsManage
 {
     public const int Sides = 2;
     public const int ArmTypes = (int)CORP_TYPE.CORP_TYPE_MAX;
@@ -639,7 +639,11 @@ public partial class CBaseAiCorpsManage
         return user.userID == (m_battleResult[0]?.m_battleUserID ?? 0) ? CORP_ATTACETYPE.CORP_ATTACETYPE_ATTACK : CORP_ATTACETYPE.CORP_ATTACETYPE_DEFEND;
     }
 
-    static partial void ResetOnMarchArrival()
+    /// <summary>Set while a city-battle replay request is on its way: no second request is sent before the log arrives.</summary>
+    public static bool m_waitPlayerLoading;
+
+    /// <summary>A march figure reached the end of its way: the replay's bookkeeping starts over.</summary>
+    public static void OnMarchArrived()
     {
         // A replay that is on its way or playing keeps its log.
         if (m_waitPlayerLoading || m_baseAiCorpsPool.m_currentBusyCount > 0 || UIManager.Instance?.currentSceneState == EmSceneState.CityBattle)

@@ -58,7 +58,6 @@ public static class ClientBoot
         LoadTableData.ResetInstance();
         Global.ResetLookups();
         LanguageString.Reset();
-        ItemActionHooks.Reset();
         Network.PlayerNetwork.ResetStatics();
         Global.ResetNetwork();
         Reset();

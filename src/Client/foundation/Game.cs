@@ -7,7 +7,7 @@ using Engine;
 /// frame it ticks the managers that count time down, in a fixed order, and turns a dropped connection, reported from
 /// whichever thread noticed it, into the "NETWORK FAIL!!!" box on the main thread.
 /// </summary>
-public sealed partial class Game : Component
+public sealed class Game : Component
 {
     private static Game? s_instance;
 
@@ -38,8 +38,9 @@ public sealed partial class Game : Component
     {
         QueueListManage.OnFrame();
         CBuildingManage.Instance.OnFrame();
-        TickProductBuffers();
-        TickBuildingHeads();
+        var hooks = ClientFeatures.Hooks.Game;
+        hooks.TickProductBuffers.Run?.Invoke();
+        hooks.TickBuildingHeads.Run?.Invoke();
     }
 
     /// <summary>Raises the drop flag (any thread). Any number of drops before the next frame give one box.</summary>
@@ -62,7 +63,7 @@ public sealed partial class Game : Component
         m_terrainFrame = Clock.FrameCount + 1;
         InitLanguageType();
         InitTable();
-        RegisterBaseAiCorps();
+        ClientFeatures.Hooks.Game.RegisterBaseAiCorps.Run?.Invoke();
     }
 
     protected override void OnUpdate()
@@ -93,15 +94,4 @@ public sealed partial class Game : Component
             s_instance = null;
         }
     }
-
-    // ---- what other parts of the client supply ----
-
-    // The battle simulation's hooks into the game (its asset loader among them).
-    static partial void RegisterBaseAiCorps();
-
-    // The production-buff manager's step: resource production.
-    static partial void TickProductBuffers();
-
-    // The world map's head labels marked for removal go back to their pool.
-    static partial void TickBuildingHeads();
 }

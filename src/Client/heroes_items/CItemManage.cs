@@ -200,11 +200,9 @@ public static class CItemManage
             return;
         }
 
-        var dialog = ItemActionHooks.ShowSureOption;
-        if (dialog == null) return;
-
         int itemId = item.id;
-        dialog(() =>
+        // Without a panel registry no dialog shows, and no move leaves unconfirmed.
+        ViewSureOption.ShowSureOption(() =>
         {
             var req = new world.TeleportReq { buyAndUse = buyUse, itemId = itemId };
             if (buyUse)
@@ -221,7 +219,8 @@ public static class CItemManage
                 req.randomTeleport = true;
             }
 
-            ItemActionHooks.SendReqTeleport?.Invoke(req, isTarget);
+            // The move goes through the world map's teleport request.
+            ClientFeatures.Hooks.Items.SendReqTeleport.Run?.Invoke(req, isTarget);
         }, null, LanguageString.GetLang(item.tips), LanguageString.GetLang("TS_tip_003"), string.Empty, string.Empty);
     }
 
@@ -266,10 +265,8 @@ public static class CItemManage
             return;
         }
 
-        var dialog = ItemActionHooks.ShowSureOption;
-        if (dialog == null) return; // no dialog, no decision: the running shield is not ended unasked
-
-        dialog(() => callback(true), () => callback(false),
+        // Without a panel registry no dialog shows: no decision, so the running shield is not ended unasked.
+        ViewSureOption.ShowSureOption(() => callback(true), () => callback(false),
             LanguageString.String("TS_tip_010"), LanguageString.String("TS_tip_003"),
             LanguageString.String("Button_000"), LanguageString.String("JZui_006"));
     }
@@ -282,14 +279,15 @@ public static class CItemManage
 
     private static void FeedMessage(common.ItemSpec? spec, int messageType)
     {
-        var show = ItemActionHooks.ShowMessage;
-        if (spec == null || show == null) return;
+        // The feed exists while the home city shows it; a message without it has nowhere to go.
+        var feed = ViewMessagePanel.Instance;
+        if (spec == null || feed == null) return;
 
-        string format = ItemActionHooks.GetMessageType?.Invoke(messageType) ?? string.Empty;
+        string format = ViewMessagePanel.GetMessageType((Message_Type)messageType);
         if (format.Length == 0) return;
 
         string name = ItemClientDataExtent.GetName(Global.getItemClientData(spec.itemId));
-        show(ItemClientDataExtent.FormatSafe(format, name));
+        feed.ShowMessage(ItemClientDataExtent.FormatSafe(format, name));
     }
 
     // The reply handlers as the handler table holds them, made once.

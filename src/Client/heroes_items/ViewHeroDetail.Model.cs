@@ -9,7 +9,9 @@ public partial class ViewHeroDetail
     /// <summary>The model view showing this hero, while the panel is open.</summary>
     public ViewShowHeroModel? ModelView => m_modelView is { IsAlive: true } v ? v : null;
 
-    partial void ShowHeroModel(ref bool shown)
+    // The hero's model in the model view, with the detail's content moved under the view's UI root and the drag
+    // control turning the model; sets shown when the model view shows it.
+    private void ShowHeroModel(ref bool shown)
     {
         if (m_modelView is not { IsAlive: true } || !m_modelView.Owner.ActiveInTree)
         {
@@ -23,7 +25,8 @@ public partial class ViewHeroDetail
         shown = true;
     }
 
-    partial void CloseModel()
+    // Closes the model view when it is open.
+    private void CloseModel()
     {
         if (m_modelView is { IsAlive: true } view) view.Close();
         m_modelView = null;

@@ -464,13 +464,4 @@ public sealed partial class ViewHeroDetail : PopupPanel
         ShowHeroModel(ref shown);
         m_modelShown = shown;
     }
-
-    // ---- what the model view supplies ----
-
-    // The hero's model in the model view, with the detail's content moved under the view's UI root and the drag
-    // control turning the model; sets shown when the model view shows it.
-    partial void ShowHeroModel(ref bool shown);
-
-    // Closes the model view when it is open.
-    partial void CloseModel();
 }

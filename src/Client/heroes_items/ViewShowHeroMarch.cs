@@ -8,7 +8,7 @@ using Engine.Ui;
 /// always stands for skill slot k (a slot without a skill keeps a hidden row), so showing another hero re-fills the
 /// rows in place without them drifting off their slots. The rows are made afresh each time the view is shown.
 /// </summary>
-public sealed partial class ViewShowHeroMarch : Component
+public sealed class ViewShowHeroMarch : Component
 {
     public const int SkillSlots = 4;
 
@@ -68,7 +68,8 @@ public sealed partial class ViewShowHeroMarch : Component
         }
 
         tabMarchSkills?.Reposition();
-        ShowHeroCard(hero);
+        // The hero's card (child "ViewMarchHeroItem") shows the hero.
+        ClientFeatures.Hooks.WorldViews.ShowHeroCard.Run?.Invoke(this, hero);
     }
 
     private ViewSkillMarchInfoItem? MakeRow(int slot)
@@ -85,9 +86,4 @@ public sealed partial class ViewShowHeroMarch : Component
         lstSkill.Add(item);
         return item;
     }
-
-    // ---- what the march hero selection supplies ----
-
-    // The hero's card (child "ViewMarchHeroItem") shows the hero.
-    partial void ShowHeroCard(response.UserHero hero);
 }

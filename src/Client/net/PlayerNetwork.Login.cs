@@ -22,7 +22,8 @@ namespace Network
         /// <summary>Logins whose home city has been shown and whose pushes were asked for (tests and diagnostics).</summary>
         public int LoginsShown { get; private set; }
 
-        partial void RegisterOwnedHandlers()
+        // The login and push handlers of this class.
+        private void RegisterOwnedHandlers()
         {
             SetMsgHandler((int)TCPGameServerCmds.CMD_LOGIN_ON, OnReceiveCmdLoginGame);
             SetMsgHandler((int)TCPGameServerCmds.CMD_GET_FIGHT_REPLAY, OnReceiveReplayCmd);
@@ -30,20 +31,13 @@ namespace Network
             SetMsgHandler((int)TCPGameServerCmds.BUILDING_UPGRADE, OnReceiveResponseBuildingUpdate);
             SetMsgHandler((int)TCPGameServerCmds.GET_SERVER_TIME, OnReceiveCmdSyncTime);
             SetMsgHandler((int)TcpServerGameCmds.ARMY_SINGLE_INFO, OnReceiveArmyUpdate);
-            SetMsgHandler((int)TcpServerGameCmds.ITEM_SINGLE_INFO, e => CItemManage.OnReceiveItemSpec(e.bytesData, e.bytesSize));
             SetMsgHandler((int)TcpServerGameCmds.ARMY_LIST_INFO, OnResceiveArmyLst);
-            SetMsgHandler((int)TcpServerGameCmds.ITEM_LIST_INFO, e => CItemManage.OnReceiveItemListInfo(e.bytesData, e.bytesSize));
             SetMsgHandler((int)TcpServerGameCmds.MARCH_INFO, OnReceiveMarchInfo);
             SetMsgHandler((int)TcpServerGameCmds.POWER_INFO, OnReceivePowerInfo);
             SetMsgHandler((int)TcpServerGameCmds.USER_MARCH_LIST, OnReceiveUserMarchInfoLst);
             SetMsgHandler((int)TcpServerGameCmds.USER_MARCH_INFO, OnReceiveUserMarchInfo);
-            SetMsgHandler((int)TcpServerGameCmds.USER_STATE_SINGLE_INFO, e => CUserStateManage.OnReceiveState(e.bytesData, e.bytesSize));
             SetMsgHandler((int)TCPGameServerCmds.TELEPORT_CITY, OnReceiveTeleportCity);
             SetMsgHandler((int)TcpServerGameCmds.ENERGY_PUSH, OnReceiveEnergy);
-            SetMsgHandler((int)TcpServerGameCmds.MAIL_INFO, CMailManage.OnReceiveMailInfo);
-            SetMsgHandler((int)TcpServerGameCmds.BUFF_SINGLE_INFO, ProductBufferManage.OnReceiveBuff);
-            SetMsgHandler((int)TcpServerGameCmds.WORLD_INFO, LoadBigMapInfo.OnReceiveWorldInfo);
-            RegisterOtherHandlers();
         }
 
         // ---- login ----
@@ -69,7 +63,7 @@ namespace Network
             finishLogin = true;
             GlobalData.m_userInfo.userID = reply.gameUid;
 
-            UpdateProductBuffers(reply.buffList);
+            Hooks.UpdateProductBuffers.Run?.Invoke(reply.buffList);
             GlobalData.LstArmy = reply.armyList;
             var resource = reply.resource ?? new common.UserResource();
             GlobalData.ResourceChange(resource);
@@ -91,7 +85,7 @@ namespace Network
             CItemManage.LoginReceive(reply);
             CUserStateManage.LoginReceive(reply);
             CMailManage.LoginReceive(reply);
-            RefreshProductResource();
+            Hooks.RefreshProductResource.Run?.Invoke();
 
             var screen = ViewLoadingMap.ShowLoadingMap(ViewLoadingMap.HomeCitySceneName, m_loginLoadFinish ??= OnLoginLoadFinish, UIManager.Instance?.Owner);
             if (screen == null)
@@ -183,7 +177,7 @@ namespace Network
                 int oldX = role.X, oldY = role.Y;
                 role.X = reply.target.x;
                 role.Y = reply.target.y;
-                MoveCityOnWorldMap(oldX, oldY, role.X, role.Y);
+                Hooks.MoveCityOnWorldMap.Run?.Invoke(oldX, oldY, role.X, role.Y);
             }
 
             var registry = UINodeManager.Instance;
@@ -290,7 +284,7 @@ namespace Network
             long ownUid = GlobalData.m_userInfo?.userID ?? 0;
             if (march.uid != ownUid)
             {
-                UpdateMapMarchInfo(march);
+                Hooks.UpdateMapMarchInfo.Run?.Invoke(march);
             }
         }
 
@@ -328,25 +322,11 @@ namespace Network
             UIManager.Instance?.UpdateMarchQue(march);
             if (march.marchInfo != null)
             {
-                UpdateMapMarchInfo(march.marchInfo);
+                Hooks.UpdateMapMarchInfo.Run?.Invoke(march.marchInfo);
             }
         }
 
-        // ---- what other parts of the client supply ----
-
-        // Handlers of managers that join the table with the parts that own them (mail 10005).
-        partial void RegisterOtherHandlers();
-
-        // The production buffs of the login reply, in list order.
-        partial void UpdateProductBuffers(List<common.BuffInfo> buffs);
-
-        // Restarts the resource-buff calculation after a login.
-        partial void RefreshProductResource();
-
-        // The world map stores a march (replacing one with the same id) and redraws its marches.
-        partial void UpdateMapMarchInfo(world.MarchInfo march);
-
-        // With the world map loaded: the old point is emptied and the view moves to the new one.
-        partial void MoveCityOnWorldMap(int oldX, int oldY, int newX, int newY);
+        // What the features supply to the login reply and the pushes.
+        private static NetworkHooks Hooks => ClientFeatures.Hooks.Network;
     }
 }

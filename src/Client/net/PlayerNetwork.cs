@@ -102,16 +102,15 @@ namespace Network
         /// <summary>Command ids registered a second time while a table was built, over this object's life; each was refused (tests and diagnostics).</summary>
         public IReadOnlyList<int> RefusedRegistrations => m_refusedRegistrations;
 
-        /// <summary>A new table, then the handlers that the game's managers own.</summary>
+        /// <summary>A new table: the network object's own handlers, then those of every feature.</summary>
         public void InitSeverMsgHandler()
         {
             m_msgHandlers = new Dictionary<int, OnReceiveServerMsgHandler?>();
             m_buildingTable = true;
             try
             {
-                SetMsgHandler((int)TcpServerGameCmds.BUILDING_INFO, CBuildingManage.Instance.OnReceiveBuildCmd);
-                SetMsgHandler((int)TcpServerGameCmds.QUEUE_INFO, QueueListManage.OnReceiveQueueCmd);
                 RegisterOwnedHandlers();
+                ClientFeatures.RegisterHandlers(this);
             }
             finally
             {
@@ -365,9 +364,6 @@ namespace Network
             Log.Error($"the server sends faster than the client can take (more than {MaxWaitingFrames} frames or {MaxWaitingBytes} bytes waiting): connection dropped, {dropped} frames thrown away");
             Global.ShowMessage();
         }
-
-        // The login and push handlers of this class and the managers' handlers join the table here.
-        partial void RegisterOwnedHandlers();
     }
 
     /// <summary>The usage-analytics service the network object holds; events go to the engine's local analytics sink.</summary>

@@ -5,7 +5,7 @@ using Engine.Ui;
 /// The navigation bar at the bottom left of the HUD: to the kingdom from the home city, back to the city from the
 /// kingdom and from a stage battle, and three buttons of features not open yet. Its buttons are bound when it first runs.
 /// </summary>
-public sealed partial class ViewMapNavigation : Component, IMapNavigationView
+public sealed class ViewMapNavigation : Component, IMapNavigationView
 {
     public const string ToCityPath = "Btn_To_City";
     public const string ToWorldPath = "Btn_To_World";
@@ -62,11 +62,9 @@ public sealed partial class ViewMapNavigation : Component, IMapNavigationView
     private void OnWorldClick()
     {
         UIManager.Instance?.AddHudText("敬请期待[ff0000]前往世界[-]开启");
-        RequestCityBattleReplay();
+        // The latest replay asked for (or its scene shown without a connection).
+        ClientFeatures.Hooks.WorldViews.RequestCityBattleReplay.Run?.Invoke();
     }
 
     private void OnClick(string path, System.Action action) => TsTools.FindChildCom<Button>(Owner, path)?.OnClick.Add(action);
-
-    // The latest replay asked for (or its scene shown without a connection).
-    partial void RequestCityBattleReplay();
 }

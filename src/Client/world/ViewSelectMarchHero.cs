@@ -237,12 +237,3 @@ public sealed class ViewSelectMarchHero : PopupPanel
         ViewMarchTroops.Instance?.ChangeState(false);
     }
 }
-
-public sealed partial class ViewShowHeroMarch
-{
-    partial void ShowHeroCard(response.UserHero hero)
-    {
-        var card = TsTools.FindChildCom<ViewMarchHeroItem>(Owner, "ViewMarchHeroItem");
-        card?.Init(hero, null);
-    }
-}

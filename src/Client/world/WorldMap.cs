@@ -17,7 +17,7 @@ public sealed class MapInfo
 /// around it, draws every point the cache hands over as an object copied from the seed of its model and pooled per
 /// model, and turns taps into the point popups. One instance exists while the scene is loaded.
 /// </summary>
-public sealed partial class WorldMap : Component
+public sealed class WorldMap : Component
 {
     /// <summary>Above this many objects, the objects outside the blocks around the centre are taken back at each centre move.</summary>
     public const int TrimLimit = 225;
@@ -485,7 +485,7 @@ public sealed partial class WorldMap : Component
         {
             var unit = hitObject.GetComponentInParent<BuildUnit>();
             Log.Info("World tap: point " + (unit?.tileInfo is { } p ? p.x + "," + p.y + " kind " + p.pointType : "?"));
-            if (unit != null) DispatchSelectBuild(unit);
+            if (unit != null) UIManager.Instance?.DispatchSelectBuild(unit);
         }
         else if (mask == m_mapLayerMask)
         {
@@ -495,12 +495,7 @@ public sealed partial class WorldMap : Component
             pointInfo.pointType = 0;
             pointInfo.gridType = 1;
             Log.Info("World tap: ground " + x + "," + y);
-            DispatchEmptySpace(pointInfo);
+            UIManager.Instance?.DispatchEmptySpace(pointInfo);
         }
     }
-
-    // The UI's popups for a tapped object and for bare ground.
-    partial void DispatchSelectBuild(BuildUnit unit);
-
-    partial void DispatchEmptySpace(world.PointInfo point);
 }

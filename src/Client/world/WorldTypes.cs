@@ -38,16 +38,3 @@ public enum EmMarchType
     Alliance_Rally_Assembly = 9,
     AttackNpcCity = 10,
 }
-
-/// <summary>The city-battle replay's bookkeeping, as far as the world map's navigation reads it.</summary>
-public partial class CBaseAiCorpsManage
-{
-    /// <summary>Set while a city-battle replay request is on its way: no second request is sent before the log arrives.</summary>
-    public static bool m_waitPlayerLoading;
-
-    /// <summary>A march figure reached the end of its way: the replay's bookkeeping starts over.</summary>
-    public static void OnMarchArrived() => ResetOnMarchArrival();
-
-    // The replay's counters reset (initStart), supplied with the replay's bookkeeping.
-    static partial void ResetOnMarchArrival();
-}

@@ -1,6 +1,9 @@
 using Client.Tests.Net;
 using Client.Tests.Tables;
+using Client.Tests.Ui;
 using common;
+using Engine;
+using Engine.Ui;
 using Network;
 
 namespace Client.Tests.State;
@@ -8,19 +11,15 @@ namespace Client.Tests.State;
 [Collection(GameDataCollection.Name)]
 public sealed class ItemStoreTests : StateFixture
 {
-    private sealed record Dialog(Action? OnSure, Action? OnCancel, string Content, string Title, string Sure, string Cancel);
-
+    // The UI root with its panel registry first (it resets the client), then the connection to a loopback peer.
+    private readonly UiTestHost m_ui = new();
     private readonly LoopbackWire m_wire = new();
-    private readonly List<Dialog> m_dialogs = new();
-    private readonly List<string> m_feed = new();
-    private readonly List<(world.TeleportReq Req, bool IsTarget)> m_teleports = new();
     private int m_changes;
 
     public ItemStoreTests()
     {
-        ItemActionHooks.ShowSureOption = (sure, cancel, content, title, s, c) => m_dialogs.Add(new Dialog(sure, cancel, content, title, s, c));
-        ItemActionHooks.SendReqTeleport = (req, isTarget) => m_teleports.Add((req, isTarget));
         CItemManage.ItemChangeCallBack += () => m_changes++;
+        Store("message", "<row id=\"14\" text=\"msg_use\"/>", "<row id=\"18\" text=\"msg_buy\"/>");
         Store("item_client",
             "<row id=\"1\" name=\"item_1\" tab=\"2\" text_para1=\"60\"/>",
             "<row id=\"2\" name=\"item_2\" tab=\"2\"/>",
@@ -35,14 +34,50 @@ public sealed class ItemStoreTests : StateFixture
             "<row id=\"TS_tip_003\" CN=\"提示\" EN=\"Note\"/>",
             "<row id=\"TS_tip_010\" CN=\"护盾将失效\" EN=\"The shield will end\"/>",
             "<row id=\"Button_000\" CN=\"确定\" EN=\"OK\"/>",
-            "<row id=\"JZui_006\" CN=\"取消\" EN=\"Cancel\"/>");
+            "<row id=\"JZui_006\" CN=\"取消\" EN=\"Cancel\"/>",
+            "<row id=\"msg_use\" CN=\"used {0}\" EN=\"used {0}\"/>",
+            "<row id=\"msg_buy\" CN=\"bought {0}\" EN=\"bought {0}\"/>");
     }
 
     public override void Dispose()
     {
         m_wire.Dispose();
         base.Dispose();
+        m_ui.Dispose();
     }
+
+    /// <summary>The confirmation dialog while it shows: its content, title and captions.</summary>
+    private static (string Content, string Title, string Sure, string Cancel)? Dialog()
+    {
+        var view = UINodeManager.Instance?.GetUINode<ViewSureOption>(UIMANAGE_MUTEX.SureOption);
+        if (view is not { IsAlive: true } || !view.Owner.ActiveSelf) return null;
+        string Text(string path) => TsTools.FindChildCom<Label>(view.Owner, path)?.Text ?? "";
+        return (Text("BG/Lab_Content"), Text("BG/Lab_Tittle"), Text("BG/Type0/Btn_Sure/Lab_Sure"), Text("BG/Type0/Btn_Cancle/Lab_Cancle"));
+    }
+
+    private static void Answer(bool sure)
+    {
+        var view = UINodeManager.Instance!.GetUINode<ViewSureOption>(UIMANAGE_MUTEX.SureOption)!;
+        UiInput.SimulateClick(view.Owner.FindChild(sure ? "BG/Type0/Btn_Sure" : "BG/Type0/Btn_Cancle")!);
+    }
+
+    /// <summary>The message feed as the home city shows it.</summary>
+    private ViewMessagePanel ShowFeed()
+    {
+        var feed = ViewMessagePanel.Show()!;
+        m_ui.Step();
+        return feed;
+    }
+
+    /// <summary>The feed's lines that show, after the frames that bring new lines in.</summary>
+    private List<string> Feed(ViewMessagePanel feed)
+    {
+        m_ui.Run(2);
+        return feed.Owner.GetComponentsInChildren<MessageItem>(includeInactive: false).Select(m => m.m_messageLabel!.Text).ToList();
+    }
+
+    private List<world.TeleportReq> Teleports() =>
+        m_wire.Of(TCPGameServerCmds.TELEPORT_CITY).Select(s => s.Message<world.TeleportReq>()).ToList();
 
     private static ItemSpec Spec(int id, int count) => new() { itemId = id, itemCount = count };
 
@@ -121,8 +156,7 @@ public sealed class ItemStoreTests : StateFixture
     [Fact]
     public void UsingAnItemSendsItsIdAndCountAndTheReplyUpdatesTheBag()
     {
-        ItemActionHooks.GetMessageType = kind => kind == 14 ? "used {0}" : "";
-        ItemActionHooks.ShowMessage = m_feed.Add;
+        var feed = ShowFeed();
         var spec = Spec(1, 2);
 
         CItemManage.SendUseItem(spec, false);
@@ -134,19 +168,18 @@ public sealed class ItemStoreTests : StateFixture
 
         m_wire.Reply(TCPGameServerCmds.ITEM_USE, Spec(1, 8));
         Assert.Equal(8, CItemManage.GetItemCount(1));
-        Assert.Equal(new[] { "used 加速60分钟" }, m_feed);
+        Assert.Equal(new[] { "used 加速60分钟" }, Feed(feed));
         Assert.Equal(1, m_changes);
 
         m_wire.Reply((int)TCPGameServerCmds.ITEM_USE, Array.Empty<byte>()); // nothing decoded: nothing shown or stored, the event still runs
-        Assert.Single(m_feed);
+        Assert.Single(Feed(feed));
         Assert.Equal(2, m_changes);
     }
 
     [Fact]
     public void APurchaseReplyShowsItsMessageAfterTheBagChanged()
     {
-        ItemActionHooks.GetMessageType = kind => kind == 18 ? "bought {0}" : "";
-        ItemActionHooks.ShowMessage = text => m_feed.Add(text + " now " + CItemManage.GetItemCount(1));
+        var feed = ShowFeed();
         LanguageString.languageType = LANGUAGE_TYPE.EN;
 
         CItemManage.SendCrystalShop(Spec(1, 3));
@@ -155,7 +188,8 @@ public sealed class ItemStoreTests : StateFixture
         Assert.Equal(3, sent.Message<request.ItemReq>().item!.itemCount);
 
         m_wire.Reply(TCPGameServerCmds.ITEM_CRYSTAL_SHOP, Spec(1, 13));
-        Assert.Equal(new[] { "bought Speed-up 60 min now 13" }, m_feed);
+        Assert.Equal(13, CItemManage.GetItemCount(1));
+        Assert.Equal(new[] { "bought Speed-up 60 min" }, Feed(feed));
         Assert.Equal(1, m_changes);
 
         m_wire.Reply((int)TCPGameServerCmds.ITEM_CRYSTAL_SHOP, Array.Empty<byte>()); // an empty reply does nothing at all
@@ -165,13 +199,14 @@ public sealed class ItemStoreTests : StateFixture
     [Fact]
     public void WithoutTheMessageFeedTheBagStillChanges()
     {
-        ItemActionHooks.GetMessageType = _ => "used {0}";
         var body = Body(Spec(2, 1));
 
         CItemManage.OnReceiveUseItemSpec(body, body.Length);
+        m_ui.Run(2);
 
         Assert.Equal(1, CItemManage.GetItemCount(2));
-        Assert.Empty(m_feed);
+        Assert.Null(ViewMessagePanel.Instance);
+        Assert.Empty(m_ui.Problems);
     }
 
     [Theory]
@@ -195,23 +230,27 @@ public sealed class ItemStoreTests : StateFixture
         if (sentAtOnce)
         {
             Assert.Single(m_wire.Sent);
-            Assert.Empty(m_dialogs);
+            Assert.Null(Dialog());
             return;
         }
 
-        var dialog = Assert.Single(m_dialogs);
-        Assert.Equal(("护盾将失效", "提示", "确定", "取消"), (dialog.Content, dialog.Title, dialog.Sure, dialog.Cancel));
+        Assert.Equal(("护盾将失效", "提示", "确定", "取消"), Dialog());
         Assert.Empty(m_wire.Sent);
-        dialog.OnCancel!();
+        Answer(sure: false);
+        Assert.Null(Dialog());
         Assert.Empty(m_wire.Sent);
-        dialog.OnSure!();
+        CItemManage.SendUseItem(Spec(220003, 1), false);
+        Answer(sure: true);
         Assert.Equal(TCPGameServerCmds.ITEM_USE, Assert.Single(m_wire.Sent).Cmd);
     }
 
     [Fact]
     public void WithoutADialogTheRunningShieldIsNotEndedUnasked()
     {
-        ItemActionHooks.ShowSureOption = null;
+        // No UI root, so no dialog to ask in.
+        SceneObject.Destroy(m_ui.Manager.Owner);
+        m_ui.Step();
+        Assert.Null(UINodeManager.Instance);
         CUserStateManage.UpdateAddState(new response.UserState { effectId = 900000, endTime = (int)Seconds(Now) + 60 });
 
         CItemManage.SendUseItem(Spec(220003, 1), false);
@@ -224,29 +263,30 @@ public sealed class ItemStoreTests : StateFixture
     {
         CItemManage.SendUseItem(Spec(220001, 1), false);
 
-        var dialog = Assert.Single(m_dialogs);
-        Assert.Equal(("随机迁城?", "提示", "", ""), (dialog.Content, dialog.Title, dialog.Sure, dialog.Cancel));
-        Assert.Empty(m_teleports);
-        dialog.OnSure!();
+        // Empty captions take the dialog's own.
+        Assert.Equal(("随机迁城?", "提示", "确定", "取消"), Dialog());
+        Assert.Empty(m_wire.Sent);
+        Answer(sure: true);
 
-        var (req, isTarget) = Assert.Single(m_teleports);
-        Assert.False(isTarget);
+        var req = Assert.Single(Teleports());
         Assert.Equal((true, false, 0, 220001, false), (req.randomTeleport, req.buyAndUse, req.gold, req.itemId, req.breakShield));
-        Assert.Empty(m_wire.Sent); // the move goes through the world map, not the item request
+        Assert.Single(m_wire.Sent); // the move goes through the world map's request, not the item request
     }
 
     [Fact]
     public void BuyingAndUsingAMovePaysTheShopPriceAndATargetedMoveCarriesItsPoint()
     {
         CItemManage.SendUseSpecialItem(Global.getItemClientData(220001), true, null);
-        m_dialogs[0].OnSure!();
-        Assert.Equal((true, 500), (m_teleports[0].Req.buyAndUse, m_teleports[0].Req.gold));
+        Answer(sure: true);
+        var random = Assert.Single(Teleports());
+        Assert.Equal((true, 500), (random.buyAndUse, random.gold));
 
         var point = new Position { k = 1, x = 20, y = 40 };
         CItemManage.SendUseSpecialItem(Global.getItemClientData(220002), false, point);
-        m_dialogs[1].OnSure!();
-        Assert.Equal((true, false), (m_teleports[1].IsTarget, m_teleports[1].Req.randomTeleport));
-        Assert.Same(point, m_teleports[1].Req.target);
+        Answer(sure: true);
+        var targeted = Teleports()[1];
+        Assert.False(targeted.randomTeleport);
+        Assert.Equal((1, 20, 40), (targeted.target!.k, targeted.target.x, targeted.target.y));
     }
 
     [Fact]
@@ -255,8 +295,8 @@ public sealed class ItemStoreTests : StateFixture
         CItemManage.SendUseItem(Spec(220002, 1), false);
         CItemManage.SendUseSpecialItem(Global.getItemClientData(1), false, null); // not a move item
 
-        Assert.Empty(m_dialogs);
-        Assert.Empty(m_teleports);
+        Assert.Null(Dialog());
+        Assert.Empty(m_wire.Sent);
     }
 
     [Theory]

@@ -37,7 +37,6 @@ public abstract class StateFixture : IDisposable
         CItemManage.Reset();
         CUserStateManage.Reset();
         ProductBufferManage.Reset();
-        ItemActionHooks.Reset();
         UserInfo.CopyToBattle = null;
     }
 

@@ -1,5 +1,6 @@
 using Client.Tests.Tables;
 using Engine.Ui;
+using Network;
 
 namespace Client.Tests.World;
 
@@ -8,19 +9,15 @@ namespace Client.Tests.World;
 public sealed class EmptyPointTeleportTests : IDisposable
 {
     private readonly WorldHost m_host = new();
-    private readonly List<(world.TeleportReq Req, bool IsTarget)> m_teleports = new();
 
     public EmptyPointTeleportTests()
     {
         MapManager.DicMapMarch.Clear();
         CItemManage.ReplaceFromLogin(null);
-        ItemActionHooks.ShowSureOption = (sure, _, _, _, _, _) => sure?.Invoke();
-        ItemActionHooks.SendReqTeleport = (req, isTarget) => m_teleports.Add((req, isTarget));
     }
 
     public void Dispose()
     {
-        ItemActionHooks.Reset();
         CItemManage.ReplaceFromLogin(null);
         MapManager.DicMapMarch.Clear();
         m_host.Dispose();
@@ -55,11 +52,15 @@ public sealed class EmptyPointTeleportTests : IDisposable
         Assert.Equal(use, confirm!.Btn_Use!.Owner.ActiveSelf);
         Assert.Equal(!use, confirm.Btn_BuyUse!.Owner.ActiveSelf);
         Assert.Contains("X:250 Y:500", confirm._labContent!.Text);
-        Assert.Empty(m_teleports);
+        Assert.Empty(m_host.Link.Of(TCPGameServerCmds.TELEPORT_CITY));
 
         (use ? confirm.Btn_Use! : confirm.Btn_BuyUse!).Click();
-        var (req, isTarget) = Assert.Single(m_teleports);
-        Assert.True(isTarget);
+        // The item's own confirmation comes next.
+        var sure = UINodeManager.Instance!.GetUINode<ViewSureOption>(UIMANAGE_MUTEX.SureOption)!;
+        Assert.Empty(m_host.Link.Of(TCPGameServerCmds.TELEPORT_CITY));
+        UiInput.SimulateClick(sure.Owner.FindChild("BG/Type0/Btn_Sure")!);
+        var req = Assert.Single(m_host.Link.Of(TCPGameServerCmds.TELEPORT_CITY)).Message<world.TeleportReq>();
+        Assert.False(req.randomTeleport);
         Assert.Equal((1, 250, 500), (req.target!.k, req.target.x, req.target.y));
         Assert.Equal(!use, req.buyAndUse);
         Assert.Equal(use ? 0 : 500, req.gold);
@@ -73,6 +74,6 @@ public sealed class EmptyPointTeleportTests : IDisposable
         m_host.Step();
         popup.Transfer();
         Assert.Null(Confirmation());
-        Assert.Empty(m_teleports);
+        Assert.Empty(m_host.Link.Of(TCPGameServerCmds.TELEPORT_CITY));
     }
 }

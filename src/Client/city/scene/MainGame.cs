@@ -6,7 +6,7 @@ using Engine;
 /// message feed and sets up the city camera, then reports the city ready to the loading screen; every frame it
 /// checks the decorations and steps the camera, whose taps open what the tapped building opens.
 /// </summary>
-public sealed partial class MainGame : Component, IHomeCityDriver
+public sealed class MainGame : Component, IHomeCityDriver
 {
     /// <summary>The city's frame rate.</summary>
     public const int TargetFrameRate = 40;
@@ -40,7 +40,8 @@ public sealed partial class MainGame : Component, IHomeCityDriver
 
     protected override void OnStarted()
     {
-        ShowQueueBars();
+        // The queue bars come with the home city.
+        ClientFeatures.Hooks.Screens.ShowQueueBars.Run?.Invoke();
         SceneAssistantManage.InitSceneAssistantManage();
         ViewMessagePanel.Show();
         SetUpCamera();
@@ -115,7 +116,4 @@ public sealed partial class MainGame : Component, IHomeCityDriver
         m_cameraTool.InitCameraPos(d.Position.X, d.Position.Y, d.Position.Z);
         m_cameraTool.InitCameraRotation(d.Euler.X, d.Euler.Y, d.Euler.Z);
     }
-
-    // The queue bars of the city (the queue panel supplies them).
-    partial void ShowQueueBars();
 }

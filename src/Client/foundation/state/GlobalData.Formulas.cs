@@ -239,16 +239,11 @@ public static partial class GlobalData
         long slots = ProductBufferManage.GetProductBufferByID(MarchSlotBuffId)?.bufferInfo.value ?? 0;
         for (int state = 0; state <= LastCountedMarchState; state++)
         {
-            bool inUse = false;
-            MarchListHasState(state, ref inUse);
-            if (inUse) slots--;
+            if (ClientFeatures.Hooks.Screens.MarchListHasState.Run?.Invoke(state) == true) slots--;
         }
 
         return slots > 0;
     }
-
-    // The march list tells whether one of the player's marches is in the state (the march list supplies it).
-    static partial void MarchListHasState(int state, ref bool inUse);
 
     // ---- CDN addresses ----
 

@@ -20,7 +20,7 @@ public partial class UIManager
     public const string NotInServiceKey = "LS_003";
 
     // Panels opened from here hide for this long before the registry destroys them.
-    private const float PanelRemoveTime = 5f;
+    internal const float PanelRemoveTime = 5f;
 
     /// <summary>The main menu.</summary>
     public SceneObject? m_anchorBottomRight;
@@ -123,7 +123,7 @@ public partial class UIManager
         {
             case EmSceneState.Login:
                 _viewLogin?.Owner.SetActive(true);
-                ResetMapShowMarch();
+                Hooks.ResetMapShowMarch.Run?.Invoke();
                 break;
             case EmSceneState.Castle:
                 _viewResownInfo?.SetActive(true);
@@ -136,7 +136,7 @@ public partial class UIManager
 
                 if (_viewLogin is { IsAlive: true } login) login.Owner.SetActive(false);
 
-                ResetMapShowMarch();
+                Hooks.ResetMapShowMarch.Run?.Invoke();
                 break;
             case EmSceneState.Kindom:
                 _viewResownInfo?.SetActive(true);
@@ -144,7 +144,7 @@ public partial class UIManager
                 NavigationMode(state);
                 _viewOptionMenu?.Owner.SetActive(true);
                 RoleInfoMode(state);
-                UpdateMapShowMarch();
+                Hooks.UpdateMapShowMarch.Run?.Invoke();
                 break;
             case EmSceneState.Battle:
                 _viewResownInfo?.SetActive(false);
@@ -155,17 +155,17 @@ public partial class UIManager
                 // The queue progress views stay made, only out of sight, for the way back.
                 UINodeManager.Instance?.HideUINode(UIMANAGE_MUTEX.UIMANAGE_MUTEX_AllProcessView, -1f);
                 ShowBattleScene();
-                ResetMapShowMarch();
+                Hooks.ResetMapShowMarch.Run?.Invoke();
                 break;
             case EmSceneState.CityBattle:
                 _viewResownInfo?.SetActive(false);
                 _viewMapNavigation?.SetActive(true);
                 NavigationMode(state);
                 _viewOptionMenu?.Owner.SetActive(false);
-                ResetMapShowMarch();
+                Hooks.ResetMapShowMarch.Run?.Invoke();
                 break;
             default:
-                ResetMapShowMarch();
+                Hooks.ResetMapShowMarch.Run?.Invoke();
                 break;
         }
     }
@@ -188,11 +188,11 @@ public partial class UIManager
         var previous = currentSceneState;
         if (previous == EmSceneState.Kindom)
         {
-            LeaveWorldMap();
+            Hooks.LeaveWorldMap.Run?.Invoke();
         }
         else if (previous == EmSceneState.CityBattle)
         {
-            ClearCityBattle();
+            Hooks.ClearCityBattle.Run?.Invoke();
         }
 
         currentSceneState = state;
@@ -244,8 +244,7 @@ public partial class UIManager
     /// <summary>The hero bag (slot 15, centre); until the bag exists, the "not in service" notice.</summary>
     public void ShowRpgHeroBag()
     {
-        bool shown = false;
-        ShowRpgHeroPanel(ref shown);
+        bool shown = Hooks.ShowRpgHeroPanel.Run?.Invoke(this) ?? false;
         if (!shown)
         {
             AddNotInService();
@@ -393,24 +392,47 @@ public partial class UIManager
         }
     }
 
-    // ---- what other parts of the client supply ----
+    /// <summary>After <paramref name="seconds"/>, asks again for the area around the player's city (refreshed).</summary>
+    public void DelayReqCenterMap(float seconds) => StartRoutine(DelayReqCenterMapRoutine(seconds));
 
-    // The world map draws the player's marches again / stops drawing them.
-    partial void UpdateMapShowMarch();
+    private static System.Collections.IEnumerator DelayReqCenterMapRoutine(float seconds)
+    {
+        yield return new WaitSeconds(seconds);
+        Hooks.ReqCenterMap.Run?.Invoke();
+    }
 
-    partial void ResetMapShowMarch();
+    /// <summary>A tapped world object: the popup of its kind (empty point, own or other city, resource); others open nothing.</summary>
+    public void DispatchSelectBuild(BuildUnit? unit)
+    {
+        if (unit != null) Hooks.DispatchSelectBuild.Run?.Invoke(this, unit);
+    }
 
-    // Leaving the world map tells the server that the player left it.
-    partial void LeaveWorldMap();
+    /// <summary>Bare ground: the empty-point popup for the point.</summary>
+    public void DispatchEmptySpace(world.PointInfo point) => Hooks.DispatchEmptySpace.Run?.Invoke(point);
 
-    // Leaving the replay clears it.
-    partial void ClearCityBattle();
+    /// <summary>The city popup (slot 3).</summary>
+    public void PopKindomInfoPanel(BuildUnit unit, bool isSelf) => Hooks.PopKindomInfoPanel.Run?.Invoke(this, unit, isSelf);
 
-    // The stage battle's hero skills (slot 10), monster health (slot 11) and stage timer views.
-    partial void ShowStageBattleViews();
+    /// <summary>The resource popup (slot 6), filled when the server's answer for the point arrives.</summary>
+    public void PopCollectionPanel(BuildUnit unit) => Hooks.PopCollectionPanel.Run?.Invoke(this, unit);
 
-    partial void DestroyStageTimerView();
+    /// <summary>The replay's result (slot 18); closing it goes to the kingdom.</summary>
+    public ViewCityBattleResult? PopCityBattleResult(int campType, int[] loseNum) => Hooks.PopCityBattleResult.Run?.Invoke(this, campType, loseNum);
 
-    // The hero bag (slot 15); sets shown once it has opened.
-    partial void ShowRpgHeroPanel(ref bool shown);
+    /// <summary>
+    /// The stage map, opened on the player's furthest chapter with the server's reply. It always asks: the progress
+    /// may have moved on since a chapter was cached (browsing between chapters uses the cache).
+    /// </summary>
+    public void PopStageSelect() => Hooks.PopStageSelect.Run?.Invoke(this);
+
+    /// <summary>The detail of the player's hero <paramref name="heroId"/>; null (and a log line) when the player has no such hero.</summary>
+    public ViewHeroDetail? ShowHeroDetail(int heroId) => Hooks.ShowHeroDetail.Run?.Invoke(heroId);
+
+    /// <summary>The tips of an item cell, at the cell's tip point, with the owned count from the item store.</summary>
+    public ViewGoodTips? OpenGoodTips(ViewRpgGood item) => Hooks.OpenGoodTips.Run?.Invoke(this, item);
+
+    // ---- what the features supply ----
+
+    private static UiHooks Hooks => ClientFeatures.Hooks.Ui;
+
 }

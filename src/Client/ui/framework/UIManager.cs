@@ -79,7 +79,6 @@ public partial class UIManager : Component
             Owner.AddComponent<UINodeManager>();
         }
 
-        InstallItemActionHooks();
     }
 
     /// <summary>Height of one floating text: quick notices stack this far apart, so each stays readable.</summary>
@@ -120,21 +119,6 @@ public partial class UIManager : Component
         move.From = new Vector3(move.From.X, start, move.From.Z);
         move.To = move.From + rise;
         hud.Owner.LocalPosition = move.From;
-    }
-
-    /// <summary>
-    /// The item actions' confirmation and message feed belong to the UI root: without them a use or buy message never
-    /// shows and a shield used over a running shield waits for a decision nobody is asked for.
-    /// </summary>
-    private static void InstallItemActionHooks()
-    {
-        ItemActionHooks.ShowSureOption ??= (onSure, onCancle, content, tilttle, sure, cancle) =>
-            ViewSureOption.ShowSureOption(onSure, onCancle, content, tilttle, sure, cancle);
-        ItemActionHooks.GetMessageType ??= kind => ViewMessagePanel.GetMessageType((Message_Type)kind);
-        // The feed exists while the home city shows it; a message without it has nowhere to go.
-        ItemActionHooks.ShowMessage ??= text => ViewMessagePanel.Instance?.ShowMessage(text);
-        // The city-move items move the city through the world map's teleport request.
-        ItemActionHooks.SendReqTeleport ??= LoadBigMapInfo.SendReqTeleport;
     }
 
     protected override void OnDestroyed()

@@ -5,7 +5,7 @@ using Engine.Ui;
 /// The main menu at the bottom right: guild, mail, settings, quests, bag and heroes, and a toggle that folds the row of
 /// buttons away. While shown it keeps the mail badge up to date.
 /// </summary>
-public sealed partial class ViewMainOptionMenu : Component
+public sealed class ViewMainOptionMenu : Component
 {
     public const string OpenState = "BottomMenus";
     public const string ClosedState = "BottomMenus 0";
@@ -63,12 +63,12 @@ public sealed partial class ViewMainOptionMenu : Component
 
     protected override void OnEnabled()
     {
-        SubscribeMail(true);
-        RequestMailList();
+        Hooks.SubscribeMail.Run?.Invoke(RefreshMailTips, true);
+        Hooks.RequestMailList.Run?.Invoke();
         RefreshMailTips();
     }
 
-    protected override void OnDisabled() => SubscribeMail(false);
+    protected override void OnDisabled() => Hooks.SubscribeMail.Run?.Invoke(RefreshMailTips, false);
 
     /// <summary>Folds or unfolds the row of buttons.</summary>
     public void OnToggleClick()
@@ -89,9 +89,7 @@ public sealed partial class ViewMainOptionMenu : Component
         int sum = 0;
         for (int i = 0; i < MailCategoryCount; i++)
         {
-            int count = 0;
-            CountUnreadMail(i, ref count);
-            sum += count;
+            sum += Hooks.CountUnreadMail.Run?.Invoke(i) ?? 0;
         }
 
         if (m_mailTips is { IsAlive: true })
@@ -109,8 +107,7 @@ public sealed partial class ViewMainOptionMenu : Component
 
     private void OnMailClick()
     {
-        bool opened = false;
-        OpenMailWindow(ref opened);
+        bool opened = Hooks.OpenMailWindow.Run?.Invoke() ?? false;
         if (!opened)
         {
             NotInService();
@@ -119,8 +116,7 @@ public sealed partial class ViewMainOptionMenu : Component
 
     private void OnBagClick()
     {
-        bool opened = false;
-        OpenBag(ref opened);
+        bool opened = Hooks.OpenBag.Run?.Invoke() ?? false;
         if (!opened)
         {
             NotInService();
@@ -131,18 +127,5 @@ public sealed partial class ViewMainOptionMenu : Component
 
     // ---- what the mail store and the bag supply ----
 
-    // The unread mails of one category.
-    partial void CountUnreadMail(int category, ref int count);
-
-    // Joins (or leaves) the mail store's change event with RefreshMailTips.
-    partial void SubscribeMail(bool subscribe);
-
-    // Asks the server for the mail list, without a callback.
-    partial void RequestMailList();
-
-    // The mail window; sets opened once it has opened.
-    partial void OpenMailWindow(ref bool opened);
-
-    // The bag (slot 48); sets opened once it has opened.
-    partial void OpenBag(ref bool opened);
+    private static ScreenHooks Hooks => ClientFeatures.Hooks.Screens;
 }

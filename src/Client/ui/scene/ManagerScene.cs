@@ -2,7 +2,7 @@
 /// Remembers the scene state last entered, for the kingdom panels: entering the world map shows the screen-centre
 /// position panel, and leaving it closes the panels that only make sense there. Main thread only.
 /// </summary>
-public static partial class ManagerScene
+public static class ManagerScene
 {
     /// <summary>The state last entered.</summary>
     public static EmSceneState currentScene;
@@ -32,7 +32,8 @@ public static partial class ManagerScene
     {
         if (state == EmSceneState.Kindom)
         {
-            ShowScreenCenterPos();
+            // The world map's screen-centre position panel (slot 67, top-right anchor).
+            ClientFeatures.Hooks.Screens.ShowScreenCenterPos.Run?.Invoke();
         }
 
         currentScene = state;
@@ -42,7 +43,4 @@ public static partial class ManagerScene
     public static void Reset() => currentScene = EmSceneState.NONE;
 
     private const float PanelRemoveTime = 5f;
-
-    // The world map's screen-centre position panel (slot 67, top-right anchor) opens here; the world map supplies it.
-    static partial void ShowScreenCenterPos();
 }

@@ -20,7 +20,8 @@ public partial class UIManager
     private ViewBattleMonsterBlood? m_voMonsterBlood;
     private ViewRpgCopyMap? m_voRpgCopyMap;
 
-    partial void ShowStageBattleViews()
+    // The stage battle's hero skills (slot 10), monster health (slot 11) and stage timer views.
+    private void ShowStageBattleViews()
     {
         var nodes = UINodeManager.Instance;
         var bottom = UiRoot.Current?.AnchorBottomCenter ?? m_anchorCenter;
@@ -38,7 +39,7 @@ public partial class UIManager
         }
     }
 
-    partial void DestroyStageTimerView()
+    private void DestroyStageTimerView()
     {
         if (m_voRpgCopyMap is { IsAlive: true } hud)
         {
