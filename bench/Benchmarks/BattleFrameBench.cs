@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using Client.BattleSim;
+using Client.Foundation.Tables;
 using Engine;
 
 namespace Benchmarks;

@@ -1,4 +1,13 @@
 using BenchmarkDotNet.Attributes;
+using Client.City;
+using Client.City.Scene;
+using Client.Foundation;
+using Client.Foundation.AssetBundles;
+using Client.Foundation.State;
+using Client.Foundation.Tables;
+using Client.Foundation.Utils;
+using Client.Queues;
+using Client.Ui.Framework;
 using Engine;
 using Engine.Ui;
 
@@ -226,7 +235,7 @@ public class CityFrameBench
         var body = new byte[64 * 1024 * 1024];
         new Random(7).NextBytes(body);
         m_patch = new LocalServer.Patch.PatchServer(new LocalServer.Patch.PatchContent().Add("big.bin", body),
-            Client.Foundation.ClientSettings.Rc4Key, 0, static _ => { });
+            ClientSettings.Rc4Key, 0, static _ => { });
         m_patch.Start();
         GlobalData.InsertNewInnerURL(m_patch.BaseUrl);
         m_downloader = SceneObject.Create(DownloadAppend.CarrierName).AddComponent<DownloadAppend>();

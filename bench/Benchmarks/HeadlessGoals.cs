@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using Client.Battle;
+using Client.BattleSim;
 using Engine;
 
 namespace Benchmarks;

@@ -1,4 +1,7 @@
 using BenchmarkDotNet.Attributes;
+using Client.City.Production;
+using Client.Foundation.State;
+using Client.Foundation.Tables;
 using Engine;
 
 namespace Benchmarks;

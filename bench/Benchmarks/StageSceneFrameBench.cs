@@ -1,4 +1,11 @@
 using BenchmarkDotNet.Attributes;
+using Client.Battle;
+using Client.BattleSim;
+using Client.Foundation;
+using Client.Foundation.AssetBundles;
+using Client.Foundation.Tables;
+using Client.Foundation.Tables.Rows;
+using Client.Ui.Framework;
 using Engine;
 using Engine.Ui;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Client.Ui.Login;
 using Raylib_cs;
 
 namespace Benchmarks;

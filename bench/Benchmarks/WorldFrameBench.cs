@@ -1,4 +1,11 @@
 using BenchmarkDotNet.Attributes;
+using Client.Foundation;
+using Client.Foundation.AssetBundles;
+using Client.Foundation.SceneFiles;
+using Client.Foundation.State;
+using Client.Foundation.Tables;
+using Client.Ui.Framework;
+using Client.World;
 using Engine;
 using Engine.Ui;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.Foundation.Utils;
 
 namespace Client.Desktop;
 
@@ -172,7 +173,7 @@ public sealed class ClientOptions
                     options.SceneName = value.Trim();
                     break;
                 case "--cdn":
-                    options.CdnBase = Client.Foundation.ClientSettings.NormaliseCdnBase(value);
+                    options.CdnBase = ClientSettings.NormaliseCdnBase(value);
                     if (options.CdnBase == null)
                     {
                         error = $"--cdn needs an http or https address on the loopback, got '{value}'";

@@ -1,4 +1,10 @@
 using System.Numerics;
+using Client.Foundation;
+using Client.Foundation.AssetBundles;
+using Client.Foundation.SceneFiles;
+using Client.Foundation.Tables;
+using Client.Ui.Dialogs;
+using Client.Ui.Framework;
 using Engine;
 using Engine.Ui;
 

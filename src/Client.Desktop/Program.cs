@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.Foundation;
 using Engine;
 using Engine.RaylibBackend;
 

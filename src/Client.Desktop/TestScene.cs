@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.Foundation.SceneFiles;
 using Engine;
 using Engine.Ui;
 

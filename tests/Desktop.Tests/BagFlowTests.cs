@@ -1,3 +1,4 @@
+using Client.MailStatus;
 using Xunit.Abstractions;
 using static Desktop.Tests.Pixels;
 

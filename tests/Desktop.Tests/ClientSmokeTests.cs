@@ -1,5 +1,7 @@
 using Client.Desktop;
+using Client.MailStatus;
 using Engine.RaylibBackend;
+using Engine;
 using Xunit.Abstractions;
 using static Desktop.Tests.Pixels;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Client.Desktop;
+using Client.MailStatus;
 using Xunit.Abstractions;
 using static Desktop.Tests.Pixels;
 

@@ -1,4 +1,5 @@
 using Client.Desktop;
+using Client.MailStatus;
 using Engine.RaylibBackend;
 using Xunit.Abstractions;
 

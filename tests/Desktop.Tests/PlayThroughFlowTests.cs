@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Xml.Linq;
+using Client.MailStatus;
 using Xunit.Abstractions;
 
 namespace Desktop.Tests;

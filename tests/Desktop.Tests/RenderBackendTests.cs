@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.MailStatus;
 using Engine;
 using Engine.RaylibBackend;
 using static Desktop.Tests.Pixels;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Client.Desktop;
+using Client.MailStatus;
 using Engine;
 using Engine.RaylibBackend;
 using Engine.Ui;

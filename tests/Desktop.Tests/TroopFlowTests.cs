@@ -1,3 +1,4 @@
+using Client.MailStatus;
 using Xunit.Abstractions;
 
 namespace Desktop.Tests;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Xml.Linq;
+using Client.MailStatus;
 using Engine;
 using Engine.RaylibBackend;
 using Engine.Ui;

@@ -1,3 +1,5 @@
+using Client.BattleSim;
+using Client.Foundation.Tables;
 using Engine;
 
 // Usage: dotnet run --project tools/BattleRun -- [--assets DIR] [--frames N] [--check FILE | --write FILE] [LINEUP ...]

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Client.BattleSim;
+using Client.Foundation.Tables.Rows;
 using Engine;
 
 namespace Client.Tests.Battle;

@@ -1,3 +1,6 @@
+using Client.BattleSim;
+using Client.Foundation;
+using Client.Foundation.Tables;
 using Client.Tests.Tables;
 using Client.Tests.World;
 using Engine;

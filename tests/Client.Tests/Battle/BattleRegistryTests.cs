@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.BattleSim;
 using Engine;
 
 namespace Client.Tests.Battle;

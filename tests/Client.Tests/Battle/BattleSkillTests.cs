@@ -1,4 +1,7 @@
 using System.Numerics;
+using Client.BattleSim;
+using Client.Foundation.Tables;
+using Client.Foundation.Tables.Rows;
 using Engine;
 
 namespace Client.Tests.Battle;

@@ -1,3 +1,6 @@
+using Client.BattleSim;
+using Client.Foundation.Tables;
+using Client.MailStatus;
 using Client.Tests.Tables;
 
 namespace Client.Tests.Battle;

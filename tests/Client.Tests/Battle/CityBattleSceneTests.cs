@@ -1,7 +1,15 @@
+using Client.Battle;
+using Client.BattleSim;
+using Client.Foundation.Lang;
+using Client.Foundation.SceneFiles;
+using Client.Foundation.Tables;
 using Client.Tests.Ui;
 using Client.Tests.World;
-using Engine;
+using Client.Ui.Framework;
+using Client.Ui.Scene;
+using Client.World;
 using Engine.Ui;
+using Engine;
 using Network;
 
 namespace Client.Tests.Battle;

@@ -1,3 +1,7 @@
+using Client.Battle;
+using Client.BattleSim;
+using Client.Foundation.Tables.Rows;
+using Client.Foundation.Tables;
 using Client.Tests.World;
 using Engine;
 

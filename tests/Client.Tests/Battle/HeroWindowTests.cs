@@ -1,5 +1,10 @@
+using Client.Foundation.State;
+using Client.Foundation.Tables;
+using Client.HeroesItems;
 using Client.Tests.Ui;
 using Client.Tests.World;
+using Client.Ui.Framework;
+using Client.Ui.Widgets;
 using Engine;
 using Engine.Ui;
 

@@ -1,6 +1,14 @@
 using System.Numerics;
+using Client.Battle;
+using Client.BattleSim;
+using Client.Foundation;
+using Client.Foundation.Lang;
+using Client.Foundation.SceneFiles;
+using Client.Foundation.Tables;
+using Client.Foundation.Tables.Rows;
 using Client.Tests.Ui;
 using Client.Tests.World;
+using Client.Ui.Framework;
 using Engine;
 using Engine.Ui;
 

@@ -1,4 +1,8 @@
 using System.Globalization;
+using Client.Battle;
+using Client.Foundation.Tables;
+using Client.Foundation.Tables.Rows;
+using Client.MailStatus;
 using Client.Tests.Tables;
 using Client.Tests.World;
 using Engine;

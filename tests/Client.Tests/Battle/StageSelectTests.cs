@@ -1,6 +1,13 @@
 using System.Numerics;
+using Client.Battle;
+using Client.Foundation;
+using Client.Foundation.State;
+using Client.Foundation.Tables;
+using Client.Foundation.Tables.Rows;
+using Client.HeroesItems;
 using Client.Tests.Ui;
 using Client.Tests.World;
+using Client.Ui.Framework;
 using Engine;
 using Engine.Ui;
 

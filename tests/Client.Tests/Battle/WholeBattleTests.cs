@@ -1,4 +1,10 @@
 using System.Numerics;
+using Client.BattleSim;
+using Client.Foundation;
+using Client.Foundation.AssetBundles;
+using Client.Foundation.State;
+using Client.Foundation.Tables;
+using Client.Foundation.Tables.Rows;
 using Client.Tests.World;
 using Engine;
 

@@ -1,3 +1,7 @@
+using Client.City;
+using Client.Foundation.Lang;
+using Client.Foundation.State;
+using Client.MailStatus;
 using Client.Tests.Queues;
 using Client.Tests.Tables;
 using Network;

@@ -1,6 +1,17 @@
+using Client.City;
+using Client.City.Panels;
+using Client.City.Production;
+using Client.City.Scene;
+using Client.Foundation.State;
+using Client.Foundation.Tables;
+using Client.Foundation.Tables.Rows;
+using Client.MailStatus;
+using Client.Queues;
 using Client.Tests.Net;
 using Client.Tests.Queues;
 using Client.Tests.Tables;
+using Client.Ui.Dialogs;
+using Client.Ui.Framework;
 using Engine;
 using Engine.Ui;
 using Network;

@@ -1,6 +1,17 @@
+using Client.City.Panels;
+using Client.City.Scene;
+using Client.City;
+using Client.Foundation.State;
+using Client.MailStatus;
+using Client.Queues;
 using Client.Tests.Net;
 using Client.Tests.Tables;
+using Client.Ui.Dialogs;
+using Client.Ui.Framework;
+using Client.Ui.Select;
+using Client.World;
 using Engine.Ui;
+using Engine;
 using Network;
 
 namespace Client.Tests.City;

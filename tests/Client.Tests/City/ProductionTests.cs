@@ -1,3 +1,7 @@
+using Client.City.Production;
+using Client.Foundation;
+using Client.Foundation.State;
+using Client.MailStatus;
 using Client.Tests.Queues;
 using Client.Tests.Tables;
 using Engine;

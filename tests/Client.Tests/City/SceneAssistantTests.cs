@@ -1,4 +1,6 @@
 using System.Numerics;
+using Client.City.Scene;
+using Client.MailStatus;
 using Client.Tests.Tables;
 using Engine;
 

@@ -1,5 +1,11 @@
 using System.Numerics;
+using Client.City;
+using Client.City.Scene;
+using Client.MailStatus;
 using Client.Tests.Tables;
+using Client.Ui.Dialogs;
+using Client.Ui.Login;
+using Client.World;
 using Engine;
 
 namespace Client.Tests.City;

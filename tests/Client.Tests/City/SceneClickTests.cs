@@ -1,5 +1,11 @@
+using Client.City;
+using Client.City.Scene;
+using Client.Foundation.Lang;
+using Client.Foundation.Tables;
+using Client.MailStatus;
 using Client.Tests.Tables;
 using Client.Tests.Ui;
+using Client.Ui.Dialogs;
 using Engine;
 
 namespace Client.Tests.City;

@@ -1,4 +1,7 @@
 using System.Xml.Linq;
+using Client.City;
+using Client.City.Scene;
+using Client.MailStatus;
 using Client.Tests.Tables;
 using Client.Tests.World;
 using Engine;

@@ -1,6 +1,12 @@
 using System.Numerics;
+using Client.City;
+using Client.City.Scene;
+using Client.Foundation.Lang;
+using Client.Foundation.Tables;
+using Client.Queues;
 using Client.Tests.Ui;
 using Client.Tests.World;
+using Client.Ui.Login;
 using Engine;
 using Network;
 using ProtoBuf;

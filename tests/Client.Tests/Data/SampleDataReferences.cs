@@ -1,4 +1,6 @@
 using System.Globalization;
+using Client.Battle;
+using Client.Foundation.Tables;
 
 namespace Client.Tests.Data;
 

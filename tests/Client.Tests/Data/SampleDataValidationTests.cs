@@ -1,3 +1,6 @@
+using Client.Foundation.Tables;
+using Client.MailStatus;
+
 namespace Client.Tests.Data;
 
 /// <summary>

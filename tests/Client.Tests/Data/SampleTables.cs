@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using System.Xml;
+using Client.Foundation.Tables;
 
 namespace Client.Tests.Data;
 

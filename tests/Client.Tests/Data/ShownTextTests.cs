@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using System.Xml.Linq;
+using Client.Foundation.Tables;
 using Client.Tests.World;
 
 namespace Client.Tests.Data;

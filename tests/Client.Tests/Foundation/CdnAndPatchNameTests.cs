@@ -1,4 +1,5 @@
 using Client.Foundation;
+using Client.Foundation.Utils;
 using Engine;
 
 namespace Client.Tests.Foundation;

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
-using Client.Foundation;
+using Client.Foundation.Utils;
+using Client.MailStatus;
 using Common_Base;
 using Engine;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.Foundation.Utils;
 
 namespace Client.Tests.Foundation;
 

@@ -1,3 +1,4 @@
+using Client.Foundation.Utils;
 using SSList;
 
 namespace Client.Tests.Foundation;

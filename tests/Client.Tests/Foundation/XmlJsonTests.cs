@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using System.Xml.Linq;
+using Client.Foundation.Utils;
 
 namespace Client.Tests.Foundation;
 
@@ -91,17 +92,17 @@ public class XmlSerializerTests
         try
         {
             string path = Path.Combine(dir, "s.xml");
-            global::XmlSerializer.SaveToXml(path, new Settings { Volume = 7, Name = "n" }, null, "Options");
+            Client.Foundation.Utils.XmlSerializer.SaveToXml(path, new Settings { Volume = 7, Name = "n" }, null, "Options");
             Assert.StartsWith("Options", XDocument.Load(path).Root!.Name.LocalName);
-            var back = (Settings)global::XmlSerializer.LoadFromXml(path, typeof(Settings), "Options")!;
+            var back = (Settings)Client.Foundation.Utils.XmlSerializer.LoadFromXml(path, typeof(Settings), "Options")!;
             Assert.Equal((7, "n"), (back.Volume, back.Name));
 
-            global::XmlSerializer.SaveToXml(path, new Settings { Volume = 3 });
-            Assert.Equal(3, ((Settings)global::XmlSerializer.LoadFromXml(path, typeof(Settings))!).Volume);
+            Client.Foundation.Utils.XmlSerializer.SaveToXml(path, new Settings { Volume = 3 });
+            Assert.Equal(3, ((Settings)Client.Foundation.Utils.XmlSerializer.LoadFromXml(path, typeof(Settings))!).Volume);
 
-            Assert.Null(global::XmlSerializer.LoadFromXml(Path.Combine(dir, "none.xml"), typeof(Settings)));
-            global::XmlSerializer.SaveToXml("", new Settings());
-            global::XmlSerializer.SaveToXml(Path.Combine(dir, "null.xml"), null);
+            Assert.Null(Client.Foundation.Utils.XmlSerializer.LoadFromXml(Path.Combine(dir, "none.xml"), typeof(Settings)));
+            Client.Foundation.Utils.XmlSerializer.SaveToXml("", new Settings());
+            Client.Foundation.Utils.XmlSerializer.SaveToXml(Path.Combine(dir, "null.xml"), null);
             Assert.False(File.Exists(Path.Combine(dir, "null.xml")));
         }
         finally

@@ -1,7 +1,16 @@
+using Client.Foundation.Lang;
+using Client.Foundation.State;
+using Client.Foundation.Tables;
+using Client.HeroesItems;
+using Client.MailStatus;
 using Client.Tests.Net;
 using Client.Tests.Tables;
 using Client.Tests.Ui;
 using Client.Tests.World;
+using Client.Ui.Dialogs;
+using Client.Ui.Framework;
+using Client.Ui.Scene;
+using Client.Ui.Select;
 using common;
 using Engine.Ui;
 using Network;

@@ -1,6 +1,14 @@
 using System.Globalization;
+using Client.BattleSim;
+using Client.Foundation.Lang;
+using Client.Foundation.State;
+using Client.Foundation.Tables;
+using Client.Foundation.Tables.Rows;
+using Client.HeroesItems;
+using Client.MailStatus;
 using Client.Tests.Tables;
 using Client.Tests.Ui;
+using Client.Ui.Framework;
 using Engine;
 using Engine.Ui;
 

@@ -1,6 +1,13 @@
 using System.Numerics;
+using Client.Battle;
+using Client.BattleSim;
+using Client.Foundation.Tables.Rows;
+using Client.Foundation.Tables;
+using Client.Foundation;
+using Client.HeroesItems;
 using Client.Tests.Ui;
 using Client.Tests.World;
+using Client.Ui.Framework;
 using Engine;
 
 namespace Client.Tests.Items;

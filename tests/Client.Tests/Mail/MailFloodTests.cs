@@ -1,5 +1,10 @@
+using Client.Foundation.Lang;
+using Client.Foundation.Tables;
+using Client.MailStatus;
 using Client.Tests.Tables;
 using Client.Tests.Ui;
+using Client.Ui.Framework;
+using Client.Ui.Hud;
 using Engine;
 using Engine.Ui;
 using Network;

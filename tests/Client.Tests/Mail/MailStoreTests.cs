@@ -1,3 +1,6 @@
+using Client.Foundation.Lang;
+using Client.Foundation.Tables;
+using Client.MailStatus;
 using Client.Tests.Tables;
 using Client.Tests.Ui;
 using Engine;

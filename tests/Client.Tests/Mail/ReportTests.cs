@@ -1,10 +1,18 @@
+using Client.BattleSim;
+using Client.Foundation.Lang;
+using Client.Foundation.State;
+using Client.Foundation.Tables;
+using Client.Foundation.Utils;
+using Client.MailStatus;
 using Client.Tests.Tables;
 using Client.Tests.Ui;
+using Client.Ui.Scene;
 using common;
 using Engine;
 using Engine.Ui;
 using fight;
 using response;
+using UserInfo = Client.Foundation.State.UserInfo;
 
 
 namespace Client.Tests.Mail;

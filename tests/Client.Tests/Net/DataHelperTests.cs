@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using Client.MailStatus;
 using Network;
 using ProtoBuf;
 

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Client.MailStatus;
 using Network;
 
 namespace Client.Tests.Net;

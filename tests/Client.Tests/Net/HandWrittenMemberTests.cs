@@ -1,4 +1,10 @@
 using System.Globalization;
+using Client.Foundation.State;
+using Client.Foundation.Tables;
+using Client.Foundation.Tables.Rows;
+using Client.Foundation.Utils;
+using Client.HeroesItems;
+using Client.MailStatus;
 
 namespace Client.Tests.Net;
 

@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
+using Client.Foundation;
+using Client.Net;
 using Engine;
 using Network;
 

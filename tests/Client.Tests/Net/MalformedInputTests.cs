@@ -1,3 +1,4 @@
+using Client.MailStatus;
 using Network;
 
 namespace Client.Tests.Net;

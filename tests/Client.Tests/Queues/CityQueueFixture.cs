@@ -1,3 +1,5 @@
+using Client.City;
+using Client.Queues;
 using Client.Tests.Net;
 using Client.Tests.State;
 using Engine;

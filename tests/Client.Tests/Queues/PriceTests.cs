@@ -1,6 +1,14 @@
 using System.Globalization;
+using Client.Foundation.State;
+using Client.Foundation.Tables.Rows;
+using Client.Foundation.Utils;
+using Client.Foundation;
+using Client.MailStatus;
+using Client.Queues;
 using Client.Tests.City;
 using Client.Tests.Tables;
+using Client.Ui.Framework;
+using Client.Ui.Select;
 using Engine.Ui;
 
 namespace Client.Tests.Queues;

@@ -1,7 +1,17 @@
-using Client.Tests.Net;
+using Client.City;
+using Client.Foundation.State;
+using Client.Foundation.Tables.Rows;
+using Client.Foundation.Tables;
+using Client.HeroesItems;
+using Client.MailStatus;
+using Client.Queues;
 using Client.Tests.City;
+using Client.Tests.Net;
 using Client.Tests.Tables;
+using Client.Ui.Dialogs;
+using Client.Ui.Framework;
 using Engine.Ui;
+using Engine;
 using Network;
 
 namespace Client.Tests.Queues;

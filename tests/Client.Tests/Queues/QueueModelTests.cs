@@ -1,3 +1,7 @@
+using Client.Foundation.Tables;
+using Client.Foundation.Tables.Rows;
+using Client.MailStatus;
+using Client.Queues;
 using Client.Tests.Tables;
 using Engine;
 

@@ -1,3 +1,6 @@
+using Client.City;
+using Client.MailStatus;
+using Client.Queues;
 using Client.Tests.Net;
 using Client.Tests.Tables;
 using Engine;

@@ -1,6 +1,15 @@
 using System.Numerics;
+using Client.Foundation;
+using Client.Foundation.AssetBundles;
+using Client.Foundation.Lang;
+using Client.Foundation.State;
+using Client.Foundation.Tables;
+using Client.Foundation.Tables.Rows;
+using Client.Queues;
 using Client.Tests.Tables;
 using Client.Tests.World;
+using Client.Ui.Dialogs;
+using Client.Ui.Framework;
 using Engine;
 using Engine.Ui;
 using Network;

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Client.Foundation.AssetBundles;
+using Client.Foundation.State;
+using Client.MailStatus;
 using Client.Tests.Tables;
 using Engine;
 

@@ -1,8 +1,15 @@
 using System.Text;
+using Client.City;
+using Client.City.Production;
+using Client.Foundation.State;
+using Client.Foundation.Utils;
+using Client.MailStatus;
 using Client.Tests.City;
 using Client.Tests.Queues;
 using Client.Tests.Tables;
+using Client.World;
 using response;
+using UserInfo = Client.Foundation.State.UserInfo;
 
 namespace Client.Tests.State;
 
@@ -193,7 +200,7 @@ public sealed class FormulaTests : CityQueueFixture
         Assert.Equal("AB", GlobalData.StringFromBytes(new byte[] { 0xEF, 0xBB, 0xBF, 0x41, 0x42 }));
         Assert.Equal("", GlobalData.StringFromBytes(new byte[] { 0xE4, 0xB8, 0xAD }));
 
-        Client.Foundation.ClientSettings.Override(new string('k', 32), "fifteen-chars!!");
+        ClientSettings.Override(new string('k', 32), "fifteen-chars!!");
         try
         {
             var bytes = Encoding.UTF8.GetBytes("<Root a=\"1\"/>");
@@ -206,7 +213,7 @@ public sealed class FormulaTests : CityQueueFixture
         }
         finally
         {
-            Client.Foundation.ClientSettings.Reset();
+            ClientSettings.Reset();
         }
     }
 }

@@ -1,5 +1,10 @@
+using Client.Foundation.State;
+using Client.Foundation.Utils;
+using Client.HeroesItems;
+using Client.MailStatus;
 using Client.Tests.Tables;
 using response;
+using UserInfo = Client.Foundation.State.UserInfo;
 
 namespace Client.Tests.State;
 

@@ -1,3 +1,7 @@
+using Client.Battle;
+using Client.Foundation;
+using Client.Foundation.Tables.Rows;
+using Client.MailStatus;
 using Client.Tests.Tables;
 
 namespace Client.Tests.State;

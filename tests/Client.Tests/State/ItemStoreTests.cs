@@ -1,6 +1,12 @@
+using Client.Foundation;
+using Client.Foundation.Lang;
+using Client.HeroesItems;
+using Client.MailStatus;
 using Client.Tests.Net;
 using Client.Tests.Tables;
 using Client.Tests.Ui;
+using Client.Ui.Dialogs;
+using Client.Ui.Framework;
 using common;
 using Engine;
 using Engine.Ui;

@@ -1,3 +1,11 @@
+using Client.City.Production;
+using Client.Foundation;
+using Client.Foundation.Lang;
+using Client.Foundation.State;
+using Client.Foundation.Tables;
+using Client.Foundation.Utils;
+using Client.HeroesItems;
+using Client.MailStatus;
 using Client.Tests.Tables;
 using ProtoBuf;
 

@@ -1,3 +1,5 @@
+using Client.Foundation.State;
+using Client.MailStatus;
 using Client.Tests.Tables;
 using response;
 

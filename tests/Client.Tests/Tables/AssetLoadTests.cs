@@ -1,3 +1,9 @@
+using Client.Foundation.AssetBundles;
+using Client.Foundation.Lang;
+using Client.Foundation.Tables;
+using Client.Foundation.Tables.Rows;
+using Client.MailStatus;
+
 namespace Client.Tests.Tables;
 
 [Collection(GameDataCollection.Name)]

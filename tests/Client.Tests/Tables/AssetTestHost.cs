@@ -1,4 +1,6 @@
 using System.IO.Compression;
+using Client.Foundation.AssetBundles;
+using Client.Foundation.Tables;
 using Engine;
 
 namespace Client.Tests.Tables;

@@ -1,3 +1,5 @@
+using Client.Foundation.AssetBundles;
+using Client.MailStatus;
 using Engine;
 
 namespace Client.Tests.Tables;

@@ -1,3 +1,7 @@
+using Client.Foundation.Lang;
+using Client.Foundation.Tables;
+using Client.MailStatus;
+
 namespace Client.Tests.Tables;
 
 [Collection(GameDataCollection.Name)]

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.Foundation.Tables;
 
 namespace Client.Tests.Tables;
 

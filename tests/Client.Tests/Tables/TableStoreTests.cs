@@ -1,3 +1,7 @@
+using Client.Foundation.Tables;
+using Client.Foundation.Tables.Rows;
+using Client.MailStatus;
+
 namespace Client.Tests.Tables;
 
 [Collection(GameDataCollection.Name)]

@@ -1,4 +1,8 @@
+using Client.Foundation.Tables;
+using Client.MailStatus;
 using Client.Tests.Tables;
+using Client.Ui.Dialogs;
+using Client.Ui.Framework;
 using Engine;
 using Engine.Ui;
 

@@ -1,5 +1,12 @@
+using Client.Foundation;
+using Client.Foundation.State;
+using Client.HeroesItems;
+using Client.MailStatus;
 using Client.Tests.City;
 using Client.Tests.Tables;
+using Client.Ui.Dialogs;
+using Client.Ui.Framework;
+using Client.Ui.Select;
 using Engine;
 using Engine.Ui;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
+using Client.MailStatus;
 using Client.Tests.Tables;
+using Client.Ui.Dialogs;
+using Client.Ui.Framework;
+using Client.Ui.Widgets;
 using Engine;
 using Engine.Ui;
 

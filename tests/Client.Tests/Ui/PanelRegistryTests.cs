@@ -1,4 +1,7 @@
+using Client.MailStatus;
 using Client.Tests.Tables;
+using Client.Ui.Dialogs;
+using Client.Ui.Framework;
 using Engine;
 using Engine.Ui;
 

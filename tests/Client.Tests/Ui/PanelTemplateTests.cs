@@ -1,6 +1,21 @@
 using System.Reflection;
+using Client.Battle;
+using Client.City.Panels;
+using Client.City.Production;
+using Client.City.Scene;
+using Client.HeroesItems;
+using Client.MailStatus;
+using Client.Queues.Troops;
+using Client.Queues;
 using Client.Tests.Tables;
+using Client.Ui.Dialogs;
+using Client.Ui.Framework;
+using Client.Ui.Hud;
+using Client.Ui.Login;
+using Client.Ui.Select;
+using Client.World;
 using Engine.Ui;
+using Engine;
 
 namespace Client.Tests.Ui;
 

@@ -1,4 +1,7 @@
+using Client.MailStatus;
 using Client.Tests.Tables;
+using Client.Ui.Framework;
+using Client.Ui.Select;
 using Engine;
 using Engine.Ui;
 

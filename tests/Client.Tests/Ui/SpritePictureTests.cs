@@ -1,7 +1,12 @@
 using System.Globalization;
 using System.Reflection;
+using Client.Battle;
+using Client.City.Panels;
+using Client.Foundation.Tables;
+using Client.MailStatus;
 using Client.Tests.Data;
 using Client.Tests.Tables;
+using Client.World;
 using Engine.Ui;
 
 namespace Client.Tests.Ui;

@@ -1,5 +1,8 @@
+using Client.Foundation;
+using Client.Foundation.AssetBundles;
 using Client.Tests.Tables;
 using Client.Tests.World;
+using Client.Ui.Framework;
 using Engine;
 using Engine.Ui;
 

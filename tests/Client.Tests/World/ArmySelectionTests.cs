@@ -1,6 +1,11 @@
+using Client.Foundation.Lang;
+using Client.Foundation.State;
+using Client.MailStatus;
 using Client.Tests.Tables;
-using Engine;
+using Client.Ui.Dialogs;
+using Client.World;
 using Engine.Ui;
+using Engine;
 using Network;
 
 namespace Client.Tests.World;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Client.MailStatus;
 using Client.Tests.Tables;
+using Client.World;
 using Engine;
 using Engine.Ui;
 

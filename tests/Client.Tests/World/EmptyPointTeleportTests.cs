@@ -1,4 +1,10 @@
+using Client.HeroesItems;
+using Client.MailStatus;
 using Client.Tests.Tables;
+using Client.Ui.Dialogs;
+using Client.Ui.Framework;
+using Client.Ui.Select;
+using Client.World;
 using Engine.Ui;
 using Network;
 

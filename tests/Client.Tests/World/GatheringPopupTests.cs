@@ -1,4 +1,9 @@
+using Client.Foundation.Lang;
+using Client.Foundation.Utils;
+using Client.MailStatus;
 using Client.Tests.Tables;
+using Client.Ui.Framework;
+using Client.World;
 using Engine.Ui;
 
 namespace Client.Tests.World;

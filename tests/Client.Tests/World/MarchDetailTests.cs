@@ -1,5 +1,11 @@
+using Client.Foundation.Lang;
+using Client.MailStatus;
 using Client.Tests.Tables;
+using Client.Ui.Framework;
+using Client.Ui.Select;
+using Client.World;
 using Engine.Ui;
+using Engine;
 
 namespace Client.Tests.World;
 

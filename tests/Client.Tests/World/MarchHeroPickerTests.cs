@@ -1,5 +1,8 @@
 using System.Numerics;
+using Client.Foundation.State;
+using Client.MailStatus;
 using Client.Tests.Tables;
+using Client.World;
 using Engine;
 using Engine.Ui;
 

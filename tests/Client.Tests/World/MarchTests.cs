@@ -1,5 +1,11 @@
 using System.Numerics;
+using Client.Foundation.Utils;
+using Client.MailStatus;
+using Client.Queues;
 using Client.Tests.Tables;
+using Client.Ui.Dialogs;
+using Client.Ui.Framework;
+using Client.World;
 using Engine;
 using Network;
 

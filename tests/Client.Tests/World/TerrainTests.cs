@@ -1,4 +1,6 @@
+using Client.MailStatus;
 using Client.Tests.Tables;
+using Client.World;
 using Engine;
 
 namespace Client.Tests.World;

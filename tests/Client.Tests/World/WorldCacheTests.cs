@@ -1,4 +1,8 @@
+using Client.Foundation.State;
+using Client.Foundation;
+using Client.MailStatus;
 using Client.Tests.Tables;
+using Client.World;
 using Network;
 
 namespace Client.Tests.World;

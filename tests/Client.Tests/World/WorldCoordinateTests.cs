@@ -1,3 +1,5 @@
+using Client.World;
+
 namespace Client.Tests.World;
 
 /// <summary>Point coordinates and scene positions: pure functions, no shared state.</summary>

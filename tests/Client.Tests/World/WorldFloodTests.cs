@@ -1,4 +1,7 @@
+using Client.Foundation.Utils;
+using Client.MailStatus;
 using Client.Tests.Tables;
+using Client.World;
 using Engine;
 using Network;
 

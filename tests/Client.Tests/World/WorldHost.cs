@@ -1,5 +1,10 @@
+using Client.Foundation.Lang;
+using Client.Foundation.SceneFiles;
+using Client.Foundation.State;
+using Client.Foundation.Tables;
 using Client.Tests.Net;
 using Client.Tests.Ui;
+using Client.World;
 using Engine;
 using Network;
 using ProtoBuf;

@@ -1,5 +1,11 @@
+using Client.MailStatus;
 using Client.Tests.Tables;
+using Client.Ui.Framework;
+using Client.Ui.Scene;
+using Client.Ui.Select;
+using Client.World;
 using Engine.Ui;
+using Engine;
 
 namespace Client.Tests.World;
 

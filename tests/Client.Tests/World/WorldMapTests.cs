@@ -1,5 +1,9 @@
 using System.Numerics;
+using Client.Foundation.State;
+using Client.Foundation.Utils;
+using Client.MailStatus;
 using Client.Tests.Tables;
+using Client.World;
 using Engine;
 using Network;
 

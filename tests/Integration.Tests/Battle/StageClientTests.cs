@@ -1,3 +1,11 @@
+using Client.Battle;
+using Client.Foundation;
+using Client.Foundation.State;
+using Client.Foundation.Tables;
+using Client.Foundation.Tables.Rows;
+using Client.HeroesItems;
+using Client.MailStatus;
+using Client.Ui.Framework;
 using Engine;
 using Integration.Tests.City;
 using Integration.Tests.ClientNetwork;

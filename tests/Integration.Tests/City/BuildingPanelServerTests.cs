@@ -1,3 +1,12 @@
+using Client.City;
+using Client.City.Panels;
+using Client.City.Production;
+using Client.City.Scene;
+using Client.Foundation.State;
+using Client.MailStatus;
+using Client.Queues;
+using Client.Ui.Dialogs;
+using Client.Ui.Framework;
 using Engine;
 using Engine.Ui;
 using Integration.Tests.ClientNetwork;

@@ -1,3 +1,7 @@
+using Client.City;
+using Client.Foundation.State;
+using Client.MailStatus;
+using Client.Queues;
 using Integration.Tests.ClientNetwork;
 using Network;
 

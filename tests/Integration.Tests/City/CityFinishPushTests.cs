@@ -1,3 +1,7 @@
+using Client.City;
+using Client.Foundation;
+using Client.MailStatus;
+using Client.Queues;
 using common;
 using Integration.Tests.ClientNetwork;
 using Integration.Tests.LocalServerTests;

@@ -1,3 +1,6 @@
+using Client.City;
+using Client.Queues;
+
 namespace Integration.Tests.City;
 
 /// <summary>The city's static models, which the city tests fill through the network.</summary>

@@ -1,3 +1,7 @@
+using Client.City.Production;
+using Client.Foundation.State;
+using Client.HeroesItems;
+using Client.MailStatus;
 using Integration.Tests.ClientNetwork;
 using Integration.Tests.Login;
 

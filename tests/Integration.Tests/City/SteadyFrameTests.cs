@@ -1,4 +1,9 @@
+using Client.Foundation.State;
+using Client.HeroesItems;
+using Client.MailStatus;
+using Client.Ui.Framework;
 using Engine.Ui;
+using Engine;
 using Integration.Tests.ClientNetwork;
 using Integration.Tests.Login;
 

@@ -1,4 +1,9 @@
 using System.Diagnostics;
+using Client.Foundation;
+using Client.Foundation.AssetBundles;
+using Client.Foundation.State;
+using Client.Ui.Dialogs;
+using Client.Ui.Framework;
 using Engine;
 using Engine.Ui;
 using LocalServer;

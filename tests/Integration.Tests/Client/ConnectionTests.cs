@@ -1,5 +1,10 @@
 using System.Net;
 using System.Net.Sockets;
+using Client.Foundation;
+using Client.Foundation.Lang;
+using Client.Foundation.State;
+using Client.MailStatus;
+using Client.Net;
 using LocalServer;
 using Network;
 

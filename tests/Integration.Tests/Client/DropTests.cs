@@ -1,3 +1,7 @@
+using Client.BattleSim;
+using Client.Foundation;
+using Client.MailStatus;
+using Client.Net;
 using Engine;
 using LocalServer;
 using Network;

@@ -1,3 +1,6 @@
+using Client.Foundation;
+using Client.MailStatus;
+using Client.Net;
 using Engine;
 using Network;
 

@@ -1,3 +1,5 @@
+using Client.MailStatus;
+using Client.Net;
 using Network;
 
 namespace Integration.Tests.ClientNetwork;

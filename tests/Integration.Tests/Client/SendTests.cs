@@ -1,4 +1,6 @@
 using System.Globalization;
+using Client.Foundation;
+using Client.MailStatus;
 using Engine;
 using Network;
 

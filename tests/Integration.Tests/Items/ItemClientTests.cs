@@ -1,3 +1,12 @@
+using Client.City;
+using Client.Foundation;
+using Client.Foundation.State;
+using Client.Foundation.Tables;
+using Client.HeroesItems;
+using Client.MailStatus;
+using Client.Queues;
+using Client.Ui.Dialogs;
+using Client.Ui.Framework;
 using Integration.Tests.City;
 using Integration.Tests.ClientNetwork;
 

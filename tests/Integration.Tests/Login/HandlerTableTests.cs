@@ -1,3 +1,10 @@
+using Client.BattleSim;
+using Client.City;
+using Client.City.Production;
+using Client.Foundation;
+using Client.MailStatus;
+using Client.Queues;
+using Client.World;
 using Engine;
 using Integration.Tests.ClientNetwork;
 using Network;

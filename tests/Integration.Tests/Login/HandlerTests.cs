@@ -1,3 +1,9 @@
+using Client.Foundation.SceneFiles;
+using Client.Foundation.State;
+using Client.MailStatus;
+using Client.Ui.Framework;
+using Client.Ui.Hud;
+using Client.Ui.Login;
 using Engine;
 using Integration.Tests.ClientNetwork;
 using Network;

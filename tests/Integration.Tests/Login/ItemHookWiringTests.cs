@@ -1,3 +1,8 @@
+using Client.Foundation;
+using Client.HeroesItems;
+using Client.MailStatus;
+using Client.Ui.Dialogs;
+using Client.Ui.Framework;
 using Engine;
 using Engine.Ui;
 

@@ -1,5 +1,10 @@
 using System.Net;
 using System.Net.Sockets;
+using Client.Foundation;
+using Client.MailStatus;
+using Client.Ui.Dialogs;
+using Client.Ui.Framework;
+using Client.Ui.Scene;
 using LocalServer;
 using Network;
 

@@ -1,4 +1,8 @@
 using System.Diagnostics;
+using Client.Foundation.SceneFiles;
+using Client.Ui.Dialogs;
+using Client.Ui.Framework;
+using Client.Ui.Login;
 using Engine;
 using Engine.Ui;
 using Integration.Tests.ClientNetwork;

@@ -1,3 +1,8 @@
+using Client.Foundation;
+using Client.Foundation.Lang;
+using Client.Foundation.State;
+using Client.MailStatus;
+using Client.Ui.Login;
 using Engine;
 using Integration.Tests.ClientNetwork;
 

@@ -1,4 +1,15 @@
 using System.Globalization;
+using Client.City;
+using Client.Foundation;
+using Client.Foundation.SceneFiles;
+using Client.Foundation.State;
+using Client.Foundation.Utils;
+using Client.HeroesItems;
+using Client.MailStatus;
+using Client.Queues;
+using Client.Ui.Framework;
+using Client.Ui.Login;
+using Client.Ui.Scene;
 using Engine;
 using Integration.Tests.ClientNetwork;
 using Network;

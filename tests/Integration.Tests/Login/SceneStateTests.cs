@@ -1,3 +1,10 @@
+using Client.Foundation.Lang;
+using Client.Foundation.SceneFiles;
+using Client.MailStatus;
+using Client.Ui.Framework;
+using Client.Ui.Hud;
+using Client.Ui.Login;
+using Client.Ui.Scene;
 using Engine;
 using Engine.Ui;
 using Integration.Tests.ClientNetwork;

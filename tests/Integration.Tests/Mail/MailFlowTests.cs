@@ -1,8 +1,14 @@
+using Client.BattleSim;
+using Client.Foundation.Lang;
+using Client.Foundation;
+using Client.MailStatus;
+using Client.Ui.Framework;
 using Engine.Ui;
-using fight;
+using Engine;
 using Integration.Tests.ClientNetwork;
 using Integration.Tests.Login;
 using LocalServer.State;
+using fight;
 
 namespace Integration.Tests.Mail;
 

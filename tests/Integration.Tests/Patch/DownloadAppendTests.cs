@@ -1,4 +1,5 @@
 using System.Text;
+using Client.MailStatus;
 using Engine;
 using Integration.Tests.ClientNetwork;
 using LocalServer.Patch;

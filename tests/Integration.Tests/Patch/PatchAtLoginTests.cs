@@ -1,4 +1,7 @@
 using Client.Foundation;
+using Client.Foundation.SceneFiles;
+using Client.Foundation.Utils;
+using Client.MailStatus;
 using Engine;
 using Integration.Tests.ClientNetwork;
 using Integration.Tests.Login;

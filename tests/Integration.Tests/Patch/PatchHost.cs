@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Xml.Linq;
 using Client.Foundation;
+using Client.Foundation.State;
+using Client.Foundation.Utils;
 using Engine;
 using Integration.Tests.ClientNetwork;
 using LocalServer.Patch;

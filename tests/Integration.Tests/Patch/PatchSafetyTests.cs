@@ -1,3 +1,5 @@
+using Client.Foundation;
+using Client.MailStatus;
 using Engine;
 using Integration.Tests.ClientNetwork;
 using LocalServer.Patch;

@@ -1,3 +1,4 @@
+using Client.Foundation;
 using Engine;
 using Integration.Tests.ClientNetwork;
 using LocalServer;

@@ -1,4 +1,9 @@
 using System.Text;
+using Client.BattleSim;
+using Client.Foundation;
+using Client.Foundation.State;
+using Client.Foundation.Tables;
+using Client.MailStatus;
 using Engine;
 using fight;
 using Integration.Tests.ClientNetwork;

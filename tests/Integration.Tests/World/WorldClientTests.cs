@@ -1,3 +1,8 @@
+using Client.Foundation.State;
+using Client.MailStatus;
+using Client.Queues;
+using Client.Ui.Scene;
+using Client.World;
 using Integration.Tests.ClientNetwork;
 using Integration.Tests.Login;
 using Integration.Tests.World;

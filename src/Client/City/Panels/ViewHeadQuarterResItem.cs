@@ -1,0 +1,43 @@
+using Client.City.Production;
+using Client.Foundation.State;
+using Client.Foundation.Tables.Rows;
+
+namespace Client.City.Panels;
+
+/// <summary>A resource block: owned, output, storage bonus and the army's food upkeep.</summary>
+public sealed class ViewHeadQuarterResItem : ViewHeadQuarterItem
+{
+    public ResourceType m_resourceType = ResourceType.FOOD;
+    public int index = 2;
+    public int pageCount = 4;
+
+    public override void Init() => FillLines(index * 4, index * 4 + pageCount);
+
+    public override void RefreshUI() => m_detailBtn?.Owner.SetActive(false);
+
+    public override long GetData(BuildingData? data, int line)
+    {
+        var res = GlobalData.Resource ?? new common.UserResource();
+        return line switch
+        {
+            0 => m_resourceType switch
+            {
+                ResourceType.FOOD => res.food,
+                ResourceType.WOOD => res.wood,
+                ResourceType.STONE => res.stone,
+                ResourceType.ORE => res.ore,
+                ResourceType.SILVER => res.silver,
+                _ => 0,
+            },
+            1 => ProductBufferManage.GetProductBufferByID(BufferType.RESOURCE_OUTPUT, ProductBufferManage.ResourceParam, (int)m_resourceType, out _, out _),
+            2 => ProductBufferManage.GetProductBufferByID(BufferType.RESOURCE_CAPACITY, ProductBufferManage.ResourceParam, (int)m_resourceType, out _, out _),
+            3 => GlobalData.GetArmyConsumeProvisions(),
+            _ => 0,
+        };
+    }
+
+    protected override string LineText(int line, string caption, long figure) =>
+        line == 3 && m_resourceType == ResourceType.FOOD
+            ? "[FFDE80FF]" + caption + "[-][FF0000FF]-" + Num(figure) + "[-]"
+            : "[FFDE80FF]" + caption + "[-]" + Num(figure);
+}

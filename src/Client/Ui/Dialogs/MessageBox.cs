@@ -1,0 +1,48 @@
+using Client.Ui.Framework;
+using Engine.Ui;
+
+namespace Client.Ui.Dialogs;
+
+/// <summary>What a message box button does.</summary>
+public delegate void OnBtnClick();
+
+/// <summary>
+/// The OK/Cancel box for connection trouble and server errors (slot 20). The actions stay set until a user sets them
+/// again, and both buttons hide the box for good, so the next box reuses it.
+/// </summary>
+public sealed class MessageBox : PopupPanel
+{
+    public Button? m_messageOk;
+    public Button? m_messageCancel;
+    public Label? m_messageContent;
+
+    public OnBtnClick? m_onBtnClickOK;
+    public OnBtnClick? m_onBtnClickCancel;
+
+    protected override void OnStarted()
+    {
+        m_messageOk?.OnClick.Add(OnBtnClickOK);
+        m_messageCancel?.OnClick.Add(OnBtnClickCancel);
+        base.OnStarted();
+    }
+
+    public void OnBtnClickOK()
+    {
+        m_onBtnClickOK?.Invoke();
+        UINodeManager.Instance?.HideUINode(UIMANAGE_MUTEX.MessageBox, -1f);
+    }
+
+    public void OnBtnClickCancel()
+    {
+        m_onBtnClickCancel?.Invoke();
+        UINodeManager.Instance?.HideUINode(UIMANAGE_MUTEX.MessageBox, -1f);
+    }
+
+    public void SetPromptLabel(string text)
+    {
+        if (m_messageContent != null)
+        {
+            m_messageContent.Text = text ?? string.Empty;
+        }
+    }
+}

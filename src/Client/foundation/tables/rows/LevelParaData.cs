@@ -1,9 +1,0 @@
-// Columns in file order; each name is the attribute name of the table file, exactly.
-
-/// <summary>Might factor of a hero level.</summary>
-/// <remarks>Rows of table file "level_para"; key column <c>id</c>.</remarks>
-public sealed class LevelParaData
-{
-    public int id { get; internal set; }
-    public float para { get; internal set; }
-}

@@ -1,7 +1,0 @@
-using Engine;
-
-/// <summary>A page of the hero window; its type is set in the layout.</summary>
-public class PageBaseRpgHero : Component
-{
-    public EmTabType PageType;
-}
