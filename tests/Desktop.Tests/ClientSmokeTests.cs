@@ -1,7 +1,6 @@
 using Client.Desktop;
 using Client.MailStatus;
 using Engine.RaylibBackend;
-using Engine;
 using Xunit.Abstractions;
 using static Desktop.Tests.Pixels;
 

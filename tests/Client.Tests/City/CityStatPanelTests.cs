@@ -1,6 +1,6 @@
+using Client.City;
 using Client.City.Panels;
 using Client.City.Scene;
-using Client.City;
 using Client.Foundation.State;
 using Client.MailStatus;
 using Client.Queues;
@@ -11,7 +11,6 @@ using Client.Ui.Framework;
 using Client.Ui.Select;
 using Client.World;
 using Engine.Ui;
-using Engine;
 using Network;
 
 namespace Client.Tests.City;

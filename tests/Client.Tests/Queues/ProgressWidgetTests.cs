@@ -1,7 +1,7 @@
 using Client.City;
 using Client.Foundation.State;
-using Client.Foundation.Tables.Rows;
 using Client.Foundation.Tables;
+using Client.Foundation.Tables.Rows;
 using Client.HeroesItems;
 using Client.MailStatus;
 using Client.Queues;
@@ -11,7 +11,6 @@ using Client.Tests.Tables;
 using Client.Ui.Dialogs;
 using Client.Ui.Framework;
 using Engine.Ui;
-using Engine;
 using Network;
 
 namespace Client.Tests.Queues;

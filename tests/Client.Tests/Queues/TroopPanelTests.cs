@@ -1,22 +1,21 @@
-using System.Globalization;
+using Client.City;
 using Client.City.Panels;
 using Client.City.Production;
 using Client.City.Scene;
-using Client.City;
 using Client.Foundation.State;
-using Client.Foundation.Tables.Rows;
 using Client.Foundation.Tables;
+using Client.Foundation.Tables.Rows;
 using Client.MailStatus;
-using Client.Queues.Troops;
 using Client.Queues;
+using Client.Queues.Troops;
 using Client.Tests.City;
 using Client.Tests.Net;
 using Client.Tests.Tables;
 using Client.Ui.Dialogs;
 using Client.Ui.Framework;
 using Client.Ui.Select;
-using Engine.Ui;
 using Engine;
+using Engine.Ui;
 using Network;
 
 namespace Client.Tests.Queues;

@@ -5,8 +5,8 @@ using Client.City.Production;
 using Client.City.Scene;
 using Client.HeroesItems;
 using Client.MailStatus;
-using Client.Queues.Troops;
 using Client.Queues;
+using Client.Queues.Troops;
 using Client.Tests.Tables;
 using Client.Ui.Dialogs;
 using Client.Ui.Framework;
@@ -15,7 +15,6 @@ using Client.Ui.Login;
 using Client.Ui.Select;
 using Client.World;
 using Engine.Ui;
-using Engine;
 
 namespace Client.Tests.Ui;
 

@@ -5,7 +5,6 @@ using Client.Ui.Framework;
 using Client.Ui.Select;
 using Client.World;
 using Engine.Ui;
-using Engine;
 
 namespace Client.Tests.World;
 

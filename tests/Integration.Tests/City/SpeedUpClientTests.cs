@@ -1,16 +1,15 @@
 using System.Globalization;
 using Client.City;
+using Client.Foundation;
 using Client.Foundation.Lang;
 using Client.Foundation.State;
 using Client.Foundation.Tables;
-using Client.Foundation;
 using Client.HeroesItems;
 using Client.MailStatus;
 using Client.Queues;
 using Client.Ui.Dialogs;
 using Client.Ui.Framework;
 using Engine.Ui;
-using Engine;
 using Integration.Tests.ClientNetwork;
 using LocalServer.State;
 

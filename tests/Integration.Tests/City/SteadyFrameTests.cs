@@ -3,7 +3,6 @@ using Client.HeroesItems;
 using Client.MailStatus;
 using Client.Ui.Framework;
 using Engine.Ui;
-using Engine;
 using Integration.Tests.ClientNetwork;
 using Integration.Tests.Login;
 

@@ -1,14 +1,13 @@
 using Client.BattleSim;
-using Client.Foundation.Lang;
 using Client.Foundation;
+using Client.Foundation.Lang;
 using Client.MailStatus;
 using Client.Ui.Framework;
 using Engine.Ui;
-using Engine;
+using fight;
 using Integration.Tests.ClientNetwork;
 using Integration.Tests.Login;
 using LocalServer.State;
-using fight;
 
 namespace Integration.Tests.Mail;
 

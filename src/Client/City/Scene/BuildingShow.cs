@@ -1,4 +1,3 @@
-using System.Collections.Generic;
 using Client.City.Panels;
 using Client.Queues.Troops;
 using Client.Ui.Framework;

@@ -1,4 +1,3 @@
-using System;
 using System.Numerics;
 using Client.BattleSim;
 using Client.Foundation.AssetBundles;

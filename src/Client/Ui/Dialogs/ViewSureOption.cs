@@ -1,4 +1,3 @@
-using System;
 using Client.Foundation.Lang;
 using Client.Ui.Framework;
 using Engine;

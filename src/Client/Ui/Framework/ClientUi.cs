@@ -1,4 +1,3 @@
-using System;
 using Client.Foundation.Lang;
 using Client.Foundation.State;
 using Client.Ui.Dialogs;

@@ -1,4 +1,3 @@
-using System;
 using System.Collections;
 using Client.Ui.Framework;
 using Engine;
