@@ -186,7 +186,7 @@ public class LifeCycleTests : EngineTest
     }
 
     [Fact]
-    public void CallbackFailureIsLoggedAndTheFrameGoesOn()
+    public void Callback_failure_is_logged_and_the_frame_goes_on()
     {
         var a = Add(SceneObject.Create("A"), "A");
         Add(SceneObject.Create("B"), "B");
@@ -198,7 +198,7 @@ public class LifeCycleTests : EngineTest
     }
 
     [Fact]
-    public void SceneChangeDestroysAllButKeptObjects()
+    public void Scene_change_destroys_all_but_kept_objects()
     {
         SceneObject? kept = null, child = null;
         Scenes.Register("One", root =>
@@ -223,7 +223,7 @@ public class LifeCycleTests : EngineTest
     }
 
     [Fact]
-    public void UnknownSceneIsLoggedAndTheCurrentOneStays()
+    public void Unknown_scene_is_logged_and_the_current_one_stays()
     {
         Scenes.Register("Main", _ => { });
         Scenes.Load("MAIN");
@@ -233,7 +233,7 @@ public class LifeCycleTests : EngineTest
     }
 
     [Fact]
-    public void FixedUpdatesRunBeforeUpdates()
+    public void Fixed_updates_run_before_updates()
     {
         Clock.FixedStep = 0.01f;
         Add(SceneObject.Create("A"), "A");
