@@ -1,4 +1,5 @@
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every test that touches the engine's static state derives from EngineTest, whose collection runs its tests one at a
+// time; only test classes outside it run beside them.
 
 namespace Engine.Tests;
 

@@ -1,6 +1,4 @@
-using Client.Foundation;
 using Client.Foundation.State;
-using Client.HeroesItems;
 using Client.Ui.Framework;
 using Engine;
 
@@ -61,22 +59,5 @@ public static class BuildingPanelShow
         var panel = registry.ShowUINodes<T>(slot, UIManager.Instance?.m_anchorCenter, removeTime);
         if (panel != null && onScreen) refill(panel);
         return panel;
-    }
-
-    /// <summary>Every building panel's stored building, record and callbacks forgotten (tests and restarts).</summary>
-    public static void ResetStatics()
-    {
-        CreateBuildingView.m_cSLGObject = null;
-        BuildingInfoView.ResetStatics();
-        BuildingDismantle.m_cSLGOjbect = null;
-        ViewCastleResBuild.m_cSLGOjbect = null;
-        ViewCellarBuild.m_cSLGOjbect = null;
-        UpdateBuilding.m_buidlTempData = null;
-        UpdateBuilding.updateBuildingCallBack = null;
-        UpdateBuilding.closeCallBack = null;
-        BuildLevelInfoBase.m_buildTempData = null;
-        BuildLevelInfoBase.onCloseCallBack = null;
-        ViewGetResource.M_SpeedType = ItemSpeedType.Wood;
-        ViewGetResource.M_NeedCount = 0;
     }
 }

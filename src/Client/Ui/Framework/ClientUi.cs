@@ -1,6 +1,5 @@
 using Client.Foundation.Lang;
 using Client.Foundation.State;
-using Client.Ui.Dialogs;
 using Engine;
 using Engine.Ui;
 
@@ -50,14 +49,6 @@ public static class ClientUi
         }
 
         return component;
-    }
-
-    /// <summary>The UI layer's static state back to the start (tests): registry, UI root and message feed forgotten.</summary>
-    public static void Reset()
-    {
-        UINodeManager.ResetStatics();
-        UIManager.ResetStatics();
-        ViewMessagePanel.ResetStatics();
     }
 
     private static SceneObject? BuildTemplate(string assetPath, object asset, Type? component) => UiTemplates.Instantiate(assetPath);
