@@ -29,6 +29,9 @@ internal sealed class FontFace : IGlyphFace, IDisposable
     private readonly int[] _seed;
     private byte[]? _data;
 
+    /// <param name="path">The font file.</param>
+    /// <param name="info">The file's parsed tables.</param>
+    /// <param name="seed">The code points baked into the first atlas.</param>
     /// <param name="data">The file's bytes when the caller has read them already (baking rasterises from them).</param>
     public FontFace(string path, TrueTypeInfo info, IEnumerable<int> seed, byte[]? data = null)
     {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Threading;
 
 namespace Engine;
 
@@ -117,7 +116,7 @@ public static class Platform
     /// <summary>Forces <see cref="SystemLanguage"/>; null returns to the culture.</summary>
     public static void OverrideLanguage(int? language) => _languageOverride = language;
 
-    private static readonly DateTime s_processStart = ProcessStart();
+    private static readonly DateTime ProcessStartUtc = ProcessStart();
 
     private static DateTime ProcessStart()
     {
@@ -133,7 +132,7 @@ public static class Platform
     }
 
     /// <summary>Milliseconds since the process started, for the start-up's phase lines in the log.</summary>
-    public static long MillisecondsSinceStart => (long)(DateTime.UtcNow - s_processStart).TotalMilliseconds;
+    public static long MillisecondsSinceStart => (long)(DateTime.UtcNow - ProcessStartUtc).TotalMilliseconds;
 
     public static int ScreenWidth { get; private set; } = DefaultScreenWidth;
 

@@ -10,6 +10,10 @@ namespace Client.Foundation;
 /// <summary>The client's start: the scenes are registered and the login scene is loaded.</summary>
 public static class ClientBoot
 {
+    // The login panel's files first, then the city's, then the world map's, the battles' and the rest.
+    [KeptAcrossResets("a constant list of folders")]
+    private static readonly string[] ParsedAheadFolders = { "Ui", "Prefabs/UI", "Scenes", "Building", "World", "Prefabs", "Config" };
+
     /// <summary>
     /// Registers the five scenes and loads the login scene. <paramref name="serverAddress"/> ("host:port"), when given,
     /// is what the login fields start with instead of the first entry of the server list; <paramref name="cdnBase"/>, when
@@ -76,8 +80,7 @@ public static class ClientBoot
             {
                 string root = AppFolders.AssetsRoot;
                 var seen = new HashSet<string>(StringComparer.Ordinal);
-                // The login panel's files first, then the city's, then the world map's, the battles' and the rest.
-                foreach (string folder in new[] { "Ui", "Prefabs/UI", "Scenes", "Building", "World", "Prefabs", "Config" })
+                foreach (string folder in ParsedAheadFolders)
                 {
                     string dir = Path.Combine(root, folder);
                     if (!Directory.Exists(dir)) continue;

@@ -8,8 +8,8 @@ using Client.Tests.World;
 using Client.Ui.Framework;
 using Client.Ui.Scene;
 using Client.World;
-using Engine;
 using Engine.Ui;
+using Engine;
 using Network;
 
 namespace Client.Tests.Battle;

@@ -5,12 +5,11 @@ using Client.Foundation.Tables.Rows;
 using Client.HeroesItems;
 using Client.MailStatus;
 using Client.Queues;
-using Client.Tests.Net;
 using Client.Tests.City;
+using Client.Tests.Net;
 using Client.Tests.Tables;
 using Client.Ui.Dialogs;
 using Client.Ui.Framework;
-using Engine;
 using Engine.Ui;
 using Network;
 

@@ -85,7 +85,7 @@ public sealed class StartupTests : IDisposable
         // The terrain is read and decoded on a worker thread: the start-up frame does not wait for it.
         Assert.True(GlobalData.loadBigMapInfo.TerrainLoading || GlobalData.loadBigMapInfo.mapWidth > 0 == terrainShipped);
         // Nothing waited for the tables: they arrive in the frames after the start-up.
-        Assert.False(TableTool.IsLoaded(TableType.TextData) && TableTool.IsLoaded(TableType.BuildingData) );
+        Assert.False(TableTool.IsLoaded(TableType.TextData) && TableTool.IsLoaded(TableType.BuildingData));
         for (int i = 0; i < 20 && TableDataManager.Instance.loadCount < TableDefine.TableCount; i++)
         {
             EngineHost.Step(0.1f);

@@ -9,7 +9,6 @@ using Client.Ui.Dialogs;
 using Client.Ui.Framework;
 using Integration.Tests.City;
 using Integration.Tests.ClientNetwork;
-using Network;
 
 namespace Integration.Tests.Items;
 

@@ -6,7 +6,6 @@ using Client.Ui.Login;
 using Engine;
 using Engine.Ui;
 using Integration.Tests.ClientNetwork;
-using LocalServer;
 using Network;
 
 namespace Integration.Tests.Login;
@@ -14,7 +13,7 @@ namespace Integration.Tests.Login;
 /// <summary>A home city whose readiness the test decides (<see cref="Ready"/>), standing in for the city's driver.</summary>
 public sealed class TestCity : Component, IHomeCityDriver
 {
-    public static bool Ready = true;
+    public static bool Ready { get; set; } = true;
 
     public bool LoadFinish => Ready;
 
