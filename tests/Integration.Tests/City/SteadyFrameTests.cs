@@ -4,8 +4,7 @@ using Client.MailStatus;
 using Client.Ui.Framework;
 using Engine;
 using Engine.Ui;
-using Integration.Tests.ClientNetwork;
-using Integration.Tests.Login;
+using Integration.Tests.Support;
 
 namespace Integration.Tests.City;
 
