@@ -85,6 +85,12 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         bool atRest = false;
         _patch = DecidePatch(frame, density, ref atRest);
         FramePatched = _patch != null;
+        // Where an opaque panel covers all the frame draws anew, nothing under it is drawn: neither the 3D view nor the UI below.
+        var whole = _patch;
+        var below = _patch ?? default;
+        int covered = _patch is { } box ? Ui.OpaqueOver(box, out below) : -1;
+        if (covered >= 0)
+            _patch = below;
 
         // Parts of the window that no camera covers show a plain colour, not an old frame. A first camera that clears
         // the whole window does it alone: one clear without a scissor, the cheap kind on a software renderer. A frame
@@ -95,7 +101,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             Raylib.ClearBackground(ToColor(EmptyScreenColor));
         int overUi = 0;
         _depthClearOwed = false;
-        for (int i = 0; i < frame.Cameras.Count; i++)
+        for (int i = 0; i < frame.Cameras.Count && _patch is not { IsEmpty: true }; i++)
         {
             if (frame.Cameras[i].DrawsOverUi)
                 overUi++;
@@ -114,7 +120,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             Rlgl.Scissor(patch.X0, Raylib.GetRenderHeight() - patch.Y1, patch.X1 - patch.X0, patch.Y1 - patch.Y0);
         }
 
-        for (int i = 0; i < frame.Texts.Count; i++)
+        for (int i = 0; i < frame.Texts.Count && _patch is not { IsEmpty: true }; i++)
             DrawText(frame.Texts[i], height);
         if (_patch != null && frame.Texts.Count > 0)
         {
@@ -123,7 +129,11 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         }
 
         long mid = System.Diagnostics.Stopwatch.GetTimestamp();
+        // The 3D view was drawn beside the panel; the UI draws all the box, what lies under the panel beside it.
+        _patch = whole;
         Ui.Patch = _patch;
+        Ui.DrawFrom = Math.Max(0, covered);
+        Ui.Below = below;
         Ui.Draw(frame.ScreenWidth, frame.ScreenHeight);
         for (int i = 0; overUi > 0 && i < frame.Cameras.Count; i++)
         {

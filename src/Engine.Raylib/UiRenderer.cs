@@ -69,9 +69,108 @@ public sealed class UiRenderer : IDisposable
     /// </summary>
     internal UiPicture.Box? Patch { get; set; }
 
+    /// <summary>
+    /// The place in this frame's list of the first widget drawn (set before <see cref="Draw"/>, with <see cref="Patch"/>,
+    /// from <see cref="OpaqueOver"/>): the ones before it are hidden where the frame draws. 0 draws them all.
+    /// </summary>
+    internal int DrawFrom { get; set; }
+
+    /// <summary>Where the widgets before <see cref="DrawFrom"/> are drawn (top left origin), when the frame draws only a box.</summary>
+    internal UiPicture.Box Below { get; set; }
+
     private bool _prepared;
     private bool _hadRoots;
     private bool _pictures;
+
+    /// <summary>
+    /// The last widget in this frame's list (after <see cref="Prepare"/>) whose opaque inside hides the box (top left
+    /// origin) all but one band along a side, or all of it: what is drawn before it shows only in that band,
+    /// <paramref name="below"/> (empty when none). -1 when no widget hides enough of it.
+    /// </summary>
+    internal int OpaqueOver(in UiPicture.Box box, out UiPicture.Box below)
+    {
+        below = box;
+        for (int i = _all.Count - 1; i >= 0; i--)
+        {
+            if (_all[i] is Sprite sprite && Inside(_rootOf[i], sprite, out var a, out var b))
+            {
+                if (Hides(box, a, out below) || Hides(box, b, out below))
+                    return i;
+            }
+        }
+
+        below = box;
+        return -1;
+    }
+
+    /// <summary>What of the box a rectangle leaves in sight, when that is one rectangle smaller than the box.</summary>
+    private static bool Hides(in UiPicture.Box box, in UiPicture.Box over, out UiPicture.Box left)
+    {
+        left = box;
+        if (over.IsEmpty)
+            return false;
+        if (over.X0 <= box.X0 && over.X1 >= box.X1)
+        {
+            if (over.Y0 <= box.Y0 && over.Y1 >= box.Y1)
+                left = new UiPicture.Box(0, 0, 0, 0);
+            else if (over.Y0 <= box.Y0 && over.Y1 > box.Y0)
+                left = box with { Y0 = over.Y1 };
+            else if (over.Y1 >= box.Y1 && over.Y0 < box.Y1)
+                left = box with { Y1 = over.Y0 };
+            else
+                return false;
+            return true;
+        }
+
+        if (over.Y0 <= box.Y0 && over.Y1 >= box.Y1)
+        {
+            if (over.X0 <= box.X0 && over.X1 > box.X0)
+                left = box with { X0 = over.X1 };
+            else if (over.X1 >= box.X1 && over.X0 < box.X1)
+                left = box with { X1 = over.X0 };
+            else
+                return false;
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// The pixels an upright, opaque rectangle (or rounded one) surely fills, corners, border and soft edge aside: for a
+    /// rounded one its inside less the corners' height, and less their width. False for any other widget.
+    /// </summary>
+    private bool Inside(UiRoot root, Sprite sprite, out UiPicture.Box tall, out UiPicture.Box wide)
+    {
+        tall = wide = default;
+        var look = sprite.Look;
+        if (look.Shape is not (SpriteShape.Rect or SpriteShape.RoundedRect) || sprite.Kind == SpriteKind.Filled || _failed.Contains(sprite))
+            return false;
+        float alpha = sprite.FinalAlpha;
+        if (alpha < 0.999f || Tinted(look.Fill, sprite.Color, alpha, sprite.Desaturated).A != 255 || !TryFrame(root, sprite, out var frame) || frame.Rotated)
+            return false;
+        var (x0, y0, x1, y1) = frame.Pixels(sprite.DrawLocalRect);
+        float scale = frame.Scale;
+        float m = (look.BorderWidth > 0f ? MathF.Max(1f, MathF.Round(look.BorderWidth * scale)) : 0f) + 1f;
+        float r = look.Shape == SpriteShape.RoundedRect ? look.Radius * scale : 0f;
+        float cx0 = float.MinValue, cy0 = float.MinValue, cx1 = float.MaxValue, cy1 = float.MaxValue;
+        if (sprite.TryGetClip(out var clip))
+        {
+            var c = root.UiToScreen(clip);
+            cx0 = c.X;
+            cx1 = c.X + c.Width;
+            cy0 = Handedness.FlipY(c.Y + c.Height, _screenHeight);
+            cy1 = Handedness.FlipY(c.Y, _screenHeight);
+        }
+
+        tall = Whole(x0 + m + r, y0 + m, x1 - m - r, y1 - m);
+        wide = Whole(x0 + m, y0 + m + r, x1 - m, y1 - m - r);
+        return true;
+
+        // The whole pixels within, and within the clip area.
+        UiPicture.Box Whole(float ax0, float ay0, float ax1, float ay1) => new(
+            (int)MathF.Ceiling(MathF.Max(ax0, cx0)), (int)MathF.Ceiling(MathF.Max(ay0, cy0)), (int)MathF.Floor(MathF.Min(ax1, cx1)), (int)MathF.Floor(MathF.Min(ay1, cy1)));
+    }
 
     /// <summary>
     /// Collects this frame's widgets and decides what comes from kept pictures, without drawing; <see cref="Draw"/> does
@@ -143,10 +242,15 @@ public sealed class UiRenderer : IDisposable
         _prepared = false;
         var patch = Patch;
         Patch = null;
+        int drawFrom = Math.Max(0, DrawFrom);
+        DrawFrom = 0;
         _screenPixels = Raylib.GetRenderHeight();
         if (_roots.Count == 0)
             return;
         bool pictures = _pictures;
+        _whole = patch;
+        // Without a panel over the box, all is drawn within it.
+        _below = drawFrom > 0 ? Below : patch;
         _patch = patch;
         if (patch is { } box)
             Scissor(box);
@@ -160,17 +264,27 @@ public sealed class UiRenderer : IDisposable
             {
                 for (int i = 0; i < _all.Count; i++)
                 {
-                    DrawWidget(_rootOf[i], _all[i]);
+                    if (Within(i < drawFrom))
+                        DrawWidget(_rootOf[i], _all[i]);
                 }
             }
             else
             {
+                // Where each picture's run ends: a run wholly under the panel is laid over only beside it.
+                Span<int> runEnd = stackalloc int[UiPicture.MaxPictures];
+                for (int p = 0; p < _picture.Parts; p++)
+                {
+                    var (use, _, to, _, _, picture) = _picture.PartUse(p);
+                    if (use != UiPicture.Use.Draw)
+                        runEnd[picture] = Math.Max(runEnd[picture], to);
+                }
+
                 for (int p = 0; p < _picture.Parts; p++)
                 {
                     var (use, from, to, first, last, picture) = _picture.PartUse(p);
                     if (use == UiPicture.Use.Reuse)
                     {
-                        if (first)
+                        if (first && Within(runEnd[picture] <= drawFrom))
                         {
                             EndClip();
                             _picture.LayOver(picture);
@@ -190,7 +304,8 @@ public sealed class UiRenderer : IDisposable
 
                     for (int i = from; i < to; i++)
                     {
-                        DrawWidget(_rootOf[i], _all[i]);
+                        if (use == UiPicture.Use.Keep || Within(i < drawFrom))
+                            DrawWidget(_rootOf[i], _all[i]);
                     }
 
                     if (use == UiPicture.Use.Keep && last)
@@ -199,7 +314,8 @@ public sealed class UiRenderer : IDisposable
                         _picture.EndKeep(picture);
                         _keeping = false;
                         Scissor(_patch);
-                        _picture.LayOver(picture);
+                        if (Within(runEnd[picture] <= drawFrom))
+                            _picture.LayOver(picture);
                     }
                 }
             }
@@ -239,6 +355,28 @@ public sealed class UiRenderer : IDisposable
     /// <summary>The part of the window this frame draws (null: all of it, or inside a picture being drawn whole).</summary>
     private UiPicture.Box? _patch;
     private bool _keeping;
+
+    /// <summary>The box the frame draws, and the part of it that the widgets under its covering panel show in.</summary>
+    private UiPicture.Box? _whole, _below;
+
+    /// <summary>
+    /// Limits the drawing to the part of the box where what comes next can show: beside the covering panel for what is
+    /// under it, the whole box for the rest. False when that part is empty (nothing to draw).
+    /// </summary>
+    private bool Within(bool under)
+    {
+        var want = under ? _below : _whole;
+        if (want is { IsEmpty: true })
+            return false;
+        if (_patch != want)
+        {
+            EndClip();
+            _patch = want;
+            Scissor(want);
+        }
+
+        return true;
+    }
 
     /// <summary>Limits drawing to a box (top left origin), or lifts the limit.</summary>
     private void Scissor(UiPicture.Box? box)

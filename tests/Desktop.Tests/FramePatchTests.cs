@@ -9,8 +9,8 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// A frame whose view holds still starts from the picture of the last one and draws anew only where something changed:
-/// a piece sliding across the merged shapes, a screen text and a UI label that change now and then. It must look as the
-/// frame drawn whole.
+/// a piece sliding across the merged shapes and behind an opaque panel, a screen text and a UI label on the panel that
+/// change now and then. It must look as the frame drawn whole.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class FramePatchTests
@@ -84,10 +84,16 @@ public class FramePatchTests
                 badgeSprite.SpriteName = "p_glass";
                 badgeSprite.SetSize(150f, 50f);
                 badgeSprite.Alpha = 0.7f;
-                var labelObj = SceneObject.Create("Count", badge);
+                // An opaque board across the window that hides the upper part of the slider, with the changing label on it.
+                var board = SceneObject.Create("Board", ui.Owner);
+                board.LocalPosition = new Vector3(0f, 25f, 0f);
+                var boardSprite = board.AddComponent<Sprite>();
+                boardSprite.SpriteName = "p_round";
+                boardSprite.SetSize(390f, 40f);
+                var labelObj = SceneObject.Create("Count", board);
                 var label = labelObj.AddComponent<Label>();
                 label.Overflow = LabelOverflow.ResizeFreely;
-                label.FontSize = 20;
+                label.FontSize = 16;
                 label.Text = "count 0";
 
                 var changer = slider.Owner.AddComponent<Changer>();

@@ -38,6 +38,10 @@ public class ShapeBatchTests
         EngineHost.Reset();
         var shot = Path.Combine(Path.GetTempPath(), $"batch-{Guid.NewGuid():N}.png");
         var stats = Path.ChangeExtension(shot, ".tsv");
+        // The merged shapes and their kept picture on their own: a frame drawn over the last one where nothing changed
+        // would draw none of them.
+        bool patch = RaylibRenderBackend.PatchFrames;
+        RaylibRenderBackend.PatchFrames = false;
         try
         {
             Scenes.Register("Batch", root =>
@@ -72,6 +76,7 @@ public class ShapeBatchTests
         }
         finally
         {
+            RaylibRenderBackend.PatchFrames = patch;
             EngineHost.Reset();
             File.Delete(shot);
             File.Delete(stats);
