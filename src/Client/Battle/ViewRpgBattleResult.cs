@@ -35,13 +35,7 @@ public sealed class ViewRpgBattleResult : PopupPanel
     /// <summary>The victory panel's places of the heroes' models, one widget per line-up position ("0".."4").</summary>
     public const string HeroPlacesPath = "HeroPlaces";
 
-    protected override void OnEnabled() => ShowHeroModels?.Invoke(Global.TeamCopyData.LstHeros, Owner.FindChild(HeroPlacesPath));
-
-    /// <summary>Shows the stage's heroes in the model panel, on the given places, when the victory panel shows.</summary>
-    public static Action<List<CAIBasePlayer>, SceneObject?>? ShowHeroModels = ViewShowHeroModel.ShowTeam;
-
-    /// <summary>Closes the model panel with the victory panel.</summary>
-    public static Action? HideHeroModels = ViewShowHeroModel.CloseCurrent;
+    protected override void OnEnabled() => ClientFeatures.Hooks.BattleViews.ShowHeroModels.Run?.Invoke(Global.TeamCopyData.LstHeros, Owner.FindChild(HeroPlacesPath));
 
     public void ShowRewardLst(response.PvePanelInfo? battleRes)
     {
@@ -107,6 +101,6 @@ public sealed class ViewRpgBattleResult : PopupPanel
         var ui = UIManager.Instance;
         ui?.DestroyRpgMap();
         ui?.ChangeToMap(GameScenes.MainSceneName, EmSceneState.Castle);
-        HideHeroModels?.Invoke();
+        ClientFeatures.Hooks.BattleViews.HideHeroModels.Run?.Invoke();
     }
 }

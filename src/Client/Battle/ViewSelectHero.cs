@@ -1,7 +1,6 @@
 using Client.Foundation.Lang;
 using Client.Foundation.State;
-using Client.Foundation.Tables;
-using Client.Foundation.Tables.Rows;
+using Client.HeroesItems;
 using Client.Ui.Framework;
 using Engine;
 using Engine.Ui;
@@ -14,25 +13,36 @@ public sealed class ViewSelectHero : Component
     public const int maxSelect = 5;
 
     private static ViewSelectHero? s_instance;
-    public static bool isAdd;
-    public static int changeHeroID = -1;
+
+    /// <summary>Raised after every accepted change of the selection: cards and stands add themselves while shown.</summary>
     public static Action? SelectHeroCallBack;
 
     /// <summary><see cref="SelectHeroCallBack"/> as a value cards and stands bind to while they are enabled.</summary>
     public static readonly ModelEvent<Action> SelectionChanged = new(h => SelectHeroCallBack += h, h => SelectHeroCallBack -= h);
 
     public List<response.UserHero> m_heroDataList = new();
-    public List<int> m_selectHeroList = new();
     public List<ViewHeroDataItem> m_cards = new();
 
     public static ViewSelectHero? Instance => s_instance is { IsAlive: true } v ? v : null;
+
+    /// <summary>The selection and its rules.</summary>
+    public HeroPickerModel Picking { get; } = new(maxSelect);
+
+    /// <summary>The ordered selection (the model's list itself).</summary>
+    public List<int> m_selectHeroList => Picking.Selected;
+
+    /// <summary>The last change of the live picker was an addition.</summary>
+    public static bool isAdd => Instance?.Picking.LastWasAdd ?? false;
+
+    /// <summary>The hero of the live picker's last change; −1 before any.</summary>
+    public static int changeHeroID => Instance?.Picking.LastChangedId ?? -1;
 
     protected override void OnCreated() => s_instance = this;
 
     protected override void OnEnabled()
     {
         s_instance = this;
-        m_selectHeroList.Clear();
+        Picking.Clear();
         CreateHeroItem();
     }
 
@@ -44,7 +54,7 @@ public sealed class ViewSelectHero : Component
         }
 
         m_cards.Clear();
-        isAdd = false;
+        Picking.LastWasAdd = false;
     }
 
     /// <summary>One card per owned hero, in the order the player's hero list has them.</summary>
@@ -69,49 +79,25 @@ public sealed class ViewSelectHero : Component
 
     public void SelectHeroChange(bool select, int heroId)
     {
-        isAdd = select;
-        changeHeroID = heroId;
-        if (select)
+        if (!Picking.Change(select, heroId))
         {
-            ViewSelectHeroItemBase.isLock = false;
-            if (m_selectHeroList.Count >= maxSelect)
-            {
-                UIManager.Instance?.AddHudText("[ff0000]" + LanguageString.GetLang("PVEui_012") + "[-]");
-                return;
-            }
-
-            m_selectHeroList.Add(heroId);
-        }
-        else
-        {
-            m_selectHeroList.Remove(heroId);
+            UIManager.Instance?.AddHudText("[ff0000]" + LanguageString.GetLang("PVEui_012") + "[-]");
+            return;
         }
 
-        var ordered = m_selectHeroList
-            .Select(id => TableTool.GetTableDataRow<CharacterClientData>(TableType.CharacterClientData, id))
-            .Where(r => r != null)
-            .OrderBy(r => r!.attributeType).ThenBy(r => r!.rpgAttackDistance).ThenBy(r => r!.id)
-            .Select(r => r!.id).ToList();
-        m_selectHeroList.Clear();
-        m_selectHeroList.AddRange(ordered);
+        Picking.Order();
         SelectHeroCallBack?.Invoke();
     }
 
     public List<int> GetSelectHero() => m_selectHeroList;
 
-    public bool IsSelectHero(int heroId, out int index)
-    {
-        index = m_selectHeroList.IndexOf(heroId);
-        return index >= 0;
-    }
+    public bool IsSelectHero(int heroId, out int index) => Picking.IsSelected(heroId, out index);
 
-    public bool IsSelectMaxCount() => m_selectHeroList.Count > 4;
+    public bool IsSelectMaxCount() => Picking.IsFull;
 
     public static void ResetStatics()
     {
         s_instance = null;
-        isAdd = false;
-        changeHeroID = -1;
         SelectHeroCallBack = null;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.Foundation.Tables;
 using Client.Foundation.Tables.Rows;
+using Client.HeroesItems;
 using Engine;
 using Engine.Ui;
 
@@ -14,8 +15,8 @@ namespace Client.Battle;
 /// </summary>
 public abstract class ViewSelectHeroItemBase : Component
 {
-    /// <summary>An empty stand has already taken the hero being added.</summary>
-    public static bool isLock;
+    /// <summary>An empty stand of the live picker has already taken the hero being added.</summary>
+    public static bool isLock => ViewSelectHero.Instance?.Picking.SlotLock ?? false;
 
     /// <summary>The hero shown; its id is −1 while the stand is empty.</summary>
     public response.UserHero UserHeroData = new() { heroId = -1 };
@@ -46,37 +47,19 @@ public abstract class ViewSelectHeroItemBase : Component
     {
         var picker = ViewSelectHero.Instance;
         if (picker == null || picker != Owner.GetComponentInParent<ViewSelectHero>()) return;
-        if (ViewSelectHero.isAdd)
+        var step = picker.Picking.Follow(UserHeroData.heroId, posVecArr.Length);
+        if (step.Kind == SlotStepKind.Take)
         {
-            if (IsEmpty)
-            {
-                // A hero the picker dropped (no character row) has no place to go to.
-                if (isLock || !picker.IsSelectHero(ViewSelectHero.changeHeroID, out int at) || at >= posVecArr.Length) return;
-                isLock = true;
-                UserHeroData = new response.UserHero { heroId = ViewSelectHero.changeHeroID };
-                ClientData = TableTool.GetTableDataRow<CharacterClientData>(TableType.CharacterClientData, UserHeroData.heroId);
-                if (Owner.GetComponent<SpringMove>() is { } spring) spring.Enabled = false;
-                Owner.LocalPosition = posVecArr[at];
-                SetUI();
-            }
-            else if (picker.IsSelectHero(UserHeroData.heroId, out int index) && index < posVecArr.Length)
-            {
-                SpringMove.Begin(Owner, posVecArr[index], 8f);
-            }
-
-            return;
+            UserHeroData = new response.UserHero { heroId = picker.Picking.LastChangedId };
+            ClientData = TableTool.GetTableDataRow<CharacterClientData>(TableType.CharacterClientData, UserHeroData.heroId);
         }
-
-        if (!IsEmpty && UserHeroData.heroId == ViewSelectHero.changeHeroID)
+        else if (step.Kind == SlotStepKind.Empty)
         {
             Empty();
         }
-        else if (!IsEmpty && picker.IsSelectHero(UserHeroData.heroId, out int index) && index < posVecArr.Length)
-        {
-            SpringMove.Begin(Owner, posVecArr[index], 10f);
-        }
 
-        SetUI();
+        step.Move(Owner, posVecArr);
+        if (step.Redraw) SetUI();
     }
 
     /// <summary>Shows the stand's hero, or its empty look.</summary>

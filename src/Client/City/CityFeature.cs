@@ -1,10 +1,14 @@
 using Client.City.Production;
+using Client.City.Panels;
 using Client.Foundation;
 using Network;
 
 namespace Client.City;
 
-/// <summary>The city: the building pushes, and the production buffs with their step and their part of the login.</summary>
+/// <summary>
+/// The city: the building pushes, the production buffs with their step and their part of the login, and the shelter's
+/// chosen duration.
+/// </summary>
 public sealed class CityFeature : IClientFeature
 {
     public void RegisterHandlers(PlayerNetwork network)
@@ -20,5 +24,7 @@ public sealed class CityFeature : IClientFeature
         // The login's buff step (before troops, resources and buildings) and its production start (at the end).
         hooks.Network.UpdateProductBuffers.Set(ProductBufferManage.UpdateProductBuffers);
         hooks.Network.RefreshProductResource.Set(ProductBufferManage.RefreshResource);
+        // The troop choice of the shelter reads the duration its first popup keeps.
+        hooks.WorldViews.ShelterDurationIndex.Set(static () => ViewHiddenArmyHole.SelectIndex);
     }
 }

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Reflection;
 using Client.Battle;
+using Client.BattleSim;
 using Client.HeroesItems;
 using Client.MailStatus;
 using Client.Ui.Framework;
@@ -30,13 +31,16 @@ public sealed class ClientHooks
     /// <summary>The world map's panels.</summary>
     public WorldViewHooks WorldViews { get; } = new();
 
+    /// <summary>The battle's panels.</summary>
+    public BattleViewHooks BattleViews { get; } = new();
+
     /// <summary>The item actions.</summary>
     public ItemHooks Items { get; } = new();
 
     /// <summary>Every hook of every group, for checks that none is left without its feature.</summary>
     public IEnumerable<(string Name, Delegate? Run, bool RefusedSecond)> Each()
     {
-        foreach (var group in new object[] { Game, Network, Ui, Screens, WorldViews, Items })
+        foreach (var group in new object[] { Game, Network, Ui, Screens, WorldViews, BattleViews, Items })
         {
             foreach (var property in group.GetType().GetProperties(BindingFlags.Public | BindingFlags.Instance))
             {
@@ -158,6 +162,18 @@ public sealed class WorldViewHooks
 
     /// <summary>A march hero panel's card (child "ViewMarchHeroItem") shows the hero.</summary>
     public Hook<Action<ViewShowHeroMarch, response.UserHero>> ShowHeroCard { get; } = new("WorldViews.ShowHeroCard");
+
+    /// <summary>The shelter's chosen duration index (the shelter's duration popup keeps it).</summary>
+    public Hook<Func<int>> ShelterDurationIndex { get; } = new("WorldViews.ShelterDurationIndex");
+}
+
+public sealed class BattleViewHooks
+{
+    /// <summary>The stage's heroes in the model panel, on the given places, when the victory panel shows.</summary>
+    public Hook<Action<List<CAIBasePlayer>, Engine.SceneObject?>> ShowHeroModels { get; } = new("BattleViews.ShowHeroModels");
+
+    /// <summary>The model panel closes with the victory panel.</summary>
+    public Hook<Action> HideHeroModels { get; } = new("BattleViews.HideHeroModels");
 }
 
 public sealed class ItemHooks

@@ -6,7 +6,10 @@ using Network;
 
 namespace Client.HeroesItems;
 
-/// <summary>Heroes and items: the item pushes, the hero window, the hero detail, the item tips and the main menu's bag.</summary>
+/// <summary>
+/// Heroes and items: the item pushes, the hero window, the hero detail, the item tips, the main menu's bag and the
+/// victory panel's hero models.
+/// </summary>
 public sealed class HeroesItemsFeature : IClientFeature
 {
     public void RegisterHandlers(PlayerNetwork network)
@@ -22,6 +25,8 @@ public sealed class HeroesItemsFeature : IClientFeature
         hooks.Ui.ShowHeroDetail.Set(ShowHeroDetail);
         hooks.Ui.OpenGoodTips.Set(OpenGoodTips);
         hooks.Screens.OpenBag.Set(static () => BackpackerPanel.ShowViewBackPack() != null);
+        hooks.BattleViews.ShowHeroModels.Set(ViewShowHeroModel.ShowTeam);
+        hooks.BattleViews.HideHeroModels.Set(ViewShowHeroModel.CloseCurrent);
     }
 
     private static ViewHeroDetail? ShowHeroDetail(int heroId)

@@ -1,4 +1,3 @@
-using System.Collections.Generic;
 using System.Globalization;
 using Client.Foundation;
 using Client.Foundation.Lang;
@@ -87,9 +86,8 @@ public sealed class CompareClass
 /// side with losses and, for the defender, the wall and its traps. A report missing a member, a point or statistics
 /// shows "-" in their place. From here the mail is deleted or kept, or the battle's replay asked for.
 /// </summary>
-public sealed class ViewMailReport : PopupPanel
+public sealed class ViewMailReport : MailReportPanel
 {
-    public const float RemoveTime = 5f;
     public const string NoValue = "-";
     public const string OwnBackground = "zhanbao_lan";
     public const string OtherBackground = "zhanbao_hong";
@@ -100,7 +98,6 @@ public sealed class ViewMailReport : PopupPanel
     /// <summary>The last report received.</summary>
     public static fight.FightReport? m_fightReport;
 
-    public SceneObject? tr;
     public Label? m_titleLabel;
     public Label? m_coordinateLabel;
     public Button? m_playBackBtn;
@@ -141,10 +138,9 @@ public sealed class ViewMailReport : PopupPanel
         ShowViewBattleReport();
     }
 
-    public static ViewMailReport? ShowViewBattleReport() =>
-        UINodeManager.Instance?.ShowUINodes<ViewMailReport>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewBattleReport, UIManager.Instance?.m_anchorCenter, RemoveTime);
+    public static ViewMailReport? ShowViewBattleReport() => ShowReport<ViewMailReport>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewBattleReport);
 
-    public void CloseViewBattleReport() => UINodeManager.Instance?.HideUINode(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewBattleReport, RemoveTime);
+    public void CloseViewBattleReport() => HideReport(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewBattleReport);
 
     protected override void OnCreated()
     {
@@ -249,20 +245,12 @@ public sealed class ViewMailReport : PopupPanel
 
     private void RefreshHeroes(fight.FightMember? own)
     {
-        foreach (var row in m_heroItemList)
-        {
-            if (row.IsAlive) SceneObject.Destroy(row);
-        }
-
-        m_heroItemList.Clear();
+        DestroyRows(m_heroItemList);
         if (m_heroItem == null || m_heroParent == null || own == null) return;
         foreach (var hero in own.heroes)
         {
-            var row = GlobalData.Instantiate(m_heroItem);
+            var row = CopyRow(m_heroParent, m_heroItem, m_heroItemList);
             if (row == null) continue;
-            GlobalData.AddChild(m_heroParent, row, false, -1);
-            row.SetActive(true);
-            m_heroItemList.Add(row);
             var data = TableTool.GetTableDataRow<CharacterClientData>(TableType.CharacterClientData, hero.heroId);
             var icon = TsTools.FindChildCom<Sprite>(row, "Icon");
             if (icon != null) icon.SpriteName = data?.icon ?? string.Empty;
@@ -315,11 +303,6 @@ public sealed class ViewMailReport : PopupPanel
     }
 
     private static string Number(long? value) => value?.ToString(CultureInfo.InvariantCulture) ?? NoValue;
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null) label.Text = text;
-    }
 
     public void DelReportOnClick()
     {

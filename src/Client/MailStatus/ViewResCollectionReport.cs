@@ -1,7 +1,5 @@
-using System.Collections.Generic;
 using System.Globalization;
 using Client.Foundation.Lang;
-using Client.Foundation.State;
 using Client.Foundation.Tables;
 using Client.Foundation.Tables.Rows;
 using Client.Foundation.Utils;
@@ -32,14 +30,11 @@ public sealed class Collection
 /// lacks its collection, names a point missing from the tables or a resource kind outside the six is left out with a
 /// log line. The delete button deletes every resource-collection mail.
 /// </summary>
-public sealed class ViewResCollectionReport : PopupPanel
+public sealed class ViewResCollectionReport : MailReportPanel
 {
-    public const float RemoveTime = 5f;
-
     /// <summary>The small resource icons by kind: food, wood, stone, ore, silver, gold.</summary>
     public static readonly string[] resIconArr = { "liangshi", "mutou", "shitou", "tiekuang", "chaopiao", "zuanshi" };
 
-    public SceneObject? tr;
     public Label? m_TitleLabel;
     public Label? m_subLabel;
     public Label? m_pageCount;
@@ -52,10 +47,9 @@ public sealed class ViewResCollectionReport : PopupPanel
     public List<MailCell> m_mailCellList = new();
     public List<CollectionData> m_collectionDataList = new();
 
-    public static ViewResCollectionReport? ShowViewResCollectionReport() =>
-        UINodeManager.Instance?.ShowUINodes<ViewResCollectionReport>(UIMANAGE_MUTEX.UIMANAGE_ViewResCollectionReport, UIManager.Instance?.m_anchorCenter, RemoveTime);
+    public static ViewResCollectionReport? ShowViewResCollectionReport() => ShowReport<ViewResCollectionReport>(UIMANAGE_MUTEX.UIMANAGE_ViewResCollectionReport);
 
-    public void Hide() => UINodeManager.Instance?.HideUINode(UIMANAGE_MUTEX.UIMANAGE_ViewResCollectionReport, RemoveTime);
+    public void Hide() => HideReport(UIMANAGE_MUTEX.UIMANAGE_ViewResCollectionReport);
 
     protected override void OnCreated()
     {
@@ -125,15 +119,7 @@ public sealed class ViewResCollectionReport : PopupPanel
         tileRow = TableTool.GetTableDataRow<ResTileData>(TableType.ResTileServer, id);
     }
 
-    public SceneObject? CreateItem(SceneObject? parent, SceneObject? template, bool isAddList)
-    {
-        var copy = GlobalData.Instantiate(template);
-        if (copy == null) return null;
-        GlobalData.AddChild(parent, copy, false, -1);
-        copy.SetActive(true);
-        if (isAddList) itemTrList.Add(copy);
-        return copy;
-    }
+    public SceneObject? CreateItem(SceneObject? parent, SceneObject? template, bool isAddList) => CopyRow(parent, template, isAddList ? itemTrList : null);
 
     /// <summary>The point's caption "LV{level}{name}".</summary>
     public static string PointText(ResTileData? tile, ResTileClientData? client) =>
@@ -183,18 +169,5 @@ public sealed class ViewResCollectionReport : PopupPanel
         Hide();
     }
 
-    public void DestroyListItem(List<SceneObject> list)
-    {
-        foreach (var row in list)
-        {
-            if (row.IsAlive) SceneObject.Destroy(row);
-        }
-
-        list.Clear();
-    }
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null) label.Text = text;
-    }
+    public void DestroyListItem(List<SceneObject> list) => DestroyRows(list);
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Client.Foundation.Tables;
 using Client.Foundation.Tables.Rows;
+using Client.HeroesItems;
 using Client.Ui.Framework;
 using Engine;
 using Engine.Ui;
@@ -14,7 +15,8 @@ namespace Client.World;
 /// </summary>
 public sealed class ViewHeroMarchSelectItem : Component
 {
-    public static bool isLock;
+    /// <summary>An empty slot of the live picker has already taken the hero being added.</summary>
+    public static bool isLock => ViewSelectMarchHero.Instance?.Picking.SlotLock ?? false;
 
     public static readonly Vector3[] posVecArr =
     {
@@ -71,42 +73,11 @@ public sealed class ViewHeroMarchSelectItem : Component
         // must not take the new hero.
         var picker = ViewSelectMarchHero.Instance;
         if (picker == null || picker != Owner.GetComponentInParent<ViewSelectMarchHero>()) return;
-        if (ViewSelectMarchHero.isAdd)
-        {
-            if (IsEmpty)
-            {
-                // A hero the picker dropped (no character row) is never placed at index -1.
-                if (isLock || !picker.IsSelectHero(ViewSelectMarchHero.changeHeroID, out int at)) return;
-                isLock = true;
-                UserHeroData = new response.UserHero { heroId = ViewSelectMarchHero.changeHeroID };
-                StopSpring();
-                Owner.LocalPosition = posVecArr[at];
-                Look();
-            }
-            else if (picker.IsSelectHero(UserHeroData.heroId, out int index) && index < posVecArr.Length)
-            {
-                SpringMove.Begin(Owner, posVecArr[index], 8f);
-            }
-
-            return;
-        }
-
-        if (!IsEmpty && UserHeroData.heroId == ViewSelectMarchHero.changeHeroID)
-        {
-            UserHeroData = new response.UserHero { heroId = -1 };
-        }
-        else if (!IsEmpty && picker.IsSelectHero(UserHeroData.heroId, out int index) && index < posVecArr.Length)
-        {
-            SpringMove.Begin(Owner, posVecArr[index], 10f);
-        }
-
-        Look();
-    }
-
-    private void StopSpring()
-    {
-        var spring = Owner.GetComponent<SpringMove>();
-        if (spring != null) spring.Enabled = false;
+        var step = picker.Picking.Follow(UserHeroData.heroId, posVecArr.Length);
+        if (step.Kind == SlotStepKind.Take) UserHeroData = new response.UserHero { heroId = picker.Picking.LastChangedId };
+        else if (step.Kind == SlotStepKind.Empty) UserHeroData = new response.UserHero { heroId = -1 };
+        step.Move(Owner, posVecArr);
+        if (step.Redraw) Look();
     }
 
     private void Look()

@@ -21,20 +21,14 @@ public sealed class ViewSelectArmyHidden : ViewSelectArmyBase
 
     private static ViewSelectArmyHidden? s_instance;
 
-    /// <summary>
-    /// The chosen duration index 0..3: the shelter's duration popup's <c>SelectIndex</c>, which that popup installs here
-    /// when it is built; 0 until then.
-    /// </summary>
-    public static Func<int> SelectIndexSource { get; set; } = () => 0;
-
     public bool m_isSelectLord;
     public Label? m_hiddenTimeLabel;
 
     /// <summary>The panel made last, while it lives (it counts as alive until the registry removes it).</summary>
     public static ViewSelectArmyHidden? Instance => s_instance is { IsAlive: true } ? s_instance : null;
 
-    /// <summary>The duration index in use.</summary>
-    public static int SelectIndex => Math.Clamp(SelectIndexSource(), 0, timeArr.Length - 1);
+    /// <summary>The duration index in use, 0..3: the one chosen in the shelter's duration popup (0 without the shelter).</summary>
+    public static int SelectIndex => Math.Clamp(ClientFeatures.Hooks.WorldViews.ShelterDurationIndex.Run?.Invoke() ?? 0, 0, timeArr.Length - 1);
 
     protected override bool SelectAllOnShow => true;
 
@@ -45,7 +39,6 @@ public sealed class ViewSelectArmyHidden : ViewSelectArmyBase
     public static void ResetStatics()
     {
         s_instance = null;
-        SelectIndexSource = () => 0;
     }
 
     /// <summary>Shows the panel in slot 57 under the centre anchor.</summary>

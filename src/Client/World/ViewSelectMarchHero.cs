@@ -27,11 +27,11 @@ public sealed class ViewSelectMarchHero : PopupPanel
 
     public static ViewSelectMarchHero? Instance => s_instance is { IsAlive: true } ? s_instance : null;
 
-    /// <summary>The last change was an addition.</summary>
-    public static bool isAdd;
+    /// <summary>The last change of the live picker was an addition.</summary>
+    public static bool isAdd => Instance?.Picking.LastWasAdd ?? false;
 
-    /// <summary>The hero id of the last change.</summary>
-    public static int changeHeroID = -1;
+    /// <summary>The hero id of the live picker's last change; −1 before any.</summary>
+    public static int changeHeroID => Instance?.Picking.LastChangedId ?? -1;
 
     /// <summary>Raised after every change of the choice: every live card and slot refreshes itself.</summary>
     public static event Action? SelectHeroCallBack;
@@ -39,7 +39,11 @@ public sealed class ViewSelectMarchHero : PopupPanel
     /// <summary><see cref="SelectHeroCallBack"/> as a value cards and slots bind to while they are enabled.</summary>
     public static readonly ModelEvent<Action> SelectionChanged = new(h => SelectHeroCallBack += h, h => SelectHeroCallBack -= h);
 
-    public readonly List<int> m_selectHeroList = new();
+    /// <summary>The choice and its rules.</summary>
+    public HeroPickerModel Picking { get; } = new(MaxHeroes);
+
+    /// <summary>The choice, in picker order (the model's list itself).</summary>
+    public List<int> m_selectHeroList => Picking.Selected;
     public List<response.UserHero> m_heroDataList = new();
     public readonly List<SceneObject> itemTrList = new();
 
@@ -89,7 +93,7 @@ public sealed class ViewSelectMarchHero : PopupPanel
     {
         Find();
         m_heroDataList = GlobalData.GetAllUserHero();
-        m_selectHeroList.Clear();
+        Picking.Clear();
         if (m_cardTemplate == null || m_grid == null) return;
         for (int i = 0; i < m_heroDataList.Count; i++)
         {
@@ -118,23 +122,18 @@ public sealed class ViewSelectMarchHero : PopupPanel
         }
 
         itemTrList.Clear();
-        isAdd = false;
+        Picking.LastWasAdd = false;
     }
 
     /// <summary>Adds or removes one hero; a sixth hero is refused with the floating text and changes nothing.</summary>
     public void SelectHeroChange(bool select, int heroId)
     {
-        isAdd = select;
-        changeHeroID = heroId;
-        if (select) ViewHeroMarchSelectItem.isLock = false;
-        if (select && IsSelectMaxCount())
+        if (!Picking.Change(select, heroId))
         {
             UIManager.Instance?.AddHudText(FullText);
             return;
         }
 
-        if (select) m_selectHeroList.Add(heroId);
-        else m_selectHeroList.Remove(heroId);
         UpdateSelect();
     }
 
@@ -142,7 +141,7 @@ public sealed class ViewSelectMarchHero : PopupPanel
     {
         Find();
         if (m_leadEffect != null) m_leadEffect.Text = Summary(m_selectHeroList);
-        SortHero(m_selectHeroList);
+        Picking.Order();
         SelectHeroCallBack?.Invoke();
         m_sure?.SetActive(m_selectHeroList.Count > 0);
         m_tips?.Owner.SetActive(false);
@@ -176,20 +175,7 @@ public sealed class ViewSelectMarchHero : PopupPanel
     }
 
     /// <summary>Orders hero ids by attribute type, then attack distance, then id; ids without a character row drop out.</summary>
-    public static void SortHero(List<int> heroes)
-    {
-        var rows = new List<CharacterClientData>(heroes.Count);
-        foreach (int id in heroes)
-        {
-            var row = TableTool.GetTableDataRow<CharacterClientData>(TableType.CharacterClientData, id);
-            if (row != null) rows.Add(row);
-        }
-
-        rows.Sort((a, b) => a.attributeType != b.attributeType ? a.attributeType.CompareTo(b.attributeType)
-            : a.rpgAttackDistance != b.rpgAttackDistance ? a.rpgAttackDistance.CompareTo(b.rpgAttackDistance) : a.id.CompareTo(b.id));
-        heroes.Clear();
-        foreach (var row in rows) heroes.Add(row.id);
-    }
+    public static void SortHero(List<int> heroes) => HeroPickerModel.Order(heroes);
 
     /// <summary>Chooses the first five heroes of the player's list at once and shows only the slots.</summary>
     public void QuickSelect()
@@ -214,13 +200,9 @@ public sealed class ViewSelectMarchHero : PopupPanel
         m_view?.SetActive(true);
     }
 
-    public bool IsSelectHero(int heroId, out int index)
-    {
-        index = m_selectHeroList.IndexOf(heroId);
-        return index >= 0;
-    }
+    public bool IsSelectHero(int heroId, out int index) => Picking.IsSelected(heroId, out index);
 
-    public bool IsSelectMaxCount() => m_selectHeroList.Count >= MaxHeroes;
+    public bool IsSelectMaxCount() => Picking.IsFull;
 
     public void ShowHeroDetailMarchSkill(response.UserHero hero)
     {
@@ -239,7 +221,7 @@ public sealed class ViewSelectMarchHero : PopupPanel
     private void OnReturn()
     {
         if (ViewMarchTroops.Instance is { } panel) panel.IsSelectHero = false;
-        m_selectHeroList.Clear();
+        Picking.Clear();
         UpdateSelect();
         Owner.SetActive(false);
         ViewMarchTroops.Instance?.ChangeState(false);

@@ -104,9 +104,9 @@ public sealed class HeroModelPanelTests : IDisposable
         var names = Models(3);
         var units = names.Select((n, i) => new CAIBasePlayer { m_aiPosId = i, m_resourceName = n }).ToList();
 
-        ViewRpgBattleResult.ShowHeroModels!(units, null);
+        ClientFeatures.Hooks.BattleViews.ShowHeroModels.Run!(units, null);
         m_host.Run(3);
-        ViewRpgBattleResult.ShowHeroModels!(units, null);
+        ClientFeatures.Hooks.BattleViews.ShowHeroModels.Run!(units, null);
         m_host.Run(3);
         var view = ViewShowHeroModel.Current!;
 
@@ -116,7 +116,7 @@ public sealed class HeroModelPanelTests : IDisposable
             Assert.Equal(names[i] + "_Flow", Assert.Single(stand.Children).Name);
         }
 
-        ViewRpgBattleResult.HideHeroModels!();
+        ClientFeatures.Hooks.BattleViews.HideHeroModels.Run!();
         Assert.Null(ViewShowHeroModel.Current);
     }
 

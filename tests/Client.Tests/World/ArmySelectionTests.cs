@@ -1,3 +1,4 @@
+using Client.City.Panels;
 using Client.Foundation.Lang;
 using Client.Foundation.State;
 using Client.MailStatus;
@@ -105,7 +106,7 @@ public sealed class ArmySelectionTests : IDisposable
     [InlineData(3, 4)]
     public void Hiding_sends_the_choice_with_the_duration_code_and_the_lord_toggle_and_closes(int index, int code)
     {
-        ViewSelectArmyHidden.SelectIndexSource = () => index;
+        ViewHiddenArmyHole.m_defaultSelect = index; // the shelter's duration popup's choice
         var panel = HidingPanel();
         Assert.Equal("150", panel.m_totalLabel!.Text);
         Assert.Equal(LanguageString.String(ViewSelectArmyHidden.timeArr[index]), panel.m_hiddenTimeLabel!.Text);

@@ -30,15 +30,9 @@ public sealed class ViewHiddenArmyHole : PopupPanel
     public Button? m_sureBtn;
     public Grid? m_grid;
 
-    static ViewHiddenArmyHole() => InstallSelectIndex();
-
-    /// <summary>The troop choice reads its duration from here.</summary>
-    public static void InstallSelectIndex() => ViewSelectArmyHidden.SelectIndexSource = () => SelectIndex;
-
     /// <summary>The shelter's tap: the status panel while a shelter queue runs, else the duration choice.</summary>
     public static void ShowViewHiddenArmyHole()
     {
-        InstallSelectIndex();
         if (QueueListManage.GetUniQueueList(PROCESS_TYPE.PROCESS_TYPE_Shelter) != null)
         {
             ViewArmySheltering.ShowViewArmySheltering();

@@ -10,7 +10,7 @@ public delegate void OnBtnClick();
 /// The OK/Cancel box for connection trouble and server errors (slot 20). The actions stay set until a user sets them
 /// again, and both buttons hide the box for good, so the next box reuses it.
 /// </summary>
-public sealed class MessageBox : PopupPanel
+public sealed class MessageBox : ConfirmPopup
 {
     public Button? m_messageOk;
     public Button? m_messageCancel;
@@ -29,20 +29,17 @@ public sealed class MessageBox : PopupPanel
     public void OnBtnClickOK()
     {
         m_onBtnClickOK?.Invoke();
-        UINodeManager.Instance?.HideUINode(UIMANAGE_MUTEX.MessageBox, -1f);
+        Dismiss();
     }
 
     public void OnBtnClickCancel()
     {
         m_onBtnClickCancel?.Invoke();
-        UINodeManager.Instance?.HideUINode(UIMANAGE_MUTEX.MessageBox, -1f);
+        Dismiss();
     }
 
-    public void SetPromptLabel(string text)
-    {
-        if (m_messageContent != null)
-        {
-            m_messageContent.Text = text ?? string.Empty;
-        }
-    }
+    // Hidden for good, not closed: the next box reuses this one.
+    protected override void Dismiss() => UINodeManager.Instance?.HideUINode(UIMANAGE_MUTEX.MessageBox, -1f);
+
+    public void SetPromptLabel(string text) => SetText(m_messageContent, text);
 }

@@ -1,4 +1,3 @@
-using System;
 using Client.Foundation.Lang;
 using Client.Ui.Framework;
 using Engine;
@@ -11,7 +10,7 @@ namespace Client.Ui.Dialogs;
 /// listeners, so an earlier caller's actions no longer run; either button closes the dialog and then runs its action, so
 /// an action that asks for another confirmation gets it shown, not closed at once.
 /// </summary>
-public sealed class ViewSureOption : PopupPanel
+public sealed class ViewSureOption : ConfirmPopup
 {
     public const string DefaultTitleKey = "TS_tip_002";
     public const string DefaultSureKey = "Button_000";
@@ -56,26 +55,8 @@ public sealed class ViewSureOption : PopupPanel
         sure = Default(sure, DefaultSureKey);
         cancle = Default(cancle, DefaultCancelKey);
 
-        if (view._btnSure != null)
-        {
-            view._btnSure.OnClick.Clear();
-            view._btnSure.OnClick.Add(() =>
-            {
-                view.Close();
-                onSure?.Invoke();
-            });
-        }
-
-        if (view._btnCancle != null)
-        {
-            view._btnCancle.OnClick.Clear();
-            view._btnCancle.OnClick.Add(() =>
-            {
-                view.Close();
-                onCancle?.Invoke();
-            });
-        }
-
+        view.Bind(view._btnSure, onSure, dismissFirst: true);
+        view.Bind(view._btnCancle, onCancle, dismissFirst: true);
         SetText(view._labContent, content);
         SetText(view._labTittle, tilttle);
         SetText(view._labSure, LanguageString.GetLang(sure));
@@ -97,16 +78,7 @@ public sealed class ViewSureOption : PopupPanel
         tilttle = Default(tilttle, DefaultTitleKey);
         sure = Default(sure, DefaultSureKey);
 
-        if (view.type1BtnSure != null)
-        {
-            view.type1BtnSure.OnClick.Clear();
-            view.type1BtnSure.OnClick.AddOnce(() =>
-            {
-                view.Close();
-                onSure?.Invoke();
-            });
-        }
-
+        view.Bind(view.type1BtnSure, onSure, dismissFirst: true, once: true);
         SetText(view._labContent, content);
         SetText(view._labTittle, tilttle);
         SetText(view.type1SureLabel, LanguageString.GetLang(sure));
@@ -128,12 +100,4 @@ public sealed class ViewSureOption : PopupPanel
     }
 
     private static string Default(string? text, string key) => string.IsNullOrEmpty(text) ? LanguageString.GetLang(key) : text;
-
-    private static void SetText(Label? label, string? text)
-    {
-        if (label != null)
-        {
-            label.Text = text ?? string.Empty;
-        }
-    }
 }

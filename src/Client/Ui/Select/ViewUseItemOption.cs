@@ -1,5 +1,6 @@
 using System.Globalization;
 using Client.Foundation.Tables.Rows;
+using Client.Ui.Dialogs;
 using Client.Ui.Framework;
 using Engine.Ui;
 
@@ -10,7 +11,7 @@ namespace Client.Ui.Select;
 /// button (something owned) or the buy-and-use button with the shop price. Each show replaces the buttons'
 /// listeners, so an earlier caller's actions no longer run.
 /// </summary>
-public sealed class ViewUseItemOption : PopupPanel
+public sealed class ViewUseItemOption : ConfirmPopup
 {
     public Label? _labContent;
     public Label? _labTittle;
@@ -39,26 +40,15 @@ public sealed class ViewUseItemOption : PopupPanel
 
     public void Init(ItemClientData? item, int ownNum, int price, Action? onUse, Action? onBuyUse, string? content, string? tittle)
     {
-        Rebind(Btn_Use, onUse);
-        Rebind(Btn_BuyUse, onBuyUse);
+        Bind(Btn_Use, onUse, dismissFirst: false);
+        Bind(Btn_BuyUse, onBuyUse, dismissFirst: false);
         _itemData = item;
-        if (_labContent != null) _labContent.Text = content ?? string.Empty;
-        if (_labTittle != null) _labTittle.Text = tittle ?? string.Empty;
-        if (LabShopPrice != null) LabShopPrice.Text = price.ToString(CultureInfo.InvariantCulture);
+        SetText(_labContent, content);
+        SetText(_labTittle, tittle);
+        SetText(LabShopPrice, price.ToString(CultureInfo.InvariantCulture));
         _ownNum = ownNum;
         _viewItem?.Init(item, ownNum);
         Btn_Use?.Owner.SetActive(ownNum > 0);
         Btn_BuyUse?.Owner.SetActive(ownNum <= 0);
-    }
-
-    private void Rebind(Button? button, Action? action)
-    {
-        if (button == null) return;
-        button.OnClick.Clear();
-        button.OnClick.Add(() =>
-        {
-            action?.Invoke();
-            Close();
-        });
     }
 }
