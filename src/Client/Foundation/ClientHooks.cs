@@ -7,6 +7,7 @@ using Client.HeroesItems;
 using Client.MailStatus;
 using Client.Ui.Framework;
 using Client.World;
+using Engine;
 
 namespace Client.Foundation;
 
@@ -142,8 +143,8 @@ public sealed class ScreenHooks
     /// <summary>The main menu: the unread mails of one category.</summary>
     public Hook<Func<int, int>> CountUnreadMail { get; } = new("Screens.CountUnreadMail");
 
-    /// <summary>The main menu joins (true) or leaves the mail store's change event with its refresh.</summary>
-    public Hook<Action<MailChangeHandler, bool>> SubscribeMail { get; } = new("Screens.SubscribeMail");
+    /// <summary>The mail store's change event, which the main menu follows while it is enabled.</summary>
+    public Hook<Func<ModelEvent<MailChangeHandler>>> MailChanged { get; } = new("Screens.MailChanged");
 
     /// <summary>The main menu asks the server for the mail list, without a callback.</summary>
     public Hook<Action> RequestMailList { get; } = new("Screens.RequestMailList");

@@ -6,6 +6,7 @@ using Client.Foundation.State;
 using Client.Foundation.Tables;
 using Client.Foundation.Tables.Rows;
 using Client.Ui.Framework;
+using Client.Ui.Select;
 using Client.Ui.Widgets;
 using Engine;
 using Engine.Ui;
@@ -75,25 +76,10 @@ public sealed class ViewGetResource : PopupPanel
         if (SpeedTitleDic.TryGetValue(M_SpeedType, out var key) && m_titleLabel != null) m_titleLabel.Text = LanguageString.String(key);
     }
 
-    /// <summary>The amount held of a kind (wood, stone, ore, food; 0 for any other kind).</summary>
-    public static long Held(ItemSpeedType kind)
-    {
-        var r = GlobalData.Resource;
-        return kind switch
-        {
-            ItemSpeedType.Wood => r.wood,
-            ItemSpeedType.Stone => r.stone,
-            ItemSpeedType.Iron => r.ore,
-            ItemSpeedType.Food => r.food,
-            _ => 0,
-        };
-    }
-
     private void ShowAmounts()
     {
-        long held = Held(M_SpeedType);
-        string format = held < M_NeedCount ? "[FF0000FF]{0}[-]" : "[FFFFFFFF]{0}[-]";
-        if (m_totalLabel != null) m_totalLabel.Text = string.Format(CultureInfo.InvariantCulture, format, held);
+        long held = ResourceRow.Owned(M_SpeedType);
+        if (m_totalLabel != null) m_totalLabel.Text = ResourceRow.Markup(held, M_NeedCount) + held.ToString(CultureInfo.InvariantCulture) + "[-]";
         if (m_needCountLabel != null) m_needCountLabel.Text = M_NeedCount.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Client.Foundation.Lang;
 using Client.Foundation.Tables.Rows;
 using Client.Ui.Framework;
+using Client.Ui.Select;
 using Engine;
 using Engine.Ui;
 
@@ -61,7 +62,7 @@ public class ViewHeroBagItem : Component
 public sealed class ViewHeroFragBagItem : ViewHeroBagItem
 {
     public static string FragmentText(string medalNum) =>
-        int.TryParse(medalNum, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? "0/" + n.ToString(CultureInfo.InvariantCulture) : "-/-";
+        int.TryParse(medalNum, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? ResourceRow.OwnedOfNeeded(0, n) : "-/-";
 
     protected override void Started(CharacterClientData row) => SetLabel("Lab_Num", FragmentText(row.medal_num));
 }

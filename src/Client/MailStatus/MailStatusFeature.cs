@@ -16,11 +16,7 @@ public sealed class MailStatusFeature : IClientFeature
     {
         var screens = hooks.Screens;
         screens.CountUnreadMail.Set(ViewMailBase.UnReadCount);
-        screens.SubscribeMail.Set(static (refresh, subscribe) =>
-        {
-            CMailManage.MailChangeCallBack -= refresh;
-            if (subscribe) CMailManage.MailChangeCallBack += refresh;
-        });
+        screens.MailChanged.Set(static () => CMailManage.MailChanged);
         screens.RequestMailList.Set(static () => CMailManage.SendMailInfo(null));
         screens.OpenMailWindow.Set(static () =>
         {

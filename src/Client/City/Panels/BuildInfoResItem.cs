@@ -2,6 +2,7 @@ using System.Globalization;
 using Client.City.Production;
 using Client.Foundation.State;
 using Client.Foundation.Tables.Rows;
+using Client.Ui.Select;
 
 namespace Client.City.Panels;
 
@@ -51,7 +52,7 @@ public sealed class BuildInfoResItem : BuildInfoRowBase
         base.RefreshUI();
         if (IsFarm && m_index == 1 && m_count.Length > 0)
         {
-            UpdateBuilding.SetText(m_countLabel, "[FF0000FF]-" + m_count + "[-]");
+            UpdateBuilding.SetText(m_countLabel, ResourceRow.Upkeep(m_count));
         }
     }
 }

@@ -4,6 +4,7 @@ using Client.Foundation.Tables;
 using Client.Foundation.Tables.Rows;
 using Client.HeroesItems;
 using Client.Ui.Framework;
+using Client.Ui.Select;
 using Engine;
 using Engine.Ui;
 
@@ -24,7 +25,7 @@ public abstract class PreConditionItem : Component
     protected void Show(string icon, bool met, string text)
     {
         if (m_icon != null) m_icon.SpriteName = icon;
-        UpdateBuilding.SetText(m_contentLabel, (met ? "[FFFFFFFF]" : "[FF0000FF]") + text + "[-]");
+        UpdateBuilding.SetText(m_contentLabel, (met ? ResourceRow.MetMarkup : ResourceRow.ShortMarkup) + text + "[-]");
     }
 }
 
@@ -78,8 +79,8 @@ public sealed class PreItemUpBuilding : PreConditionItem
         var row = m_itemClientData;
         if (row == null) return;
         int owned = CItemManage.GetItemCount(row.id);
-        bool met = owned >= needCount;
+        bool met = !ResourceRow.IsShort(owned, needCount);
         m_addBtn?.Owner.SetActive(!met);
-        Show(row.icon, met, ItemClientDataExtent.GetName(row) + ":" + owned.ToString(CultureInfo.InvariantCulture) + "/" + needCount.ToString(CultureInfo.InvariantCulture));
+        Show(row.icon, met, ItemClientDataExtent.GetName(row) + ":" + ResourceRow.OwnedOfNeeded(owned, needCount));
     }
 }

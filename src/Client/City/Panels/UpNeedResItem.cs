@@ -1,8 +1,8 @@
-using System.Globalization;
 using Client.Foundation;
 using Client.Foundation.State;
 using Client.HeroesItems;
 using Client.Ui.Framework;
+using Client.Ui.Select;
 using Engine;
 using Engine.Ui;
 
@@ -52,16 +52,9 @@ public sealed class UpNeedResItem : Component
 
     public void ResourceChange()
     {
-        var have = GlobalData.Resource;
-        m_totalCount = m_type switch
-        {
-            1 => have.wood,
-            2 => have.stone,
-            3 => have.ore,
-            4 => have.food,
-            _ => 0,
-        };
-        UpdateBuilding.SetText(m_countLabel, m_totalCount.ToString(CultureInfo.InvariantCulture) + "/" + m_needCount.ToString(CultureInfo.InvariantCulture));
-        m_addBtn?.Owner.SetActive(m_totalCount < m_needCount);
+        // Kinds 1 to 4 are the resource items' kinds: wood, stone, ore, food; any other reads 0.
+        m_totalCount = ResourceRow.Owned((ItemSpeedType)m_type);
+        UpdateBuilding.SetText(m_countLabel, ResourceRow.OwnedOfNeeded(m_totalCount, m_needCount));
+        m_addBtn?.Owner.SetActive(ResourceRow.IsShort(m_totalCount, m_needCount));
     }
 }

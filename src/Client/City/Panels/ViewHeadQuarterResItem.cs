@@ -1,6 +1,7 @@
 using Client.City.Production;
 using Client.Foundation.State;
 using Client.Foundation.Tables.Rows;
+using Client.Ui.Select;
 
 namespace Client.City.Panels;
 
@@ -17,18 +18,9 @@ public sealed class ViewHeadQuarterResItem : ViewHeadQuarterItem
 
     public override long GetData(BuildingData? data, int line)
     {
-        var res = GlobalData.Resource ?? new common.UserResource();
         return line switch
         {
-            0 => m_resourceType switch
-            {
-                ResourceType.FOOD => res.food,
-                ResourceType.WOOD => res.wood,
-                ResourceType.STONE => res.stone,
-                ResourceType.ORE => res.ore,
-                ResourceType.SILVER => res.silver,
-                _ => 0,
-            },
+            0 => ResourceRow.Owned(m_resourceType),
             1 => ProductBufferManage.GetProductBufferByID(BufferType.RESOURCE_OUTPUT, ProductBufferManage.ResourceParam, (int)m_resourceType, out _, out _),
             2 => ProductBufferManage.GetProductBufferByID(BufferType.RESOURCE_CAPACITY, ProductBufferManage.ResourceParam, (int)m_resourceType, out _, out _),
             3 => GlobalData.GetArmyConsumeProvisions(),
@@ -38,6 +30,6 @@ public sealed class ViewHeadQuarterResItem : ViewHeadQuarterItem
 
     protected override string LineText(int line, string caption, long figure) =>
         line == 3 && m_resourceType == ResourceType.FOOD
-            ? "[FFDE80FF]" + caption + "[-][FF0000FF]-" + Num(figure) + "[-]"
+            ? "[FFDE80FF]" + caption + "[-]" + ResourceRow.Upkeep(Num(figure))
             : "[FFDE80FF]" + caption + "[-]" + Num(figure);
 }

@@ -3,6 +3,7 @@ using Client.Foundation.Tables;
 using Client.Foundation.Tables.Rows;
 using Client.Foundation.Utils;
 using Client.Ui.Framework;
+using Client.Ui.Select;
 using Engine;
 using Engine.Ui;
 
@@ -63,18 +64,8 @@ public sealed class ResItem : Component
 
     public void ResourceChange()
     {
-        var r = GlobalData.Resource;
-        if (r == null) return;
-        long own = ResType switch
-        {
-            ResourceType.FOOD => r.food,
-            ResourceType.WOOD => r.wood,
-            ResourceType.STONE => r.stone,
-            ResourceType.ORE => r.ore,
-            ResourceType.SILVER => r.silver,
-            _ => 0,
-        };
-        InitSlider(own);
+        if (GlobalData.Resource == null) return;
+        InitSlider(ResourceRow.Owned(ResType));
     }
 
     /// <summary>
@@ -87,8 +78,7 @@ public sealed class ResItem : Component
         _curCount = own;
         if (_barNum != null) _barNum.Value = _maxCount > 0 ? (float)((double)own / _maxCount) : 0f;
         // Production changes the amounts every second or two: the text goes in as characters, making no string.
-        Span<char> chars = stackalloc char[StringUtils.MaxChars];
-        _labNum?.SetText(chars[..StringUtils.FormatResNum(own, chars)]);
+        ResourceRow.ShowAmount(_labNum, own);
     }
 
     public void UpdateMaxNum(long capacity)

@@ -63,16 +63,14 @@ public sealed class ViewMainOptionMenu : Component
         _btnBag?.OnClick.Add(OnBagClick);
         _btnHeros?.OnClick.Add(OnHerosClick);
         _btnMenus?.OnClick.Add(OnToggleClick);
+        if (Hooks.MailChanged.Run?.Invoke() is { } mailChanged) BindWhileEnabled(mailChanged, RefreshMailTips);
     }
 
     protected override void OnEnabled()
     {
-        Hooks.SubscribeMail.Run?.Invoke(RefreshMailTips, true);
         Hooks.RequestMailList.Run?.Invoke();
         RefreshMailTips();
     }
-
-    protected override void OnDisabled() => Hooks.SubscribeMail.Run?.Invoke(RefreshMailTips, false);
 
     /// <summary>Folds or unfolds the row of buttons.</summary>
     public void OnToggleClick()

@@ -1,3 +1,4 @@
+using Client.City.Production;
 using Client.Foundation;
 using Client.Foundation.State;
 using Client.Foundation.Utils;
@@ -55,34 +56,25 @@ public sealed class ViewResourceItem : Component
     /// </summary>
     public long InitResourceAndDiamon(long silver, long food, long wood, long stone, long ore)
     {
-        var owned = GlobalData.Resource ?? new common.UserResource();
         // The amount on that entry is silver: its picture is the silver of the resource bar, not the template's gold.
         SetGoldIcon(SilverIcon);
         long diamonds = 0;
-        diamonds += Cost(_food, owned.food, food, ItemSpeedType.Food);
-        diamonds += Cost(_ore, owned.ore, ore, ItemSpeedType.Iron);
-        diamonds += Cost(_gold, owned.silver, silver, ItemSpeedType.Gold);
-        diamonds += Cost(_stone, owned.stone, stone, ItemSpeedType.Stone);
-        diamonds += Cost(_wood, owned.wood, wood, ItemSpeedType.Wood);
+        diamonds += Cost(_food, ResourceRow.Owned(ResourceType.FOOD), food, ItemSpeedType.Food);
+        diamonds += Cost(_ore, ResourceRow.Owned(ResourceType.ORE), ore, ItemSpeedType.Iron);
+        diamonds += Cost(_gold, ResourceRow.Owned(ResourceType.SILVER), silver, ItemSpeedType.Gold);
+        diamonds += Cost(_stone, ResourceRow.Owned(ResourceType.STONE), stone, ItemSpeedType.Stone);
+        diamonds += Cost(_wood, ResourceRow.Owned(ResourceType.WOOD), wood, ItemSpeedType.Wood);
         return diamonds;
     }
 
     /// <summary>The diamond price of what <paramref name="owned"/> lacks of <paramref name="needed"/>, as the cost line prices it.</summary>
     public static long ShortfallPrice(long owned, long needed, ItemSpeedType kind) =>
-        owned < needed ? MoneyCalculate.Calculate(kind, needed - owned) : 0;
+        ResourceRow.IsShort(owned, needed) ? MoneyCalculate.Calculate(kind, needed - owned) : 0;
 
     private static long Cost(Label? label, long owned, long needed, ItemSpeedType kind)
     {
-        if (label != null)
-        {
-            label.Color = owned < needed ? Rgba.Red : Rgba.White;
-            // Shown again on every resource change while the panel is open: written as characters, no string made.
-            Span<char> chars = stackalloc char[2 * StringUtils.MaxChars + 1];
-            int at = StringUtils.FormatResNum(owned, chars);
-            chars[at++] = '/';
-            label.SetText(chars[..(at + StringUtils.FormatResNum(needed, chars[at..]))]);
-        }
-
+        // Shown again on every resource change while the panel is open: written as characters, no string made.
+        ResourceRow.ShowOwnedOfNeeded(label, owned, needed);
         return ShortfallPrice(owned, needed, kind);
     }
 
@@ -110,7 +102,6 @@ public sealed class ViewResourceItem : Component
         }
 
         label.Owner.Parent?.SetActive(amount > 0);
-        Span<char> chars = stackalloc char[StringUtils.MaxChars];
-        label.SetText(chars[..StringUtils.FormatResNum(amount, chars)]);
+        ResourceRow.ShowAmount(label, amount);
     }
 }
