@@ -1,13 +1,12 @@
 using Client.City.Production;
 using Client.Foundation;
 using Client.Foundation.State;
-using Client.Tests.State;
-using Client.Tests.Tables;
+using Client.Tests.Support;
 using Client.Ui.Select;
 using Engine;
 using Engine.Ui;
 
-namespace Client.Tests.Ui;
+namespace Client.Tests.Ui.Select;
 
 /// <summary>The one reading of the owned amounts and the one short-or-met colouring every resource row shares.</summary>
 [Collection(GameDataCollection.Name)]
