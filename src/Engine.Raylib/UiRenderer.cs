@@ -264,7 +264,7 @@ public sealed class UiRenderer : IDisposable
             {
                 for (int i = 0; i < _all.Count; i++)
                 {
-                    if (Within(i < drawFrom))
+                    if (Within(i < drawFrom) && Touches(i))
                         DrawWidget(_rootOf[i], _all[i]);
                 }
             }
@@ -304,7 +304,7 @@ public sealed class UiRenderer : IDisposable
 
                     for (int i = from; i < to; i++)
                     {
-                        if (use == UiPicture.Use.Keep || Within(i < drawFrom))
+                        if (use == UiPicture.Use.Keep || (Within(i < drawFrom) && Touches(i)))
                             DrawWidget(_rootOf[i], _all[i]);
                     }
 
@@ -359,6 +359,18 @@ public sealed class UiRenderer : IDisposable
     /// <summary>The box the frame draws, and the part of it that the widgets under its covering panel show in.</summary>
     private UiPicture.Box? _whole, _below;
 
+    /// <summary>The pixels each widget of this frame's list can touch (empty for one that draws nothing), from <see cref="Look"/>.</summary>
+    private readonly List<UiPicture.Box> _reachOf = new();
+
+    /// <summary>Whether widget <paramref name="i"/> can touch the part of the window being drawn: one wholly outside it costs nothing.</summary>
+    private bool Touches(int i)
+    {
+        if (_patch is not { } b || i >= _reachOf.Count)
+            return true;
+        var r = _reachOf[i];
+        return !r.IsEmpty && r.X0 < b.X1 && b.X0 < r.X1 && r.Y0 < b.Y1 && b.Y0 < r.Y1;
+    }
+
     /// <summary>
     /// Limits the drawing to the part of the box where what comes next can show: beside the covering panel for what is
     /// under it, the whole box for the rest. False when that part is empty (nothing to draw).
@@ -395,6 +407,7 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Lists how every widget about to be drawn will look, by the view it belongs to, and decides from it which parts come from kept pictures.</summary>
     private void Look(int screenWidth, int screenHeight)
     {
+        _reachOf.Clear();
         _picture.Begin(screenWidth, screenHeight, _texturesMade * 7919 + _failed.Count);
         for (int i = 0; i < _all.Count; i++)
         {
@@ -404,6 +417,8 @@ public sealed class UiRenderer : IDisposable
                 continue;
             bool clipped = w.TryGetClip(out var clip);
             var reach = Reach(w, frame, screenWidth, screenHeight);
+            while (_reachOf.Count < i)
+                _reachOf.Add(default);
             if (clipped)
             {
                 // Nothing of it shows outside its clip area.
@@ -414,6 +429,7 @@ public sealed class UiRenderer : IDisposable
             }
 
             _picture.Add(i, w, PartOf(_rootOf[i], w), frame, alpha, clipped, clipped ? clip : default, reach);
+            _reachOf.Add(reach);
         }
 
         _picture.Decide();

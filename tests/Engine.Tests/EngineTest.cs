@@ -1,6 +1,7 @@
 using Engine;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every test that touches the engine's static state derives from EngineTest, whose collection runs its tests one at a
+// time; only test classes outside it run beside them.
 
 namespace Engine.Tests;
 

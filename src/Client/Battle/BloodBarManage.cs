@@ -7,6 +7,7 @@ namespace Client.Battle;
 public static class BloodBarManage
 {
     public static SSList.SList<BloodBarHelper> bloodBarHelperList = new();
+    private static readonly bool s_reset = Engine.StaticReset.Join(Reset);
 
     public static void InitNewBloodBar(CAIHeroPlayer unit)
     {

@@ -11,6 +11,7 @@ namespace Client.Battle;
 public sealed class CBattleCamera : Component
 {
     private static CBattleCamera? s_instance;
+    private static readonly bool s_reset = StaticReset.Join(ResetStatics);
 
     public Vector3 m_armposition;
     public Quaternion m_quaternion = Quaternion.Identity;

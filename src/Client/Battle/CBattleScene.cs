@@ -27,6 +27,7 @@ public sealed class CBattleScene : Component
     public const float GroundSize = 2400f;
 
     private static CBattleScene? s_instance;
+    private static readonly bool s_reset = StaticReset.Join(ResetStatics);
 
     public SceneObject? TsSpawnHero;
     public SceneObject?[] m_tempZhenxing1 = new SceneObject?[SlotCount];

@@ -19,6 +19,7 @@ public sealed class CityBattleCamera : Component
     public const int IdlePlaces = 5;
 
     private static CityBattleCamera? s_instance;
+    private static readonly bool s_reset = StaticReset.Join(() => s_instance = null);
 
     public SceneObject?[] m_zhenxing1 = new SceneObject?[SlotsPerSide];
     public SceneObject?[] m_zhenxing2 = new SceneObject?[SlotsPerSide];

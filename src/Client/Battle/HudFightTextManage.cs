@@ -27,6 +27,7 @@ public sealed class HudFightTextObj
 public static class HudFightTextManage
 {
     public static SSList.SList<HudFightTextObj> m_hudFightManagePool = new();
+    private static readonly bool s_reset = Engine.StaticReset.Join(Reset);
 
     public static int Count => m_hudFightManagePool.m_currentBusyCount;
 
@@ -56,9 +57,11 @@ public static class HudFightTextManage
     }
 
     /// <summary>Side offsets of the places a number may start from, in UI units: over its unit, then alternately left and right.</summary>
+    [Engine.KeptAcrossResets("a table of constant offsets")]
     public static readonly float[] LaneOffsets = { 0f, -64f, 64f, -128f, 128f };
 
     /// <summary>Height offsets tried for each side offset: at the unit's head, a little higher, higher still.</summary>
+    [Engine.KeptAcrossResets("a table of constant offsets")]
     public static readonly float[] RowOffsets = { 0f, 32f, 64f };
 
     /// <summary>Height of a number's box, and the width of one of its characters, in UI units (the label's size 26 font).</summary>

@@ -9,14 +9,23 @@ namespace Client.Battle;
 /// <summary>The game's side of the battle hooks: camera, sector judgement, numbers, aim indicators, city-battle end.</summary>
 public static partial class RegisterRPG
 {
+    [KeptAcrossResets("the delegate object of a static method, made once so a registration allocates nothing")]
     private static AverageHeroCenterCallBack? s_center;
+    [KeptAcrossResets("the delegate object of a static method, made once so a registration allocates nothing")]
     private static RPGBattleFinish? s_finish;
+    [KeptAcrossResets("the delegate object of a static method, made once so a registration allocates nothing")]
     private static RPGHurtMessage? s_hurt;
+    [KeptAcrossResets("the delegate object of a static method, made once so a registration allocates nothing")]
     private static StartSpecialSkillState? s_startAim;
+    [KeptAcrossResets("the delegate object of a static method, made once so a registration allocates nothing")]
     private static UpdateSpecialSkillState? s_updateAim;
+    [KeptAcrossResets("the delegate object of a static method, made once so a registration allocates nothing")]
     private static EndSpecialSkillState? s_endAim;
+    [KeptAcrossResets("the delegate object of a static method, made once so a registration allocates nothing")]
     private static CityBattleFinished? s_cityFinish;
+    [KeptAcrossResets("the delegate object of a static method, made once so a registration allocates nothing")]
     private static SetBattleSkill? s_skill;
+    [KeptAcrossResets("the delegate object of a static method, made once so a registration allocates nothing")]
     private static SetBattleSkill? s_blood;
 
     // The hooks that move the battle camera, judge sectors, float numbers and bind skill buttons and health bars.
@@ -50,9 +59,13 @@ public static partial class RegisterRPG
     // (rare amounts only).
     public const int HurtTextsMade = 2048;
     private const int HurtTextsKept = 4096;
+    [KeptAcrossResets("the texts of numbers, the same in every run")]
     private static string[]? s_minusMade;
+    [KeptAcrossResets("the texts of numbers, the same in every run")]
     private static string[]? s_plusMade;
+    [KeptAcrossResets("the texts of numbers, the same in every run")]
     private static readonly Dictionary<int, string> s_minusTexts = new(HurtTextsKept);
+    [KeptAcrossResets("the texts of numbers, the same in every run")]
     private static readonly Dictionary<int, string> s_plusTexts = new(HurtTextsKept);
 
     /// <summary>The texts of the amounts below <see cref="HurtTextsMade"/>, made once (at a battle's loading).</summary>

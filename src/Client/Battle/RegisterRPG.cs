@@ -10,9 +10,13 @@ namespace Client.Battle;
 /// </summary>
 public static partial class RegisterRPG
 {
+    [Engine.KeptAcrossResets("the delegate object of a static method, made once so a registration allocates nothing")]
     private static LoadResByTypeCallBack? s_loader;
+    [Engine.KeptAcrossResets("the delegate object of a static method, made once so a registration allocates nothing")]
     private static RPGConstantConfigParam? s_config;
+    [Engine.KeptAcrossResets("the delegate object of a static method, made once so a registration allocates nothing")]
     private static System.Action<long>? s_userCopy;
+    [Engine.KeptAcrossResets("the delegate object of a static method, made once so a registration allocates nothing")]
     private static System.Action? s_bullets;
 
     /// <summary>Installs the game's callbacks into the battle's hook table; the player's id is copied in from now on.</summary>

@@ -12,6 +12,7 @@ public sealed class StageAwardPanel : StageCellList
     public List<(int Type, int Amount)> rewardResList = new();
     public List<ItemClientData> rewardItemList = new();
 
+    [KeptAcrossResets("a table of constant sprite names")]
     private static readonly string[] Icons = { "icon_item_liangshi", "icon_item_mutou", "icon_item_shitou", "icon_item_tiekuang", "icon_item_chaopiao", "icon_item_jinbi" };
 
     public void Init(int rewardId)

@@ -33,6 +33,7 @@ public static class StaticData
     // Keyed on chapter and level together: a combined number such as chapter × 100 + level lets two
     // different stages share an entry.
     private static readonly Dictionary<(int mapId, int levId), CopyMap> s_tableCopyMap = new();
+    private static readonly bool s_reset = StaticReset.Join(Reset);
 
     /// <summary>The loaded stage maps by (chapter, level id); it only grows during a run.</summary>
     public static IReadOnlyDictionary<(int mapId, int levId), CopyMap> TableCopyMap => s_tableCopyMap;

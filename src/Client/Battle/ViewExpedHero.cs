@@ -14,6 +14,7 @@ namespace Client.Battle;
 public sealed class ViewExpedHero : PopupPanel
 {
     private static ViewExpedHero? s_instance;
+    private static readonly bool s_reset = StaticReset.Join(() => s_instance = null);
 
     public List<response.UserHero> m_heroDataList = new();
     public List<int> m_selectHeroList = new();

@@ -16,6 +16,7 @@ public sealed class ViewSelectHero : Component
 
     /// <summary>Raised after every accepted change of the selection: cards and stands add themselves while shown.</summary>
     public static Action? SelectHeroCallBack;
+    private static readonly bool s_reset = StaticReset.Join(ResetStatics);
 
     /// <summary><see cref="SelectHeroCallBack"/> as a value cards and stands bind to while they are enabled.</summary>
     public static readonly ModelEvent<Action> SelectionChanged = new(h => SelectHeroCallBack += h, h => SelectHeroCallBack -= h);

@@ -14,6 +14,7 @@ namespace Client.Battle;
 public sealed class ViewStagePreview : PopupPanel
 {
     private static ViewStagePreview? s_instance;
+    private static readonly bool s_reset = StaticReset.Join(() => s_instance = null);
 
     public int m_stageID;
     public LevelClientData? m_levelClientData;

@@ -45,6 +45,7 @@ public static class BattleSimulation
     public const int ModelsPerEffectPerUnit = 3;
 
     private static RPGGameobjectCallBack? s_putAway;
+    private static readonly bool s_reset = StaticReset.Join(Reset);
 
     /// <summary>
     /// At a battle's start: the effect models its units' skills and clips play, made in advance and put away for the
@@ -116,6 +117,7 @@ public static class BattleSimulation
         BufferDataTable.Reset();
         GlobalRPG.Reset();
         AfterEffects = null;
+        s_putAway = null;
     }
 }
 

@@ -8,6 +8,7 @@ namespace Client.BattleSim;
 public partial class CAIBasePlayer
 {
     /// <summary>Clip per state.</summary>
+    [KeptAcrossResets("a table of constant clip names")]
     public static readonly string[] animationName =
     {
         "stand", "run", "run", "attack_01", "skill_01_03", "die", "stand", "stand", "stand", "stand",
@@ -15,6 +16,7 @@ public partial class CAIBasePlayer
     };
 
     /// <summary>Play mode per state.</summary>
+    [KeptAcrossResets("a table of constant wrap modes")]
     public static readonly ClipWrap[] animationWrap =
     {
         ClipWrap.Loop, ClipWrap.Loop, ClipWrap.Loop, ClipWrap.Once, ClipWrap.Once, ClipWrap.ClampForever, ClipWrap.Loop,

@@ -29,6 +29,7 @@ public static class CAIFcatoryManage
 
     // Entries of removed units go back here, so registering skills in later sectors allocates nothing.
     private static readonly Stack<DieConditionSkill> s_freeConditions = new();
+    private static readonly bool s_reset = StaticReset.Join(Reset);
 
     public static CAIBasePlayer? GetNewAIPlayer(CAIType p_aiType)
     {

@@ -6,6 +6,7 @@ namespace Client.BattleSim;
 /// <summary>The battle unit the registry makes: a pooled unit that loads its hero model.</summary>
 public class CAIHeroPlayer : CAIBasePlayer
 {
+    [KeptAcrossResets("a table of constant model names")]
     private static readonly string[] DefaultModels = { "Hero_Nan_Zhanshi", "XiongMao_A1_001", "Hero_ShanMu_A1_001", "Hero_NV_Gongshou", "Hero_Nan_Fashi" };
 
     public SSList.Element<CAIHeroPlayer>? m_poolResult;

@@ -223,6 +223,7 @@ public sealed class CAnimationManage : Component
     // starts its playback without allocating.
     private Routine? m_specialRoutine;
     private static readonly HashSet<(string Model, string Clip)> s_warnedClips = new();
+    private static readonly bool s_reset = StaticReset.Join(() => s_warnedClips.Clear());
     private bool m_specialPlaying;
 
     private void RestartSpecialAnimation()

@@ -148,9 +148,13 @@ public class CBaseAiCorpsManage
     public static uint m_seed = 1;
 
     private static bool s_reported;
+    [KeptAcrossResets("a walk's cursor, set afresh by every walk")]
     private static readonly SSList.ListSeek<CBaseAiCorps> s_frameSeek = new();
+    [KeptAcrossResets("a walk's cursor, set afresh by every walk")]
     private static readonly SSList.ListSeek<CBaseAiCorps> s_searchSeek = new();
+    [KeptAcrossResets("a walk's cursor, set afresh by every walk")]
     private static readonly SSList.ListSeek<CBaseAiCorps> s_actionSeek = new();
+    private static readonly bool s_reset = StaticReset.Join(Reset);
 
     private static SSList.SList<CBaseAiCorps> NewPool()
     {
@@ -676,5 +680,8 @@ public class CBaseAiCorpsManage
         m_seed = 1;
         m_waitPlayerLoading = false;
         initStart();
+        m_battleResult = new BattleResult?[Sides]; // a fresh run has none until its first lay-out
+        s_reportedDead = new int[Sides];
+        m_random = new BattleRandom(1);
     }
 }

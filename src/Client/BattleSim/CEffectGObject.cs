@@ -291,6 +291,7 @@ public static class CEffectGObjectManage
     // Effect models put away by ended effects, by name, for the next effect of that name. A scene change destroys
     // them with their scene; such a one is skipped when taken.
     private static readonly Dictionary<string, Stack<SceneObject>> s_models = new(StringComparer.Ordinal);
+    private static readonly bool s_reset = StaticReset.Join(Reset);
 
     /// <summary>At most this many models of one name are kept.</summary>
     public const int KeptPerName = 64;

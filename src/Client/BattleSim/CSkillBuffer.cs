@@ -29,6 +29,7 @@ public static class BufferDataTable
 
     private static Dictionary<int, BufferData>? s_rows;
     private static readonly HashSet<int> s_reportedMissing = new();
+    private static readonly bool s_reset = StaticReset.Join(Reset);
 
     public static BufferData? Get(int buffId)
     {
@@ -208,6 +209,7 @@ public sealed class CSkillBuffer
 public static class CSkillBufferManage
 {
     public static SSList.SList<CSkillBuffer> m_skillBuffPool = new();
+    private static readonly bool s_reset = StaticReset.Join(Reset);
 
     public static void InitSkillBufferManage() => m_skillBuffPool.InitPool(80, true);
 

@@ -215,6 +215,7 @@ public class CSkillObject : CStaticGObject
     }
 
     private static readonly List<CAIBasePlayer> s_hitList = new();
+    private static readonly bool s_reset = StaticReset.Join(() => s_hitList.Clear());
 
     private void Hit(CAIBasePlayer target, SkillData skill)
     {
@@ -272,6 +273,7 @@ public class CSkillObject : CStaticGObject
 public static class CSkilldObjectManage
 {
     public static SSList.SList<CSkillObject> m_skillObjListPool = new();
+    private static readonly bool s_reset = StaticReset.Join(Reset);
 
     public static void InitSkillObjectManage() => m_skillObjListPool.InitPool(20, true);
 

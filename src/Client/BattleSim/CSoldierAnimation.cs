@@ -13,6 +13,7 @@ public sealed class CSoldierAnimation
     public const int StartHp = 18;
 
     /// <summary>The clips by index, with their wrap modes.</summary>
+    [KeptAcrossResets("a table of constant clips")]
     public static readonly (string Name, ClipWrap Wrap)[] Clips =
     {
         ("stand", ClipWrap.Loop), ("run", ClipWrap.Loop), ("run", ClipWrap.Loop), ("attack_01", ClipWrap.Once),
@@ -390,9 +391,13 @@ public static class CSoldierAnimationManage
 {
     public static SSList.SList<CSoldierAnimation> m_soldierAnimationPool = NewPool();
 
+    [KeptAcrossResets("a walk's cursor, set afresh by every walk")]
     private static readonly SSList.ListSeek<CSoldierAnimation> s_frameSeek = new();
+    [KeptAcrossResets("a walk's cursor, set afresh by every walk")]
     private static readonly SSList.ListSeek<CSoldierAnimation> s_hitSeek = new();
+    [KeptAcrossResets("a walk's cursor, set afresh by every walk")]
     private static readonly SSList.ListSeek<CSoldierAnimation> s_clearSeek = new();
+    private static readonly bool s_reset = StaticReset.Join(() => m_soldierAnimationPool = NewPool());
 
     private static SSList.SList<CSoldierAnimation> NewPool()
     {

@@ -18,6 +18,7 @@ public static class CharacterAttrib
     private static float[]? s_strExchange;
     private static float[]? s_dexExchange;
     private static float[]? s_intExchange;
+    private static readonly bool s_reset = StaticReset.Join(Reset);
 
     /// <summary>How much of each attribute one point of strength gives; null until the first computation.</summary>
     public static IReadOnlyList<float>? strExchange => s_strExchange;

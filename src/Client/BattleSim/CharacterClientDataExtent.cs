@@ -30,6 +30,7 @@ public static class CharacterClientDataExtent
     // Character id -> clip name (ordinal) -> effect. Entries are added and never removed: a character's column is read
     // once for the whole run, and every clip change afterwards is two look-ups.
     private static readonly Dictionary<int, Dictionary<string, CharacterExternAttrib>> characterExternAttrib = new();
+    private static readonly bool s_reset = StaticReset.Join(Reset);
 
     public static int GetCharacterSkillID(CharacterClientData characterClientData, int p_index) => p_index switch
     {

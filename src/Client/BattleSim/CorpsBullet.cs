@@ -181,7 +181,9 @@ public sealed class CorpsBullet
 public static class CorpsBulletManage
 {
     public static SSList.SList<CorpsBullet> m_bulletsPool = new();
+    [KeptAcrossResets("a walk's cursor, set afresh by every walk")]
     private static readonly SSList.ListSeek<CorpsBullet> s_seek = new();
+    private static readonly bool s_reset = StaticReset.Join(() => m_bulletsPool = new SSList.SList<CorpsBullet>());
 
     public static CorpsBullet GetNewBullet() => m_bulletsPool.Pop()!.baseElement;
 

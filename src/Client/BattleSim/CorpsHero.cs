@@ -28,6 +28,7 @@ public sealed class CorpsHero
 {
     public const string Model = "Hero_NV_Gongshou";
 
+    [KeptAcrossResets("a table of constant clips")]
     public static readonly (string Name, ClipWrap Wrap)[] Clips =
     {
         ("stand", ClipWrap.Loop), ("skill_01_03", ClipWrap.Loop), ("run", ClipWrap.Loop), ("run", ClipWrap.Loop), ("stand", ClipWrap.Loop),
@@ -351,7 +352,9 @@ public sealed class CorpsHero
 public static class CorpsHeroManage
 {
     public static SSList.SList<CorpsHero> m_corpHerosPool = new();
+    [KeptAcrossResets("a walk's cursor, set afresh by every walk")]
     private static readonly SSList.ListSeek<CorpsHero> s_seek = new();
+    private static readonly bool s_reset = StaticReset.Join(() => m_corpHerosPool = new SSList.SList<CorpsHero>());
 
     public static CorpsHero GetNewCorpHero() => m_corpHerosPool.Pop()!.baseElement;
 

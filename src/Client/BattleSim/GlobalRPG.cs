@@ -51,6 +51,7 @@ public static class GlobalRPG
     public static CityBattleFinished? cityBattleFinished;
     public static SetBattleSkill? setBattleSkill;
     public static SetBattleSkill? initBattleBlood;
+    private static readonly bool s_reset = StaticReset.Join(Reset);
 
     /// <summary>Every hook unset, time running, no player (tests and restarts).</summary>
     public static void Reset()

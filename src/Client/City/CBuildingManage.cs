@@ -28,6 +28,7 @@ public sealed class CBuildingManage
     /// city scene, so the registry works the same in every scene.
     /// </summary>
     public static ICityBuildingScene? CityScene;
+    private static readonly bool s_reset = StaticReset.Join(Reset);
 
     private SSList.SList<CBuilding> m_buildingsPool = new();
     private readonly Dictionary<int, SSList.Element<CBuilding>> m_buildingDic = new();

@@ -1,21 +1,7 @@
-using Client.BattleSim;
-using Client.City;
-using Client.City.Panels;
-using Client.City.Production;
-using Client.Foundation.AssetBundles;
-using Client.Foundation.Lang;
 using Client.Foundation.SceneFiles;
-using Client.Foundation.State;
-using Client.Foundation.Tables;
 using Client.Foundation.Utils;
-using Client.HeroesItems;
-using Client.MailStatus;
-using Client.Queues;
 using Client.Ui.Framework;
-using Client.Ui.Hud;
 using Client.Ui.Login;
-using Client.Ui.Scene;
-using Client.World;
 using Engine;
 using Engine.Ui;
 
@@ -51,60 +37,16 @@ public static class ClientBoot
         Scenes.Load(GameScenes.LoginSceneName);
     }
 
-    /// <summary>The start-up road's static state back to the start (tests and restarts).</summary>
-    public static void Reset()
-    {
-        Game.ResetStatics();
-        CDONTDESTORY.ResetStatics();
-        UIManager3D.ResetStatics();
-        ManagerScene.Reset();
-        ServerList.Reset();
-        HomeCity.Reset();
-        DownloadAppend.ResetStatics();
-    }
-
     /// <summary>
     /// Every static store of the client, the engine host and the widget toolkit back to a fresh run: the one reset that
-    /// tests and restarts call, so no store is forgotten.
+    /// tests and restarts call. The engine and the toolkit go first, so the fresh objects the game's resets make (a
+    /// connection, empty records) are not dropped after them; every holder of the game's statics joined
+    /// <see cref="StaticReset"/> where its statics are declared.
     /// </summary>
     public static void ResetEverything()
     {
         EngineHost.Reset();
         UiToolkit.Reset();
-        ClientUi.Reset();
-        GlobalData.Reset();
-        AssetBundleManager.Reset();
-        TableDataManager.Reset();
-        LoadTableData.ResetInstance();
-        Global.ResetLookups();
-        LanguageString.Reset();
-        Network.PlayerNetwork.ResetStatics();
-        Global.ResetNetwork();
-        Reset();
-        CBuildingManage.Reset();
-        QueueListManage.Reset();
-        UpgradeProcessManageView.ResetStatics();
-        ViewSpeedUp.Instance = null;
-        ViewCityWall.m_cSLGOjbect = null;
-        ViewSupremeHeadquarters.m_cSLGOjbect = null;
-        ViewCityDefenceStatistics.m_buildTempData = null;
-        ViewHiddenArmyHole.ResetStatics();
-        CItemManage.Reset();
-        BackpackerPanel.ResetStatics();
-        CUserStateManage.Reset();
-        CMailManage.Reset();
-        ViewMailBase.ResetStatics();
-        ViewMailReport.ResetStatics();
-        CBaseAiCorpsManage.Reset();
-        ProductBufferManage.Reset();
-        BuildingPanelShow.ResetStatics();
-        LogCollection.ResetStatics();
-        TimeUtil.Reset();
-        ClientSettings.Reset();
-        Common_Base.PathUtils.Reset();
-        CharacterClientDataExtent.Reset();
-        CharacterAttrib.Reset();
-        BattleSimulation.Reset();
-        WorldReset.Reset();
+        StaticReset.Run();
     }
 }

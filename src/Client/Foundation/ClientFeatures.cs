@@ -29,6 +29,7 @@ public interface IClientFeature
 public static class ClientFeatures
 {
     /// <summary>Every feature, once. Handlers and hooks are registered in this order.</summary>
+    [KeptAcrossResets("the list of features, the same in every run")]
     public static readonly IReadOnlyList<IClientFeature> All = new IClientFeature[]
     {
         new CityFeature(),
@@ -43,6 +44,7 @@ public static class ClientFeatures
     /// The hooks and shortcuts, registered by every feature when the table is first needed. They never change after:
     /// a restart keeps them, as it keeps the code they point to.
     /// </summary>
+    [KeptAcrossResets("registered once by the features and never changed; a restart keeps them, as it keeps the code they point to")]
     public static readonly ClientHooks Hooks = BuildHooks();
 
     /// <summary>The features' handlers join <paramref name="network"/>'s table, which is being built.</summary>

@@ -60,6 +60,7 @@ public sealed class DownloadAppend : Component
 
     private static DownloadAppend? s_instance;
     private static bool s_loginPanelShown;
+    private static readonly bool s_reset = StaticReset.Join(ResetStatics);
 
     /// <summary>The entries of the CDN index by name.</summary>
     public readonly Dictionary<string, XElement> m_FileDict = new(StringComparer.Ordinal);

@@ -17,6 +17,7 @@ namespace Client.Foundation;
 public sealed class Game : Component
 {
     private static Game? s_instance;
+    private static readonly bool s_reset = StaticReset.Join(ResetStatics);
 
     // Set on whichever thread made a send that found no connection; read and cleared on the main thread.
     private int m_isDisconnect;

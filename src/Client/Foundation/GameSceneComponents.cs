@@ -18,6 +18,7 @@ public sealed class CDONTDESTORY : Component
 {
     /// <summary>The one instance that stays.</summary>
     public static CDONTDESTORY? m_instance;
+    private static readonly bool s_reset = StaticReset.Join(ResetStatics);
 
     public static void ResetStatics() => m_instance = null;
 

@@ -45,6 +45,7 @@ public static partial class Global
 
     /// <summary>Chapter records by map id.</summary>
     public static readonly Dictionary<int, response.UserPveList> DicChapterData = new();
+    private static readonly bool s_resetLookups = StaticReset.Join(ResetLookups);
 
     // ---- constants ----
 

@@ -17,6 +17,7 @@ namespace Client.HeroesItems;
 public sealed class BackpackerCrystaShopPanel : BackpackerTypeBase
 {
     private static BackpackerCrystaShopPanel? s_instance;
+    private static readonly bool s_reset = StaticReset.Join(ResetStatics);
 
     public Label? m_goldLabel;
 

@@ -7,6 +7,7 @@ namespace Client.HeroesItems;
 public sealed class BackpackerItemPanel : BackpackerTypeBase
 {
     private static BackpackerItemPanel? s_instance;
+    private static readonly bool s_reset = StaticReset.Join(ResetStatics);
 
     public static BackpackerItemPanel? Instance => s_instance is { IsAlive: true } ? s_instance : null;
 

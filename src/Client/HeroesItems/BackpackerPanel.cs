@@ -20,6 +20,7 @@ public sealed class BackpackerPanel : PopupPanel
     private static BackpackerPanel? s_instance;
     private static int m_category = 1;
     private static int m_type;
+    private static readonly bool s_reset = StaticReset.Join(ResetStatics);
 
     public SceneObject? tr;
     public SceneObject? m_categoryBtnPrent;

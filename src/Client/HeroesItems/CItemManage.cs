@@ -43,6 +43,7 @@ public static class CItemManage
     private static readonly Dictionary<int, SSList.Element<CItemCell>> m_itemElementDic = new();
 
     private static SSList.SList<CItemCell> m_itemListPool = new();
+    private static readonly bool s_reset = StaticReset.Join(Reset);
 
     // ---- store ----
 

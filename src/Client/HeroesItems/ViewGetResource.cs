@@ -22,6 +22,7 @@ public sealed class ViewGetResource : PopupPanel
 {
     public static ItemSpeedType M_SpeedType = ItemSpeedType.Wood;
     public static long M_NeedCount;
+    private static readonly bool s_reset = StaticReset.Join(() => (M_SpeedType, M_NeedCount) = (ItemSpeedType.Wood, 0));
 
     public SceneObject? tr;
     public Label? m_titleLabel;

@@ -8,6 +8,7 @@ namespace Client.HeroesItems;
 public sealed class ViewHeroDetailPropItem : ViewHeroPropItem
 {
     // Name and tip keys of the derived attributes 0 to 12.
+    [Engine.KeptAcrossResets("a table of constant text keys")]
     private static readonly (string Name, string Desc)[] Keys =
     {
         ("YXsx_008", "YXsx_022"), ("YXsx_009", "YXsx_023"), ("YXsx_010", "YXsx_024"), ("YXsx_011", "YXsx_025"),

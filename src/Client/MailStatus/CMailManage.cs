@@ -38,6 +38,7 @@ public static class CMailManage
     // The reply handlers of drop, favourite and read, made on first use.
     private static OnReceiveServerMsgHandler? s_dropReply;
     private static OnReceiveServerMsgHandler? s_mailReply;
+    private static readonly bool s_reset = StaticReset.Join(Reset);
 
     /// <summary>Stored mails (tests and diagnostics).</summary>
     public static int Count => m_mailElementDic.Count;

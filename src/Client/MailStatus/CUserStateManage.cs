@@ -48,6 +48,7 @@ public static class CUserStateManage
     private static readonly Dictionary<int, SSList.Element<StateData>> m_stateElementDic = new();
 
     private static SSList.SList<StateData> m_stateListPool = new();
+    private static readonly bool s_reset = StaticReset.Join(Reset);
 
     /// <summary>Updates the effect with the same id, or adds it and raises <see cref="UserStateCallBack"/>.</summary>
     public static void UpdateAddState(response.UserState? state)

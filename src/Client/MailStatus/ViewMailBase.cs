@@ -55,6 +55,8 @@ public sealed class ViewMailBase : PopupPanel
     {
         s_instance = null;
         s_unreadVersion = -1;
+        SingleShowOneMailTypeDic.Clear();
+        SingleShowOneMailTypeDic[(int)MailType.RESOURCE_COLLECTION] = false;
     }
 
     /// <summary>Asks for the mail list; the window opens once the reply is stored.</summary>
@@ -69,6 +71,7 @@ public sealed class ViewMailBase : PopupPanel
     // mail must not count the whole store four times per mail.
     private static readonly int[] s_unread = new int[4];
     private static int s_unreadVersion = -1;
+    private static readonly bool s_reset = StaticReset.Join(ResetStatics);
 
     /// <summary>Valid unread mails of button <paramref name="index"/> (0 to 2 the categories 1 to 3, 3 the favourites); a run of resource-collection mails counts once.</summary>
     public static int UnReadCount(int index)

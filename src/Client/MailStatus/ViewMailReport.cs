@@ -97,6 +97,7 @@ public sealed class ViewMailReport : MailReportPanel
 
     /// <summary>The last report received.</summary>
     public static fight.FightReport? m_fightReport;
+    private static readonly bool s_reset = StaticReset.Join(ResetStatics);
 
     public Label? m_titleLabel;
     public Label? m_coordinateLabel;

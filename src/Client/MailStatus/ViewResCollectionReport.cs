@@ -33,6 +33,7 @@ public sealed class Collection
 public sealed class ViewResCollectionReport : MailReportPanel
 {
     /// <summary>The small resource icons by kind: food, wood, stone, ore, silver, gold.</summary>
+    [KeptAcrossResets("a table of constant sprite names")]
     public static readonly string[] resIconArr = { "liangshi", "mutou", "shitou", "tiekuang", "chaopiao", "zuanshi" };
 
     public Label? m_TitleLabel;

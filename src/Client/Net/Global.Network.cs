@@ -43,6 +43,7 @@ public static partial class Global
 
     // Set on a socket thread when the connection closed; the network object's next frame forgets awaited replies.
     private static int s_connectionClosed;
+    private static readonly bool s_resetNetwork = StaticReset.Join(() => ResetNetwork());
 
     /// <summary>True once after the connection closed (main thread).</summary>
     internal static bool TakeConnectionClosed() => Interlocked.Exchange(ref s_connectionClosed, 0) != 0;

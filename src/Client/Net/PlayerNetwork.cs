@@ -20,6 +20,7 @@ namespace Network
         public const float PingInterval = 10f;
 
         private static volatile PlayerNetwork? s_instance;
+        private static readonly bool s_reset = StaticReset.Join(ResetStatics);
 
         /// <summary>Command id to handler. The last handler registered for an id receives every later frame with that id.</summary>
         public Dictionary<int, OnReceiveServerMsgHandler?> m_msgHandlers = new();

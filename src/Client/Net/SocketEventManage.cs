@@ -11,8 +11,10 @@ public static class SocketEventManage
 {
     private static readonly object s_lock = new();
     private static SList<SocketConnectEventArgs> m_connectEventPool = new();
+    private static readonly bool s_reset = Engine.StaticReset.Join(Reset);
 
     // Body copies, at most a frame's largest body; a flood's surplus is left to the collector when a bucket is full.
+    [Engine.KeptAcrossResets("a pool of scratch buffers whose contents mean nothing between uses")]
     private static readonly System.Buffers.ArrayPool<byte> s_bodies = System.Buffers.ArrayPool<byte>.Create(TCPCmdPacketSize.MAX_SIZE, 64);
 
     /// <summary>A body buffer of at least <paramref name="length"/> bytes (any thread); it returns with its record.</summary>

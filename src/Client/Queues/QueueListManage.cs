@@ -203,6 +203,7 @@ public static class QueueListManage
 
     private static readonly List<QueueItem> s_tickSnapshot = new();
     private static bool s_ticking;
+    private static readonly bool s_reset = StaticReset.Join(Reset);
 
     // A snapshot: a widget reacting to a tick may take in a record and so change the pool.
     private static List<QueueItem> KnownQueues()

@@ -23,11 +23,14 @@ public partial class UpgradeProcessManageView : PopupPanel
 
     /// <summary>Queue id to every widget made for that queue anywhere (with a load callback).</summary>
     public static readonly Dictionary<int, List<ProgressBase>> allProgressBaseDic = new();
+    private static readonly bool s_reset = StaticReset.Join(ResetStatics);
 
     /// <summary>The number of queues that may run at once, by kind (0..12 and the bound): one each.</summary>
+    [KeptAcrossResets("a table of constant queue sizes")]
     public static readonly int[] m_maxProcessType = { 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1 };
 
     /// <summary>The names the full-queue notice shows, by kind − 1.</summary>
+    [KeptAcrossResets("a table of constant queue names")]
     public static readonly string[] m_processTypeName =
     {
         "建筑升级", "训练士兵", "建造陷阱", "治疗伤兵", "大地图行军出征", "大地图行军返回",

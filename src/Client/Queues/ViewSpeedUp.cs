@@ -17,6 +17,7 @@ public sealed class ViewSpeedUp : PopupPanel
 {
     /// <summary>The last speed-up panel created.</summary>
     public static ViewSpeedUp? Instance;
+    private static readonly bool s_reset = StaticReset.Join(() => Instance = null);
 
     public Grid? _grid;
     public Label? _labTittle;

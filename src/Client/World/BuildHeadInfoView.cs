@@ -26,6 +26,7 @@ public sealed class BuildHeadInfoView : UIFollowTarget
     public static readonly Rgba OtherNameColor = Rgba.FromBytes(0xff, 0xf0, 0x04);
 
     /// <summary>Gathering flags: the player gathers here (0), someone else does (1).</summary>
+    [KeptAcrossResets("a table of constant sprite names")]
     public static readonly string[] flagNameArr = { "WorldMapRes_Own", "WorldMapRes_Enemy" };
 
     public SceneObject? targetTr;

@@ -17,6 +17,7 @@ public sealed class BuildUnit : Component
 
     /// <summary>The unit that shows the player's own city; cleared when that unit leaves the view or shows another point.</summary>
     public static BuildUnit? BuildSelf;
+    private static readonly bool s_reset = StaticReset.Join(ResetStatics);
 
     public world.PointInfo? tileInfo;
     public BuildHeadView? buildHeadView;

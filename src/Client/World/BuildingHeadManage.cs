@@ -7,6 +7,7 @@ namespace Client.World;
 public static class BuildingHeadManage
 {
     public static SSList.SList<BuildHeadView> m_buildHeadViewManage = new();
+    private static readonly bool s_reset = Engine.StaticReset.Join(Reset);
 
     public static void Reset() => m_buildHeadViewManage = new SSList.SList<BuildHeadView>();
 

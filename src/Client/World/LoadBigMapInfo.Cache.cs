@@ -55,10 +55,12 @@ public partial class LoadBigMapInfo
     public static int m_currentCenterCellY;
 
     /// <summary>One request object for every block request: it is serialised as it is sent, so reuse is safe.</summary>
+    [KeptAcrossResets("every field it sends is written before each send")]
     public static readonly world.GetWorldInfoReq worldInfoReq = new();
 
     /// <summary>Raised after the cache has taken the points of a block reply (tests and the march map cache).</summary>
     public static event Action<world.WorldInfoResp>? WorldInfoReceived;
+    private static readonly bool s_reset = StaticReset.Join(ResetCache);
 
     /// <summary>The cache back to its first state: no blocks, centre (0, 0) (tests and restarts).</summary>
     public static void ResetCache()

@@ -92,6 +92,7 @@ public sealed class MapManager : Component
     private static int s_startedFrame = -1;
     private static int s_startedCount;
     private static bool s_leftOver;
+    private static readonly bool s_reset = StaticReset.Join(ResetStatics);
 
     // The ground rectangle seen when the drawings were last matched to the view, and the time since.
     private GroundRect m_lastView;
@@ -103,6 +104,7 @@ public sealed class MapManager : Component
     public static void ResetStatics()
     {
         s_instance = null;
+        s_onMarchReply = null;
         DicMapMarch.Clear();
         _lstNeedRemove.Clear();
         DicPathGuids.Clear();

@@ -18,10 +18,14 @@ namespace Client.World;
 /// </summary>
 public sealed class ViewCollectionPoint : PopupPanel
 {
+    [KeptAcrossResets("a table of constant sprite names")]
     public static readonly string[] Name = { "TYgjc_005", "TYgjc_002", "TYgjc_003", "TYgjc_004", "TYgjc_006", "TYgjc_007" };
+    [KeptAcrossResets("a table of constant sprite names")]
     public static readonly string[] resIconArr = { "liangshi", "mutou", "shitou", "tiekuang", "chaopiao", "zuanshi" };
 
+    [KeptAcrossResets("the delegate object of a static method, made once so a request allocates nothing")]
     private static OnReceiveServerMsgHandler? s_onPoint;
+    private static readonly bool s_reset = StaticReset.Join(() => Instance = null);
 
     public BuildUnit? m_building;
     public world.PointInfo? m_pointInfo;

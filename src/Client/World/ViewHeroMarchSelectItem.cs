@@ -18,6 +18,7 @@ public sealed class ViewHeroMarchSelectItem : Component
     /// <summary>An empty slot of the live picker has already taken the hero being added.</summary>
     public static bool isLock => ViewSelectMarchHero.Instance?.Picking.SlotLock ?? false;
 
+    [KeptAcrossResets("a table of constant positions")]
     public static readonly Vector3[] posVecArr =
     {
         new(0f, 119f, 0f), new(-133f, 90f, 0f), new(133f, 90f, 0f), new(-266f, 57f, 0f), new(266f, 57f, 0f),

@@ -27,6 +27,7 @@ public sealed class ViewMarchQue : Component, IMarchQueueView
     public const float TickSeconds = 0.3f;
 
     private static ViewMarchQue? s_instance;
+    private static readonly bool s_reset = StaticReset.Join(ResetStatics);
 
     /// <summary>Rows by the record they were made with (compared by identity).</summary>
     public readonly Dictionary<world.MarchInfo, MarchInfoItem> _dicMarchLst = new(ReferenceEqualityComparer.Instance);
@@ -266,6 +267,7 @@ public sealed class ViewMarchQue : Component, IMarchQueueView
 public static class MarchTips
 {
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<world.MarchInfo, object> s_marked = new();
+    private static readonly bool s_reset = StaticReset.Join(() => s_marked.Clear());
 
     public static bool IsMarked(world.MarchInfo record) => s_marked.TryGetValue(record, out _);
 
@@ -276,6 +278,7 @@ public static class MarchTips
 public static class WorldMapJump
 {
     public static (int X, int Y)? Pending;
+    private static readonly bool s_reset = StaticReset.Join(() => Pending = null);
 
     public static void After(int x, int y)
     {

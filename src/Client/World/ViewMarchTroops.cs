@@ -22,6 +22,7 @@ public sealed class ViewMarchTroops : PopupPanel
     public const int MaxHeroes = ViewSelectMarchHero.MaxHeroes;
 
     private static ViewMarchTroops? s_instance;
+    private static readonly bool s_reset = Engine.StaticReset.Join(() => s_instance = null);
 
     public OnClickMarch? onClickMarch;
     public List<KeyValuePair<int, long>> armySelectList = new();
@@ -32,6 +33,7 @@ public sealed class ViewMarchTroops : PopupPanel
     /// <summary>True in hero mode.</summary>
     public bool IsSelectHero;
 
+    [Engine.KeptAcrossResets("the empty list shown when no picker is open; nothing adds to it")]
     private static readonly List<int> s_noHeroes = new();
 
     public static ViewMarchTroops? Instance => s_instance is { IsAlive: true } ? s_instance : null;

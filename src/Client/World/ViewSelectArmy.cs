@@ -15,6 +15,7 @@ public delegate void SelectArmyChangeHandler(List<KeyValuePair<int, long>> armie
 public sealed class ViewSelectArmy : ViewSelectArmyBase
 {
     private static ViewSelectArmy? s_instance;
+    private static readonly bool s_reset = Engine.StaticReset.Join(() => s_instance = null);
 
     public SelectArmyChangeHandler? SelectArmyChangeCallBack;
     public Label? m_noSoliderTips;

@@ -17,9 +17,11 @@ public sealed class ViewSelectArmyHidden : ViewSelectArmyBase
     public const float RemoveTime = 5f;
 
     /// <summary>The duration texts by duration index.</summary>
+    [KeptAcrossResets("a table of constant text keys")]
     public static readonly string[] timeArr = { "TSJZtext_2", "TSJZtext_3", "TSJZtext_4", "TSJZtext_5" };
 
     private static ViewSelectArmyHidden? s_instance;
+    private static readonly bool s_reset = StaticReset.Join(ResetStatics);
 
     public bool m_isSelectLord;
     public Label? m_hiddenTimeLabel;

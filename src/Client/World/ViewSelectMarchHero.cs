@@ -35,6 +35,7 @@ public sealed class ViewSelectMarchHero : PopupPanel
 
     /// <summary>Raised after every change of the choice: every live card and slot refreshes itself.</summary>
     public static event Action? SelectHeroCallBack;
+    private static readonly bool s_reset = StaticReset.Join(() => (s_instance, SelectHeroCallBack) = (null, null));
 
     /// <summary><see cref="SelectHeroCallBack"/> as a value cards and slots bind to while they are enabled.</summary>
     public static readonly ModelEvent<Action> SelectionChanged = new(h => SelectHeroCallBack += h, h => SelectHeroCallBack -= h);

@@ -92,7 +92,9 @@ public sealed class WorldMap : Component
     public readonly List<int> listDelDic = new();
 
     /// <summary>The one point record every tap on bare ground reuses.</summary>
+    [KeptAcrossResets("a scratch point: the fields it is read for are written before each use")]
     public static readonly world.PointInfo pointInfo = new();
+    private static readonly bool s_reset = StaticReset.Join(ResetStatics);
 
     /// <summary>The scene's ground tiles with their terrain; made by the scene.</summary>
     public WorldGroundTile?[] m_groundTiles = new WorldGroundTile?[4];
@@ -107,6 +109,7 @@ public sealed class WorldMap : Component
     {
         s_instance = null;
         m_middleInWorldPos = Vector3.Zero;
+        numcount = 0;
     }
 
     protected override void OnCreated()

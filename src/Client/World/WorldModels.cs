@@ -18,6 +18,7 @@ public static class WorldModels
     public const int MediumCityLevel = 10, LargeCityLevel = 20;
 
     /// <summary>Resource models by resource kind (food, wood, stone, ore, silver, gold).</summary>
+    [Engine.KeptAcrossResets("a table of constant model names")]
     public static readonly string[] resourceTypeName = { "nongchang", "famuchang", "caishichang", "kuangmai", "yinkuang", "jinkuang" };
 
     public static string ModelName(WorldPointType kind, int subType, int level) => kind switch

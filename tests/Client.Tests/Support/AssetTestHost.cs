@@ -1,6 +1,6 @@
 using System.IO.Compression;
+using Client.Foundation;
 using Client.Foundation.AssetBundles;
-using Client.Foundation.Tables;
 using Engine;
 
 namespace Client.Tests.Support;
@@ -20,9 +20,7 @@ internal sealed class AssetTestHost : IDisposable
 
     public AssetTestHost(bool withHost = true)
     {
-        EngineHost.Reset();
-        TableDataManager.Reset();
-        AssetBundleManager.Reset();
+        ClientBoot.ResetEverything();
         Directory.CreateDirectory(AssetsRoot);
         Directory.CreateDirectory(Persistent);
         Directory.CreateDirectory(Shipped);
@@ -60,9 +58,7 @@ internal sealed class AssetTestHost : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        AssetBundleManager.Reset();
-        TableDataManager.Reset();
-        EngineHost.Reset();
+        ClientBoot.ResetEverything();
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }

@@ -24,6 +24,7 @@ public abstract class BuildLevelInfoBase : PopupPanel
 
     public static BuildTempData? m_buildTempData;
     public static OnClose? onCloseCallBack;
+    private static readonly bool s_reset = StaticReset.Join(() => (m_buildTempData, onCloseCallBack) = (null, null));
 
     public BuildingData? m_buildData;
     public BuildingDesData? m_buildingDesData;

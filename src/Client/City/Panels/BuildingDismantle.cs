@@ -23,6 +23,7 @@ public sealed class BuildingDismantle : PopupPanel
     public const int RemovalItemId = -1;
 
     public static CSLGObject? m_cSLGOjbect;
+    private static readonly bool s_reset = StaticReset.Join(() => m_cSLGOjbect = null);
 
     public BuildingData? m_buildingData;
     public long m_goldCount = -1;

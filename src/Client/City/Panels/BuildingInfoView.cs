@@ -22,6 +22,7 @@ public sealed class BuildingInfoView : Component
     public static CSLGObject? cSLGObject;
     public static BuildingInfoView? m_buildingView;
     private static bool s_loading;
+    private static readonly bool s_reset = StaticReset.Join(ResetStatics);
 
     public Button? m_closeBtn;
     public Label? m_nameLabel;

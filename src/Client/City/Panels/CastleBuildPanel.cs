@@ -23,6 +23,7 @@ public abstract class CastleBuildPanel<TSelf, TRow> : PopupPanel
 {
     /// <summary>The building shown.</summary>
     public static CSLGObject? m_cSLGOjbect;
+    private static readonly bool s_reset = StaticReset.Join(() => m_cSLGOjbect = null);
 
     public BuildingData? m_buildData;
     public BuildingDesData? m_buildDesData;

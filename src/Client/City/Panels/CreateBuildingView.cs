@@ -20,6 +20,7 @@ public sealed class CreateBuildingView : PopupPanel
     public const string LockedText = "[ff0000]战役解锁[-]";
 
     public static CSLGObject? m_cSLGObject;
+    private static readonly bool s_reset = StaticReset.Join(() => m_cSLGObject = null);
 
     public Label? m_titleLabel;
     /// <summary>The scrolled list (child "ScrollBar"); each fill scrolls it back to its start.</summary>

@@ -63,21 +63,4 @@ public static class BuildingPanelShow
         if (panel != null && onScreen) refill(panel);
         return panel;
     }
-
-    /// <summary>Every building panel's stored building, record and callbacks forgotten (tests and restarts).</summary>
-    public static void ResetStatics()
-    {
-        CreateBuildingView.m_cSLGObject = null;
-        BuildingInfoView.ResetStatics();
-        BuildingDismantle.m_cSLGOjbect = null;
-        ViewCastleResBuild.m_cSLGOjbect = null;
-        ViewCellarBuild.m_cSLGOjbect = null;
-        UpdateBuilding.m_buidlTempData = null;
-        UpdateBuilding.updateBuildingCallBack = null;
-        UpdateBuilding.closeCallBack = null;
-        BuildLevelInfoBase.m_buildTempData = null;
-        BuildLevelInfoBase.onCloseCallBack = null;
-        ViewGetResource.M_SpeedType = ItemSpeedType.Wood;
-        ViewGetResource.M_NeedCount = 0;
-    }
 }

@@ -12,6 +12,7 @@ namespace Client.City.Panels;
 public sealed class UpNeedResItem : Component
 {
     /// <summary>The icon of kind t (1 wood, 2 stone, 3 ore, 4 food) is entry t − 1.</summary>
+    [KeptAcrossResets("a table of constant sprite names")]
     public static readonly string[] iconArr = { "mutou", "shitou", "tiekuang", "liangshi" };
 
     public int m_type;

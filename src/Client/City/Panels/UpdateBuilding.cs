@@ -33,6 +33,7 @@ public sealed class UpdateBuilding : PopupPanel
     public static BuildTempData? m_buidlTempData;
     public static UpdateBuildingCallBack? updateBuildingCallBack;
     public static OnClose? closeCallBack;
+    private static readonly bool s_reset = StaticReset.Join(() => (m_buidlTempData, updateBuildingCallBack, closeCallBack) = (null, null, null));
 
     public BuildingData? m_buildData;
     public BuildingDesData? m_buildDesData;

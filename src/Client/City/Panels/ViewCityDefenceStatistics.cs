@@ -23,6 +23,7 @@ public sealed class CellData
 public sealed class ViewCityDefenceStatistics : ViewStatisticsBase
 {
     public static BuildTempData? m_buildTempData;
+    private static readonly bool s_reset = StaticReset.Join(() => m_buildTempData = null);
 
     public BuildingData? m_buildData;
     public BuildingDesData? m_buildingDesData;

@@ -9,6 +9,7 @@ namespace Client.City.Panels;
 public sealed class ViewCityWall : BuildingStatPopup
 {
     public static CSLGObject? m_cSLGOjbect;
+    private static readonly bool s_reset = Engine.StaticReset.Join(() => m_cSLGOjbect = null);
 
     public Button? m_statisBtn;
     public readonly List<Button> ArmyItemButtonList = new();

@@ -18,7 +18,9 @@ public sealed class ViewHiddenArmyHole : PopupPanel
 
     /// <summary>The chosen duration, 0 to 3.</summary>
     public static int m_defaultSelect;
+    private static readonly bool s_reset = Engine.StaticReset.Join(ResetStatics);
 
+    [Engine.KeptAcrossResets("a table of constant text keys")]
     public static readonly string[] timeArr = { "TSJZtext_2", "TSJZtext_3", "TSJZtext_4", "TSJZtext_5" };
 
     public static int SelectIndex => m_defaultSelect;

@@ -8,6 +8,7 @@ namespace Client.City.Panels;
 public sealed class ViewSupremeHeadquarters : BuildingStatPopup
 {
     public static CSLGObject? m_cSLGOjbect;
+    private static readonly bool s_reset = Engine.StaticReset.Join(() => m_cSLGOjbect = null);
 
     public Button? m_vipBtn;
     public Button? m_ivBtn;

@@ -90,6 +90,7 @@ public static class ProductBufferManage
 
     /// <summary>The production ticker.</summary>
     public static ResourceProduct resourceProduct = new();
+    private static readonly bool s_reset = StaticReset.Join(Reset);
 
     public static event OnBuffChange? onBuffChange;
 

@@ -12,6 +12,7 @@ public sealed class ViewResOwnInfo : Component
 {
     public readonly Dictionary<ResourceType, ResItem> _dicRes = new();
 
+    [KeptAcrossResets("a table of constant cells")]
     private static readonly (string Name, ResourceType Type)[] Cells =
     {
         ("food", ResourceType.FOOD), ("stone", ResourceType.STONE), ("wood", ResourceType.WOOD), ("ore", ResourceType.ORE), ("silver", ResourceType.SILVER),

@@ -17,6 +17,7 @@ public delegate void ClickBuildingHandler(CSLGObject slot);
 public static class BuildingShow
 {
     /// <summary>The handler of each slot kind; the begin and end markers have none.</summary>
+    [KeptAcrossResets("a constant table of tap handlers")]
     public static readonly Dictionary<CObjectType, ClickBuildingHandler> clickBuildingDic = new()
     {
         [CObjectType.CObjectType_SoldiersCave] = BuildingClickSoliderCave,

@@ -13,6 +13,7 @@ namespace Client.City.Scene;
 public sealed class CBaseBuildingManager : Component, ICityBuildingScene
 {
     private static CBaseBuildingManager? s_instance;
+    private static readonly bool s_reset = StaticReset.Join(ResetStatics);
 
     /// <summary>Its own object, the parent of the positions.</summary>
     public SceneObject? tr;

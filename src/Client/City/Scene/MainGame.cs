@@ -22,6 +22,7 @@ public sealed class MainGame : Component, IHomeCityDriver
     public const string BuildingLayerName = "Building";
 
     private static MainGame? s_instance;
+    private static readonly bool s_reset = StaticReset.Join(ResetStatics);
 
     /// <summary>Drag, zoom and taps of the city camera.</summary>
     public readonly CameraMoveTool m_cameraTool = new();

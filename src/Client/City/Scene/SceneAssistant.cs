@@ -28,6 +28,7 @@ public static class SceneAssistantManage
 
     /// <summary>Seconds to the next check.</summary>
     public static float m_checkTime = CheckInterval;
+    private static readonly bool s_reset = StaticReset.Join(Reset);
 
     /// <summary>Starts keeping an eye on a decoration.</summary>
     public static void RegisterSceneAssistantObj(SceneObject? tr)

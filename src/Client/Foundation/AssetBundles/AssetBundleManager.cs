@@ -12,6 +12,7 @@ namespace Client.Foundation.AssetBundles;
 public sealed class AssetBundleManager : Component
 {
     private static AssetBundleManager? s_instance;
+    private static readonly bool s_reset = StaticReset.Join(Reset);
 
     /// <summary>The host; null until the first one is created, or when it no longer exists.</summary>
     public static AssetBundleManager? Instance => s_instance is { IsAlive: true } ? s_instance : null;
@@ -83,10 +84,6 @@ public sealed class AssetBundleManager : Component
     /// <summary>Records the error of <paramref name="name"/>; the first error recorded stays.</summary>
     public void SetError(string name, string error) => m_errorCache.TryAdd(name, error);
 
-    /// <summary>Forgets the host and the loaded manifest (tests and restarts).</summary>
-    public static void Reset()
-    {
-        s_instance = null;
-        LoadAssetBundle.Instance.assetBundleManifest = null;
-    }
+    /// <summary>Forgets the host (tests and restarts); the loaded manifest goes with <see cref="LoadAssetBundle"/>'s own reset.</summary>
+    public static void Reset() => s_instance = null;
 }

@@ -6,6 +6,7 @@ namespace Client.Foundation.AssetBundles;
 public sealed class AssetPool
 {
     private static AssetPool? s_instance;
+    private static readonly bool s_reset = StaticReset.Join(() => s_instance = null);
 
     public static AssetPool Instance => s_instance ??= new AssetPool();
 

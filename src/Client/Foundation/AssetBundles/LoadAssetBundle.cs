@@ -17,6 +17,7 @@ public sealed class LoadAssetBundle
     public const string ManifestAssetName = "AssetBundleManifest";
 
     private static LoadAssetBundle? s_instance;
+    private static readonly bool s_reset = StaticReset.Join(() => s_instance = null);
 
     public static LoadAssetBundle Instance => s_instance ??= new LoadAssetBundle();
 

@@ -7,6 +7,7 @@ namespace Client.Foundation.AssetBundles;
 public sealed class ResourcePathManager
 {
     private static ResourcePathManager? s_instance;
+    private static readonly bool s_reset = StaticReset.Join(() => s_instance = null);
 
     public static ResourcePathManager Instance => s_instance ??= new ResourcePathManager();
 

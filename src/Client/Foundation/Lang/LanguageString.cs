@@ -15,6 +15,7 @@ public static class LanguageString
 {
     /// <summary>The language in use; Chinese until start-up chooses.</summary>
     public static LANGUAGE_TYPE languageType = LANGUAGE_TYPE.CN;
+    private static readonly bool s_reset = Engine.StaticReset.Join(Reset);
 
     /// <summary>The text of <paramref name="id"/>; the key itself when there is no such text (or the table has not arrived).</summary>
     public static string GetLang(string id)

@@ -174,6 +174,7 @@ public static partial class GlobalData
     private static readonly Dictionary<int, List<int>> s_armyIndex = new();
     private static List<response.UserArmy>? s_indexedList;
     private static int s_indexedCount;
+    private static readonly bool s_reset = StaticReset.Join(Reset);
 
     private static List<int>? ArmyPositions(List<response.UserArmy> list, int armyId)
     {
@@ -304,6 +305,7 @@ public static partial class GlobalData
         LstArmy = new List<response.UserArmy>();
         s_armyIndex.Clear();
         s_indexedList = null;
+        s_indexedCount = 0;
         Resource = new common.UserResource();
         ResourceChangeCallBack = null;
         onUpdayeArmy = null;

@@ -8,6 +8,7 @@ public class UserInfo
     /// replay tells the player's side by it). The battle hooks install it at start-up.
     /// </summary>
     public static System.Action<long>? CopyToBattle;
+    private static readonly bool s_reset = Engine.StaticReset.Join(() => CopyToBattle = null);
 
     /// <summary>The player's game uid; 0 until set.</summary>
     public long m_usetID;

@@ -13,6 +13,7 @@ namespace Client.Foundation.Tables;
 public sealed class LoadTableData
 {
     private static LoadTableData? s_instance;
+    private static readonly bool s_reset = StaticReset.Join(ResetInstance);
 
     public static LoadTableData Instance => s_instance ??= new LoadTableData();
 

@@ -15,6 +15,7 @@ public sealed class TableDataManager
 
     /// <summary>Raised when the last of the 26 tables has been stored.</summary>
     public static event LoadTableComplete? loadTableComplete;
+    private static readonly bool s_reset = Engine.StaticReset.Join(Reset);
 
     private readonly Dictionary<string, TableData> m_tableDataDic = new(StringComparer.Ordinal);
 

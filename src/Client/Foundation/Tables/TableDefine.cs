@@ -40,6 +40,7 @@ public static class TableDefine
     public const int TableCount = 26;
 
     // Indexed by TableType.
+    [Engine.KeptAcrossResets("a table of constant table names")]
     private static readonly string[] s_names =
     {
         building, building_des, character_client, city_area, city_default, formation_client,
@@ -48,6 +49,7 @@ public static class TableDefine
         effect_buff, military_rank, legion_skill, might_rank_para, might_level_para, might_attri_para,
     };
 
+    [Engine.KeptAcrossResets("a table of constant row types")]
     private static readonly Type[] s_rowTypes =
     {
         typeof(BuildingData), typeof(BuildingDesData), typeof(CharacterClientData), typeof(CityArea),
@@ -59,6 +61,7 @@ public static class TableDefine
         typeof(LevelParaData), typeof(AttriParaData),
     };
 
+    [Engine.KeptAcrossResets("an index of constant table names")]
     private static readonly Dictionary<string, TableType> s_byName = BuildNameIndex();
 
     private static Dictionary<string, TableType> BuildNameIndex()

@@ -206,6 +206,7 @@ internal static class TableCells
         return int.TryParse(s, IntStyle, CultureInfo.InvariantCulture, out result);
     }
 
+    [Engine.KeptAcrossResets("a table of constant powers")]
     private static readonly double[] s_pow10 = { 1, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10 };
 
     /// <summary>A finite decimal number with a point as separator (an exponent is allowed).</summary>

@@ -11,6 +11,7 @@ namespace Client.Foundation.Tables;
 /// </summary>
 internal abstract partial class TableSchema
 {
+    [Engine.KeptAcrossResets("the column layout of each row type, built once from the type itself")]
     private static readonly TableSchema?[] s_schemas = new TableSchema?[TableDefine.TableCount];
 
     public TableType Kind { get; }

@@ -19,6 +19,7 @@ namespace Client.Foundation.Utils
 
         private static readonly object s_lock = new();
         private static Values? s_values;
+        private static readonly bool s_reset = Engine.StaticReset.Join(Reset);
 
         /// <summary>The key of the asset content cipher (32 ASCII characters).</summary>
         public static string ContentKey => Get().ContentKey;

@@ -8,6 +8,7 @@ namespace Client.Foundation.Utils
     public static class DebugChannel
     {
         public static event Action<string>? Written;
+        private static readonly bool s_reset = Engine.StaticReset.Join(Reset);
 
         public static bool IsListening => Written != null;
 

@@ -13,6 +13,7 @@ namespace Common_Base
         private const string ResourcesArchive = "Resources." + ArchiveExtension;
 
         // Positions of the MD5 hex digits that make the 12-character name.
+        [Engine.KeptAcrossResets("a table of constant positions")]
         private static readonly int[] NamePositions = { 0, 1, 2, 10, 11, 15, 20, 23, 24, 25, 26, 27 };
 
         /// <summary>The key of the content cipher; from the client settings, never logged.</summary>

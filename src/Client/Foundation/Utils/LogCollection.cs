@@ -32,7 +32,9 @@ public class LogCollection : Component
     private static readonly object s_lock = new();
     private static string[] s_secrets = Array.Empty<string>();
     private static LogCollection? s_active;
+    private static readonly bool s_reset = StaticReset.Join(ResetStatics);
 
+    [KeptAcrossResets("a re-entry guard, set only while a line is forwarded")]
     [ThreadStatic] private static bool t_forwarding;
 
     private float m_sinceFlush;

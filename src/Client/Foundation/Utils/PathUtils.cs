@@ -34,6 +34,7 @@ namespace Common_Base
 
         /// <summary>Where the persistent data folder comes from; replaced by tests.</summary>
         internal static Func<string> PersistentFolder = () => Engine.AppFolders.PersistentData;
+        private static readonly bool s_reset = Engine.StaticReset.Join(Reset);
 
         /// <summary>The application's persistent data folder, read on first use.</summary>
         public static string doubleCardPath

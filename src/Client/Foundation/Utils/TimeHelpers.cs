@@ -7,7 +7,9 @@ namespace Common_Base
     /// unaffected by later changes of the system clock.</summary>
     public static class MyDateTime
     {
+        [Engine.KeptAcrossResets("the clock's origin: the process's start, not a run's")]
         private static DateTime s_start = TimeUtil.LocalNow;
+        [Engine.KeptAcrossResets("the clock's origin: the process's start, not a run's")]
         private static long s_startTicks = Stopwatch.GetTimestamp();
 
         public static void Init()

@@ -15,6 +15,7 @@ public static class TimeUtil
     // zone, which must not leak into code running beside it).
     private static Source? s_global;
     private static readonly AsyncLocal<Source?> s_scoped = new();
+    private static readonly bool s_reset = Engine.StaticReset.Join(Reset);
 
     private static readonly long MinUnixMs = (DateTime.MinValue.Ticks - DateTime.UnixEpoch.Ticks) / TimeSpan.TicksPerMillisecond;
     private static readonly long MaxUnixMs = (DateTime.MaxValue.Ticks - DateTime.UnixEpoch.Ticks) / TimeSpan.TicksPerMillisecond;

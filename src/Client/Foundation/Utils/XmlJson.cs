@@ -127,6 +127,7 @@ public static class XmlSerializer
 /// <summary>JSON texts to objects, filling public fields and properties by name.</summary>
 public static class JsonAnalysis
 {
+    [Engine.KeptAcrossResets("serializer options, fixed when made")]
     private static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,

@@ -18,6 +18,7 @@ public sealed class ViewMessagePanel : PopupPanel
     public const string ItemTemplate = "MessageItem";
 
     private static ViewMessagePanel? s_instance;
+    private static readonly bool s_reset = StaticReset.Join(ResetStatics);
 
     public SceneObject? tr;
     public SceneObject? m_gridTr;

@@ -53,13 +53,5 @@ public static class ClientUi
         return component;
     }
 
-    /// <summary>The UI layer's static state back to the start (tests): registry, UI root and message feed forgotten.</summary>
-    public static void Reset()
-    {
-        UINodeManager.ResetStatics();
-        UIManager.ResetStatics();
-        ViewMessagePanel.ResetStatics();
-    }
-
     private static SceneObject? BuildTemplate(string assetPath, object asset, Type? component) => UiTemplates.Instantiate(assetPath);
 }

@@ -17,6 +17,7 @@ public partial class UIManager : Component
     private const int HudTextPanelDepth = 1000;
 
     private static UIManager? s_instance;
+    private static readonly bool s_reset = StaticReset.Join(ResetStatics);
 
     /// <summary>Most panels hang under the centre.</summary>
     public SceneObject? m_anchorCenter;

@@ -13,6 +13,7 @@ namespace Client.Ui.Framework;
 public sealed class UINodeManager : Component
 {
     private static UINodeManager? s_instance;
+    private static readonly bool s_reset = StaticReset.Join(ResetStatics);
 
     // Countdowns end on the pass whose remaining time is within rounding of zero, so 0.5 s of 0.1 s frames is 5 frames.
     private const float TimeEpsilon = 1e-4f;

@@ -8,6 +8,7 @@ public sealed class UIManager3D : Component
     public const string BuildHeadPanelName = "BuildHeadPanel";
 
     private static UIManager3D? s_instance;
+    private static readonly bool s_reset = StaticReset.Join(ResetStatics);
 
     /// <summary>The camera of the labels over the 3D scene; set on the object.</summary>
     public Camera? m_3DUICamera;

@@ -13,6 +13,7 @@ public interface IHomeCityDriver
 public static class HomeCity
 {
     private static IHomeCityDriver? s_driver;
+    private static readonly bool s_reset = Engine.StaticReset.Join(Reset);
 
     /// <summary>The driver while it exists, else null.</summary>
     public static IHomeCityDriver? Driver

@@ -16,6 +16,7 @@ public static class ServerList
 
     /// <summary>The server the login fields start with instead of the first entry (the command line's choice), or null.</summary>
     public static (string Address, int Port)? StartServer { get; set; }
+    private static readonly bool s_reset = StaticReset.Join(Reset);
 
     /// <summary>
     /// The entries of the settings file. A missing or broken file, or an entry without a label, an address or a port

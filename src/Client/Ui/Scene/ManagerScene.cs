@@ -11,6 +11,7 @@ public static class ManagerScene
 {
     /// <summary>The state last entered.</summary>
     public static EmSceneState currentScene;
+    private static readonly bool s_reset = Engine.StaticReset.Join(Reset);
 
     /// <summary>Called as a scene change starts: coming from the world map, its point panels close (each hides its slot for 5 s).</summary>
     public static void StartGoToScene(EmSceneState state)
