@@ -22,10 +22,12 @@ internal static class BenchHost
 
     public static string Assets => Path.Combine(Root, "assets");
 
+    private static readonly string[] Configurations = { "Release", "Debug" };
+
     /// <summary>The newest build of a project's output file (Release or Debug).</summary>
     public static string Built(string project, string file)
     {
-        var built = new[] { "Release", "Debug" }
+        var built = Configurations
             .Select(c => new FileInfo(Path.Combine(Root, "src", project, "bin", c, "net10.0", file)))
             .Where(f => f.Exists)
             .OrderByDescending(f => f.LastWriteTimeUtc)

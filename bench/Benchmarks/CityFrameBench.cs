@@ -64,7 +64,7 @@ public class CityFrameBench
 
     public const int WarmFrames = 720;
 
-    private static readonly Dictionary<bool, (long MedianBytes, int Allocating, long MaxBytes, long TotalBytes)> s_steady = new();
+    private static readonly Dictionary<bool, (long MedianBytes, int Allocating, long MaxBytes, long TotalBytes)> SteadyFigures = new();
 
     private static string Describe((long MedianBytes, int Allocating, long MaxBytes, long TotalBytes) s) =>
         $"frame by frame: median {s.MedianBytes} B, {s.Allocating} of {SteadyFrames} frames allocated, at most {s.MaxBytes} B, {(double)s.TotalBytes / SteadyFrames:F1} B on average";
@@ -89,9 +89,9 @@ public class CityFrameBench
     /// </summary>
     private static (long MedianBytes, int Allocating, long MaxBytes, long TotalBytes) Steady(bool pointer)
     {
-        lock (s_steady)
+        lock (SteadyFigures)
         {
-            if (s_steady.TryGetValue(pointer, out var known)) return known;
+            if (SteadyFigures.TryGetValue(pointer, out var known)) return known;
             var bench = new CityFrameBench { Pointer = pointer, Downloading = false };
             var bytes = new long[SteadyFrames];
             bench.Setup();
@@ -115,7 +115,7 @@ public class CityFrameBench
             long total = bytes.Sum();
             Array.Sort(bytes);
             var figures = (bytes[SteadyFrames / 2], allocating, bytes[^1], total);
-            s_steady[pointer] = figures;
+            SteadyFigures[pointer] = figures;
             return figures;
         }
     }
@@ -174,9 +174,24 @@ public class CityFrameBench
         {
             int id = p.Id switch
             {
-                1 => 100004, 2 => 100104, 3 => 100203, 4 => 100302, 5 => 100403, 6 => 100502,
-                15 => 101001, 16 => 101101, 17 => 101200, 18 => 101300, 19 => 101400, 20 => 101500,
-                21 => 101600, 22 => 101700, 27 => 190000, 28 => 190001, 29 => 0, 32 => 100500,
+                1 => 100004,
+                2 => 100104,
+                3 => 100203,
+                4 => 100302,
+                5 => 100403,
+                6 => 100502,
+                15 => 101001,
+                16 => 101101,
+                17 => 101200,
+                18 => 101300,
+                19 => 101400,
+                20 => 101500,
+                21 => 101600,
+                22 => 101700,
+                27 => 190000,
+                28 => 190001,
+                29 => 0,
+                32 => 100500,
                 _ => BuildingIdOf(kinds[field++ % kinds.Length]),
             };
             CBuildingManage.Instance.UpdateAddBuilding(new response.UserBuilding
@@ -260,4 +275,5 @@ public class CityFrameBench
         EngineHost.Step(1f / 60f);
     }
 
-    private static int BuildingIdOf(int type) => 100000 + 100 * type + 3;}
+    private static int BuildingIdOf(int type) => 100000 + 100 * type + 3;
+}

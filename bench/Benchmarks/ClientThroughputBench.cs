@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
@@ -27,12 +26,6 @@ public class ClientThroughputBench
     private const int PushesPerPush = 6;
 
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
-
-    private static readonly int[] PushIds =
-    {
-        (int)TcpServerGameCmds.RESOURCE_INFO, (int)TcpServerGameCmds.ARMY_LIST_INFO, (int)TcpServerGameCmds.ITEM_LIST_INFO,
-        (int)TcpServerGameCmds.ENERGY_PUSH, (int)TcpServerGameCmds.POWER_INFO, (int)TcpServerGameCmds.USER_MARCH_LIST,
-    };
 
     private Process? m_server;
     private PlayerNetwork m_network = null!;

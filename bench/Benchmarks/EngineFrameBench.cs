@@ -9,12 +9,12 @@ public class EngineFrameBench
 {
     private sealed class Spinner : Component
     {
-        private float _angle;
+        private float m_angle;
 
         protected override void OnUpdate()
         {
-            _angle += Clock.Delta * 90f;
-            Owner.LocalEuler = new System.Numerics.Vector3(0f, _angle, 0f);
+            m_angle += Clock.Delta * 90f;
+            Owner.LocalEuler = new System.Numerics.Vector3(0f, m_angle, 0f);
         }
     }
 

@@ -25,7 +25,7 @@ public static class HeadlessGoals
     public const double WorldRatio = 4.4;
     public const double WorldMaxMs = 2.0;
 
-    private static int s_unmet;
+    private static int m_unmet;
 
     public static int Run(string[] which)
     {
@@ -34,7 +34,7 @@ public static class HeadlessGoals
         if (all || which.Contains("battle")) Battle();
         if (all || which.Contains("stage")) Stage();
         if (all || which.Contains("world")) World();
-        return s_unmet == 0 ? 0 : 1;
+        return m_unmet == 0 ? 0 : 1;
     }
 
     /// <summary>Frames counted one by one.</summary>
@@ -83,7 +83,7 @@ public static class HeadlessGoals
     private static void Report(string what, bool met)
     {
         Console.WriteLine(BenchHost.Goal(what, met));
-        if (!met) s_unmet++;
+        if (!met) m_unmet++;
     }
 
     private static void Replay()

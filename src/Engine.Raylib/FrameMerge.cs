@@ -84,9 +84,9 @@ internal sealed unsafe class FrameMerge : IDisposable
 
         public Chunk()
         {
-            Vertices = (float*)Raylib.MemAlloc((uint)(MeshVertices * 3 * sizeof(float)));
-            Colors = (byte*)Raylib.MemAlloc((uint)(MeshVertices * 4));
-            Indices = (ushort*)Raylib.MemAlloc((uint)(MeshIndices * sizeof(ushort)));
+            Vertices = (float*)Raylib.MemAlloc(MeshVertices * 3 * sizeof(float));
+            Colors = (byte*)Raylib.MemAlloc(MeshVertices * 4);
+            Indices = (ushort*)Raylib.MemAlloc(MeshIndices * sizeof(ushort));
             Mesh = new Mesh { VertexCount = MeshVertices, TriangleCount = MeshIndices / 3, Vertices = Vertices, Colors = Colors, Indices = Indices };
             Raylib.UploadMesh(ref Mesh, true);
         }

@@ -39,7 +39,7 @@ internal sealed class PatternOverlay : IDisposable
         var tint = RaylibRenderBackend.EdgeColor(RaylibRenderBackend.ToColor(shape.Color));
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, (byte)Math.Min(tint.A, (byte)230));
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, Math.Min(tint.A, (byte)230));
         Corner(world, top, -0.5f, -0.5f, shape, eye);
         Corner(world, top, -0.5f, 0.5f, shape, eye);
         Corner(world, top, 0.5f, 0.5f, shape, eye);

@@ -124,7 +124,7 @@ public static class RaylibWindow
         }
     }
 
-    private static bool s_pinned;
+    private static bool _pinned;
 
     /// <summary>
     /// A closed window lets the windowing library unload the GL and X libraries it opened; the next window (a later run
@@ -133,9 +133,9 @@ public static class RaylibWindow
     /// </summary>
     private static void PinWindowLibraries()
     {
-        if (s_pinned || !OperatingSystem.IsLinux())
+        if (_pinned || !OperatingSystem.IsLinux())
             return;
-        s_pinned = true;
+        _pinned = true;
         foreach (var name in new[]
         {
             "libGL.so.1", "libGLX.so.0", "libGLdispatch.so.0", "libGLX_mesa.so.0", "libEGL.so.1",

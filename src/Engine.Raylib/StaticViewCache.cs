@@ -67,7 +67,7 @@ internal sealed unsafe class StaticViewCache : IDisposable
     {
         public readonly Matrix4x4 View = view, Projection = projection;
         public readonly int Width = width, Height = height, Layers = layers, Batches = batches;
-        public readonly uint Clear = (uint)clear.R | (uint)clear.G << 8 | (uint)clear.B << 16 | (uint)clear.A << 24;
+        public readonly uint Clear = clear.R | (uint)clear.G << 8 | (uint)clear.B << 16 | (uint)clear.A << 24;
 
         public bool Equals(Key other) => View == other.View && Projection == other.Projection && Width == other.Width && Height == other.Height
             && Clear == other.Clear && Layers == other.Layers && Batches == other.Batches;

@@ -32,7 +32,6 @@ internal sealed class UiPicture : IDisposable
     private Box[] _reachNow = new Box[256];
     private Box[] _reachBefore = new Box[256];
     private int _nowCount;
-    private int _beforeCount;
     private Part[] _parts = new Part[32];
     private Part[] _partsBefore = new Part[32];
     private int _partCount;
@@ -192,7 +191,6 @@ internal sealed class UiPicture : IDisposable
         (_now, _before) = (_before, _now);
         (_reachNow, _reachBefore) = (_reachBefore, _reachNow);
         (_parts, _partsBefore) = (_partsBefore, _parts);
-        _beforeCount = _nowCount;
         _partBeforeCount = _partCount;
         _beforeFrame = _nowFrame;
         _beforeValid = true;

@@ -238,12 +238,12 @@ public sealed class UiEventListener : Component, IPointerTarget
 {
     public UiEvent<SceneObject> OnClickObj { get; private set; } = new();
 
-#pragma warning disable IDE1006 // the toolkit's own callback names
+#pragma warning disable IDE1006, CA1051 // the toolkit's own callback names, assigned by the game's panels
     public Action<SceneObject>? onClick;
     public Action<SceneObject, bool>? onPress;
     public Action<SceneObject, Vector2>? onDrag;
     public Action<SceneObject, bool>? onHover;
-#pragma warning restore IDE1006
+#pragma warning restore IDE1006, CA1051
 
     /// <summary>Free for the game (a cell's data, a slot id).</summary>
     public object? Parameter { get; set; }

@@ -181,7 +181,7 @@ public class InputField : Component, IPointerTarget
         }
     }
 
-    internal void OnSelectionChanged(bool selected) => ShowValue();
+    internal void OnSelectionChanged() => ShowValue();
 
     internal void ProcessKeyboard()
     {

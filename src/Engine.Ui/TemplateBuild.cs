@@ -16,15 +16,15 @@ public static partial class UiTemplates
         private readonly List<Action> _deferred = new();
         private readonly List<(SceneObject Obj, Component Comp)> _gameComponents = new();
         private readonly Stack<string> _includes = new();
-        private readonly string template;
-        private readonly bool check;
+        private readonly string _template;
+        private readonly bool _check;
         private string _current;
         private bool _rootActive = true;
 
         public BuildContext(string template, bool check)
         {
-            this.template = template;
-            this.check = check;
+            _template = template;
+            _check = check;
             _current = template;
         }
 
@@ -34,7 +34,7 @@ public static partial class UiTemplates
 
         public SceneObject BuildRoot(XElement e, SceneObject? parent)
         {
-            _includes.Push(template);
+            _includes.Push(_template);
             SceneObject root;
             if (ObjectElement(e.Name.LocalName) is { } kind)
             {
@@ -43,7 +43,7 @@ public static partial class UiTemplates
             else
             {
                 Problem(e, "the root element must be an object element (Object, Widget, Label, Sprite, Texture), not <" + e.Name.LocalName + ">");
-                root = SceneObject.Create(Path.GetFileName(template), parent);
+                root = SceneObject.Create(Path.GetFileName(_template), parent);
                 root.SetActive(false);
                 root.Layer = UiRoot.UiLayer;
             }
@@ -63,11 +63,11 @@ public static partial class UiTemplates
                 }
                 catch (Exception ex)
                 {
-                    Problems.Add(template + ": " + ex.GetType().Name + ": " + ex.Message);
+                    Problems.Add(_template + ": " + ex.GetType().Name + ": " + ex.Message);
                 }
             }
 
-            if (check)
+            if (_check)
             {
                 return;
             }
@@ -80,7 +80,7 @@ public static partial class UiTemplates
                 }
                 catch (Exception ex)
                 {
-                    Problems.Add(template + ": cannot attach " + comp.GetType().Name + " to '" + obj.PathFrom() + "': " + ex.Message);
+                    Problems.Add(_template + ": cannot attach " + comp.GetType().Name + " to '" + obj.PathFrom() + "': " + ex.Message);
                 }
             }
 

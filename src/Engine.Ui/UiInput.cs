@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Engine.Ui;
 
-/// <summary>What receives pointer events. <paramref name="self"/> is true for the object under the pointer itself, false for its ancestors.</summary>
+/// <summary>What receives pointer events. <c>self</c> is true for the object under the pointer itself, false for its ancestors.</summary>
 internal interface IPointerTarget
 {
     void OnPointerPress(SceneObject target, bool down, bool self);
@@ -91,10 +91,10 @@ public static class UiInput
             _selected = value;
             if (old is { IsAlive: true })
             {
-                old.OnSelectionChanged(false);
+                old.OnSelectionChanged();
             }
 
-            value?.OnSelectionChanged(true);
+            value?.OnSelectionChanged();
         }
     }
 

@@ -36,7 +36,7 @@ public static class Log
 
     // A line's buffer made with the log, so that the first line formatted in the middle of play takes it rather than
     // allocate one; a line formatted while it is taken (another thread, a subscriber's line) takes one from the pool.
-    private static char[]? s_spareLine = MakeSpareLine();
+    private static char[]? _spareLine = MakeSpareLine();
 
     private static char[] MakeSpareLine()
     {
@@ -47,7 +47,7 @@ public static class Log
 
     internal static char[] TakeLineBuffer(int length)
     {
-        if (length <= 256 && Interlocked.Exchange(ref s_spareLine, null) is { } spare)
+        if (length <= 256 && Interlocked.Exchange(ref _spareLine, null) is { } spare)
         {
             return spare;
         }
@@ -57,7 +57,7 @@ public static class Log
 
     internal static void GiveLineBuffer(char[] buffer)
     {
-        if (buffer.Length == 256 && Volatile.Read(ref s_spareLine) == null && Interlocked.CompareExchange(ref s_spareLine, buffer, null) == null)
+        if (buffer.Length == 256 && Volatile.Read(ref _spareLine) == null && Interlocked.CompareExchange(ref _spareLine, buffer, null) == null)
         {
             return;
         }

@@ -12,10 +12,10 @@ namespace Engine;
 public static class OwnFiles
 {
     private static readonly object Gate = new();
-    private static readonly List<string> s_dataNames = new();
-    private static readonly List<string> s_paths = new();
+    private static readonly List<string> DataNameList = new();
+    private static readonly List<string> PathList = new();
 
-    private static int s_writersReady;
+    private static int _writersReady;
 
     /// <summary>The names declared in the persistent-data folder, in declaration order.</summary>
     public static IReadOnlyList<string> DataNames
@@ -25,7 +25,7 @@ public static class OwnFiles
             EnsureEngineWriters();
             lock (Gate)
             {
-                return s_dataNames.ToArray();
+                return DataNameList.ToArray();
             }
         }
     }
@@ -40,9 +40,9 @@ public static class OwnFiles
 
         lock (Gate)
         {
-            if (!s_dataNames.Contains(namePrefix, StringComparer.OrdinalIgnoreCase))
+            if (!DataNameList.Contains(namePrefix, StringComparer.OrdinalIgnoreCase))
             {
-                s_dataNames.Add(namePrefix);
+                DataNameList.Add(namePrefix);
             }
         }
     }
@@ -53,9 +53,9 @@ public static class OwnFiles
         string full = Path.GetFullPath(path);
         lock (Gate)
         {
-            if (!s_paths.Contains(full, StringComparer.OrdinalIgnoreCase))
+            if (!PathList.Contains(full, StringComparer.OrdinalIgnoreCase))
             {
-                s_paths.Add(full);
+                PathList.Add(full);
             }
         }
     }
@@ -72,7 +72,7 @@ public static class OwnFiles
         string data = Path.GetFullPath(AppFolders.PersistentData);
         lock (Gate)
         {
-            foreach (var name in s_dataNames)
+            foreach (var name in DataNameList)
             {
                 if (Clash(full, Path.Combine(data, name)))
                 {
@@ -80,7 +80,7 @@ public static class OwnFiles
                 }
             }
 
-            foreach (var own in s_paths)
+            foreach (var own in PathList)
             {
                 if (Clash(full, own))
                 {
@@ -97,7 +97,7 @@ public static class OwnFiles
     {
         lock (Gate)
         {
-            s_paths.Clear();
+            PathList.Clear();
         }
     }
 
@@ -105,7 +105,7 @@ public static class OwnFiles
     // in whether or not anything has been written yet.
     private static void EnsureEngineWriters()
     {
-        if (Volatile.Read(ref s_writersReady) != 0)
+        if (Volatile.Read(ref _writersReady) != 0)
         {
             return;
         }
@@ -113,7 +113,7 @@ public static class OwnFiles
         RuntimeHelpers.RunClassConstructor(typeof(CrashReports).TypeHandle);
         RuntimeHelpers.RunClassConstructor(typeof(Analytics).TypeHandle);
         RuntimeHelpers.RunClassConstructor(typeof(Preferences).TypeHandle);
-        Volatile.Write(ref s_writersReady, 1);
+        Volatile.Write(ref _writersReady, 1);
     }
 
     private static bool Clash(string path, string own)

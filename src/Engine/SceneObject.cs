@@ -423,7 +423,7 @@ public sealed class SceneObject
 
     // The objects whose tree flag one refresh changed, in tree order; nested refreshes (from callbacks) use the space
     // above their caller's part and give it back before returning.
-    private static readonly List<SceneObject> s_flipped = new();
+    private static readonly List<SceneObject> Flipped = new();
 
     private void RefreshActiveInTree()
     {
@@ -434,15 +434,15 @@ public sealed class SceneObject
         }
 
         // Every flag of the subtree first, so a component woken here already sees its children as they now are.
-        int start = s_flipped.Count;
+        int start = Flipped.Count;
         FlipTree(now);
-        int end = s_flipped.Count;
+        int end = Flipped.Count;
         try
         {
             // Callbacks may add or remove things; index loops see additions, which already carry the right state.
             for (var k = start; k < end; k++)
             {
-                var o = s_flipped[k];
+                var o = Flipped[k];
                 for (var i = 0; i < o.ComponentList.Count; i++)
                 {
                     if (o.ActiveInTreeFlag != now || !o.Alive)
@@ -469,14 +469,14 @@ public sealed class SceneObject
         }
         finally
         {
-            s_flipped.RemoveRange(start, s_flipped.Count - start);
+            Flipped.RemoveRange(start, Flipped.Count - start);
         }
     }
 
     private void FlipTree(bool now)
     {
         ActiveInTreeFlag = now;
-        s_flipped.Add(this);
+        Flipped.Add(this);
         for (var i = 0; i < _children.Count; i++)
         {
             var child = _children[i];

@@ -15,7 +15,7 @@ internal sealed class JsonLinesSink
     /// <summary>A file's bound: a few megabytes hold days of a client's lines; two files at most exist.</summary>
     public const long MaxBytes = 4 * 1024 * 1024;
 
-    private static readonly List<JsonLinesSink> s_all = new();
+    private static readonly List<JsonLinesSink> OpenSinks = new();
 
     private readonly object _gate = new();
     private readonly string _fileName;
@@ -29,14 +29,14 @@ internal sealed class JsonLinesSink
         _fileName = fileName;
         // The stem: the file and its rotated copies all begin with it.
         OwnFiles.DeclareDataName(Path.GetFileNameWithoutExtension(fileName));
-        lock (s_all)
+        lock (OpenSinks)
         {
-            if (s_all.Count == 0)
+            if (OpenSinks.Count == 0)
             {
                 AppDomain.CurrentDomain.ProcessExit += (_, _) => FlushAll();
             }
 
-            s_all.Add(this);
+            OpenSinks.Add(this);
         }
     }
 
@@ -66,9 +66,9 @@ internal sealed class JsonLinesSink
     public static void FlushAll()
     {
         JsonLinesSink[] sinks;
-        lock (s_all)
+        lock (OpenSinks)
         {
-            sinks = s_all.ToArray();
+            sinks = OpenSinks.ToArray();
         }
 
         foreach (var sink in sinks)
@@ -89,7 +89,7 @@ internal sealed class JsonLinesSink
 
     /// <summary>
     /// One record of three text fields, written from the characters as they are: a line recorded in the middle of
-    /// play makes no string. A field longer than <paramref name="max"/> is clipped as <see cref="Clip"/> clips.
+    /// play makes no string. The first field is clipped at <paramref name="max1"/> characters, the others at the usual length, as <see cref="Clip"/> clips.
     /// </summary>
     public void Append(JsonEncodedText name1, ReadOnlySpan<char> value1, int max1, JsonEncodedText name2, ReadOnlySpan<char> value2,
         JsonEncodedText name3, ReadOnlySpan<char> value3, bool flush)

@@ -10,10 +10,10 @@ namespace Engine;
 /// </summary>
 public static class StaticReset
 {
-    private static readonly object s_lock = new();
+    private static readonly object Gate = new();
 
     // The registry itself outlives every reset: a type joins once, when it is first initialised.
-    private static readonly List<(Type Holder, Action Reset)> s_joined = new();
+    private static readonly List<(Type Holder, Action Reset)> Joined = new();
 
     /// <summary>
     /// Adds <paramref name="reset"/> to the list; the holder is the type that declares it (for a lambda, the type the
@@ -23,9 +23,9 @@ public static class StaticReset
     {
         ArgumentNullException.ThrowIfNull(reset);
         Type holder = HolderOf(reset);
-        lock (s_lock)
+        lock (Gate)
         {
-            s_joined.Add((holder, reset));
+            Joined.Add((holder, reset));
         }
 
         return true;
@@ -38,9 +38,9 @@ public static class StaticReset
     {
         get
         {
-            lock (s_lock)
+            lock (Gate)
             {
-                return s_joined.Select(j => j.Holder).ToHashSet();
+                return Joined.Select(j => j.Holder).ToHashSet();
             }
         }
     }
@@ -51,9 +51,9 @@ public static class StaticReset
     public static void Run()
     {
         Action[] resets;
-        lock (s_lock)
+        lock (Gate)
         {
-            resets = s_joined.Select(j => j.Reset).ToArray();
+            resets = Joined.Select(j => j.Reset).ToArray();
         }
 
         List<Exception>? failures = null;

@@ -324,7 +324,7 @@ internal sealed class Connection
         return true;
     }
 
-    private static readonly Lazy<byte[]> s_bomb = new(() =>
+    private static readonly Lazy<byte[]> BombBody = new(() =>
     {
         using var output = new MemoryStream();
         using (var zlib = new System.IO.Compression.ZLibStream(output, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
@@ -332,7 +332,7 @@ internal sealed class Connection
         return output.ToArray();
     });
 
-    private static byte[] Garbled(GarbleKind kind) => kind == GarbleKind.Bomb ? s_bomb.Value : new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0xFF };
+    private static byte[] Garbled(GarbleKind kind) => kind == GarbleKind.Bomb ? BombBody.Value : new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0xFF };
 
     // The timer's pushes: the same encoding and log lines as an answer's, without the faults that shape answers.
     private async Task WriteAsync(List<ServerFrame> frames, string origin)

@@ -1,5 +1,3 @@
-using System;
-
 /// <summary>
 /// The arithmetic of training and healing that the panels show and the local server charges: one place, so both
 /// agree to the second.

@@ -1,6 +1,5 @@
 using Client.Desktop;
 using Client.MailStatus;
-using Engine;
 using Engine.RaylibBackend;
 using Xunit.Abstractions;
 using static Desktop.Tests.Pixels;

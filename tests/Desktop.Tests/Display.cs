@@ -1,5 +1,3 @@
-using Xunit.Abstractions;
-
 namespace Desktop.Tests;
 
 /// <summary>Whether a window can open here; test.sh provides one through Xvfb.</summary>

@@ -72,7 +72,7 @@ public class PlayThroughFlowTests(ITestOutputHelper output)
         quit
         """;
 
-    private static readonly string WhereScript = $"""
+    private const string WhereScript = $"""
         {FlowScript.EnterWorld}
         waittext ViewScreenCenterPos/Coor/CoordinateLabel X:
         logtext ViewScreenCenterPos/Coor/CoordinateLabel
@@ -172,7 +172,7 @@ public class PlayThroughFlowTests(ITestOutputHelper output)
         quit
         """;
 
-    private static readonly string StageScript = $"""
+    private const string StageScript = $"""
         {FlowScript.LogIn}
         wait 20
         {FlowScript.PickStageOneOneHeroes}

@@ -6,13 +6,13 @@ namespace Desktop.Tests;
 /// <summary>Just enough of PNG to read back the client's screenshots (8-bit RGB or RGBA, not interlaced) and to write test images.</summary>
 public sealed class PngImage
 {
-    private readonly byte[] _rgba;
+    private readonly byte[] m_rgba;
 
     private PngImage(int width, int height, byte[] rgba)
     {
         Width = width;
         Height = height;
-        _rgba = rgba;
+        m_rgba = rgba;
     }
 
     public int Width { get; }
@@ -23,7 +23,7 @@ public sealed class PngImage
     public int Rgb(int x, int y)
     {
         int i = (y * Width + x) * 4;
-        return (_rgba[i] << 16) | (_rgba[i + 1] << 8) | _rgba[i + 2];
+        return (m_rgba[i] << 16) | (m_rgba[i + 1] << 8) | m_rgba[i + 2];
     }
 
     public static PngImage Read(string path) => Read(File.ReadAllBytes(path));

@@ -2,7 +2,6 @@ using System.Numerics;
 using Client.MailStatus;
 using Engine;
 using Engine.RaylibBackend;
-using Xunit.Abstractions;
 using static Desktop.Tests.Pixels;
 
 namespace Desktop.Tests;

@@ -14,14 +14,14 @@ namespace Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class ScriptRunnerTests : IDisposable
 {
-    private readonly List<(string Message, LogKind Kind)> _log = new();
+    private readonly List<(string Message, LogKind Kind)> m_log = new();
 
     public ScriptRunnerTests()
     {
         EngineHost.Reset();
         UiToolkit.Reset();
         Log.EchoToConsole = false;
-        Log.MessageLogged += (m, _, k) => _log.Add((m, k));
+        Log.MessageLogged += (m, _, k) => m_log.Add((m, k));
         AppFolders.Override(assetsRoot: RepoPaths.Assets);
         Platform.SetScreenSize(1280, 720);
         TestScene.Register();
@@ -78,11 +78,11 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.Equal(2, Demo<DemoPanel>("DemoPanel").Clicks);
         // Each click moved the bar on a tenth from its 30 %.
         Assert.Equal(0.5f, Demo<ProgressBar>("DemoPanel/Bar_Progress").Value, 3);
-        var messages = _log.Select(l => l.Message).ToList();
+        var messages = m_log.Select(l => l.Message).ToList();
         Assert.Equal(["Demo: Clicked 1", "Demo: Clicked 2"], messages.Where(m => m.StartsWith("Demo:", StringComparison.Ordinal)));
         Assert.Contains("Script: clicked twice", messages);
         Assert.True(EngineHost.QuitRequested, "the end of the script ends the run");
-        Assert.DoesNotContain(_log, l => l.Kind is LogKind.Error or LogKind.Exception or LogKind.Warning);
+        Assert.DoesNotContain(m_log, l => l.Kind is LogKind.Error or LogKind.Exception or LogKind.Warning);
     }
 
     // The label changes only after the click, a frame or more after the script moves on from it: waittext waits for it.
@@ -97,7 +97,7 @@ public sealed class ScriptRunnerTests : IDisposable
             """);
 
         Assert.Null(runner.Failure);
-        var lines = _log.Select(l => l.Message).Where(m => m.StartsWith("Script: text ", StringComparison.Ordinal)).ToList();
+        var lines = m_log.Select(l => l.Message).Where(m => m.StartsWith("Script: text ", StringComparison.Ordinal)).ToList();
         Assert.Equal(["Script: text DemoPanel/Lbl_Status = Press the button · 请点击按钮", "Script: text DemoPanel/Lbl_Status = Clicked 1"], lines);
     }
 
@@ -116,7 +116,7 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.Null(runner.Failure);
         Assert.Equal("Ann Lee", Demo<InputField>("DemoPanel/Input_Name").Value);
         Assert.False(Demo<InputField>("DemoPanel/Input_Name").IsSelected, "Enter lets the field go");
-        Assert.Contains(_log, l => l.Message == "Demo: name submitted 'Ann Lee'");
+        Assert.Contains(m_log, l => l.Message == "Demo: name submitted 'Ann Lee'");
     }
 
     [Fact]
@@ -149,8 +149,8 @@ public sealed class ScriptRunnerTests : IDisposable
 
         Assert.Equal(ScriptRunner.FailedExitCode, runner.ExitCode);
         Assert.Equal(failure, runner.Failure);
-        Assert.Contains(_log, l => l.Kind == LogKind.Error && l.Message == "Script: " + failure);
-        Assert.DoesNotContain(_log, l => l.Message == "Script: not reached");
+        Assert.Contains(m_log, l => l.Kind == LogKind.Error && l.Message == "Script: " + failure);
+        Assert.DoesNotContain(m_log, l => l.Message == "Script: not reached");
         Assert.True(EngineHost.QuitRequested);
     }
 
@@ -171,7 +171,7 @@ public sealed class ScriptRunnerTests : IDisposable
 
         Assert.Null(runner.Failure);
         Assert.Equal(0, Demo<DemoPanel>("DemoPanel").Clicks);
-        Assert.Contains(_log, l => l.Kind == LogKind.Warning && l.Message.Contains("lands on", StringComparison.Ordinal));
+        Assert.Contains(m_log, l => l.Kind == LogKind.Warning && l.Message.Contains("lands on", StringComparison.Ordinal));
     }
 
     [Fact]

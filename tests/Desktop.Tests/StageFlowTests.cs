@@ -17,7 +17,7 @@ namespace Desktop.Tests;
 public class StageFlowTests(ITestOutputHelper output)
 {
     // The first hero picked stands on the first stand, with its level under it.
-    private static readonly string Script = $"""
+    private const string Script = $"""
         waitfor ViewLogin/SprBeginGame 1200
         click ViewLogin/Btn_Login
         waitfor BuildHead/BuildHead_28 1800

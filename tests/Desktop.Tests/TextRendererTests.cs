@@ -3,7 +3,6 @@ using Client.MailStatus;
 using Engine;
 using Engine.RaylibBackend;
 using Engine.Ui;
-using Xunit.Abstractions;
 
 namespace Desktop.Tests;
 

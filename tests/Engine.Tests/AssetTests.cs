@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests;
 
 public class AssetTests : EngineTest
@@ -12,7 +10,7 @@ public class AssetTests : EngineTest
     [InlineData("C:\\Windows\\win")]
     [InlineData("./Table/a")]
     [InlineData("")]
-    public void RefusedPathsGiveNothingAndALogLine(string path)
+    public void Refused_paths_give_nothing_and_a_log_line(string path)
     {
         File.WriteAllText(Path.Combine(Temp, "secret.txt"), "no");
         Assert.Null(Assets.LoadText(path));
@@ -21,7 +19,7 @@ public class AssetTests : EngineTest
     }
 
     [Fact]
-    public void ResolvesTheFirstKnownExtensionAndIgnoresCaseAsAFallback()
+    public void Resolves_the_first_known_extension_and_ignores_case_as_a_fallback()
     {
         WriteAsset("Table/building.xml", "<Root><Row id=\"1\"/></Root>");
         WriteAsset("Table/building.txt", "text");
@@ -32,7 +30,7 @@ public class AssetTests : EngineTest
     }
 
     [Fact]
-    public void MissingOrBrokenAssetsGiveNothingAndALogLine()
+    public void Missing_or_broken_assets_give_nothing_and_a_log_line()
     {
         WriteAsset("Table/broken.xml", "<Root><Row></Root>");
         Assert.Null(Assets.LoadText("Table/none"));
@@ -42,7 +40,7 @@ public class AssetTests : EngineTest
     }
 
     [Fact]
-    public void AnXmlFileIsParsedOnceWhileUnchangedAndItsSharedParseCannotBeChanged()
+    public void An_xml_file_is_parsed_once_while_unchanged_and_its_shared_parse_cannot_be_changed()
     {
         WriteAsset("Prefabs/Model/a.xml", "<Model>\n  <Node name=\"n\"/>\n</Model>");
         var shared = Assets.LoadSharedXml("Prefabs/Model/a")!;
@@ -67,14 +65,14 @@ public class AssetTests : EngineTest
     }
 
     [Fact]
-    public void TextDropsTheByteOrderMark()
+    public void Text_drops_the_byte_order_mark()
     {
         File.WriteAllBytes(Path.Combine(AssetsDir, "t.txt"), new byte[] { 0xEF, 0xBB, 0xBF, (byte)'h', (byte)'i' });
         Assert.Equal("hi", Assets.LoadText("t"));
     }
 
     [Fact]
-    public void BackgroundLoadsCompleteInALaterFrameOnly()
+    public void Background_loads_complete_in_a_later_frame_only()
     {
         WriteAsset("Prefabs/UI/Panel.xml", "<Panel/>");
         var req = Assets.LoadInBackground("Prefabs/UI/Panel", AssetKind.Layout);
@@ -90,7 +88,7 @@ public class AssetTests : EngineTest
     }
 
     [Fact]
-    public void AssetsRootComesFromTheOverrideAndFoldersExist()
+    public void Assets_root_comes_from_the_override_and_folders_exist()
     {
         Assert.Equal(AssetsDir, AppFolders.AssetsRoot);
         Assert.Equal(DataDir, AppFolders.PersistentData);
@@ -100,7 +98,7 @@ public class AssetTests : EngineTest
     }
 
     [Fact]
-    public void TheDataFolderIsOwnerOnlyWhetherItIsNewOrWasLeftOpenByAnOlderBuild()
+    public void The_data_folder_is_owner_only_whether_it_is_new_or_was_left_open_by_an_older_build()
     {
         if (OperatingSystem.IsWindows())
             return; // the modes below are Unix ones; Windows folders take their owner's access anyway

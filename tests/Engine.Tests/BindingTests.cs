@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests;
 
 public class BindingTests : EngineTest
@@ -50,7 +48,7 @@ public class BindingTests : EngineTest
     private Follower Add(SceneObject o, bool bindLate = false) => o.AddComponent(new Follower { Model = m_store, BindLate = bindLate });
 
     [Fact]
-    public void BoundOnlyWhileEnabledAndActive()
+    public void Bound_only_while_enabled_and_active()
     {
         var o = SceneObject.Create("Panel");
         var view = Add(o);
@@ -77,7 +75,7 @@ public class BindingTests : EngineTest
     }
 
     [Fact]
-    public void EnablingTwiceOrRegisteringTwiceBindsOnce()
+    public void Enabling_twice_or_registering_twice_binds_once()
     {
         var o = SceneObject.Create("Panel");
         var view = Add(o);
@@ -98,7 +96,7 @@ public class BindingTests : EngineTest
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void DestroyLeavesTheModel(bool activeWhenDestroyed)
+    public void Destroy_leaves_the_model(bool activeWhenDestroyed)
     {
         var parent = SceneObject.Create("Root");
         var o = SceneObject.Create("Panel", parent);
@@ -111,7 +109,7 @@ public class BindingTests : EngineTest
     }
 
     [Fact]
-    public void BindingAfterEnableJoinsAtOnce()
+    public void Binding_after_enable_joins_at_once()
     {
         var o = SceneObject.Create("Panel");
         var view = Add(o, bindLate: true);
@@ -126,7 +124,7 @@ public class BindingTests : EngineTest
     }
 
     [Fact]
-    public void ACopyBindsItsOwnHandler()
+    public void A_copy_binds_its_own_handler()
     {
         var template = SceneObject.Create("Row");
         var original = Add(template);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 
 namespace Engine.Tests;
 
@@ -28,7 +27,7 @@ public class CameraTests : EngineTest
     [InlineData(Projection.Perspective, 1280, 720)]
     [InlineData(Projection.Orthographic, 1280, 720)]
     [InlineData(Projection.Perspective, 540, 960)]
-    public void WorldToScreenRoundTrip(Projection projection, int w, int h)
+    public void World_to_screen_round_trip(Projection projection, int w, int h)
     {
         Platform.SetScreenSize(w, h);
         var cam = MakeCamera(projection);
@@ -51,7 +50,7 @@ public class CameraTests : EngineTest
     }
 
     [Fact]
-    public void PointAboveTheViewCentreIsHigherOnScreen()
+    public void Point_above_the_view_centre_is_higher_on_screen()
     {
         var cam = SceneObject.Create("Cam").AddComponent<Camera>();
         var up = cam.WorldToScreen(new Vector3(0, 1, 10));
@@ -61,7 +60,7 @@ public class CameraTests : EngineTest
     }
 
     [Fact]
-    public void RayCastHonoursLayerMasksNearestFirst()
+    public void Ray_cast_honours_layer_masks_nearest_first()
     {
         Layers.Define(8, "Building");
         Layers.Define(9, "Map");
@@ -93,7 +92,7 @@ public class CameraTests : EngineTest
     }
 
     [Fact]
-    public void RotatedAndScaledBoxIsHitOnItsTrueFace()
+    public void Rotated_and_scaled_box_is_hit_on_its_true_face()
     {
         var box = Box("B", new Vector3(0, 0, 10), 0);
         box.LocalScale = new Vector3(4, 1, 1);
@@ -105,7 +104,7 @@ public class CameraTests : EngineTest
     }
 
     [Fact]
-    public void TapThroughTheMainCameraHitsTheBuilding()
+    public void Tap_through_the_main_camera_hits_the_building()
     {
         var cam = MakeCamera(Projection.Perspective);
         cam.Owner.Tag = "MainCamera";

@@ -17,7 +17,7 @@ public class ClipPlayerTests : EngineTest
     [InlineData("once", 1.1f, false, 0f)] // stops at its end and rewinds
     [InlineData("loop", 2.5f, true, 2.5f)] // counts on past its length
     [InlineData("hold", 2.5f, true, 1f)] // holds its last pose and keeps playing
-    public void AClipEndsAsItsWrapModeSays(string clip, float seconds, bool playing, float time)
+    public void A_clip_ends_as_its_wrap_mode_says(string clip, float seconds, bool playing, float time)
     {
         var player = Player();
         player.Play(clip);
@@ -28,7 +28,7 @@ public class ClipPlayerTests : EngineTest
     }
 
     [Fact]
-    public void ACrossFadeStopsTheOtherClipsAndFadesTheNewOneIn()
+    public void A_cross_fade_stops_the_other_clips_and_fades_the_new_one_in()
     {
         var player = Player();
         player.Play("loop");
@@ -44,7 +44,7 @@ public class ClipPlayerTests : EngineTest
     }
 
     [Fact]
-    public void AFixedPlayerMovesOnlyInFixedStepsAndScaledTimeStopsIt()
+    public void A_fixed_player_moves_only_in_fixed_steps_and_scaled_time_stops_it()
     {
         Clock.FixedStep = 0.02f;
         var player = Player(ClipUpdate.Fixed);

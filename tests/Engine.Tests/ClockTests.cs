@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests;
 
 public class ClockTests : EngineTest
@@ -22,7 +20,7 @@ public class ClockTests : EngineTest
     [InlineData(0.02f, 0f, new[] { 0.05f, 0.05f }, new[] { 0, 0 })]
     [InlineData(0.02f, 2f, new[] { 0.05f }, new[] { 5 })]
     [InlineData(0.02f, 1f, new[] { 1.0f, 0.02f }, new[] { 8, 1 })]
-    public void FixedStepCounts(float step, float scale, float[] deltas, int[] expected)
+    public void Fixed_step_counts(float step, float scale, float[] deltas, int[] expected)
     {
         Clock.FixedStep = step;
         Clock.TimeScale = scale;
@@ -39,7 +37,7 @@ public class ClockTests : EngineTest
     }
 
     [Fact]
-    public void ScaledAndRealTimeAndFrameCount()
+    public void Scaled_and_real_time_and_frame_count()
     {
         Clock.TimeScale = 0.5f;
         Frame(0.1f);
@@ -56,7 +54,7 @@ public class ClockTests : EngineTest
     }
 
     [Fact]
-    public void ManualClockFeedsStep()
+    public void Manual_clock_feeds_step()
     {
         var clock = new ManualClock(0.25f);
         EngineHost.FrameClock = clock;

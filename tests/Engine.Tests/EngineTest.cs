@@ -1,5 +1,3 @@
-using Engine;
-
 // Every test that touches the engine's static state derives from EngineTest, whose collection runs its tests one at a
 // time; only test classes outside it run beside them.
 

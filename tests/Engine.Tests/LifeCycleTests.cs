@@ -1,17 +1,15 @@
-using Engine;
-
 namespace Engine.Tests;
 
 public class LifeCycleTests : EngineTest
 {
-    private readonly List<string> _journal = new();
+    private readonly List<string> m_journal = new();
 
     private Recorder Add(SceneObject o, string label) =>
-        o.AddComponent(new Recorder { Journal = _journal, Label = label });
+        o.AddComponent(new Recorder { Journal = m_journal, Label = label });
 
     private void Tick()
     {
-        _journal.Add("|");
+        m_journal.Add("|");
         Frame();
     }
 
@@ -34,7 +32,7 @@ public class LifeCycleTests : EngineTest
         switch (scenario)
         {
             case "load":
-                Scenes.SceneLoaded += _ => _journal.Add("loaded");
+                Scenes.SceneLoaded += _ => m_journal.Add("loaded");
                 Scenes.Register("Town", root =>
                 {
                     var a = SceneObject.Create("A", root);
@@ -92,7 +90,7 @@ public class LifeCycleTests : EngineTest
                 o.SetActive(false);
                 Add(o, "A");
                 Tick();
-                _journal.Add("on");
+                m_journal.Add("on");
                 o.SetActive(true);
                 Tick();
                 break;
@@ -117,10 +115,10 @@ public class LifeCycleTests : EngineTest
                 Add(p, "A");
                 Add(SceneObject.Create("B", p), "B");
                 Tick();
-                _journal.Add("off");
+                m_journal.Add("off");
                 p.SetActive(false);
                 Tick();
-                _journal.Add("on");
+                m_journal.Add("on");
                 p.SetActive(true);
                 Tick();
                 break;
@@ -131,12 +129,12 @@ public class LifeCycleTests : EngineTest
                 var o = SceneObject.Create("A");
                 Add(o, "A");
                 Tick();
-                _journal.Add("on");
+                m_journal.Add("on");
                 o.SetActive(true);
-                _journal.Add("off");
+                m_journal.Add("off");
                 o.SetActive(false);
                 o.SetActive(false);
-                _journal.Add("on");
+                m_journal.Add("on");
                 o.SetActive(true);
                 o.SetActive(true);
                 break;
@@ -160,7 +158,7 @@ public class LifeCycleTests : EngineTest
                 break;
         }
 
-        Assert.Equal(expected, string.Join(' ', _journal));
+        Assert.Equal(expected, string.Join(' ', m_journal));
     }
 
     [Fact]
@@ -183,24 +181,24 @@ public class LifeCycleTests : EngineTest
         panel.SetActive(true);
 
         Assert.Equal((true, false), (barSeen, hiddenSeen));
-        Assert.Equal("P:Created P:Enabled", string.Join(' ', _journal));
+        Assert.Equal("P:Created P:Enabled", string.Join(' ', m_journal));
         Assert.False(bar.ActiveInTree);
     }
 
     [Fact]
-    public void CallbackFailureIsLoggedAndTheFrameGoesOn()
+    public void Callback_failure_is_logged_and_the_frame_goes_on()
     {
         var a = Add(SceneObject.Create("A"), "A");
         Add(SceneObject.Create("B"), "B");
         a.WhenUpdated = _ => throw new InvalidOperationException("boom");
         Frame();
-        Assert.Contains("B:Update", _journal);
-        Assert.Contains("B:Late", _journal);
+        Assert.Contains("B:Update", m_journal);
+        Assert.Contains("B:Late", m_journal);
         Assert.True(LoggedLike("boom", LogKind.Exception));
     }
 
     [Fact]
-    public void SceneChangeDestroysAllButKeptObjects()
+    public void Scene_change_destroys_all_but_kept_objects()
     {
         SceneObject? kept = null, child = null;
         Scenes.Register("One", root =>
@@ -218,14 +216,14 @@ public class LifeCycleTests : EngineTest
         Assert.Equal("Two", Scenes.ActiveSceneName);
         Assert.True(kept!.IsAlive);
         Assert.True(child!.IsAlive);
-        Assert.Contains("L:Destroyed", _journal);
-        Assert.DoesNotContain("K:Destroyed", _journal);
+        Assert.Contains("L:Destroyed", m_journal);
+        Assert.DoesNotContain("K:Destroyed", m_journal);
         Assert.Same(child, Scenes.Find("Keeper/Child"));
         Assert.Null(Scenes.Find("Local"));
     }
 
     [Fact]
-    public void UnknownSceneIsLoggedAndTheCurrentOneStays()
+    public void Unknown_scene_is_logged_and_the_current_one_stays()
     {
         Scenes.Register("Main", _ => { });
         Scenes.Load("MAIN");
@@ -235,11 +233,11 @@ public class LifeCycleTests : EngineTest
     }
 
     [Fact]
-    public void FixedUpdatesRunBeforeUpdates()
+    public void Fixed_updates_run_before_updates()
     {
         Clock.FixedStep = 0.01f;
         Add(SceneObject.Create("A"), "A");
         Frame(0.016f);
-        Assert.Equal("A:Created A:Enabled A:Started A:Fixed A:Update A:Late", string.Join(' ', _journal));
+        Assert.Equal("A:Created A:Enabled A:Started A:Fixed A:Update A:Late", string.Join(' ', m_journal));
     }
 }

@@ -1,13 +1,13 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using Engine;
 
 namespace Engine.Tests;
 
 public class LogTests : EngineTest
 {
     [Fact]
-    public void KindsKeepTheirNumbersAndAFailingSubscriberStopsNoOne()
+    public void Kinds_keep_their_numbers_and_a_failing_subscriber_stops_no_one()
     {
         Assert.Equal(new[] { 0, 1, 2, 3, 4 }, new[] { LogKind.Error, LogKind.Assert, LogKind.Warning, LogKind.Log, LogKind.Exception }.Select(k => (int)k));
         var seen = new List<(string, string, LogKind)>();
@@ -22,7 +22,7 @@ public class LogTests : EngineTest
     }
 
     [Fact]
-    public void LogFromManyThreadsReachesTheSubscriber()
+    public void Log_from_many_threads_reaches_the_subscriber()
     {
         var count = 0;
         Log.MessageLogged += (_, _, _) => Interlocked.Increment(ref count);
@@ -31,7 +31,7 @@ public class LogTests : EngineTest
     }
 
     [Fact]
-    public void ALineBuiltInABufferReadsAsConcatenationAndCostsSpanSubscribersNothing()
+    public void A_line_built_in_a_buffer_reads_as_concatenation_and_costs_span_subscribers_nothing()
     {
         Log.ResetSubscribers();
         var v = new Vector3(7.956915f, 0f, -4.5f);
@@ -69,7 +69,7 @@ public class LogTests : EngineTest
     }
 
     [Fact]
-    public void SinksWriteJsonLinesAndStayBounded()
+    public void Sinks_write_json_lines_and_stay_bounded()
     {
         Analytics.LogEvent("OpenApp", "StartGame");
         Analytics.LogScreen("MessageBox");
@@ -100,8 +100,8 @@ public class LogTests : EngineTest
         Assert.True(new FileInfo(previous).Length <= JsonLinesSink.MaxBytes);
         Assert.Equal(new[] { CrashReports.FileName, CrashReports.FileName + ".1" },
             Directory.GetFiles(Path.GetDirectoryName(CrashReports.FilePath)!).Select(Path.GetFileName).Where(n => n!.StartsWith(CrashReports.FileName, StringComparison.Ordinal)).Order());
-        int First(string path) => int.Parse(JsonDocument.Parse(File.ReadLines(path).First()).RootElement.GetProperty("name").GetString()![1..]);
-        int Last(string path) => int.Parse(JsonDocument.Parse(File.ReadLines(path).Last()).RootElement.GetProperty("name").GetString()![1..]);
+        int First(string path) => int.Parse(JsonDocument.Parse(File.ReadLines(path).First()).RootElement.GetProperty("name").GetString()![1..], CultureInfo.InvariantCulture);
+        int Last(string path) => int.Parse(JsonDocument.Parse(File.ReadLines(path).Last()).RootElement.GetProperty("name").GetString()![1..], CultureInfo.InvariantCulture);
         // The previous file holds the records just before the current ones; the oldest are gone.
         Assert.Equal(Last(previous) + 1, First(CrashReports.FilePath));
         Assert.Equal(records - 1, Last(CrashReports.FilePath));
@@ -109,7 +109,7 @@ public class LogTests : EngineTest
     }
 
     [Fact]
-    public void TheCrashSinkKeepsItsFileOpenBuffersUnflushedRecordsAndFollowsAMovedFolder()
+    public void The_crash_sink_keeps_its_file_open_buffers_unflushed_records_and_follows_a_moved_folder()
     {
         CrashReports.RecordException("Warning", "first", "Warning", flush: false);
         CrashReports.RecordException("Warning", "second", "Warning", flush: false);

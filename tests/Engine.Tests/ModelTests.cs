@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Xml.Linq;
-using Engine;
 
 namespace Engine.Tests;
 
@@ -29,7 +28,7 @@ public class ModelTests : EngineTest
     private int Warnings() => Logged.Count(l => l.Kind == LogKind.Warning);
 
     [Fact]
-    public void InstantiateBuildsTheNodeTreeWithShapesCollidersLayersAndClips()
+    public void Instantiate_builds_the_node_tree_with_shapes_colliders_layers_and_clips()
     {
         Layers.Define(8, "Building");
         WriteAsset("Building/keep.xml", Keep);
@@ -81,7 +80,7 @@ public class ModelTests : EngineTest
     }
 
     [Fact]
-    public void InstancesAreDrawnAndHitLikeHandMadeObjects()
+    public void Instances_are_drawn_and_hit_like_hand_made_objects()
     {
         Layers.Define(8, "Building");
         WriteAsset("Building/keep.xml", Keep);
@@ -106,7 +105,7 @@ public class ModelTests : EngineTest
     }
 
     [Fact]
-    public void ARootWithoutANameTakesTheFileNameAndDefaultsApply()
+    public void A_root_without_a_name_takes_the_file_name_and_defaults_apply()
     {
         WriteAsset("Building/famuchang.xml", "<Model><Node shape=\"plane\"/></Model>");
 
@@ -126,7 +125,7 @@ public class ModelTests : EngineTest
     [InlineData("../outside", "refused '../outside'")]
     [InlineData("Building/broken", "not well-formed")]
     [InlineData("Building/panel", "is not a model file")]
-    public void AModelThatCannotBeHadGivesNothingAndALogLine(string path, string logged)
+    public void A_model_that_cannot_be_had_gives_nothing_and_a_log_line(string path, string logged)
     {
         WriteAsset("Building/broken.xml", "<Model><Node></Model>");
         WriteAsset("Building/panel.xml", "<Panel/>");
@@ -151,7 +150,7 @@ public class ModelTests : EngineTest
     [InlineData("texture=\"stripes\"", "bad texture 'stripes'")]
     [InlineData("texture=\"1\"", "bad texture '1'")]
     [InlineData("colour=\"#ffffff\"", "unknown attribute 'colour'")]
-    public void AMalformedAttributeIsLoggedWithItsLineAndTheNodeGoesOn(string attribute, string logged)
+    public void A_malformed_attribute_is_logged_with_its_line_and_the_node_goes_on(string attribute, string logged)
     {
         var shape = attribute.StartsWith("shape", StringComparison.Ordinal) ? "" : "shape=\"box\" ";
         var colour = attribute.StartsWith("color", StringComparison.Ordinal) ? "" : "color=\"#112233\" ";
@@ -181,7 +180,7 @@ public class ModelTests : EngineTest
     }
 
     [Fact]
-    public void UnknownElementsBadCollidersAndClipsAreLoggedAndSkipped()
+    public void Unknown_elements_bad_colliders_and_clips_are_logged_and_skipped()
     {
         WriteAsset("Building/m.xml", """
             <Model>
@@ -212,7 +211,7 @@ public class ModelTests : EngineTest
     }
 
     [Fact]
-    public void NodesNestedTooDeeplyAreCutOff()
+    public void Nodes_nested_too_deeply_are_cut_off()
     {
         var text = string.Concat(Enumerable.Repeat("<Node name=\"n\">", 200)) + string.Concat(Enumerable.Repeat("</Node>", 200));
         var description = Models.Parse(XDocument.Parse("<Model>" + text + "</Model>"), "deep")!;
@@ -222,7 +221,7 @@ public class ModelTests : EngineTest
     }
 
     [Fact]
-    public void ParsedFilesAreSharedUntilTheFileChanges()
+    public void Parsed_files_are_shared_until_the_file_changes()
     {
         WriteAsset("Building/m.xml", "<Model><Node name=\"A\"/></Model>");
         var first = Models.Load("Building/m");
@@ -238,7 +237,7 @@ public class ModelTests : EngineTest
     }
 
     [Fact]
-    public void ALayerNamedBeforeTheGameDefinesItWarnsOnceAndResolvesLater()
+    public void A_layer_named_before_the_game_defines_it_warns_once_and_resolves_later()
     {
         WriteAsset("Building/m.xml", "<Model layer=\"Map\"><Node name=\"A\"/></Model>");
 
@@ -254,7 +253,7 @@ public class ModelTests : EngineTest
     }
 
     [Fact]
-    public void AModelUnderADestroyedParentIsNotMade()
+    public void A_model_under_a_destroyed_parent_is_not_made()
     {
         WriteAsset("Building/m.xml", "<Model><Node name=\"A\"/></Model>");
         var gone = SceneObject.Create("Gone");
@@ -310,7 +309,7 @@ public class ShippedModelTests : EngineTest
 
     [Theory]
     [MemberData(nameof(ModelNames))]
-    public void EveryModelLoadsCleanlyStandsOnTheGroundAndFitsItsPlot(string name)
+    public void Every_model_loads_cleanly_stands_on_the_ground_and_fits_its_plot(string name)
     {
         var root = Models.Instantiate("Building/" + name);
 
@@ -344,7 +343,7 @@ public class ShippedModelTests : EngineTest
     }
 
     [Fact]
-    public void EveryBuildingTypeHasItsOwnLook()
+    public void Every_building_type_has_its_own_look()
     {
         var looks = BuildingShapes()
             .Select(s => Models.Load("Building/" + s)!)

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
 
 namespace Engine.Tests;
 
@@ -17,13 +16,13 @@ public class PlatformTests : EngineTest
     [InlineData("en-US", Languages.English)]
     [InlineData("fr-FR", Languages.French)]
     [InlineData("", Languages.English)]
-    public void LanguageFromCulture(string culture, int expected)
+    public void Language_from_culture(string culture, int expected)
     {
         Assert.Equal(expected, Languages.FromCulture(CultureInfo.GetCultureInfo(culture)));
     }
 
     [Fact]
-    public void OverridesAndTheirReset()
+    public void Overrides_and_their_reset()
     {
         Platform.OverrideLanguage(Languages.Chinese);
         Platform.OverrideReachability(NetworkReachability.NotReachable);
@@ -35,7 +34,7 @@ public class PlatformTests : EngineTest
     }
 
     [Fact]
-    public void PressAndReleaseBetweenFramesAreBothSeen()
+    public void Press_and_release_between_frames_are_both_seen()
     {
         Input.Feed(new Vector2(10, 20), primaryDown: true);
         Input.FeedButton(0, false);
@@ -52,7 +51,7 @@ public class PlatformTests : EngineTest
     }
 
     [Fact]
-    public void TouchPhasesFromReportedFingers()
+    public void Touch_phases_from_reported_fingers()
     {
         Input.FeedTouches([new TouchPoint(1, new Vector2(5, 5))]);
         Frame();

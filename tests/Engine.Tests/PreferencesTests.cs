@@ -1,11 +1,9 @@
-using Engine;
-
 namespace Engine.Tests;
 
 public class PreferencesTests : EngineTest
 {
     [Fact]
-    public void RoundTripThroughTheFile()
+    public void Round_trip_through_the_file()
     {
         Preferences.SetString("qv_account_diviceID", "dev-\"42\"\n中文");
         Preferences.SetInt("FinishDownLoad", 1);
@@ -24,7 +22,7 @@ public class PreferencesTests : EngineTest
     }
 
     [Fact]
-    public void ReplacedAtomicallyOwnerOnlyNoTempFilesLeft()
+    public void Replaced_atomically_owner_only_no_temp_files_left()
     {
         for (var i = 0; i < 5; i++)
         {
@@ -40,7 +38,7 @@ public class PreferencesTests : EngineTest
     }
 
     [Fact]
-    public void ChangesAreWrittenAtTheEndOfTheFrame()
+    public void Changes_are_written_at_the_end_of_the_frame()
     {
         Preferences.SetString("k", "v");
         Assert.False(File.Exists(Preferences.FilePath));
@@ -49,7 +47,7 @@ public class PreferencesTests : EngineTest
     }
 
     [Fact]
-    public void SafeFromTwoThreads()
+    public void Safe_from_two_threads()
     {
         var threads = Enumerable.Range(0, 2).Select(t => new Thread(() =>
         {
@@ -72,7 +70,7 @@ public class PreferencesTests : EngineTest
     }
 
     [Fact]
-    public void ADamagedFileStartsEmptyWithALogLine()
+    public void A_damaged_file_starts_empty_with_a_log_line()
     {
         File.WriteAllText(Path.Combine(DataDir, Preferences.FileName), "{ not json");
         Assert.Equal(5, Preferences.GetInt("x", 5));

@@ -1,5 +1,5 @@
 using System.Collections;
-using Engine;
+using System.Globalization;
 
 namespace Engine.Tests;
 
@@ -47,13 +47,15 @@ public class RoutineTests : EngineTest
             throw new InvalidOperationException("routine broke");
         }
 
+#pragma warning disable IDE0051 // called by name through CallLater
         private void Ring() => Fired++;
+#pragma warning restore IDE0051
     }
 
     private static Host NewHost() => SceneObject.Create("H").AddComponent<Host>();
 
     private static int ResumeFrame(Host h) =>
-        h.Journal.Find(s => s.StartsWith("resumed@", StringComparison.Ordinal)) is { } s ? int.Parse(s[8..]) : -1;
+        h.Journal.Find(s => s.StartsWith("resumed@", StringComparison.Ordinal)) is { } s ? int.Parse(s[8..], CultureInfo.InvariantCulture) : -1;
 
     // kind, time scale, frame delta, frames to run, frame index at which the routine resumes (-1: never)
     [Theory]
@@ -62,7 +64,7 @@ public class RoutineTests : EngineTest
     [InlineData("seconds", 0f, 0.1f, 10, -1)]
     [InlineData("real", 0f, 0.1f, 10, 4)]
     [InlineData("end-of-frame", 1f, 0.1f, 2, 0)]
-    public void ResumesOnHandDrivenClock(string kind, float scale, float dt, int frames, int expectedFrame)
+    public void Resumes_on_hand_driven_clock(string kind, float scale, float dt, int frames, int expectedFrame)
     {
         Clock.TimeScale = scale;
         var h = NewHost();
@@ -81,7 +83,7 @@ public class RoutineTests : EngineTest
     }
 
     [Fact]
-    public void EndOfFrameResumesAfterDrawing()
+    public void End_of_frame_resumes_after_drawing()
     {
         var h = NewHost();
         h.Wait = WaitEndOfFrame.Instance;
@@ -100,7 +102,7 @@ public class RoutineTests : EngineTest
     }
 
     [Fact]
-    public void WaitsForABackgroundOperation()
+    public void Waits_for_a_background_operation()
     {
         WriteAsset("Table/a.txt", "x");
         var h = NewHost();
@@ -114,7 +116,7 @@ public class RoutineTests : EngineTest
     }
 
     [Fact]
-    public void StopByNameAllAndOnDeactivation()
+    public void Stop_by_name_all_and_on_deactivation()
     {
         var h = NewHost();
         Assert.NotNull(h.StartRoutine("Ticker"));
@@ -142,7 +144,7 @@ public class RoutineTests : EngineTest
     }
 
     [Fact]
-    public void NestedRoutineHandsBackInTheSameFrame()
+    public void Nested_routine_hands_back_in_the_same_frame()
     {
         var h = NewHost();
         h.StartRoutine(h.Outer());
@@ -151,7 +153,7 @@ public class RoutineTests : EngineTest
     }
 
     [Fact]
-    public void FailingRoutineIsLoggedAndEnds()
+    public void Failing_routine_is_logged_and_ends()
     {
         var h = NewHost();
         var r = h.StartRoutine(h.Broken());
@@ -161,7 +163,7 @@ public class RoutineTests : EngineTest
     }
 
     [Fact]
-    public void RoutineOnInactiveObjectDoesNotStart()
+    public void Routine_on_inactive_object_does_not_start()
     {
         var h = NewHost();
         h.Owner.SetActive(false);
@@ -176,7 +178,7 @@ public class RoutineTests : EngineTest
     [InlineData(1f, 0.3f, 0.1f, 3, 1)]
     [InlineData(0f, 0.3f, 0.1f, 10, 0)]
     [InlineData(1f, 0f, 0.1f, 1, 1)]
-    public void CallLaterOnScaledTime(float scale, float delay, float dt, int frames, int expected)
+    public void Call_later_on_scaled_time(float scale, float delay, float dt, int frames, int expected)
     {
         Clock.TimeScale = scale;
         var h = NewHost();
@@ -188,7 +190,7 @@ public class RoutineTests : EngineTest
     }
 
     [Fact]
-    public void CallLaterCancelRepeatAndDestroy()
+    public void Call_later_cancel_repeat_and_destroy()
     {
         var h = NewHost();
         h.CallLater("Ring", 0.1f);

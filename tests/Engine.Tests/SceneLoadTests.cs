@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests;
 
 public class SceneLoadTests : EngineTest
@@ -11,7 +9,7 @@ public class SceneLoadTests : EngineTest
     }
 
     [Fact]
-    public void HeldActivationStallsAtNinetyPercentUntilAllowed()
+    public void Held_activation_stalls_at_ninety_percent_until_allowed()
     {
         Scenes.Load("Login");
         var op = Scenes.LoadInBackground("main");
@@ -39,7 +37,7 @@ public class SceneLoadTests : EngineTest
     }
 
     [Fact]
-    public void BackgroundLoadAskedInsideAFrameCompletesInALaterOne()
+    public void Background_load_asked_inside_a_frame_completes_in_a_later_one()
     {
         SceneLoad? op = null;
         var host = SceneObject.Create("Asker").AddComponent<Asker>();
@@ -64,7 +62,7 @@ public class SceneLoadTests : EngineTest
     }
 
     [Fact]
-    public void HandlerAddedAfterCompletionRunsAtOnce()
+    public void Handler_added_after_completion_runs_at_once()
     {
         var op = Scenes.LoadInBackground("Main");
         Frame();
@@ -74,7 +72,7 @@ public class SceneLoadTests : EngineTest
     }
 
     [Fact]
-    public void UnknownBackgroundSceneCompletesWithAnError()
+    public void Unknown_background_scene_completes_with_an_error()
     {
         var op = Scenes.LoadInBackground("Atlantis");
         Frame();
@@ -84,7 +82,7 @@ public class SceneLoadTests : EngineTest
     }
 
     [Fact]
-    public void LoadsSwitchInTheOrderAsked()
+    public void Loads_switch_in_the_order_asked()
     {
         var first = Scenes.LoadInBackground("Login");
         first.AllowActivation = false;

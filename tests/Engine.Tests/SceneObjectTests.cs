@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 
 namespace Engine.Tests;
 
@@ -31,7 +30,7 @@ public class SceneObjectTests : EngineTest
     [InlineData("BG/Type1/Btn_Sure", null)]
     [InlineData("Btn_Sure", null)]
     [InlineData("", null)]
-    public void FindChildByPath(string path, string? expected)
+    public void Find_child_by_path(string path, string? expected)
     {
         var panel = SceneObject.Create("Panel");
         var bg = SceneObject.Create("BG", panel);
@@ -41,7 +40,7 @@ public class SceneObjectTests : EngineTest
     }
 
     [Fact]
-    public void CloneCopiesTheSubtreeWithComponentsAndRemapsInnerReferences()
+    public void Clone_copies_the_subtree_with_components_and_remaps_inner_references()
     {
         var outside = SceneObject.Create("Outside");
         var root = SceneObject.Create("Root");
@@ -76,7 +75,7 @@ public class SceneObjectTests : EngineTest
     }
 
     [Fact]
-    public void FirstActiveComponentSkipsInactiveAndDisabled()
+    public void First_active_component_skips_inactive_and_disabled()
     {
         var off = SceneObject.Create("Off");
         off.AddComponent<Marker>();
@@ -92,7 +91,7 @@ public class SceneObjectTests : EngineTest
     }
 
     [Fact]
-    public void WorldTransformFollowsTheParent()
+    public void World_transform_follows_the_parent()
     {
         var parent = SceneObject.Create("P");
         parent.LocalPosition = new Vector3(10, 0, 0);
@@ -119,7 +118,7 @@ public class SceneObjectTests : EngineTest
     [InlineData(10f, 20f, 30f)]
     [InlineData(-30f, 200f, 45f)]
     [InlineData(90f, 30f, 0f)]
-    public void EulerAnglesRoundTrip(float x, float y, float z)
+    public void Euler_angles_round_trip(float x, float y, float z)
     {
         var q = EulerAngles.ToQuaternion(new Vector3(x, y, z));
         var back = EulerAngles.FromQuaternion(q);
@@ -133,7 +132,7 @@ public class SceneObjectTests : EngineTest
     }
 
     [Fact]
-    public void SetParentRefusesACycle()
+    public void Set_parent_refuses_a_cycle()
     {
         var a = SceneObject.Create("A");
         var b = SceneObject.Create("B", a);
@@ -143,7 +142,7 @@ public class SceneObjectTests : EngineTest
     }
 
     [Fact]
-    public void ActiveInTreeFollowsAncestors()
+    public void Active_in_tree_follows_ancestors()
     {
         var a = SceneObject.Create("A");
         var b = SceneObject.Create("B", a);

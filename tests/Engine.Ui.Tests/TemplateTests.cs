@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 
 namespace Engine.Ui.Tests;
 
@@ -139,19 +138,19 @@ public sealed class TallGauge : Gauge
 
 public sealed class TemplateElementTests : UiTestBase, IDisposable
 {
-    private readonly string _assets = Path.Combine(Path.GetTempPath(), "ui-elements-" + Guid.NewGuid().ToString("N"));
+    private readonly string m_assets = Path.Combine(Path.GetTempPath(), "ui-elements-" + Guid.NewGuid().ToString("N"));
 
     public TemplateElementTests()
     {
-        Directory.CreateDirectory(Path.Combine(_assets, "Prefabs", "UI"));
-        AppFolders.Override(assetsRoot: _assets);
+        Directory.CreateDirectory(Path.Combine(m_assets, "Prefabs", "UI"));
+        AppFolders.Override(assetsRoot: m_assets);
         UiTemplates.RegisterComponentAssembly(typeof(Gauge).Assembly);
     }
 
     void IDisposable.Dispose()
     {
         Dispose();
-        Directory.Delete(_assets, recursive: true);
+        Directory.Delete(m_assets, recursive: true);
     }
 
     [Fact]
@@ -180,7 +179,7 @@ public sealed class TemplateElementTests : UiTestBase, IDisposable
             problems);
 
         UiToolkit.Reset();
-        AppFolders.Override(assetsRoot: _assets);
+        AppFolders.Override(assetsRoot: m_assets);
         Assert.Contains(UiCheck.Check("Prefabs/UI/Gauges"), p => p.Contains("unknown element <Gauge>"));
     }
 
@@ -191,5 +190,5 @@ public sealed class TemplateElementTests : UiTestBase, IDisposable
     public void The_format_s_own_elements_cannot_be_replaced(string name) =>
         Assert.Throws<ArgumentException>(() => UiTemplates.RegisterElement(TemplateElement.Attach<Gauge>(name)));
 
-    private void Write(string name, string xml) => File.WriteAllText(Path.Combine(_assets, "Prefabs", "UI", name + ".xml"), xml);
+    private void Write(string name, string xml) => File.WriteAllText(Path.Combine(m_assets, "Prefabs", "UI", name + ".xml"), xml);
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Xml.Linq;
-using Engine;
 
 namespace Engine.Ui.Tests;
 

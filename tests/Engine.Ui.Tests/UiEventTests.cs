@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Ui.Tests;
 
 public class UiEventTests : UiTestBase

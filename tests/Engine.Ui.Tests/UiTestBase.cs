@@ -1,6 +1,4 @@
 using System.Numerics;
-using Engine;
-using Engine.Ui;
 
 // Every test that touches the engine's or the toolkit's static state derives from UiTestBase, whose collection runs
 // its tests one at a time; pure tests (markup parsing) run beside them.

@@ -8,7 +8,7 @@ namespace IconGen;
 internal sealed class Catalogue(Tables tables)
 {
     public readonly List<XElement> Looks = new();
-    private readonly HashSet<string> m_names = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _names = new(StringComparer.Ordinal);
 
     // Resource kinds in the order of the world's resource types: food, wood, stone, ore, silver, gold.
     private static readonly Func<Pic>[] ResourceArt = [Food, WoodLogs, Stone, Ore, Banknote, () => Diamond()];
@@ -30,7 +30,7 @@ internal sealed class Catalogue(Tables tables)
 
     private void Add(string name, Pic pic, string shape = "none", string? caption = null, params (string Name, string Value)[] extra)
     {
-        if (!m_names.Add(name))
+        if (!_names.Add(name))
         {
             throw new InvalidOperationException("picture '" + name + "' made twice");
         }
@@ -189,7 +189,7 @@ internal sealed class Catalogue(Tables tables)
         foreach (var row in tables.Rows("building_des"))
         {
             string icon = Tables.Str(row, "icon");
-            if (icon.Length == 0 || m_names.Contains(icon))
+            if (icon.Length == 0 || _names.Contains(icon))
             {
                 continue;
             }
@@ -239,7 +239,7 @@ internal sealed class Catalogue(Tables tables)
         {
             int id = Tables.Int(row, "id");
             bool boss = Tables.Str(row, "title").Contains("boss", StringComparison.Ordinal);
-            var head = Portraits.Head(id, Tables.Str(row, "model"), boss);
+            var head = Portraits.Head(id, Tables.Str(row, "model"));
             var framed = new Pic().R(0, 0, 100, 100, 18, Portraits.RankColor(id, boss)).Put(head, 3, 3, 0.94f);
             string icon = Tables.Str(row, "icon");
             if (icon.Length > 0)
@@ -248,7 +248,7 @@ internal sealed class Catalogue(Tables tables)
             }
 
             string hero = "hero_" + id.ToString(CultureInfo.InvariantCulture);
-            if (!m_names.Contains(hero))
+            if (!_names.Contains(hero))
             {
                 Add(hero, framed);
             }
@@ -338,7 +338,7 @@ internal sealed class Catalogue(Tables tables)
             // A shard of the hero's portrait.
             int hero = Tier("frag_");
             var row = tables.Rows("character_client").FirstOrDefault(r => Tables.Int(r, "id") == hero);
-            var head = Portraits.Head(hero, row is null ? "" : Tables.Str(row, "model"), false);
+            var head = Portraits.Head(hero, row is null ? "" : Tables.Str(row, "model"));
             var p = Tile("9a5a20", "d98a34", head, 0.8f);
             return p.P("9a5a20", 62, 0, 100, 0, 100, 40).P("9a5a20", 0, 70, 0, 100, 30, 100).L(GoldLight, 3f, 62, 2, 72, 20, 66, 30, 98, 40)
                 .L(GoldLight, 3f, 2, 70, 14, 80, 10, 88, 30, 98);
@@ -363,7 +363,7 @@ internal sealed class Catalogue(Tables tables)
         foreach (var row in tables.Rows("skill"))
         {
             string icon = Tables.Str(row, "icon");
-            if (icon.Length == 0 || m_names.Contains(icon))
+            if (icon.Length == 0 || _names.Contains(icon))
             {
                 continue;
             }
@@ -377,7 +377,7 @@ internal sealed class Catalogue(Tables tables)
         {
             string icon = Tables.Str(row, "icon");
             int n = Tables.Int(row, "id");
-            if (icon.Length == 0 || m_names.Contains(icon))
+            if (icon.Length == 0 || _names.Contains(icon))
             {
                 continue;
             }

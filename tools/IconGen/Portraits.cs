@@ -21,7 +21,7 @@ internal static class Portraits
         _ => boss ? "e05050" : "9aa4b4",
     };
 
-    public static Pic Head(int id, string model, bool boss)
+    public static Pic Head(int id, string model)
     {
         var p = new Pic();
         int v = Math.Abs(id * 7 + 3);

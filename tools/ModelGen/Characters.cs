@@ -137,7 +137,7 @@ internal static class Characters
     }
 
     // Effect names of the skill rows, the clip effects of the character rows and the battle buffs.
-    private static IEnumerable<string> EffectNames(string root)
+    private static SortedSet<string> EffectNames(string root)
     {
         var names = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var row in XDocument.Load(Path.Combine(root, "assets", "Table", "skill.xml")).Root!.Elements("row"))

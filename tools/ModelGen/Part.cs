@@ -74,7 +74,7 @@ internal sealed class Part
     public Part Group(string name, Vector3 pos, float yaw = 0f) => Add(new Part(name) { Pos = pos, Euler = new Vector3(0, yaw, 0) });
 
     /// <summary>
-    /// A gable roof (a triangular prism) with its ridge along x, eaves at <paramref name="baseY"/>, spanning
+    /// A gable roof (a triangular prism) with its ridge along x, eaves at the height of <paramref name="at"/>, spanning
     /// <paramref name="depth"/> along z at slope <paramref name="pitch"/> degrees: a square beam turned 45° on its edge,
     /// flattened by a parent group; its lower half hides inside the walls.
     /// </summary>

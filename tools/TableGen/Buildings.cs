@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace TableGen;
 
 /// <summary>
@@ -193,8 +195,8 @@ internal static class Buildings
 
         string item = k.Type switch
         {
-            Citadel when l >= 10 => Blueprint.ToString(),
-            Wall when l >= 15 => WallPlan.ToString(),
+            Citadel when l >= 10 => Blueprint.ToString(CultureInfo.InvariantCulture),
+            Wall when l >= 15 => WallPlan.ToString(CultureInfo.InvariantCulture),
             _ => "",
         };
 

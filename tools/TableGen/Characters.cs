@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace TableGen;
 
 /// <summary>
@@ -100,7 +102,7 @@ internal static class Characters
             string title = texts.Add($"YXtitle_{h.Id}", h.TitleCn, h.TitleEn);
             string desc = texts.Add($"YXdes_{h.Id}", h.DescCn, h.DescEn);
             chars.Add(CharacterRow(h.Id, name, desc, title, ModelOf(h.Model, h.Id), h.Role, h.Power, slots, h.Legion, h.CorpsType,
-                RankBase(h.Id), h.Id == Lord ? "" : "20", h.Id == Lord ? "" : Items.Fragment(h.Id).ToString()));
+                RankBase(h.Id), h.Id == Lord ? "" : "20", h.Id == Lord ? "" : Items.Fragment(h.Id).ToString(CultureInfo.InvariantCulture)));
             for (int r = 1; r <= Ranks; r++)
                 ranks.Add(RankRow(RankBase(h.Id) + r - 1, h.Id, r, h.Role));
         }
@@ -283,14 +285,14 @@ internal static class Characters
         {
             LegionIds.Add(d.Id);
             string values = string.Join("|", Enumerable.Range(0, Ranks).Select(r => d.Start + d.Step * r));
-            t.Add(("id", d.Id), ("buff_type", d.Buff), ("buff_value", values), ("skill_type", d.Type.ToString()),
+            t.Add(("id", d.Id), ("buff_type", d.Buff), ("buff_value", values), ("skill_type", d.Type.ToString(CultureInfo.InvariantCulture)),
                 ("name", texts.Add($"JTJN_name_{d.Id}", d.Cn, d.En)), ("des", texts.Add($"JTJN_des_{d.Id}", d.DesCn, d.DesEn)),
                 ("icon", $"legion_skill_{d.Id}"));
         }
         return t;
     }
 
-    private static IEnumerable<Table> MightFactors()
+    private static Table[] MightFactors()
     {
         var rank = new Table("rank_para", "id:i para:f");
         for (int r = 1; r <= Ranks; r++)

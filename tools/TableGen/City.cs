@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace TableGen;
 
 /// <summary>
@@ -55,9 +57,9 @@ internal static class City
             string list = string.Join("|", candidates);
             string initial = position switch
             {
-                1 or 2 or 5 => candidates[0].ToString(),
-                27 => Buildings.ShelterId.ToString(),
-                28 => Buildings.BattleId.ToString(),
+                1 or 2 or 5 => candidates[0].ToString(CultureInfo.InvariantCulture),
+                27 => Buildings.ShelterId.ToString(CultureInfo.InvariantCulture),
+                28 => Buildings.BattleId.ToString(CultureInfo.InvariantCulture),
                 _ => "",
             };
             plots.Add(("id", position), ("building_list", list), ("building_default", initial), ("belong_area", area));

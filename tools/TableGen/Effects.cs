@@ -50,7 +50,7 @@ internal static class Effects
 {
     public static readonly HashSet<int> Ids = new();
 
-    public static IEnumerable<Table> Build(Texts texts)
+    public static IEnumerable<Table> Build()
     {
         var t = new Table("effect_buff",
             "id:i category:i type:i value_type:i op:i target:i paraType1 para1:i paraType2 para2:i paraType3 para3:i");

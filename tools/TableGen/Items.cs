@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace TableGen;
 
 /// <summary>
@@ -46,7 +48,7 @@ internal static class Items
             int id = 200001 + i;
             SpeedIds[seconds / 60] = id;
             bool hours = seconds >= 3600;
-            string n = hours ? (seconds / 3600).ToString() : (seconds / 60).ToString();
+            string n = hours ? (seconds / 3600).ToString(CultureInfo.InvariantCulture) : (seconds / 60).ToString(CultureInfo.InvariantCulture);
             items.Add(new Item(id, hours ? "DJname_speed_h" : "DJname_speed_m", hours ? "DJdes_speed_h" : "DJdes_speed_m",
                 "DJtip_speed", $"item_speed_{seconds}", TabSpeed, 0, quality, n + (hours ? "h" : "m"), n,
                 1, SpeedTypeTime, seconds, price));
@@ -70,9 +72,9 @@ internal static class Items
             for (int n = 0; n < packs.Length; n++)
             {
                 var (amount, price) = packs[n];
-                string shortAmount = amount >= 1000 ? $"{amount / 1000}K" : amount.ToString();
+                string shortAmount = amount >= 1000 ? $"{amount / 1000}K" : amount.ToString(CultureInfo.InvariantCulture);
                 items.Add(new Item(Resource(type, n + 1), name, desc, tips, $"item_{key}_{n + 1}", TabResource, 2,
-                    Math.Min(5, n + 1), shortAmount, amount.ToString(), 2, type, amount, price));
+                    Math.Min(5, n + 1), shortAmount, amount.ToString(CultureInfo.InvariantCulture), 2, type, amount, price));
             }
         }
 
@@ -109,7 +111,7 @@ internal static class Items
         var books = new[] { (500, 20, 2), (2000, 70, 3), (10000, 300, 4) };
         for (int n = 0; n < books.Length; n++)
             items.Add(new Item(ExpBook(n + 1), expName, expDesc, expTip, $"item_exp_{n + 1}", TabHero, 1, books[n].Item3,
-                books[n].Item1 >= 1000 ? $"{books[n].Item1 / 1000}K" : books[n].Item1.ToString(), books[n].Item1.ToString(),
+                books[n].Item1 >= 1000 ? $"{books[n].Item1 / 1000}K" : books[n].Item1.ToString(CultureInfo.InvariantCulture), books[n].Item1.ToString(CultureInfo.InvariantCulture),
                 4, TypeExp, books[n].Item1, books[n].Item2));
 
         string fragDesc = texts.Add("DJdes_frag", "集齐足够的碎片可以招募英雄{0}。", "Collect enough fragments to recruit {0}.");
@@ -132,7 +134,7 @@ internal static class Items
         var draughts = new[] { (10, 40, 2), (50, 180, 4) };
         for (int n = 0; n < draughts.Length; n++)
             items.Add(new Item(Energy(n + 1), energyName, energyDesc, energyTip, $"item_energy_{n + 1}", TabSpecial, 2,
-                draughts[n].Item3, draughts[n].Item1.ToString(), draughts[n].Item1.ToString(), 3, TypeEnergy,
+                draughts[n].Item3, draughts[n].Item1.ToString(CultureInfo.InvariantCulture), draughts[n].Item1.ToString(CultureInfo.InvariantCulture), 3, TypeEnergy,
                 draughts[n].Item1, draughts[n].Item2));
 
         var client = new Table("item_client",

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace TableGen;
 
 /// <summary>Queue kinds 1 to 12, message kinds 1 to 18, mail kinds and the named constants.</summary>
@@ -96,7 +98,7 @@ internal static class Misc
     private static Table Constants()
     {
         var t = new Table("data_config", "name value");
-        t.Add(("name", "queue_free_speedup"), ("value", FreeSpeedup.ToString()));
+        t.Add(("name", "queue_free_speedup"), ("value", FreeSpeedup.ToString(CultureInfo.InvariantCulture)));
         t.Add(("name", "distance_para"), ("value", "60"));
         t.Add(("name", "pve_time"), ("value", "90"));
         // Attribute exchange: how much of attributes 0..15 one point of strength, agility or intelligence gives.

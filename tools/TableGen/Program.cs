@@ -10,7 +10,7 @@ var texts = new Texts();
 UiTexts.AddAll(texts);
 
 var tables = new List<Table>();
-tables.AddRange(Effects.Build(texts));
+tables.AddRange(Effects.Build());
 tables.AddRange(Buildings.Build(texts));
 tables.AddRange(City.Build());
 tables.AddRange(Soldiers.Build(texts));

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace TableGen;
 
 /// <summary>
@@ -46,7 +48,7 @@ internal static class Stages
                     last ? $"Defeat the chapter's boss and free the {chapterEn[c - 1]}." : $"Clear the enemies from the {chapterEn[c - 1]} and push on.");
                 levels.Add(("id", id), ("name", name), ("map_id", c), ("lv_id", s), ("boss_id", boss),
                     ("enemy_id", string.Join("|", enemies)), ("energy", 4 + 2 * c), ("show_boss", last ? 1 : 0),
-                    ("drop_items", id.ToString()), ("description", desc), ("copy_map_config", MapFile(c, s)));
+                    ("drop_items", id.ToString(CultureInfo.InvariantCulture)), ("description", desc), ("copy_map_config", MapFile(c, s)));
 
                 int scale = (c - 1) * PerChapter + s;
                 var items = new List<int> { Items.SpeedUp(scale <= 5 ? 1 : 5) };

@@ -21,6 +21,7 @@ internal sealed class Table
     public string FileName { get; }
     public int Count => _rows.Count;
 
+    /// <param name="fileName">The table's file name under assets/Table, without extension.</param>
     /// <param name="schema">"name:i", "name:f" or "name" (text), in declaration order; the first is the key.</param>
     public Table(string fileName, string schema)
     {

@@ -3,7 +3,6 @@ using Client.Foundation;
 using Client.Foundation.SceneFiles;
 using Client.Ui.Framework;
 using Client.Ui.Scene;
-using Engine.Ui;
 using Network;
 
 namespace Client.Battle;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Client.BattleSim;
 using Client.Foundation;
 using Client.Foundation.SceneFiles;
 using Client.Foundation.State;

@@ -43,7 +43,6 @@ public sealed class CEffectGObject
     private RPGGameobjectCallBack? m_loadComplete;
     private float m_animationLife;
 
-    /// <summary>Starts a new effect named <paramref name="p_effectName"/> at <paramref name="position"/>.</summary>
     /// <summary>While a scene loads: the root made (idle and hidden) and the load callback bound, so the first effect makes neither.</summary>
     internal void Prepare()
     {

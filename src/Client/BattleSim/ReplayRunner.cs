@@ -44,7 +44,7 @@ public static class ReplayText
         t.Append(" def=").Append(string.Join(",", (log.defender?.armyUnit ?? new()).Select(a => I(a.armyId) + "x" + I(a.armyNum))));
         if (log.attacker?.heroes.Count > 0) t.Append(" ah=").Append(string.Join(",", log.attacker.heroes.Select(h => I(h))));
         if (log.defender?.heroes.Count > 0) t.Append(" dh=").Append(string.Join(",", log.defender.heroes.Select(h => I(h))));
-        t.Append(" steps=").Append(string.Join(";", log.steps.Select(s => ((int)s.role == 0 ? "a" : "d") + I(s.armyId) + ">" + I(s.targetArmyId) + "x" + I(s.killed))));
+        t.Append(" steps=").Append(string.Join(";", log.steps.Select(s => (s.role == 0 ? "a" : "d") + I(s.armyId) + ">" + I(s.targetArmyId) + "x" + I(s.killed))));
         t.Append(" result=").Append(I((int)log.result));
         if (log.reportId != 0) t.Append(" report=").Append(I(log.reportId));
         return t.ToString();

@@ -1,4 +1,3 @@
-using System.Collections.Generic;
 using Client.Foundation.Tables;
 using Client.Foundation.Tables.Rows;
 using Client.Queues;

@@ -1,4 +1,3 @@
-using System.Collections.Generic;
 using Client.Foundation;
 using Client.Foundation.Lang;
 using Client.Foundation.State;

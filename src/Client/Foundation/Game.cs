@@ -1,4 +1,3 @@
-using System.Threading;
 using Client.City;
 using Client.Foundation.Lang;
 using Client.Foundation.State;

@@ -1,7 +1,4 @@
-using System;
-using System.Collections.Generic;
 using System.Globalization;
-using System.Linq;
 using Client.Battle;
 using Client.Foundation.Tables;
 using Client.Foundation.Tables.Rows;

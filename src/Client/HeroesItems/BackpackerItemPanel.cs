@@ -1,4 +1,3 @@
-using System.Collections.Generic;
 using Engine;
 
 namespace Client.HeroesItems;

@@ -1,4 +1,3 @@
-using System.Collections.Generic;
 using Client.Ui.Framework;
 using Engine;
 using Engine.Ui;

@@ -1,7 +1,6 @@
 using Client.Foundation;
 using Client.Foundation.State;
 using Client.Ui.Framework;
-using Engine.Ui;
 using Network;
 
 namespace Client.HeroesItems;

@@ -103,7 +103,7 @@ public sealed class ViewGetResource : PopupPanel
 
         foreach (var row in TableTool.GetTableData<ItemData>(TableType.ItemServerData))
         {
-            if (row.type == (int)M_SpeedType && row.price_shop >= 1 && !(row.para2 < (float)M_NeedCount) && !owned.Contains(row.id))
+            if (row.type == (int)M_SpeedType && row.price_shop >= 1 && !(row.para2 < M_NeedCount) && !owned.Contains(row.id))
             {
                 itemDataList.Add(row);
             }

@@ -1,5 +1,3 @@
-using System;
-using System.Collections.Generic;
 using Client.Foundation.State;
 using Client.Foundation.Utils;
 using Engine;

@@ -1,4 +1,3 @@
-using System;
 using Client.Foundation.State;
 using Engine;
 

@@ -1,5 +1,3 @@
-using System;
-using System.Collections.Generic;
 using Client.Foundation;
 using Client.Foundation.Lang;
 using Client.Foundation.Tables;

@@ -1,4 +1,3 @@
-using System.Collections.Generic;
 using Client.Foundation.State;
 using Client.Ui.Framework;
 using Engine;

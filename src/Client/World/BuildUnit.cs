@@ -1,5 +1,3 @@
-using System;
-using System.Numerics;
 using Client.Foundation.State;
 using Client.Foundation.Utils;
 using Engine;

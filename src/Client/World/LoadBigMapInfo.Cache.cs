@@ -71,7 +71,7 @@ public partial class LoadBigMapInfo
         WorldInfoReceived = null;
     }
 
-    /// <summary>The block column and row of a point and its slot (0..24); <paramref name="odd"/> is X's parity.</summary>
+    /// <summary>The block column and row of a point and its slot (0..24); <c>odd</c> is X's parity.</summary>
     public static (int column, int row, int slot, bool odd) BlockOf(int pointX, int pointY)
     {
         bool odd = (pointX & 1) != 0;

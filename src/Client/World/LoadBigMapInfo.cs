@@ -105,7 +105,7 @@ public partial class LoadBigMapInfo
             return true;
         }
 
-        return (uint)position.x > (uint)MaxPointX || (uint)position.y > (uint)MaxPointY;
+        return (uint)position.x > MaxPointX || (uint)position.y > MaxPointY;
     }
 
     /// <summary>

@@ -1,5 +1,3 @@
-using System.Collections.Generic;
-using System.Globalization;
 using System.Numerics;
 using System.Xml.Linq;
 using Client.Foundation.SceneFiles;

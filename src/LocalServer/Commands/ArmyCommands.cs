@@ -1,4 +1,3 @@
-using common;
 using Network;
 using response;
 using static System.FormattableString;

@@ -37,13 +37,13 @@ internal sealed class CityTables
     /// <summary>Shop item kind of time items.</summary>
     public const int TimeItem = 0;
 
-    private static readonly Lazy<CityTables> s_default = new(() => Load(FindTableFolder()));
+    private static readonly Lazy<CityTables> LazyDefault = new(() => Load(FindTableFolder()));
 
     private CityTables()
     {
     }
 
-    public static CityTables Default => s_default.Value;
+    public static CityTables Default => LazyDefault.Value;
 
     public Dictionary<int, BuildingLevel> Buildings { get; } = new();
 

@@ -50,7 +50,7 @@ internal static class CityWork
 
     // The last queue id handed out per player: ids are never reused, or the finish of an ended queue could reach the
     // client after a new queue had taken its id.
-    private static readonly ConditionalWeakTable<PlayerState, StrongBox<int>> s_lastQueueId = new();
+    private static readonly ConditionalWeakTable<PlayerState, StrongBox<int>> LastQueueIds = new();
 
     public static int TypeOf(int buildingId) => buildingId / 100 - buildingId / 100000 * 1000;
 
@@ -324,7 +324,7 @@ internal static class CityWork
 
     internal static int NextQueueId(PlayerState state)
     {
-        var last = s_lastQueueId.GetValue(state, _ => new StrongBox<int>(0));
+        var last = LastQueueIds.GetValue(state, _ => new StrongBox<int>(0));
         int max = state.Queues.Count == 0 ? 0 : state.Queues.Keys.Max();
         last.Value = Math.Max(last.Value, max) + 1;
         return last.Value;

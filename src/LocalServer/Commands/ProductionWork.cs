@@ -28,7 +28,7 @@ internal static class ProductionWork
         public Dictionary<int, long>? Elsewhere;
     }
 
-    private static readonly ConditionalWeakTable<PlayerState, Ledger> s_ledgers = new();
+    private static readonly ConditionalWeakTable<PlayerState, Ledger> Ledgers = new();
 
     /// <summary>Units per hour of each growing resource at the player's present buffs.</summary>
     public static double[] HourlyRates(PlayerState state, CityTables tables)
@@ -137,7 +137,7 @@ internal static class ProductionWork
         return sum;
     }
 
-    private static Ledger LedgerOf(PlayerState state, CityTables tables) => s_ledgers.GetValue(state, s =>
+    private static Ledger LedgerOf(PlayerState state, CityTables tables) => Ledgers.GetValue(state, s =>
     {
         // Production runs from the server's start; what the seed grants beyond its buildings is kept for good.
         var ledger = new Ledger { LastSettled = s.SeedStartTime };

@@ -16,6 +16,7 @@ public sealed record PatchRequest(string Name, long? RangeFrom);
 public sealed class PatchServer : IAsyncDisposable
 {
     private const int MaxHeadBytes = 8192;
+    private static readonly System.Buffers.SearchValues<char> QueryOrFragment = System.Buffers.SearchValues.Create("?#");
 
     private readonly PatchContent m_content;
     private readonly string m_key;
@@ -146,7 +147,7 @@ public sealed class PatchServer : IAsyncDisposable
         }
 
         string target = first[1];
-        int query = target.IndexOfAny(new[] { '?', '#' });
+        int query = target.AsSpan().IndexOfAny(QueryOrFragment);
         if (query >= 0) target = target[..query];
         string name = Uri.UnescapeDataString(target.TrimStart('/'));
         long? from = null;

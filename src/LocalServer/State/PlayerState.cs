@@ -10,6 +10,8 @@ namespace LocalServer.State;
 /// </summary>
 public sealed class PlayerState
 {
+    /// <param name="seed">The player's starting state.</param>
+    /// <param name="now">The server time, in seconds, the state starts at.</param>
     /// <param name="syncRoot">The lock of the server's players; a player of its own when null.</param>
     /// <param name="userId">The user id in place of the seed's.</param>
     /// <param name="city">The city point in place of the seed's.</param>

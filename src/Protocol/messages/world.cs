@@ -346,7 +346,7 @@ public class UserMarchInfo : IExtensible
     }
 
     // Single precision on purpose: the totals shown to the player are defined this way.
-    private float GatherSeconds() => (float)armyLoad / (float)gatherSpeed * 3600f;
+    private float GatherSeconds() => armyLoad / (float)gatherSpeed * 3600f;
 
     private DateTime GatherEndUtc() =>
         MessageTime.AddSecondsClamped(MessageTime.FromSeconds(gatherStartTime), MessageTime.CeilingToInt(GatherSeconds()));

@@ -7,8 +7,8 @@ using Client.Tests.Support;
 using Client.Ui.Framework;
 using Client.Ui.Scene;
 using Client.World;
-using Engine;
 using Engine.Ui;
+using Engine;
 using Network;
 
 namespace Client.Tests.Battle;

@@ -72,7 +72,7 @@ public sealed class StageBattleSceneTests : IDisposable
     }
 
     [Fact]
-    public void EnteringTheSceneSpawnsTheTeamAndTheFirstSectorWithItsHud()
+    public void Entering_the_scene_spawns_the_team_and_the_first_sector_with_its_hud()
     {
         Enter(2000, 2001, 2002);
         RunUntil(() => CAIFcatoryManage.m_AIBasePlayerList.All(u => u!.m_animationManage != null), 50);
@@ -90,7 +90,7 @@ public sealed class StageBattleSceneTests : IDisposable
     }
 
     [Fact]
-    public void TheLifeBarPanelHandsOutItsOwnBarsBeforeCloningAndParksTheRest()
+    public void The_life_bar_panel_hands_out_its_own_bars_before_cloning_and_parks_the_rest()
     {
         Enter(2000, 2001);
         RunUntil(() => CAIFcatoryManage.m_AIBasePlayerList.All(u => u!.m_animationManage != null), 50);
@@ -108,7 +108,7 @@ public sealed class StageBattleSceneTests : IDisposable
     }
 
     [Fact]
-    public void HitsFloatNumbersAndAWonSectorWaitsForTheMoveToTheNext()
+    public void Hits_float_numbers_and_a_won_sector_waits_for_the_move_to_the_next()
     {
         Enter(2000, 2001, 2002, 2003, 2004);
         GlobalRPG.rpgHurtMessage += (t, v, _) => m_hurts.Add((t, v));
@@ -134,7 +134,7 @@ public sealed class StageBattleSceneTests : IDisposable
     [Theory]
     [InlineData(3)] // three sectors that list no monsters
     [InlineData(1)] // a short map: one sector without monsters, the other two missing
-    public void SectorsWithoutMonstersAreWonAtOnceSoTheStageEnds(int listed)
+    public void Sectors_without_monsters_are_won_at_once_so_the_stage_ends(int listed)
     {
         var map = new CopyMap();
         for (int i = 0; i < listed; i++) map.Sectors[i] = new SectorInfo { Id = i + 1, HeroPosX = 10f * i };
@@ -181,7 +181,7 @@ public sealed class StageBattleSceneTests : IDisposable
     }
 
     [Fact]
-    public void TheCameraFramesTheFightLargeAndSeesGroundPastEveryEdgeOfItsView()
+    public void The_camera_frames_the_fight_large_and_sees_ground_past_every_edge_of_its_view()
     {
         Enter(2000, 2001, 2002);
         RunUntil(() => CAIFcatoryManage.m_AIBasePlayerList.All(u => u!.m_animationManage != null), 50);
@@ -209,7 +209,7 @@ public sealed class StageBattleSceneTests : IDisposable
     }
 
     [Fact]
-    public void NumbersOfHitsThatLandTogetherRiseApartSoEachCanBeRead()
+    public void Numbers_of_hits_that_land_together_rise_apart_so_each_can_be_read()
     {
         Enter(2000, 2001);
         var head = CBattleScene.Instance!.m_tempZhenxing1[0]!.Position + new Vector3(0f, 2f, 0f);
@@ -239,7 +239,7 @@ public sealed class StageBattleSceneTests : IDisposable
     }
 
     [Fact]
-    public void ALostStageShowsTheDefeatPanelTwoSecondsAfterTheDecisionAndOnlyOnce()
+    public void A_lost_stage_shows_the_defeat_panel_two_seconds_after_the_decision_and_only_once()
     {
         Enter(2005);
         int frames = RunUntil(() => CAIFcatoryManage.m_winCampID == 0);
@@ -257,7 +257,7 @@ public sealed class StageBattleSceneTests : IDisposable
     }
 
     [Fact]
-    public void PausingStopsTheResultTimerAndTheCountdown()
+    public void Pausing_stops_the_result_timer_and_the_countdown()
     {
         Enter(2005);
         RunUntil(() => CAIFcatoryManage.m_winCampID == 0);
@@ -279,13 +279,13 @@ public sealed class StageBattleSceneTests : IDisposable
     [InlineData(SKILL_HURT_TYPE.SKILL_HURT_TYPE_ADDHP, 30.2f, "+30")]
     [InlineData(SKILL_HURT_TYPE.SKILL_HURT_TYPE_Mofa, 0.4f, "-0")]
     [InlineData(SKILL_HURT_TYPE.SKILL_HURT_TYPE_Crit, 50f, null)]
-    public void ALifeChangeIsWrittenAsAWholeNumberWithItsSign(SKILL_HURT_TYPE type, float value, string? text)
+    public void A_life_change_is_written_as_a_whole_number_with_its_sign(SKILL_HURT_TYPE type, float value, string? text)
     {
         Assert.Equal(text, RegisterRPG.HurtText(type, value));
     }
 
     [Fact]
-    public void RegisteringTwiceInstallsTheSameCallbacks()
+    public void Registering_twice_installs_the_same_callbacks()
     {
         var first = (GlobalRPG.LoadResCallBack, GlobalRPG.rpgHurtMessage, GlobalRPG.setBattleSkill, GlobalRPG.rpgConstantConfigParam);
 
@@ -295,7 +295,7 @@ public sealed class StageBattleSceneTests : IDisposable
     }
 
     [Fact]
-    public void ASkillButtonFollowsItsHeroAndGreysWhenItDies()
+    public void A_skill_button_follows_its_hero_and_greys_when_it_dies()
     {
         var (hero, button) = HeroAndSkillButton(1);
 
@@ -315,7 +315,7 @@ public sealed class StageBattleSceneTests : IDisposable
     }
 
     [Fact]
-    public void ATapOnAFullButtonCastsTheSpecialSkillAndATapBeforeDoesNothing()
+    public void A_tap_on_a_full_button_casts_the_special_skill_and_a_tap_before_does_nothing()
     {
         var (hero, button) = HeroAndSkillButton(0);
         RunUntil(() => hero.m_aiBasePlayerEnemy != null, 200);

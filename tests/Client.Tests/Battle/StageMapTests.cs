@@ -32,7 +32,7 @@ public sealed class StageMapTests : IDisposable
     private void WriteMap(string name, string xml) => m_host.WriteAsset($"Config/CopyMap/{name}.xml", xml);
 
     [Fact]
-    public void AMapLoadsItsSectorsInFileOrder()
+    public void A_map_loads_its_sectors_in_file_order()
     {
         // Authored ids out of order and repeated: the order of the file decides.
         WriteMap("copy_a", Map(Sector(3, 2601, 2602), Sector(1), Sector(3, 2603)));
@@ -51,7 +51,7 @@ public sealed class StageMapTests : IDisposable
     }
 
     [Fact]
-    public void TheCacheKeepsOneMapPerChapterAndLevel()
+    public void The_cache_keeps_one_map_per_chapter_and_level()
     {
         WriteMap("copy_a", Map(Sector(1, 1), Sector(2), Sector(3)));
         var first = StaticData.LoadMapData(1, 5, "copy_a");
@@ -90,7 +90,7 @@ public sealed class StageMapTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BrokenMaps))]
-    public void ABrokenMapIsRefusedAndNothingIsCached(string why, string xml)
+    public void A_broken_map_is_refused_and_nothing_is_cached(string why, string xml)
     {
         WriteMap("copy_bad", xml);
 
@@ -113,7 +113,7 @@ public sealed class StageMapTests : IDisposable
     [InlineData("C:/copy_1_1")]
     [InlineData("")]
     [InlineData(null)]
-    public void MissingOrUnsafeNamesLoadNothing(string? name)
+    public void Missing_or_unsafe_names_load_nothing(string? name)
     {
         m_host.WriteAsset("Table/level_client.xml", Map(Sector(1), Sector(2), Sector(3)));
 
@@ -124,7 +124,7 @@ public sealed class StageMapTests : IDisposable
     }
 
     [Fact]
-    public void FewerThanThreeSectorsLoadWithEmptyEntries()
+    public void Fewer_than_three_sectors_load_with_empty_entries()
     {
         WriteMap("copy_short", Map(Sector(1, 7)));
 
@@ -141,7 +141,7 @@ public sealed class StageMapTests : IDisposable
     [InlineData("3,5,3|5,7|", "3|5|7")]
     [InlineData("||", "")]
     [InlineData("2601|2601|2608,2601", "2601|2608")]
-    public void GetAllEnemyIdListsEachMonsterOnceInOrder(string sectors, string expected)
+    public void Get_all_enemy_id_lists_each_monster_once_in_order(string sectors, string expected)
     {
         var ids = sectors.Split('|').Select(s => s.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray()).ToArray();
         WriteMap("copy_e", Map(Sector(1, ids[0]), Sector(2, ids[1]), Sector(3, ids[2])));
@@ -152,7 +152,7 @@ public sealed class StageMapTests : IDisposable
     }
 
     [Fact]
-    public void ResetEmptiesTheStageButKeepsItsLevel()
+    public void Reset_empties_the_stage_but_keeps_its_level()
     {
         WriteMap("copy_r", Map(Sector(1, 9), Sector(2), Sector(3)));
         var data = new CopyData { CopyId = 1003, SectorId = 2, StateCopy = CopyState.WaitMove, MapData = StaticData.LoadMapData(1, 3, "copy_r")! };
@@ -167,7 +167,7 @@ public sealed class StageMapTests : IDisposable
     }
 
     [Fact]
-    public void EveryShippedStageHasThreeSectorsWithTheLevelsEnemies()
+    public void Every_shipped_stage_has_three_sectors_with_the_levels_enemies()
     {
         AppFolders.Override(assetsRoot: RepositoryPaths.Assets);
         LoadTableData.Instance.GetTableData("level_client", Assets.LoadText("Table/level_client"));

@@ -42,7 +42,7 @@ public sealed class StageSelectTests : IDisposable
     }
 
     [Fact]
-    public void TheStageMapShowsALevelButtonPerListedLevelWithItsStarsAndTheReachableChapters()
+    public void The_stage_map_shows_a_level_button_per_listed_level_with_its_stars_and_the_reachable_chapters()
     {
         var map = Map();
 
@@ -68,7 +68,7 @@ public sealed class StageSelectTests : IDisposable
     }
 
     [Fact]
-    public void ThePreviewMakesTheLevelCurrentAndShowsItsAwardsThenItsEnemies()
+    public void The_preview_makes_the_level_current_and_shows_its_awards_then_its_enemies()
     {
         var preview = m_host.Registry.ShowUINodes<ViewStagePreview>(UIMANAGE_MUTEX.StagePreview, m_host.Center, 0f)!;
         m_host.Step();
@@ -94,7 +94,7 @@ public sealed class StageSelectTests : IDisposable
     }
 
     [Fact]
-    public void ThePickerKeepsAtMostFiveHeroesInBattleOrder()
+    public void The_picker_keeps_at_most_five_heroes_in_battle_order()
     {
         var picker = SceneObject.Create("picker").AddComponent<ViewSelectHero>();
         m_host.Step();
@@ -115,7 +115,7 @@ public sealed class StageSelectTests : IDisposable
     }
 
     [Fact]
-    public void ThePreviewShowsItsBossModelHidesItForThePickerAndTakesItAwayWhenItCloses()
+    public void The_preview_shows_its_boss_model_hides_it_for_the_picker_and_takes_it_away_when_it_closes()
     {
         var preview = m_host.Registry.ShowUINodes<ViewStagePreview>(UIMANAGE_MUTEX.StagePreview, m_host.Center, 0f)!;
         m_host.Step();
@@ -162,7 +162,7 @@ public sealed class StageSelectTests : IDisposable
         panel.Owner.GetComponentsInChildren<ViewHeroSelectItem>().Single(s => s.UserHeroData.heroId == heroId);
 
     [Fact]
-    public void TheStandsShowThePickedHeroesModelsInBattleOrderAndATapRemovesAHero()
+    public void The_stands_show_the_picked_heroes_models_in_battle_order_and_a_tap_removes_a_hero()
     {
         var panel = Expedition(2003, 2002, 2000);
         var stands = panel.Owner.GetComponentsInChildren<ViewHeroSelectItem>().ToList();
@@ -210,7 +210,7 @@ public sealed class StageSelectTests : IDisposable
     }
 
     [Fact]
-    public void AModelArrivingAfterItsStandWasEmptiedIsThrownAway()
+    public void A_model_arriving_after_its_stand_was_emptied_is_thrown_away()
     {
         var panel = Expedition(2000, 2001);
         Pick(2000);
@@ -225,7 +225,7 @@ public sealed class StageSelectTests : IDisposable
     }
 
     [Fact]
-    public void ACardShowsItsHeroWithRankAndLevel1AndNoRankSprite()
+    public void A_card_shows_its_hero_with_rank_and_level_1_and_no_rank_sprite()
     {
         Expedition(2001);
         var card = ViewSelectHero.Instance!.m_cards.Single();

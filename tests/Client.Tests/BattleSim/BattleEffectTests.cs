@@ -47,7 +47,7 @@ public sealed class BattleEffectTests : IDisposable
     }
 
     [Fact]
-    public void ATimedEffectAsksForItsModelAfterTheDelayAndEndsItsTimeLater()
+    public void A_timed_effect_asks_for_its_model_after_the_delay_and_ends_its_time_later()
     {
         SceneObject.Create("fx").AddComponent<EffectStepper>();
         var e = Effect("eff_a");
@@ -68,7 +68,7 @@ public sealed class BattleEffectTests : IDisposable
     }
 
     [Fact]
-    public void AnEffectWithoutTimeLastsUntilItIsEnded()
+    public void An_effect_without_time_lasts_until_it_is_ended()
     {
         SceneObject.Create("fx").AddComponent<EffectStepper>();
         var e = Effect("eff_b");
@@ -84,7 +84,7 @@ public sealed class BattleEffectTests : IDisposable
     }
 
     [Fact]
-    public void AnAnimatedEffectWaitsForItsModelEndsWithItsClipAndWithoutModelEndsAfterFifteenSeconds()
+    public void An_animated_effect_waits_for_its_model_ends_with_its_clip_and_without_model_ends_after_fifteen_seconds()
     {
         SceneObject.Create("fx").AddComponent<EffectStepper>();
         var animated = Effect("eff_c");
@@ -111,7 +111,7 @@ public sealed class BattleEffectTests : IDisposable
     }
 
     [Fact]
-    public void AModelArrivingAfterItsEffectEndedIsNotTaken()
+    public void A_model_arriving_after_its_effect_ended_is_not_taken()
     {
         SceneObject.Create("fx").AddComponent<EffectStepper>();
         var e = Effect("eff_e");
@@ -126,7 +126,7 @@ public sealed class BattleEffectTests : IDisposable
     }
 
     [Fact]
-    public void AModelArrivingAfterItsShortEffectEndedServesTheNextEffectOfItsNameWithoutALoad()
+    public void A_model_arriving_after_its_short_effect_ended_serves_the_next_effect_of_its_name_without_a_load()
     {
         SceneObject.Create("fx").AddComponent<EffectStepper>();
         var e = Effect("eff_f");
@@ -147,7 +147,7 @@ public sealed class BattleEffectTests : IDisposable
     }
 
     [Fact]
-    public void WhileTimeIsStoppedOnlyUnscaledEffectsCountDownInRealTime()
+    public void While_time_is_stopped_only_unscaled_effects_count_down_in_real_time()
     {
         SceneObject.Create("fx").AddComponent<EffectStepper>();
         var hit = Effect("eff_hit");
@@ -165,7 +165,7 @@ public sealed class BattleEffectTests : IDisposable
     }
 
     [Fact]
-    public void ClearingTheEffectsEndsEveryOneAndTheClipControllerForgetsItsOwn()
+    public void Clearing_the_effects_ends_every_one_and_the_clip_controller_forgets_its_own()
     {
         var character = new CharacterClientData { id = 7, animationEffectTime = "attack_01,eff_swing,0,5" };
         var model = SceneObject.Create("hero");
@@ -185,7 +185,7 @@ public sealed class BattleEffectTests : IDisposable
     }
 
     [Fact]
-    public void RepeatingAClipKeepsItsEffectAndAnotherClipEndsIt()
+    public void Repeating_a_clip_keeps_its_effect_and_another_clip_ends_it()
     {
         var character = new CharacterClientData { id = 8, animationEffectTime = "attack_01,eff_swing,0,5|stand,eff_idle,0,5" };
         var model = SceneObject.Create("hero");
@@ -207,7 +207,7 @@ public sealed class BattleEffectTests : IDisposable
     }
 
     [Fact]
-    public void AQueuedChangeWaitsForTheLastFifthOfASecondOfTheLoop()
+    public void A_queued_change_waits_for_the_last_fifth_of_a_second_of_the_loop()
     {
         Clock.FixedStep = 0.01f;
         var model = SceneObject.Create("hero");
@@ -231,7 +231,7 @@ public sealed class BattleEffectTests : IDisposable
     [Theory]
     [InlineData(ClipWrap.Loop, 2.5f, 0.5f, true)]
     [InlineData(ClipWrap.Once, 2.5f, -1f, false)]
-    public void UnscaledPlaybackRunsTheClipByRealTimeWhileTimeStandsStill(ClipWrap wrap, float seconds, float expectedTime, bool playing)
+    public void Unscaled_playback_runs_the_clip_by_real_time_while_time_stands_still(ClipWrap wrap, float seconds, float expectedTime, bool playing)
     {
         var model = SceneObject.Create("hero");
         var anim = CAnimationManage.Equip(model, ClipUpdate.Fixed);
@@ -248,7 +248,7 @@ public sealed class BattleEffectTests : IDisposable
     }
 
     [Fact]
-    public void IsPlayingBeforeAnyClipIsFalse()
+    public void Is_playing_before_any_clip_is_false()
     {
         var anim = CAnimationManage.Equip(SceneObject.Create("hero"), ClipUpdate.Frame);
 

@@ -30,7 +30,7 @@ public sealed class BattleRegistryTests : IDisposable
     private static void Kill(CAIBasePlayer u) => u.GetHurt(1e6f, SKILL_HURT_TYPE.SKILL_HURT_TYPE_Wuli);
 
     [Fact]
-    public void TheNearestEnemyIsTheFirstRegisteredOfEquallyNearOnes()
+    public void The_nearest_enemy_is_the_first_registered_of_equally_near_ones()
     {
         var me = At(0, 0f);
         var first = At(1, 3f);
@@ -44,14 +44,14 @@ public sealed class BattleRegistryTests : IDisposable
     }
 
     [Fact]
-    public void WithNoWantedUnitTheNearestSearchGivesTheLargestFloatAndNothing()
+    public void With_no_wanted_unit_the_nearest_search_gives_the_largest_float_and_nothing()
     {
         var me = At(0, 0f);
         Kill(At(1, 3f));
 
         float d = CAIFcatoryManage.SearchNearestEnemy(me, out var found, false, false);
 
-        Assert.Equal((3.4028235e38f, (CAIBasePlayer?)null), (d, found));
+        Assert.Equal((3.4028235e38f, null), (d, found));
     }
 
     [Theory]
@@ -59,7 +59,7 @@ public sealed class BattleRegistryTests : IDisposable
     [InlineData(true, false, new[] { 0, 1 })]
     [InlineData(false, true, new[] { 0, 1 })]
     [InlineData(true, true, new[] { 2, 3 })]
-    public void ConfusionSwapsTheSideASearchWants(bool friend, bool confused, int[] expected)
+    public void Confusion_swaps_the_side_a_search_wants(bool friend, bool confused, int[] expected)
     {
         At(0, 0f);
         At(0, 1f);
@@ -75,7 +75,7 @@ public sealed class BattleRegistryTests : IDisposable
     [InlineData(1.99f, 5f, true)]
     [InlineData(2f, 0f, false)]
     [InlineData(0.5f, 0f, true)]
-    public void AroundSelectsStrictlyInsideTheRadiusWhateverTheHeight(float distance, float height, bool selected)
+    public void Around_selects_strictly_inside_the_radius_whatever_the_height(float distance, float height, bool selected)
     {
         var u = At(1, distance, 0f, height);
 
@@ -85,7 +85,7 @@ public sealed class BattleRegistryTests : IDisposable
     }
 
     [Fact]
-    public void ADistanceOfZeroSelectsNoneAndMinusOneSelectsAll()
+    public void A_distance_of_zero_selects_none_and_minus_one_selects_all()
     {
         At(1, 0f);
         At(1, 50f);
@@ -102,7 +102,7 @@ public sealed class BattleRegistryTests : IDisposable
     [InlineData(46f, false)]
     [InlineData(-44f, true)]
     [InlineData(180f, false)]
-    public void ASectorOfAQuarterTurnAdmitsUnitsUpTo45DegreesOffTheAim(float degrees, bool selected)
+    public void A_sector_of_a_quarter_turn_admits_units_up_to_45_degrees_off_the_aim(float degrees, bool selected)
     {
         float r = degrees * MathF.PI / 180f;
         var u = At(1, 3f * MathF.Cos(r), 3f * MathF.Sin(r));
@@ -118,7 +118,7 @@ public sealed class BattleRegistryTests : IDisposable
     [InlineData(9.5f, -0.5f, true)]
     [InlineData(11f, 0f, false)] // beyond its length
     [InlineData(-1f, 0f, false)] // behind
-    public void ARectangleMeasuresHowFarAUnitStandsBesideTheAim(float x, float z, bool selected)
+    public void A_rectangle_measures_how_far_a_unit_stands_beside_the_aim(float x, float z, bool selected)
     {
         var u = At(1, x, z);
 
@@ -128,7 +128,7 @@ public sealed class BattleRegistryTests : IDisposable
     }
 
     [Fact]
-    public void TheNearestToAPointIsChosenAmongThoseInReachOfTheSearcher()
+    public void The_nearest_to_a_point_is_chosen_among_those_in_reach_of_the_searcher()
     {
         var me = At(0, 0f);
         var near = At(1, 3f);
@@ -142,7 +142,7 @@ public sealed class BattleRegistryTests : IDisposable
     }
 
     [Fact]
-    public void TheCampThatLosesItsLastUnitIsTheDecisionAndLaterDeathsCountNothing()
+    public void The_camp_that_loses_its_last_unit_is_the_decision_and_later_deaths_count_nothing()
     {
         var a = At(0, 0f);
         var b = At(0, 1f);
@@ -160,7 +160,7 @@ public sealed class BattleRegistryTests : IDisposable
     }
 
     [Fact]
-    public void AFriendReviveBringsTheDeadBackUncountedAndTheReviverBackToIdle()
+    public void A_friend_revive_brings_the_dead_back_uncounted_and_the_reviver_back_to_idle()
     {
         var reviver = At(0, 0f, id: Reviver);
         var friend = At(0, 2f);
@@ -183,7 +183,7 @@ public sealed class BattleRegistryTests : IDisposable
     }
 
     [Fact]
-    public void ASelfReviveLeavesTheDiePoseAndTheCampUndecided()
+    public void A_self_revive_leaves_the_die_pose_and_the_camp_undecided()
     {
         At(0, 0f);
         var boss = At(1, 10f, id: SelfReviver);
@@ -202,7 +202,7 @@ public sealed class BattleRegistryTests : IDisposable
     }
 
     [Fact]
-    public void RemovingACampPurgesItsDeathTriggeredSkills()
+    public void Removing_a_camp_purges_its_death_triggered_skills()
     {
         At(0, 0f, id: Reviver);
         At(1, 10f, id: SelfReviver);
@@ -216,7 +216,7 @@ public sealed class BattleRegistryTests : IDisposable
     }
 
     [Fact]
-    public void MovingACampToTheNextSectorLooksOnlyAtAsManyEntriesAsThereArePoints()
+    public void Moving_a_camp_to_the_next_sector_looks_only_at_as_many_entries_as_there_are_points()
     {
         var units = Enumerable.Range(0, 10).Select(i => At(0, i)).ToList();
         Kill(units[1]);
@@ -231,7 +231,7 @@ public sealed class BattleRegistryTests : IDisposable
     }
 
     [Fact]
-    public void TheMeanPositionOfThePlayersLivingUnitsIsReportedAndSkippedWhenThereAreNone()
+    public void The_mean_position_of_the_players_living_units_is_reported_and_skipped_when_there_are_none()
     {
         var reports = new List<Vector3>();
         GlobalRPG.averageHeroCenterCallBack = reports.Add;
@@ -249,7 +249,7 @@ public sealed class BattleRegistryTests : IDisposable
     }
 
     [Fact]
-    public void ClearingTheBattleGivesEveryUnitBackAndRunsTimeAgain()
+    public void Clearing_the_battle_gives_every_unit_back_and_runs_time_again()
     {
         At(0, 0f);
         At(1, 3f);

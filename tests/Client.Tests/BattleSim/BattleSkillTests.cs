@@ -49,7 +49,7 @@ public sealed class BattleSkillTests : IDisposable
     [Theory]
     [InlineData(2f)]
     [InlineData(10f)]
-    public void AThrowLandsAfterTheSameTimeWhateverTheDistance(float distance)
+    public void A_throw_lands_after_the_same_time_whatever_the_distance(float distance)
     {
         Clock.FixedStep = 0.005f;
         var obj = Launch(Thrown, Vector3.Zero, null, null, new Vector3(distance, 0f, 0f));
@@ -66,7 +66,7 @@ public sealed class BattleSkillTests : IDisposable
     }
 
     [Fact]
-    public void AThrowFollowsAWalkingTargetOnTheGround()
+    public void A_throw_follows_a_walking_target_on_the_ground()
     {
         var target = At(Target, 1, 6f);
         var obj = Launch(Thrown, Vector3.Zero, null, target, Vector3.Zero);
@@ -80,7 +80,7 @@ public sealed class BattleSkillTests : IDisposable
     }
 
     [Fact]
-    public void ASkillWithTimeDealsOnItsFirstStepThenEveryIntervalAndOnceMoreOnArrival()
+    public void A_skill_with_time_deals_on_its_first_step_then_every_interval_and_once_more_on_arrival()
     {
         var target = At(Target, 1, 1f);
         var owner = At(Hero, 0, 0f);
@@ -103,7 +103,7 @@ public sealed class BattleSkillTests : IDisposable
     }
 
     [Fact]
-    public void ALineProjectileExactlyOnItsTargetFinishes()
+    public void A_line_projectile_exactly_on_its_target_finishes()
     {
         var target = At(Target, 1, 0f);
         var obj = Launch(Line, target.Position, null, target, Vector3.Zero);
@@ -115,7 +115,7 @@ public sealed class BattleSkillTests : IDisposable
     }
 
     [Fact]
-    public void ASingleTargetSkillWhoseTargetLostItsNodeDealsNothing()
+    public void A_single_target_skill_whose_target_lost_its_node_deals_nothing()
     {
         var target = At(Target, 1, 5f);
         Launch(Line, Vector3.Zero, null, target, Vector3.Zero);
@@ -127,7 +127,7 @@ public sealed class BattleSkillTests : IDisposable
     }
 
     [Fact]
-    public void WhileTimeIsStoppedNoSkillObjectMovesOrDeals()
+    public void While_time_is_stopped_no_skill_object_moves_or_deals()
     {
         var target = At(Target, 1, 5f);
         var obj = Launch(Line, Vector3.Zero, null, target, Vector3.Zero);
@@ -140,7 +140,7 @@ public sealed class BattleSkillTests : IDisposable
     }
 
     [Fact]
-    public void AStunHoldsTheUnitAndItRecoversWhenTheStunEnds()
+    public void A_stun_holds_the_unit_and_it_recovers_when_the_stun_ends()
     {
         var victim = At(Target, 1, 0f);
         At(Hero, 0, 30f);
@@ -158,7 +158,7 @@ public sealed class BattleSkillTests : IDisposable
     }
 
     [Fact]
-    public void APoisonTicksItsDamageAndASecondPoisonRenewsInsteadOfStacking()
+    public void A_poison_ticks_its_damage_and_a_second_poison_renews_instead_of_stacking()
     {
         var victim = At(Target, 1, 0f);
 
@@ -173,7 +173,7 @@ public sealed class BattleSkillTests : IDisposable
     }
 
     [Fact]
-    public void ASkillWithoutBuffsPutsNone()
+    public void A_skill_without_buffs_puts_none()
     {
         var victim = At(Target, 1, 0f);
 
@@ -184,7 +184,7 @@ public sealed class BattleSkillTests : IDisposable
     }
 
     [Fact]
-    public void TheAccumulatingSettersActOnlyForTheirValueKinds()
+    public void The_accumulating_setters_act_only_for_their_value_kinds()
     {
         var unit = At(Target, 1, 0f);
 
@@ -199,7 +199,7 @@ public sealed class BattleSkillTests : IDisposable
     }
 
     [Fact]
-    public void ATapCastsAtTheLivingTargetOnceTheAimingClipHasPlayedInRealTime()
+    public void A_tap_casts_at_the_living_target_once_the_aiming_clip_has_played_in_real_time()
     {
         var hero = At(Hero, 0, 0f);
         var enemy = At(Target, 1, 2f);
@@ -222,7 +222,7 @@ public sealed class BattleSkillTests : IDisposable
     }
 
     [Fact]
-    public void ASpecialSkillThatIsNotReadyOrADecidedBattleStopsNothing()
+    public void A_special_skill_that_is_not_ready_or_a_decided_battle_stops_nothing()
     {
         var hero = At(Hero, 0, 0f);
         At(Target, 1, 2f);
@@ -238,7 +238,7 @@ public sealed class BattleSkillTests : IDisposable
     }
 
     [Fact]
-    public void TheAimIsClampedToTheSkillsReachAndAnAreaCastsOnlyWithSomebodyInIt()
+    public void The_aim_is_clamped_to_the_skills_reach_and_an_area_casts_only_with_somebody_in_it()
     {
         var hero = At(Hero, 0, 0f);
         At(Target, 1, 30f);
@@ -259,7 +259,7 @@ public sealed class BattleSkillTests : IDisposable
     }
 
     [Fact]
-    public void ASingleTargetSkillWithNobodyInReachCastsNothing()
+    public void A_single_target_skill_with_nobody_in_reach_casts_nothing()
     {
         var sniper = At(Sniper, 0, 0f);
         At(Target, 1, 40f);

@@ -38,7 +38,7 @@ public sealed class BattleUnitTests : IDisposable
     private static CAIHeroPlayer Spawn(int id, int camp, float x, float z = 0f) => BattleFixture.Spawn(id, camp, new Vector3(x, 0f, z));
 
     [Fact]
-    public void HealingStopsAtTheMaximumAndTheListenersSeeTheRawRatioFirst()
+    public void Healing_stops_at_the_maximum_and_the_listeners_see_the_raw_ratio_first()
     {
         var unit = Spawn(Fighter, 0, 0f);
         unit.m_playerHP = 980f;
@@ -54,7 +54,7 @@ public sealed class BattleUnitTests : IDisposable
     }
 
     [Fact]
-    public void AUnitThatCannotDieKeepsOneLifeAndADeadUnitDiesOnlyOnce()
+    public void A_unit_that_cannot_die_keeps_one_life_and_a_dead_unit_dies_only_once()
     {
         var keeper = Spawn(Fighter, 0, 0f);
         var victim = Spawn(Dummy, 1, 5f);
@@ -72,7 +72,7 @@ public sealed class BattleUnitTests : IDisposable
     }
 
     [Fact]
-    public void EveryDeathAfterTheDecisionReportsTheFinishAgainWithoutChangingIt()
+    public void Every_death_after_the_decision_reports_the_finish_again_without_changing_it()
     {
         var hero = Spawn(Fighter, 0, 0f);
         var monster = Spawn(Dummy, 1, 5f);
@@ -87,7 +87,7 @@ public sealed class BattleUnitTests : IDisposable
     }
 
     [Fact]
-    public void AHitOfNoDamageStillGivesEnergyAndItsEffectButNoNumber()
+    public void A_hit_of_no_damage_still_gives_energy_and_its_effect_but_no_number()
     {
         var attacker = Spawn(Fighter, 1, 5f);
         var unit = Spawn(Fighter, 0, 0f);
@@ -102,7 +102,7 @@ public sealed class BattleUnitTests : IDisposable
     }
 
     [Fact]
-    public void AKillGivesTheAttackerItsKillEnergy()
+    public void A_kill_gives_the_attacker_its_kill_energy()
     {
         var attacker = Spawn(Fighter, 0, 0f);
         var victim = Spawn(Dummy, 1, 5f);
@@ -119,7 +119,7 @@ public sealed class BattleUnitTests : IDisposable
     [InlineData(95f, 0, 10f, 100f, true)]
     [InlineData(95f, 1, 10f, 100f, false)]
     [InlineData(50f, 0, 10f, 60f, false)]
-    public void EnergyStopsAtTheMaximumAndOnlyOrdinarySkillsBecomeReady(float energy, int skillType, float add, float expected, bool ready)
+    public void Energy_stops_at_the_maximum_and_only_ordinary_skills_become_ready(float energy, int skillType, float add, float expected, bool ready)
     {
         var unit = Spawn(Fighter, 0, 0f);
         unit.m_skillData[2] = TableTool.GetTableDataRow<SkillData>(TableType.SkillData, skillType == 0 ? 4 : 5);
@@ -134,7 +134,7 @@ public sealed class BattleUnitTests : IDisposable
     [InlineData(10, "Hero_Nan_Zhanshi")]
     [InlineData(12, "Hero_ShanMu_A1_001")]
     [InlineData(-3, null)]
-    public void AUnitWithoutAModelNameGetsADefaultByItsIdModuloFive(int id, string? expected)
+    public void A_unit_without_a_model_name_gets_a_default_by_its_id_modulo_five(int id, string? expected)
     {
         var asked = new List<string>();
         var unit = (CAIHeroPlayer)CAIFcatoryManage.GetNewAIPlayer(CAIType.CAIType_Hero)!;
@@ -147,7 +147,7 @@ public sealed class BattleUnitTests : IDisposable
     }
 
     [Fact]
-    public void AnUnknownCharacterFightsWithLife100AndNoSkills()
+    public void An_unknown_character_fights_with_life_100_and_no_skills()
     {
         var unit = Spawn(4242, 0, 0f);
 
@@ -157,7 +157,7 @@ public sealed class BattleUnitTests : IDisposable
     }
 
     [Fact]
-    public void TheCommonAttackIsReleasedOnTheFrameItsDelayRunsOutAndTheDelayThenStays()
+    public void The_common_attack_is_released_on_the_frame_its_delay_runs_out_and_the_delay_then_stays()
     {
         Clock.FixedStep = 0.12f;
         var unit = Spawn(Fighter, 0, 0f);
@@ -179,7 +179,7 @@ public sealed class BattleUnitTests : IDisposable
     }
 
     [Fact]
-    public void AWalkingUnitStopsInsideFourFifthsOfItsRangeAndAttacksFromIdle()
+    public void A_walking_unit_stops_inside_four_fifths_of_its_range_and_attacks_from_idle()
     {
         var unit = Spawn(Fighter, 0, 0f);
         var target = Spawn(Dummy, 1, 10f);
@@ -204,7 +204,7 @@ public sealed class BattleUnitTests : IDisposable
     }
 
     [Fact]
-    public void WhenTheLastEnemyDiesTheOthersWaitStillWhileARunnerKeepsRunning()
+    public void When_the_last_enemy_dies_the_others_wait_still_while_a_runner_keeps_running()
     {
         var waiter = Spawn(Fighter, 0, 0f);
         var runner = Spawn(Fighter, 0, 0f, 3f);
@@ -231,7 +231,7 @@ public sealed class BattleUnitTests : IDisposable
     [InlineData(Dummy, CAIState.CAIState_Idle, 0f, CAIState.CAIState_BeAttacked)] // no common attack at all
     [InlineData(Still, CAIState.CAIState_Idle, 0f, CAIState.CAIState_BeAttacked)] // no regeneration: never about ready
     [InlineData(Still, CAIState.CAIState_Idle, 10f, CAIState.CAIState_Idle)] // already full
-    public void AHitShakesTheUnitAndMakesItFlinchOnlyFromIdleWhenItsAttackIsNotAboutReady(int id, CAIState state, float energy, CAIState expected)
+    public void A_hit_shakes_the_unit_and_makes_it_flinch_only_from_idle_when_its_attack_is_not_about_ready(int id, CAIState state, float energy, CAIState expected)
     {
         var unit = Spawn(id, 0, 0f);
         unit.m_aiState = state;
@@ -244,7 +244,7 @@ public sealed class BattleUnitTests : IDisposable
     }
 
     [Fact]
-    public void AskingForTheCurrentStateDoesNotRestartItsClip()
+    public void Asking_for_the_current_state_does_not_restart_its_clip()
     {
         var unit = Spawn(Dummy, 0, 0f);
         Spawn(Dummy, 1, 1f);
@@ -259,7 +259,7 @@ public sealed class BattleUnitTests : IDisposable
     }
 
     [Fact]
-    public void ADeadUnitLiesFourSecondsThenSinksForOneAndAHalf()
+    public void A_dead_unit_lies_four_seconds_then_sinks_for_one_and_a_half()
     {
         var unit = Spawn(Dummy, 0, 0f);
         Spawn(Dummy, 1, 5f);
@@ -274,7 +274,7 @@ public sealed class BattleUnitTests : IDisposable
     }
 
     [Fact]
-    public void DirectionsToTheSamePointNormaliseToZeroNotNaN()
+    public void Directions_to_the_same_point_normalise_to_zero_not_NaN()
     {
         var unit = Spawn(Fighter, 0, 0f);
 
@@ -287,7 +287,7 @@ public sealed class BattleUnitTests : IDisposable
     }
 
     [Fact]
-    public void ALateModelIsNotTakenByAUnitThatWasSetUpAgain()
+    public void A_late_model_is_not_taken_by_a_unit_that_was_set_up_again()
     {
         RPGGameobjectCallBack? pending = null;
         var unit = (CAIHeroPlayer)CAIFcatoryManage.GetNewAIPlayer(CAIType.CAIType_Hero)!;

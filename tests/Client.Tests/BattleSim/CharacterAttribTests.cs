@@ -57,7 +57,7 @@ public sealed class CharacterAttribTests : IDisposable
     }
 
     [Fact]
-    public void WorkedExampleAtLevelTen()
+    public void Worked_example_at_level_ten()
     {
         Assert.Equal(30f, Attrib(Hero, 10, 1, AttribValue.AttribValue_Str));
         Assert.Equal(23f, Attrib(Hero, 10, 1, AttribValue.AttribValue_Dex));
@@ -70,7 +70,7 @@ public sealed class CharacterAttribTests : IDisposable
     }
 
     [Fact]
-    public void TheRankPicksItsRowFromTheCharactersFirstRank()
+    public void The_rank_picks_its_row_from_the_characters_first_rank()
     {
         // Rank 2 is row militaryRank + 1 = 51.
         Assert.Equal(10f + 5f * 3f, Attrib(Hero, 5, 2, AttribValue.AttribValue_Str));
@@ -83,7 +83,7 @@ public sealed class CharacterAttribTests : IDisposable
     [InlineData(Hero, 0, 1)] // level 0
     [InlineData(Hero, 10, 3)] // row 52 is missing
     [InlineData(NoRankHero, 40, 1)] // no rank rows at all
-    public void WithoutGrowthTheBaseValuesRemain(int id, int lev, int junjie)
+    public void Without_growth_the_base_values_remain(int id, int lev, int junjie)
     {
         Assert.Equal(10f, Attrib(id, lev, junjie, AttribValue.AttribValue_Str));
         Assert.Equal(8f, Attrib(id, lev, junjie, AttribValue.AttribValue_Dex));
@@ -95,7 +95,7 @@ public sealed class CharacterAttribTests : IDisposable
     [InlineData(16)]
     [InlineData(-1)]
     [InlineData(99)]
-    public void ValuesOutsideTheAttributesGiveZero(int attrib)
+    public void Values_outside_the_attributes_give_zero(int attrib)
     {
         var row = CharacterAttrib.GetCharacterArrtib(Hero, 10, 1, (AttribValue)attrib, out float value);
 
@@ -104,7 +104,7 @@ public sealed class CharacterAttribTests : IDisposable
     }
 
     [Fact]
-    public void AMissingCharacterGivesNothing()
+    public void A_missing_character_gives_nothing()
     {
         Assert.Null(CharacterAttrib.GetCharacterArrtib(12345, 10, 1, AttribValue.AttribValue_HP, out float byId));
         Assert.Null(CharacterAttrib.GetCharacterArrtib(null, 10, 1, AttribValue.AttribValue_HP, out float byRow));
@@ -119,11 +119,11 @@ public sealed class CharacterAttribTests : IDisposable
     [Theory]
     [InlineData(AttribType.AttribType_Max)]
     [InlineData((AttribType)(-1))]
-    public void getAttrGrowRefusesAnythingButAPrimary(AttribType attr) =>
+    public void Get_attr_grow_refuses_anything_but_a_primary(AttribType attr) =>
         Assert.Equal("attr", Assert.Throws<ArgumentOutOfRangeException>(() => CharacterAttrib.getAttrGrow(Hero, attr, 1)).ParamName);
 
     [Fact]
-    public void ExchangeListsOfTheWrongLengthAreLoggedAndUsedAsFarAsTheyGo()
+    public void Exchange_lists_of_the_wrong_length_are_logged_and_used_as_far_as_they_go()
     {
         TableDataManager.Reset();
         Store("character_client", $"<row id=\"{Hero}\" InitAttribStr=\"1\" militaryRank=\"50\"/>");
@@ -140,7 +140,7 @@ public sealed class CharacterAttribTests : IDisposable
     }
 
     [Fact]
-    public void MissingOrMalformedExchangeValuesCountAsZero()
+    public void Missing_or_malformed_exchange_values_count_as_zero()
     {
         TableDataManager.Reset();
         Store("character_client", $"<row id=\"{Hero}\" InitAttribStr=\"10\" InitAttribDex=\"8\" InitAttribHP=\"100\" militaryRank=\"50\"/>");

@@ -30,7 +30,7 @@ public sealed class CharacterClientDataExtentTests : IDisposable
     [InlineData("attack_01,E,0.2,1.5,0,1,0", 0f, 1f, 0f)]
     [InlineData("attack_01,E,0.2,1.5,0,1,0,9", 0f, 1f, 0f)]
     [InlineData("attack_01,E,0.2,1.5,3,4", 0f, 0f, 0f)]
-    public void EntryGivesEffectAndOffsetOnlyWithSevenFields(string column, float x, float y, float z)
+    public void Entry_gives_effect_and_offset_only_with_seven_fields(string column, float x, float y, float z)
     {
         var effect = Effect(Row(1, column), "attack_01");
         Assert.Equal(("E", 0.2f, 1.5f, new Vector3(x, y, z)), effect);
@@ -43,13 +43,13 @@ public sealed class CharacterClientDataExtentTests : IDisposable
     [InlineData("", "attack_01")]
     [InlineData("attack_01,E,x,1.5", "attack_01")]
     [InlineData("attack_01,E,0.2,1.5,0,one,0", "attack_01")]
-    public void ClipWithoutUsableEntryHasNoEffect(string column, string clip)
+    public void Clip_without_usable_entry_has_no_effect(string column, string clip)
     {
         Assert.Equal((null, 0f, 0f, Vector3.Zero), Effect(Row(2, column), clip));
     }
 
     [Fact]
-    public void BadEntryIsSkippedWithLogAndTheOthersStillCount()
+    public void Bad_entry_is_skipped_with_log_and_the_others_still_count()
     {
         var row = Row(3, "attack_01,Bad,zero,1|hit,H,0,0.5|hit,Second,1,1|attack_01,Good,0.1,0.6");
         Assert.Equal(("Good", 0.1f, 0.6f, Vector3.Zero), Effect(row, "attack_01"));
@@ -58,7 +58,7 @@ public sealed class CharacterClientDataExtentTests : IDisposable
     }
 
     [Fact]
-    public void ColumnIsParsedOncePerCharacterIdEvenWhenItYieldsNothing()
+    public void Column_is_parsed_once_per_character_id_even_when_it_yields_nothing()
     {
         var row = Row(4, "attack_01,E,bad,1");
         Effect(row, "attack_01");
@@ -72,7 +72,7 @@ public sealed class CharacterClientDataExtentTests : IDisposable
     }
 
     [Fact]
-    public void SlotLookupsReadTheirColumnsAndGiveZeroOutsideTheirRange()
+    public void Slot_lookups_read_their_columns_and_give_zero_outside_their_range()
     {
         var row = new CharacterClientData
         {

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Client.Battle;
 using Client.BattleSim;
-using Client.Foundation.Tables;
 using Client.Foundation.Tables.Rows;
+using Client.Foundation.Tables;
 using Engine;
 
 namespace Client.Tests.BattleSim;

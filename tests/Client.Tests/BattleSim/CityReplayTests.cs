@@ -1,8 +1,8 @@
 using Client.Battle;
 using Client.BattleSim;
-using Client.Foundation.Tables;
 using Client.Foundation.Tables.Rows;
 using Client.Tests.Support;
+using Client.Foundation.Tables;
 using Engine;
 
 namespace Client.Tests.BattleSim;
@@ -31,7 +31,7 @@ public sealed class CityReplayTests : IDisposable
     [InlineData("att= def=12x40 steps= result=0", 0, 40, 0, 0, 0, 40)]
     // A log that kills more than a side brought: the side is lost, no more.
     [InlineData("att=11x100 def=12x50 steps=a11>12x80 result=3", 100, 50, 0, 50, 100, 0)]
-    public void TheSoldierSumsFollowTheLog(string log, int start0, int start1, int lost0, int lost1, int left0, int left1)
+    public void The_soldier_sums_follow_the_log(string log, int start0, int start1, int lost0, int lost1, int left0, int left1)
     {
         Register(log);
 
@@ -42,7 +42,7 @@ public sealed class CityReplayTests : IDisposable
     }
 
     [Fact]
-    public void TroopsOfOneArmTypeMergeAndTheAttackOrderKeepsFirstAppearances()
+    public void Troops_of_one_arm_type_merge_and_the_attack_order_keeps_first_appearances()
     {
         Register("att=11x100,12x50 def=21x90,31x90,41x10 steps=a11>21x1;a11>31x1;a11>21x1;a11>41x1 result=3");
 
@@ -62,7 +62,7 @@ public sealed class CityReplayTests : IDisposable
     [InlineData(0, 0, 0, 0, 0)]
     [InlineData(100, 0, 4, 9, 36)]
     [InlineData(37, 1, 4, 9, 35)]
-    public void TheLayOutCountsFiguresAndDeathsInWholeNumbers(long soldiers, long left, int corps, int figures, int toDie)
+    public void The_lay_out_counts_figures_and_deaths_in_whole_numbers(long soldiers, long left, int corps, int figures, int toDie)
     {
         var count = new CorpsCount();
         count.ADDCorpsCount(soldiers, TableTool.GetTableDataRow<SoldierClientData>(TableType.SoldierClient, 11)!);
@@ -75,7 +75,7 @@ public sealed class CityReplayTests : IDisposable
     }
 
     [Fact]
-    public void ASideNearItsEndWaitsAndTheSideBehindLosesAtEveryHit()
+    public void A_side_near_its_end_waits_and_the_side_behind_loses_at_every_hit()
     {
         CBaseAiCorpsManage.m_aiCorpsDieSoldierCount[0, 1] = new CorpsCount { m_totalSoliderCount = 36, m_singleSoliderCounts = 2f };
         CBaseAiCorpsManage.m_maxDieTotalSoldiers[0] = CBaseAiCorpsManage.m_maxDieTotalSoldiers[1] = 20;
@@ -96,7 +96,7 @@ public sealed class CityReplayTests : IDisposable
     [InlineData("att=11x-100 def=12x80 steps= result=3", "negative")]
     [InlineData("att=99x100 def=12x80 steps= result=3", "no soldier type")]
     [InlineData("att=11x100 def=12x80 steps=a11>77x5 result=3", "no soldier type")]
-    public void ABadLogIsRefusedWholeWithALogLine(string text, string why)
+    public void A_bad_log_is_refused_whole_with_a_log_line(string text, string why)
     {
         var log = ReplayText.Parse(text)!;
 
@@ -108,7 +108,7 @@ public sealed class CityReplayTests : IDisposable
     }
 
     [Fact]
-    public void AStepOfAThirdSideIsRefused()
+    public void A_step_of_a_third_side_is_refused()
     {
         var log = ReplayText.Parse("att=11x100 def=12x80 steps=a11>12x5 result=3")!;
         log.steps[0].role = (fight.RoleType)2;
@@ -118,7 +118,7 @@ public sealed class CityReplayTests : IDisposable
     }
 
     [Fact]
-    public void CountsBeyondTheirRangeSaturateInsteadOfWrapping()
+    public void Counts_beyond_their_range_saturate_instead_of_wrapping()
     {
         Register("att=11x9223372036854775807,12x9223372036854775807 def=12x10 steps= result=3");
 
@@ -126,18 +126,18 @@ public sealed class CityReplayTests : IDisposable
         Assert.Equal(int.MaxValue, CBaseAiCorpsManage.m_totalSoldierNum[0]);
     }
 
-    private static readonly string[] s_logs =
+    private static readonly string[] LogLines =
     {
         "att=11x100,21x100 def=11x100,21x100 steps=a11>11x50;a21>11x50;a21>21x10;d11>11x20;d21>11x20;a11>21x30;a21>21x60;d21>11x40 result=3 report=1",
         "att=11x900,21x600 ah=2000,2004 def=12x500,31x400 dh=2002 steps=a11>12x80;d31>21x20;a21>31x60;a11>12x160;d31>21x40;a21>31x120 result=3 report=2",
         "att=31x300,41x60 ah=2002,2003 def=13x400,22x200 dh=2001 steps=a31>13x150;a41>13x100;d13>31x120;d22>41x20;a31>22x80 result=2 report=3",
     };
 
-    public static TheoryData<string> Logs() => new(s_logs);
+    public static TheoryData<string> Logs() => new(LogLines);
 
     [Theory]
     [MemberData(nameof(Logs))]
-    public void AReplayEndsWithTheFiguresTheSurvivorsCallForAndReportsTheLogsLosses(string text)
+    public void A_replay_ends_with_the_figures_the_survivors_call_for_and_reports_the_logs_losses(string text)
     {
         var log = ReplayText.Parse(text)!;
         Register(text);
@@ -160,15 +160,15 @@ public sealed class CityReplayTests : IDisposable
 
     [Theory]
     [MemberData(nameof(StoredReplays))]
-    public void AStoredReplayPlaysToItsStoredDigest(string log, string outcome)
+    public void A_stored_replay_plays_to_its_stored_digest(string log, string outcome)
     {
         Assert.Equal(outcome, ReplayRunner.Play(ReplayText.Parse(log)!, FrameBound).ToString());
     }
 
     [Fact]
-    public void OneLogGivesOneReplay()
+    public void One_log_gives_one_replay()
     {
-        var log = ReplayText.Parse(s_logs[1])!;
+        var log = ReplayText.Parse(LogLines[1])!;
 
         var first = ReplayRunner.Play(log, FrameBound);
         var again = ReplayRunner.Play(log, FrameBound);
@@ -177,10 +177,10 @@ public sealed class CityReplayTests : IDisposable
     }
 
     [Fact]
-    public void AReplayWhoseFiguresCannotDieIsEndedByTheWatchdogAndStillReports()
+    public void A_replay_whose_figures_cannot_die_is_ended_by_the_watchdog_and_still_reports()
     {
         var runner = new ReplayRunner();
-        Assert.True(runner.Start(ReplayText.Parse(s_logs[0])!));
+        Assert.True(runner.Start(ReplayText.Parse(LogLines[0])!));
         runner.StepFrame();
         CBaseAiCorpsManage.m_speedUPDie[0] = CBaseAiCorpsManage.m_speedUPDie[1] = 1; // both sides wait for ever
 
@@ -193,7 +193,7 @@ public sealed class CityReplayTests : IDisposable
     }
 
     [Fact]
-    public void ABulletWithNoGroundDistanceLandsAtOnceOnItsTarget()
+    public void A_bullet_with_no_ground_distance_lands_at_once_on_its_target()
     {
         var target = new CSoldierAnimation();
         target.InitSoldierAnimation(0, 1f, 1f, 1, 1);
@@ -212,7 +212,7 @@ public sealed class CityReplayTests : IDisposable
     }
 
     [Fact]
-    public void ABulletSixUnitsAwayFliesItsParabolaIn784Milliseconds()
+    public void A_bullet_six_units_away_flies_its_parabola_in_784_milliseconds()
     {
         var bullet = new CorpsBullet();
         bullet.InitCorpsBullet("", "", System.Numerics.Vector3.Zero with { Y = 1f }, 1f, 1f, 13f);
@@ -225,7 +225,7 @@ public sealed class CityReplayTests : IDisposable
     }
 
     [Fact]
-    public void ABulletShotAgainKeepsItsObjectAndModelAndLoadsOnlyANewKind()
+    public void A_bullet_shot_again_keeps_its_object_and_model_and_loads_only_a_new_kind()
     {
         var loads = new List<string>();
         GlobalRPG.LoadResCallBack = (type, name, done) =>

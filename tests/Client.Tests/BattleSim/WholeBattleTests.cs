@@ -35,7 +35,7 @@ public sealed class WholeBattleTests : IDisposable
 
     [Theory]
     [MemberData(nameof(StoredBattles))]
-    public void AStoredBattleReplaysToItsStoredResult(string lineup, string outcome)
+    public void A_stored_battle_replays_to_its_stored_result(string lineup, string outcome)
     {
         var played = BattleRunner.Play(BattleLineup.Parse(lineup)!, FrameBound);
 
@@ -44,7 +44,7 @@ public sealed class WholeBattleTests : IDisposable
     }
 
     [Fact]
-    public void OneSeedGivesOneBattleAndAnotherSeedAnother()
+    public void One_seed_gives_one_battle_and_another_seed_another()
     {
         var lineup = BattleLineup.Parse("heroes=2000,2002,2003 monsters=2601,2604,2605,2606 seed=11")!;
 
@@ -58,7 +58,7 @@ public sealed class WholeBattleTests : IDisposable
     }
 
     [Fact]
-    public void AWholeBattleAllocatesNothingAfterItsStartLogLinesIncluded()
+    public void A_whole_battle_allocates_nothing_after_its_start_log_lines_included()
     {
         // Only subscribers that take a line's characters, as the client's own are: a line then costs nothing.
         m_fixture.Log.Dispose();
@@ -96,7 +96,7 @@ public sealed class WholeBattleTests : IDisposable
     }
 
     [Fact]
-    public void ABattleThatCannotEndFailsLoudlyAtItsBound()
+    public void A_battle_that_cannot_end_fails_loudly_at_its_bound()
     {
         // Characters without rows have no skills: nobody can ever hit anybody.
         var ex = Assert.Throws<BattleDidNotEndException>(() => BattleRunner.Play(BattleLineup.Parse("heroes=9001 monsters=9002 seed=1")!, 500));
@@ -105,7 +105,7 @@ public sealed class WholeBattleTests : IDisposable
     }
 
     [Fact]
-    public void TheElderTreantRevivesOnceInABattle()
+    public void The_elder_treant_revives_once_in_a_battle()
     {
         var runner = new BattleRunner();
         runner.Start(BattleLineup.Parse("heroes=2000,2001,2003,2004,2007 monsters=2610 seed=3")!);
@@ -129,7 +129,7 @@ public sealed class WholeBattleTests : IDisposable
     }
 
     [Fact]
-    public void EverySkillBuffEffectAndModelTheSampleBattleNamesExists()
+    public void Every_skill_buff_effect_and_model_the_sample_battle_names_exists()
     {
         var missing = new List<string>();
         var buffs = BufferDataTable.Get(0);
@@ -161,7 +161,7 @@ public sealed class WholeBattleTests : IDisposable
     }
 
     [Fact]
-    public void AThrownSkillWithoutHeightOrGravityIsRefusedWhenTheTableLoads()
+    public void A_thrown_skill_without_height_or_gravity_is_refused_when_the_table_loads()
     {
         BattleFixture.Store("skill",
             "<row id=\"1\" BulletPath=\"2\" BulletSpeedOrTimeAndHeight=\"0\" BulletGravity=\"10\"/>",
@@ -184,7 +184,7 @@ public sealed class BattleWiringTests : IDisposable
     public void Dispose() => m_fixture.Dispose();
 
     [Fact]
-    public void TheDriversStartUpInstallsTheBattleHooksAndTheGameLoaderEquipsAUnitsModel()
+    public void The_drivers_start_up_installs_the_battle_hooks_and_the_game_loader_equips_a_units_model()
     {
         var persistent = Path.Combine(Path.GetTempPath(), "battle-wiring-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(persistent);
@@ -199,7 +199,7 @@ public sealed class BattleWiringTests : IDisposable
 
             Assert.NotNull(GlobalRPG.LoadResCallBack);
             Assert.Equal(Global.getConstantConfigParam("str_exchange"), GlobalRPG.rpgConstantConfigParam!("str_exchange"));
-            new UserInfo { userID = 77 };
+            _ = new UserInfo { userID = 77 };
             Assert.Equal(77L, GlobalRPG.m_userInfo.userID);
 
             SceneObject.Create("BattleSim").AddComponent<BattleSimDriver>();

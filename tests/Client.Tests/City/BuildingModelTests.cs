@@ -59,7 +59,7 @@ public sealed class BuildingModelTests : CityQueueFixture
     [InlineData(195000, 950, 0, 1, 195000, CObjectType.CObjectType_Arena)] // unknown: the scene's own kind stays
     [InlineData(0, 0, 0, 1, 0, CObjectType.CObjectType_Tile)]
     [InlineData(-100600, -6, 0, 1, -100600, CObjectType.CObjectType_Tile)]
-    public void IdArithmeticAndSlotKind(int id, int type, int levelIndex, int shownLevel, int desId, CObjectType kind)
+    public void Id_arithmetic_and_slot_kind(int id, int type, int levelIndex, int shownLevel, int desId, CObjectType kind)
     {
         Assert.Equal(type, BuildingId.TypeOf(id));
         Assert.Equal(levelIndex, BuildingId.LevelIndex(id));
@@ -75,7 +75,7 @@ public sealed class BuildingModelTests : CityQueueFixture
     }
 
     [Fact]
-    public void MakeIsTheInverseOfTheArithmetic()
+    public void Make_is_the_inverse_of_the_arithmetic()
     {
         Assert.Equal(100000, BuildingId.Make(0, 0));
         Assert.Equal(101724, BuildingId.Make(17, BuildingId.MaxLevelIndex));
@@ -93,7 +93,7 @@ public sealed class BuildingModelTests : CityQueueFixture
     [InlineData(100601, BuildingState.BuildingState_Normal, 100603, "")] // a jump of two levels
     [InlineData(0, BuildingState.BuildingState_Normal, 100800, "")] // no description row
     [InlineData(100601, BuildingState.BuildingState_Normal, 0, "")] // dismantled: id 0 has no description row
-    public void FinishMessageTruthTable(int oldId, BuildingState state, int newId, string expected)
+    public void Finish_message_truth_table(int oldId, BuildingState state, int newId, string expected)
     {
         CBuildingManage.Instance.UpdateAddBuilding(Building(7, oldId));
 
@@ -101,7 +101,7 @@ public sealed class BuildingModelTests : CityQueueFixture
     }
 
     [Fact]
-    public void NoMessageForAPositionNeverSeenAndEnglishTexts()
+    public void No_message_for_a_position_never_seen_and_english_texts()
     {
         Assert.Equal("", CBuildingManage.Instance.AnalysisMessage(Building(99, 100600)));
 
@@ -111,7 +111,7 @@ public sealed class BuildingModelTests : CityQueueFixture
     }
 
     [Fact]
-    public void PushUpdatesTheRegistryRaisesMightAndShowsTheLiveScene()
+    public void Push_updates_the_registry_raises_might_and_shows_the_live_scene()
     {
         var scene = new FakeCityScene();
         CBuildingManage.CityScene = scene;
@@ -140,7 +140,7 @@ public sealed class BuildingModelTests : CityQueueFixture
     }
 
     [Fact]
-    public void InsertingAKnownPositionKeepsOneEntry()
+    public void Inserting_a_known_position_keeps_one_entry()
     {
         var first = CBuildingManage.Instance.InsertNewBuilding(Building(8, 100600));
         var again = CBuildingManage.Instance.InsertNewBuilding(Building(8, 100601));
@@ -151,7 +151,7 @@ public sealed class BuildingModelTests : CityQueueFixture
     }
 
     [Fact]
-    public void LoginFillsTheRegistryAndShowsEachPosition()
+    public void Login_fills_the_registry_and_shows_each_position()
     {
         var scene = new FakeCityScene();
         CBuildingManage.CityScene = scene;
@@ -167,7 +167,7 @@ public sealed class BuildingModelTests : CityQueueFixture
     }
 
     [Fact]
-    public void TheLookGoesThroughTheSlot()
+    public void The_look_goes_through_the_slot()
     {
         var slot = new FakeSlot();
         var b = CBuildingManage.Instance.InsertNewBuilding(Building(1, 100601, BuildingState.BuildingState_Upgrade))!;
@@ -193,7 +193,7 @@ public sealed class BuildingModelTests : CityQueueFixture
     }
 
     [Fact]
-    public void BuildingRowOfTheRecordsLevel()
+    public void Building_row_of_the_records_level()
     {
         var b = CBuildingManage.Instance.InsertNewBuilding(Building(1, 100601))!;
         Assert.Equal(100601, b.GetBuildingDataByLev()!.id); // level 2 of type 6
@@ -207,7 +207,7 @@ public sealed class BuildingModelTests : CityQueueFixture
     [InlineData(TCPGameServerCmds.BUILDING_CREATE, false, 0L)]
     [InlineData(TCPGameServerCmds.BUILDING_UPGRADE, true, 120L)]
     [InlineData(TCPGameServerCmds.BUILDING_REMOVE, true, 40L)]
-    public void RequestsCarryThePositionTheTargetAndTheGold(TCPGameServerCmds cmd, bool immediately, long gold)
+    public void Requests_carry_the_position_the_target_and_the_gold(TCPGameServerCmds cmd, bool immediately, long gold)
     {
         var record = new response.UserBuilding { position = 12, itemId = 100601 };
         var manage = CBuildingManage.Instance;
@@ -234,7 +234,7 @@ public sealed class BuildingModelTests : CityQueueFixture
     }
 
     [Fact]
-    public void ARequestWithoutARecordSendsNothing()
+    public void A_request_without_a_record_sends_nothing()
     {
         CBuildingManage.Instance.SendBuildUp(null, false, 0);
         Assert.Empty(Link.Sent);

@@ -46,7 +46,7 @@ public sealed class CheckBuildingUpTests : CityQueueFixture
     }
 
     [Fact]
-    public void ResourcesAndGoldPassWhenExactlyEqual()
+    public void Resources_and_gold_pass_when_exactly_equal()
     {
         GlobalData.ResourceChange(new common.UserResource { wood = 100, stone = 50, ore = 20, food = 10, gold = 7 });
         Assert.True(CheckBuildingUp.ResIsEnableUp(100003));
@@ -59,7 +59,7 @@ public sealed class CheckBuildingUpTests : CityQueueFixture
     }
 
     [Fact]
-    public void TheBuildingQueueIsFreeOnceItsQueueHasNoTimeLeft()
+    public void The_building_queue_is_free_once_its_queue_has_no_time_left()
     {
         Assert.True(CheckBuildingUp.QueueIsEnableUp());
         QueueListManage.UpdateAddQueue(Queue(1, PROCESS_TYPE.PROCESS_TYPE_Army_Training, 30));
@@ -71,7 +71,7 @@ public sealed class CheckBuildingUpTests : CityQueueFixture
     }
 
     [Fact]
-    public void ReachConditionCountsOnlyBuildingsWithARow()
+    public void Reach_condition_counts_only_buildings_with_a_row()
     {
         Have(100302, 100499);
         Assert.True(CheckBuildingUp.HasBuildReachCondition(3, 3));

@@ -66,13 +66,13 @@ internal sealed class SampleTable
 /// </summary>
 internal sealed class SampleTables
 {
-    private static readonly Lazy<SampleTables> s_instance = new(() => new SampleTables());
+    private static readonly Lazy<SampleTables> LazyInstance = new(() => new SampleTables());
 
-    public static SampleTables Instance => s_instance.Value;
+    public static SampleTables Instance => LazyInstance.Value;
 
     public string Root { get; }
     public string TableDirectory { get; }
-    private readonly SampleTable[] _tables = new SampleTable[TableDefine.TableCount];
+    private readonly SampleTable[] m_tables = new SampleTable[TableDefine.TableCount];
 
     private SampleTables()
     {
@@ -83,17 +83,17 @@ internal sealed class SampleTables
             var kind = (TableType)i;
             var table = new SampleTable(kind, TableDefine.GetTableName(kind));
             Read(table, Path.Combine(TableDirectory, table.FileName + ".xml"));
-            _tables[i] = table;
+            m_tables[i] = table;
         }
     }
 
-    public SampleTable this[TableType kind] => _tables[(int)kind];
+    public SampleTable this[TableType kind] => m_tables[(int)kind];
 
-    public IEnumerable<SampleTable> All => _tables;
+    public IEnumerable<SampleTable> All => m_tables;
 
     /// <summary>Keys of the text table.</summary>
-    public HashSet<string> TextKeys => _textKeys ??= new HashSet<string>(this[TableType.TextData].Keys, StringComparer.Ordinal);
-    private HashSet<string>? _textKeys;
+    public HashSet<string> TextKeys => m_textKeys ??= new HashSet<string>(this[TableType.TextData].Keys, StringComparer.Ordinal);
+    private HashSet<string>? m_textKeys;
 
     /// <summary>The columns of a table's row class in declaration order, read by reflection over the client's row class.</summary>
     public static IReadOnlyList<(string Name, Type Type)> RowClassColumns(TableType kind)

@@ -13,7 +13,7 @@ public sealed class GlobalLookupTests : StateFixture
         Store("data_config", rows.Select(r => $"<row name=\"{r.name}\" value=\"{r.value}\"/>").ToArray());
 
     [Fact]
-    public void AConstantReadBeforeItsTableArrivesIsFoundAfterwards()
+    public void A_constant_read_before_its_table_arrives_is_found_afterwards()
     {
         Assert.Equal("", Global.getConstantConfigParam("pve_time"));
         Assert.Equal(0, Global.getIntConstantConfigParam("pve_time"));
@@ -33,7 +33,7 @@ public sealed class GlobalLookupTests : StateFixture
     [InlineData("12a", 0, true)]
     [InlineData("2147483648", 0, true)]
     [InlineData("1.5", 0, true)]
-    public void IntegerConstants(string value, int expected, bool logged)
+    public void Integer_constants(string value, int expected, bool logged)
     {
         StoreConstants(("k", value));
 
@@ -42,7 +42,7 @@ public sealed class GlobalLookupTests : StateFixture
     }
 
     [Fact]
-    public void MissingConstantsAndRowsGiveNothing()
+    public void Missing_constants_and_rows_give_nothing()
     {
         Assert.Equal(0, Global.getIntConstantConfigParam("no_such_key"));
         Assert.Equal("", Global.getConstantConfigParam(null));
@@ -55,7 +55,7 @@ public sealed class GlobalLookupTests : StateFixture
     }
 
     [Fact]
-    public void ShopItemsOfAKindAreTheSoldOnesByAmount()
+    public void Shop_items_of_a_kind_are_the_sold_ones_by_amount()
     {
         Store("item",
             "<row id=\"1\" type=\"0\" para2=\"1.9\" price_shop=\"10\"/>",
@@ -76,7 +76,7 @@ public sealed class GlobalLookupTests : StateFixture
     }
 
     [Fact]
-    public void SectorsOfAStage()
+    public void Sectors_of_a_stage()
     {
         Assert.Equal(3, Global.CopyMapData.MapData.Sectors.Length);
         var answers = new List<bool>();
@@ -99,7 +99,7 @@ public sealed class GlobalLookupTests : StateFixture
     }
 
     [Fact]
-    public void AStageWhoseMapCannotLoadIsRefusedAndChangesNothing()
+    public void A_stage_whose_map_cannot_load_is_refused_and_changes_nothing()
     {
         // A previous stage with a map and a monster in it.
         var previousLevel = new LevelClientData { id = 7 };
@@ -120,7 +120,7 @@ public sealed class GlobalLookupTests : StateFixture
     }
 
     [Fact]
-    public void ChapterCache()
+    public void Chapter_cache()
     {
         Assert.Null(Global.GetChapterData(1));
         Global.UpdateChapterData(1, new response.UserPve { levelId = 5, star = 3 }); // not cached: nothing

@@ -84,7 +84,7 @@ public sealed class StartupTests : IDisposable
         // The terrain waits for the frame after the start-up (the login panel's first frame comes first).
         Assert.Equal(0, GlobalData.loadBigMapInfo.mapWidth);
         // Nothing waited for the tables: they arrive in the frames after the start-up.
-        Assert.False(TableTool.IsLoaded(TableType.TextData) && TableTool.IsLoaded(TableType.BuildingData) );
+        Assert.False(TableTool.IsLoaded(TableType.TextData) && TableTool.IsLoaded(TableType.BuildingData));
         for (int i = 0; i < 20 && TableDataManager.Instance.loadCount < TableDefine.TableCount; i++)
         {
             EngineHost.Step(0.1f);

@@ -9,7 +9,6 @@ using Client.Ui.Framework;
 using Client.Ui.Scene;
 using Client.Ui.Select;
 using common;
-using Engine;
 using Engine.Ui;
 using Network;
 

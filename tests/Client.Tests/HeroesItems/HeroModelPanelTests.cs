@@ -1,8 +1,9 @@
+using System.Numerics;
 using Client.Battle;
 using Client.BattleSim;
-using Client.Foundation;
-using Client.Foundation.Tables;
 using Client.Foundation.Tables.Rows;
+using Client.Foundation.Tables;
+using Client.Foundation;
 using Client.HeroesItems;
 using System.Numerics;
 using Client.Tests.Support;
@@ -38,7 +39,7 @@ public sealed class HeroModelPanelTests : IDisposable
             .Where(r => r.id < 2600 && !string.IsNullOrEmpty(r.model)).Select(r => r.model).Distinct().Take(count).ToArray();
 
     [Fact]
-    public void HeroesShownABAReuseTheirModelsAndTheLastShownIsTheOnlyVisibleOne()
+    public void Heroes_shown_ABA_reuse_their_models_and_the_last_shown_is_the_only_visible_one()
     {
         var view = Open();
         var (a, b) = (Models(2)[0], Models(2)[1]);
@@ -62,7 +63,7 @@ public sealed class HeroModelPanelTests : IDisposable
     }
 
     [Fact]
-    public void TheLastRequestWinsAndModelsArrivingAfterThePanelHidAreDropped()
+    public void The_last_request_wins_and_models_arriving_after_the_panel_hid_are_dropped()
     {
         var view = Open();
         var names = Models(3);
@@ -81,7 +82,7 @@ public sealed class HeroModelPanelTests : IDisposable
     }
 
     [Fact]
-    public void ABossAndAHeroShareThePanelAndShowHidesTheContainerUsedLast()
+    public void A_boss_and_a_hero_share_the_panel_and_show_hides_the_container_used_last()
     {
         var view = Open();
         var boss = TableTool.GetTableData<CharacterClientData>(TableType.CharacterClientData).First(r => r.id >= 2600).model;
@@ -99,7 +100,7 @@ public sealed class HeroModelPanelTests : IDisposable
     }
 
     [Fact]
-    public void TheVictoryLineUpStandsEachUnitAtItsPositionAndAShowAgainReplacesIt()
+    public void The_victory_line_up_stands_each_unit_at_its_position_and_a_show_again_replaces_it()
     {
         var names = Models(3);
         var units = names.Select((n, i) => new CAIBasePlayer { m_aiPosId = i, m_resourceName = n }).ToList();
@@ -125,7 +126,7 @@ public sealed class HeroModelPanelTests : IDisposable
     [InlineData(1280, 720)]
     [InlineData(1280, 1024)]
     [InlineData(1920, 720)]
-    public void TheVictoryPanelsHeroesStandInsideItsHeroPlacesScaledToFit(int width, int height)
+    public void The_victory_panels_heroes_stand_inside_its_hero_places_scaled_to_fit(int width, int height)
     {
         Platform.SetScreenSize(width, height);
         var names = Models(3);

@@ -42,7 +42,7 @@ public sealed class HeroWindowTests : IDisposable
         page.Owner.FindChild("Panel/Grid")!.GetComponentsInChildren<ViewHeroBagItem>(includeInactive: true).ToList();
 
     [Fact]
-    public void TheHeroPageShowsACardPerHeroByRankThenLevelAndACardOpensTheHeroDetail()
+    public void The_hero_page_shows_a_card_per_hero_by_rank_then_level_and_a_card_opens_the_hero_detail()
     {
         Heroes((2001, 2, 5), (2002, 1, 9), (2003, 1, 3));
         var window = Open();
@@ -61,7 +61,7 @@ public sealed class HeroWindowTests : IDisposable
     }
 
     [Fact]
-    public void TheFragmentPageShowsEveryHeroDefinitionEvenWithoutHeroes()
+    public void The_fragment_page_shows_every_hero_definition_even_without_heroes()
     {
         Heroes();
         var window = Open();
@@ -84,13 +84,13 @@ public sealed class HeroWindowTests : IDisposable
     [InlineData("-3", "-/-")]
     [InlineData("", "-/-")]
     [InlineData("5a", "-/-")]
-    public void AFragmentCardShowsTheFragmentsNeeded(string medalNum, string shown)
+    public void A_fragment_card_shows_the_fragments_needed(string medalNum, string shown)
     {
         Assert.Equal(shown, ViewHeroFragBagItem.FragmentText(medalNum));
     }
 
     [Fact]
-    public void HidingTheHeroPageMidWayAndShowingItAgainMakesOnlyTheMissingCards()
+    public void Hiding_the_hero_page_mid_way_and_showing_it_again_makes_only_the_missing_cards()
     {
         Heroes(Enumerable.Range(0, 8).Select(i => (2000 + i, 1, i + 1)).ToArray());
         m_host.Manager.ShowRpgHeroBag();
@@ -114,13 +114,13 @@ public sealed class HeroWindowTests : IDisposable
     [InlineData(4, 0.024f)]
     [InlineData(5, 0.025f)]
     [InlineData(20, 0.02f)]
-    public void ItemCellsFillInAWaveThatRepeatsOnEveryPage(int index, float delay)
+    public void Item_cells_fill_in_a_wave_that_repeats_on_every_page(int index, float delay)
     {
         Assert.Equal(delay, PageBaseRpgItem.Delay(index), 5);
     }
 
     [Fact]
-    public void AnItemCellOpensItsTipsWithTheOwnedCountButAConsumableOpensNone()
+    public void An_item_cell_opens_its_tips_with_the_owned_count_but_a_consumable_opens_none()
     {
         CItemManage.LoginReceive(new response.LoginResponse { items = new response.UserItems { items = { new common.ItemSpec { itemId = 200001, itemCount = 7 } } } });
         var cell = GlobalData.NEWUI<ViewRpgGood>(m_host.Center)!;
@@ -139,7 +139,7 @@ public sealed class HeroWindowTests : IDisposable
     }
 
     [Fact]
-    public void AnUnknownItemIdClearsTheCellsItemAndIsLogged()
+    public void An_unknown_item_id_clears_the_cells_item_and_is_logged()
     {
         var cell = GlobalData.NEWUI<ViewRpgGood>(m_host.Center)!;
         cell.Init(200001);

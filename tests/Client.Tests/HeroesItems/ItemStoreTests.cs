@@ -93,7 +93,7 @@ public sealed class ItemStoreTests : StateFixture
     }
 
     [Fact]
-    public void NewIdsComeFirstAndKeepTheirPlaceWhenTheirCountChanges()
+    public void New_ids_come_first_and_keep_their_place_when_their_count_changes()
     {
         CItemManage.LoginReceive(Login(Spec(1, 5), Spec(2, 1)));
         Assert.Equal(0, m_changes); // the login reply raises nothing
@@ -112,7 +112,7 @@ public sealed class ItemStoreTests : StateFixture
     }
 
     [Fact]
-    public void PushesAndTheirEmptyBodies()
+    public void Pushes_and_their_empty_bodies()
     {
         var body = Body(Spec(1, 3));
         CItemManage.OnReceiveItemSpec(body, body.Length);
@@ -126,7 +126,7 @@ public sealed class ItemStoreTests : StateFixture
     }
 
     [Fact]
-    public void ItemsWithoutARowAreCountedButNeverListed()
+    public void Items_without_a_row_are_counted_but_never_listed()
     {
         CItemManage.UpdateAddItem(Spec(777, 2));
 
@@ -136,7 +136,7 @@ public sealed class ItemStoreTests : StateFixture
     }
 
     [Fact]
-    public void ASecondLoginReplacesTheBag()
+    public void A_second_login_replaces_the_bag()
     {
         // Enough entries to use up the pool's first block, the row-carrying one last, so that the second
         // login reuses its cell for another id.
@@ -158,7 +158,7 @@ public sealed class ItemStoreTests : StateFixture
     }
 
     [Fact]
-    public void UsingAnItemSendsItsIdAndCountAndTheReplyUpdatesTheBag()
+    public void Using_an_item_sends_its_id_and_count_and_the_reply_updates_the_bag()
     {
         var feed = ShowFeed();
         var spec = Spec(1, 2);
@@ -181,7 +181,7 @@ public sealed class ItemStoreTests : StateFixture
     }
 
     [Fact]
-    public void APurchaseReplyShowsItsMessageAfterTheBagChanged()
+    public void A_purchase_reply_shows_its_message_after_the_bag_changed()
     {
         var feed = ShowFeed();
         LanguageString.languageType = LANGUAGE_TYPE.EN;
@@ -201,7 +201,7 @@ public sealed class ItemStoreTests : StateFixture
     }
 
     [Fact]
-    public void WithoutTheMessageFeedTheBagStillChanges()
+    public void Without_the_message_feed_the_bag_still_changes()
     {
         var body = Body(Spec(2, 1));
 
@@ -218,7 +218,7 @@ public sealed class ItemStoreTests : StateFixture
     [InlineData(true, -10, true)]  // the shield has ended
     [InlineData(true, 0, false)]   // ends right now: still up, so the player is asked
     [InlineData(true, 600, false)]
-    public void TheShieldItemAsksWhileAShieldIsUp(bool hasState, int secondsLeft, bool sentAtOnce)
+    public void The_shield_item_asks_while_a_shield_is_up(bool hasState, int secondsLeft, bool sentAtOnce)
     {
         if (hasState)
         {
@@ -249,7 +249,7 @@ public sealed class ItemStoreTests : StateFixture
     }
 
     [Fact]
-    public void WithoutADialogTheRunningShieldIsNotEndedUnasked()
+    public void Without_a_dialog_the_running_shield_is_not_ended_unasked()
     {
         // No UI root, so no dialog to ask in.
         SceneObject.Destroy(m_ui.Manager.Owner);
@@ -263,7 +263,7 @@ public sealed class ItemStoreTests : StateFixture
     }
 
     [Fact]
-    public void TheRandomMoveAsksWithTheItemsTipAndSendsARandomTeleport()
+    public void The_random_move_asks_with_the_items_tip_and_sends_a_random_teleport()
     {
         CItemManage.SendUseItem(Spec(220001, 1), false);
 
@@ -278,7 +278,7 @@ public sealed class ItemStoreTests : StateFixture
     }
 
     [Fact]
-    public void BuyingAndUsingAMovePaysTheShopPriceAndATargetedMoveCarriesItsPoint()
+    public void Buying_and_using_a_move_pays_the_shop_price_and_a_targeted_move_carries_its_point()
     {
         CItemManage.SendUseSpecialItem(Global.getItemClientData(220001), true, null);
         Answer(sure: true);
@@ -294,7 +294,7 @@ public sealed class ItemStoreTests : StateFixture
     }
 
     [Fact]
-    public void ATargetedMoveFromTheBagSendsNothingUntilItHasAPoint()
+    public void A_targeted_move_from_the_bag_sends_nothing_until_it_has_a_point()
     {
         CItemManage.SendUseItem(Spec(220002, 1), false);
         CItemManage.SendUseSpecialItem(Global.getItemClientData(1), false, null); // not a move item
@@ -307,7 +307,7 @@ public sealed class ItemStoreTests : StateFixture
     [InlineData("item_1", "60", "加速60分钟")]
     [InlineData("no_text", "x", "no_text")]
     [InlineData("broken", "x", "坏{1")] // not a valid format: shown as it stands
-    public void DisplayNames(string name, string para, string expected)
+    public void Display_names(string name, string para, string expected)
     {
         Store("text", "<row id=\"item_1\" CN=\"加速{0}分钟\" EN=\"\"/>", "<row id=\"broken\" CN=\"坏{1\" EN=\"\"/>");
         Store("item_client", $"<row id=\"9\" name=\"{name}\" text_para1=\"{para}\"/>");

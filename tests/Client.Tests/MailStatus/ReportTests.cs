@@ -219,11 +219,11 @@ public sealed class ReportTests : IDisposable
         m_host.Step();
 
         // Newest inserted first; the point missing from the tables gets no row.
-        var counts = panel.itemTrList.Select(r => r.FindChild("Grid")!.Children.Last().FindChild("CountLabel")!.GetComponent<Label>()!.Text);
+        var counts = panel.itemTrList.Select(r => r.FindChild("Grid")!.Children[^1].FindChild("CountLabel")!.GetComponent<Label>()!.Text);
         Assert.Equal(new[] { "10", "2400", "3000" }, counts);
         Assert.Equal("LV3" + LanguageString.String("DDTres_name_0"), Text(panel.itemTrList[2], "TitleLabel"));
         Assert.Equal("X:12 Y:40", Text(panel.itemTrList[2], "CoordinateLabel"));
-        Assert.Equal("liangshi", panel.itemTrList[2].FindChild("Grid")!.Children.Last().GetComponent<Sprite>()!.SpriteName);
+        Assert.Equal("liangshi", panel.itemTrList[2].FindChild("Grid")!.Children[^1].GetComponent<Sprite>()!.SpriteName);
         // The header's title is "Gathering report {0}": the first mail's point goes in.
         Assert.Equal("Gathering report LV1" + LanguageString.String("DDTres_name_0"), Text(panel.Owner, "Top/SubTitle"));
 

@@ -15,7 +15,7 @@ public sealed class UserStateTests : StateFixture
     private static UserState State(int id, int end) => new() { effectId = id, endTime = end };
 
     [Fact]
-    public void ANewEffectIsAddedWithOneEventAndAKnownOneReplacedSilently()
+    public void A_new_effect_is_added_with_one_event_and_a_known_one_replaced_silently()
     {
         var body = Body(State(900000, 100));
         CUserStateManage.OnReceiveState(body, body.Length);
@@ -31,7 +31,7 @@ public sealed class UserStateTests : StateFixture
     }
 
     [Fact]
-    public void NothingStoredGivesNothing()
+    public void Nothing_stored_gives_nothing()
     {
         CUserStateManage.OnReceiveState(null, 0);
         CUserStateManage.UpdateAddState(null);
@@ -48,7 +48,7 @@ public sealed class UserStateTests : StateFixture
     [InlineData(true, -10.0, 0.0, -10.0)]
     [InlineData(true, 90.7, 0.0, 90.0)]   // whole seconds of the end time count
     [InlineData(true, 90.0, 30.5, 59.5)]  // measured against the server's clock, not the local one
-    public void ShieldLeftTime(bool fromNow, double end, double serverDelta, double expected)
+    public void Shield_left_time(bool fromNow, double end, double serverDelta, double expected)
     {
         GlobalData.ServerDeltaTime = serverDelta;
 
@@ -56,14 +56,14 @@ public sealed class UserStateTests : StateFixture
     }
 
     [Fact]
-    public void ShieldLeftTimeOfAnUnusableNumber()
+    public void Shield_left_time_of_an_unusable_number()
     {
         Assert.Equal(-1, CUserStateManage.ShieldLeftTime(double.NaN));
         Assert.True(CUserStateManage.ShieldLeftTime(double.PositiveInfinity) > 0);
     }
 
     [Fact]
-    public void ASecondLoginReplacesTheStates()
+    public void A_second_login_replaces_the_states()
     {
         var first = new LoginResponse { userStateList = { State(900000, 100), State(500, 7) } };
         CUserStateManage.LoginReceive(first);
@@ -82,7 +82,7 @@ public sealed class UserStateTests : StateFixture
     }
 
     [Fact]
-    public void ANewRoleIsEmptyWithAnEmptyHeroManager()
+    public void A_new_role_is_empty_with_an_empty_hero_manager()
     {
         var role = new RoleInfo();
 

@@ -1,7 +1,8 @@
-using Client.Foundation;
+using System.Globalization;
 using Client.Foundation.State;
 using Client.Foundation.Tables.Rows;
 using Client.Foundation.Utils;
+using Client.Foundation;
 using Client.MailStatus;
 using Client.Queues;
 using Client.Tests.Support;
@@ -33,14 +34,14 @@ public sealed class PriceTests
     [InlineData(3599, new[] { 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 0, 0, 0, 0, 0 }, 49)]
     [InlineData(0, new int[0], 0)]
     [InlineData(-5, new int[0], 0)]
-    public void TheGreedyRuleTakesTheLargestThatFitsThenOneSmallest(float amount, int[] chosen, long price)
+    public void The_greedy_rule_takes_the_largest_that_fits_then_one_smallest(float amount, int[] chosen, long price)
     {
         Assert.Equal(chosen, CalculateSum.Instance.ResultList(amount, Three));
         Assert.Equal(price, CalculateSum.Price(amount, Three, i => i.para2, i => i.price_shop));
     }
 
     [Fact]
-    public void NothingToBuyOrAnItemOfNoAmountPricesNothing()
+    public void Nothing_to_buy_or_an_item_of_no_amount_prices_nothing()
     {
         Assert.Empty(CalculateSum.Instance.ResultList(500, new List<ItemData>()));
 
@@ -54,12 +55,12 @@ public sealed class PriceTests
     }
 
     [Fact]
-    public void AHugeAmountIsPricedWithoutWalkingItemByItem()
+    public void A_huge_amount_is_priced_without_walking_item_by_item()
     {
         // Fifty million items of 60 s: the same price as one by one, in a handful of steps.
         long steps = 0;
         CalculateSum.Choose(3_000_000_000d, Three, i => i.para2, (_, _) => steps++);
-        Assert.True(steps < 10, steps.ToString());
+        Assert.True(steps < 10, steps.ToString(CultureInfo.InvariantCulture));
         Assert.Equal(3_000_000_000L / 3600 * 30 + 4 * 4, CalculateSum.Price(3_000_000_000d, Three, i => i.para2, i => i.price_shop));
     }
 
@@ -75,7 +76,7 @@ public sealed class PriceTests
     [InlineData(ItemSpeedType.Food, 100000, 260)]
     [InlineData(ItemSpeedType.Silver, 2500, 38)]
     [InlineData(ItemSpeedType.Gold, 21000, 170)]
-    public void TheShopsItemsPriceEveryKind(ItemSpeedType kind, float amount, long price)
+    public void The_shops_items_price_every_kind(ItemSpeedType kind, float amount, long price)
     {
         using var host = new SceneHost();
         Assert.Equal(price, MoneyCalculate.Calculate(kind, amount));
@@ -87,7 +88,7 @@ public sealed class PriceTests
     [InlineData(500, 500, 500, 500, 500, new[] { false, false, false, false, false }, 0)] // exactly enough
     [InlineData(1500, 1500, 0, 0, 0, new[] { true, false, true, false, false }, 4 + 10)] // food at 1000, silver as gold 1000
     [InlineData(0, 0, 0, 900, 2500, new[] { false, true, false, true, false }, 4 * 6 + 6)] // ore 2000 as four of 500, not one of 2500
-    public void TheCostLineColoursShortfallsRedAndPricesThem(long silver, long food, long wood, long stone, long ore, bool[] red, long diamonds)
+    public void The_cost_line_colours_shortfalls_red_and_prices_them(long silver, long food, long wood, long stone, long ore, bool[] red, long diamonds)
     {
         using var host = new SceneHost();
         GlobalData.Resource = new common.UserResource { food = 500, ore = 500, silver = 500, stone = 500, wood = 500, gold = 99 };

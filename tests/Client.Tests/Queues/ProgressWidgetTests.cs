@@ -8,7 +8,6 @@ using Client.Queues;
 using Client.Tests.Support;
 using Client.Ui.Dialogs;
 using Client.Ui.Framework;
-using Engine;
 using Engine.Ui;
 using Network;
 

@@ -11,7 +11,7 @@ namespace Client.Tests.Queues;
 public sealed class QueueModelTests : CityQueueFixture
 {
     [Fact]
-    public void ANewIdAddsAQueueAndAKnownIdRestartsItsCountdown()
+    public void A_new_id_adds_a_queue_and_a_known_id_restarts_its_countdown()
     {
         QueueListManage.UpdateAddQueue(Queue(7, PROCESS_TYPE.PROCESS_TYPE_Army_Training, 100));
         QueueListManage.OnFrame(1f);
@@ -30,7 +30,7 @@ public sealed class QueueModelTests : CityQueueFixture
     }
 
     [Fact]
-    public void AHundredThousandDistinctQueueIdsAreEachFoundByIdAndAClearForgetsThem()
+    public void A_hundred_thousand_distinct_queue_ids_are_each_found_by_id_and_a_clear_forgets_them()
     {
         for (int qid = 1; qid <= 100_000; qid++) QueueListManage.UpdateUserQue(Queue(qid, PROCESS_TYPE.PROCESS_TYPE_Science, qid % 50 + 1));
         QueueListManage.UpdateUserQue(Queue(4242, PROCESS_TYPE.PROCESS_TYPE_Science, 99));
@@ -45,7 +45,7 @@ public sealed class QueueModelTests : CityQueueFixture
     }
 
     [Fact]
-    public void ARecordArrivingBetweenTicksIsChargedOnlyTheTimeSinceItCame()
+    public void A_record_arriving_between_ticks_is_charged_only_the_time_since_it_came()
     {
         QueueListManage.UpdateAddQueue(Queue(1, PROCESS_TYPE.PROCESS_TYPE_Hospital, 50));
         QueueListManage.OnFrame(0.4f);
@@ -66,7 +66,7 @@ public sealed class QueueModelTests : CityQueueFixture
     }
 
     [Fact]
-    public void ARecordWithNoTimeLeftStaysFindableButIsNotRunning()
+    public void A_record_with_no_time_left_stays_findable_but_is_not_running()
     {
         QueueListManage.UpdateAddQueue(Queue(3, PROCESS_TYPE.PROCESS_TYPE_UpgradeBuilding, 0));
 
@@ -84,7 +84,7 @@ public sealed class QueueModelTests : CityQueueFixture
     }
 
     [Fact]
-    public void AnEndedQueueRemovesItsWidgetsAfterTheirEndCallbacks()
+    public void An_ended_queue_removes_its_widgets_after_their_end_callbacks()
     {
         var widgetObj = SceneObject.Create("widget");
         var widget = widgetObj.AddComponent<ProgressBase>();
@@ -108,7 +108,7 @@ public sealed class QueueModelTests : CityQueueFixture
     }
 
     [Fact]
-    public void TicksReachTheAttachedWidgetsAndAReusedItemForgetsThem()
+    public void Ticks_reach_the_attached_widgets_and_a_reused_item_forgets_them()
     {
         QueueListManage.UpdateAddQueue(Queue(5, PROCESS_TYPE.PROCESS_TYPE_Science, 30));
         var item = QueueListManage.SearchQueueByID(5)!;
@@ -124,7 +124,7 @@ public sealed class QueueModelTests : CityQueueFixture
     }
 
     [Fact]
-    public void AReusedPoolItemDoesNotCarryTheWidgetsOfItsLastQueue()
+    public void A_reused_pool_item_does_not_carry_the_widgets_of_its_last_queue()
     {
         QueueListManage.m_queueListPool.InitPool(1, false); // one item, so the next queue must reuse it
         QueueListManage.UpdateAddQueue(Queue(5, PROCESS_TYPE.PROCESS_TYPE_Science, 30));
@@ -143,7 +143,7 @@ public sealed class QueueModelTests : CityQueueFixture
 
     // Finish messages: training names the soldier and the count held before the finish; building queues say nothing.
     [Fact]
-    public void FinishPushesShowTheMessageOfTheirKind()
+    public void Finish_pushes_show_the_message_of_their_kind()
     {
         StoreMessages();
         Store("soldier_client", "<row id=\"11\" name=\"name_archer\"/>");
@@ -164,7 +164,7 @@ public sealed class QueueModelTests : CityQueueFixture
     [Theory]
     [InlineData(0)]
     [InlineData(14)]
-    public void AFinishRecordOfAnUnknownKindIsLoggedAndNotApplied(int type)
+    public void A_finish_record_of_an_unknown_kind_is_logged_and_not_applied(int type)
     {
         PushQueue(Queue(1, PROCESS_TYPE.PROCESS_TYPE_Army_Training, 60));
         var bad = Queue(1, (PROCESS_TYPE)type, 0, QuePushState.FINISH);
@@ -179,7 +179,7 @@ public sealed class QueueModelTests : CityQueueFixture
     }
 
     [Fact]
-    public void PushesWithoutARecordAndTheLoginIntake()
+    public void Pushes_without_a_record_and_the_login_intake()
     {
         QueueListManage.OnReceiveQueueCmd(Frame(10001, Array.Empty<byte>()));
         QueueListManage.OnReceiveQueueCmd(null);
@@ -195,7 +195,7 @@ public sealed class QueueModelTests : CityQueueFixture
     }
 
     [Fact]
-    public void FullQueueCheck()
+    public void Full_queue_check()
     {
         Assert.True(UpgradeProcessManageView.CanUseTheProcess(PROCESS_TYPE.PROCESS_TYPE_UpgradeBuilding));
         QueueListManage.UpdateAddQueue(Queue(1, PROCESS_TYPE.PROCESS_TYPE_UpgradeBuilding, 20));
@@ -217,7 +217,7 @@ public sealed class QueueModelTests : CityQueueFixture
     [InlineData("QUEname_1,QUEtxt_lv", 2, "建筑队列")]
     [InlineData("QUEname_1,QUEtxt_lv", -1, "建筑队列")]
     [InlineData("", 0, "")]
-    public void QueueNames(string name, int index, string expected)
+    public void Queue_names(string name, int index, string expected)
     {
         StoreMessages();
         Store("queue", $"<row id=\"1\" type=\"1\" name=\"{name}\" if_free=\"1\"/>");
@@ -227,7 +227,7 @@ public sealed class QueueModelTests : CityQueueFixture
     }
 
     [Fact]
-    public void FreeWindow()
+    public void Free_window()
     {
         Store("data_config", "<row name=\"queue_free_speedup\" value=\"300\"/>");
         Store("queue", "<row id=\"1\" type=\"1\" if_free=\"1\"/>", "<row id=\"2\" type=\"2\" if_free=\"0\"/>");

@@ -13,7 +13,7 @@ public sealed class QueueRequestTests : CityQueueFixture
     private void Reply<T>(SentRequest sent, T message) => Link.Reply(sent.Cmd, message);
 
     [Fact]
-    public void TwoFreeSpeedUpClicksBeforeTheReplySendOneRequest()
+    public void Two_free_speed_up_clicks_before_the_reply_send_one_request()
     {
         int handled = 0;
         QueueListManage.UpdateAddQueue(Queue(3, PROCESS_TYPE.PROCESS_TYPE_UpgradeBuilding, 200));
@@ -36,7 +36,7 @@ public sealed class QueueRequestTests : CityQueueFixture
     }
 
     [Fact]
-    public void ARefusedFreeSpeedUpReleasesTheMark()
+    public void A_refused_free_speed_up_releases_the_mark()
     {
         QueueListManage.SendQueFreeSpeedUp(3, null);
         Link.Refuse(Link.Sent[0].Cmd);
@@ -52,7 +52,7 @@ public sealed class QueueRequestTests : CityQueueFixture
     }
 
     [Fact]
-    public void ARequestLeftUnansweredStopsBlockingAfterTheTimeout()
+    public void A_request_left_unanswered_stops_blocking_after_the_timeout()
     {
         QueueListManage.SendQueFreeSpeedUp(3, null);
         EngineHost.Step((float)QueueListManage.FreeReplyTimeout - 1f);
@@ -65,7 +65,7 @@ public sealed class QueueRequestTests : CityQueueFixture
     }
 
     [Fact]
-    public void OnlyTheRefusalOfTheRequestsOwnIdReleasesTheMark()
+    public void Only_the_refusal_of_the_requests_own_id_releases_the_mark()
     {
         QueueListManage.SendQueFreeSpeedUp(3, null);
         Assert.Equal(1, QueueListManage.freeCount);
@@ -77,7 +77,7 @@ public sealed class QueueRequestTests : CityQueueFixture
     }
 
     [Fact]
-    public void ALoginEndsARequestLeftInFlightByTheOldConnection()
+    public void A_login_ends_a_request_left_in_flight_by_the_old_connection()
     {
         QueueListManage.SendQueFreeSpeedUp(3, null);
         QueueListManage.LoginReceive(new response.LoginResponse());
@@ -87,7 +87,7 @@ public sealed class QueueRequestTests : CityQueueFixture
     }
 
     [Fact]
-    public void CancelHelpSpeedUpAndHealingRequests()
+    public void Cancel_help_speed_up_and_healing_requests()
     {
         var record = Queue(9, PROCESS_TYPE.PROCESS_TYPE_Army_Training, 50);
         int speedReplies = 0, treatReplies = 0;
@@ -123,7 +123,7 @@ public sealed class QueueRequestTests : CityQueueFixture
     // The server announces a building's work with the queue first and the building second, both with the same
     // finishTime; the finish comes the same way. The client links the two by that time.
     [Fact]
-    public void QueueBeforeBuildingWithTheSameFinishTime()
+    public void Queue_before_building_with_the_same_finish_time()
     {
         StoreMessages();
         Store("building_des", "<row id=\"100600\" shape=\"famuchang\" name=\"name_lumber\"/>");

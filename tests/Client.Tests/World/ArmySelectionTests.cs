@@ -5,8 +5,8 @@ using Client.MailStatus;
 using Client.Tests.Support;
 using Client.Ui.Dialogs;
 using Client.World;
-using Engine;
 using Engine.Ui;
+using Engine;
 using Network;
 
 namespace Client.Tests.World;

@@ -126,7 +126,7 @@ public sealed class CameraMoveToolTests : IDisposable
     [InlineData(31f, true, true)]
     [InlineData(33f, false, true)]
     [InlineData(60f, false, true)]
-    public void APressThatMovesLessThanTheTapThresholdIsATapCastIntoTheScene(float pixels, bool tap, bool pans)
+    public void A_press_that_moves_less_than_the_tap_threshold_is_a_tap_cast_into_the_scene(float pixels, bool tap, bool pans)
     {
         CitySetUp();
         var plot = Building();
@@ -150,7 +150,7 @@ public sealed class CameraMoveToolTests : IDisposable
     }
 
     [Fact]
-    public void ATapNeedsAMaskACallbackAndAHitWithinReachOnTheClickLayers()
+    public void A_tap_needs_a_mask_a_callback_and_a_hit_within_reach_on_the_click_layers()
     {
         CitySetUp();
         var plot = Building("Map"); // not a click layer of the city
@@ -178,7 +178,7 @@ public sealed class CameraMoveToolTests : IDisposable
     }
 
     [Fact]
-    public void AReleasedDragGlidesOnAndFadesOut()
+    public void A_released_drag_glides_on_and_fades_out()
     {
         CitySetUp();
         Mouse(Centre, down: true);
@@ -205,7 +205,7 @@ public sealed class CameraMoveToolTests : IDisposable
     [Theory]
     [InlineData(509.2f, 22f, -100f, 100f)]  // drag left: x would pass the upper bound 510
     [InlineData(2.5f, 22f, -100f, -100f)]   // drag right: x would pass the lower bound 2
-    public void APanStopsAtTheMapBorderAlongXWhileZGoesOn(float x, float y, float z, float leftPixels)
+    public void A_pan_stops_at_the_map_border_along_X_while_Z_goes_on(float x, float y, float z, float leftPixels)
     {
         m_tool.InitCameraArm(m_camera, Layers.GetMask("Building", "Map"), null);
         m_tool.SetMapRoundBorder(510f, 2f, -16f, -520f);
@@ -222,7 +222,7 @@ public sealed class CameraMoveToolTests : IDisposable
     }
 
     [Fact]
-    public void APanStopsAtTheMapBorderAlongZ()
+    public void A_pan_stops_at_the_map_border_along_Z()
     {
         m_tool.InitCameraArm(m_camera, -1, null);
         m_tool.SetMapRoundBorder(510f, 2f, -16f, -520f);
@@ -236,7 +236,7 @@ public sealed class CameraMoveToolTests : IDisposable
     }
 
     [Fact]
-    public void AGlideRunsOnOverTheUiButTheUiTakesNewPressesAndTaps()
+    public void A_glide_runs_on_over_the_ui_but_the_ui_takes_new_presses_and_taps()
     {
         CitySetUp();
         var plot = Building();
@@ -272,7 +272,7 @@ public sealed class CameraMoveToolTests : IDisposable
     }
 
     [Fact]
-    public void APressLetGoOverTheUiEndsWithoutATapAndLeavesNoStaleDrag()
+    public void A_press_let_go_over_the_ui_ends_without_a_tap_and_leaves_no_stale_drag()
     {
         CitySetUp();
         Building();
@@ -293,7 +293,7 @@ public sealed class CameraMoveToolTests : IDisposable
     }
 
     [Fact]
-    public void TheWheelZoomsAlongTheViewAxisWithinTheHeightBand()
+    public void The_wheel_zooms_along_the_view_axis_within_the_height_band()
     {
         CitySetUp();
         var forward = m_camera.Forward;
@@ -325,7 +325,7 @@ public sealed class CameraMoveToolTests : IDisposable
     }
 
     [Fact]
-    public void AZoomKeepsTheOldZWhenTheNewOneLeavesTheBounds()
+    public void A_zoom_keeps_the_old_Z_when_the_new_one_leaves_the_bounds()
     {
         CitySetUp();
         m_tool.InitCameraPos(-13f, 40f, -162.5f);
@@ -337,7 +337,7 @@ public sealed class CameraMoveToolTests : IDisposable
     }
 
     [Fact]
-    public void APinchZoomsFromItsSecondSampleAndIgnoresSmallChanges()
+    public void A_pinch_zooms_from_its_second_sample_and_ignores_small_changes()
     {
         CitySetUp();
         m_tool.InitCameraPos(-13f, 45f, -202f); // room to zoom both ways
@@ -361,7 +361,7 @@ public sealed class CameraMoveToolTests : IDisposable
     }
 
     [Fact]
-    public void APinchSampleOlderThanThreeTenthsOfASecondOrAFingerOutsideTheRectangleOnlyRecords()
+    public void A_pinch_sample_older_than_three_tenths_of_a_second_or_a_finger_outside_the_rectangle_only_records()
     {
         CitySetUp();
         m_tool.InitCameraPos(-13f, 45f, -202f);
@@ -383,7 +383,7 @@ public sealed class CameraMoveToolTests : IDisposable
     }
 
     [Fact]
-    public void ASecondFingerCancelsThePressSoNeitherFingerPansOrTaps()
+    public void A_second_finger_cancels_the_press_so_neither_finger_pans_or_taps()
     {
         CitySetUp();
         Building();
@@ -405,7 +405,7 @@ public sealed class CameraMoveToolTests : IDisposable
     }
 
     [Fact]
-    public void WithoutACameraNothingMovesOrThrows()
+    public void Without_a_camera_nothing_moves_or_throws()
     {
         m_tool.InitCameraPos(1f, 2f, 3f);
         m_tool.InitCameraRotation(10f, 0f, 0f);

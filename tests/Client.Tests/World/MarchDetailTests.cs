@@ -4,7 +4,6 @@ using Client.Tests.Support;
 using Client.Ui.Framework;
 using Client.Ui.Select;
 using Client.World;
-using Engine;
 using Engine.Ui;
 
 namespace Client.Tests.World;

@@ -27,12 +27,12 @@ public sealed class MarchTests : IDisposable
 
     private static world.MarchInfo Record(long id, int state, long uid = WorldHost.OwnUid, int started = Now - 50, int arrive = Now + 50,
         int returnStart = 0, int returnArrive = 0) => new()
-    {
-        marchId = id, uid = uid, state = state, marchStartTime = started, marchArrive = arrive,
-        returnStartTime = returnStart, returnArriveTime = returnArrive,
-        startPoint = new common.Position { k = 1, x = 256, y = 512 },
-        target = new common.Position { k = 1, x = 276, y = 512 },
-    };
+        {
+            marchId = id, uid = uid, state = state, marchStartTime = started, marchArrive = arrive,
+            returnStartTime = returnStart, returnArriveTime = returnArrive,
+            startPoint = new common.Position { k = 1, x = 256, y = 512 },
+            target = new common.Position { k = 1, x = 276, y = 512 },
+        };
 
     private static List<common.ArmyInfo> Armies() => new() { new common.ArmyInfo { armyId = 11, armyNum = 10 } };
 
@@ -176,6 +176,6 @@ public sealed class MarchTests : IDisposable
     {
         var march = new world.UserMarchInfo { marchInfo = Record(12, state, returnStart: Now - 10, returnArrive: Now + 90) };
         var q = ViewMarchQue.ConverUserMarchToUserQue(march, QuePushState.NEWQUEUE);
-        Assert.Equal((ViewMarchQue.MirrorQueueIdBase + 12, type, x, y, left, 1), (q.qid, q.type, q.level, (int)q.amount, q.lastTime, q.pushState));
+        Assert.Equal((ViewMarchQue.MirrorQueueIdBase + 12, type, x, y, left, 1), (q.qid, q.type, q.level, q.amount, q.lastTime, q.pushState));
     }
 }

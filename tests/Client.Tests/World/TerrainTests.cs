@@ -42,7 +42,7 @@ public sealed class TerrainTests : IDisposable
     [InlineData(5, -1, 0)]
     [InlineData(10, 0, 0)] // x = mapWidth
     [InlineData(0, 20, 0)] // y = mapHeight
-    public void GetTerrainAttribReportsOpenGround(int x, int y, int expected)
+    public void Get_terrain_attrib_reports_open_ground(int x, int y, int expected)
     {
         var terrain = new LoadBigMapInfo();
         terrain.InitMapInfo(Info(10, 20, (2, 4, 1), (3, 5, 2)));
@@ -51,7 +51,7 @@ public sealed class TerrainTests : IDisposable
     }
 
     [Fact]
-    public void BeforeLoadingEveryPointIsBlocked()
+    public void Before_loading_every_point_is_blocked()
     {
         var terrain = new LoadBigMapInfo();
 
@@ -61,7 +61,7 @@ public sealed class TerrainTests : IDisposable
     }
 
     [Fact]
-    public void RepeatedCellsKeepTheFirstAndAreReportedOnce()
+    public void Repeated_cells_keep_the_first_and_are_reported_once()
     {
         var terrain = new LoadBigMapInfo();
         terrain.InitMapInfo(Info(512, 1024, (2, 4, 1), (2, 4, 7), (6, 6, 1), (6, 6, 1), (8, 8, 2)));
@@ -74,7 +74,7 @@ public sealed class TerrainTests : IDisposable
     }
 
     [Fact]
-    public void CellsOutsideTheBoundsCannotBlockAnotherPoint()
+    public void Cells_outside_the_bounds_cannot_block_another_point()
     {
         var terrain = new LoadBigMapInfo();
         // Key 0 × 100000 + 100005 would alias point (1, 5).
@@ -87,7 +87,7 @@ public sealed class TerrainTests : IDisposable
     }
 
     [Fact]
-    public void AHeightBeyondTheKeyRangeIsCapped()
+    public void A_height_beyond_the_key_range_is_capped()
     {
         var terrain = new LoadBigMapInfo();
         terrain.InitMapInfo(Info(2, 250000, (0, 100001, 1)));
@@ -100,7 +100,7 @@ public sealed class TerrainTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TerrainBytesLoadPlainOrCompressed(bool compress)
+    public void Terrain_bytes_load_plain_or_compressed(bool compress)
     {
         var terrain = new LoadBigMapInfo();
         var cells = Enumerable.Range(0, 200).Select(i => (2 * i, 2 * i, 1)).ToArray();
@@ -122,7 +122,7 @@ public sealed class TerrainTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UndecodableBodies))]
-    public void UndecodableBytesLogAndKeepTheTable(string why, byte[]? bytes)
+    public void Undecodable_bytes_log_and_keep_the_table(string why, byte[]? bytes)
     {
         var terrain = new LoadBigMapInfo();
         terrain.InitMapInfo(Info(10, 10, (2, 2, 1)));
@@ -134,7 +134,7 @@ public sealed class TerrainTests : IDisposable
     }
 
     [Fact]
-    public void TheTerrainAssetIsFoundWithoutItsExtension()
+    public void The_terrain_asset_is_found_without_its_extension()
     {
         string path = Path.Combine(m_host.AssetsRoot, "Config", "AssetsBigMap.bytes");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -146,7 +146,7 @@ public sealed class TerrainTests : IDisposable
     }
 
     [Fact]
-    public void AMissingTerrainAssetLeavesEveryPointBlocked()
+    public void A_missing_terrain_asset_leaves_every_point_blocked()
     {
         var terrain = new LoadBigMapInfo();
 
@@ -157,7 +157,7 @@ public sealed class TerrainTests : IDisposable
     }
 
     [Fact]
-    public void TheShippedTerrainCoversTheKingdomAndLeavesItsCentreOpen()
+    public void The_shipped_terrain_covers_the_kingdom_and_leaves_its_centre_open()
     {
         AppFolders.Override(assetsRoot: RepositoryPaths.Assets);
         var terrain = new LoadBigMapInfo();

@@ -1,5 +1,5 @@
-using Client.Foundation;
 using Client.Foundation.State;
+using Client.Foundation;
 using Client.MailStatus;
 using Client.Tests.Support;
 using Client.World;
@@ -177,7 +177,7 @@ public sealed class WorldCacheTests : IDisposable
     {
         var network = SceneObjectFor<PlayerNetwork>();
         network.InitSeverMsgHandler();
-        Assert.Equal((OnReceiveServerMsgHandler)LoadBigMapInfo.OnReceiveWorldInfo, network.m_msgHandlers[(int)TcpServerGameCmds.WORLD_INFO]);
+        Assert.Equal(LoadBigMapInfo.OnReceiveWorldInfo, network.m_msgHandlers[(int)TcpServerGameCmds.WORLD_INFO]);
 
         // The driver's frame returns the holders of destroyed objects to the pool.
         var holder = BuildingHeadManage.GetNewBuildingHeadView()!;

@@ -5,7 +5,6 @@ using Client.MailStatus;
 using Client.Tests.Support;
 using Client.World;
 using Engine;
-using Engine.Ui;
 using Network;
 
 namespace Client.Tests.World;

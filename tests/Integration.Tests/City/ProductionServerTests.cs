@@ -10,7 +10,7 @@ namespace Integration.Tests.City;
 public sealed class ProductionServerTests
 {
     private const int Create = 100, ItemUse = 171;
-    private const int ResourcePush = 10002, BuildingPush = 10000, BuffPush = 10013;
+    private const int ResourcePush = 10002, BuildingPush = 10000;
 
     // The seed's hourly output: food 1220 (farms at levels 4 and 3), wood 840, stone 410, ore 280, silver 180.
     private static readonly long[] SeedOutput = { 1220, 840, 410, 280, 180 };

@@ -2,7 +2,6 @@ using Client.Foundation.State;
 using Client.HeroesItems;
 using Client.MailStatus;
 using Client.Ui.Framework;
-using Engine;
 using Engine.Ui;
 using Integration.Tests.Support;
 

@@ -149,7 +149,7 @@ public class DownloadAppendTests
         Assert.Equal(body, File.ReadAllBytes(host.PathOf("big.bin")));
         Assert.Equal(new[] { "big.bin" }, host.Recorded());
         Assert.True(host.Finished);
-        Assert.Equal(1200, server.Requests.Last().RangeFrom);
+        Assert.Equal(1200, server.Requests[^1].RangeFrom);
     }
 
     [Fact]
@@ -259,7 +259,7 @@ public class DownloadAppendTests
         // The next start finds the new record and keeps the file: a 416, not a new download.
         Assert.True(host.Run(host.Create()));
         Assert.Equal(v2, File.ReadAllBytes(host.PathOf("m.bin")));
-        Assert.Equal(400, server.Requests.Last().RangeFrom);
+        Assert.Equal(400, server.Requests[^1].RangeFrom);
         Assert.Equal(new[] { "other", "m.bin" }, host.Recorded());
     }
 

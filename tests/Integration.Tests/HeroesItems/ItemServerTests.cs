@@ -62,7 +62,7 @@ public sealed class ItemServerTests
         Assert.Equal(Owned(220003) - 1, (await AnsweredAsync(client, Use)).itemCount);
         var shield = (await client.ExpectAsync(StatePush)).Decode<UserState>();
         Assert.Equal((ItemCommands.ShieldState, TestServer.StartSeconds, TestServer.StartSeconds + 28800),
-            (shield.effectId, (long)shield.startTime, (long)shield.endTime));
+            (shield.effectId, shield.startTime, shield.endTime));
 
         server.Time.Advance(TimeSpan.FromHours(1));
         await client.SendMessageAsync(Use, UseReq(220003, 1));

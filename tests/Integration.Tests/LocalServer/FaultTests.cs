@@ -29,7 +29,7 @@ public sealed class FaultTests
         await client.SendBareStringAsync(115, "time");
 
         var frame = await client.ExpectAsync(115);
-        Assert.Equal((7, 0), ((int)frame.Status, frame.Length));
+        Assert.Equal((7, 0), (frame.Status, frame.Length));
     }
 
     [Fact]
@@ -126,7 +126,7 @@ public sealed class FaultTests
         for (var frame = await client.ReadFrameAsync(); ; frame = await client.ReadFrameAsync())
         {
             if (frame.CommandId != 0) continue; // the pushes of "push"
-            Assert.Equal(("pong", 0), (frame.Text, (int)frame.Flags));
+            Assert.Equal(("pong", 0), (frame.Text, frame.Flags));
             break;
         }
     }

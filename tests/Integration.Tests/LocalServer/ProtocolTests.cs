@@ -46,7 +46,7 @@ public sealed class ProtocolTests
 
         // Relative seed times become server times counted from the start of the server.
         var energy = reply.energyInfo!;
-        Assert.Equal((Seed.Energy.Current, Seed.Energy.Max, TestServer.StartSeconds), (energy.actionEnergy, energy.energyMax, (long)energy.energySyncTime));
+        Assert.Equal((Seed.Energy.Current, Seed.Energy.Max, TestServer.StartSeconds), (energy.actionEnergy, energy.energyMax, energy.energySyncTime));
         Assert.Equal((Seed.Energy.RestorePoint, Seed.Energy.RestoreSeconds), (energy.energyRestorePoint, energy.energyRestore));
         var shield = Assert.Single(reply.userStateList);
         Assert.Equal(900000, shield.effectId);
@@ -76,7 +76,7 @@ public sealed class ProtocolTests
         await client.SendBareStringAsync(500, "push");
 
         var reply = await client.ExpectAsync(500);
-        Assert.Equal((0, 0), ((int)reply.Status, reply.Length));
+        Assert.Equal((0, 0), (reply.Status, reply.Length));
 
         var resource = (await client.ExpectAsync(10002)).Decode<common.UserResource>();
         Assert.Equal((Seed.Resources.Food, Seed.Diamonds), (resource.food, resource.gold));
@@ -102,7 +102,7 @@ public sealed class ProtocolTests
         await client.SendTextAsync(0, "ping");
 
         var frame = await client.ExpectAsync(0);
-        Assert.Equal((0, 0), ((int)frame.Status, (int)frame.Flags));
+        Assert.Equal((0, 0), (frame.Status, frame.Flags));
         Assert.Equal("pong", Encoding.UTF8.GetString(frame.WireBody));
     }
 

@@ -70,7 +70,7 @@ public sealed class SeedTests
         foreach (int position in new[] { 1, 2, 5, 27, 28 })
         {
             string initial = plots[Key(position)].Attribute("building_default")!.Value;
-            Assert.Contains(Seed.Buildings, b => b.Position == position && b.Id / 100 == int.Parse(initial) / 100);
+            Assert.Contains(Seed.Buildings, b => b.Position == position && b.Id / 100 == int.Parse(initial, CultureInfo.InvariantCulture) / 100);
         }
     }
 

@@ -3,7 +3,6 @@ using Client.Foundation;
 using Client.Foundation.Lang;
 using Client.MailStatus;
 using Client.Ui.Framework;
-using Engine;
 using Engine.Ui;
 using fight;
 using Integration.Tests.Support;
@@ -123,7 +122,7 @@ public sealed class MailFlowTests : IDisposable
 
         var report = m_host.Ui.Owner.GetComponent<UINodeManager>()!.GetUINode<ViewResCollectionReport>(UIMANAGE_MUTEX.UIMANAGE_ViewResCollectionReport)!;
         Assert.Equal(3, report.itemTrList.Count);
-        Assert.Equal("4321", report.itemTrList[0].FindChild("Grid")!.Children.Last().FindChild("CountLabel")!.GetComponent<Label>()!.Text);
+        Assert.Equal("4321", report.itemTrList[0].FindChild("Grid")!.Children[^1].FindChild("CountLabel")!.GetComponent<Label>()!.Text);
         Assert.Equal("X:20 Y:30", report.itemTrList[0].FindChild("CoordinateLabel")!.GetComponent<Label>()!.Text);
     }
 

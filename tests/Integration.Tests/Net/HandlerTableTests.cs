@@ -24,11 +24,11 @@ public sealed class HandlerTableTests
         Assert.Empty(host.Network.RefusedRegistrations);
         Assert.DoesNotContain(host.Log.Entries, e => e.Kind is LogKind.Error or LogKind.Exception);
         var table = host.Network.m_msgHandlers;
-        Assert.Equal((OnReceiveServerMsgHandler)CBuildingManage.Instance.OnReceiveBuildCmd, table[(int)TcpServerGameCmds.BUILDING_INFO]);
-        Assert.Equal((OnReceiveServerMsgHandler)QueueListManage.OnReceiveQueueCmd, table[(int)TcpServerGameCmds.QUEUE_INFO]);
-        Assert.Equal((OnReceiveServerMsgHandler)ProductBufferManage.OnReceiveBuff, table[(int)TcpServerGameCmds.BUFF_SINGLE_INFO]);
-        Assert.Equal((OnReceiveServerMsgHandler)LoadBigMapInfo.OnReceiveWorldInfo, table[(int)TcpServerGameCmds.WORLD_INFO]);
-        Assert.Equal((OnReceiveServerMsgHandler)CMailManage.OnReceiveMailInfo, table[(int)TcpServerGameCmds.MAIL_INFO]);
+        Assert.Equal(CBuildingManage.Instance.OnReceiveBuildCmd, table[(int)TcpServerGameCmds.BUILDING_INFO]);
+        Assert.Equal(QueueListManage.OnReceiveQueueCmd, table[(int)TcpServerGameCmds.QUEUE_INFO]);
+        Assert.Equal(ProductBufferManage.OnReceiveBuff, table[(int)TcpServerGameCmds.BUFF_SINGLE_INFO]);
+        Assert.Equal(LoadBigMapInfo.OnReceiveWorldInfo, table[(int)TcpServerGameCmds.WORLD_INFO]);
+        Assert.Equal(CMailManage.OnReceiveMailInfo, table[(int)TcpServerGameCmds.MAIL_INFO]);
         Assert.All(new[] { TcpServerGameCmds.ITEM_SINGLE_INFO, TcpServerGameCmds.ITEM_LIST_INFO, TcpServerGameCmds.USER_STATE_SINGLE_INFO },
             cmd => Assert.NotNull(table[(int)cmd]));
     }

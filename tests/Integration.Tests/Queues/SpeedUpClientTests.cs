@@ -9,11 +9,9 @@ using Client.MailStatus;
 using Client.Queues;
 using Client.Ui.Dialogs;
 using Client.Ui.Framework;
-using Engine;
 using Engine.Ui;
 using Integration.Tests.Support;
 using LocalServer.State;
-using Network;
 
 namespace Integration.Tests.Queues;
 

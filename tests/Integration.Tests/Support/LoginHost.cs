@@ -13,7 +13,7 @@ namespace Integration.Tests.Support;
 /// <summary>A home city whose readiness the test decides (<see cref="Ready"/>), standing in for the city's driver.</summary>
 public sealed class TestCity : Component, IHomeCityDriver
 {
-    public static bool Ready = true;
+    public static bool Ready { get; set; } = true;
 
     public bool LoadFinish => Ready;
 

@@ -110,7 +110,8 @@ internal sealed class RawClient : IAsyncDisposable
             BinaryPrimitives.ReadInt16BigEndian(header.AsSpan(5)),
             BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(7)),
             BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(11)),
-            Array.Empty<byte>()) { Header = header };
+            Array.Empty<byte>())
+        { Header = header };
         if (frame.Length is < 0 or >= 131072) return frame; // an announced body we must not try to read
         return frame with { WireBody = await ReadExactlyAsync(frame.Length) };
     }

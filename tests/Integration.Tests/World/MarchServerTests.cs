@@ -1,3 +1,4 @@
+using System.Globalization;
 using Integration.Tests.Support;
 using LocalServer.Commands.World;
 using world;
@@ -338,8 +339,8 @@ public sealed class MarchServerTests
         Assert.Equal(3, (await NextAsync(client, MarchPush)).Decode<UserMarchInfo>().marchInfo!.state);
         var mail = (await NextAsync(client, MailPush)).Decode<response.UserMail>();
         Assert.Equal(4, mail.xmlId);
-        Assert.Equal(monster.x.ToString(), mail.paramList[2]);
-        Assert.Equal(monster.y.ToString(), mail.paramList[3]);
+        Assert.Equal(monster.x.ToString(CultureInfo.InvariantCulture), mail.paramList[2]);
+        Assert.Equal(monster.y.ToString(CultureInfo.InvariantCulture), mail.paramList[3]);
         Assert.Contains("monster of level " + monster.level, mail.paramList[1]);
     }
 }

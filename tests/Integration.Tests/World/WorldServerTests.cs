@@ -128,7 +128,7 @@ public sealed class WorldServerTests
         await using var client = await server.LoggedInAsync();
         await client.SendMessageAsync(Leave, new GetWorldInfoReq { k = 1, x = 256, y = 512 });
         var reply = await client.ExpectAsync(Leave);
-        Assert.Equal((0, 0), ((int)reply.Status, reply.Body.Length));
+        Assert.Equal((0, 0), (reply.Status, reply.Body.Length));
     }
 
     internal static (int x, int y) FreeNear(WorldState world, int x, int y)

@@ -1,7 +1,4 @@
-using System;
-using Client.Foundation;
 using Client.Foundation.State;
-using Client.HeroesItems;
 using Client.Ui.Framework;
 using Engine;
 

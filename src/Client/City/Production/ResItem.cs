@@ -1,7 +1,6 @@
 using Client.Foundation.State;
 using Client.Foundation.Tables;
 using Client.Foundation.Tables.Rows;
-using Client.Foundation.Utils;
 using Client.Ui.Framework;
 using Client.Ui.Select;
 using Engine;

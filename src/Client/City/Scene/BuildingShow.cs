@@ -1,4 +1,3 @@
-using System.Collections.Generic;
 using Client.City.Panels;
 using Client.Queues.Troops;
 using Client.Ui.Framework;
@@ -122,11 +121,4 @@ public static class BuildingShow
     }
 
     private static void LogBuild(CSLGObject slot) => Log.Info("Build : " + slot.ObjectType);
-
-    // A panel that is not in service yet: the red notice, and nothing else.
-    private static void NotInService(string panel)
-    {
-        Log.Info("BuildingShow: " + panel + " is not in service yet");
-        UIManager.Instance?.AddNotInService();
-    }
 }

@@ -1,4 +1,3 @@
-using System;
 using System.Numerics;
 using Client.Foundation.AssetBundles;
 using Client.Foundation.State;

@@ -1,8 +1,5 @@
-using System;
-using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
-using System.Xml;
 using System.Xml.Linq;
 using Client.Foundation.SceneFiles;
 using Engine;

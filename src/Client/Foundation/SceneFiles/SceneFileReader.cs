@@ -1,4 +1,3 @@
-using System;
 using System.Globalization;
 using System.Xml;
 using System.Xml.Linq;

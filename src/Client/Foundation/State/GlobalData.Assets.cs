@@ -1,4 +1,3 @@
-using System;
 using System.Numerics;
 using Client.BattleSim;
 using Client.Foundation.AssetBundles;
@@ -87,7 +86,7 @@ public static partial class GlobalData
     /// <summary>A panel made at once under <paramref name="parent"/> at scale 1, at position 0 when <paramref name="resetPos"/>.</summary>
     public static T? NEWUI<T>(SceneObject? parent, bool resetPos) where T : Component
     {
-        var made = NEWUI<T>((LoadComponentHandler?)null, isAsync: false);
+        var made = NEWUI<T>(null, isAsync: false);
         if (made == null || parent == null || !parent.IsAlive) return made;
 
         var obj = made.Owner;

@@ -1,5 +1,3 @@
-using System;
-using System.Collections.Generic;
 using Client.Foundation.Tables;
 using Client.Foundation.Tables.Rows;
 using Client.Foundation.Utils;

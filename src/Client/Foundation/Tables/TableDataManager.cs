@@ -1,6 +1,3 @@
-using System;
-using System.Collections.Generic;
-
 namespace Client.Foundation.Tables;
 
 /// <summary>Callback raised once every table has been stored.</summary>

@@ -1,5 +1,3 @@
-using System;
-using System.Collections.Generic;
 using Client.Foundation.Tables.Rows;
 
 namespace Client.Foundation.Tables;

@@ -119,7 +119,9 @@ public static class XmlSerializer
         var serializer = string.IsNullOrEmpty(xmlRootName)
             ? new System.Xml.Serialization.XmlSerializer(type)
             : new System.Xml.Serialization.XmlSerializer(type, new System.Xml.Serialization.XmlRootAttribute(xmlRootName));
-        using var reader = new StreamReader(filePath);
+        // No document type: a file's entities never expand or reach out.
+        using var reader = System.Xml.XmlReader.Create(filePath,
+            new System.Xml.XmlReaderSettings { DtdProcessing = System.Xml.DtdProcessing.Prohibit, XmlResolver = null });
         return serializer.Deserialize(reader);
     }
 }

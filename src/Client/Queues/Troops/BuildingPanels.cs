@@ -1,4 +1,3 @@
-using System;
 using Client.City;
 using Client.City.Panels;
 using Client.City.Scene;

@@ -25,11 +25,11 @@ public abstract class ConfirmPopup : PopupPanel
                 Dismiss();
                 action?.Invoke();
             }
-            : () =>
-            {
-                action?.Invoke();
-                Dismiss();
-            };
+        : () =>
+        {
+            action?.Invoke();
+            Dismiss();
+        };
         if (once) button.OnClick.AddOnce(click);
         else button.OnClick.Add(click);
     }

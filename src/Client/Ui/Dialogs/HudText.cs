@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Generic;
 using Client.Ui.Framework;
 using Engine;
 using Engine.Ui;

@@ -1,7 +1,5 @@
-using System;
 using Client.Foundation.Lang;
 using Client.Foundation.State;
-using Client.Ui.Dialogs;
 using Engine;
 using Engine.Ui;
 

@@ -1,4 +1,3 @@
-using System;
 using System.Globalization;
 using Client.Battle;
 using Client.City.Scene;

@@ -1,4 +1,3 @@
-using System;
 using System.Collections;
 using Client.Ui.Framework;
 using Engine;
@@ -107,7 +106,7 @@ public sealed class ViewLoadingMap : PopupPanel
 
     private IEnumerator LoadScene()
     {
-        int shown = 0, target = 0;
+        int shown = 0, target;
         bool main = _curMapName == HomeCitySceneName;
         var op = Scenes.LoadInBackground(_curMapName);
         op.AllowActivation = false;

@@ -26,7 +26,7 @@ public sealed class ViewMultipleSelectCrystal : ViewMultipleSelectBase
     {
         base.ResultChange();
         if (m_itemData == null) return;
-        m_total = m_selectCount * (long)m_itemData.price_shop;
+        m_total = m_selectCount * m_itemData.price_shop;
         long gold = GlobalData.Resource?.gold ?? 0;
         SetLabel(m_goldLabel, m_total.ToString(CultureInfo.InvariantCulture) + "/" + gold.ToString(CultureInfo.InvariantCulture));
         SetLabel(m_selectResultLabel, LanguageString.String("TS_tip_008") + m_total.ToString(CultureInfo.InvariantCulture));

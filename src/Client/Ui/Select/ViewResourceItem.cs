@@ -1,7 +1,5 @@
 using Client.City.Production;
 using Client.Foundation;
-using Client.Foundation.State;
-using Client.Foundation.Utils;
 using Client.Queues;
 using Client.Ui.Framework;
 using Engine;

@@ -39,8 +39,8 @@ internal static class StageCommands
     public const short NotStarted = 33;
     public const short HeroOnMarch = 35;
 
-    private static readonly ConditionalWeakTable<PlayerState, StageProgress> s_progress = new();
-    private static readonly Lazy<(List<StageLevel> Levels, Dictionary<int, StageReward> Rewards, string? Error)> s_tables = new(Load);
+    private static readonly ConditionalWeakTable<PlayerState, StageProgress> ProgressOf = new();
+    private static readonly Lazy<(List<StageLevel> Levels, Dictionary<int, StageReward> Rewards, string? Error)> StageTables = new(Load);
 
     public static void Register(CommandTable table)
     {
@@ -49,11 +49,11 @@ internal static class StageCommands
         table.Add<request.PveReq>(TCPGameServerCmds.PVE_END, End);
     }
 
-    public static StageProgress Progress(PlayerState state) => s_progress.GetValue(state, _ => new StageProgress());
+    public static StageProgress Progress(PlayerState state) => ProgressOf.GetValue(state, _ => new StageProgress());
 
     private static bool Tables(CommandContext context, out List<StageLevel> levels, out Dictionary<int, StageReward> rewards)
     {
-        (levels, rewards, string? error) = s_tables.Value;
+        (levels, rewards, string? error) = StageTables.Value;
         if (error == null) return true;
         context.Fail(ServerStatus.InternalError, error);
         return false;

@@ -16,17 +16,17 @@ internal static class CityBattleWork
 {
     public const int Rounds = 5;
 
-    private static readonly ConditionalWeakTable<WorldState, Dictionary<long, PlayerState>> s_players = new();
+    private static readonly ConditionalWeakTable<WorldState, Dictionary<long, PlayerState>> PlayersOf = new();
 
     /// <summary>Remembers whose city stands in the world (called when a city is placed).</summary>
     public static void Bind(PlayerState player, WorldState world)
     {
-        lock (s_players) s_players.GetValue(world, _ => new Dictionary<long, PlayerState>())[player.UserId] = player;
+        lock (PlayersOf) PlayersOf.GetValue(world, _ => new Dictionary<long, PlayerState>())[player.UserId] = player;
     }
 
     private static PlayerState? PlayerOf(WorldState world, long uid)
     {
-        lock (s_players) return s_players.TryGetValue(world, out var players) && players.TryGetValue(uid, out var p) ? p : null;
+        lock (PlayersOf) return PlayersOf.TryGetValue(world, out var players) && players.TryGetValue(uid, out var p) ? p : null;
     }
 
     /// <summary>The march fights the city at its target; false when the target is no other player's city any more.</summary>

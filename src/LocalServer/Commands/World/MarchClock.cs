@@ -15,6 +15,9 @@ internal sealed class MarchClock : IDisposable
     private long m_dueAt = long.MaxValue;
     private bool m_disposed;
 
+    /// <param name="world">The world whose marches the clock moves.</param>
+    /// <param name="syncRoot">The lock the ticks take, the server's.</param>
+    /// <param name="time">The clock the ticks are timed by.</param>
     /// <param name="queued">Called after a tick, outside the lock: the connections write what was queued.</param>
     public MarchClock(WorldState world, object syncRoot, TimeProvider time, Action queued)
     {

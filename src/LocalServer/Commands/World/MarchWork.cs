@@ -1,11 +1,10 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Xml.Linq;
-using LocalServer.Framing;
 using LocalServer.State;
 using Network;
-using world;
 using ProtoBuf;
+using world;
 using static System.FormattableString;
 
 namespace LocalServer.Commands.World;
@@ -46,9 +45,9 @@ internal static class MarchWork
     /// <summary>The kind number of the march-size buffs.</summary>
     public const int MarchSizeKind = 4;
 
-    private static readonly Lazy<(Dictionary<int, SoldierRow> Rows, double DistancePara)> s_tables = new(LoadTables);
-    private static readonly ConditionalWeakTable<WorldState, Dictionary<long, March>> s_marches = new();
-    private static readonly ConditionalWeakTable<WorldState, List<MarchReport>> s_reports = new();
+    private static readonly Lazy<(Dictionary<int, SoldierRow> Rows, double DistancePara)> MarchTables = new(LoadTables);
+    private static readonly ConditionalWeakTable<WorldState, Dictionary<long, March>> MarchesOf = new();
+    private static readonly ConditionalWeakTable<WorldState, List<MarchReport>> ReportsOf = new();
 
     /// <summary>The world a player's city stands in (set when the city is placed).</summary>
     public static void Bind(PlayerState player, WorldState world)
@@ -58,13 +57,13 @@ internal static class MarchWork
     }
 
     /// <summary>The soldier rows by id.</summary>
-    public static IReadOnlyDictionary<int, SoldierRow> SoldierRows => s_tables.Value.Rows;
+    public static IReadOnlyDictionary<int, SoldierRow> SoldierRows => MarchTables.Value.Rows;
 
     /// <summary>The marches of a world by march id.</summary>
-    public static Dictionary<long, March> Of(WorldState world) => s_marches.GetValue(world, _ => new Dictionary<long, March>());
+    public static Dictionary<long, March> Of(WorldState world) => MarchesOf.GetValue(world, _ => new Dictionary<long, March>());
 
     /// <summary>The reports left for the mail (battles, scouting, gathering), oldest first.</summary>
-    public static List<MarchReport> Reports(WorldState world) => s_reports.GetValue(world, _ => new List<MarchReport>());
+    public static List<MarchReport> Reports(WorldState world) => ReportsOf.GetValue(world, _ => new List<MarchReport>());
 
     /// <summary>Copies of the player's marches, oldest first: the march list of the "push" answer.</summary>
     public static UserMarchList ListOf(WorldState world, PlayerState owner)
@@ -139,7 +138,7 @@ internal static class MarchWork
         }
 
         // The whole choice is checked before anything changes.
-        var tables = s_tables.Value;
+        var tables = MarchTables.Value;
         var armies = new List<common.ArmyInfo>();
         float speed = float.MaxValue;
         long load = 0;
@@ -405,7 +404,7 @@ internal static class MarchWork
     private static void Battle(WorldState world, March march, PointInfo monster, int at, List<PointInfo> changed)
     {
         var m = march.Info.marchInfo!;
-        var rows = s_tables.Value.Rows;
+        var rows = MarchTables.Value.Rows;
         var random = new Random(unchecked((int)(world.Seed ^ m.marchId * 7919)));
         double power = march.Info.army.Sum(a => (double)a.armyNum * (rows.TryGetValue(a.armyId, out var r) ? r.Power : 1)) * (0.8 + 0.4 * random.NextDouble());
         double strength = 400.0 * Math.Max(1, monster.level) * (0.8 + 0.4 * random.NextDouble());
@@ -515,7 +514,7 @@ internal static class MarchWork
     private static void StartReturn(March march, long at, int? seconds)
     {
         var m = march.Info.marchInfo!;
-        var tables = s_tables.Value;
+        var tables = MarchTables.Value;
         float speed = march.Info.army.Where(a => a.armyNum > 0).Select(a => tables.Rows.TryGetValue(a.armyId, out var r) ? r.Speed : 1f).DefaultIfEmpty(10f).Min();
         int travel = seconds ?? TravelSeconds(m.target!.x, m.target.y, m.startPoint!.x, m.startPoint.y, speed, tables.DistancePara);
         m.state = StateReturning;

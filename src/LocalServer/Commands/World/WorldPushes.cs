@@ -17,13 +17,13 @@ internal static class WorldPushes
     /// <summary>The most frames kept for one player who is not taking them.</summary>
     public const int Limit = 512;
 
-    private static readonly ConditionalWeakTable<WorldState, List<PlayerState>> s_players = new();
-    private static readonly ConditionalWeakTable<PlayerState, Queue<ServerFrame>> s_queues = new();
+    private static readonly ConditionalWeakTable<WorldState, List<PlayerState>> PlayersOf = new();
+    private static readonly ConditionalWeakTable<PlayerState, Queue<ServerFrame>> QueuesOf = new();
 
     /// <summary>The player sees the world's changes from now on (called when the player's city is placed).</summary>
     public static void Bind(PlayerState player, WorldState world)
     {
-        var players = s_players.GetValue(world, _ => new List<PlayerState>());
+        var players = PlayersOf.GetValue(world, _ => new List<PlayerState>());
         lock (players)
         {
             if (!players.Contains(player)) players.Add(player);
@@ -33,7 +33,7 @@ internal static class WorldPushes
     /// <summary>Queues the push for every player of the world but <paramref name="from"/>.</summary>
     public static void ToOthers<T>(WorldState world, PlayerState? from, TcpServerGameCmds command, T message)
     {
-        if (!s_players.TryGetValue(world, out var players)) return;
+        if (!PlayersOf.TryGetValue(world, out var players)) return;
         ServerFrame? frame = null;
         lock (players)
         {
@@ -41,7 +41,7 @@ internal static class WorldPushes
             {
                 if (player == from) continue;
                 frame ??= ServerFrame.Message((int)command, message);
-                var queue = s_queues.GetValue(player, _ => new Queue<ServerFrame>());
+                var queue = QueuesOf.GetValue(player, _ => new Queue<ServerFrame>());
                 if (queue.Count >= Limit) queue.Dequeue();
                 queue.Enqueue(frame);
             }
@@ -51,10 +51,10 @@ internal static class WorldPushes
     /// <summary>Queues the push for one player (a defender's losses, say).</summary>
     public static void ToPlayer<T>(WorldState world, PlayerState player, TcpServerGameCmds command, T message)
     {
-        if (!s_players.TryGetValue(world, out var players)) return;
+        if (!PlayersOf.TryGetValue(world, out var players)) return;
         lock (players)
         {
-            var queue = s_queues.GetValue(player, _ => new Queue<ServerFrame>());
+            var queue = QueuesOf.GetValue(player, _ => new Queue<ServerFrame>());
             if (queue.Count >= Limit) queue.Dequeue();
             queue.Enqueue(ServerFrame.Message((int)command, message));
         }
@@ -63,7 +63,7 @@ internal static class WorldPushes
     /// <summary>The frames queued for the player, oldest first; taking them empties the queue.</summary>
     public static List<ServerFrame> Take(PlayerState player)
     {
-        if (!s_queues.TryGetValue(player, out var queue) || queue.Count == 0) return new List<ServerFrame>();
+        if (!QueuesOf.TryGetValue(player, out var queue) || queue.Count == 0) return new List<ServerFrame>();
         var frames = new List<ServerFrame>(queue);
         queue.Clear();
         return frames;

@@ -15,13 +15,13 @@ public static class WorldSetup
     /// <summary>The shield state effect; its end time is the city's shield time.</summary>
     public const int ShieldState = 900000;
 
-    private static readonly ConditionalWeakTable<Players, WorldState> s_worlds = new();
+    private static readonly ConditionalWeakTable<Players, WorldState> Worlds = new();
 
     public static WorldState Create(int seed, Players players)
     {
         var first = players.First;
         var world = new WorldState(seed, first.Kingdom, WorldTables.Default) { ReservedRow = first.Y };
-        s_worlds.AddOrUpdate(players, world);
+        Worlds.AddOrUpdate(players, world);
         PlaceCity(world, first);
         world.Generate();
         return world;
@@ -30,7 +30,7 @@ public static class WorldSetup
     /// <summary>The world of the players, with every player's city on it (callers hold the players' lock).</summary>
     public static WorldState Of(Players players)
     {
-        var world = s_worlds.GetValue(players, p => Create(DefaultSeed, p));
+        var world = Worlds.GetValue(players, p => Create(DefaultSeed, p));
         foreach (var player in players.All)
         {
             if (!world.HasCity(player.UserId)) PlaceCity(world, player);

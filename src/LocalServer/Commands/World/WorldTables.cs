@@ -18,9 +18,9 @@ internal sealed class WorldTables
     public const int TargetTeleportItem = 220002;
     public const int RandomTeleportItem = 220001;
 
-    private static readonly Lazy<WorldTables> s_default = new(() => Load(ClientAssets.Find() is { } assets ? Path.Combine(assets, "Table") : null));
+    private static readonly Lazy<WorldTables> LazyDefault = new(() => Load(ClientAssets.Find() is { } assets ? Path.Combine(assets, "Table") : null));
 
-    public static WorldTables Default => s_default.Value;
+    public static WorldTables Default => LazyDefault.Value;
 
     /// <summary>Blocked points by key x × 100000 + y, with their attribute (1 mountain, 2 lake).</summary>
     public Dictionary<int, int> Blocked { get; } = new();

@@ -295,7 +295,7 @@ public sealed class BuildingPanelTests : IDisposable
         Assert.Equal("Demolishing loses 50 might. Demolish?", Text(dialog.Owner.FindChild("BG/Lab_Content")!.GetComponent<Label>()));
         UiInput.SimulateClick(dialog.Owner.FindChild("BG/Type0/Btn_Sure")!);
 
-        Assert.Equal(sent, m_link.Of(TCPGameServerCmds.BUILDING_REMOVE).Count());
+        Assert.Equal(sent, m_link.Of(TCPGameServerCmds.BUILDING_REMOVE).Count);
         Assert.Null(Panel<BuildingDismantle>(UIMANAGE_MUTEX.UIIMAAGE_MUTEX_BuildingDismantle));
     }
 

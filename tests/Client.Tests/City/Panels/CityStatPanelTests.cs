@@ -9,7 +9,6 @@ using Client.Ui.Dialogs;
 using Client.Ui.Framework;
 using Client.Ui.Select;
 using Client.World;
-using Engine;
 using Engine.Ui;
 using Network;
 
@@ -53,9 +52,6 @@ public sealed class CityStatPanelTests : IDisposable
         var panel = m_host.Ui.Manager.m_hudTextPanel!;
         return panel.Children.Count == 0 ? null : panel.Children[^1].GetComponent<HudText>()!.LabText!.Text;
     }
-
-    private static List<string> Texts(SceneObject grid, string label) =>
-        grid.Children.Where(c => c.IsAlive && c.ActiveSelf).Select(c => c.FindChild(label)?.GetComponent<Label>()?.Text ?? "").ToList();
 
     [Fact]
     public void The_shelter_remembers_the_duration_and_the_troop_choice_sends_its_code()

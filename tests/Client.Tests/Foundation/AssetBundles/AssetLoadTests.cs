@@ -11,7 +11,7 @@ namespace Client.Tests.Foundation.AssetBundles;
 public sealed class AssetLoadTests
 {
     [Fact]
-    public void AnImmediateLoadCallsBackBeforeReturningEvenForAMissingAsset()
+    public void An_immediate_load_calls_back_before_returning_even_for_a_missing_asset()
     {
         using var t = new AssetTestHost(withHost: false);
         t.WriteAsset("Table/mail.xml", "<Root/>");
@@ -31,7 +31,7 @@ public sealed class AssetLoadTests
     [InlineData("../outside")]
     [InlineData("../../etc/passwd")]
     [InlineData("/etc/passwd")]
-    public void ANameCannotLeaveTheAssets(string name)
+    public void A_name_cannot_leave_the_assets(string name)
     {
         using var t = new AssetTestHost(withHost: false);
         File.WriteAllText(Path.Combine(t.Root, "outside.xml"), "<Root/>");
@@ -44,7 +44,7 @@ public sealed class AssetLoadTests
     }
 
     [Fact]
-    public void AnEmptyNameIsAWarningAndNoCallback()
+    public void An_empty_name_is_a_warning_and_no_callback()
     {
         using var t = new AssetTestHost();
         int calls = 0;
@@ -57,7 +57,7 @@ public sealed class AssetLoadTests
     }
 
     [Fact]
-    public void ABackgroundLoadWithoutAHostIsDropped()
+    public void A_background_load_without_a_host_is_dropped()
     {
         using var t = new AssetTestHost(withHost: false);
         t.WriteAsset("Table/mail.xml", "<Root/>");
@@ -70,7 +70,7 @@ public sealed class AssetLoadTests
     }
 
     [Fact]
-    public void ABackgroundLoadCallsBackOnceInALaterFrame()
+    public void A_background_load_calls_back_once_in_a_later_frame()
     {
         using var t = new AssetTestHost();
         t.WriteAsset("Prefabs/UI/ViewHospital.xml", "<Panel name=\"ViewHospital\"/>");
@@ -84,11 +84,11 @@ public sealed class AssetLoadTests
 
         Assert.Equal(2, results.Count);
         Assert.Equal("ViewHospital", Assert.IsType<System.Xml.Linq.XDocument>(results[0].assetObj).Root!.Attribute("name")!.Value);
-        Assert.Equal(("Missing", (object?)"q", (object?)null), (results[1].assetName, results[1].paramObj, results[1].assetObj));
+        Assert.Equal(("Missing", (object?)"q", null), (results[1].assetName, results[1].paramObj, results[1].assetObj));
     }
 
     [Fact]
-    public void AllTablesLoadInLaterFramesEachAsItsReadCompletes()
+    public void All_tables_load_in_later_frames_each_as_its_read_completes()
     {
         using var t = new AssetTestHost();
         t.WriteAsset("Table/building.xml", Xml.Rows("<row id=\"100400\" level=\"1\"/>"));
@@ -111,8 +111,8 @@ public sealed class AssetLoadTests
         Assert.Equal(0.5f, TableTool.GetTableDataRow<AttriParaData>(TableType.AttriParaData, 3)!.para);
         Assert.Equal("提示", LanguageString.GetLang("TS_tip_001"));
         Assert.Null(TableTool.GetTableDataRow<SkillData>(TableType.SkillData, 1));
-        Assert.Equal(22, t.Log.Warnings.Count(w => w.EndsWith(" textAsset is null")));
-        Assert.Single(t.Log.Errors, e => e.StartsWith("Table/skill "));
+        Assert.Equal(22, t.Log.Warnings.Count(w => w.EndsWith(" textAsset is null", StringComparison.Ordinal)));
+        Assert.Single(t.Log.Errors, e => e.StartsWith("Table/skill ", StringComparison.Ordinal));
         Assert.Equal(0, completed);
     }
 }

@@ -20,7 +20,7 @@ public sealed class BundleTests
     }
 
     [Fact]
-    public void WithoutAManifestTheHostStartsQuietlyAndBundlesLoadWithoutDependencies()
+    public void Without_a_manifest_the_host_starts_quietly_and_bundles_load_without_dependencies()
     {
         using var t = new AssetTestHost();
         t.WriteArchive(t.Shipped, "ui.bundle", ("Panel.xml", "<Panel/>"));
@@ -40,7 +40,7 @@ public sealed class BundleTests
     }
 
     [Fact]
-    public void TheShippedManifestIsFoundAtStartSoTheHostStartsWithoutAWord()
+    public void The_shipped_manifest_is_found_at_start_so_the_host_starts_without_a_word()
     {
         using var t = new AssetTestHost(withHost: false);
         AppFolders.Override(shippedFiles: Path.Combine(Client.Tests.Support.RepositoryPaths.Assets, "Shipped"));
@@ -54,7 +54,7 @@ public sealed class BundleTests
     }
 
     [Fact]
-    public void ACachedBundleCountsOneMoreAndCallsBackAtOnce()
+    public void A_cached_bundle_counts_one_more_and_calls_back_at_once()
     {
         using var t = new AssetTestHost();
         string path = t.WriteArchive(t.Shipped, "a.bundle", ("x.txt", "x"));
@@ -68,7 +68,7 @@ public sealed class BundleTests
     }
 
     [Fact]
-    public void TheLastReleaseUnloadsAndFreesAndALaterOneDoesNothing()
+    public void The_last_release_unloads_and_frees_and_a_later_one_does_nothing()
     {
         using var t = new AssetTestHost();
         string path = t.WriteArchive(t.Shipped, "a.bundle", ("x.txt", "x"));
@@ -86,7 +86,7 @@ public sealed class BundleTests
     }
 
     [Fact]
-    public void AFailedLoadIsNotCachedAndKeepsItsFirstError()
+    public void A_failed_load_is_not_cached_and_keeps_its_first_error()
     {
         using var t = new AssetTestHost();
         string path = BundlePath(t, "b.bundle");
@@ -105,7 +105,7 @@ public sealed class BundleTests
     [Theory]
     [InlineData("/etc/passwd")]
     [InlineData("AssetBundle/../../outside.bundle")]
-    public void APathOutsideTheArchiveFoldersIsRefused(string relativeOrRooted)
+    public void A_path_outside_the_archive_folders_is_refused(string relativeOrRooted)
     {
         using var t = new AssetTestHost();
         string path = Path.IsPathRooted(relativeOrRooted) ? relativeOrRooted : Path.Combine(t.Shipped, relativeOrRooted);
@@ -115,7 +115,7 @@ public sealed class BundleTests
     }
 
     [Fact]
-    public void WithAManifestDependenciesLoadFirstAndAreReleasedWithTheBundle()
+    public void With_a_manifest_dependencies_load_first_and_are_released_with_the_bundle()
     {
         using var t = new AssetTestHost(withHost: false);
         t.WriteArchive(t.Shipped, "AssetBundle", ("AssetBundleManifest", "# bundles\nScene/city.bundle: shared.bundle\nshared.bundle:\n"));
@@ -142,7 +142,7 @@ public sealed class BundleTests
     }
 
     [Fact]
-    public void AnAssetComesOutOfALoadedBundleTypedOrUntyped()
+    public void An_asset_comes_out_of_a_loaded_bundle_typed_or_untyped()
     {
         using var t = new AssetTestHost();
         string path = t.WriteArchive(t.Shipped, "fx.bundle", ("ShieldEffect.xml", "<Model/>"));

@@ -33,7 +33,7 @@ public sealed class LanguageStringTests : IDisposable
     [InlineData(LANGUAGE_TYPE.EN, "训练队列已满！", "Training queue full!", "Training queue full!")]
     [InlineData(LANGUAGE_TYPE.EN, "no_such_key", "no_such_key", "")]
     [InlineData((LANGUAGE_TYPE)7, "TS_tip_001", "[ff0000]提示{0}[-]", "[ff0000]提示{0}[-]")] // unknown value reads Chinese
-    public void LookupByLanguage(LANGUAGE_TYPE language, string key, string getLang, string text)
+    public void Lookup_by_language(LANGUAGE_TYPE language, string key, string getLang, string text)
     {
         StoreTexts();
         LanguageString.languageType = language;
@@ -43,7 +43,7 @@ public sealed class LanguageStringTests : IDisposable
     }
 
     [Fact]
-    public void BeforeTheTableArrivesEveryKeyIsMissing()
+    public void Before_the_table_arrives_every_key_is_missing()
     {
         Assert.Equal("TS_tip_001", LanguageString.GetLang("TS_tip_001"));
         Assert.Equal("", LanguageString.String("TS_tip_001"));
@@ -53,5 +53,5 @@ public sealed class LanguageStringTests : IDisposable
     }
 
     [Fact]
-    public void StartsInChinese() => Assert.Equal(LANGUAGE_TYPE.CN, LanguageString.languageType);
+    public void Starts_in_chinese() => Assert.Equal(LANGUAGE_TYPE.CN, LanguageString.languageType);
 }

@@ -44,7 +44,7 @@ public sealed class AssetFactoryTests : IDisposable
     }
 
     [Fact]
-    public void APanelLoadedInTheBackgroundArrivesThroughTheCallbackLater()
+    public void A_panel_loaded_in_the_background_arrives_through_the_callback_later()
     {
         var received = new List<Component?>();
 
@@ -58,7 +58,7 @@ public sealed class AssetFactoryTests : IDisposable
     }
 
     [Fact]
-    public void PanelsAreBuiltByTheWidgetToolkitUnlessReplaced()
+    public void Panels_are_built_by_the_widget_toolkit_unless_replaced()
     {
         GlobalData.Reset();
         Engine.Ui.UiTemplates.RegisterComponentAssembly(typeof(ProbePanel).Assembly);
@@ -72,7 +72,7 @@ public sealed class AssetFactoryTests : IDisposable
     }
 
     [Fact]
-    public void APanelMadeAtOnceIsReturnedAndHandedToTheCallback()
+    public void A_panel_made_at_once_is_returned_and_handed_to_the_callback()
     {
         Component? received = null;
 
@@ -83,7 +83,7 @@ public sealed class AssetFactoryTests : IDisposable
     }
 
     [Fact]
-    public void AMissingTemplateOrBuilderGivesNothing()
+    public void A_missing_template_or_builder_gives_nothing()
     {
         var received = new List<Component?>();
         GlobalData.NEWUI<ProbeBuilding>(c => received.Add(c), isAsync: false); // no template of that name
@@ -99,7 +99,7 @@ public sealed class AssetFactoryTests : IDisposable
     }
 
     [Fact]
-    public void APanelUnderAParentHasScaleOneAndOptionallyPositionZero()
+    public void A_panel_under_a_parent_has_scale_one_and_optionally_position_zero()
     {
         var parent = SceneObject.Create("parent");
         GlobalData.UiTemplateBuilder = (path, asset, type) =>
@@ -126,7 +126,7 @@ public sealed class AssetFactoryTests : IDisposable
     [InlineData(4, 1)]
     [InlineData(5, 0)] // nor panels
     [InlineData(9, 0)]
-    public void TheBattleLoaderCallsBackForItsFourKinds(int kind, int expectedCalls)
+    public void The_battle_loader_calls_back_for_its_four_kinds(int kind, int expectedCalls)
     {
         foreach (var folder in new[] { "Monster", "Zhenxing", "Effect", "Hero" })
             m_host.WriteAsset($"Prefabs/{folder}/m.xml", "<Model/>");
@@ -142,7 +142,7 @@ public sealed class AssetFactoryTests : IDisposable
     }
 
     [Fact]
-    public void AMissingEffectIsReportedAndNeverCalledBack()
+    public void A_missing_effect_is_reported_and_never_called_back()
     {
         int calls = 0;
 
@@ -157,7 +157,7 @@ public sealed class AssetFactoryTests : IDisposable
     }
 
     [Fact]
-    public void ABuildingArrivesWithItsComponent()
+    public void A_building_arrives_with_its_component()
     {
         m_host.WriteAsset("Building/ProbeBuilding.xml", "<Model/>");
         Component? received = null;
@@ -170,7 +170,7 @@ public sealed class AssetFactoryTests : IDisposable
     }
 
     [Fact]
-    public void WithoutTheLoadingHostABackgroundLoadNeverCallsBack()
+    public void Without_the_loading_host_a_background_load_never_calls_back()
     {
         m_host.WriteAsset("Prefabs/Hero/m.xml", "<Model/>");
         AssetBundleManager.Reset(); // the host is gone
@@ -189,7 +189,7 @@ public sealed class AssetFactoryTests : IDisposable
     [InlineData(false, -1, 2)]
     [InlineData(true, -1, 0)]
     [InlineData(true, 0, 0)]
-    public void AddChildPlacesTheChild(bool isFirstChild, int index, int expectedPlace)
+    public void Add_child_places_the_child(bool isFirstChild, int index, int expectedPlace)
     {
         var parent = SceneObject.Create("parent");
         SceneObject.Create("a", parent);
@@ -206,7 +206,7 @@ public sealed class AssetFactoryTests : IDisposable
     }
 
     [Fact]
-    public void AddChildIgnoresMissingObjects()
+    public void Add_child_ignores_missing_objects()
     {
         var child = SceneObject.Create("child");
         GlobalData.AddChild(null, child, false, -1);

@@ -21,7 +21,7 @@ public sealed class GlobalDataTests : StateFixture
     }
 
     [Fact]
-    public void ANewArmyIsListedBeforeTheUpdateEventAndReportedWithItsWholeCount()
+    public void A_new_army_is_listed_before_the_update_event_and_reported_with_its_whole_count()
     {
         GlobalData.LstArmy = new List<UserArmy> { new() { armyId = 1, freeCount = 10 } };
         Record();
@@ -32,7 +32,7 @@ public sealed class GlobalDataTests : StateFixture
     }
 
     [Fact]
-    public void AKnownArmyIsReplacedInPlaceWithItsDelta()
+    public void A_known_army_is_replaced_in_place_with_its_delta()
     {
         var first = new UserArmy { armyId = 1, freeCount = 500 };
         GlobalData.LstArmy = new List<UserArmy> { first, new() { armyId = 2, freeCount = 7 } };
@@ -46,7 +46,7 @@ public sealed class GlobalDataTests : StateFixture
     }
 
     [Fact]
-    public void HundredThousandNewArmiesInTwoPushesMergeByIndexAndDuplicatesOfTheLoginListAllFollow()
+    public void Hundred_thousand_new_armies_in_two_pushes_merge_by_index_and_duplicates_of_the_login_list_all_follow()
     {
         // The login list holds id 1 twice: both entries follow a push of it.
         GlobalData.LstArmy = new List<UserArmy> { new() { armyId = 1, freeCount = 5 }, new() { armyId = 1, freeCount = 6 } };
@@ -71,7 +71,7 @@ public sealed class GlobalDataTests : StateFixture
     }
 
     [Fact]
-    public void ArmyOperationsTolerateMissingInput()
+    public void Army_operations_tolerate_missing_input()
     {
         GlobalData.LstArmy = null!; // a login reply without a list
         Record();
@@ -85,7 +85,7 @@ public sealed class GlobalDataTests : StateFixture
     }
 
     [Fact]
-    public void DiamondsAreSetBeforeTheResourceEvent()
+    public void Diamonds_are_set_before_the_resource_event()
     {
         var seen = new List<(long gold, long diamond)>();
         GlobalData.ResourceChangeCallBack += () => seen.Add((GlobalData.Resource.gold, GlobalData.RoleData.Diamond));
@@ -97,7 +97,7 @@ public sealed class GlobalDataTests : StateFixture
     }
 
     [Fact]
-    public void EnergyAndPowerAreStoredBeforeTheirEvents()
+    public void Energy_and_power_are_stored_before_their_events()
     {
         var seen = new List<string>();
         GlobalData.onChgEnergy += () => seen.Add("energy:" + GlobalData.RoleData.Energy!.actionEnergy);
@@ -114,7 +114,7 @@ public sealed class GlobalDataTests : StateFixture
     [InlineData(-90.5)]
     [InlineData(0)]
     [InlineData(3600)]
-    public void ServerTimeIsTheClockPlusTheOffset(double delta)
+    public void Server_time_is_the_clock_plus_the_offset(double delta)
     {
         GlobalData.ServerDeltaTime = delta;
 
@@ -123,7 +123,7 @@ public sealed class GlobalDataTests : StateFixture
     }
 
     [Fact]
-    public void AnOffsetBeyondTheCalendarIsClamped()
+    public void An_offset_beyond_the_calendar_is_clamped()
     {
         GlobalData.ServerDeltaTime = 1e300;
         Assert.Equal(DateTime.MaxValue, GlobalData.GetServerUtcNow());
@@ -135,7 +135,7 @@ public sealed class GlobalDataTests : StateFixture
     [InlineData(77, 1, true)]
     [InlineData(77, 3, false)] // the player's resource point is not a city
     [InlineData(78, 1, false)]
-    public void OwnCity(long owner, int pointType, bool expected)
+    public void Own_city(long owner, int pointType, bool expected)
     {
         Assert.False(GlobalData.IsOwnCity(new world.PointInfo { ownerUid = 77, pointType = 1 })); // no user yet
         GlobalData.m_userInfo = new UserInfo { userID = 77 };
@@ -145,7 +145,7 @@ public sealed class GlobalDataTests : StateFixture
     }
 
     [Fact]
-    public void TheHeroListFollowsEachLogin()
+    public void The_hero_list_follows_each_login()
     {
         Assert.Empty(GlobalData.GetAllUserHero());
 
@@ -159,7 +159,7 @@ public sealed class GlobalDataTests : StateFixture
     }
 
     [Fact]
-    public void HeroManagerWalksItsListAndReturnsIt()
+    public void Hero_manager_walks_its_list_and_returns_it()
     {
         var manager = new UserHeroManager();
         Assert.Null(manager.GetAllHero());
@@ -172,7 +172,7 @@ public sealed class GlobalDataTests : StateFixture
     }
 
     [Fact]
-    public void HeroDefinitionsAreTheCharactersBelow2600InTableOrder()
+    public void Hero_definitions_are_the_characters_below_2600_in_table_order()
     {
         Store("character_client", "<row id=\"1002\"/>", "<row id=\"2600\"/>", "<row id=\"1001\"/>", "<row id=\"2701\"/>");
 
@@ -180,7 +180,7 @@ public sealed class GlobalDataTests : StateFixture
     }
 
     [Fact]
-    public void SettingTheUserIdUpdatesTheBattleCopy()
+    public void Setting_the_user_id_updates_the_battle_copy()
     {
         long battleCopy = 0;
         UserInfo.CopyToBattle = id => battleCopy = id;
@@ -191,7 +191,7 @@ public sealed class GlobalDataTests : StateFixture
     }
 
     [Fact]
-    public void DeviceIdentifiersAreMaskedInRecordedLogLines()
+    public void Device_identifiers_are_masked_in_recorded_log_lines()
     {
         var recorded = new List<string>();
         LogCollection.Sink = (_, reason, _) => recorded.Add(reason);

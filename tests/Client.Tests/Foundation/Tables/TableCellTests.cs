@@ -35,7 +35,7 @@ public sealed class TableCellTests
     [InlineData("16777217")]
     [InlineData("3.4028235E+38")]
     [InlineData(" 2.5 ")]
-    public void FloatsMatchTheInvariantParse(string cell)
+    public void Floats_match_the_invariant_parse(string cell)
     {
         Assert.True(TableCells.TryParseFloat(cell, out float value));
         Assert.Equal(float.Parse(cell, CultureInfo.InvariantCulture).ToString("R", CultureInfo.InvariantCulture),
@@ -49,10 +49,10 @@ public sealed class TableCellTests
     [InlineData("1,5")]
     [InlineData(".")]
     [InlineData("")]
-    public void FloatsThatAreRefused(string cell) => Assert.False(TableCells.TryParseFloat(cell, out _));
+    public void Floats_that_are_refused(string cell) => Assert.False(TableCells.TryParseFloat(cell, out _));
 
     [Fact]
-    public void ShortDecimalsAgreeBitForBitWithTheFrameworkParse()
+    public void Short_decimals_agree_bit_for_bit_with_the_framework_parse()
     {
         var random = new Random(20240601);
         for (int n = 0; n < 20000; n++)

@@ -37,7 +37,7 @@ public sealed class TableParseTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
-    public void UnreadableFileGivesNoTableAndOneError(string why, string file, string xml)
+    public void Unreadable_file_gives_no_table_and_one_error(string why, string file, string xml)
     {
         LoadTableData.Instance.GetTableData(file, xml);
 
@@ -47,7 +47,7 @@ public sealed class TableParseTests : IDisposable
     }
 
     [Fact]
-    public void MissingAssetIsAWarningAndStoresNothing()
+    public void Missing_asset_is_a_warning_and_stores_nothing()
     {
         LoadTableData.Instance.GetTableData("skill", null);
 
@@ -56,7 +56,7 @@ public sealed class TableParseTests : IDisposable
     }
 
     [Fact]
-    public void BlanksCommentsOutsideRootAndAByteOrderMarkAreFine()
+    public void Blanks_comments_outside_root_and_a_byte_order_mark_are_fine()
     {
         var table = Parse("mail", "\uFEFF<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<!-- mails -->\n<Root>\n\n  <row id=\"3\" title=\"t\"/>\r\n\t</Root>\n<!-- end -->");
 
@@ -66,7 +66,7 @@ public sealed class TableParseTests : IDisposable
     }
 
     [Fact]
-    public void FirstRowOfAKeyWinsSilently()
+    public void First_row_of_a_key_wins_silently()
     {
         var table = Parse("message", Xml.Rows("<row id=\"5\" text=\"first\"/>", "<row id=\"5\" text=\"second\"/>"))!;
 
@@ -76,7 +76,7 @@ public sealed class TableParseTests : IDisposable
     }
 
     [Fact]
-    public void RowsWithoutAUsableKeyAreFiledUnderMinusOneAndOnlyTheFirstStays()
+    public void Rows_without_a_usable_key_are_filed_under_minus_one_and_only_the_first_stays()
     {
         var table = Parse("message", Xml.Rows(
             "<row id=\"\" text=\"empty key\"/>",
@@ -91,7 +91,7 @@ public sealed class TableParseTests : IDisposable
     }
 
     [Fact]
-    public void EmptyCellsGiveEmptyTextAndLeaveNumbersAtZero()
+    public void Empty_cells_give_empty_text_and_leave_numbers_at_zero()
     {
         var table = Parse("building", Xml.Rows("<row id=\"100400\" level=\"\" pre_build=\"\" para1=\"400101|20000\"/>"))!;
         var row = (BuildingData)table.GetData(100400)!;
@@ -116,7 +116,7 @@ public sealed class TableParseTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadCells))]
-    public void ACellThatDoesNotConvertLogsFileAndRowAndTheRowGoesOn(string file, string column, string value)
+    public void A_cell_that_does_not_convert_logs_file_and_row_and_the_row_goes_on(string file, string column, string value)
     {
         var table = Parse(file, Xml.Rows("<row id=\"1\"/>", $"<row id=\"2\" {column}=\"{value}\"/>", "<row id=\"3\"/>"))!;
 
@@ -127,7 +127,7 @@ public sealed class TableParseTests : IDisposable
     }
 
     [Fact]
-    public void AFractionInAnIntegerCellLeavesZeroAndTheRestOfTheRowIsRead()
+    public void A_fraction_in_an_integer_cell_leaves_zero_and_the_rest_of_the_row_is_read()
     {
         var table = Parse("building", Xml.Rows("<row id=\"100401\" level=\"12.5\" wood=\"300\" para1=\"a|1\"/>"))!;
         var row = (BuildingData)table.GetData(100401)!;
@@ -149,7 +149,7 @@ public sealed class TableParseTests : IDisposable
 
     [Theory]
     [MemberData(nameof(GoodCells))]
-    public void CellsConvertToTheirColumnType(string column, string cell, object expected)
+    public void Cells_convert_to_their_column_type(string column, string cell, object expected)
     {
         var row = (BuildingData)Parse("building", Xml.Rows($"<row id=\"1\" {column}=\"{cell}\"/>"))!.GetData(1)!;
         object actual = column == "level" ? row.level : row.pre_build;
@@ -159,7 +159,7 @@ public sealed class TableParseTests : IDisposable
     }
 
     [Fact]
-    public void FloatCellsUseThePointWhateverTheCulture()
+    public void Float_cells_use_the_point_whatever_the_culture()
     {
         var saved = System.Globalization.CultureInfo.CurrentCulture;
         System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
@@ -175,7 +175,7 @@ public sealed class TableParseTests : IDisposable
     }
 
     [Fact]
-    public void AnUnknownAttributeIsReportedOncePerFile()
+    public void An_unknown_attribute_is_reported_once_per_file()
     {
         string xml = Xml.Rows("<row id=\"1\" colour=\"r\"/>", "<row id=\"2\" colour=\"g\"/>", "<row id=\"3\" colour=\"b\" Title=\"x\"/>");
 
@@ -193,7 +193,7 @@ public sealed class TableParseTests : IDisposable
     }
 
     [Fact]
-    public void AttributesMayComeInAnyOrderAfterTheKey()
+    public void Attributes_may_come_in_any_order_after_the_key()
     {
         var table = Parse("mail", Xml.Rows("<row id=\"1\" title=\"a\" brief=\"b\"/>", "<row id=\"2\" brief=\"d\" title=\"c\"/>"))!;
 
@@ -202,7 +202,7 @@ public sealed class TableParseTests : IDisposable
     }
 
     [Fact]
-    public void ContentInsideARowIsIgnored()
+    public void Content_inside_a_row_is_ignored()
     {
         var table = Parse("mail", Xml.Rows("<row id=\"1\"><inner id=\"9\"/>text</row>", "<row id=\"2\"/>"))!;
 
@@ -210,7 +210,7 @@ public sealed class TableParseTests : IDisposable
     }
 
     [Fact]
-    public void TextKeyedRowsGoToTheTextMapAndAllRowsListIntegerKeysFirst()
+    public void Text_keyed_rows_go_to_the_text_map_and_all_rows_list_integer_keys_first()
     {
         var table = Parse("text", Xml.Rows(
             "<row id=\"b\" CN=\"乙\"/>", "<row id=\"\" CN=\"no key\"/>", "<row id=\"a\" CN=\"甲\"/>"))!;

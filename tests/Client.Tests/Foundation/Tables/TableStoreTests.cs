@@ -22,7 +22,7 @@ public sealed class TableStoreTests : IDisposable
         LoadTableData.Instance.GetTableData(file, Xml.Rows(rows));
 
     [Fact]
-    public void EveryKindIsBoundToItsFileAndRowClass()
+    public void Every_kind_is_bound_to_its_file_and_row_class()
     {
         var files = new HashSet<string>();
         for (int i = 0; i < TableDefine.TableCount; i++)
@@ -52,11 +52,11 @@ public sealed class TableStoreTests : IDisposable
     [InlineData(TableType.None, "")]
     [InlineData((TableType)(-1), "")]
     [InlineData((TableType)27, "")]
-    public void FileNamesThatDifferFromTheKindName(TableType kind, string file) =>
+    public void File_names_that_differ_from_the_kind_name(TableType kind, string file) =>
         Assert.Equal(file, TableDefine.GetTableName(kind));
 
     [Fact]
-    public void ANewRowHasZeroNumbersAndEmptyTexts()
+    public void A_new_row_has_zero_numbers_and_empty_texts()
     {
         var row = Assert.IsType<CharacterClientData>(TableDefine.GetTableType("character_client"));
 
@@ -65,7 +65,7 @@ public sealed class TableStoreTests : IDisposable
     }
 
     [Fact]
-    public void RowsAreFoundByIntegerKeyAndByTextKey()
+    public void Rows_are_found_by_integer_key_and_by_text_key()
     {
         Store("building", "<row id=\"100400\" level=\"1\"/>", "<row id=\"100401\" level=\"2\"/>");
         Store("text", "<row id=\"TS_tip_001\" CN=\"提示\" EN=\"Tip\"/>");
@@ -79,7 +79,7 @@ public sealed class TableStoreTests : IDisposable
     }
 
     [Fact]
-    public void MissingTablesKeysAndKindsGiveNothing()
+    public void Missing_tables_keys_and_kinds_give_nothing()
     {
         Store("building", "<row id=\"100400\"/>");
 
@@ -95,14 +95,14 @@ public sealed class TableStoreTests : IDisposable
     }
 
     [Fact]
-    public void AskingWithAnotherRowClassIsATypeError()
+    public void Asking_with_another_row_class_is_a_type_error()
     {
         Assert.Throws<InvalidCastException>(() => TableTool.GetTableDataRow<ItemClientData>(TableType.ItemServerData, 1));
         Assert.Throws<InvalidCastException>(() => TableTool.GetTableData<object>(TableType.BuildingData));
     }
 
     [Fact]
-    public void AllRowsComeInFileOrderInAFreshListEachTime()
+    public void All_rows_come_in_file_order_in_a_fresh_list_each_time()
     {
         Store("building", "<row id=\"100402\"/>", "<row id=\"100400\"/>", "<row id=\"100401\"/>");
         Store("text", "<row id=\"z\"/>", "<row id=\"a\"/>");
@@ -119,7 +119,7 @@ public sealed class TableStoreTests : IDisposable
     }
 
     [Fact]
-    public void CompletionIsRaisedOnceWhenAllTablesAreStoredAndAReplacementDoesNotCount()
+    public void Completion_is_raised_once_when_all_tables_are_stored_and_a_replacement_does_not_count()
     {
         int raised = 0;
         TableDataManager.loadTableComplete += () => raised++;
@@ -138,7 +138,7 @@ public sealed class TableStoreTests : IDisposable
     }
 
     [Fact]
-    public void ABrokenFileLeavesTheOtherTablesWorking()
+    public void A_broken_file_leaves_the_other_tables_working()
     {
         for (int i = 0; i < TableDefine.TableCount; i++)
         {

@@ -77,7 +77,7 @@ public class StringUtilTests
     {
         Assert.True(StringUtil.isWhitespace("\tx"));
         Assert.False(StringUtil.isWhitespace(""));
-        Assert.False(StringUtil.isWhitespace((string?)null));
+        Assert.False(StringUtil.isWhitespace(null));
         Assert.False(StringUtil.isWhitespace('\v'));
 
         using (new CultureScope("de-DE"))

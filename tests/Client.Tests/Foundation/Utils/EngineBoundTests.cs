@@ -12,7 +12,7 @@ namespace Client.Tests.Foundation.Utils;
 /// their collection.</summary>
 public abstract class FoundationEngineTest : IDisposable
 {
-    private readonly List<(string message, string stack, LogKind kind, int thread)> _logged = new();
+    private readonly List<(string message, string stack, LogKind kind, int thread)> m_logged = new();
     protected readonly string TempDir;
 
     /// <summary>The log lines raised on the test's own thread (tests elsewhere may log meanwhile).</summary>
@@ -21,13 +21,13 @@ public abstract class FoundationEngineTest : IDisposable
         get
         {
             int me = Environment.CurrentManagedThreadId;
-            lock (_logged) return _logged.Where(l => l.thread == me).Select(l => (l.message, l.stack, l.kind)).ToList();
+            lock (m_logged) return m_logged.Where(l => l.thread == me).Select(l => (l.message, l.stack, l.kind)).ToList();
         }
     }
 
     protected void ClearLog()
     {
-        lock (_logged) _logged.Clear();
+        lock (m_logged) m_logged.Clear();
     }
 
     protected FoundationEngineTest()
@@ -39,7 +39,7 @@ public abstract class FoundationEngineTest : IDisposable
 
     private void Capture(string message, string stack, LogKind kind)
     {
-        lock (_logged) _logged.Add((message, stack, kind, Environment.CurrentManagedThreadId));
+        lock (m_logged) m_logged.Add((message, stack, kind, Environment.CurrentManagedThreadId));
     }
 
     private static void ResetAll()
@@ -116,24 +116,24 @@ public class SingletonComponentTests : FoundationEngineTest
 public class LogCollectionTests : FoundationEngineTest
 {
     // Records made on this test's thread; other tests may log at the same time.
-    private readonly List<(string name, string reason, string stack)> _records = new();
-    private int _thread;
+    private readonly List<(string name, string reason, string stack)> m_records = new();
+    private int m_thread;
 
     public LogCollectionTests()
     {
         LogCollection.Sink = (n, r, s) =>
         {
-            if (Environment.CurrentManagedThreadId == _thread) lock (_records) _records.Add((n, r, s));
+            if (Environment.CurrentManagedThreadId == m_thread) lock (m_records) m_records.Add((n, r, s));
         };
         AppFolders.Override(persistentData: TempDir);
     }
 
     private LogCollection StartHook()
     {
-        _thread = Environment.CurrentManagedThreadId;
+        m_thread = Environment.CurrentManagedThreadId;
         var hook = SceneObject.Create("hook").AddComponent<LogCollection>();
         EngineHost.Step(0.02f);
-        lock (_records) _records.Clear();
+        lock (m_records) m_records.Clear();
         return hook;
     }
 
@@ -147,30 +147,30 @@ public class LogCollectionTests : FoundationEngineTest
         Assert.True(hook.Owner.IsKeptAcrossScenes);
 
         Log.Warning("careful");
-        Assert.Empty(_records);
+        Assert.Empty(m_records);
 
         Log.Info("hello");
-        Assert.Equal(new[] { ("Log", "hello", "Log") }, _records);
+        Assert.Equal(new[] { ("Log", "hello", "Log") }, m_records);
 
-        _records.Clear();
+        m_records.Clear();
         Log.Error("boom");
-        Assert.Equal(2, _records.Count);
-        Assert.Equal(("Error", "boom", "Error"), _records[0]);
-        Assert.Equal("Error", _records[1].name);
-        Assert.Contains(nameof(Warnings_are_dropped_log_lines_give_one_record_errors_asserts_and_exceptions_two_and_the_old_file_goes), _records[1].reason);
+        Assert.Equal(2, m_records.Count);
+        Assert.Equal(("Error", "boom", "Error"), m_records[0]);
+        Assert.Equal("Error", m_records[1].name);
+        Assert.Contains(nameof(Warnings_are_dropped_log_lines_give_one_record_errors_asserts_and_exceptions_two_and_the_old_file_goes), m_records[1].reason);
 
-        _records.Clear();
+        m_records.Clear();
         Log.Assert("odd");
-        Assert.Equal(new[] { "Assert", "Assert" }, _records.Select(r => r.name));
-        Assert.Equal("odd", _records[0].reason);
+        Assert.Equal(new[] { "Assert", "Assert" }, m_records.Select(r => r.name));
+        Assert.Equal("odd", m_records[0].reason);
 
-        _records.Clear();
+        m_records.Clear();
         try { throw new InvalidOperationException("bad state"); }
         catch (InvalidOperationException e) { Log.Exception(e); }
-        Assert.Equal(2, _records.Count);
-        Assert.Equal("Exception", _records[0].name);
-        Assert.Contains("bad state", _records[0].reason);
-        Assert.Contains(nameof(Warnings_are_dropped_log_lines_give_one_record_errors_asserts_and_exceptions_two_and_the_old_file_goes), _records[1].reason);
+        Assert.Equal(2, m_records.Count);
+        Assert.Equal("Exception", m_records[0].name);
+        Assert.Contains("bad state", m_records[0].reason);
+        Assert.Contains(nameof(Warnings_are_dropped_log_lines_give_one_record_errors_asserts_and_exceptions_two_and_the_old_file_goes), m_records[1].reason);
     }
 
     [Fact]
@@ -179,13 +179,13 @@ public class LogCollectionTests : FoundationEngineTest
         var first = StartHook();
         StartHook();
         Log.Info("once");
-        Assert.Single(_records);
+        Assert.Single(m_records);
 
         SceneObject.Destroy(first.Owner);
         EngineHost.Step(0.02f);
-        _records.Clear();
+        m_records.Clear();
         Log.Info("after");
-        Assert.Empty(_records);
+        Assert.Empty(m_records);
     }
 
     [Fact]
@@ -227,7 +227,7 @@ public class LogCollectionTests : FoundationEngineTest
         _ = ClientSettings.ContentKey;
         LogCollection.AddSecret("device-1234-5678");
         Log.Error("key 0123456789abcdef0123456789abcdef rc4 fifteen-chars-k device device-1234-5678");
-        Assert.Equal("key *** rc4 *** device ***", _records[0].reason);
+        Assert.Equal("key *** rc4 *** device ***", m_records[0].reason);
     }
 }
 
@@ -399,7 +399,7 @@ public class JsonAnalysisTests : FoundationEngineTest
         Assert.Null(JsonAnalysis.GetOjb<Report>("{\"wood\":"));
         Assert.Null(JsonAnalysis.GetOjb<Report>(""));
         // The text comes from outside: a warning each, no error with a stack.
-        Assert.Equal(2, Logged.Count(l => l.kind == LogKind.Warning && l.message.StartsWith("JsonAnalysis")));
+        Assert.Equal(2, Logged.Count(l => l.kind == LogKind.Warning && l.message.StartsWith("JsonAnalysis", StringComparison.Ordinal)));
         Assert.DoesNotContain(Logged, l => l.kind == LogKind.Error);
     }
 }

@@ -7,8 +7,8 @@ namespace Client.Tests.Foundation.Utils;
 /// <summary>Switches the thread's culture for one test, so invariant formatting is shown to hold.</summary>
 internal sealed class CultureScope : IDisposable
 {
-    private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
-    private readonly CultureInfo _uiCulture = CultureInfo.CurrentUICulture;
+    private readonly CultureInfo m_culture = CultureInfo.CurrentCulture;
+    private readonly CultureInfo m_uiCulture = CultureInfo.CurrentUICulture;
 
     public CultureScope(string name)
     {
@@ -18,8 +18,8 @@ internal sealed class CultureScope : IDisposable
 
     public void Dispose()
     {
-        CultureInfo.CurrentCulture = _culture;
-        CultureInfo.CurrentUICulture = _uiCulture;
+        CultureInfo.CurrentCulture = m_culture;
+        CultureInfo.CurrentUICulture = m_uiCulture;
     }
 }
 

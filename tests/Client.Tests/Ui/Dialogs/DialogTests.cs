@@ -20,7 +20,7 @@ public sealed class DialogTests : IDisposable
     private static string TextAt(Component panel, string path) => panel.Owner.FindChild(path)!.GetComponent<Label>()!.Text;
 
     [Fact]
-    public void ASecondConfirmationReusesTheDialogAndReplacesBothButtonsListeners()
+    public void A_second_confirmation_reuses_the_dialog_and_replaces_both_buttons_listeners()
     {
         var calls = new List<string>();
         var first = ViewSureOption.ShowSureOption(() => calls.Add("sure1"), () => calls.Add("cancel1"), "first?", "T1", "Yes", "No")!;
@@ -48,7 +48,7 @@ public sealed class DialogTests : IDisposable
     [InlineData("BG/Type0/Btn_Sure", false)]
     [InlineData("BG/Type0/Btn_Cancle", false)]
     [InlineData("BG/Type1/Btn_Sure", true)]
-    public void AnActionThatAsksForAnotherConfirmationGetsItShown(string button, bool oneButton)
+    public void An_action_that_asks_for_another_confirmation_gets_it_shown(string button, bool oneButton)
     {
         var calls = new List<string>();
         void Second() => ViewSureOption.ShowSureOption(() => calls.Add("second sure"), () => calls.Add("second cancel"), "really?", null, null, null);
@@ -67,7 +67,7 @@ public sealed class DialogTests : IDisposable
     }
 
     [Fact]
-    public void TheOneButtonConfirmationRunsItsActionOncePerShow()
+    public void The_one_button_confirmation_runs_its_action_once_per_show()
     {
         int sure = 0;
         var view = ViewSureOption.ShowSureOption(() => sure++, "once", "Title", "OK")!;
@@ -89,7 +89,7 @@ public sealed class DialogTests : IDisposable
     }
 
     [Fact]
-    public void TheDialogsCloseButtonHidesItWithoutRunningEitherAction()
+    public void The_dialogs_close_button_hides_it_without_running_either_action()
     {
         int calls = 0;
         var view = ViewSureOption.ShowSureOption(() => calls++, () => calls++, "?", null, null, null)!;
@@ -102,7 +102,7 @@ public sealed class DialogTests : IDisposable
     }
 
     [Fact]
-    public void TheMessageBoxKeepsItsActionsAndStaysAliveAfterItsButtons()
+    public void The_message_box_keeps_its_actions_and_stays_alive_after_its_buttons()
     {
         int reconnects = 0, giveUps = 0;
         var box = m_host.Registry.ShowUINodes<MessageBox>(UIMANAGE_MUTEX.MessageBox, m_host.Center, 5f)!;
@@ -128,7 +128,7 @@ public sealed class DialogTests : IDisposable
     }
 
     [Fact]
-    public void ANoticeHidesAfterTwoSecondsAndIsReusedForTheNextMessage()
+    public void A_notice_hides_after_two_seconds_and_is_reused_for_the_next_message()
     {
         var feed = ViewMessagePanel.Show()!;
         Assert.Same(feed, ViewMessagePanel.Instance);
@@ -156,7 +156,7 @@ public sealed class DialogTests : IDisposable
     }
 
     [Fact]
-    public void AMessageKindWithoutARowHasNoText()
+    public void A_message_kind_without_a_row_has_no_text()
     {
         LoadTableData.Instance.GetTableData("message", Xml.Rows("<row id=\"1\" text=\"XXmsg_001\" />"));
         LoadTableData.Instance.GetTableData("text", Xml.Rows("<row id=\"XXmsg_001\" CN=\"{0}升级完成\" EN=\"{0} finished\" />"));
@@ -166,7 +166,7 @@ public sealed class DialogTests : IDisposable
     }
 
     [Fact]
-    public void AFloatingTextRisesUnderTheHudPanelAndDestroysItselfWhenItsFadeEnds()
+    public void A_floating_text_rises_under_the_hud_panel_and_destroys_itself_when_its_fade_ends()
     {
         m_host.Manager.AddHudText("[ff0000]no[-]");
         m_host.Manager.AddHudText("two");
@@ -185,7 +185,7 @@ public sealed class DialogTests : IDisposable
     }
 
     [Fact]
-    public void QuickFloatingTextsStackAFullLineApartAndKeepTheirDistanceAsTheyRise()
+    public void Quick_floating_texts_stack_a_full_line_apart_and_keep_their_distance_as_they_rise()
     {
         m_host.Manager.AddHudText("one");
         m_host.Manager.AddHudText("two");
@@ -211,7 +211,7 @@ public sealed class DialogTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void TheCoverRunsItsCallbackUnderCoverThenHidesAndIsDestroyed(bool withCallback)
+    public void The_cover_runs_its_callback_under_cover_then_hides_and_is_destroyed(bool withCallback)
     {
         var cover = m_host.Registry.ShowUINodes<ZheDangSceneView>(UIMANAGE_MUTEX.ZheDangSceneView, m_host.Center, 0.1f)!;
         var moved = new List<double>();
@@ -239,7 +239,7 @@ public sealed class DialogTests : IDisposable
     }
 
     [Fact]
-    public void AReusedCoverSlidesInFromItsStartAgain()
+    public void A_reused_cover_slides_in_from_its_start_again()
     {
         var cover = m_host.Registry.ShowUINodes<ZheDangSceneView>(UIMANAGE_MUTEX.ZheDangSceneView, m_host.Center, 0.1f)!;
         var sprite = cover.m_sprite!.Owner;
@@ -255,7 +255,7 @@ public sealed class DialogTests : IDisposable
     }
 
     [Fact]
-    public void ADelayedObjectShowsItsDelayAfterEachEnable()
+    public void A_delayed_object_shows_its_delay_after_each_enable()
     {
         var obj = SceneObject.Create("late");
         obj.SetActive(false);

@@ -16,7 +16,7 @@ public sealed class PanelLayerTests
     private static readonly string[] RegistryHud = { "UpgradeProcessManageView", "ViewScreenCenterPos" };
 
     [Fact]
-    public void EveryHeadsUpViewDrawsUnderEveryPanelThatCoversTheScreen()
+    public void Every_heads_up_view_draws_under_every_panel_that_covers_the_screen()
     {
         var hud = RootHud().Concat(RegistryHud).Select(n => (Name: n, Depth: Depth(Load(n)))).ToList();
         var full = Directory.GetFiles(UiFolder, "*.xml").Select(f => Path.GetFileNameWithoutExtension(f)!)

@@ -23,7 +23,7 @@ public sealed class PanelRegistryTests : IDisposable
         m_host.Registry.ShowUINodes<MessageBox>(slot, parent ?? m_host.Center, removeTime)!;
 
     [Fact]
-    public void AShowWhileTheCountdownRunsReusesThePanelAndCancelsTheCountdown()
+    public void A_show_while_the_countdown_runs_reuses_the_panel_and_cancels_the_countdown()
     {
         var first = Show(1f);
         first.Close();
@@ -53,7 +53,7 @@ public sealed class PanelRegistryTests : IDisposable
     [InlineData(0f, 1)] // the next pass
     [InlineData(0.5f, 5)] // the first pass at or after 0.5 s, with 0.1 s frames
     [InlineData(1.25f, 13)]
-    public void AHiddenPanelIsDestroyedOnTheFirstPassAfterItsRemoveTime(float removeTime, int framesToDestroy)
+    public void A_hidden_panel_is_destroyed_on_the_first_pass_after_its_remove_time(float removeTime, int framesToDestroy)
     {
         var panel = Show(removeTime);
         panel.Close();
@@ -79,7 +79,7 @@ public sealed class PanelRegistryTests : IDisposable
     }
 
     [Fact]
-    public void TheCloseButtonPressedTwiceRunsTheCloseCallbackOnce()
+    public void The_close_button_pressed_twice_runs_the_close_callback_once()
     {
         var panel = m_host.Registry.ShowUINodes<ViewSureOption>(UIMANAGE_MUTEX.SureOption, m_host.Center, 5f)!;
         int extra = 0;
@@ -95,7 +95,7 @@ public sealed class PanelRegistryTests : IDisposable
     }
 
     [Fact]
-    public void AShowReplacesTheCloseCallbackAndDropsWhatWasAdded()
+    public void A_show_replaces_the_close_callback_and_drops_what_was_added()
     {
         var panel = Show(5f);
         int extra = 0;
@@ -109,7 +109,7 @@ public sealed class PanelRegistryTests : IDisposable
     }
 
     [Fact]
-    public void ASharedSlotClosesItsOtherPanelFirst()
+    public void A_shared_slot_closes_its_other_panel_first()
     {
         var box = Show(0f, UIMANAGE_MUTEX.SpeedUp);
         var sure = m_host.Registry.ShowUINodes<ViewSureOption>(UIMANAGE_MUTEX.SpeedUp, m_host.Center, 0f);
@@ -136,7 +136,7 @@ public sealed class PanelRegistryTests : IDisposable
     }
 
     [Fact]
-    public void APanelDestroyedByOtherCodeLeavesItsSlotEmptyAndItsRecordGoesBack()
+    public void A_panel_destroyed_by_other_code_leaves_its_slot_empty_and_its_record_goes_back()
     {
         var shown = Show(5f);
         var hidden = Show(-1f, UIMANAGE_MUTEX.SoliderCamp);
@@ -153,7 +153,7 @@ public sealed class PanelRegistryTests : IDisposable
     }
 
     [Fact]
-    public void AStaleRecordNeverDestroysTheNewPanelOfItsSlot()
+    public void A_stale_record_never_destroys_the_new_panel_of_its_slot()
     {
         var old = Show(0.3f);
         old.Close();
@@ -169,7 +169,7 @@ public sealed class PanelRegistryTests : IDisposable
     }
 
     [Fact]
-    public void ANewPanelWithoutParentStaysAtTheTopAndGetsPositionZeroAndScaleOne()
+    public void A_new_panel_without_parent_stays_at_the_top_and_gets_position_zero_and_scale_one()
     {
         var panel = m_host.Registry.ShowUINodes<MessageBox>(UIMANAGE_MUTEX.MessageBox, null, 5f)!;
 
@@ -181,7 +181,7 @@ public sealed class PanelRegistryTests : IDisposable
     }
 
     [Fact]
-    public void AMissingTemplateLeavesTheSlotEmptyAndTakesNoRecord()
+    public void A_missing_template_leaves_the_slot_empty_and_takes_no_record()
     {
         var panel = m_host.Registry.ShowUINodes<PanelWithoutTemplate>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_PopupPanel, m_host.Center, 5f);
 
@@ -192,7 +192,7 @@ public sealed class PanelRegistryTests : IDisposable
     }
 
     [Fact]
-    public void EveryShowRecordsAScreenViewNamedByItsSlot()
+    public void Every_show_records_a_screen_view_named_by_its_slot()
     {
         Show(5f, UIMANAGE_MUTEX.UIIMAAGE_MUTEX_BuildingDismantle);
         Show(5f, UIMANAGE_MUTEX.UIIMAAGE_MUTEX_BuildingDismantle);
@@ -207,7 +207,7 @@ public sealed class PanelRegistryTests : IDisposable
     }
 
     [Fact]
-    public void DestroyingTheRegistryDestroysEveryPanelAndGivesTheRecordsBack()
+    public void Destroying_the_registry_destroys_every_panel_and_gives_the_records_back()
     {
         var shown = Show(5f);
         var kept = Show(-1f, UIMANAGE_MUTEX.SureOption);

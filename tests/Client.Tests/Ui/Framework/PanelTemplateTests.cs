@@ -14,7 +14,6 @@ using Client.Ui.Hud;
 using Client.Ui.Login;
 using Client.Ui.Select;
 using Client.World;
-using Engine;
 using Engine.Ui;
 
 namespace Client.Tests.Ui.Framework;
@@ -144,7 +143,7 @@ public sealed class PanelTemplateTests : IDisposable
     public void Dispose() => m_host.Dispose();
 
     [Fact]
-    public void EveryTemplatePassesTheDataCheckAndIsListedHere()
+    public void Every_template_passes_the_data_check_and_is_listed_here()
     {
         var paths = UiCheck.TemplatePaths().Where(p => p != DemoPanel).ToList();
 
@@ -156,7 +155,7 @@ public sealed class PanelTemplateTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Templates))]
-    public void EveryTemplateGivesItsComponentTheWidgetsItLooksUp(string template, Type component, string members)
+    public void Every_template_gives_its_component_the_widgets_it_looks_up(string template, Type component, string members)
     {
         var root = UiTemplates.Instantiate(template)!;
         m_host.Step(); // first-frame set-ups (the close buttons) run now
@@ -180,7 +179,7 @@ public sealed class PanelTemplateTests : IDisposable
     };
 
     [Fact]
-    public void TheKeypadHasTenDigitKeysInOrder()
+    public void The_keypad_has_ten_digit_keys_in_order()
     {
         var view = ClientUi.MakeFromTemplate<ViewCalculator>("Prefabs/UI/ViewCalculator")!;
         var keys = view.m_numberParent!.Children;

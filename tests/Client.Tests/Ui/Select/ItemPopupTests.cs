@@ -36,7 +36,7 @@ public sealed class ItemPopupTests : IDisposable
     [Theory]
     [InlineData(Speed300, 3, "15:00")]
     [InlineData(Wood5000, 2, "总计：10000")]
-    public void TheUsePopupShowsWhatTheCountGives(int item, int clicks, string result)
+    public void The_use_popup_shows_what_the_count_gives(int item, int clicks, string result)
     {
         var (view, used, _) = Show(MultipleSelectType.MultipleSelectRes, item, 1, 10);
         Assert.IsType<ViewMultipleSelectRes>(view);
@@ -53,7 +53,7 @@ public sealed class ItemPopupTests : IDisposable
     }
 
     [Fact]
-    public void TheBuyPopupAsksWithTheTotalAndARefusalKeepsItOpen()
+    public void The_buy_popup_asks_with_the_total_and_a_refusal_keeps_it_open()
     {
         GlobalData.Resource = new common.UserResource { gold = 1000 };
         var (view, used, _) = Show(MultipleSelectType.MultipleSelectCrystal, Wood5000, 1, 50);
@@ -82,7 +82,7 @@ public sealed class ItemPopupTests : IDisposable
     [Theory]
     [InlineData(MultipleSelectType.MultipleSelectRes)]
     [InlineData(MultipleSelectType.MultipleSelectCrystal)]
-    public void AMaximumOfNothingDisablesConfirmAndSendsNothing(MultipleSelectType kind)
+    public void A_maximum_of_nothing_disables_confirm_and_sends_nothing(MultipleSelectType kind)
     {
         var (view, used, _) = Show(kind, Speed300, 1, 0);
 
@@ -94,7 +94,7 @@ public sealed class ItemPopupTests : IDisposable
     }
 
     [Fact]
-    public void MinusStopsAtThePopupsMinimumAndLargeMaximaStayWhole()
+    public void Minus_stops_at_the_popups_minimum_and_large_maxima_stay_whole()
     {
         long big = 5_000_000_000L;
         var (view, used, cancelled) = Show(MultipleSelectType.MultipleSelectRes, Wood5000, 3, big);
@@ -114,7 +114,7 @@ public sealed class ItemPopupTests : IDisposable
     }
 
     [Fact]
-    public void TheBaseKindShowsNothing()
+    public void The_base_kind_shows_nothing()
     {
         bool called = false;
         Assert.Null(ViewMultipleSelectBase.ShowViewMultipleSelect(Speed300, 1, 5, () => called = true, _ => called = true, MultipleSelectType.Base));
@@ -125,7 +125,7 @@ public sealed class ItemPopupTests : IDisposable
     [Theory]
     [InlineData(0, false, true)]
     [InlineData(2, true, false)]
-    public void TheUseOrBuyConfirmationOffersOneButtonByTheOwnedCount(int owned, bool use, bool buy)
+    public void The_use_or_buy_confirmation_offers_one_button_by_the_owned_count(int owned, bool use, bool buy)
     {
         var row = Global.getItemClientData(Speed300)!;
         var ran = new List<string>();
@@ -147,7 +147,7 @@ public sealed class ItemPopupTests : IDisposable
     }
 
     [Fact]
-    public void AnItemRowShowsTheBagCountAndFollowsIt()
+    public void An_item_row_shows_the_bag_count_and_follows_it()
     {
         CItemManage.UpdateAddItem(new common.ItemSpec { itemId = Speed300, itemCount = 3 });
         var root = SceneObject.Create("Row");

@@ -33,11 +33,11 @@ public sealed class ResourceRowTests : StateFixture
     [InlineData(ItemSpeedType.Silver, 0)]
     [InlineData(ItemSpeedType.Gold, 0)]
     [InlineData((ItemSpeedType)99, 0)]
-    public void OwnedReadsTheResourceOfItsKind(object kind, long owned) =>
+    public void Owned_reads_the_resource_of_its_kind(object kind, long owned) =>
         Assert.Equal(owned, kind is ResourceType resource ? ResourceRow.Owned(resource) : ResourceRow.Owned((ItemSpeedType)kind));
 
     [Fact]
-    public void WithoutResourcesNothingIsOwned()
+    public void Without_resources_nothing_is_owned()
     {
         GlobalData.Resource = null!;
         Assert.Equal(0, ResourceRow.Owned(ResourceType.FOOD));
@@ -48,7 +48,7 @@ public sealed class ResourceRowTests : StateFixture
     [InlineData(10, 10, false, "10/10", "10/10")]
     [InlineData(12_500, 0, false, "12500/0", "12.5K/0")]
     [InlineData(0, 20_000_000, true, "0/20000000", "0/20M")]
-    public void AShortNeedIsRedAndAMetOneWhiteInTextAndMarkup(long owned, long needed, bool isShort, string whole, string compact)
+    public void A_short_need_is_red_and_a_met_one_white_in_text_and_markup(long owned, long needed, bool isShort, string whole, string compact)
     {
         Assert.Equal(isShort, ResourceRow.IsShort(owned, needed));
         Assert.Equal(isShort ? "[FF0000FF]" : "[FFFFFFFF]", ResourceRow.Markup(owned, needed));

@@ -52,7 +52,7 @@ public sealed class SelectionTests : IDisposable
     private static string CountText(MultipleSelectBase s) => s.m_selectCountLabel!.Text;
 
     [Fact]
-    public void MinusStopsAtOneAndPlusAtTheMaximumWithTheSliderFollowing()
+    public void Minus_stops_at_one_and_plus_at_the_maximum_with_the_slider_following()
     {
         var (selector, told) = Selector(1, 0, 10);
 
@@ -72,7 +72,7 @@ public sealed class SelectionTests : IDisposable
     [Theory]
     [InlineData(0, 0.35f, 3, 0.35f)]
     [InlineData(5, 0.35f, 5, 0.5f)] // below the minimum: the minimum, and the slider moves to it
-    public void DraggingTheSliderSetsTheCount(long min, float drag, long count, float slider)
+    public void Dragging_the_slider_sets_the_count(long min, float drag, long count, float slider)
     {
         var (selector, told) = Selector(1, min, 10);
 
@@ -85,7 +85,7 @@ public sealed class SelectionTests : IDisposable
     }
 
     [Fact]
-    public void TheKeypadsCountMovesTheSliderWithoutTheSliderChangingItBack()
+    public void The_keypads_count_moves_the_slider_without_the_slider_changing_it_back()
     {
         var (selector, _) = Selector(1, 0, 10);
 
@@ -101,7 +101,7 @@ public sealed class SelectionTests : IDisposable
     }
 
     [Fact]
-    public void TheKeypadAppendsDigitsUpToItsMaximumAndClearsOnceThenByDigit()
+    public void The_keypad_appends_digits_up_to_its_maximum_and_clears_once_then_by_digit()
     {
         var results = new List<(long Value, bool PanelShown)>();
         ViewCalculator? view = null;
@@ -139,7 +139,7 @@ public sealed class SelectionTests : IDisposable
     }
 
     [Fact]
-    public void AnAckThatOpensTheKeypadAgainLeavesItOpenWithTheNewAction()
+    public void An_ack_that_opens_the_keypad_again_leaves_it_open_with_the_new_action()
     {
         var results = new List<long>();
         var view = ViewCalculator.ShowViewCalculator(3, 500, v =>
@@ -158,7 +158,7 @@ public sealed class SelectionTests : IDisposable
     }
 
     [Fact]
-    public void AResourceLineHidesEmptyEntriesAndShowsEachAmountInItsOwnLabel()
+    public void A_resource_line_hides_empty_entries_and_shows_each_amount_in_its_own_label()
     {
         var line = ClientUi.MakeFromTemplate<ViewResourceItem>("Prefabs/UI/Common/ViewResourceItem")!;
         var res = new common.UserResource { food = 0, wood = 1500, stone = 20000, ore = 3, gold = -4 };
@@ -182,7 +182,7 @@ public sealed class SelectionTests : IDisposable
     }
 
     [Fact]
-    public void StatisticsRowsLiveWhileThePanelIsShown()
+    public void Statistics_rows_live_while_the_panel_is_shown()
     {
         var root = SceneObject.Create("Statistics");
         var templates = SceneObject.Create("ItemParent", root);

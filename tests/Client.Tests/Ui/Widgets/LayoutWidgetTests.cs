@@ -53,7 +53,7 @@ public sealed class LayoutWidgetTests : IDisposable
     }
 
     [Fact]
-    public void AVerticalLoopListMovesTheCellThatLeftTheViewToTheOtherEnd()
+    public void A_vertical_loop_list_moves_the_cell_that_left_the_view_to_the_other_end()
     {
         var list = new LoopList(20);
         Assert.Equal(new[] { ("0", 0), ("1", 1), ("2", 2), ("3", 3), ("4", 4) }, list.Changes);
@@ -85,7 +85,7 @@ public sealed class LayoutWidgetTests : IDisposable
     }
 
     [Fact]
-    public void AHorizontalLoopListAppendsToTheRightAndStopsAtItsLastRow()
+    public void A_horizontal_loop_list_appends_to_the_right_and_stops_at_its_last_row()
     {
         var list = new LoopList(6, GridArrangement.Horizontal);
         m_host.Step();
@@ -99,7 +99,7 @@ public sealed class LayoutWidgetTests : IDisposable
     }
 
     [Fact]
-    public void FewerRowsThanCellsHideTheRestAndTapsReportTheIndex()
+    public void Fewer_rows_than_cells_hide_the_rest_and_taps_report_the_index()
     {
         var list = new LoopList(20);
         var taps = new List<int>();
@@ -114,7 +114,7 @@ public sealed class LayoutWidgetTests : IDisposable
     }
 
     [Fact]
-    public void AVerticalGridExtendGivesRowsTheirOwnHeights()
+    public void A_vertical_grid_extend_gives_rows_their_own_heights()
     {
         var obj = SceneObject.Create("Grid");
         var children = Enumerable.Range(0, 3).Select(i => SceneObject.Create("row" + i, obj)).ToArray();
@@ -135,7 +135,7 @@ public sealed class LayoutWidgetTests : IDisposable
     }
 
     [Fact]
-    public void AFollowerStaysOverItsTargetAndHidesWhenTheTargetIsDestroyed()
+    public void A_follower_stays_over_its_target_and_hides_when_the_target_is_destroyed()
     {
         var eye = SceneObject.Create("Main Camera");
         eye.Tag = "MainCamera";
@@ -159,7 +159,7 @@ public sealed class LayoutWidgetTests : IDisposable
     }
 
     [Fact]
-    public void TheQuestPanelMakesEachPageOnceWhenItsTabTurnsOn()
+    public void The_quest_panel_makes_each_page_once_when_its_tab_turns_on()
     {
         var quest = m_host.Registry.ShowUINodes<ViewQuest>(UIMANAGE_MUTEX.UIMANAGE_MUTEX_ViewQuest, m_host.Center, 5f)!;
         var pages = quest.Owner.FindChild("Draggable/Panels")!;
