@@ -5,7 +5,6 @@ using Client.Foundation.Tables.Rows;
 using Client.Foundation.Tables;
 using Client.Foundation;
 using Client.HeroesItems;
-using System.Numerics;
 using Client.Tests.Support;
 using Client.Ui.Framework;
 using Engine;

@@ -8,7 +8,6 @@ using Client.Queues;
 using Client.Ui.Dialogs;
 using Client.Ui.Framework;
 using Integration.Tests.Support;
-using Network;
 
 namespace Integration.Tests.HeroesItems;
 

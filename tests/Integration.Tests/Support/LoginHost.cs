@@ -5,7 +5,6 @@ using Client.Ui.Framework;
 using Client.Ui.Login;
 using Engine;
 using Engine.Ui;
-using LocalServer;
 using Network;
 
 namespace Integration.Tests.Support;

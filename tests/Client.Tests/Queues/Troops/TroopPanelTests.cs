@@ -8,7 +8,6 @@ using Client.Foundation.Tables.Rows;
 using Client.MailStatus;
 using Client.Queues;
 using Client.Queues.Troops;
-using System.Globalization;
 using Client.Tests.Support;
 using Client.Ui.Dialogs;
 using Client.Ui.Framework;
