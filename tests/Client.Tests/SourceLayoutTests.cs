@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Client.Tests.World;
+using Client.Tests.Support;
 
 namespace Client.Tests;
 

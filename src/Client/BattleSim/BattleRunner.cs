@@ -300,8 +300,8 @@ public static class BattleDigestFile
     public static void Write(string path, IEnumerable<(string Lineup, string Outcome)> battles, string what = "stage battles")
     {
         var text = new StringBuilder();
-        text.Append("# Stored ").Append(what).Append(", checked by the tests and by tools/BattleRun --check; rewrite with --write after an\n");
-        text.Append("# intended change of the simulation or the sample data.\n");
+        text.Append("# Stored ").Append(what).Append(", checked by the tests and by the benchmarks' --battle-run --check; rewrite with --write\n");
+        text.Append("# after an intended change of the simulation or the sample data.\n");
         foreach (var (lineup, outcome) in battles)
         {
             text.Append(lineup).Append(Separator).Append(outcome).Append('\n');

@@ -3,8 +3,7 @@ using Client.Battle;
 using Client.Foundation.Tables;
 using Client.Foundation.Tables.Rows;
 using Client.MailStatus;
-using Client.Tests.Tables;
-using Client.Tests.World;
+using Client.Tests.Support;
 using Engine;
 
 namespace Client.Tests.Battle;

@@ -2,8 +2,7 @@ using Client.City;
 using Client.Foundation.Lang;
 using Client.Foundation.State;
 using Client.MailStatus;
-using Client.Tests.Queues;
-using Client.Tests.Tables;
+using Client.Tests.Support;
 using Network;
 
 namespace Client.Tests.City;

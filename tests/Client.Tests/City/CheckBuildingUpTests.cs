@@ -2,8 +2,7 @@ using Client.City;
 using Client.Foundation.State;
 using Client.MailStatus;
 using Client.Queues;
-using Client.Tests.Queues;
-using Client.Tests.Tables;
+using Client.Tests.Support;
 
 namespace Client.Tests.City;
 

@@ -124,10 +124,10 @@ public sealed class SampleDataValidationTests
 }
 
 /// <summary>The client's own loader reads every sample file without an error and keeps every row.</summary>
-[Collection(Tables.GameDataCollection.Name)]
+[Collection(Support.GameDataCollection.Name)]
 public sealed class SampleDataLoaderTests : IDisposable
 {
-    private readonly Tables.LogCapture m_log = new();
+    private readonly Support.LogCapture m_log = new();
 
     public SampleDataLoaderTests() => TableDataManager.Reset();
 

@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using System.Xml.Linq;
 using Client.Foundation.Tables;
-using Client.Tests.World;
+using Client.Tests.Support;
 
 namespace Client.Tests.Data;
 

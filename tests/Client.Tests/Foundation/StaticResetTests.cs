@@ -2,9 +2,8 @@ using System.Reflection;
 using System.Runtime.Loader;
 using Client.BattleSim;
 using Client.Foundation;
-using Client.Tests.Battle;
-using Client.Tests.City;
-using Client.Tests.World;
+using Client.Tests.BattleSim;
+using Client.Tests.Support;
 using Engine;
 
 namespace Client.Tests.Foundation;

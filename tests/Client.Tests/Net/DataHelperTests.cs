@@ -7,7 +7,7 @@ namespace Client.Tests.Net;
 
 /// <summary>Message bodies: compression on the way out, recognition and inflation on the way in.</summary>
 // Shares the engine log with tests that count its entries.
-[Collection(Tables.GameDataCollection.Name)]
+[Collection(Support.GameDataCollection.Name)]
 public class DataHelperTests
 {
     /// <summary>A mail whose body is exactly <paramref name="size"/> bytes: tag 11 text of filler.</summary>
@@ -68,7 +68,7 @@ public class DataHelperTests
     [Fact]
     public void A_message_that_cannot_be_serialised_gives_no_packet()
     {
-        using var log = new Tables.LogCapture();
+        using var log = new Support.LogCapture();
         var pool = new TCPOutPacketPool(1);
 
         Assert.Null(DataHelper.ObjectToBytes(new Unserialisable(), out bool zip));
@@ -131,7 +131,7 @@ public class DataHelperTests
     {
         // Field 15 as the varint 0x9C 0x01 (undeclared), then k = 1: a plain body behind a zlib-looking start.
         byte[] body = { 0x78, 0x9C, 0x01, 0x08, 0x01 };
-        using var log = new Tables.LogCapture();
+        using var log = new Support.LogCapture();
 
         Assert.Equal(1, DataHelper.BytesToObject<common.Position>(body, 0, body.Length)?.k);
         Assert.Same(body, DataHelper.Uncompress(body));
@@ -242,7 +242,7 @@ public class DataHelperTests
     [MemberData(nameof(MissingRequired))]
     public void A_message_missing_a_required_member_is_refused_logged_and_not_sent(string name, object message, string member)
     {
-        using var log = new Tables.LogCapture();
+        using var log = new Support.LogCapture();
         var client = new TCPClient(1);
 
         Assert.Null(DataHelper.ObjectToBytes(message, out _));

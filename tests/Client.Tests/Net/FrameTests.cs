@@ -6,7 +6,7 @@ namespace Client.Tests.Net;
 
 /// <summary>Outgoing frames and the reassembly of incoming ones.</summary>
 // Shares the engine log with tests that count its entries.
-[Collection(Tables.GameDataCollection.Name)]
+[Collection(Support.GameDataCollection.Name)]
 public class FrameTests
 {
     internal sealed record Frame(int Cmd, int Status, string Body);
@@ -254,7 +254,7 @@ public class FrameTests
     [InlineData(int.MinValue)]
     public void Impossible_body_length_breaks_the_stream(int announced)
     {
-        using var log = new Tables.LogCapture();
+        using var log = new Support.LogCapture();
         var (reader, frames) = Collector();
         var reasons = new List<string>();
         reader.StreamBroken += (_, reason) => reasons.Add(reason);

@@ -5,11 +5,12 @@ using Client.Foundation.Tables.Rows;
 using Client.Foundation.Utils;
 using Client.HeroesItems;
 using Client.MailStatus;
+using Client.Tests.Support;
 
 namespace Client.Tests.Net;
 
 /// <summary>The hand-written time and position members of the march records, and the debug texts.</summary>
-[Collection(Tables.GameDataCollection.Name)]
+[Collection(Support.GameDataCollection.Name)]
 public sealed class MarchTimeTests : IDisposable
 {
     private const int Start = 1719835200; // 2024-07-01 12:00:00 UTC, summer time in Berlin
@@ -157,7 +158,7 @@ public sealed class MarchTimeTests : IDisposable
 }
 
 /// <summary>The table row behind a hero record.</summary>
-[Collection(Tables.GameDataCollection.Name)]
+[Collection(Support.GameDataCollection.Name)]
 public sealed class UserHeroRowTests : IDisposable
 {
     public UserHeroRowTests() => TableDataManager.Reset();

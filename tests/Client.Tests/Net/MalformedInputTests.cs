@@ -9,7 +9,7 @@ namespace Client.Tests.Net;
 /// Fixed seed and fixed counts, so a failure reproduces.
 /// </summary>
 // Shares the engine log with tests that count its entries.
-[Collection(Tables.GameDataCollection.Name)]
+[Collection(Support.GameDataCollection.Name)]
 public class MalformedInputTests
 {
     private const int Streams = 1500;

@@ -2,7 +2,7 @@ using Client.Foundation.Tables;
 using Client.Foundation.Tables.Rows;
 using Client.MailStatus;
 using Client.Queues;
-using Client.Tests.Tables;
+using Client.Tests.Support;
 using Engine;
 
 namespace Client.Tests.Queues;

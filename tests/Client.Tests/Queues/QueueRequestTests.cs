@@ -1,8 +1,7 @@
 using Client.City;
 using Client.MailStatus;
 using Client.Queues;
-using Client.Tests.Net;
-using Client.Tests.Tables;
+using Client.Tests.Support;
 using Engine;
 using Network;
 

@@ -1,4 +1,4 @@
-namespace Client.Tests;
+namespace Client.Tests.Support;
 
 /// <summary>Time zones built here, so that tests do not depend on the machine's time zone data.</summary>
 internal static class TestTimeZones

@@ -2,7 +2,7 @@ using Client.City.Panels;
 using Client.Foundation.Lang;
 using Client.Foundation.State;
 using Client.MailStatus;
-using Client.Tests.Tables;
+using Client.Tests.Support;
 using Client.Ui.Dialogs;
 using Client.World;
 using Engine.Ui;

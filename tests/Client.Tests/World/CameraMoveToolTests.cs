@@ -1,6 +1,6 @@
 using System.Numerics;
 using Client.MailStatus;
-using Client.Tests.Tables;
+using Client.Tests.Support;
 using Client.World;
 using Engine;
 using Engine.Ui;

@@ -1,6 +1,6 @@
 using Client.HeroesItems;
 using Client.MailStatus;
-using Client.Tests.Tables;
+using Client.Tests.Support;
 using Client.Ui.Dialogs;
 using Client.Ui.Framework;
 using Client.Ui.Select;

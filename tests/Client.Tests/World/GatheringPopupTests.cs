@@ -1,7 +1,7 @@
 using Client.Foundation.Lang;
 using Client.Foundation.Utils;
 using Client.MailStatus;
-using Client.Tests.Tables;
+using Client.Tests.Support;
 using Client.Ui.Framework;
 using Client.World;
 using Engine.Ui;

@@ -1,6 +1,6 @@
 using Client.Foundation.Lang;
 using Client.MailStatus;
-using Client.Tests.Tables;
+using Client.Tests.Support;
 using Client.Ui.Framework;
 using Client.Ui.Select;
 using Client.World;

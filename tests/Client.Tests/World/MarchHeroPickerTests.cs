@@ -1,7 +1,7 @@
 using System.Numerics;
 using Client.Foundation.State;
 using Client.MailStatus;
-using Client.Tests.Tables;
+using Client.Tests.Support;
 using Client.World;
 using Engine;
 using Engine.Ui;

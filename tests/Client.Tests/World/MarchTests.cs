@@ -2,7 +2,7 @@ using System.Numerics;
 using Client.Foundation.Utils;
 using Client.MailStatus;
 using Client.Queues;
-using Client.Tests.Tables;
+using Client.Tests.Support;
 using Client.Ui.Dialogs;
 using Client.Ui.Framework;
 using Client.World;

@@ -1,7 +1,7 @@
 using Client.Foundation.State;
 using Client.Foundation;
 using Client.MailStatus;
-using Client.Tests.Tables;
+using Client.Tests.Support;
 using Client.World;
 using Network;
 

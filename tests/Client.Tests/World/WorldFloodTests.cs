@@ -1,6 +1,6 @@
 using Client.Foundation.Utils;
 using Client.MailStatus;
-using Client.Tests.Tables;
+using Client.Tests.Support;
 using Client.World;
 using Engine;
 using Network;

@@ -1,5 +1,5 @@
 using Client.MailStatus;
-using Client.Tests.Tables;
+using Client.Tests.Support;
 using Client.Ui.Framework;
 using Client.Ui.Scene;
 using Client.Ui.Select;

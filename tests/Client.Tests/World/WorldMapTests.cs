@@ -2,7 +2,7 @@ using System.Numerics;
 using Client.Foundation.State;
 using Client.Foundation.Utils;
 using Client.MailStatus;
-using Client.Tests.Tables;
+using Client.Tests.Support;
 using Client.World;
 using Engine;
 using Network;

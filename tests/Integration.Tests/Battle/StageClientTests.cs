@@ -7,8 +7,7 @@ using Client.HeroesItems;
 using Client.MailStatus;
 using Client.Ui.Framework;
 using Engine;
-using Integration.Tests.City;
-using Integration.Tests.ClientNetwork;
+using Integration.Tests.Support;
 using Network;
 
 namespace Integration.Tests.Battle;

@@ -1,4 +1,4 @@
-using Integration.Tests.LocalServerTests;
+using Integration.Tests.Support;
 using LocalServer;
 using LocalServer.Commands.Battle;
 using LocalServer.Commands.World;

@@ -9,8 +9,7 @@ using Client.Ui.Dialogs;
 using Client.Ui.Framework;
 using Engine;
 using Engine.Ui;
-using Integration.Tests.ClientNetwork;
-using Integration.Tests.Login;
+using Integration.Tests.Support;
 
 namespace Integration.Tests.City;
 

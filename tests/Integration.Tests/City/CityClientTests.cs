@@ -2,7 +2,7 @@ using Client.City;
 using Client.Foundation.State;
 using Client.MailStatus;
 using Client.Queues;
-using Integration.Tests.ClientNetwork;
+using Integration.Tests.Support;
 using Network;
 
 namespace Integration.Tests.City;

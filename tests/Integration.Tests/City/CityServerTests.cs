@@ -1,5 +1,5 @@
 using common;
-using Integration.Tests.LocalServerTests;
+using Integration.Tests.Support;
 using LocalServer;
 using LocalServer.Commands;
 using LocalServer.State;

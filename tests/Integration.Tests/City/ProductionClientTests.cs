@@ -2,8 +2,7 @@ using Client.City.Production;
 using Client.Foundation.State;
 using Client.HeroesItems;
 using Client.MailStatus;
-using Integration.Tests.ClientNetwork;
-using Integration.Tests.Login;
+using Integration.Tests.Support;
 
 namespace Integration.Tests.City;
 

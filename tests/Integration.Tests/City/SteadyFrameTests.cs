@@ -3,8 +3,7 @@ using Client.HeroesItems;
 using Client.MailStatus;
 using Client.Ui.Framework;
 using Engine.Ui;
-using Integration.Tests.ClientNetwork;
-using Integration.Tests.Login;
+using Integration.Tests.Support;
 
 namespace Integration.Tests.City;
 

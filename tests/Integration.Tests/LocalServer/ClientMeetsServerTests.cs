@@ -1,3 +1,4 @@
+using Integration.Tests.Support;
 using Network;
 
 namespace Integration.Tests.LocalServerTests;

@@ -1,3 +1,4 @@
+using Integration.Tests.Support;
 using LocalServer;
 
 namespace Integration.Tests.LocalServerTests;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Integration.Tests.Support;
 using LocalServer;
 
 namespace Integration.Tests.LocalServerTests;

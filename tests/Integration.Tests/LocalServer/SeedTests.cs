@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Xml.Linq;
+using Integration.Tests.Support;
 using LocalServer.State;
 
 namespace Integration.Tests.LocalServerTests;

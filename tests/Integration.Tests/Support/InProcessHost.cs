@@ -1,9 +1,8 @@
 using Client.Foundation;
 using Engine;
-using Integration.Tests.ClientNetwork;
 using LocalServer;
 
-namespace Integration.Tests;
+namespace Integration.Tests.Support;
 
 /// <summary>
 /// What every in-process client host starts and ends with: a client reset to nothing, its assets the repository's and

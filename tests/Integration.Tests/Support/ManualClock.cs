@@ -1,4 +1,4 @@
-namespace Integration.Tests;
+namespace Integration.Tests.Support;
 
 /// <summary>A time source that moves only when the test says so; its timers fire, on the test's thread, from <see cref="Advance"/>.</summary>
 internal sealed class ManualClock : TimeProvider

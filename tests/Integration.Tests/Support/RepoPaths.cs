@@ -1,4 +1,4 @@
-namespace Integration.Tests;
+namespace Integration.Tests.Support;
 
 /// <summary>The repository's shipped assets, found above the test assembly's folder.</summary>
 internal static class RepoPaths

@@ -6,8 +6,7 @@ using Client.Foundation.Tables;
 using Client.MailStatus;
 using Engine;
 using fight;
-using Integration.Tests.ClientNetwork;
-using Integration.Tests.LocalServerTests;
+using Integration.Tests.Support;
 using LocalServer.Commands.World;
 using world;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Integration.Tests.LocalServerTests;
+using Integration.Tests.Support;
 using LocalServer.Commands.World;
 using world;
 

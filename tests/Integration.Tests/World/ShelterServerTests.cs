@@ -1,4 +1,5 @@
-using Integration.Tests.LocalServerTests;
+using Integration.Tests.Support;
+
 
 namespace Integration.Tests.World;
 

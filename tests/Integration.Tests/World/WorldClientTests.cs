@@ -3,11 +3,9 @@ using Client.MailStatus;
 using Client.Queues;
 using Client.Ui.Scene;
 using Client.World;
-using Integration.Tests.ClientNetwork;
-using Integration.Tests.Login;
-using Integration.Tests.World;
+using Integration.Tests.Support;
 
-namespace Integration.Tests.WorldMapClient;
+namespace Integration.Tests.World;
 
 /// <summary>The world map in the real client (login scene, UI root from its template, handler table) against LocalServer.</summary>
 [Collection(ClientNetworkCollection.Name)]
@@ -175,8 +173,8 @@ public sealed class WorldClientTests : IDisposable
         // A second device logs in and looks at the world: its city is placed and pushed to this client.
         var other = Get(async () =>
         {
-            var c = await Integration.Tests.LocalServerTests.RawClient.ConnectAsync(server.Port);
-            var login = Integration.Tests.LocalServerTests.RawClient.NewLogin();
+            var c = await Integration.Tests.Support.RawClient.ConnectAsync(server.Port);
+            var login = Integration.Tests.Support.RawClient.NewLogin();
             login.deviceId = "second-device";
             await c.SendMessageAsync(1, login);
             Assert.Equal(0, (await c.ExpectAsync(1)).Status);

@@ -1,4 +1,4 @@
-using Integration.Tests.LocalServerTests;
+using Integration.Tests.Support;
 using LocalServer.Commands.World;
 using world;
 
